@@ -1,0 +1,251 @@
+namespace VelmoranGames.Engine;
+
+public sealed partial class Scene
+{
+    internal void RunPendingStarts()
+    {
+        while (_pendingStarts.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStarts);
+            _pendingStarts.Clear();
+            for (var i = 0; i < _startBatch.Count; i++)
+            {
+                var c = _startBatch[i];
+                c.PendingStart = false;
+                if (c.Started || c.Destroyed) continue;
+                if (!c.EnabledNotified) continue; // it asks again when enabled
+                c.Started = true;
+                Invoke(c, static x => x.Start());
+            }
+        }
+        _startBatch.Clear();
+    }
+
+    internal void RunFixedUpdate()
+    {
+        _fixed.BeginIteration();
+        var n = _fixed.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _fixed[i];
+            if (c is null || !c.Started || !c.EnabledNotified) continue;
+            try { c.FixedUpdate(); }
+            catch (Exception e) { EngineLog.Exception(e, $"{c}: {e.Message}"); }
+        }
+        _fixed.EndIteration();
+    }
+
+    internal void RunSystemsFixed(float dt)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnFixedStep(dt); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+    }
+
+    internal void RunUpdate()
+    {
+        _update.BeginIteration();
+        var n = _update.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _update[i];
+            if (c is null || !c.Started || !c.EnabledNotified) continue;
+            try { c.Update(); }
+            catch (Exception e) { EngineLog.Exception(e, $"{c}: {e.Message}"); }
+        }
+        _update.EndIteration();
+    }
+
+    internal void RunSystemsUpdate(float dt)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnUpdate(dt); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+    }
+
+    internal void RunLateUpdate(float dt)
+    {
+        _late.BeginIteration();
+        var n = _late.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _late[i];
+            if (c is null || !c.Started || !c.EnabledNotified) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { EngineLog.Exception(e, $"{c}: {e.Message}"); }
+        }
+        _late.EndIteration();
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnLateUpdate(dt); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+    }
+
+    /// <summary>Carries out the destroys requested during the frame.</summary>
+    internal void ProcessDestroys()
+    {
+        var guard = 0;
+        while (_destroyQueue.Count > 0 && guard++ < 16)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var item in batch)
+            {
+                switch (item)
+                {
+                    case SceneObject o when !o.IsDestroyed:
+                        o.DestroyNow();
+                        break;
+                    case Component c when !c.Destroyed && c.SceneObjectOrNull is { } owner:
+                        owner.DestroyComponentNow(c);
+                        break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Sends pause, focus or quit to every awake component of active objects.</summary>
+    internal void Broadcast(Action<Component> notice)
+    {
+        foreach (var o in AllObjects(includeInactive: false).ToArray())
+            foreach (var c in o.Components.ToArray())
+                if (c.Awoken && !c.Destroyed && c.EnabledNotified) Invoke(c, notice);
+    }
+
+    internal void MoveCallSlots(SceneObject obj, Scene to)
+    {
+        foreach (var c in obj.Components)
+        {
+            var hadUpdate = c.UpdateSlot >= 0; var hadFixed = c.FixedSlot >= 0; var hadLate = c.LateSlot >= 0;
+            _update.Remove(ref c.UpdateSlot);
+            _fixed.Remove(ref c.FixedSlot);
+            _late.Remove(ref c.LateSlot);
+            if (hadUpdate) to._update.Add(c, ref c.UpdateSlot);
+            if (hadFixed) to._fixed.Add(c, ref c.FixedSlot);
+            if (hadLate) to._late.Add(c, ref c.LateSlot);
+            if (c.PendingStart) { _pendingStarts.Remove(c); to._pendingStarts.Add(c); }
+        }
+        foreach (var child in obj.Transform.Children) MoveCallSlots(child.SceneObject, to);
+    }
+
+    internal void Unload(bool keepPersistent, Scene? next)
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            if (keepPersistent && root.Persistent && next is not null)
+            {
+                _roots.Remove(root);
+                SceneGraph.MoveRootToScene(root, this, next);
+            }
+            else root.DestroyNow();
+        }
+        foreach (var s in _systems)
+        {
+            try { s.OnUnload(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+        IsUnloaded = true;
+    }
+}
+
+/// <summary>A list of components called each step; removal leaves a hole filled after the iteration, so order holds.</summary>
+internal sealed class CallList
+{
+    private readonly List<Component?> _items = new();
+    private int _holes;
+    private int _iterating;
+
+    public int Count => _items.Count;
+    public Component? this[int index] => _items[index];
+
+    public void Add(Component c, ref int slot)
+    {
+        if (slot >= 0) return;
+        slot = _items.Count;
+        _items.Add(c);
+    }
+
+    public void Remove(ref int slot)
+    {
+        if (slot < 0) return;
+        _items[slot] = null;
+        slot = -1;
+        _holes++;
+        if (_iterating == 0) Compact();
+    }
+
+    public void BeginIteration() => _iterating++;
+
+    public void EndIteration()
+    {
+        _iterating--;
+        if (_iterating == 0 && _holes > 0) Compact();
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0) return;
+        var w = 0;
+        for (var r = 0; r < _items.Count; r++)
+        {
+            var c = _items[r];
+            if (c is null) continue;
+            _items[w] = c;
+            SetSlot(c, w);
+            w++;
+        }
+        _items.RemoveRange(w, _items.Count - w);
+        _holes = 0;
+    }
+
+    private void SetSlot(Component c, int index)
+    {
+        // each list owns one of the component's slots; find which by identity of the stored index
+        if (ReferenceEquals(Owner, ListKind.Update)) c.UpdateSlot = index;
+        else if (ReferenceEquals(Owner, ListKind.Fixed)) c.FixedSlot = index;
+        else c.LateSlot = index;
+    }
+
+    public object Owner { get; init; } = ListKind.Update;
+}
+
+internal static class ListKind
+{
+    public static readonly object Update = new();
+    public static readonly object Fixed = new();
+    public static readonly object Late = new();
+}
+
+/// <summary>Moving subtrees between scenes (or out of any scene) with the activation that follows.</summary>
+internal static class SceneGraph
+{
+    public static void SetSceneRecursive(SceneObject obj, Scene? scene)
+    {
+        obj.Scene = scene;
+        foreach (var c in obj.Transform.Children) SetSceneRecursive(c.SceneObject, scene);
+    }
+
+    public static void MoveToScene(SceneObject obj, Scene? oldScene, Scene? newScene)
+    {
+        if (oldScene != newScene)
+        {
+            if (oldScene is not null && obj.ActiveInHierarchyCached) oldScene.Deactivate(obj);
+            SetSceneRecursive(obj, newScene);
+        }
+        newScene?.RefreshActivation(obj);
+    }
+
+    public static void MoveRootToScene(SceneObject root, Scene from, Scene to)
+    {
+        // a persistent object keeps its awake and enabled state; it simply continues in the next scene
+        from.MoveCallSlots(root, to);
+        SetSceneRecursive(root, to);
+        to.AddRootNoActivation(root);
+    }
+}

@@ -1,0 +1,168 @@
+namespace VelmoranGames.Engine;
+
+public sealed class RuntimeOptions
+{
+    /// <summary>Data folders; null keeps preferences in memory and uses a fresh temporary folder.</summary>
+    public AppPaths? Paths { get; set; }
+    public IWallClock? WallClock { get; set; }
+    public DeviceInfo? Device { get; set; }
+    public int? RandomSeed { get; set; }
+    public IPreferenceFile? PreferenceFile { get; set; }
+    /// <summary>Dirty preferences are written at most this often (real seconds), and always at quit.</summary>
+    public float PreferenceAutosaveSeconds { get; set; } = 1f;
+}
+
+/// <summary>
+/// One running game: clock, input, storage, device facts, the main-thread context, timed routines and the current scene.
+/// A host owns it and calls <see cref="RunFrame"/> once per frame.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    private static EngineRuntime? _current;
+    private float _lastPrefsSave;
+    private readonly float _prefsEvery;
+
+    public EngineRuntime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Clock = new FrameClock();
+        WallClock = options.WallClock ?? SystemWallClock.Instance;
+        Device = options.Device ?? new DeviceInfo();
+        Random = new RandomSource(options.RandomSeed);
+        OwnsTemporaryPaths = options.Paths is null;
+        Paths = options.Paths ?? new AppPaths(Path.Combine(Path.GetTempPath(), "quibly-" + Guid.NewGuid().ToString("N")));
+        Prefs = new PreferenceStore(options.Paths is null ? null : Paths.PreferencesFile, options.PreferenceFile);
+        _prefsEvery = options.PreferenceAutosaveSeconds;
+        Input = new InputState();
+        MainThread = new MainThreadContext();
+        MainThread.BindToCurrentThread();
+        Signals = new FrameSignals();
+        Routines = new RoutineRunner(Clock);
+        Scene = new Scene(this, "Main");
+        _current = this;
+        IsRunning = true;
+    }
+
+    /// <summary>The runtime of the host that is running; game code's static views go through it.</summary>
+    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("no engine runtime is running");
+    public static EngineRuntime? CurrentOrNull => _current;
+
+    public FrameClock Clock { get; }
+    public IWallClock WallClock { get; set; }
+    public DeviceInfo Device { get; }
+    public RandomSource Random { get; }
+    public AppPaths Paths { get; }
+    public bool OwnsTemporaryPaths { get; }
+    public PreferenceStore Prefs { get; }
+    public InputState Input { get; }
+    public MainThreadContext MainThread { get; }
+    public FrameSignals Signals { get; }
+    public RoutineRunner Routines { get; }
+    public Scene Scene { get; private set; }
+    public bool IsRunning { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public bool IsPaused { get; private set; }
+    public bool HasFocus { get; private set; } = true;
+
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Replaces the scene: objects marked persistent move over, everything else is destroyed.</summary>
+    public Scene LoadScene(string name, Action<Scene>? build = null)
+    {
+        var next = new Scene(this, name);
+        var old = Scene;
+        old.Unload(keepPersistent: true, next);
+        Scene = next;
+        build?.Invoke(next);
+        return next;
+    }
+
+    /// <summary>
+    /// One frame: input, starts, fixed steps (FixedUpdate then physics), Update, routines and main-thread work,
+    /// LateUpdate, drawing, end-of-frame routines, deferred destroys.
+    /// </summary>
+    public void RunFrame(float unscaledDelta, Action? render = null)
+    {
+        var scene = Scene;
+        Clock.BeginFrame(unscaledDelta);
+        Input.BeginFrame();
+        Signals.Signal(FrameStage.EarlyUpdate);
+        scene.RunPendingStarts();
+
+        while (Clock.NextFixedStep())
+        {
+            Clock.InFixedStep = true;
+            try
+            {
+                scene.RunPendingStarts();
+                scene.RunFixedUpdate();
+                scene.RunSystemsFixed(Clock.FixedDeltaTime);
+                Routines.ResumeAfterFixedStep();
+                Signals.Signal(FrameStage.FixedUpdate);
+            }
+            finally { Clock.InFixedStep = false; }
+        }
+
+        scene.RunUpdate();
+        Routines.ResumeAfterUpdate();
+        Signals.Signal(FrameStage.Update);
+        MainThread.Drain();
+        scene.RunSystemsUpdate(Clock.DeltaTime);
+        scene.RunLateUpdate(Clock.DeltaTime);
+        Signals.Signal(FrameStage.LateUpdate);
+
+        render?.Invoke();
+
+        Routines.ResumeAtEndOfFrame();
+        Signals.Signal(FrameStage.EndOfFrame);
+        MainThread.Drain();
+        scene.ProcessDestroys();
+
+        if (Prefs.IsDirty && Clock.UnscaledTime - _lastPrefsSave >= _prefsEvery)
+        {
+            Prefs.Save();
+            _lastPrefsSave = Clock.UnscaledTime;
+        }
+        Clock.EndFrame();
+    }
+
+    public void SendPause(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        Scene.Broadcast(c => c.OnApplicationPause(paused));
+        if (paused) Prefs.Save();
+    }
+
+    public void SendFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus) return;
+        HasFocus = hasFocus;
+        Scene.Broadcast(c => c.OnApplicationFocus(hasFocus));
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>The quit notice to every component, then the preferences are written.</summary>
+    public void Shutdown()
+    {
+        if (!IsRunning) return;
+        Scene.Broadcast(static c => c.OnApplicationQuit());
+        IsRunning = false;
+        Prefs.Save();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Scene.Unload(keepPersistent: false, null);
+        if (ReferenceEquals(_current, this)) _current = null;
+        if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(null);
+        if (OwnsTemporaryPaths)
+        {
+            try { Directory.Delete(Paths.DataRoot, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,60 @@
+namespace VelmoranGames.Engine;
+
+/// <summary>
+/// Runs a runtime frame by frame with a fixed delta, as fast as the CPU allows, fed by scripted touches.
+/// Every gameplay test steps the game through one of these.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(RuntimeOptions? options = null, float frameDelta = 1f / 60f)
+    {
+        FrameDelta = frameDelta;
+        Runtime = new EngineRuntime(options);
+        Input = new ScriptedInput();
+        Runtime.Input.Source = Input;
+    }
+
+    public EngineRuntime Runtime { get; }
+    public Scene Scene => Runtime.Scene;
+    public ScriptedInput Input { get; }
+    public float FrameDelta { get; set; }
+    public int FramesRun { get; private set; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.MakeCurrent();
+            Runtime.RunFrame(FrameDelta);
+            FramesRun++;
+        }
+    }
+
+    /// <summary>Steps frames covering at least this much unscaled time.</summary>
+    public void StepSeconds(float seconds)
+    {
+        var frames = (int)MathF.Ceiling(seconds / FrameDelta - 1e-4f);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until the condition holds (checked after each frame); false if it never did within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs until the app asks to quit or the frame count is reached.</summary>
+    public int Run(int maxFrames)
+    {
+        var start = FramesRun;
+        while (FramesRun - start < maxFrames && !Runtime.QuitRequested) Step();
+        return FramesRun - start;
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

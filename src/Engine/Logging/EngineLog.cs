@@ -1,0 +1,84 @@
+namespace VelmoranGames.Engine;
+
+public enum LogKind { Info, Warning, Error, Exception }
+
+public interface ILogSink
+{
+    void Write(LogKind kind, string message, Exception? exception);
+}
+
+/// <summary>The engine's log output: four entry kinds, any number of sinks, callable from any thread.</summary>
+public static class EngineLog
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] _sinks = { new ConsoleLogSink() };
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) _sinks = _sinks.Append(sink).ToArray();
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+    }
+
+    /// <summary>Replaces every sink; tests use it to silence or capture output.</summary>
+    public static void SetSinks(params ILogSink[] sinks)
+    {
+        lock (Gate) _sinks = sinks.ToArray();
+    }
+
+    public static void Info(string message) => Write(LogKind.Info, message, null);
+    public static void Warning(string message) => Write(LogKind.Warning, message, null);
+    public static void Error(string message) => Write(LogKind.Error, message, null);
+    public static void Exception(Exception exception, string? message = null) => Write(LogKind.Exception, message ?? exception.Message, exception);
+
+    public static void Write(LogKind kind, string message, Exception? exception)
+    {
+        var sinks = _sinks;
+        foreach (var sink in sinks)
+        {
+            try { sink.Write(kind, message, exception); }
+            catch { /* a broken sink must not take the game down */ }
+        }
+    }
+}
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    public bool Quiet { get; set; }
+
+    public void Write(LogKind kind, string message, Exception? exception)
+    {
+        if (Quiet) return;
+        var text = exception is null ? message : message + Environment.NewLine + exception;
+        if (kind == LogKind.Info) Console.Out.WriteLine(text);
+        else Console.Error.WriteLine($"[{kind}] {text}");
+    }
+}
+
+/// <summary>Keeps every entry in memory; for tests and for the debug console.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<(LogKind Kind, string Message, Exception? Exception)> _entries = new();
+
+    public void Write(LogKind kind, string message, Exception? exception)
+    {
+        lock (_entries) _entries.Add((kind, message, exception));
+    }
+
+    public IReadOnlyList<(LogKind Kind, string Message, Exception? Exception)> Entries
+    {
+        get { lock (_entries) return _entries.ToArray(); }
+    }
+
+    public IEnumerable<string> Messages(LogKind kind) => Entries.Where(e => e.Kind == kind).Select(e => e.Message);
+
+    public bool Contains(string fragment) => Entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public void Clear()
+    {
+        lock (_entries) _entries.Clear();
+    }
+}
