@@ -11,7 +11,9 @@ public sealed class MainThreadTests
         var mainId = Environment.CurrentManagedThreadId;
         int? ranOn = null;
         var context = host.Runtime.MainThread;
-        Task.Run(() => context.Post(_ => ranOn = Environment.CurrentManagedThreadId, null)).Wait();
+        var worker = new Thread(() => context.Post(_ => ranOn = Environment.CurrentManagedThreadId, null));
+        worker.Start();
+        worker.Join();
         Assert.Null(ranOn);
         host.Step();
         Assert.Equal(mainId, ranOn);
