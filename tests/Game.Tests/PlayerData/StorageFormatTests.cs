@@ -172,7 +172,7 @@ public sealed class StorageFormatTests : IDisposable
     }
 
     [Fact]
-    public void The_legacy_binary_profile_is_reported_and_left_untouched()
+    public void A_legacy_binary_profile_that_does_not_decode_is_reported_and_left_untouched()
     {
         var dir = Directory.CreateTempSubdirectory("quibly-bin-").FullName;
         try

@@ -1,13 +1,13 @@
 using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace Assets.Scripts.Tools;
 
 /// <summary>
-/// The legacy binary profile ("{path}.save"), kept only as a read fallback for old installs. The old file was written by a
-/// general-purpose object-graph formatter; decoding such input with a general formatter lets the file choose which types
-/// get built, so this build does not deserialise it: a present file is reported, left untouched on disk, and the player
-/// starts from the JSON records or defaults. Nothing is ever written in this format.
+/// The legacy binary profile ("{path}.save"), kept only as a read fallback for old installs. It is decoded by our own
+/// bounded reader of that one format, never by a general-purpose formatter (which would let the file choose the types
+/// it builds). Nothing is ever written in this format: the collector only reads it, and the file is left as it was.
 /// </summary>
 public sealed class BinarySerializer : ISerializer
 {
@@ -32,11 +32,13 @@ public sealed class BinarySerializer : ISerializer
                 return false;
             }
             var length = new FileInfo(path).Length;
-            EngineLog.Error($"Failed to deserialize Binary. Reason: the legacy binary profile ({length} bytes) is not read by this build; it is left in place");
-            return false;
+            if (length > LegacyProfileReader.MaxFileBytes) throw new LegacyProfileException($"file of {length} bytes is too large for a profile");
+            result = LegacyProfileReader.Read(File.ReadAllBytes(path));
+            return true;
         }
         catch (Exception e)
         {
+            result = null;
             EngineLog.Error("Failed to deserialize Binary. Reason: " + e.Message);
             return false;
         }
