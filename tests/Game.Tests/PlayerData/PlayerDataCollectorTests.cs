@@ -198,7 +198,7 @@ public sealed class PlayerDataCollectorTests : IDisposable
         _game.Kill();
         _game.Start();
         Assert.Equal(303, _game.AddCollector().playerData.coins);
-        Assert.Contains(_game.Log.Messages(LogKind.Exception), m => m.Contains("runner layout save failed"));
+        Assert.Contains(_game.Log.Messages(LogKind.Error), m => m == "[Exception] [PlayerDataCollectorModule] runner layout save failed: generator is gone");
     }
 
     [Fact]

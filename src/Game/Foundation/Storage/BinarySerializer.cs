@@ -15,7 +15,7 @@ public sealed class BinarySerializer : ISerializer
 
     public void Serialize(string fullFilePath, string key, PlayerData data)
     {
-        EngineLog.Error("Failed to serialize Binary. Reason: the binary profile format is read-only in this build");
+        GameLog.Error("Failed to serialize Binary. Reason: the binary profile format is read-only in this build");
     }
 
     public void Serialize<T>(string fullFilePath, string key, T data) { }
@@ -28,7 +28,7 @@ public sealed class BinarySerializer : ISerializer
         {
             if (!File.Exists(path))
             {
-                EngineLog.Info("Binary Nothing to load");
+                GameLog.Info("Binary Nothing to load");
                 return false;
             }
             var length = new FileInfo(path).Length;
@@ -39,7 +39,7 @@ public sealed class BinarySerializer : ISerializer
         catch (Exception e)
         {
             result = null;
-            EngineLog.Error("Failed to deserialize Binary. Reason: " + e.Message);
+            GameLog.Error("Failed to deserialize Binary. Reason: " + e.Message);
             return false;
         }
     }
