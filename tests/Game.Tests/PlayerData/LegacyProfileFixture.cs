@@ -14,6 +14,7 @@ internal static class LegacyProfileFixture
     private const byte Prim = 0, Str = 1, SysClass = 3, Class = 4, StrArray = 6, PrimArray = 7;
 
     public static readonly DateTime BeesFell = new(2019, 6, 7, 8, 9, 10, DateTimeKind.Utc);
+    public const long QuestsUpdated = 133_000_000_000_000_000L;
     public static readonly DateTime GachaSpun = new(2020, 2, 3, 4, 5, 6, DateTimeKind.Local);
 
     public static byte[] Build(string rootType = "PlayerData")
@@ -35,6 +36,7 @@ internal static class LegacyProfileFixture
             ("activePoolEndlessName", SysClass, "System.Collections.Generic.List`1[[System.String, " + Corlib + "]]"),
             ("oldRemovedCounter", Prim, Int32),
             ("<sessionID>k__BackingField", Prim, Int32),
+            ("dailyQuestsSaveData", Class, ("DailyQuestsSaveData", 2)),
         };
         w.Members(members);
         w.Int(2);
@@ -44,6 +46,7 @@ internal static class LegacyProfileFixture
         w.Byte(8); w.Byte(Single); w.Float(-4.25f);
         w.Ref(3); w.Ref(4); w.Ref(5); w.Ref(6);
         w.Int(99); w.Int(14);
+        w.Ref(18);
 
         // List<int> with capacity 4
         w.Byte(4); w.Int(3); w.Str("System.Collections.Generic.List`1[[System.Int32, " + Corlib + "]]");
@@ -94,6 +97,14 @@ internal static class LegacyProfileFixture
         w.Int(2);
         w.Byte(6); w.Int(17); w.Str("ReviveVideo"); w.Int(4);
         w.Byte(10);
+
+        // the day's quests, with a date struct written inline
+        w.Byte(5); w.Int(18); w.Str("DailyQuestsSaveData");
+        w.Members(new (string, byte, object?)[] { ("updateDate", Class, ("JsonDateTime", 2)), ("totalRewardReceived", Prim, Boolean) });
+        w.Int(2);
+        w.Byte(5); w.Int(19); w.Str("JsonDateTime"); w.Members(new (string, byte, object?)[] { ("value", Prim, (byte)9) }); w.Int(2);
+        w.Long(QuestsUpdated);
+        w.Byte(1);
 
         w.Byte(11);
         return w.ToArray();

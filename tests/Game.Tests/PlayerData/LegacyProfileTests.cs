@@ -32,7 +32,9 @@ public sealed class LegacyProfileTests : IDisposable
         // Fields the old file lacks read as empty, as in a stored "save1".
         Assert.False(data.fullTutor);
         Assert.Empty(data.basicWeapons);
-        Assert.NotNull(data.dailyQuestsSaveData);
+        Assert.Equal(LegacyProfileFixture.QuestsUpdated, data.dailyQuestsSaveData.updateDate.value);
+        Assert.True(data.dailyQuestsSaveData.totalRewardReceived);
+        Assert.Empty(data.dailyQuestsSaveData.currentDayQuests);
     }
 
     [Fact]

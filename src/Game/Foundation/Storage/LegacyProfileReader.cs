@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using Assets.Scripts.Utilities;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Foundation;
@@ -79,7 +78,7 @@ public static class LegacyProfileReader
             return true;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return TryList(value, type, resolve, depth, out result);
-        if (value is NrbfObject obj && (type.IsClass || type == typeof(SerializableVector3)))
+        if (value is NrbfObject obj && IsOwnRecord(type))
         {
             var instance = Activator.CreateInstance(type)!;
             Fill(instance, obj, resolve, depth);
@@ -88,6 +87,11 @@ public static class LegacyProfileReader
         }
         return false;
     }
+
+    /// <summary>Only the game's own record classes and value types (dates, optional floats, points) are ever built.</summary>
+    private static bool IsOwnRecord(Type type) =>
+        type.Assembly == typeof(PlayerData).Assembly && !type.IsEnum && !type.IsAbstract
+        && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null);
 
     /// <summary>Boxed enums and nullable wrappers carry their value in one member.</summary>
     private static object? Unwrap(object? value, Func<object?, object?> resolve)

@@ -116,6 +116,7 @@ internal sealed class NrbfReader
                 var id = ReadInt32();
                 var length = CheckCount(ReadInt32());
                 var prim = ReadByte();
+                if (length > _data.Length - _pos) throw Fail("array longer than the stream");
                 var items = new object?[length];
                 for (var i = 0; i < length; i++) items[i] = ReadPrimitive(prim);
                 var array = new NrbfArray(items);
@@ -180,6 +181,7 @@ internal sealed class NrbfReader
         object?[] items;
         if (elementType == BinaryType.Primitive)
         {
+            if (total > _data.Length - _pos) throw Fail("array longer than the stream");
             items = new object?[(int)total];
             for (var i = 0; i < items.Length; i++) items[i] = ReadPrimitive(prim);
         }
