@@ -48,6 +48,8 @@ public class AnalyticsManager : Component
 
     public int NextEventId() => nextEventId++;
 
+    internal static void ResetForTests() => Instance = null!;
+
     /// <summary>Sends the step unless the service already records it as completed, so it goes out once per install.</summary>
     public void TrackFunnel(string funnelId, string stepId)
     {
