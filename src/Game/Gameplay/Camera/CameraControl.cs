@@ -9,4 +9,9 @@ public class CameraControl : Component
 
     public void FastCameraShake() => Shakes++;
     public void Revive() { }
+
+    /// <summary>Looks down the level at the next platforms, and back.</summary>
+    public bool LookingDown { get; private set; }
+    public void ButtonMoveDown() => LookingDown = true;
+    public void ButtonMoveUp() => LookingDown = false;
 }
