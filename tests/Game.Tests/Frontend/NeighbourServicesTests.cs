@@ -80,6 +80,20 @@ public class NeighbourServicesTests : GameTestFixture
     }
 
     [Fact]
+    public void The_device_language_is_taken_when_none_is_saved_and_survives_the_profile_sync()
+    {
+        StartGame();
+        Host!.Runtime.Device.SystemLanguage = "de";
+        Records.playerData.language = "";
+        Manager.languageManager!.CheckLanguage();
+        EventManager.ProfileSynced(); // the manager sets the saved (empty) language again
+        Assert.Equal("German", Manager.languageManager.Language);
+        Assert.Equal("German", Records.playerData.language);
+        Manager.SetLanguage("French");
+        Assert.Equal("French", LocalizationManager.Instance.CurrentLanguage);
+    }
+
+    [Fact]
     public void Quest_sinks_change_only_quests_of_the_days_set()
     {
         StartGame();
