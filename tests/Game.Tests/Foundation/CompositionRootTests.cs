@@ -46,6 +46,9 @@ public class CompositionRootTests : GameTestFixture
         Assert.Null(c.TryResolve<EndlessGeneration>()); // referenced by the installer but deliberately not bound
         Assert.Same(Analytics, Manager.gamePlayModule!.AnalyticsService);
         Assert.Same(Analytics, game.Analytics.AnalyticsService);
+        Assert.Same(ServiceProvider.FightGeneration, ServiceProvider.BotsManager!.fightGeneration);
+        Assert.Same(c.TryResolve<CameraSettingsContainer>(), ServiceProvider.CameraControl!.Settings);
+        Assert.Same(Manager, ServiceProvider.Generator!.treesGeneration!.gameManager);
         Assert.DoesNotContain(Log.Messages(LogKind.Warning), m => m.StartsWith("[DiContainer]"));
     }
 
