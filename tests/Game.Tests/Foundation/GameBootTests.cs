@@ -21,4 +21,18 @@ public class GameBootTests : GameTestFixture
         Assert.All(Log.Entries.Where(e => e.Kind is LogKind.Error or LogKind.Exception),
             e => Assert.Equal("[FirebaseRemoteConfigControl] Firebase is unavailable, using defaults only", e.Message));
     }
+
+    [Fact]
+    public void Reloading_the_game_scene_keeps_the_one_analytics_facade()
+    {
+        var host = NewHost();
+        host.Runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        host.Step(2);
+        var facade = VelmoranGames.QuiblyKnife.Analytics.AnalyticsManager.Instance;
+        host.Runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        host.Step(2);
+        Assert.Same(facade, VelmoranGames.QuiblyKnife.Analytics.AnalyticsManager.Instance);
+        Assert.Single(host.Scene.FindObjectsOfType<VelmoranGames.QuiblyKnife.Analytics.AnalyticsManager>());
+        Assert.Equal(GameState.Menu, ServiceProvider.GameManager!.GameState);
+    }
 }
