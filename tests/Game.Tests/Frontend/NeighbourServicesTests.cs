@@ -125,6 +125,18 @@ public class NeighbourServicesTests : GameTestFixture
     }
 
     [Fact]
+    public void A_knife_prize_opens_the_knife_and_announces_the_change()
+    {
+        StartGame();
+        var changed = new List<int>();
+        EventManager.onChangeWeapon += (i, _, _) => changed.Add(i);
+        Manager.rewardWindow!.ButtonCollectGift(new PrizeParams { prizeType = PrizeType.Knife, knifeIndex = 3 }, null);
+        Assert.Equal(new[] { 3 }, changed);
+        Assert.Equal(VelmoranGames.QuiblyKnife.Gameplay.ItemState.Open, Records.playerData.weaponStates[3]);
+        Assert.Contains(4, Records.playerData.allWeapons); // number = id + 1
+    }
+
+    [Fact]
     public void A_coin_prize_is_paid_as_core_game_income_and_the_close_action_runs()
     {
         StartGame();

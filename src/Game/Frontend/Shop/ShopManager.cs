@@ -94,5 +94,7 @@ public class ShopManager : Component, IShopDataLoader
         while (data.weaponStates.Count <= index) data.weaponStates.Add(ItemState.Closed);
         if (data.weaponStates[index] == ItemState.Closed) data.weaponStates[index] = ItemState.Open;
         UpdateAvailableIndex();
+        // the knife's coin ratio and weight come with the knife table; None leaves the run's values as they are
+        EventManager.ChangeWeapon(index, CoinsRatio.None, Weight.None);
     }
 }
