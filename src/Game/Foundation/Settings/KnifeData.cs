@@ -1,0 +1,6 @@
+namespace VelmoranGames.QuiblyKnife.Foundation;
+
+/// <summary>Knife tuning data.</summary>
+public class KnifeData
+{
+}
