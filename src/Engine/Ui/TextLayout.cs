@@ -40,14 +40,26 @@ public readonly record struct TextLine(int StartIndex, int Length, float Width, 
 /// <summary>Text broken into lines at a size and wrap width.</summary>
 public sealed class TextLayout
 {
-    private TextLayout(List<TextLine> lines, int fontSize, float lineHeight)
+    private string?[]? _lineText;
+
+    private TextLayout(string source, List<TextLine> lines, int fontSize, float lineHeight)
     {
+        Source = source;
         Lines = lines;
         FontSize = fontSize;
         LineHeight = lineHeight;
     }
 
+    public string Source { get; }
     public IReadOnlyList<TextLine> Lines { get; }
+
+    /// <summary>The characters of one line (kept, so drawing the same text again makes no new strings).</summary>
+    public string GetLineText(int index)
+    {
+        _lineText ??= new string?[Lines.Count];
+        var l = Lines[index];
+        return _lineText[index] ??= Source.Substring(l.StartIndex, l.Length);
+    }
     public int FontSize { get; }
     public float LineHeight { get; }
     public float Height => Lines.Count * LineHeight;
@@ -68,7 +80,7 @@ public sealed class TextLayout
         if (keep >= Lines.Count) return this;
         var lines = new List<TextLine>(keep);
         for (var i = 0; i < keep; i++) lines.Add(Lines[i]);
-        return new TextLayout(lines, FontSize, LineHeight);
+        return new TextLayout(Source, lines, FontSize, LineHeight);
     }
 
     /// <summary>Ranges of the text between line feeds.</summary>
@@ -128,6 +140,6 @@ public sealed class TextLayout
                 while (lineStart < end && text[lineStart] == ' ') lineStart++;
             }
         }
-        return new TextLayout(lines, fontSize, lineHeight);
+        return new TextLayout(text, lines, fontSize, lineHeight);
     }
 }
