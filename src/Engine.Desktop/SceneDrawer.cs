@@ -291,13 +291,17 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         var row = (int)text.Alignment / 3;
         var top = screenHeight - r.YMax + row * 0.5f * (r.Height - total);
         var c = ShapeBatch.Flat(color);
+        var visible = text.VisibleCharacters;
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
             if (line.Length == 0) continue;
+            if (visible >= 0 && line.StartIndex >= visible) break;
+            var partial = visible >= 0 && line.StartIndex + line.Length > visible;
             var x = r.X + col * 0.5f * (r.Width - line.Width * scale);
             var y = top + line.Top * scale + (layout.LineHeight - layout.FontSize) * scale * 0.5f;
-            Raylib.DrawTextEx(font, layout.GetLineText(i), new Vector2(MathF.Round(x), MathF.Round(y)), px, spacing, c);
+            var s = partial ? layout.GetLineText(i)[..(visible - line.StartIndex)] : layout.GetLineText(i);
+            Raylib.DrawTextEx(font, s, new Vector2(MathF.Round(x), MathF.Round(y)), px, spacing, c);
         }
     }
 
