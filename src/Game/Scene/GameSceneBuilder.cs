@@ -60,7 +60,6 @@ public static class GameSceneBuilder
         var cloudWrapper = managers.AddComponent<CloudSaveWrapper>();
         var content = managers.AddComponent<ContentManager>();
         var profile = managers.AddComponent<ProfileManager>();
-        managers.AddComponent<EventSystem>();
 
         var splashObject = Child(root, "Splash");
         var splash = splashObject.AddComponent<SplashScreenController>();

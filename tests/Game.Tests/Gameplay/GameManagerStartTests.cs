@@ -144,7 +144,7 @@ public class GameManagerStartTests : GameTestFixture
     {
         Assert.Equal(pixels, GameManager.DragThresholdFor(dpi));
         StartGame(dpi);
-        Assert.Equal(pixels, Host!.Scene.FindObjectOfType<EventSystem>()!.PixelDragThreshold);
+        Assert.Equal(pixels, VelmoranGames.Engine.Ui.UiEventSystem.Of(Host!.Scene).DragThreshold);
     }
 
     [Fact]

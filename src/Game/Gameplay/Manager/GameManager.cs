@@ -191,9 +191,8 @@ public partial class GameManager : Component
 
     private void SetDragThreshold()
     {
-        var events = SceneObject.Scene?.FindObjectOfType<EventSystem>(includeInactive: true);
-        if (events is null) return;
-        events.PixelDragThreshold = DragThresholdFor(Screen.Dpi);
+        if (SceneObject.Scene is not { } scene) return;
+        VelmoranGames.Engine.Ui.UiEventSystem.Of(scene).DragThreshold = DragThresholdFor(Screen.Dpi);
     }
 
     private void CheckSwipeTutor()
