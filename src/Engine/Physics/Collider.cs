@@ -49,6 +49,7 @@ public abstract partial class Collider : Component
     public RigidBody? AttachedRigidBody => OwnerBody;
 
     public int Layer => SceneObject.Layer;
+    public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
 
     /// <summary>Whether the collider is in a physics world now.</summary>
     public bool IsInWorld => World is not null;

@@ -97,8 +97,43 @@ public sealed partial class PhysicsWorld
         foreach (var k in gone) map.Remove(k);
     }
 
+    /// <summary>
+    /// Trigger overlaps are found here rather than in the solver's pair list: that list only learns of pairs when a
+    /// moving body's bounds grow into another, and it never pairs two non-dynamic bodies, but a knife held kinematic on
+    /// its platform's trigger, or one woken inside it, must be seen as inside.
+    /// </summary>
+    private void DetectTriggerOverlaps()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsTrigger || c.Shape is not { } shape) continue;
+            var body = shape.RigidBody;
+            var box = shape.WorldBoundingBox;
+            _overlapCandidates.Clear();
+            _world.DynamicTree.Query(_overlapCandidates, box);
+            foreach (var proxy in _overlapCandidates)
+            {
+                if (proxy is not IColliderShape owned || owned.Owner == c) continue;
+                var other = owned.Owner;
+                if (other.IsTrigger && other.Id < c.Id) continue; // two triggers: tested from the lower id
+                var otherShape = (RigidBodyShape)proxy;
+                var otherBody = otherShape.RigidBody;
+                if (otherBody is null || ReferenceEquals(otherBody, body)) continue;
+                if (body.MotionType == MotionType.Static && otherBody.MotionType == MotionType.Static) continue;
+                if (!Physics.LayersCollide(c.SceneObject.Layer, other.SceneObject.Layer)) continue;
+                if (NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
+                    RecordTriggerOverlap(c, other);
+            }
+        }
+        _overlapCandidates.Clear();
+    }
+
+    private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
+
     private void CollectEvents()
     {
+        DetectTriggerOverlaps();
         _events.Clear();
         foreach (var key in _ended)
         {
@@ -121,10 +156,7 @@ public sealed partial class PhysicsWorld
 
         foreach (var (pk, pair) in _triggersPrev)
         {
-            if (_triggersNow.ContainsKey(pk)) continue;
-            // pairs whose bodies are asleep or static are not tested; they still overlap
-            if (IsResting(pair.A) && IsResting(pair.B)) _triggersNow[pk] = pair;
-            else AddEvent(EventKind.TriggerExit, pk, pair.A, pair.B, null, null);
+            if (!_triggersNow.ContainsKey(pk)) AddEvent(EventKind.TriggerExit, pk, pair.A, pair.B, null, null);
         }
         foreach (var (pk, pair) in _triggersNow)
             if (!_triggersPrev.ContainsKey(pk)) AddEvent(EventKind.TriggerEnter, pk, pair.A, pair.B, null, null);
@@ -132,12 +164,6 @@ public sealed partial class PhysicsWorld
         _triggersNow.Clear();
 
         _events.Sort(static (x, y) => x.Kind != y.Kind ? x.Kind.CompareTo(y.Kind) : x.Key.CompareTo(y.Key));
-    }
-
-    private static bool IsResting(Collider c)
-    {
-        var body = c.StaticBody ?? c.OwnerBody?.Body;
-        return body is null || !body.IsActive;
     }
 
     private static JBody? JitterBodyOf(Collider c) => c.StaticBody ?? c.OwnerBody?.Body;
@@ -156,7 +182,8 @@ public sealed partial class PhysicsWorld
             if ((mask & (1u << i)) == 0) continue;
             ref var contact = ref ContactAt(ref data, i);
             var point = (p1 + contact.RelativePosition1.ToN() + p2 + contact.RelativePosition2.ToN()) * 0.5f;
-            var towardBody1 = contact.Normal.ToN();
+            // the solver pushes body 2 along the normal, so it points from body 1 to body 2
+            var towardBody1 = -contact.Normal.ToN();
             var normalA = aIsBody1 ? towardBody1 : -towardBody1;
             forA.Add(new ContactPoint(point, normalA, a, b));
             forB.Add(new ContactPoint(point, -normalA, b, a));
@@ -197,31 +224,33 @@ public sealed partial class PhysicsWorld
         _events.Clear();
         foreach (var e in events)
         {
-            // a handler may have destroyed either side; what is gone hears nothing more
-            if (e.A.IsDestroyed || e.B.IsDestroyed) continue;
+            // a handler may have disabled or destroyed either side; what left the world hears nothing more
+            if (!InWorld(e.A) || !InWorld(e.B)) continue;
             switch (e.Kind)
             {
                 case EventKind.TriggerEnter:
                     Send(e.A, e.BodyObjectA, c => c.OnTriggerEnter(e.B));
-                    if (!e.B.IsDestroyed && !e.A.IsDestroyed) Send(e.B, e.BodyObjectB, c => c.OnTriggerEnter(e.A));
+                    if (InWorld(e.A) && InWorld(e.B)) Send(e.B, e.BodyObjectB, c => c.OnTriggerEnter(e.A));
                     break;
                 case EventKind.TriggerExit:
                     Send(e.A, e.BodyObjectA, c => c.OnTriggerExit(e.B));
-                    if (!e.B.IsDestroyed && !e.A.IsDestroyed) Send(e.B, e.BodyObjectB, c => c.OnTriggerExit(e.A));
+                    if (InWorld(e.A) && InWorld(e.B)) Send(e.B, e.BodyObjectB, c => c.OnTriggerExit(e.A));
                     break;
                 case EventKind.CollisionEnter:
                     Send(e.A, e.BodyObjectA, c => c.OnCollisionEnter(e.ForA!));
-                    if (!e.B.IsDestroyed && !e.A.IsDestroyed) Send(e.B, e.BodyObjectB, c => c.OnCollisionEnter(e.ForB!));
+                    if (InWorld(e.A) && InWorld(e.B)) Send(e.B, e.BodyObjectB, c => c.OnCollisionEnter(e.ForB!));
                     break;
                 case EventKind.CollisionExit:
                     var exitA = new Collision(e.A, e.B, Array.Empty<ContactPoint>(), Vector3.Zero);
                     var exitB = new Collision(e.B, e.A, Array.Empty<ContactPoint>(), Vector3.Zero);
                     Send(e.A, e.BodyObjectA, c => c.OnCollisionExit(exitA));
-                    if (!e.B.IsDestroyed && !e.A.IsDestroyed) Send(e.B, e.BodyObjectB, c => c.OnCollisionExit(exitB));
+                    if (InWorld(e.A) && InWorld(e.B)) Send(e.B, e.BodyObjectB, c => c.OnCollisionExit(exitB));
                     break;
             }
         }
     }
+
+    private bool InWorld(Collider c) => c.World == this && !c.IsDestroyed;
 
     /// <summary>Calls the hook on the collider's object and, when the collider sits on a child, on its body's object.</summary>
     private void Send(Collider self, SceneObject? bodyObject, Action<Component> call)
@@ -249,19 +278,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Turns trigger contacts into overlaps and keeps two non-dynamic bodies from pushing each other.</summary>
     private sealed class ContactFilter : INarrowPhaseFilter
     {
-        private readonly PhysicsWorld _owner;
-        public ContactFilter(PhysicsWorld owner) => _owner = owner;
-
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             if (shapeA is not IColliderShape sa || shapeB is not IColliderShape sb) return true;
             var a = sa.Owner;
             var b = sb.Owner;
-            if (a.IsTrigger || b.IsTrigger)
-            {
-                if (penetration >= 0f) _owner.RecordTriggerOverlap(a, b);
-                return false;
-            }
+            if (a.IsTrigger || b.IsTrigger) return false; // overlaps are found by the world itself
             return shapeA.RigidBody.MotionType == MotionType.Dynamic || shapeB.RigidBody.MotionType == MotionType.Dynamic;
         }
     }

@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     {
         Scene = scene;
         _world = new World();
-        _world.NarrowPhaseFilter = new ContactFilter(this);
+        _world.NarrowPhaseFilter = new ContactFilter();
         _world.BroadPhaseFilter = new LayerFilter();
         _world.PostStep += OnPostStep;
         Gravity = Physics.Gravity;
