@@ -22,6 +22,7 @@ public sealed class RigidBody : Component
     private CollisionDetectionMode _collisionDetection;
     private Vector3 _velocity, _angularVelocity;
     private bool _sleepRequested;
+    private bool _wakeRequested;
 
     // ---- engine state (managed by PhysicsWorld) ---------------------------------------------------------------
     internal PhysicsWorld? World;
@@ -114,7 +115,7 @@ public sealed class RigidBody : Component
 
     public Vector3 Velocity
     {
-        get => Body is null ? _velocity : Body.Velocity.ToN();
+        get => Body is null ? _velocity : IsAwake ? Body.Velocity.ToN() : Vector3.Zero; // a sleeping body is still
         set
         {
             _velocity = value;
@@ -127,7 +128,7 @@ public sealed class RigidBody : Component
     /// <summary>Angular velocity in rad/s, world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body is null ? _angularVelocity : Body.AngularVelocity.ToN();
+        get => Body is null ? _angularVelocity : IsAwake ? Body.AngularVelocity.ToN() : Vector3.Zero;
         set
         {
             _angularVelocity = value;
@@ -193,7 +194,7 @@ public sealed class RigidBody : Component
     }
 
     // ---- sleep -------------------------------------------------------------------------------------------------
-    public bool IsSleeping() => Body is not null && !_isKinematic && (_sleepRequested || !Body.IsActive);
+    public bool IsSleeping() => Body is not null && !_isKinematic && !IsAwake;
 
     public void Sleep()
     {
@@ -202,6 +203,7 @@ public sealed class RigidBody : Component
         Body.AngularVelocity = JVector.Zero;
         ClearPending();
         _sleepRequested = true;
+        _wakeRequested = false;
         Body.SetActivationState(false);
     }
 
@@ -209,8 +211,11 @@ public sealed class RigidBody : Component
     {
         if (Body is null) return;
         _sleepRequested = false;
+        _wakeRequested = true;
         Body.SetActivationState(true);
     }
+
+    private bool IsAwake => !_sleepRequested && (_wakeRequested || Body!.IsActive);
 
     /// <summary>Moves a kinematic body to the pose over the next step, pushing what is in the way.</summary>
     public void MovePosition(Vector3 position) => Transform.Position = position;
@@ -264,7 +269,7 @@ public sealed class RigidBody : Component
         HasPending = false;
     }
 
-    internal void ClearSleepRequest() => _sleepRequested = false;
+    internal void ClearSleepRequest() => _sleepRequested = _wakeRequested = false;
 
     internal (float Linear, float Angular) DampingFor(float dt) => (Factor(_drag, dt), Factor(_angularDrag, dt));
 
