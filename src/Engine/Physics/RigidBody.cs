@@ -28,6 +28,8 @@ public sealed class RigidBody : Component
     internal PhysicsWorld? World;
     internal JBody? Body;
     internal int SyncedPoseVersion = -1;
+    internal Transform? CachedTransform;
+    internal bool FlagQueued;
     internal bool Driven;
     internal bool CcdAuto;
     internal float MinThickness = float.PositiveInfinity;
@@ -204,6 +206,7 @@ public sealed class RigidBody : Component
         ClearPending();
         _sleepRequested = true;
         _wakeRequested = false;
+        World?.QueueFlagReset(this);
         Body.SetActivationState(false);
     }
 
@@ -212,6 +215,7 @@ public sealed class RigidBody : Component
         if (Body is null) return;
         _sleepRequested = false;
         _wakeRequested = true;
+        World?.QueueFlagReset(this);
         Body.SetActivationState(true);
     }
 

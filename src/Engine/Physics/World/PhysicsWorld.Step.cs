@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     private const float TeleportDistance = 10f;
     private const float TeleportAngle = MathF.PI / 2f;
     private readonly List<Collider> _drivenStatics = new();
+    private Vector3 _appliedGravity = new(float.NaN);
 
     public void OnFixedStep(float fixedDelta) => Step(fixedDelta);
 
@@ -21,7 +22,11 @@ public sealed partial class PhysicsWorld
         Flush(includeJoints: false);
         SyncIn(dt);
         Flush(includeJoints: true);
-        _world.Gravity = Gravity.ToJ();
+        if (Gravity != _appliedGravity)
+        {
+            _appliedGravity = Gravity;
+            _world.Gravity = Gravity.ToJ();
+        }
         BeginStepEvents();
         _world.Step(dt, MultiThreaded);
         StepCount++;
@@ -36,10 +41,10 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var body = rb.Body!;
-            var t = rb.Transform;
+            var t = rb.CachedTransform!;
             if (t.PoseVersion != rb.SyncedPoseVersion)
             {
+                var body = rb.Body!;
                 var pos = t.Position;
                 var rot = t.Rotation;
                 if (rb.IsKinematic && Drive(body, pos, rot, invDt)) rb.Driven = true;
@@ -50,29 +55,37 @@ public sealed partial class PhysicsWorld
                 }
                 rb.SyncedPoseVersion = t.PoseVersion;
             }
-            if (rb.IsKinematic) continue;
             if (rb.HasPending)
             {
-                var dv = (rb.PendingForce / rb.Mass + rb.PendingAcceleration) * dt;
-                var dw = (rb.ApplyInverseInertia(rb.PendingTorque) + rb.PendingAngularAcceleration) * dt;
-                body.Velocity = rb.MaskLinear(body.Velocity.ToN() + dv).ToJ();
-                body.AngularVelocity = rb.MaskAngular(body.AngularVelocity.ToN() + dw).ToJ();
-                rb.ClearPending();
-            }
-            if (AutoContinuousCollision && rb.CollisionDetection == CollisionDetectionMode.Discrete)
-            {
-                var fast = body.Velocity.ToN().Length() * dt > 0.5f * rb.MinThickness;
-                if (fast != rb.CcdAuto)
+                var body = rb.Body!;
+                if (!rb.IsKinematic)
                 {
-                    rb.CcdAuto = fast;
-                    body.EnableCcd = fast;
+                    var dv = (rb.PendingForce / rb.Mass + rb.PendingAcceleration) * dt;
+                    var dw = (rb.ApplyInverseInertia(rb.PendingTorque) + rb.PendingAngularAcceleration) * dt;
+                    body.Velocity = rb.MaskLinear(body.Velocity.ToN() + dv).ToJ();
+                    body.AngularVelocity = rb.MaskAngular(body.AngularVelocity.ToN() + dw).ToJ();
                 }
+                rb.ClearPending();
             }
         }
 
-        for (var i = 0; i < _colliders.Count; i++)
+        if (AutoContinuousCollision)
         {
-            var c = _colliders[i];
+            foreach (var body in _world.RigidBodies.Active)
+            {
+                if (body.Tag is not RigidBody rb || rb.IsKinematic || rb.CollisionDetection != CollisionDetectionMode.Discrete) continue;
+                var v = body.Velocity;
+                var reach = 0.5f * rb.MinThickness * invDt;
+                var fast = v.X * v.X + v.Y * v.Y + v.Z * v.Z > reach * reach;
+                if (fast == rb.CcdAuto) continue;
+                rb.CcdAuto = fast;
+                body.EnableCcd = fast;
+            }
+        }
+
+        for (var i = 0; i < _watched.Count; i++)
+        {
+            var c = _watched[i];
             if (c.Shape is null) continue;
             var t = c.Transform;
             if (t.PoseVersion == c.SeenPoseVersion) continue;
@@ -93,9 +106,9 @@ public sealed partial class PhysicsWorld
                 }
                 if (Vector3.DistanceSquared(Vector3.Abs(t.LossyScale), c.SeenScale) > 1e-10f) MarkDirty(c);
             }
-            else if (c.OwnerBody is { } rb && rb.SceneObject != c.SceneObject)
+            else if (c.OwnerBody is { } rb)
             {
-                var bt = rb.Transform;
+                var bt = rb.CachedTransform!;
                 var inv = Quaternion.Inverse(bt.Rotation);
                 var relPos = Vector3.Transform(t.Position - bt.Position, inv);
                 var rel = Quaternion.Normalize(inv * t.Rotation);
@@ -126,12 +139,11 @@ public sealed partial class PhysicsWorld
 
     private void OnPostStep(TimeStep step)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        foreach (var body in _world.RigidBodies.Active)
         {
-            var rb = _bodies[i];
+            if (body.Tag is not RigidBody rb) continue;
             var max = rb.MaxAngularVelocity;
             if (max <= 0f || rb.IsKinematic) continue;
-            var body = rb.Body!;
             var w = body.AngularVelocity;
             var sq = w.X * w.X + w.Y * w.Y + w.Z * w.Z;
             if (sq > max * max) body.AngularVelocity = w * (max / MathF.Sqrt(sq));
@@ -140,11 +152,15 @@ public sealed partial class PhysicsWorld
 
     private void WriteBack()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        foreach (var rb in _flagged)
         {
-            var rb = _bodies[i];
-            var body = rb.Body!;
             rb.ClearSleepRequest();
+            rb.FlagQueued = false;
+        }
+        _flagged.Clear();
+        foreach (var body in _world.RigidBodies.Active)
+        {
+            if (body.Tag is not RigidBody rb) continue;
             if (rb.IsKinematic)
             {
                 if (rb.Driven)
@@ -155,8 +171,7 @@ public sealed partial class PhysicsWorld
                 }
                 continue;
             }
-            if (!body.IsActive) continue;
-            var t = rb.Transform;
+            var t = rb.CachedTransform!;
             t.Position = body.Position.ToN();
             t.Rotation = body.Orientation.ToN();
             rb.SyncedPoseVersion = t.PoseVersion;
