@@ -30,6 +30,8 @@ public sealed class RigidBody : Component
     internal int SyncedPoseVersion = -1;
     internal Transform? CachedTransform;
     internal bool FlagQueued;
+    internal int LastMovedStep = int.MinValue / 2;
+    internal bool MoveRequested;
     internal bool Driven;
     internal bool CcdAuto;
     internal float MinThickness = float.PositiveInfinity;
@@ -222,8 +224,18 @@ public sealed class RigidBody : Component
     private bool IsAwake => !_sleepRequested && (_wakeRequested || Body!.IsActive);
 
     /// <summary>Moves a kinematic body to the pose over the next step, pushing what is in the way.</summary>
-    public void MovePosition(Vector3 position) => Transform.Position = position;
-    public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
+    /// <remarks>Setting the transform of a kinematic body places it at once, unless it is moved step after step, when it is carried too.</remarks>
+    public void MovePosition(Vector3 position)
+    {
+        Transform.Position = position;
+        MoveRequested = true;
+    }
+
+    public void MoveRotation(Quaternion rotation)
+    {
+        Transform.Rotation = rotation;
+        MoveRequested = true;
+    }
 
     // ---- lifecycle ----------------------------------------------------------------------------------------------
     protected internal override void OnEnable()

@@ -47,13 +47,17 @@ public sealed partial class PhysicsWorld
                 var body = rb.Body!;
                 var pos = t.Position;
                 var rot = t.Rotation;
-                if (rb.IsKinematic && Drive(body, pos, rot, invDt)) rb.Driven = true;
+                // a one-off move places the body; one moved step after step (or by MovePosition) is carried, pushing others
+                var carried = rb.MoveRequested || rb.LastMovedStep >= StepCount - 2;
+                if (rb.IsKinematic && carried && Drive(body, pos, rot, invDt)) rb.Driven = true;
                 else
                 {
                     body.Position = pos.ToJ();
                     body.Orientation = rot.ToJ();
                 }
                 rb.SyncedPoseVersion = t.PoseVersion;
+                rb.LastMovedStep = StepCount;
+                rb.MoveRequested = false;
             }
             if (rb.HasPending)
             {
@@ -92,13 +96,16 @@ public sealed partial class PhysicsWorld
             c.SeenPoseVersion = t.PoseVersion;
             if (c.StaticBody is { } sb)
             {
-                // a static collider that moves is driven like a kinematic body, so what rests on it is carried along
-                if (!c.StaticMoving)
+                // placed at once when moved now and then; a static collider that keeps moving is driven like a
+                // kinematic body, so what rests on it is carried along
+                var carried = c.LastMovedStep >= StepCount - 2;
+                c.LastMovedStep = StepCount;
+                if (carried && !c.StaticMoving)
                 {
                     c.StaticMoving = true;
                     sb.MotionType = MotionType.Kinematic;
                 }
-                if (Drive(sb, t.Position, t.Rotation, invDt)) _drivenStatics.Add(c);
+                if (carried && Drive(sb, t.Position, t.Rotation, invDt)) _drivenStatics.Add(c);
                 else
                 {
                     sb.Position = t.Position.ToJ();
@@ -112,9 +119,21 @@ public sealed partial class PhysicsWorld
                 var inv = Quaternion.Inverse(bt.Rotation);
                 var relPos = Vector3.Transform(t.Position - bt.Position, inv);
                 var rel = Quaternion.Normalize(inv * t.Rotation);
-                if (Vector3.DistanceSquared(relPos, c.RelPosition) > 1e-8f || MathF.Abs(Quaternion.Dot(rel, c.RelRotation)) < 0.999999f
-                    || Vector3.DistanceSquared(Vector3.Abs(t.LossyScale), c.SeenScale) > 1e-10f)
-                    MarkDirty(c);
+                var moved = Vector3.DistanceSquared(relPos, c.RelPosition) > 1e-8f || MathF.Abs(Quaternion.Dot(rel, c.RelRotation)) < 0.999999f;
+                if (Vector3.DistanceSquared(Vector3.Abs(t.LossyScale), c.SeenScale) > 1e-10f) MarkDirty(c);
+                else if (moved && c.Shape is OwnedTransformed part)
+                {
+                    // a part animated inside its body: move the shape in place so its contacts carry on
+                    part.Translation = (relPos + Vector3.Transform(c.Center * t.LossyScale, rel)).ToJ();
+                    part.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(rel * c.ShapeRotation).ToJ());
+                    part.UpdateWorldBoundingBox();
+                    _world.DynamicTree.Update(part);
+                    rb.Body!.SetActivationState(true);
+                    c.RelPosition = relPos;
+                    c.RelRotation = rel;
+                    MarkMassDirty(rb);
+                }
+                else if (moved) MarkDirty(c);
             }
         }
     }
