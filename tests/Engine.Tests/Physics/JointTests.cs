@@ -29,6 +29,44 @@ public class JointTests
         Assert.True(hinge.IsBuilt);
     }
 
+    [Theory]
+    [InlineData(false, 0f, 0f, 1)]
+    [InlineData(true, -20f, 20f, 1)]
+    [InlineData(true, -5f, 40f, 1)]
+    [InlineData(true, -20f, 20f, 4)]
+    public void Hinge_limits_bound_the_swing(bool useLimits, float min, float max, int substeps)
+    {
+        using var s = new PhysicsTestScene();
+        s.World.SubstepCount = substeps;
+        var plank = s.DynamicBox("Plank", new Vector3(0f, 1f, 0f), new Vector3(0.3f, 1f, 0.3f));
+        var hinge = plank.SceneObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(0f, 0.5f, 0f); // hangs from its top edge at y = 1.5
+        hinge.Axis = Vector3.UnitZ;
+        hinge.UseLimits = useLimits;
+        hinge.Limits = new JointLimits(min, max);
+        s.Step();
+        plank.AngularVelocity = new Vector3(0f, 0f, 6f);
+        plank.Velocity = new Vector3(3f, 0f, 0f);
+
+        float lowest = 0f, highest = 0f;
+        for (var i = 0; i < 100; i++)
+        {
+            s.Step();
+            var arm = plank.Transform.Position - new Vector3(0f, 1.5f, 0f);
+            Assert.InRange(arm.Length(), 0.45f, 0.55f);
+            var angle = MathF.Atan2(arm.X, -arm.Y) * 180f / MathF.PI; // about +z, 0 straight down
+            lowest = MathF.Min(lowest, angle);
+            highest = MathF.Max(highest, angle);
+        }
+        if (!useLimits)
+        {
+            Assert.True(highest > 60f, $"free swing reached only {highest}°");
+            return;
+        }
+        Assert.InRange(highest, max - 5f, max + 6f);
+        Assert.True(lowest >= min - 6f, $"swung to {lowest}° past {min}°");
+    }
+
     [Fact]
     public void Hinge_between_two_bodies_and_its_removal_at_run_time()
     {

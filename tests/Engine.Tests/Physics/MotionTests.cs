@@ -77,6 +77,22 @@ public class MotionTests
         Assert.Equal(expectedDv, rb.Velocity.X, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 4f)]
+    [InlineData(1f, 1.486f)]   // 4 · (1 / 1.02)^50
+    [InlineData(5f, 0.031f)]   // 4 · (1 / 1.1)^50
+    public void Drag_slows_a_body_down_over_a_second(float drag, float expected)
+    {
+        using var s = new PhysicsTestScene();
+        var rb = s.DynamicBox("Box", Vector3.Zero, Vector3.One);
+        rb.UseGravity = false;
+        rb.Drag = drag;
+        rb.Velocity = new Vector3(4f, 0f, 0f);
+        s.Step(50);
+        Assert.Equal(expected, rb.Velocity.X, 2);
+        Assert.Equal(0f, rb.Transform.Position.Y, 4); // no gravity, no fall
+    }
+
     [Fact]
     public void Torque_as_a_force_acts_for_one_step_only()
     {

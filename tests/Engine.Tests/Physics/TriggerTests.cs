@@ -6,11 +6,13 @@ namespace VelmoranGames.Engine.Tests.PhysicsTests;
 public class TriggerTests
 {
     [Theory]
-    [InlineData(5f)]
-    [InlineData(15f)]
-    public void Body_passing_through_a_trigger_gets_exactly_one_enter_and_one_exit(float speed)
+    [InlineData(5f, false)]
+    [InlineData(15f, false)]
+    [InlineData(15f, true)]
+    public void Body_passing_through_a_trigger_gets_exactly_one_enter_and_one_exit(float speed, bool multiThreaded)
     {
         using var s = new PhysicsTestScene();
+        s.World.MultiThreaded = multiThreaded;
         var trigger = s.StaticBox("Gate", Vector3.Zero, new Vector3(1f, 4f, 4f), trigger: true);
         var gate = trigger.SceneObject.AddComponent<PhysicsRecorder>();
         var ball = s.DynamicSphere("Ball", new Vector3(-3f, 0f, 0f), 0.25f);

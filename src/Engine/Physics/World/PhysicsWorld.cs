@@ -53,6 +53,20 @@ public sealed partial class PhysicsWorld : ISceneSystem
     /// <summary>Own screen-to-ray hook for pointer picking; falls back to <see cref="Physics.ScreenPointToRay"/>.</summary>
     public Func<Vector2, Ray?>? ScreenPointToRay { get; set; }
 
+    /// <summary>Solver substeps per step; more make joints and stacks stiffer at a proportional cost.</summary>
+    public int SubstepCount
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Clamp(value, 1, 16);
+    }
+
+    /// <summary>Solver and relaxation iterations per substep.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => _world.SolverIterations;
+        set => _world.SolverIterations = (Math.Max(value.Solver, 1), Math.Max(value.Relaxation, 0));
+    }
+
     public int StepCount { get; private set; }
     public int BodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
