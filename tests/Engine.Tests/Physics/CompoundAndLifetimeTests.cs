@@ -63,6 +63,62 @@ public class CompoundAndLifetimeTests
     }
 
     [Fact]
+    public void Collider_reparented_under_a_body_joins_it_and_leaves_it_again()
+    {
+        using var s = new PhysicsTestScene();
+        var carrier = s.DynamicBox("Carrier", new Vector3(0f, 5f, 0f), Vector3.One);
+        carrier.UseGravity = false;
+        var loose = s.StaticBox("Loose", new Vector3(3f, 5f, 0f), new Vector3(0.5f));
+        s.Step();
+        loose.Transform.SetParent(carrier.Transform);
+        s.Step(2);
+        Assert.Same(carrier, loose.AttachedRigidBody);
+        carrier.Velocity = new Vector3(0f, 0f, 2f);
+        s.Step(10);
+        Assert.True(s.World.Raycast(loose.Transform.Position + Vector3.UnitY * 3f, -Vector3.UnitY, 5f, -1, out var hit));
+        Assert.Same(loose, hit.Collider);
+
+        loose.Transform.SetParent(null);
+        s.Step(2);
+        Assert.Null(loose.AttachedRigidBody);
+    }
+
+    [Fact]
+    public void Moving_static_trigger_does_not_report_static_scenery()
+    {
+        using var s = new PhysicsTestScene();
+        s.StaticBox("Rock", new Vector3(2f, 0f, 0f), Vector3.One);
+        var zone = s.StaticBox("Zone", Vector3.Zero, Vector3.One, trigger: true);
+        var log = zone.SceneObject.AddComponent<PhysicsRecorder>();
+        for (var i = 0; i < 40; i++)
+        {
+            zone.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            s.Step();
+        }
+        Assert.Empty(log.Log);
+    }
+
+    [Fact]
+    public void Body_under_another_body_keeps_its_own_simulated_pose()
+    {
+        using var s = new PhysicsTestScene();
+        var parent = s.DynamicBox("Parent", new Vector3(0f, 5f, 0f), Vector3.One);
+        parent.UseGravity = false;
+        var childObj = s.Scene.CreateObject("Child", parent.Transform);
+        childObj.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        childObj.AddComponent<BoxCollider>();
+        var child = childObj.AddComponent<RigidBody>();
+        child.UseGravity = false;
+        s.Step();
+        parent.Velocity = new Vector3(0f, 2f, 0f);
+        child.Velocity = new Vector3(0f, -2f, 0f);
+        s.Step(25);
+        Assert.Equal(6f, parent.Transform.Position.Y, 1);
+        Assert.Equal(4f, child.Transform.Position.Y, 1);
+        Assert.Equal(child.Position, child.Transform.Position);
+    }
+
+    [Fact]
     public void Collision_exit_follows_when_bodies_part()
     {
         using var s = new PhysicsTestScene();

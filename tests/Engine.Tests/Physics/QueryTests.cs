@@ -82,6 +82,17 @@ public class QueryTests
     }
 
     [Fact]
+    public void Ray_starting_inside_a_collider_passes_out_of_it()
+    {
+        using var s = new PhysicsTestScene();
+        s.StaticBox("Room", Vector3.Zero, new Vector3(2f));
+        var wall = s.StaticBox("Wall", new Vector3(0f, 0f, 3f), Vector3.One);
+        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, Physics.AllLayers, out var hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(new Collider[] { wall }, s.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, 10f, Physics.AllLayers).Select(h => h.Collider));
+    }
+
+    [Fact]
     public void Overlap_sphere_and_box_find_the_colliders_they_touch()
     {
         using var s = new PhysicsTestScene();

@@ -125,7 +125,8 @@ public sealed partial class PhysicsWorld
                 var otherShape = (RigidBodyShape)proxy;
                 var otherBody = otherShape.RigidBody;
                 if (otherBody is null || ReferenceEquals(otherBody, body)) continue;
-                if (body.MotionType == MotionType.Static && otherBody.MotionType == MotionType.Static) continue;
+                // static colliders (moved ones included) never report to each other
+                if (body.Tag is Collider && otherBody.Tag is Collider) continue;
                 if (!Physics.LayersCollide(c.SceneObject.Layer, other.SceneObject.Layer)) continue;
                 if (NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
                     RecordTriggerOverlap(c, other);

@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     private const float TeleportDistance = 10f;
     private const float TeleportAngle = MathF.PI / 2f;
     private readonly List<Collider> _drivenStatics = new();
+    private readonly List<RigidBody> _written = new();
     private Vector3 _appliedGravity = new(float.NaN);
 
     public void OnFixedStep(float fixedDelta) => Step(fixedDelta);
@@ -94,6 +95,11 @@ public sealed partial class PhysicsWorld
             var t = c.Transform;
             if (t.PoseVersion == c.SeenPoseVersion) continue;
             c.SeenPoseVersion = t.PoseVersion;
+            if (FindOwner(c) != c.OwnerBody)
+            {
+                MarkDirty(c); // moved under another body, or out from under its own
+                continue;
+            }
             if (c.StaticBody is { } sb)
             {
                 // placed at once when moved now and then; a static collider that keeps moving is driven like a
@@ -194,7 +200,18 @@ public sealed partial class PhysicsWorld
             t.Position = body.Position.ToN();
             t.Rotation = body.Orientation.ToN();
             rb.SyncedPoseVersion = t.PoseVersion;
+            _written.Add(rb);
         }
+        // a body under another body was moved again when its parent's pose was written: put it back
+        foreach (var rb in _written)
+        {
+            var t = rb.CachedTransform!;
+            if (t.PoseVersion == rb.SyncedPoseVersion) continue;
+            t.Position = rb.Body!.Position.ToN();
+            t.Rotation = rb.Body.Orientation.ToN();
+            rb.SyncedPoseVersion = t.PoseVersion;
+        }
+        _written.Clear();
         foreach (var c in _drivenStatics)
         {
             if (c.StaticBody is not { } sb) continue;
