@@ -198,7 +198,8 @@ public sealed class RigidBody : Component
     }
 
     // ---- sleep -------------------------------------------------------------------------------------------------
-    public bool IsSleeping() => Body is not null && !_isKinematic && !IsAwake;
+    /// <summary>Asleep, or not simulated at all (its object inactive): either way it is not moving.</summary>
+    public bool IsSleeping() => Body is null || !IsAwake;
 
     public void Sleep()
     {

@@ -87,5 +87,9 @@ public class ExplosionAndSleepTests
         s.Step(5);
         Assert.False(rb.IsSleeping());
         Assert.True(rb.Transform.Position.X > x);
+
+        // a body whose object is switched off does not keep a level from counting as settled
+        rb.SceneObject.SetActive(false);
+        Assert.True(rb.IsSleeping());
     }
 }
