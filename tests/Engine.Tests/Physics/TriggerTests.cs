@@ -87,4 +87,24 @@ public class TriggerTests
         Assert.Empty(bLog.TriggerExits);
         Assert.True(b.Transform.Position.Y < 0f, "B falls on through the disabled zone");
     }
+
+    [Fact]
+    public void Switching_a_resting_body_to_trigger_drops_it_into_the_floor_and_back_collides()
+    {
+        using var s = new PhysicsTestScene();
+        var floor = s.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var floorLog = floor.SceneObject.AddComponent<PhysicsRecorder>();
+        var box = s.DynamicBox("Box", new Vector3(0f, 0.3f, 0f), new Vector3(0.5f));
+        s.Step(30);
+        var collider = box.GetComponent<Collider>()!;
+
+        collider.IsTrigger = true;
+        s.Step(20);
+        Assert.True(box.Transform.Position.Y < -0.3f, $"the box should sink into the floor, at {box.Transform.Position.Y}");
+        Assert.Contains("trigger enter Box", floorLog.Log);
+
+        collider.IsTrigger = false; // inside the floor: a collision again, and no trigger exit
+        s.Step();
+        Assert.Equal(new[] { "collision enter Box", "trigger enter Box", "collision enter Box" }, floorLog.Log);
+    }
 }

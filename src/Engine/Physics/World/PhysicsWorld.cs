@@ -284,6 +284,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         else
         {
             owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.Body.SetActivationState(true); // a changed shape may no longer rest where it slept
             MarkMassDirty(owner);
         }
         c.Shape = shape;
@@ -313,6 +314,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         else if (c.OwnerBody is { Body: { } body } rb)
         {
             body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            body.SetActivationState(true);
             MarkMassDirty(rb);
         }
         c.Shape = null;
