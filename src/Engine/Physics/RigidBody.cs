@@ -43,6 +43,7 @@ public sealed class RigidBody : Component
         get => _mass;
         set
         {
+            if (!float.IsFinite(value)) { EngineLog.Warning($"{this}: mass {value} ignored"); return; }
             _mass = MathF.Max(value, 1e-5f);
             World?.MarkMassDirty(this);
         }
@@ -122,6 +123,7 @@ public sealed class RigidBody : Component
         get => Body is null ? _velocity : IsAwake ? Body.Velocity.ToN() : Vector3.Zero; // a sleeping body is still
         set
         {
+            if (!IsFinite(value)) { EngineLog.Warning($"{this}: velocity {value} ignored"); return; }
             _velocity = value;
             if (Body is null || _isKinematic) return;
             Body.Velocity = MaskLinear(value).ToJ();
@@ -135,6 +137,7 @@ public sealed class RigidBody : Component
         get => Body is null ? _angularVelocity : IsAwake ? Body.AngularVelocity.ToN() : Vector3.Zero;
         set
         {
+            if (!IsFinite(value)) { EngineLog.Warning($"{this}: angular velocity {value} ignored"); return; }
             _angularVelocity = value;
             if (Body is null || _isKinematic) return;
             Body.AngularVelocity = MaskAngular(value).ToJ();
@@ -187,6 +190,7 @@ public sealed class RigidBody : Component
     /// </summary>
     public void AddExplosionForce(float force, Vector3 centre, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
+        if (!float.IsFinite(force) || !IsFinite(centre) || !float.IsFinite(radius) || !float.IsFinite(upwardsModifier)) return;
         var position = Position;
         var distance = Vector3.Distance(position, centre);
         if (radius > 0f && distance > radius) return;
@@ -332,5 +336,5 @@ public sealed class RigidBody : Component
         return axes;
     }
 
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

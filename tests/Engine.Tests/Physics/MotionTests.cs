@@ -163,4 +163,29 @@ public class MotionTests
         }
         Assert.True(box.Transform.Position.X > 0.4f, $"box at {box.Transform.Position.X}");
     }
+
+    [Fact]
+    public void Values_that_are_not_numbers_are_refused_and_the_world_goes_on()
+    {
+        using var s = new PhysicsTestScene();
+        var log = new MemoryLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            var broken = s.DynamicBox("Broken", new Vector3(0f, 5f, 0f), Vector3.One);
+            var fine = s.DynamicBox("Fine", new Vector3(5f, 5f, 0f), Vector3.One);
+            s.Step();
+            broken.Velocity = new Vector3(float.NaN, 0f, 0f);
+            broken.Mass = float.PositiveInfinity;
+            broken.AddForce(new Vector3(float.NaN, 1f, 0f), ForceMode.Impulse);
+            broken.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+            s.Step(10);
+
+            Assert.True(fine.Transform.Position.Y < 5f);
+            Assert.True(float.IsFinite(broken.Position.X) && broken.Position.Y < 5f);
+            Assert.Equal(1f, broken.Mass);
+            Assert.Contains(log.Messages(LogKind.Warning), m => m.Contains("not a number"));
+        }
+        finally { EngineLog.RemoveSink(log); }
+    }
 }

@@ -48,6 +48,12 @@ public sealed partial class PhysicsWorld
                 var body = rb.Body!;
                 var pos = t.Position;
                 var rot = t.Rotation;
+                rb.SyncedPoseVersion = t.PoseVersion;
+                if (!RigidBody.IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+                {
+                    EngineLog.Warning($"{rb}: pose {pos} is not a number; the body stays where it was");
+                    continue;
+                }
                 // a one-off move places the body; one moved step after step (or by MovePosition) is carried, pushing others
                 var carried = rb.MoveRequested || rb.LastMovedStep >= StepCount - 2;
                 if (rb.IsKinematic && carried && Drive(body, pos, rot, invDt)) rb.Driven = true;
@@ -95,6 +101,11 @@ public sealed partial class PhysicsWorld
             var t = c.Transform;
             if (t.PoseVersion == c.SeenPoseVersion) continue;
             c.SeenPoseVersion = t.PoseVersion;
+            if (!RigidBody.IsFinite(t.Position))
+            {
+                EngineLog.Warning($"{c}: position {t.Position} is not a number; the collider stays where it was");
+                continue;
+            }
             if (FindOwner(c) != c.OwnerBody)
             {
                 MarkDirty(c); // moved under another body, or out from under its own
