@@ -9,6 +9,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains("--physics"))
+        {
+            PhysicsBench.Run(args);
+            return 0;
+        }
         var objects = ReadInt(args, "--objects", 2000);
         var frames = ReadInt(args, "--frames", 5000);
         EngineLog.SetSinks();

@@ -161,6 +161,28 @@ public class QueryTests
     }
 
     [Fact]
+    public void Without_a_hook_taps_go_through_the_scenes_main_camera()
+    {
+        using var s = new PhysicsTestScene();
+        var button = s.StaticBox("Plunger", new Vector3(1f, 1f, 0f), new Vector3(1f));
+        var log = button.SceneObject.AddComponent<PhysicsRecorder>();
+        var camObj = s.Host.Scene.CreateObject("Main Camera");
+        camObj.Tag = "MainCamera";
+        camObj.Transform.Position = new Vector3(0f, 0f, -10f);
+        var cam = camObj.AddComponent<VelmoranGames.Engine.Rendering.Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 5f;
+        s.Step();
+        var onIt = cam.WorldToScreenPoint(button.Transform.Position);
+
+        s.Host.Input.Press(new Vector2(onIt.X, onIt.Y));
+        s.Step();
+        s.Host.Input.Release();
+        s.Step();
+        Assert.Equal((1, 1), (log.MouseDowns, log.MouseUps));
+    }
+
+    [Fact]
     public void Without_a_camera_hook_taps_do_nothing()
     {
         using var s = new PhysicsTestScene();

@@ -26,10 +26,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // without an explicit hook, taps go through the scene's main camera
+    private static readonly Func<Vector2, Ray?> MainCameraRay = static p =>
+    {
+        if (Rendering.Camera.Main is not { } camera) return null;
+        var (origin, direction) = camera.ScreenPointToRay(p);
+        return new Ray(origin, direction);
+    };
+
     private void Press(Vector2 screenPoint)
     {
         _pressed = null;
-        var toRay = ScreenPointToRay ?? Physics.ScreenPointToRay;
+        var toRay = ScreenPointToRay ?? Physics.ScreenPointToRay ?? MainCameraRay;
         Ray? ray;
         try { ray = toRay?.Invoke(screenPoint); }
         catch (Exception e)
