@@ -4,6 +4,7 @@ using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Scene;
+using VelmoranGames.QuiblyKnife.Tests.Support;
 
 namespace VelmoranGames.QuiblyKnife.Tests.Records;
 
@@ -20,13 +21,7 @@ public sealed class TwoSessionsTests : IDisposable
         ResetStatics();
     }
 
-    private static void ResetStatics()
-    {
-        EventManager.ResetForTests();
-        SingletonRegistry.ResetAll();
-        AnalyticsHelper.ResetForTests();
-        SoundManager.ResetForTests();
-    }
+    private static void ResetStatics() => GameTestFixture.ResetStatics();
 
     private PlayerDataCollectorModule Launch(int frames = 120)
     {
