@@ -1,0 +1,147 @@
+using Assets.Scripts.Tools;
+using VelmoranGames.Engine;
+
+namespace VelmoranGames.QuiblyKnife.Gameplay;
+
+public partial class PlayerDataCollectorModule
+{
+    /// <summary>Loads every record; a missing or unreadable one gets its defaults.</summary>
+    public void LoadPlayerData()
+    {
+        dataManagerJson = new DataManager(new JsonSerializer(() => Store));
+        dataManagerBin = new DataManager(SerializerType.Binary);
+        playerDataPath = string.Format("{0}/playerData", Runtime.Paths.PersistentDataPath);
+        ResolveServices();
+
+        if (dataManagerJson.TryLoad(playerDataPath, KeyPlayerData, out var data) && data is not null) playerData = data;
+        else
+        {
+            KeepUnreadable(KeyPlayerData);
+            if (dataManagerBin.TryLoad(playerDataPath, KeyPlayerData, out var legacy) && legacy is not null) playerData = legacy;
+            else ResetPlayerData();
+        }
+
+        Load(KeyMainSettings, ref playerDataMainSettings, ResetPlayerDataU1);
+        Load(KeyPromoRaceInfo, ref playerDataPromoRaceInfo, ResetPlayerDataU2);
+        Load(KeySocial, ref playerDataSocial, ResetPlayerDataU3);
+        Load(KeyFightAndDaily, ref playerDataFightAndDaily, ResetPlayerDataU4);
+        Load(KeyPolicy, ref playerDataPolicy, ResetPlayerDataU6);
+        Load(KeyBoom, ref playerDataBoom, ResetPlayerDataU7);
+        Load(KeyThrowInfo, ref playerDataThrowInfo, ResetPlayerDataU9);
+        Load(KeyPredicatedEvent, ref playerDataPredicatedEvent, ResetPlayerDataU10);
+        Load(KeyUnlocked, ref playerDataUnlocked, ResetPlayerDataU11);
+        Load(KeyComplexity, ref playerComplexity, ResetPlayerComplexity);
+        Load(KeyDailyQuests, ref dailyQuestsSaveData, ResetDailyQuestsSaveData);
+        Load(KeyAbTests, ref abTestsSaveData, ResetAbTestsSaveData);
+        IsLoaded = true;
+
+        Guard("tutorial state load", () => firstDateModule?.LoadState());
+        Guard("runner layout load", () => generator?.LoadGeneratorParams(playerData, playerDataPromoRaceInfo));
+    }
+
+    /// <summary>Stores every record and flushes the preference store: one atomic file write for all of them.</summary>
+    public void SavePlayerData()
+    {
+        if (!IsLoaded)
+        {
+            // Saving the constructor defaults over records that were never read would wipe the player's progress.
+            EngineLog.Warning("[PlayerDataCollectorModule] save skipped: the records were not loaded yet");
+            return;
+        }
+        dataManagerJson ??= new DataManager(new JsonSerializer(() => Store));
+        ResolveServices();
+        Guard("runner layout save", () => generator?.SaveGeneratorParams(playerData, playerDataPromoRaceInfo));
+        Guard("tutorial state save", () => firstDateModule?.SaveState());
+
+        var json = dataManagerJson;
+        json.Save(playerDataPath, KeyPlayerData, playerData);
+        json.Save(playerDataPath, KeyMainSettings, playerDataMainSettings);
+        json.Save(playerDataPath, KeyPromoRaceInfo, playerDataPromoRaceInfo);
+        json.Save(playerDataPath, KeySocial, playerDataSocial);
+        json.Save(playerDataPath, KeyFightAndDaily, playerDataFightAndDaily);
+        json.Save(playerDataPath, KeyPolicy, playerDataPolicy);
+        json.Save(playerDataPath, KeyBoom, playerDataBoom);
+        json.Save(playerDataPath, KeyThrowInfo, playerDataThrowInfo);
+        json.Save(playerDataPath, KeyPredicatedEvent, playerDataPredicatedEvent);
+        json.Save(playerDataPath, KeyUnlocked, playerDataUnlocked);
+        json.Save(playerDataPath, KeyDailyQuests, playerData.dailyQuestsSaveData);
+        json.Save(playerDataPath, KeyComplexity, playerComplexity);
+        json.Save(playerDataPath, KeyAbTests, abTestsSaveData);
+        Store.Save();
+    }
+
+    private void Load<T>(string key, ref T record, Action reset) where T : class, new()
+    {
+        if (dataManagerJson!.TryLoad<T>(playerDataPath, key, out var loaded) && loaded is not null)
+        {
+            record = loaded;
+            return;
+        }
+        KeepUnreadable(key);
+        reset();
+    }
+
+    /// <summary>Keeps the text of a record that failed to parse under a side key, so that defaults never silently destroy it.</summary>
+    private void KeepUnreadable(string key)
+    {
+        var text = Store.GetString(key, string.Empty);
+        if (string.IsNullOrEmpty(text)) return;
+        var side = key + UnreadableSuffix;
+        if (!string.Equals(Store.GetString(side, string.Empty), text, StringComparison.Ordinal)) Store.SetString(side, text);
+        EngineLog.Error($"[Exception] [PlayerDataCollectorModule] record \"{key}\" could not be read; defaults are used and its text is kept under \"{side}\"");
+    }
+
+    public void ResetAllPlayerData()
+    {
+        ResetPlayerData();
+        ResetPlayerDataU1();
+        ResetPlayerDataU2();
+        ResetPlayerDataU3();
+        ResetPlayerDataU4();
+        ResetPlayerDataU6();
+        ResetPlayerDataU7();
+        ResetPlayerDataU9();
+        ResetPlayerDataU10();
+        ResetPlayerDataU11();
+        ResetDailyQuestsSaveData();
+        ResetAbTestsSaveData();
+        ResetPlayerComplexity();
+    }
+
+    public void ResetPlayerData()
+    {
+        playerData = new PlayerData();
+        ResetGeneratorData();
+    }
+
+    public void ResetPlayerDataU1() => playerDataMainSettings = new PlayerDataMainSettings();
+    public void ResetPlayerDataU2() => playerDataPromoRaceInfo = new PlayerDataPromoRaceInfo();
+    public void ResetPlayerDataU3() => playerDataSocial = new PlayerDataSocial();
+    public void ResetPlayerDataU4() => playerDataFightAndDaily = new PlayerDataFightAndDaily();
+    public void ResetPlayerDataU6() => playerDataPolicy = new PlayerDataPolicy();
+    public void ResetPlayerDataU7() => playerDataBoom = new PlayerDataBoom();
+    public void ResetPlayerDataU9() => playerDataThrowInfo = new PlayerDataThrowInfo();
+    public void ResetPlayerDataU10() => playerDataPredicatedEvent = new PlayerDataPredicatedEvent();
+
+    public void ResetPlayerDataU11()
+    {
+        playerDataUnlocked = new PlayerDataUnlocked();
+        ResetFirstDateData();
+    }
+
+    public void ResetPlayerComplexity() => playerComplexity = new PlayerComplexity();
+    public void ResetDailyQuestsSaveData() => dailyQuestsSaveData = new DailyQuestsSaveData();
+    public void ResetAbTestsSaveData() => abTestsSaveData = new AbTestsSaveData();
+
+    public void ResetFirstDateData()
+    {
+        ResolveServices();
+        Guard("tutorial reset", () => firstDateModule?.ResetData());
+    }
+
+    public void ResetGeneratorData()
+    {
+        ResolveServices();
+        Guard("runner layout reset", () => generator?.ResetData());
+    }
+}
