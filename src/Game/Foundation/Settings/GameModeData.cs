@@ -1,0 +1,62 @@
+using System.Text.Json.Serialization;
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Modes;
+
+namespace VelmoranGames.QuiblyKnife.Foundation;
+
+/// <summary>One loadable mode object: the address of its template and its mode card.</summary>
+public class GameModeData
+{
+    public string GameModeID = string.Empty;
+    public string ContentAddress = string.Empty;
+    public ModeData modeData = new();
+    public bool IsDefault;
+
+    [JsonIgnore] public SceneObject? modeRoot;
+    [JsonIgnore] public IServiceProvider? container;
+    [JsonIgnore] public SceneObject? InstalledObject;
+    /// <summary>Seam: the dispatcher's GameModeLoaded; called with every created mode object.</summary>
+    [JsonIgnore] public Action<SceneObject>? generator;
+
+    public void UpdateValues(GameModeData other)
+    {
+        ContentAddress = other.ContentAddress;
+        modeData = other.modeData;
+    }
+
+    public void CheckLinks(ContentManager? manager, SceneObject? root, Action<SceneObject>? generatorObj)
+    {
+        generator = generatorObj;
+        modeRoot = root;
+        if (manager is not null && InstalledObject is null) manager.GetObjectByID(ContentAddress, ObjectLoaded);
+    }
+
+    public void ObjectLoaded(SceneObject obj)
+    {
+        GameLog.Info(string.Format("ObjLoaded : {0}, root - {1}, generator - {2}", obj.Name, modeRoot?.Name, generator is null ? "null" : "Generator"));
+        var scene = modeRoot?.Scene ?? EngineRuntime.Current.Scene;
+        InstalledObject = scene.Instantiate(obj, modeRoot?.Transform);
+        InstalledObject.SetActive(IsDefault);
+        generator?.Invoke(InstalledObject);
+    }
+}
+
+public class GameModeContainer
+{
+    public List<GameModeData> GameModes = new();
+    [JsonIgnore] public IServiceProvider? container;
+
+    /// <summary>Known ids get the remote address and card (their created object stays); new ids are appended.</summary>
+    public void UpdateValues(GameModeContainer remote)
+    {
+        foreach (var entry in remote.GameModes)
+        {
+            entry.container = container;
+            GameModeData? local = null;
+            foreach (var l in GameModes)
+                if (l.GameModeID == entry.GameModeID) { local = l; break; }
+            if (local is not null) local.UpdateValues(entry);
+            else GameModes.Add(entry);
+        }
+    }
+}
