@@ -1,31 +1,99 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace VelmoranGames.Engine.Physics;
 
-/// <summary>Base of every collider shape; the physics layer builds on it.</summary>
+/// <summary>
+/// Base of every collider shape. A collider belongs to the nearest <see cref="RigidBody"/> on its object or a parent
+/// (several colliders under one body form a compound); with no body above it, it is static.
+/// Disabling the component takes it out of the world.
+/// </summary>
 public abstract partial class Collider : Component
 {
-}
+    private bool _isTrigger;
+    private Vector3 _center;
 
-/// <summary>One point where two colliders touch.</summary>
-public readonly record struct ContactPoint(System.Numerics.Vector3 Point, System.Numerics.Vector3 Normal, Collider ThisCollider, Collider OtherCollider);
+    // ---- engine state (managed by PhysicsWorld) ---------------------------------------------------------------
+    internal PhysicsWorld? World;
+    internal int Id;
+    internal RigidBodyShape? Shape;
+    internal RigidBody? OwnerBody;
+    internal Jitter2.Dynamics.RigidBody? StaticBody;
+    internal bool Dirty;
+    internal bool StaticMoving;
+    internal int SeenPoseVersion = -1;
+    internal Vector3 SeenScale;
+    internal Vector3 RelPosition;
+    internal Quaternion RelRotation = Quaternion.Identity;
 
-/// <summary>A collision as delivered to OnCollisionEnter / OnCollisionExit.</summary>
-public sealed partial class Collision
-{
-    public Collision(Collider thisCollider, Collider otherCollider, IReadOnlyList<ContactPoint> contacts, System.Numerics.Vector3 relativeVelocity)
+    /// <summary>Reports overlaps (trigger enter/exit) instead of colliding.</summary>
+    public bool IsTrigger
     {
-        ThisCollider = thisCollider;
-        Collider = otherCollider;
-        Contacts = contacts;
-        RelativeVelocity = relativeVelocity;
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            World?.OnColliderTriggerChanged(this);
+        }
     }
 
-    public Collider ThisCollider { get; }
-    /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
-    public IReadOnlyList<ContactPoint> Contacts { get; }
-    public int ContactCount => Contacts.Count;
-    public ContactPoint GetContact(int index) => Contacts[index];
-    public System.Numerics.Vector3 RelativeVelocity { get; }
-    public SceneObject SceneObject => Collider.SceneObject;
-    public Transform Transform => Collider.Transform;
+    /// <summary>Centre of the shape in the collider object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; MarkShapeDirty(); }
+    }
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public RigidBody? AttachedRigidBody => OwnerBody;
+
+    public int Layer => SceneObject.Layer;
+    public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
+
+    /// <summary>Whether the collider is in a physics world now.</summary>
+    public bool IsInWorld => World is not null;
+
+    /// <summary>World-space bounds of the shape as the physics world sees it.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            World?.Flush();
+            if (Shape is null) return (Transform.Position, Transform.Position);
+            var box = Shape.WorldBoundingBox;
+            return (box.Min.ToN(), box.Max.ToN());
+        }
+    }
+
+    protected void MarkShapeDirty() => World?.MarkDirty(this);
+
+    /// <summary>The shape at the collider's own origin, with the lossy scale of its object applied.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 absScale);
+
+    /// <summary>Extra rotation of the library shape inside the collider's frame (capsules along x or z).</summary>
+    internal virtual Quaternion ShapeRotation => Quaternion.Identity;
+
+    /// <summary>Thinnest extent after scaling, used to decide when a body needs swept collision.</summary>
+    internal abstract float Thickness(Vector3 absScale);
+
+    protected internal sealed override void OnEnable()
+    {
+        var scene = SceneObject.Scene;
+        if (scene is null) return;
+        PhysicsWorld.For(scene).Register(this);
+    }
+
+    protected internal sealed override void OnDisable() => World?.Unregister(this);
+
+    protected internal override void OnCloned(Component original)
+    {
+        World = null;
+        Shape = null;
+        OwnerBody = null;
+        StaticBody = null;
+        Dirty = false;
+        StaticMoving = false;
+        SeenPoseVersion = -1;
+    }
 }

@@ -1,0 +1,26 @@
+namespace VelmoranGames.Engine.Physics;
+
+/// <summary>One point where two colliders touch.</summary>
+public readonly record struct ContactPoint(System.Numerics.Vector3 Point, System.Numerics.Vector3 Normal, Collider ThisCollider, Collider OtherCollider);
+
+/// <summary>A collision as delivered to OnCollisionEnter / OnCollisionExit.</summary>
+public sealed partial class Collision
+{
+    public Collision(Collider thisCollider, Collider otherCollider, IReadOnlyList<ContactPoint> contacts, System.Numerics.Vector3 relativeVelocity)
+    {
+        ThisCollider = thisCollider;
+        Collider = otherCollider;
+        Contacts = contacts;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    public Collider ThisCollider { get; }
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; }
+    public IReadOnlyList<ContactPoint> Contacts { get; }
+    public int ContactCount => Contacts.Count;
+    public ContactPoint GetContact(int index) => Contacts[index];
+    public System.Numerics.Vector3 RelativeVelocity { get; }
+    public SceneObject SceneObject => Collider.SceneObject;
+    public Transform Transform => Collider.Transform;
+}

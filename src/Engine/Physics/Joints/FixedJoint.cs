@@ -1,0 +1,10 @@
+using Jitter2.Dynamics.Constraints;
+
+namespace VelmoranGames.Engine.Physics;
+
+/// <summary>Holds the two bodies in the relative pose they had when the joint was made.</summary>
+public sealed class FixedJoint : Joint
+{
+    internal override Jitter2.Dynamics.Constraints.Joint Create(Jitter2.World world, Jitter2.Dynamics.RigidBody self, Jitter2.Dynamics.RigidBody other) =>
+        new WeldJoint(world, self, other, Transform.TransformPoint(Anchor).ToJ());
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+
+namespace VelmoranGames.Engine.Physics;
+
+/// <summary>Lets the two bodies turn about one axis through the anchor, optionally within angle limits.</summary>
+public sealed class HingeJoint : Joint
+{
+    private Vector3 _axis = Vector3.UnitX;
+    private bool _useLimits;
+    private JointLimits _limits = new(-45f, 45f);
+
+    /// <summary>Hinge axis in this object's local space.</summary>
+    public Vector3 Axis
+    {
+        get => _axis;
+        set { _axis = value.LengthSquared() < 1e-12f ? Vector3.UnitX : Vector3.Normalize(value); MarkDirty(); }
+    }
+
+    public bool UseLimits
+    {
+        get => _useLimits;
+        set { _useLimits = value; MarkDirty(); }
+    }
+
+    public JointLimits Limits
+    {
+        get => _limits;
+        set { _limits = value.Min <= value.Max ? value : new JointLimits(value.Max, value.Min); MarkDirty(); }
+    }
+
+    internal override Jitter2.Dynamics.Constraints.Joint Create(Jitter2.World world, Jitter2.Dynamics.RigidBody self, Jitter2.Dynamics.RigidBody other)
+    {
+        var centre = Transform.TransformPoint(Anchor).ToJ();
+        var axis = Vector3.Normalize(Transform.TransformDirection(Axis)).ToJ();
+        var limit = UseLimits ? AngularLimit.FromDegree(Limits.Min, Limits.Max) : AngularLimit.Full;
+        return new Jitter2.Dynamics.Constraints.HingeJoint(world, self, other, centre, axis, limit, JointDrive.None);
+    }
+}

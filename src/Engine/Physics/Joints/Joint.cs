@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine.Physics;
+
+/// <summary>Limits of a hinge in degrees, relative to the pose when the joint was made.</summary>
+public readonly record struct JointLimits(float Min, float Max);
+
+/// <summary>
+/// Base of joints between the body on this object and <see cref="ConnectedBody"/> (null: the world).
+/// Enabling the component creates the joint, disabling or destroying it removes the joint.
+/// </summary>
+public abstract class Joint : Component
+{
+    private RigidBody? _connectedBody;
+    private Vector3 _anchor;
+
+    internal PhysicsWorld? World;
+    internal Jitter2.Dynamics.Constraints.Joint? Built;
+    internal bool Dirty;
+
+    public RigidBody? ConnectedBody
+    {
+        get => _connectedBody;
+        set { _connectedBody = value; MarkDirty(); }
+    }
+
+    /// <summary>Anchor point in this object's local space.</summary>
+    public Vector3 Anchor
+    {
+        get => _anchor;
+        set { _anchor = value; MarkDirty(); }
+    }
+
+    /// <summary>Whether the joint is live in the world now.</summary>
+    public bool IsBuilt
+    {
+        get { World?.Flush(); return Built is not null; }
+    }
+
+    public RigidBody? Body => GetComponent<RigidBody>();
+
+    protected void MarkDirty() => World?.MarkDirty(this);
+
+    internal abstract Jitter2.Dynamics.Constraints.Joint Create(Jitter2.World world, Jitter2.Dynamics.RigidBody self, Jitter2.Dynamics.RigidBody other);
+
+    protected internal override void OnEnable()
+    {
+        var scene = SceneObject.Scene;
+        if (scene is null) return;
+        PhysicsWorld.For(scene).Register(this);
+    }
+
+    protected internal override void OnDisable() => World?.Unregister(this);
+
+    protected internal override void OnCloned(Component original)
+    {
+        World = null;
+        Built = null;
+        Dirty = false;
+    }
+}

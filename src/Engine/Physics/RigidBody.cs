@@ -1,0 +1,314 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace VelmoranGames.Engine.Physics;
+
+/// <summary>
+/// A simulated body. Its colliders are those on its object and on children without a body of their own.
+/// Properties can be set before the body is in a world; they are applied when it wakes.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    private float _mass = 1f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private float _maxAngularVelocity = 7f;
+    private float _sleepThreshold = 0.005f;
+    private RigidBodyConstraints _constraints;
+    private CollisionDetectionMode _collisionDetection;
+    private Vector3 _velocity, _angularVelocity;
+    private bool _sleepRequested;
+
+    // ---- engine state (managed by PhysicsWorld) ---------------------------------------------------------------
+    internal PhysicsWorld? World;
+    internal JBody? Body;
+    internal int SyncedPoseVersion = -1;
+    internal bool Driven;
+    internal bool CcdAuto;
+    internal float MinThickness = float.PositiveInfinity;
+    internal Vector3 PendingForce, PendingAcceleration, PendingTorque, PendingAngularAcceleration;
+    internal bool HasPending;
+
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = MathF.Max(value, 1e-5f);
+            World?.MarkMassDirty(this);
+        }
+    }
+
+    /// <summary>A kinematic body is moved by its transform only; forces and contacts do not move it. Switching on stops it.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            if (Body is null) return;
+            Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+            ClearPending();
+            _sleepRequested = false;
+            Body.SetActivationState(true);
+            SyncedPoseVersion = Transform.PoseVersion;
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set { _useGravity = value; if (Body is not null) Body.AffectedByGravity = value; }
+    }
+
+    /// <summary>Linear drag per second (0: none).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set { _drag = MathF.Max(value, 0f); World?.ApplyDamping(this); }
+    }
+
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = MathF.Max(value, 0f); World?.ApplyDamping(this); }
+    }
+
+    /// <summary>Angular speed (rad/s) the body is held under after every step; 0 or less: unlimited.</summary>
+    public float MaxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set => _maxAngularVelocity = value;
+    }
+
+    /// <summary>Mass-normalised kinetic energy below which the body may fall asleep.</summary>
+    public float SleepThreshold
+    {
+        get => _sleepThreshold;
+        set { _sleepThreshold = MathF.Max(value, 0f); ApplySleepThreshold(); }
+    }
+
+    public RigidBodyConstraints Constraints
+    {
+        get => _constraints;
+        set { _constraints = value; if (Body is not null) Body.AllowedMotion = ToAxes(value); }
+    }
+
+    public CollisionDetectionMode CollisionDetection
+    {
+        get => _collisionDetection;
+        set
+        {
+            _collisionDetection = value;
+            if (Body is not null) Body.EnableCcd = value == CollisionDetectionMode.Continuous;
+            CcdAuto = false;
+        }
+    }
+
+    public Vector3 Velocity
+    {
+        get => Body is null ? _velocity : Body.Velocity.ToN();
+        set
+        {
+            _velocity = value;
+            if (Body is null || _isKinematic) return;
+            Body.Velocity = MaskLinear(value).ToJ();
+            WakeUp();
+        }
+    }
+
+    /// <summary>Angular velocity in rad/s, world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body is null ? _angularVelocity : Body.AngularVelocity.ToN();
+        set
+        {
+            _angularVelocity = value;
+            if (Body is null || _isKinematic) return;
+            Body.AngularVelocity = MaskAngular(value).ToJ();
+            WakeUp();
+        }
+    }
+
+    public Vector3 Position => Body is null ? Transform.Position : Body.Position.ToN();
+    public Quaternion Rotation => Body is null ? Transform.Rotation : Body.Orientation.ToN();
+    public bool IsInWorld => Body is not null;
+
+    // ---- forces ------------------------------------------------------------------------------------------------
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (_isKinematic || !IsFinite(force)) return;
+        switch (mode)
+        {
+            case ForceMode.Force: PendingForce += force; HasPending = true; break;
+            case ForceMode.Acceleration: PendingAcceleration += force; HasPending = true; break;
+            case ForceMode.Impulse: Velocity += force / _mass; break;
+            case ForceMode.VelocityChange: Velocity += force; break;
+        }
+        WakeUp();
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (_isKinematic || !IsFinite(torque)) return;
+        switch (mode)
+        {
+            case ForceMode.Force: PendingTorque += torque; HasPending = true; break;
+            case ForceMode.Acceleration: PendingAngularAcceleration += torque; HasPending = true; break;
+            case ForceMode.Impulse: AngularVelocity += ApplyInverseInertia(torque); break;
+            case ForceMode.VelocityChange: AngularVelocity += torque; break;
+        }
+        WakeUp();
+    }
+
+    /// <summary>A force at a world point: the force on the body plus the torque of its lever arm.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        AddForce(force, mode);
+        AddTorque(Vector3.Cross(position - Position, force), mode);
+    }
+
+    /// <summary>
+    /// Pushes the body away from <paramref name="centre"/>: full force at the centre falling linearly to nothing at
+    /// <paramref name="radius"/> (radius 0: full force at any distance). The upward modifier moves the centre down for the
+    /// direction only, so bodies are thrown up more.
+    /// </summary>
+    public void AddExplosionForce(float force, Vector3 centre, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        var position = Position;
+        var distance = Vector3.Distance(position, centre);
+        if (radius > 0f && distance > radius) return;
+        var falloff = radius > 0f ? 1f - distance / radius : 1f;
+        var from = centre - Vector3.UnitY * upwardsModifier;
+        var dir = position - from;
+        dir = dir.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(dir);
+        AddForce(dir * (force * falloff), mode);
+    }
+
+    // ---- sleep -------------------------------------------------------------------------------------------------
+    public bool IsSleeping() => Body is not null && !_isKinematic && (_sleepRequested || !Body.IsActive);
+
+    public void Sleep()
+    {
+        if (Body is null) return;
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        ClearPending();
+        _sleepRequested = true;
+        Body.SetActivationState(false);
+    }
+
+    public void WakeUp()
+    {
+        if (Body is null) return;
+        _sleepRequested = false;
+        Body.SetActivationState(true);
+    }
+
+    /// <summary>Moves a kinematic body to the pose over the next step, pushing what is in the way.</summary>
+    public void MovePosition(Vector3 position) => Transform.Position = position;
+    public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
+
+    // ---- lifecycle ----------------------------------------------------------------------------------------------
+    protected internal override void OnEnable()
+    {
+        var scene = SceneObject.Scene;
+        if (scene is null) return;
+        PhysicsWorld.For(scene).Register(this);
+    }
+
+    protected internal override void OnDisable() => World?.Unregister(this);
+
+    protected internal override void OnCloned(Component original)
+    {
+        World = null;
+        Body = null;
+        SyncedPoseVersion = -1;
+        ClearPending();
+        _sleepRequested = false;
+    }
+
+    // ---- helpers for the world -----------------------------------------------------------------------------------
+    internal void ApplySettingsToBody()
+    {
+        var b = Body!;
+        b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.AffectedByGravity = _useGravity;
+        b.AllowedMotion = ToAxes(_constraints);
+        b.EnableCcd = _collisionDetection == CollisionDetectionMode.Continuous;
+        ApplySleepThreshold();
+        if (!_isKinematic)
+        {
+            b.Velocity = MaskLinear(_velocity).ToJ();
+            b.AngularVelocity = MaskAngular(_angularVelocity).ToJ();
+        }
+    }
+
+    internal void RememberVelocities()
+    {
+        if (Body is null) return;
+        _velocity = Body.Velocity.ToN();
+        _angularVelocity = Body.AngularVelocity.ToN();
+    }
+
+    internal void ClearPending()
+    {
+        PendingForce = PendingAcceleration = PendingTorque = PendingAngularAcceleration = Vector3.Zero;
+        HasPending = false;
+    }
+
+    internal void ClearSleepRequest() => _sleepRequested = false;
+
+    internal (float Linear, float Angular) DampingFor(float dt) => (Factor(_drag, dt), Factor(_angularDrag, dt));
+
+    private static float Factor(float drag, float dt) => Math.Clamp(drag * dt / (1f + drag * dt), 0f, 1f);
+
+    private void ApplySleepThreshold()
+    {
+        if (Body is null) return;
+        var speed = MathF.Sqrt(2f * _sleepThreshold);
+        Body.DeactivationThreshold = (speed, speed);
+    }
+
+    /// <summary>World inverse inertia applied to a vector (angular impulse to angular velocity change).</summary>
+    internal Vector3 ApplyInverseInertia(Vector3 v)
+    {
+        if (Body is null) return v / _mass;
+        var q = Body.Orientation;
+        var local = JVector.ConjugatedTransform(v.ToJ(), q);
+        var inv = Body.InverseInertia;
+        var scaled = JVector.Transform(local, inv);
+        return JVector.Transform(scaled, q).ToN();
+    }
+
+    internal Vector3 MaskLinear(Vector3 v) => new(
+        (_constraints & RigidBodyConstraints.FreezePositionX) != 0 ? 0f : v.X,
+        (_constraints & RigidBodyConstraints.FreezePositionY) != 0 ? 0f : v.Y,
+        (_constraints & RigidBodyConstraints.FreezePositionZ) != 0 ? 0f : v.Z);
+
+    internal Vector3 MaskAngular(Vector3 v) => new(
+        (_constraints & RigidBodyConstraints.FreezeRotationX) != 0 ? 0f : v.X,
+        (_constraints & RigidBodyConstraints.FreezeRotationY) != 0 ? 0f : v.Y,
+        (_constraints & RigidBodyConstraints.FreezeRotationZ) != 0 ? 0f : v.Z);
+
+    private static MotionAxes ToAxes(RigidBodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidBodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidBodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidBodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidBodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidBodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidBodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace VelmoranGames.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private enum EventKind { CollisionExit, TriggerExit, CollisionEnter, TriggerEnter }
+
+    /// <summary>Unordered pair of collider ids, lower first.</summary>
+    private readonly record struct PairKey(int Low, int High) : IComparable<PairKey>
+    {
+        public static PairKey Of(Collider a, Collider b) => a.Id < b.Id ? new(a.Id, b.Id) : new(b.Id, a.Id);
+        public int CompareTo(PairKey other) => Low != other.Low ? Low.CompareTo(other.Low) : High.CompareTo(other.High);
+    }
+
+    private readonly record struct Pair(Collider A, Collider B)
+    {
+        public static Pair Ordered(Collider a, Collider b) => a.Id < b.Id ? new(a, b) : new(b, a);
+    }
+
+    private sealed class PendingEvent
+    {
+        public EventKind Kind;
+        public PairKey Key;
+        public Collider A = null!, B = null!;
+        public SceneObject? BodyObjectA, BodyObjectB;
+        public Collision? ForA, ForB;
+    }
+
+    private readonly object _eventLock = new();
+    private readonly HashSet<ArbiterKey> _begunKeys = new();
+    private readonly List<(Arbiter Arbiter, ArbiterKey Key, Vector3 RelativeVelocity)> _begun = new();
+    private readonly List<ArbiterKey> _ended = new();
+    private readonly Dictionary<PairKey, Pair> _collisions = new();
+    private Dictionary<PairKey, Pair> _triggersNow = new();
+    private Dictionary<PairKey, Pair> _triggersPrev = new();
+    private readonly List<PendingEvent> _events = new();
+    private readonly List<Component> _recipients = new();
+
+    private void Subscribe(JBody body)
+    {
+        body.BeginCollide += OnBeginCollide;
+        body.EndCollide += OnEndCollide;
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        lock (_eventLock)
+        {
+            if (!_begunKeys.Add(key)) return;
+            var rel = arbiter.Body1.Velocity.ToN() - arbiter.Body2.Velocity.ToN();
+            _begun.Add((arbiter, key, rel));
+        }
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        lock (_eventLock) _ended.Add(key);
+    }
+
+    internal void RecordTriggerOverlap(Collider a, Collider b)
+    {
+        var key = PairKey.Of(a, b);
+        lock (_eventLock) _triggersNow.TryAdd(key, Pair.Ordered(a, b));
+    }
+
+    private void BeginStepEvents()
+    {
+        _begun.Clear();
+        _begunKeys.Clear();
+        _ended.Clear();
+        _triggersNow.Clear();
+    }
+
+    /// <summary>Forgets a collider's contacts and overlaps without events (it left the world or changed kind).</summary>
+    private void DropPairs(Collider c)
+    {
+        RemoveWhere(_collisions, c.Id);
+        RemoveWhere(_triggersPrev, c.Id);
+        RemoveWhere(_triggersNow, c.Id);
+    }
+
+    private static void RemoveWhere(Dictionary<PairKey, Pair> map, int id)
+    {
+        if (map.Count == 0) return;
+        List<PairKey>? gone = null;
+        foreach (var k in map.Keys)
+            if (k.Low == id || k.High == id) (gone ??= new()).Add(k);
+        if (gone is null) return;
+        foreach (var k in gone) map.Remove(k);
+    }
+
+    /// <summary>
+    /// Trigger overlaps are found here rather than in the solver's pair list: that list only learns of pairs when a
+    /// moving body's bounds grow into another, and it never pairs two non-dynamic bodies, but a knife held kinematic on
+    /// its platform's trigger, or one woken inside it, must be seen as inside.
+    /// </summary>
+    private void DetectTriggerOverlaps()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsTrigger || c.Shape is not { } shape) continue;
+            var body = shape.RigidBody;
+            var box = shape.WorldBoundingBox;
+            _overlapCandidates.Clear();
+            _world.DynamicTree.Query(_overlapCandidates, box);
+            foreach (var proxy in _overlapCandidates)
+            {
+                if (proxy is not IColliderShape owned || owned.Owner == c) continue;
+                var other = owned.Owner;
+                if (other.IsTrigger && other.Id < c.Id) continue; // two triggers: tested from the lower id
+                var otherShape = (RigidBodyShape)proxy;
+                var otherBody = otherShape.RigidBody;
+                if (otherBody is null || ReferenceEquals(otherBody, body)) continue;
+                if (body.MotionType == MotionType.Static && otherBody.MotionType == MotionType.Static) continue;
+                if (!Physics.LayersCollide(c.SceneObject.Layer, other.SceneObject.Layer)) continue;
+                if (NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
+                    RecordTriggerOverlap(c, other);
+            }
+        }
+        _overlapCandidates.Clear();
+    }
+
+    private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
+
+    private void CollectEvents()
+    {
+        DetectTriggerOverlaps();
+        _events.Clear();
+        foreach (var key in _ended)
+        {
+            if (!_byShape.TryGetValue(key.Key1, out var a) || !_byShape.TryGetValue(key.Key2, out var b)) continue;
+            var pk = PairKey.Of(a, b);
+            if (_collisions.Remove(pk)) AddEvent(EventKind.CollisionExit, pk, a, b, null, null);
+        }
+        foreach (var (arbiter, key, rel) in _begun)
+        {
+            if (!_byShape.TryGetValue(key.Key1, out var a) || !_byShape.TryGetValue(key.Key2, out var b)) continue;
+            if (a.IsTrigger || b.IsTrigger) continue;
+            var pk = PairKey.Of(a, b);
+            if (_collisions.ContainsKey(pk)) continue;
+            ref var data = ref arbiter.Handle.Data;
+            if (!data.Key.Equals(key)) continue; // the arbiter was recycled within the step
+            _collisions[pk] = Pair.Ordered(a, b);
+            var (forA, forB) = MakeCollisions(ref data, arbiter, a, b, rel);
+            AddEvent(EventKind.CollisionEnter, pk, a, b, forA, forB);
+        }
+
+        foreach (var (pk, pair) in _triggersPrev)
+        {
+            if (!_triggersNow.ContainsKey(pk)) AddEvent(EventKind.TriggerExit, pk, pair.A, pair.B, null, null);
+        }
+        foreach (var (pk, pair) in _triggersNow)
+            if (!_triggersPrev.ContainsKey(pk)) AddEvent(EventKind.TriggerEnter, pk, pair.A, pair.B, null, null);
+        (_triggersPrev, _triggersNow) = (_triggersNow, _triggersPrev);
+        _triggersNow.Clear();
+
+        _events.Sort(static (x, y) => x.Kind != y.Kind ? x.Kind.CompareTo(y.Kind) : x.Key.CompareTo(y.Key));
+    }
+
+    private static JBody? JitterBodyOf(Collider c) => c.StaticBody ?? c.OwnerBody?.Body;
+
+    private (Collision ForA, Collision ForB) MakeCollisions(ref ContactData data, Arbiter arbiter, Collider a, Collider b, Vector3 rel12)
+    {
+        var aIsBody1 = ReferenceEquals(JitterBodyOf(a), arbiter.Body1);
+        var p1 = arbiter.Body1.Position.ToN();
+        var p2 = arbiter.Body2.Position.ToN();
+        var mask = data.UsageMask & ContactData.MaskContactAll;
+        if (mask == 0) mask = (data.UsageMask >> 4) & ContactData.MaskContactAll;
+        var forA = new List<ContactPoint>(4);
+        var forB = new List<ContactPoint>(4);
+        for (var i = 0; i < 4; i++)
+        {
+            if ((mask & (1u << i)) == 0) continue;
+            ref var contact = ref ContactAt(ref data, i);
+            var point = (p1 + contact.RelativePosition1.ToN() + p2 + contact.RelativePosition2.ToN()) * 0.5f;
+            // the solver pushes body 2 along the normal, so it points from body 1 to body 2
+            var towardBody1 = -contact.Normal.ToN();
+            var normalA = aIsBody1 ? towardBody1 : -towardBody1;
+            forA.Add(new ContactPoint(point, normalA, a, b));
+            forB.Add(new ContactPoint(point, -normalA, b, a));
+        }
+        var relA = aIsBody1 ? rel12 : -rel12;
+        return (new Collision(a, b, forA, relA), new Collision(b, a, forB, -relA));
+    }
+
+    private static ref ContactData.Contact ContactAt(ref ContactData data, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
+    private void AddEvent(EventKind kind, PairKey key, Collider a, Collider b, Collision? forA, Collision? forB)
+    {
+        if (a.Id > b.Id)
+        {
+            (a, b) = (b, a);
+            (forA, forB) = (forB, forA);
+        }
+        _events.Add(new PendingEvent
+        {
+            Kind = kind, Key = key, A = a, B = b, ForA = forA, ForB = forB,
+            BodyObjectA = a.OwnerBody?.SceneObjectOrNull, BodyObjectB = b.OwnerBody?.SceneObjectOrNull,
+        });
+    }
+
+    private void DeliverEvents()
+    {
+        if (_events.Count == 0) return;
+        var events = _events.ToArray();
+        _events.Clear();
+        foreach (var e in events)
+        {
+            // a handler may have disabled or destroyed either side; what left the world hears nothing more
+            if (!InWorld(e.A) || !InWorld(e.B)) continue;
+            switch (e.Kind)
+            {
+                case EventKind.TriggerEnter:
+                    Send(e.A, e.BodyObjectA, c => c.OnTriggerEnter(e.B));
+                    if (InWorld(e.A) && InWorld(e.B)) Send(e.B, e.BodyObjectB, c => c.OnTriggerEnter(e.A));
+                    break;
+                case EventKind.TriggerExit:
+                    Send(e.A, e.BodyObjectA, c => c.OnTriggerExit(e.B));
+                    if (InWorld(e.A) && InWorld(e.B)) Send(e.B, e.BodyObjectB, c => c.OnTriggerExit(e.A));
+                    break;
+                case EventKind.CollisionEnter:
+                    Send(e.A, e.BodyObjectA, c => c.OnCollisionEnter(e.ForA!));
+                    if (InWorld(e.A) && InWorld(e.B)) Send(e.B, e.BodyObjectB, c => c.OnCollisionEnter(e.ForB!));
+                    break;
+                case EventKind.CollisionExit:
+                    var exitA = new Collision(e.A, e.B, Array.Empty<ContactPoint>(), Vector3.Zero);
+                    var exitB = new Collision(e.B, e.A, Array.Empty<ContactPoint>(), Vector3.Zero);
+                    Send(e.A, e.BodyObjectA, c => c.OnCollisionExit(exitA));
+                    if (InWorld(e.A) && InWorld(e.B)) Send(e.B, e.BodyObjectB, c => c.OnCollisionExit(exitB));
+                    break;
+            }
+        }
+    }
+
+    private bool InWorld(Collider c) => c.World == this && !c.IsDestroyed;
+
+    /// <summary>Calls the hook on the collider's object and, when the collider sits on a child, on its body's object.</summary>
+    private void Send(Collider self, SceneObject? bodyObject, Action<Component> call)
+    {
+        var own = self.SceneObjectOrNull;
+        if (own is not null) SendTo(own, call);
+        if (bodyObject is not null && bodyObject != own) SendTo(bodyObject, call);
+    }
+
+    private void SendTo(SceneObject obj, Action<Component> call)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        _recipients.Clear();
+        foreach (var c in obj.Components)
+            if (c is not Engine.Transform) _recipients.Add(c);
+        var snapshot = _recipients.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (c.IsDestroyed || !c.Awoken || !obj.ActiveInHierarchy) continue;
+            try { call(c); }
+            catch (Exception e) { EngineLog.Exception(e, $"{c}: {e.Message}"); }
+        }
+    }
+
+    /// <summary>Turns trigger contacts into overlaps and keeps two non-dynamic bodies from pushing each other.</summary>
+    private sealed class ContactFilter : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA is not IColliderShape sa || shapeB is not IColliderShape sb) return true;
+            var a = sa.Owner;
+            var b = sb.Owner;
+            if (a.IsTrigger || b.IsTrigger) return false; // overlaps are found by the world itself
+            return shapeA.RigidBody.MotionType == MotionType.Dynamic || shapeB.RigidBody.MotionType == MotionType.Dynamic;
+        }
+    }
+
+    /// <summary>The layer collision matrix.</summary>
+    private sealed class LayerFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+            return Physics.LayersCollide(sa.Owner.SceneObject.Layer, sb.Owner.SceneObject.Layer);
+        }
+    }
+}
