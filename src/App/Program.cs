@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Desktop;
 using VelmoranGames.QuiblyKnife.Scene;
 
 namespace VelmoranGames.QuiblyKnife.App;
@@ -12,12 +13,29 @@ public static class Program
         var headless = args.Contains("--headless");
         var frames = ReadInt(args, "--frames", headless ? 600 : -1);
         var paths = AppPaths.Resolve(args);
-        if (!headless)
+        return headless ? RunHeadless(paths, frames) : RunWindow(paths, frames, ReadString(args, "--screenshot"));
+    }
+
+    private static int RunWindow(AppPaths paths, int frames, string? screenshot)
+    {
+        if (!DisplayProbe.CanOpenWindow(out var reason))
         {
-            Console.Error.WriteLine("The desktop window is not available in this build yet; run with --headless.");
-            return 2;
+            Console.Error.WriteLine($"Cannot open the game window: {reason}. Use --headless to run without one.");
+            return 3;
         }
-        return RunHeadless(paths, frames);
+        using var host = new DesktopHost(new DesktopHostOptions
+        {
+            FrameLimit = frames,
+            ScreenshotPath = screenshot,
+            Runtime = new RuntimeOptions { Paths = paths },
+        });
+        var ran = host.Run(static runtime => runtime.LoadScene(GameSceneBuilder.SceneName, static scene =>
+        {
+            GameSceneBuilder.Build(scene);
+            if (DemoScene.IsNeeded(scene)) DemoScene.Build(scene);
+        }));
+        if (screenshot is not null) Console.WriteLine($"window: {ran} frames, screenshot {(File.Exists(screenshot) ? "written to " + Path.GetFullPath(screenshot) : "missing")}");
+        return screenshot is null || File.Exists(screenshot) ? 0 : 1;
     }
 
     private static int RunHeadless(AppPaths paths, int frames)
@@ -29,6 +47,12 @@ public static class Program
         watch.Stop();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {ran} frames in {watch.Elapsed.TotalSeconds:0.000} s"));
         return 0;
+    }
+
+    private static string? ReadString(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     private static int ReadInt(string[] args, string name, int fallback)

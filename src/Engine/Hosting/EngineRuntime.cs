@@ -66,6 +66,20 @@ public sealed class EngineRuntime : IDisposable
 
     public void MakeCurrent() => _current = this;
 
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>Per-runtime engine services that outlive scene loads (audio output, render backend, text metrics).</summary>
+    public T GetOrAddService<T>(Func<T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create();
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
     /// <summary>Replaces the scene: objects marked persistent move over, everything else is destroyed.</summary>
     public Scene LoadScene(string name, Action<Scene>? build = null)
     {

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Raylib_cs;
+using VelmoranGames.Engine.Ui;
+
+namespace VelmoranGames.Engine.Desktop;
+
+/// <summary>The window's mouse and keyboard as touches: left button = finger 0, Escape = back, typing to the focused field.</summary>
+internal sealed class DesktopInput : IInputSource
+{
+    private readonly EngineRuntime _runtime;
+    private bool _wasDown;
+    private Vector2 _last;
+
+    public DesktopInput(EngineRuntime runtime) => _runtime = runtime;
+
+    public void Poll(List<PointerSample> pointers, out bool backPressed)
+    {
+        var height = Raylib.GetScreenHeight();
+        var m = Raylib.GetMousePosition();
+        var pos = new Vector2(m.X, height - m.Y);
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down || _wasDown) pointers.Add(new PointerSample { Id = 0, Down = down, Position = down ? pos : (IsInside(pos) ? pos : _last) });
+        _wasDown = down;
+        _last = pos;
+        backPressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        Typing();
+    }
+
+    private static bool IsInside(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X <= Raylib.GetScreenWidth() && p.Y <= Raylib.GetScreenHeight();
+
+    private void Typing()
+    {
+        var ui = UiEventSystem.Of(_runtime.Scene);
+        var ch = Raylib.GetCharPressed();
+        if (ui.FocusedField is null)
+        {
+            while (ch != 0) ch = Raylib.GetCharPressed();
+            return;
+        }
+        while (ch != 0)
+        {
+            ui.TypeText(char.ConvertFromUtf32(ch));
+            ch = Raylib.GetCharPressed();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) ui.PressBackspace();
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) ui.Submit();
+    }
+}

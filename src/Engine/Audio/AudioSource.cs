@@ -1,0 +1,254 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine.Audio;
+
+public enum AudioRolloffMode { Logarithmic, Linear }
+
+/// <summary>
+/// A voice on an object: plays one clip at a time (optionally looped) with a volume that can fade, plus
+/// fire-and-forget one-shots. 2D when <see cref="SpatialBlend"/> is 0; 3D voices fade with the distance to the
+/// scene's <see cref="AudioListener"/>, when there is one. Playback time runs on the real clock.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private float _volume = 1f;
+    private float _fadeFrom, _fadeTo, _fadeTime, _fadeElapsed;
+    private bool _fadeStops;
+
+    public AudioClip? Clip { get; set; }
+    public float Volume { get => _volume; set { _volume = Math.Clamp(value, 0f, 1f); Push(); } }
+    public float Pitch { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool Mute { get; set; }
+    public bool PlayOnAwake { get; set; }
+    public float SpatialBlend { get; set; }
+    public float MinDistance { get; set; } = 1f;
+    public float MaxDistance { get; set; } = 500f;
+    public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
+
+    public bool IsPlaying { get; private set; }
+    public bool IsPaused { get; private set; }
+    /// <summary>Seconds into the current clip.</summary>
+    public float Time { get; private set; }
+    public bool IsFading => _fadeTime > 0f;
+
+    private IAudioBackend Backend => AudioOutput.Of(SceneObject.Scene?.Runtime ?? EngineRuntime.Current);
+
+    protected internal override void OnEnable()
+    {
+        if (SceneObject.Scene is { } scene) AudioSystem.Of(scene).Register(this);
+        if (PlayOnAwake && Clip is not null && !IsPlaying) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (IsPlaying) Stop();
+        if (SceneObject.Scene is { } scene) AudioSystem.Of(scene).Unregister(this);
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        IsPlaying = IsPaused = false;
+        Time = 0f;
+        _fadeTime = 0f;
+    }
+
+    /// <summary>Starts <see cref="Clip"/> from the beginning (restarting it if it plays).</summary>
+    public void Play()
+    {
+        if (Clip is null)
+        {
+            EngineLog.Warning($"audio source on '{SceneObject.Name}' has no clip to play");
+            return;
+        }
+        if (IsPlaying) Backend.Stop(this);
+        IsPlaying = true;
+        IsPaused = false;
+        Time = 0f;
+        Backend.Start(this, Clip, EffectiveVolume);
+    }
+
+    public void Stop()
+    {
+        _fadeTime = 0f;
+        if (!IsPlaying) return;
+        IsPlaying = IsPaused = false;
+        Time = 0f;
+        Backend.Stop(this);
+    }
+
+    public void Pause()
+    {
+        if (!IsPlaying || IsPaused) return;
+        IsPaused = true;
+        Backend.Pause(this, true);
+    }
+
+    public void UnPause()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        Backend.Pause(this, false);
+    }
+
+    /// <summary>Plays a clip once over whatever this voice plays; it cannot be stopped.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null) return;
+        Backend.PlayOneShot(clip, Mute ? 0f : Math.Clamp(_volume * volumeScale, 0f, 1f) * Attenuation(), Position3D);
+    }
+
+    /// <summary>A temporary 3D voice at a point that plays the clip once and then goes away.</summary>
+    public static AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    {
+        if (clip is null) return null;
+        var scene = EngineRuntime.Current.Scene;
+        var obj = scene.CreateObject("One shot audio");
+        obj.Transform.Position = position;
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.SpatialBlend = 1f;
+        source._volume = Math.Clamp(volume, 0f, 1f);
+        source.DestroyWhenDone = true;
+        source.Play();
+        return source;
+    }
+
+    internal bool DestroyWhenDone;
+
+    /// <summary>Moves the volume to <paramref name="target"/> over <paramref name="seconds"/> (real time), then optionally stops.</summary>
+    public void FadeTo(float target, float seconds, bool stopAtEnd = false)
+    {
+        target = Math.Clamp(target, 0f, 1f);
+        if (seconds <= 0f)
+        {
+            Volume = target;
+            if (stopAtEnd) Stop();
+            return;
+        }
+        _fadeFrom = _volume;
+        _fadeTo = target;
+        _fadeTime = seconds;
+        _fadeElapsed = 0f;
+        _fadeStops = stopAtEnd;
+    }
+
+    /// <summary>Starts playing from silence and rises to <paramref name="target"/> volume.</summary>
+    public void FadeIn(float seconds, float target = 1f)
+    {
+        Volume = 0f;
+        if (!IsPlaying) Play();
+        FadeTo(target, seconds);
+    }
+
+    /// <summary>Falls from the current volume to 0, then stops.</summary>
+    public void FadeOut(float seconds) => FadeTo(0f, seconds, stopAtEnd: true);
+
+    internal void Step(float realDelta)
+    {
+        if (_fadeTime > 0f)
+        {
+            _fadeElapsed += realDelta;
+            var k = Math.Clamp(_fadeElapsed / _fadeTime, 0f, 1f);
+            _volume = _fadeFrom + (_fadeTo - _fadeFrom) * k;
+            Push();
+            if (_fadeElapsed >= _fadeTime)
+            {
+                _fadeTime = 0f;
+                if (_fadeStops) Stop();
+            }
+        }
+        if (!IsPlaying || IsPaused || Clip is null) return;
+        Time += realDelta * MathF.Abs(Pitch);
+        if (Clip.Length <= 0f) return;
+        if (Loop)
+        {
+            while (Time >= Clip.Length) Time -= Clip.Length;
+            return;
+        }
+        if (Time >= Clip.Length)
+        {
+            IsPlaying = false;
+            Time = 0f;
+            Backend.Stop(this);
+            if (DestroyWhenDone) SceneObject.Destroy();
+        }
+    }
+
+    /// <summary>The volume sent to the output: mute, the fade, and distance for 3D voices.</summary>
+    public float EffectiveVolume => Mute ? 0f : _volume * Attenuation();
+
+    private Vector3? Position3D => SpatialBlend > 0f ? Transform.Position : null;
+
+    private float Attenuation()
+    {
+        if (SpatialBlend <= 0f || SceneObjectOrNull?.Scene is not { } scene) return 1f;
+        var listener = AudioSystem.Of(scene).Listener;
+        if (listener is null) return 1f;
+        var d = Vector3.Distance(listener.Transform.Position, Transform.Position);
+        float a;
+        if (d <= MinDistance) a = 1f;
+        else if (RolloffMode == AudioRolloffMode.Linear) a = MaxDistance <= MinDistance ? 0f : Math.Clamp(1f - (d - MinDistance) / (MaxDistance - MinDistance), 0f, 1f);
+        else a = d >= MaxDistance ? 0f : MinDistance / d;
+        return 1f + (a - 1f) * Math.Clamp(SpatialBlend, 0f, 1f);
+    }
+
+    private void Push()
+    {
+        if (IsPlaying && SceneObjectOrNull?.Scene is not null) Backend.SetVolume(this, EffectiveVolume);
+    }
+}
+
+/// <summary>The ears of the scene for 3D voices (usually on the camera).</summary>
+public sealed class AudioListener : Component
+{
+    protected internal override void OnEnable()
+    {
+        if (SceneObject.Scene is { } scene) AudioSystem.Of(scene).Listener = this;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (SceneObject.Scene is { } scene && AudioSystem.Of(scene).Listener == this) AudioSystem.Of(scene).Listener = null;
+    }
+}
+
+/// <summary>Steps the voices of a scene each frame: fades, clip ends, and the output's own upkeep.</summary>
+public sealed class AudioSystem : ISceneSystem
+{
+    private readonly Scene _scene;
+    private readonly List<AudioSource> _sources = new();
+    private AudioSource[] _snapshot = Array.Empty<AudioSource>();
+
+    private AudioSystem(Scene scene) => _scene = scene;
+
+    public static AudioSystem Of(Scene scene) => scene.GetOrCreateSystem(static s => new AudioSystem(s));
+
+    public AudioListener? Listener { get; internal set; }
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    internal void Register(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
+    internal void Unregister(AudioSource s) => _sources.Remove(s);
+
+    void ISceneSystem.OnUpdate(float deltaTime)
+    {
+        var real = _scene.Runtime.Clock.UnscaledDeltaTime;
+        var n = _sources.Count;
+        if (_snapshot.Length < n) _snapshot = new AudioSource[Math.Max(n, _snapshot.Length * 2)];
+        _sources.CopyTo(_snapshot);
+        for (var i = 0; i < n; i++)
+        {
+            var s = _snapshot[i];
+            _snapshot[i] = null!;
+            try { s.Step(real); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+        AudioOutput.Of(_scene.Runtime).Update();
+    }
+
+    void ISceneSystem.OnUnload()
+    {
+        foreach (var s in _sources.ToArray()) s.Stop();
+        _sources.Clear();
+    }
+}

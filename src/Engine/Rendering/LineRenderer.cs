@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine.Rendering;
+
+/// <summary>A polyline through points, in world space or in the object's space.</summary>
+public sealed class LineRenderer : Renderer
+{
+    private List<Vector3> _points = new();
+
+    public float Width { get; set; } = 0.1f;
+    public bool Loop { get; set; }
+    public bool UseWorldSpace { get; set; } = true;
+    public IReadOnlyList<Vector3> Points => _points;
+    public int PositionCount => _points.Count;
+
+    public void SetPositions(ReadOnlySpan<Vector3> points)
+    {
+        _points.Clear();
+        foreach (var p in points) _points.Add(p);
+    }
+
+    public void SetPosition(int index, Vector3 p)
+    {
+        while (_points.Count <= index) _points.Add(Vector3.Zero);
+        _points[index] = p;
+    }
+
+    public Vector3 GetWorldPoint(int index) => UseWorldSpace ? _points[index] : Transform.TransformPoint(_points[index]);
+
+    protected internal override void OnCloned(Component original)
+    {
+        _points = new List<Vector3>(((LineRenderer)original)._points);
+    }
+
+    public override Bounds LocalBounds
+    {
+        get
+        {
+            if (_points.Count == 0) return new Bounds(Vector3.Zero, Vector3.Zero);
+            var min = _points[0];
+            var max = _points[0];
+            foreach (var p in _points) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+            return new Bounds((min + max) * 0.5f, max - min + new Vector3(Width));
+        }
+    }
+}
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>A text label standing in the 3D scene, facing the camera; CharacterSize is the line height in world units.</summary>
+public sealed class WorldText : Renderer
+{
+    public string Text { get; set; } = "";
+    public float CharacterSize { get; set; } = 1f;
+    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
+
+    public override Bounds LocalBounds => new(Vector3.Zero, new Vector3(CharacterSize * 0.6f * Text.Length, CharacterSize, 0f));
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine.Rendering;
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public Color Color;
+    public float Size;
+    /// <summary>Seconds left to live.</summary>
+    public float RemainingLifetime;
+    public float StartLifetime;
+}
+
+public enum ParticleStopBehavior { StopEmitting, StopEmittingAndClear }
+
+/// <summary>
+/// Particles emitted from the object's position in a cone around its local +z, living in world space.
+/// Playing emits <see cref="EmissionRate"/> per second for <see cref="Duration"/> seconds (again and again when
+/// looping); <see cref="Emit"/> adds a burst whether or not it plays. Stepped with the scene's game time.
+/// </summary>
+public sealed class ParticleSystem : Renderer
+{
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _count;
+    private float _emitCarry;
+    private RandomSource? _random;
+
+    public float Duration { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; }
+    public float StartLifetime { get; set; } = 1f;
+    public float StartSpeed { get; set; } = 5f;
+    public float StartSize { get; set; } = 0.3f;
+    public Color StartColor { get; set; } = Color.White;
+    /// <summary>Multiplies a downward pull of 9.81 units/s².</summary>
+    public float GravityModifier { get; set; }
+    public float EmissionRate { get; set; } = 10f;
+    public int MaxParticles { get; set; } = 500;
+    /// <summary>Half-angle of the emission cone in degrees; 180 emits in every direction.</summary>
+    public float ConeAngle { get; set; } = 25f;
+    /// <summary>Particles fade out over their last part of life when set.</summary>
+    public bool FadeOut { get; set; } = true;
+
+    public bool IsPlaying { get; private set; }
+    public bool IsEmitting { get; private set; }
+    public bool IsStopped => !IsPlaying;
+    public bool IsAlive => IsEmitting || _count > 0;
+    /// <summary>Seconds into the current cycle of the duration.</summary>
+    public float Time { get; private set; }
+    public int ParticleCount => _count;
+
+    public override Bounds LocalBounds => new(Vector3.Zero, new Vector3(StartSize));
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        if (PlayOnAwake && !IsPlaying) Play(false);
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        _particles = Array.Empty<Particle>();
+        _count = 0;
+        _random = null;
+    }
+
+    public void Play(bool withChildren = true)
+    {
+        IsPlaying = IsEmitting = true;
+        Time = 0f;
+        _emitCarry = 0f;
+        if (withChildren) ForChildren(static p => p.Play(false));
+    }
+
+    public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
+    {
+        IsEmitting = false;
+        if (behavior == ParticleStopBehavior.StopEmittingAndClear) Clear(false);
+        if (_count == 0) IsPlaying = false;
+        if (withChildren) ForChildren(p => p.Stop(false, behavior));
+    }
+
+    public void Clear(bool withChildren = true)
+    {
+        _count = 0;
+        if (!IsEmitting) IsPlaying = false;
+        if (withChildren) ForChildren(static p => p.Clear(false));
+    }
+
+    /// <summary>Spawns <paramref name="count"/> particles now, at the object's position.</summary>
+    public void Emit(int count)
+    {
+        for (var i = 0; i < count; i++) Spawn();
+    }
+
+    public int GetParticles(Particle[] buffer)
+    {
+        var n = Math.Min(buffer.Length, _count);
+        Array.Copy(_particles, buffer, n);
+        return n;
+    }
+
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    /// <summary>Replaces the live particles; those with no lifetime left are dropped at the next step.</summary>
+    public void SetParticles(ReadOnlySpan<Particle> particles)
+    {
+        EnsureCapacity(particles.Length);
+        particles.CopyTo(_particles);
+        _count = particles.Length;
+    }
+
+    internal void Simulate(float dt)
+    {
+        if (dt < 0f) dt = 0f;
+        var gravity = new Vector3(0, -9.81f * GravityModifier, 0);
+        for (var i = 0; i < _count;)
+        {
+            ref var p = ref _particles[i];
+            p.RemainingLifetime -= dt;
+            if (p.RemainingLifetime <= 0f)
+            {
+                _particles[i] = _particles[--_count];
+                continue;
+            }
+            p.Velocity += gravity * dt;
+            p.Position += p.Velocity * dt;
+            i++;
+        }
+
+        if (IsEmitting)
+        {
+            var cycle = MathF.Max(Duration, 1e-3f);
+            var left = dt;
+            while (left > 0f && IsEmitting)
+            {
+                var slice = Loop ? MathF.Min(left, cycle - Time) : MathF.Min(left, MathF.Max(cycle - Time, 0f));
+                _emitCarry += slice * EmissionRate;
+                var whole = (int)_emitCarry;
+                _emitCarry -= whole;
+                Emit(whole);
+                Time += slice;
+                left -= slice;
+                if (Time >= cycle - 1e-6f)
+                {
+                    if (Loop) Time = 0f;
+                    else { Time = cycle; IsEmitting = false; }
+                }
+                if (slice <= 0f) break;
+            }
+        }
+        if (!IsEmitting && _count == 0) IsPlaying = false;
+    }
+
+    private void Spawn()
+    {
+        if (_count >= MaxParticles) return;
+        EnsureCapacity(_count + 1);
+        _random ??= new RandomSource(StableSeed(SceneObject.Name)); // own stream: effects never shift the game's random numbers
+        var rot = Transform.Rotation;
+        var dir = RandomConeDirection(_random, ConeAngle);
+        _particles[_count++] = new Particle
+        {
+            Position = Transform.Position,
+            Velocity = Vector3.Transform(dir, rot) * StartSpeed,
+            Color = StartColor,
+            Size = StartSize,
+            RemainingLifetime = StartLifetime,
+            StartLifetime = StartLifetime,
+        };
+    }
+
+    private static Vector3 RandomConeDirection(RandomSource random, float halfAngleDegrees)
+    {
+        var cosMax = MathF.Cos(MathEx.Clamp(halfAngleDegrees, 0f, 180f) * MathF.PI / 180f);
+        var z = random.Range(cosMax, 1f);
+        var phi = random.Range(0f, MathF.PI * 2f);
+        var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
+    }
+
+    private static int StableSeed(string name)
+    {
+        var h = 2166136261u;
+        foreach (var ch in name) h = (h ^ ch) * 16777619u;
+        return (int)(h & 0x7FFFFFFF);
+    }
+
+    private void EnsureCapacity(int n)
+    {
+        if (_particles.Length >= n) return;
+        Array.Resize(ref _particles, Math.Max(n, Math.Max(16, _particles.Length * 2)));
+    }
+
+    private void ForChildren(Action<ParticleSystem> action)
+    {
+        foreach (var child in Transform.Children)
+            foreach (var p in child.SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+                action(p);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine.Rendering;
+
+public struct TrailPoint
+{
+    public Vector3 Position;
+    /// <summary>Seconds since the point was laid.</summary>
+    public float Age;
+}
+
+/// <summary>
+/// A ribbon behind a moving object: while emitting it lays a point whenever the object moved at least
+/// <see cref="MinVertexDistance"/>; points vanish after <see cref="Time"/> seconds.
+/// <see cref="FadeOut"/> stops it smoothly: emission ends and the ribbon fades to nothing over the given time.
+/// </summary>
+public sealed class TrailRenderer : Renderer
+{
+    private TrailPoint[] _points = new TrailPoint[64];
+    private int _count;
+    private float _fadeLeft, _fadeTotal;
+
+    public float Time { get; set; } = 0.4f;
+    public float MinVertexDistance { get; set; } = 0.1f;
+    public float StartWidth { get; set; } = 0.6f;
+    public float EndWidth { get; set; }
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    public bool Emitting { get; set; } = true;
+
+    /// <summary>1 normally; falls to 0 during a fade-out.</summary>
+    public float FadeFactor => _fadeTotal > 0f ? Math.Clamp(_fadeLeft / _fadeTotal, 0f, 1f) : 1f;
+    public bool IsFading => _fadeTotal > 0f;
+    public int PointCount => _count;
+    public ReadOnlySpan<TrailPoint> Points => _points.AsSpan(0, _count);
+
+    public override Bounds LocalBounds => new(Vector3.Zero, new Vector3(StartWidth));
+
+    protected internal override void OnCloned(Component original)
+    {
+        _points = new TrailPoint[64];
+        _count = 0;
+    }
+
+    /// <summary>Drops every point; emission is left as it is.</summary>
+    public void Clear()
+    {
+        _count = 0;
+        _fadeLeft = _fadeTotal = 0f;
+    }
+
+    /// <summary>Starts laying points from the current position on (cancels a fade).</summary>
+    public void StartTrail()
+    {
+        _fadeLeft = _fadeTotal = 0f;
+        Emitting = true;
+    }
+
+    /// <summary>Stops at once and drops the ribbon.</summary>
+    public void StopTrail()
+    {
+        Emitting = false;
+        Clear();
+    }
+
+    /// <summary>Stops emitting; the ribbon fades out over <paramref name="seconds"/> and is then cleared.</summary>
+    public void FadeOut(float seconds)
+    {
+        Emitting = false;
+        if (seconds <= 0f) { Clear(); return; }
+        _fadeTotal = _fadeLeft = seconds;
+    }
+
+    internal void Step(float dt)
+    {
+        var drop = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            _points[i].Age += dt;
+            if (_points[i].Age >= Time) drop = i + 1;
+        }
+        if (drop > 0)
+        {
+            Array.Copy(_points, drop, _points, 0, _count - drop);
+            _count -= drop;
+        }
+        if (_fadeTotal > 0f)
+        {
+            _fadeLeft -= dt;
+            if (_fadeLeft <= 0f) Clear();
+        }
+        if (!Emitting) return;
+        var pos = Transform.Position;
+        if (_count > 0 && Vector3.DistanceSquared(_points[_count - 1].Position, pos) < MinVertexDistance * MinVertexDistance) return;
+        if (_count == _points.Length) Array.Resize(ref _points, _points.Length * 2);
+        _points[_count++] = new TrailPoint { Position = pos, Age = 0f };
+    }
+}

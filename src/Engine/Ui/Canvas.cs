@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine.Ui;
+
+/// <summary>
+/// The root of a UI drawn over the 3D view. Its box is the window measured in reference pixels: the scale factor
+/// blends the width and height ratios to the reference resolution (logarithmically, by
+/// <see cref="MatchWidthOrHeight"/>: 0 follows the width, 1 the height). Higher sort orders draw on top and get touches first.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(720f, 1280f);
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public int SortingOrder { get; set; }
+
+    public Vector2 ScreenSize
+    {
+        get
+        {
+            var device = SceneObject.Scene?.Runtime.Device ?? EngineRuntime.CurrentOrNull?.Device;
+            return device is null ? ReferenceResolution : new Vector2(device.ScreenWidth, device.ScreenHeight);
+        }
+    }
+
+    public float ScaleFactor
+    {
+        get
+        {
+            var screen = ScreenSize;
+            if (screen.X <= 0 || screen.Y <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
+            var lw = MathF.Log2(screen.X / ReferenceResolution.X);
+            var lh = MathF.Log2(screen.Y / ReferenceResolution.Y);
+            var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+            return MathF.Pow(2f, lw + (lh - lw) * m);
+        }
+    }
+
+    /// <summary>The canvas box in reference units.</summary>
+    public Vector2 Size => ScreenSize / ScaleFactor;
+
+    public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    protected internal override void Awake()
+    {
+        var rect = RectTransform;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (SceneObject.Scene is { } scene) UiEventSystem.Of(scene).Register(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (SceneObject.Scene is { } scene) UiEventSystem.Of(scene).Unregister(this);
+    }
+
+    /// <summary>Makes a new root canvas object with its rect transform.</summary>
+    public static Canvas Create(Scene scene, string name, int sortingOrder = 0)
+    {
+        var obj = scene.CreateObject(name);
+        obj.AddComponent<RectTransform>();
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        return canvas;
+    }
+}
+
+/// <summary>Fades and locks a whole branch of the UI: alpha multiplies down the tree, the flags AND together.</summary>
+public sealed class CanvasGroup : Component
+{
+    private float _alpha = 1f;
+
+    public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
+    public bool Interactable { get; set; } = true;
+    public bool BlocksRaycasts { get; set; } = true;
+    public bool IgnoreParentGroups { get; set; }
+}
+
+/// <summary>Clips the drawing and the touches of its children to its own box.</summary>
+public sealed class RectMask : Component
+{
+}

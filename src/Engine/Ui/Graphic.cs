@@ -1,0 +1,138 @@
+using VelmoranGames.Engine.Rendering;
+
+namespace VelmoranGames.Engine.Ui;
+
+/// <summary>A drawn UI element with a colour; a raycast target can take touches.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Set by a selectable to show its state (pressed, disabled); multiplies the colour when drawn.</summary>
+    public Color Tint { get; internal set; } = Color.White;
+
+    public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    public Canvas? Canvas => GetComponentInParent<Canvas>(includeInactive: true);
+}
+
+public enum ImageType { Simple, Sliced, Filled }
+public enum FillMethod { Horizontal, Vertical, Radial360 }
+
+/// <summary>A filled box (a sprite name is kept for the game; the window draws plain or rounded boxes).</summary>
+public sealed class Image : Graphic
+{
+    private float _fill = 1f;
+
+    public string? Sprite { get; set; }
+    public ImageType Type { get; set; } = ImageType.Simple;
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    /// <summary>0 fills from the left (or bottom); 1 from the right (or top).</summary>
+    public int FillOrigin { get; set; }
+    public float FillAmount { get => _fill; set => _fill = Math.Clamp(value, 0f, 1f); }
+    public bool PreserveAspect { get; set; }
+    /// <summary>Corner roundness 0..1 for the window's drawing.</summary>
+    public float Roundness { get; set; }
+
+    /// <summary>The part of the box drawn for a horizontal or vertical fill.</summary>
+    public Rect FilledRect(Rect r)
+    {
+        if (Type != ImageType.Filled || FillMethod == FillMethod.Radial360) return r;
+        if (FillMethod == FillMethod.Horizontal)
+        {
+            var w = r.Width * _fill;
+            return FillOrigin == 1 ? new Rect(r.XMax - w, r.Y, w, r.Height) : r with { Width = w };
+        }
+        var h = r.Height * _fill;
+        return FillOrigin == 1 ? new Rect(r.X, r.YMax - h, r.Width, h) : r with { Height = h };
+    }
+}
+
+public enum HorizontalWrapMode { Wrap, Overflow }
+public enum VerticalWrapMode { Truncate, Overflow }
+
+/// <summary>
+/// A text in its box. Lines wrap at word breaks when <see cref="HorizontalOverflow"/> is Wrap; with
+/// <see cref="BestFit"/> the largest size between <see cref="MinSize"/> and <see cref="MaxSize"/> that fits the box
+/// is used. Sizes are in canvas units; widths come from the runtime's text measurer (the window's font on the desktop).
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _text = "";
+    private TextLayout? _layout;
+    private LayoutKey _key;
+
+    public string Value { get => _text; set => _text = value ?? ""; }
+    public int FontSize { get; set; } = 32;
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public bool BestFit { get; set; }
+    public int MinSize { get; set; } = 10;
+    public int MaxSize { get; set; } = 40;
+    public float LineSpacing { get; set; } = 1f;
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+
+    public ITextMeasurer Measurer => SceneObjectOrNull?.Scene?.Runtime.GetService<ITextMeasurer>() ?? ApproximateTextMeasurer.Instance;
+
+    /// <summary>The width the text needs on one line per paragraph, at <see cref="FontSize"/>.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var m = Measurer;
+            var widest = 0f;
+            foreach (var range in TextLayout.Paragraphs(_text))
+                widest = MathF.Max(widest, m.MeasureWidth(_text.AsSpan(range.Start, range.Length), FontSize));
+            return widest;
+        }
+    }
+
+    /// <summary>The height the wrapped text needs in the current box width, at <see cref="FontSize"/>.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            var width = HorizontalOverflow == HorizontalWrapMode.Wrap ? RectTransform.Rect.Width : float.PositiveInfinity;
+            var layout = TextLayout.Build(_text, FontSize, width, LineSpacing, Measurer);
+            return layout.Height;
+        }
+    }
+
+    /// <summary>The layout for the current box: lines, the size used, line height.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            var rect = RectTransform.Rect;
+            var key = new LayoutKey(_text, FontSize, rect.Width, rect.Height, BestFit, MinSize, MaxSize, LineSpacing, HorizontalOverflow, VerticalOverflow, Measurer);
+            if (_layout is not null && key.Equals(_key)) return _layout;
+            _key = key;
+            return _layout = BuildLayout(rect);
+        }
+    }
+
+    public int LineCount => Layout.Lines.Count;
+    public IReadOnlyList<TextLine> Lines => Layout.Lines;
+    public int FontSizeUsed => Layout.FontSize;
+
+    private TextLayout BuildLayout(Rect rect)
+    {
+        var wrapWidth = HorizontalOverflow == HorizontalWrapMode.Wrap ? rect.Width : float.PositiveInfinity;
+        var m = Measurer;
+        if (!BestFit) return Clip(TextLayout.Build(_text, FontSize, wrapWidth, LineSpacing, m), rect);
+        int lo = Math.Min(MinSize, MaxSize), hi = Math.Max(MinSize, MaxSize), best = lo;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) / 2;
+            var l = TextLayout.Build(_text, mid, wrapWidth, LineSpacing, m);
+            if (l.Height <= rect.Height + 0.01f && l.Width <= rect.Width + 0.01f) { best = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        return Clip(TextLayout.Build(_text, best, wrapWidth, LineSpacing, m), rect);
+    }
+
+    private TextLayout Clip(TextLayout layout, Rect rect) =>
+        VerticalOverflow == VerticalWrapMode.Truncate ? layout.Truncated(rect.Height) : layout;
+
+    private readonly record struct LayoutKey(string Text, int Size, float W, float H, bool Fit, int Min, int Max, float Spacing,
+        HorizontalWrapMode Hw, VerticalWrapMode Vw, ITextMeasurer Measurer);
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine.Ui;
+
+/// <summary>
+/// The box of a UI element inside its parent's box. Anchors are fractions of the parent box; the pivot is a fraction
+/// of the own box; <see cref="AnchoredPosition"/> moves the pivot from the anchor reference point and
+/// <see cref="SizeDelta"/> is the size beyond the anchors' spread. Units are canvas reference pixels. The object's
+/// <see cref="Transform.LocalScale"/> (x, y) scales the box around its pivot; rotation is not used by the UI.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    public RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+
+    /// <summary>The lower-left corner relative to the lower-left anchor point.</summary>
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - SizeDelta * Pivot;
+        set
+        {
+            var delta = value - OffsetMin;
+            SizeDelta -= delta;
+            AnchoredPosition += delta * (Vector2.One - Pivot);
+        }
+    }
+
+    /// <summary>The upper-right corner relative to the upper-right anchor point.</summary>
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
+        set
+        {
+            var delta = value - OffsetMax;
+            SizeDelta += delta;
+            AnchoredPosition += delta * Pivot;
+        }
+    }
+
+    /// <summary>The own box in its local frame (origin at the pivot), in canvas units before scaling.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var size = Size;
+            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    public Vector2 Size
+    {
+        get
+        {
+            if (SceneObject.GetComponent<Canvas>() is { } canvas) return canvas.Size;
+            var parent = ParentBox();
+            return (AnchorMax - AnchorMin) * new Vector2(parent.Width, parent.Height) + SizeDelta;
+        }
+    }
+
+    /// <summary>Sets the size along one axis, keeping the anchors.</summary>
+    public void SetSize(Vector2 size)
+    {
+        var parent = ParentBox();
+        SizeDelta = size - (AnchorMax - AnchorMin) * new Vector2(parent.Width, parent.Height);
+    }
+
+    /// <summary>Stretches to fill the parent with the given margins (left/bottom in min, right/top in max).</summary>
+    public void Stretch(Vector2 marginMin = default, Vector2 marginMax = default)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = -(marginMin + marginMax);
+        AnchoredPosition = (marginMin - marginMax) * 0.5f;
+    }
+
+    /// <summary>The box in canvas units, from the canvas's lower-left corner, scales included.</summary>
+    public Rect CanvasRect
+    {
+        get
+        {
+            var (origin, scale) = CanvasMapping();
+            var r = Rect;
+            var a = origin + new Vector2(r.X, r.Y) * scale;
+            var b = origin + new Vector2(r.XMax, r.YMax) * scale;
+            return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        }
+    }
+
+    /// <summary>The box in window pixels from the bottom-left corner.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            var r = CanvasRect;
+            var k = GetComponentInParent<Canvas>(includeInactive: true)?.ScaleFactor ?? 1f;
+            return new Rect(r.X * k, r.Y * k, r.Width * k, r.Height * k);
+        }
+    }
+
+    public bool ContainsScreenPoint(Vector2 screen) => ScreenRect.Contains(screen);
+
+    /// <summary>Maps the own local frame to canvas units: canvas = origin + local × scale.</summary>
+    internal (Vector2 Origin, Vector2 Scale) CanvasMapping()
+    {
+        var canvas = SceneObject.GetComponent<Canvas>();
+        if (canvas is not null) return (canvas.Size * Pivot, Vector2.One);
+        var parent = ParentRect;
+        if (parent is null) return (Vector2.Zero, LocalScale2);
+        var (po, ps) = parent.CanvasMapping();
+        var pr = parent.Rect;
+        var pivotInParent = AnchorReference(pr) + AnchoredPosition;
+        return (po + pivotInParent * ps, ps * LocalScale2);
+    }
+
+    private Vector2 LocalScale2 => new(Transform.LocalScale.X, Transform.LocalScale.Y);
+
+    private Vector2 AnchorReference(Rect parent)
+    {
+        var min = new Vector2(parent.X, parent.Y) + new Vector2(parent.Width, parent.Height) * AnchorMin;
+        var max = new Vector2(parent.X, parent.Y) + new Vector2(parent.Width, parent.Height) * AnchorMax;
+        return min + (max - min) * Pivot;
+    }
+
+    private Rect ParentBox()
+    {
+        return ParentRect?.Rect ?? new Rect(0, 0, 0, 0);
+    }
+}
+
+/// <summary>Helpers to build UI objects in code.</summary>
+public static class UiObjects
+{
+    /// <summary>A new object with a rect transform under <paramref name="parent"/>.</summary>
+    public static RectTransform CreateUiObject(this Scene scene, string name, RectTransform parent)
+    {
+        var obj = scene.CreateObject(name, parent.Transform);
+        return obj.AddComponent<RectTransform>();
+    }
+
+    public static T AddUi<T>(this RectTransform rect) where T : Component, new() => rect.SceneObject.AddComponent<T>();
+}

@@ -1,0 +1,280 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine.Ui;
+
+/// <summary>One element to draw, in draw order, with the values its parents give it.</summary>
+public readonly record struct UiDrawItem(Graphic Graphic, Rect ScreenRect, float Alpha, Rect? Clip, bool BlocksTouches, bool Interactable, Canvas Canvas);
+
+/// <summary>
+/// Routes touches to the UI: each finger's press goes to the topmost element under it that blocks touches (the last
+/// drawn raycast target whose canvas groups block), then up its parents to the first handler of each event.
+/// Down on press, then begin drag / drag once the finger moved <see cref="DragThreshold"/> pixels, then up, end drag,
+/// and a click when the finger is lifted over the pressed element without having dragged.
+/// Runs after the frame's Update, before LateUpdate.
+/// </summary>
+public sealed class UiEventSystem : ISceneSystem
+{
+    private readonly Scene _scene;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sorted = new();
+    private readonly List<UiDrawItem> _items = new();
+    private readonly Dictionary<int, PointerEventData> _pointers = new();
+    private readonly List<LayoutGroup> _layouts = new();
+
+    private UiEventSystem(Scene scene) => _scene = scene;
+
+    public static UiEventSystem Of(Scene scene) => scene.GetOrCreateSystem(static s => new UiEventSystem(s));
+    public static UiEventSystem? Current => EngineRuntime.CurrentOrNull is { } rt ? Of(rt.Scene) : null;
+
+    public float DragThreshold { get; set; } = 10f;
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public InputField? FocusedField { get; private set; }
+
+    internal void Register(Canvas c) { if (!_canvases.Contains(c)) { _canvases.Add(c); } }
+    internal void Unregister(Canvas c) { _canvases.Remove(c); }
+    internal void Register(LayoutGroup g) { if (!_layouts.Contains(g)) _layouts.Add(g); }
+    internal void Unregister(LayoutGroup g) => _layouts.Remove(g);
+
+    /// <summary>Canvases by sort order (stable for equal orders).</summary>
+    public IReadOnlyList<Canvas> SortedCanvases
+    {
+        get
+        {
+            _sorted.Clear();
+            _sorted.AddRange(_canvases);
+            for (var i = 1; i < _sorted.Count; i++)
+            {
+                var c = _sorted[i];
+                var j = i - 1;
+                while (j >= 0 && _sorted[j].SortingOrder > c.SortingOrder) { _sorted[j + 1] = _sorted[j]; j--; }
+                _sorted[j + 1] = c;
+            }
+            return _sorted;
+        }
+    }
+
+    /// <summary>Every visible graphic in draw order (back to front). The list is reused by the next call.</summary>
+    public IReadOnlyList<UiDrawItem> BuildDrawList()
+    {
+        _items.Clear();
+        foreach (var canvas in SortedCanvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            Visit(canvas.Transform, canvas, 1f, true, true, null, canvas.ScaleFactor);
+        }
+        return _items;
+    }
+
+    private void Visit(Transform t, Canvas canvas, float alpha, bool blocks, bool interactable, Rect? clip, float scale)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not CanvasGroup { Enabled: true } g) continue;
+            if (g.IgnoreParentGroups) { alpha = 1f; blocks = true; interactable = true; }
+            alpha *= g.Alpha;
+            blocks &= g.BlocksRaycasts;
+            interactable &= g.Interactable;
+        }
+        RectTransform? rect = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is RectTransform r) rect = r;
+            else if (comps[i] is RectMask { Enabled: true } && rect is not null)
+            {
+                var own = rect.ScreenRect;
+                clip = clip is { } c ? Intersect(c, own) : own;
+            }
+        }
+        if (rect is not null)
+        {
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Graphic { IsActiveAndEnabled: true } gr)
+                    _items.Add(new UiDrawItem(gr, rect.ScreenRect, alpha, clip, blocks, interactable, canvas));
+            }
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].SceneObject.GetComponent<Canvas>() is not null) continue; // a nested canvas draws on its own
+            Visit(children[i], canvas, alpha, blocks, interactable, clip, scale);
+        }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        var xm = MathF.Min(a.XMax, b.XMax);
+        var ym = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x, y, MathF.Max(0, xm - x), MathF.Max(0, ym - y));
+    }
+
+    /// <summary>The topmost element under a screen point that blocks touches, or null.</summary>
+    public SceneObject? Raycast(Vector2 screen)
+    {
+        var items = BuildDrawList();
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            var it = items[i];
+            if (!it.BlocksTouches || !it.Graphic.RaycastTarget) continue;
+            if (it.Clip is { } clip && !clip.Contains(screen)) continue;
+            if (it.ScreenRect.Contains(screen)) return it.Graphic.SceneObject;
+        }
+        return null;
+    }
+
+    public bool IsPointerOverUi(Vector2 screen) => Raycast(screen) is not null;
+
+    /// <summary>Whether the finger is on the UI now (pressed on it, or over it).</summary>
+    public bool IsPointerOverGameObject(int pointerId = 0) =>
+        _pointers.TryGetValue(pointerId, out var d) ? d.RawPointerPress is not null || d.PointerCurrentRaycast is not null : false;
+
+    /// <summary>Whether some element of the UI's branch at this object is interactable (canvas groups allow it).</summary>
+    public static bool GroupsAllowInteraction(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.Components)
+            {
+                if (c is CanvasGroup { Enabled: true } g)
+                {
+                    if (!g.Interactable) return false;
+                    if (g.IgnoreParentGroups) return true;
+                }
+            }
+        }
+        return true;
+    }
+
+    void ISceneSystem.OnUpdate(float deltaTime)
+    {
+        var input = _scene.Runtime.Input;
+        for (var i = 0; i < input.TouchCount; i++) Route(input.GetTouch(i));
+    }
+
+    void ISceneSystem.OnLateUpdate(float deltaTime)
+    {
+        for (var i = 0; i < _layouts.Count; i++) _layouts[i].Rebuild();
+    }
+
+    private void Route(Touch touch)
+    {
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+            {
+                var data = new PointerEventData { PointerId = touch.FingerId };
+                _pointers[touch.FingerId] = data;
+                data.Position = data.PressPosition = touch.Position;
+                var hit = Raycast(touch.Position);
+                data.PointerCurrentRaycast = data.RawPointerPress = hit;
+                data.EligibleForClick = true;
+                data.ClickTime = _scene.Runtime.Clock.UnscaledTime;
+                if (FocusedField is { } field && (hit is null || !hit.Transform.IsChildOf(field.Transform))) field.DeactivateInputField();
+                var down = Execute<IPointerDownHandler>(hit, data, static (h, d) => h.OnPointerDown(d));
+                data.PointerPress = down ?? FindHandler<IPointerClickHandler>(hit);
+                data.PointerDrag = FindHandler<IDragHandler>(hit) ?? FindHandler<IBeginDragHandler>(hit);
+                break;
+            }
+            case TouchPhase.Moved:
+            case TouchPhase.Stationary:
+            {
+                if (!_pointers.TryGetValue(touch.FingerId, out var data)) return;
+                data.Position = touch.Position;
+                data.Delta = touch.DeltaPosition;
+                data.PointerCurrentRaycast = Raycast(touch.Position);
+                if (data.PointerDrag is null) return;
+                if (!data.Dragging && Vector2.Distance(touch.Position, data.PressPosition) >= DragThreshold)
+                {
+                    Send<IBeginDragHandler>(data.PointerDrag, data, static (h, d) => h.OnBeginDrag(d));
+                    data.Dragging = true;
+                    if (data.PointerPress is not null && data.PointerPress != data.PointerDrag)
+                    {
+                        Send<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
+                        data.PointerPress = null;
+                    }
+                    data.EligibleForClick = false;
+                }
+                if (data.Dragging && touch.DeltaPosition != Vector2.Zero)
+                    Send<IDragHandler>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
+                break;
+            }
+            default:
+            {
+                if (!_pointers.Remove(touch.FingerId, out var data)) return;
+                data.Position = touch.Position;
+                data.Delta = touch.DeltaPosition;
+                var hit = Raycast(touch.Position);
+                data.PointerCurrentRaycast = hit;
+                if (data.Dragging && data.PointerDrag is not null && touch.DeltaPosition != Vector2.Zero)
+                    Send<IDragHandler>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
+                if (data.PointerPress is not null)
+                {
+                    Send<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
+                    if (data.EligibleForClick && touch.Phase == TouchPhase.Ended && FindHandler<IPointerClickHandler>(hit) == data.PointerPress)
+                        Send<IPointerClickHandler>(data.PointerPress, data, static (h, d) => h.OnPointerClick(d));
+                }
+                if (data.Dragging && data.PointerDrag is not null)
+                    Send<IEndDragHandler>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
+                data.Dragging = false;
+                break;
+            }
+        }
+    }
+
+    /// <summary>The first object from <paramref name="start"/> up its parents with an enabled handler of T.</summary>
+    public static SceneObject? FindHandler<T>(SceneObject? start) where T : class
+    {
+        for (var t = start?.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.Components)
+                if (c is T && c.IsActiveAndEnabled) return t.SceneObject;
+        }
+        return null;
+    }
+
+    private static SceneObject? Execute<T>(SceneObject? start, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    {
+        var target = FindHandler<T>(start);
+        if (target is not null) Send(target, data, call);
+        return target;
+    }
+
+    private static void Send<T>(SceneObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    {
+        if (target.IsDestroyed) return;
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not T handler || !comps[i].IsActiveAndEnabled) continue;
+            try { call(handler, data); }
+            catch (Exception e) { EngineLog.Exception(e, $"{comps[i]}: {e.Message}"); }
+        }
+    }
+
+    // ---- text entry ------------------------------------------------------------------------------------------------
+    internal void SetFocus(InputField? field)
+    {
+        if (FocusedField == field) return;
+        var old = FocusedField;
+        FocusedField = field;
+        old?.LoseFocus();
+    }
+
+    /// <summary>Typed characters for the focused input field (the desktop host forwards the keyboard here).</summary>
+    public void TypeText(string text) => FocusedField?.Type(text);
+    public void PressBackspace() => FocusedField?.Backspace();
+    public void Submit() => FocusedField?.DeactivateInputField();
+
+    void ISceneSystem.OnUnload()
+    {
+        _canvases.Clear();
+        _layouts.Clear();
+        _pointers.Clear();
+        FocusedField = null;
+    }
+}
