@@ -46,6 +46,7 @@ public static class Program
         var ran = host.Run(frames < 0 ? int.MaxValue : frames);
         watch.Stop();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {ran} frames in {watch.Elapsed.TotalSeconds:0.000} s"));
+        Console.WriteLine("game state: " + (VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.GameState.ToString() ?? "no game manager"));
         return 0;
     }
 

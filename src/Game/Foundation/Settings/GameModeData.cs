@@ -13,7 +13,7 @@ public class GameModeData
     public bool IsDefault;
 
     [JsonIgnore] public SceneObject? modeRoot;
-    [JsonIgnore] public IServiceProvider? container;
+    [JsonIgnore] public DiContainer? diContainer;
     [JsonIgnore] public SceneObject? InstalledObject;
     /// <summary>Seam: the dispatcher's GameModeLoaded; called with every created mode object.</summary>
     [JsonIgnore] public Action<SceneObject>? generator;
@@ -36,6 +36,7 @@ public class GameModeData
         GameLog.Info(string.Format("ObjLoaded : {0}, root - {1}, generator - {2}", obj.Name, modeRoot?.Name, generator is null ? "null" : "Generator"));
         var scene = modeRoot?.Scene ?? EngineRuntime.Current.Scene;
         InstalledObject = scene.Instantiate(obj, modeRoot?.Transform);
+        diContainer?.InjectGameObjects(new[] { InstalledObject });
         InstalledObject.SetActive(IsDefault);
         generator?.Invoke(InstalledObject);
     }
@@ -44,14 +45,15 @@ public class GameModeData
 public class GameModeContainer
 {
     public List<GameModeData> GameModes = new();
-    [JsonIgnore] public IServiceProvider? container;
+    /// <summary>Handed over by the installer so that mode objects can be created with injection.</summary>
+    [JsonIgnore] public DiContainer? diContainer;
 
     /// <summary>Known ids get the remote address and card (their created object stays); new ids are appended.</summary>
     public void UpdateValues(GameModeContainer remote)
     {
         foreach (var entry in remote.GameModes)
         {
-            entry.container = container;
+            entry.diContainer = diContainer;
             GameModeData? local = null;
             foreach (var l in GameModes)
                 if (l.GameModeID == entry.GameModeID) { local = l; break; }

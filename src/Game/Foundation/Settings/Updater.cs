@@ -19,7 +19,6 @@ public class Updater : Component
     public KnifeData knifeData = new();
     public GameModeContainer gameModeContainer = new();
     public ContentManager? contentManager;
-    public IServiceProvider? container;
     public bool isInitialized;
 
     public void Construct(MainSettings settings, KnifeData data, GameModeContainer modes, ContentManager manager)
@@ -43,7 +42,7 @@ public class Updater : Component
         GameLog.Info("Update content");
         foreach (var mode in gameModeContainer.GameModes)
         {
-            mode.container = container;
+            mode.diContainer = gameModeContainer.diContainer;
             mode.CheckLinks(contentManager, gameModesRoot, generator);
         }
     }

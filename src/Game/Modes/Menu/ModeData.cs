@@ -2,18 +2,17 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Modes;
 
+/// <summary>Money 0 or Quest 2; any other value counts as open.</summary>
 public enum ModeUnlockType
 {
     Money = 0,
     Quest = 2,
 }
 
-/// <summary>One mode card of the modes screen (designer data).</summary>
+/// <summary>One mode card.</summary>
 public class ModeData
 {
     public int index;
-    public string cardTemplate = string.Empty;
-    /// <summary>Money or Quest; any other value counts as open.</summary>
     public ModeUnlockType unlockType;
     public GameMode mode;
     public int unlockPrice;

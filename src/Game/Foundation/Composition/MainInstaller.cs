@@ -1,0 +1,64 @@
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.LiveOps;
+using VelmoranGames.QuiblyKnife.Modes;
+
+namespace VelmoranGames.QuiblyKnife.Foundation;
+
+/// <summary>The scene installer: binds the scene's managers as single instances, from the references the scene sets.</summary>
+public class MainInstaller : Component, IInstaller
+{
+    public GuiManager? _guiManager;
+    public GameManager? _gameManager;
+    public ShopManager? _shopManager;
+    public Generator? _generator;
+    public AchivmentsManager? _achivmentsManager;
+    public AdsManager? _adsManager;
+    public CameraControl? _cameraControl;
+    public ScreenShooter? _screenShooter;
+    public RecordShootCameraControl? _recordShootCameraControl;
+    public GoldenShopControl? _goldenShopControl;
+    public FightGeneration? _fightGeneration;
+    public BoomGeneration? _boomGeneration;
+    /// <summary>Referenced but deliberately not bound.</summary>
+    public EndlessGeneration? _endlessGeneration;
+    public LanguageManager? _languageManager;
+    public RewardWindow? _rewardWindow;
+    public CloudSaveService? _cloudSaveService;
+    public CloudSaveWrapper? _cloudSaveWrapper;
+    public SplashScreenController? _splashScreenController;
+    public SoundController? _soundController;
+    public ParticlesManager? _particlesManager;
+    public ContentManager? _contentManager;
+    public ProfileManager? _profileManager;
+    public GenerationHelper? _generationHelper;
+    public ABTestManager? _abTestManager;
+
+    public void InstallBindings(DiContainer container)
+    {
+        container.BindInstance(_guiManager);
+        container.BindInstance(_gameManager);
+        container.BindInstance(_shopManager);
+        container.BindInstance(_generator);
+        container.BindInstance(_achivmentsManager);
+        container.BindInstance(_adsManager);
+        container.BindInstance(_cameraControl);
+        container.BindInstance(_screenShooter);
+        container.BindInstance(_recordShootCameraControl);
+        container.BindInstance(_goldenShopControl);
+        container.BindInstance(_fightGeneration);
+        container.BindInstance(_boomGeneration);
+        container.BindInstance(_languageManager);
+        container.BindInstance(_rewardWindow);
+        container.BindInstance(_cloudSaveService);
+        container.BindInstance(_cloudSaveWrapper);
+        container.BindInstance(_splashScreenController);
+        container.BindInstance(_particlesManager);
+        container.BindInstance(_soundController);
+        container.BindInstance(_contentManager);
+        container.BindInstance(_profileManager);
+        container.BindInstance(_generationHelper);
+        container.BindInstance(_abTestManager);
+    }
+}

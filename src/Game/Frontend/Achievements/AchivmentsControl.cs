@@ -1,0 +1,20 @@
+using VelmoranGames.QuiblyKnife.Foundation;
+
+namespace VelmoranGames.QuiblyKnife.Frontend;
+
+/// <summary>
+/// Achievement checks that gameplay calls directly; every check ignores achievements already unlocked. The targets
+/// come with the achievements table.
+/// </summary>
+public class AchivmentsControl : Singleton<AchivmentsControl>
+{
+    public int CheckMoneyCalls { get; private set; }
+
+    public void CheckMoney() => CheckMoneyCalls++;
+    public void CheckSwitchWeapons() { }
+    public void CheckEndlessThrustRange(int range) { }
+    public void CheckGoldenBag() { }
+    public void CheckDroneKicked() { }
+    public void CheckAfterKickDroneThrust() { }
+    public void CheckBoomStages() { }
+}

@@ -1,0 +1,63 @@
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Gameplay;
+
+namespace VelmoranGames.QuiblyKnife.Frontend;
+
+/// <summary>
+/// The knife shop's view of the records. The knife table and the shop screens are not built yet: the shop knows the
+/// owned knives from the records and marks the knives button when the cheapest price becomes affordable.
+/// </summary>
+public class ShopManager : Component, IShopDataLoader
+{
+    /// <summary>Price of the cheapest knife still to buy; 0 while the knife table is not loaded.</summary>
+    public int cheapestPrice;
+
+    public bool IsShopDataLoaded { get; private set; }
+    public bool KnivesButtonMarked { get; private set; }
+    public int LastRecalcCoins { get; private set; }
+
+    private static PlayerDataCollectorModule? Collector => ServiceProvider.GameManager?.pdCollector;
+
+    public void LoadShopData(bool force)
+    {
+        if (IsShopDataLoaded && !force) return;
+        IsShopDataLoaded = true;
+    }
+
+    /// <summary>Refills the owned-knife lists from the knife states that are not Closed, from position 1 on.</summary>
+    public void UpdateAvailableIndex()
+    {
+        var data = Collector?.playerData;
+        if (data is null) return;
+        data.allWeapons.Clear();
+        data.basicWeapons.Clear();
+        for (var i = 1; i < data.weaponStates.Count; i++)
+        {
+            if (data.weaponStates[i] == ItemState.Closed) continue;
+            var number = i + 1;
+            data.allWeapons.Add(number);
+            if (number <= 12) data.basicWeapons.Add(number);
+        }
+    }
+
+    /// <summary>Marks the knives button when the cheapest buyable knife costs something and at most <paramref name="coins"/>.</summary>
+    public void RecalcAvailable(int coins)
+    {
+        LastRecalcCoins = coins;
+        if (cheapestPrice > 0 && cheapestPrice <= coins) KnivesButtonMarked = true;
+    }
+
+    public void SetThrow() { }
+    public void SetSuccessfulStick() { }
+
+    /// <summary>Grants the knife at list position <paramref name="index"/>.</summary>
+    public void SetNew(int index, string reason)
+    {
+        var data = Collector?.playerData;
+        if (data is null || index < 0) return;
+        while (data.weaponStates.Count <= index) data.weaponStates.Add(ItemState.Closed);
+        if (data.weaponStates[index] == ItemState.Closed) data.weaponStates[index] = ItemState.Open;
+        UpdateAvailableIndex();
+    }
+}

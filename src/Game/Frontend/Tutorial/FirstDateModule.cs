@@ -1,0 +1,64 @@
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Gameplay;
+
+namespace VelmoranGames.QuiblyKnife.Frontend;
+
+/// <summary>
+/// The first-session tutorial's state, saved with the player records; other subsystems gate on <see cref="State"/>.
+/// The guided steps themselves are not built yet.
+/// </summary>
+public class FirstDateModule : Component, ITutorialStateStore
+{
+    public FirstDateType type = FirstDateType.Full;
+    public int comboGoldenRushStartValue = 3;
+
+    public FirstDateState State { get; set; }
+    public bool Inited { get; private set; }
+
+    private static PlayerDataCollectorModule? Collector => ServiceProvider.GameManager?.pdCollector;
+
+    /// <summary>Takes the state from the records (0 while there is no unlocked-modes record).</summary>
+    public void LoadState()
+    {
+        var collector = Collector ?? SceneObject.Scene?.FindObjectOfType<PlayerDataCollectorModule>(true);
+        var step = collector?.playerDataUnlocked is null ? 0 : collector.playerData.tutorialStep;
+        if (type == FirstDateType.Short)
+        {
+            if (step is >= 6 and <= 23) step = (int)FirstDateState.Skip;
+            else if (step == 34) step = (int)FirstDateState.WaitDailyQuests;
+            else if (step == 37) step = (int)FirstDateState.Finished;
+        }
+        State = Enum.IsDefined(typeof(FirstDateState), step) ? (FirstDateState)step : FirstDateState.Start;
+        GameLog.Info("[FirstStateModule] Load state  : " + State);
+    }
+
+    public void SaveState()
+    {
+        var collector = Collector ?? SceneObject.Scene?.FindObjectOfType<PlayerDataCollectorModule>(true);
+        if (collector is null) return;
+        collector.playerData.tutorialStep = (int)State;
+        collector.playerDataUnlocked.firstDateState = (int)State;
+    }
+
+    public void ResetData() => State = FirstDateState.Start;
+
+    /// <summary>Finishes the tutorial at once: the state becomes Finished and the finish is announced.</summary>
+    public void SetFinished()
+    {
+        State = FirstDateState.Finished;
+        SaveState();
+        EventManager.NewFullTutorFinished();
+    }
+
+    public void InitFirstDate() => Inited = true;
+
+    public void KnifeThrusted() { }
+    public void KnifeSwiped() { }
+    public void KnifeFailed() { }
+
+    public void ContinueCameraMoveDown()
+    {
+        if (State == FirstDateState.Start) State = FirstDateState.Greeting;
+    }
+}

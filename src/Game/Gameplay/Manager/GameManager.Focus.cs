@@ -1,0 +1,21 @@
+namespace VelmoranGames.QuiblyKnife.Gameplay;
+
+public partial class GameManager
+{
+    /// <summary>Back into play after a revive; ignored while no run has started.</summary>
+    public void Revive()
+    {
+        if (GameState == GameState.Menu) return;
+        GameState = GameState.GamePlay;
+    }
+
+    /// <summary>Opens the restore prompt when a cloud state waits; no cloud state is fetched yet.</summary>
+    public void CheckNeedCloudRestorePopUp() { }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (pdCollector is null || !pdCollector.playerDataPolicy.policyAgree) return;
+        if (hasFocus) ShowAds = false;
+        else LastFocusTime = LocalNow;
+    }
+}

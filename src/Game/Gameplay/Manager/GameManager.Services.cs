@@ -1,0 +1,72 @@
+using System.Numerics;
+using VelmoranGames.Engine;
+
+namespace VelmoranGames.QuiblyKnife.Gameplay;
+
+public partial class GameManager
+{
+    /// <summary>The throw force scaled by the mode's ratio, flattened into the play plane.</summary>
+    public Vector3 GetAdaptiveForce(ref Vector3 force)
+    {
+        var ratio = GetGeneratorMode() switch
+        {
+            GameMode.Boom => boomAdaptiveRatio,
+            GameMode.Race => raceAdaptiveRatio,
+            GameMode.Trees => treesAdaptiveRatio,
+            _ => 1f,
+        };
+        return new Vector3(ratio * force.X, ratio * force.Y, 0f);
+    }
+
+    public void CameraShake() => cameraControl?.FastCameraShake();
+
+    public void ShootEndlessRecord()
+    {
+        recordShootCameraControl?.PrepareCamera();
+        guiManager?.SetRecordText(Data?.endlessTotalObjects ?? 0, false);
+        screenShooter?.TakeScreenshoot(false);
+        guiManager?.SetNewRecord();
+    }
+
+    public void FullRecordTakeScreenshoot(int stats)
+    {
+        recordShootCameraControl?.PrepareCamera();
+        guiManager?.SetRecordText(stats, true);
+        screenShooter?.TakeScreenshoot(true);
+    }
+
+    public void SetClickDetector(bool value) => clickDetector?.SetActive(value);
+
+    public void ClickDetectorPointerDown()
+    {
+        if (GetGeneratorMode() == GameMode.Trees) droneControl?.DroneStart();
+    }
+
+    public void GeneratorEndlessTVInit()
+    {
+        var endless = endlessGeneration ?? generator?.endlessGeneration;
+        if (endless is not null && endless.endlessTvMessage) endless.endlessTvMessage = false;
+    }
+
+    public void FightModeStartTimer() => generator?.fightGeneration?.FightModeStartTimer();
+
+    public void ActivateFightMode()
+    {
+        if (pdCollector is not null) pdCollector.playerDataFightAndDaily.fightLevelUnlocked = true;
+        if (GetGeneratorMode() == GameMode.Fight) guiManager?.FightModeActivate();
+    }
+
+    public bool IsFightLevelUnlocked() => pdCollector?.playerDataFightAndDaily.fightLevelUnlocked ?? false;
+
+    public float TreesFlagHeight
+    {
+        get => Data?.treesFlagHeight ?? 0f;
+        set
+        {
+            if (Data is { } data && data.treesFlagHeight != value) data.treesFlagHeight = value;
+        }
+    }
+
+    public Transform[] GetAllWeapons() => weapons;
+    public int GetAllWeaponsCount() => weapons.Length;
+}

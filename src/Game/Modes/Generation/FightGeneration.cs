@@ -1,0 +1,10 @@
+namespace VelmoranGames.QuiblyKnife.Modes;
+
+/// <summary>The duel's level generator; its rounds come with the mode.</summary>
+public class FightGeneration : BaseGeneration
+{
+    public int StartTimerRequests { get; private set; }
+
+    /// <summary>Starts the duel's 2 s start countdown.</summary>
+    public void FightModeStartTimer() => StartTimerRequests++;
+}

@@ -1,0 +1,39 @@
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Gameplay;
+
+namespace VelmoranGames.QuiblyKnife.Modes;
+
+/// <summary>The mode cards and their unlocking; the modes screen comes with the modes menu.</summary>
+public class ModesManager : Component
+{
+    public List<ModeData> Items = new()
+    {
+        new ModeData { index = 0, mode = GameMode.Meditation, unlockType = (ModeUnlockType)1, unlocked = true },
+        new ModeData { index = 1, mode = GameMode.Endless, unlockType = ModeUnlockType.Money, unlockPrice = 100 },
+        new ModeData { index = 2, mode = GameMode.Trees, unlockType = ModeUnlockType.Money, unlockPrice = 300 },
+        new ModeData { index = 3, mode = GameMode.Target, unlockType = ModeUnlockType.Money, unlockPrice = 500 },
+        new ModeData { index = 5, mode = GameMode.Race, unlockType = ModeUnlockType.Quest, unlockPrice = 50 },
+        new ModeData { index = 6, mode = GameMode.Fight, unlockType = ModeUnlockType.Money, unlockPrice = 800 },
+        new ModeData { index = 7, mode = GameMode.Boom, unlockType = ModeUnlockType.Money, unlockPrice = 1000 },
+    };
+
+    private GameModeContainer? _container;
+
+    public int InitCalls { get; private set; }
+
+    public void Construct(GameModeContainer container) => _container = container;
+
+    public void Init() => InitCalls++;
+
+    /// <summary>Opens every mode card and stores the open modes in the records.</summary>
+    public void UnlockAllModes()
+    {
+        foreach (var item in Items) item.unlocked = true;
+        var unlocked = ServiceProvider.GameManager?.pdCollector?.playerDataUnlocked;
+        if (unlocked is null) return;
+        unlocked.arcadeLevelUnlocked = unlocked.climbLevelUnlocked = unlocked.targetLevelUnlocked = true;
+        unlocked.raceLevelUnlocked = unlocked.boomLevelUnlocked = true;
+        if (ServiceProvider.GameManager?.pdCollector?.playerDataFightAndDaily is { } fight) fight.fightLevelUnlocked = true;
+    }
+}
