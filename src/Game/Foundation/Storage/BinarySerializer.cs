@@ -1,13 +1,13 @@
 using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace Assets.Scripts.Tools;
 
 /// <summary>
-/// The legacy binary profile ("{path}.save"), kept only as a read fallback for old installs. The old file was written by a
-/// general-purpose object-graph formatter; decoding such input with a general formatter lets the file choose which types
-/// get built, so this build does not deserialise it: a present file is reported, left untouched on disk, and the player
-/// starts from the JSON records or defaults. Nothing is ever written in this format.
+/// The legacy binary profile ("{path}.save"), kept only as a read fallback for old installs. It is decoded by our own
+/// bounded reader of that one format, never by a general-purpose formatter (which would let the file choose the types
+/// it builds). Nothing is ever written in this format: the collector only reads it, and the file is left as it was.
 /// </summary>
 public sealed class BinarySerializer : ISerializer
 {
@@ -15,7 +15,7 @@ public sealed class BinarySerializer : ISerializer
 
     public void Serialize(string fullFilePath, string key, PlayerData data)
     {
-        EngineLog.Error("Failed to serialize Binary. Reason: the binary profile format is read-only in this build");
+        GameLog.Error("Failed to serialize Binary. Reason: the binary profile format is read-only in this build");
     }
 
     public void Serialize<T>(string fullFilePath, string key, T data) { }
@@ -28,16 +28,18 @@ public sealed class BinarySerializer : ISerializer
         {
             if (!File.Exists(path))
             {
-                EngineLog.Info("Binary Nothing to load");
+                GameLog.Info("Binary Nothing to load");
                 return false;
             }
             var length = new FileInfo(path).Length;
-            EngineLog.Error($"Failed to deserialize Binary. Reason: the legacy binary profile ({length} bytes) is not read by this build; it is left in place");
-            return false;
+            if (length > LegacyProfileReader.MaxFileBytes) throw new LegacyProfileException($"file of {length} bytes is too large for a profile");
+            result = LegacyProfileReader.Read(File.ReadAllBytes(path));
+            return true;
         }
         catch (Exception e)
         {
-            EngineLog.Error("Failed to deserialize Binary. Reason: " + e.Message);
+            result = null;
+            GameLog.Error("Failed to deserialize Binary. Reason: " + e.Message);
             return false;
         }
     }

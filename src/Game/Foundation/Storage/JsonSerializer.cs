@@ -21,7 +21,7 @@ public sealed class JsonSerializer : ISerializer
         }
         catch (Exception e)
         {
-            EngineLog.Error("Failed to save data Json: " + e.Message);
+            GameLog.Error("Failed to save data Json: " + e.Message);
         }
     }
 
@@ -33,7 +33,7 @@ public sealed class JsonSerializer : ISerializer
         }
         catch (Exception e)
         {
-            EngineLog.Error("Failed to save data Json: " + e.Message);
+            GameLog.Error("Failed to save data Json: " + e.Message);
         }
     }
 
@@ -57,12 +57,12 @@ public sealed class JsonSerializer : ISerializer
         try { text = _store().GetString(key, string.Empty); }
         catch (Exception e)
         {
-            EngineLog.Error("Failed to deserialize Json. Reason: " + e.Message);
+            GameLog.Error("Failed to deserialize Json. Reason: " + e.Message);
             return false;
         }
         if (string.IsNullOrEmpty(text))
         {
-            EngineLog.Info("Nothing to load Json");
+            GameLog.Info("Nothing to load Json");
             return false;
         }
         try
@@ -74,7 +74,7 @@ public sealed class JsonSerializer : ISerializer
         catch (Exception e)
         {
             result = default;
-            EngineLog.Error("Failed to deserialize Json. Reason: " + e.Message);
+            GameLog.Error("Failed to deserialize Json. Reason: " + e.Message);
             return false;
         }
     }

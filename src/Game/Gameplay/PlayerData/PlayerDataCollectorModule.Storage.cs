@@ -1,5 +1,6 @@
 using Assets.Scripts.Tools;
 using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Foundation;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -45,7 +46,7 @@ public partial class PlayerDataCollectorModule
         if (!IsLoaded)
         {
             // Saving the constructor defaults over records that were never read would wipe the player's progress.
-            EngineLog.Warning("[PlayerDataCollectorModule] save skipped: the records were not loaded yet");
+            GameLog.Warning("[PlayerDataCollectorModule] save skipped: the records were not loaded yet");
             return;
         }
         dataManagerJson ??= new DataManager(new JsonSerializer(() => Store));
@@ -88,7 +89,7 @@ public partial class PlayerDataCollectorModule
         if (string.IsNullOrEmpty(text)) return;
         var side = key + UnreadableSuffix;
         if (!string.Equals(Store.GetString(side, string.Empty), text, StringComparison.Ordinal)) Store.SetString(side, text);
-        EngineLog.Error($"[Exception] [PlayerDataCollectorModule] record \"{key}\" could not be read; defaults are used and its text is kept under \"{side}\"");
+        GameLog.Exception(nameof(PlayerDataCollectorModule), $"record \"{key}\" could not be read; defaults are used and its text is kept under \"{side}\"");
     }
 
     public void ResetAllPlayerData()

@@ -1,5 +1,6 @@
 using Assets.Scripts.Tools;
 using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Foundation;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -104,7 +105,7 @@ public partial class PlayerDataCollectorModule : Component
 
     public void SaveInCloud()
     {
-        EngineLog.Info("================ Save in cloud");
+        GameLog.Info("================ Save in cloud");
         ResolveServices();
         Guard("cloud upload", () => cloudSaveService?.SaveInCloud());
     }
@@ -142,6 +143,6 @@ public partial class PlayerDataCollectorModule : Component
     private static void Guard(string what, Action action)
     {
         try { action(); }
-        catch (Exception e) { EngineLog.Exception(e, $"[Exception] [PlayerDataCollectorModule] {what} failed: {e.Message}"); }
+        catch (Exception e) { GameLog.Exception(nameof(PlayerDataCollectorModule), $"{what} failed: {e.Message}", e); }
     }
 }
