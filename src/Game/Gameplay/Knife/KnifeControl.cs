@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
+using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Foundation;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
@@ -35,8 +36,8 @@ public partial class KnifeControl : Component
     public IKnifeRunContext run = new KnifeRunContext();
     public ThrowParametrs? specificThrowParametrs;
     public bool needUseSpecificThrow;
-    /// <summary>Turns a screen point into a world ray; when null the camera registered with the physics layer is used.</summary>
-    public Func<Vector2, Ray?>? mainCamera;
+    /// <summary>The camera swipes are read through; when null the scene's main camera, else the physics layer's ray hook.</summary>
+    public Camera? mainCamera;
     public Vector3 cursorStartPos, cursorEndPos;
     public Ray cursorPos;
     public Vector3 startPos;
@@ -262,8 +263,14 @@ public partial class KnifeControl : Component
         if (Input.TouchCount > 0)
         {
             var t = Input.GetTouch(0).Position;
-            var ray = (mainCamera ?? Physics.ScreenPointToRay)?.Invoke(new Vector2(t.X, t.Y));
-            if (ray is not null) cursorPos = ray.Value;
+            var point = new Vector2(t.X, t.Y);
+            var cam = mainCamera ?? Camera.Main;
+            if (cam is not null)
+            {
+                var (origin, direction) = cam.ScreenPointToRay(point);
+                cursorPos = new Ray(origin, direction);
+            }
+            else if (Physics.ScreenPointToRay?.Invoke(point) is { } ray) cursorPos = ray;
         }
         return cursorPos.Origin;
     }

@@ -23,9 +23,15 @@ public class TurnSensorFollower : Component
     protected override void FixedUpdate() => Follow();
     protected override void LateUpdate() => Follow();
 
+    private Collider? _zone;
+
     private void Follow()
     {
         if (knife is null) return;
+        // a sensor left behind by a knife not in play would count the other knife's turns
+        _zone ??= GetComponent<Collider>();
+        var live = knife.SceneObject.ActiveInHierarchy;
+        if (_zone is not null && _zone.Enabled != live) _zone.Enabled = live;
         Transform.Position = knife.Position;
     }
 }
