@@ -19,6 +19,7 @@ public static class KnifeTemplates
         float Mass, float DeadZone, float MinTrailSwipe, string BladeColor, string HandleColor, float StickHalfAngle);
 
     public const float TipDepth = 0.3f;
+    public const float ColliderLift = 0.02f;
 
     public static readonly KnifeSpec[] Specs =
     {
@@ -46,9 +47,12 @@ public static class KnifeTemplates
         root.SetActive(false);
         root.Transform.SetParent(parent, worldPositionStays: false);
 
+        // the blade's collider stops just above the origin: the drawn tip sinks into the platform, while the body
+        // never starts a throw overlapping the platform it stands on (the push-out would eat the spin)
         var bladeTop = s.BladeLength - TipDepth;
-        var blade = Part(root, "Blade", "Blade", new Vector3(0f, (bladeTop - TipDepth) * 0.5f, 0f));
-        blade.AddComponent<BoxCollider>().Size = new Vector3(s.BladeWidth, s.BladeLength, 0.08f);
+        var bladeCollider = bladeTop - ColliderLift;
+        var blade = Part(root, "Blade", "Blade", new Vector3(0f, ColliderLift + bladeCollider * 0.5f, 0f));
+        blade.AddComponent<BoxCollider>().Size = new Vector3(s.BladeWidth, bladeCollider, 0.08f);
 
         var handleCentre = bladeTop + s.HandleLength * 0.5f;
         var handle = Part(root, "Handle", "Handle", new Vector3(0f, handleCentre, 0f));
@@ -98,7 +102,7 @@ public static class KnifeTemplates
         k.vibrate = true;
         k.curve = WobbleCurve();
         k.maxAngularVelocity = 14f;
-        var bladeCollider = blade.GetComponent<Collider>();
+        var bladeBox = blade.GetComponent<Collider>();
         // the normal window ±StickHalfAngle about upright, the lose window 30° wider on each side
         var a = s.StickHalfAngle;
         k.thrustParametrs = new[]
@@ -109,7 +113,7 @@ public static class KnifeTemplates
                 maxLeftThrustAngle = 360f - a, maxLoseLeftThrustAngle = 330f - a,
                 minRightThrustAngle = a, minLoseRightThrustAngle = a + 30f,
                 maxRightThrustAngle = 360f - a, maxLoseRightThrustAngle = 330f - a,
-                contactCollider = bladeCollider,
+                contactCollider = bladeBox,
             },
         };
         return k;

@@ -22,18 +22,21 @@ public sealed class StickShareTests : ThrowTestBase
         var shares = new Dictionary<float, float>();
         foreach (var length in new[] { 150f, 250f, 350f, 450f, 550f })
         {
-            var stuck = 0;
+            int stuck = 0, onward = 0;
             foreach (var angle in Angles)
             {
                 StartThrowScene();
                 var a = angle * MathF.PI / 180f;
-                if (Throw(new Vector2(MathF.Cos(a), MathF.Sin(a)) * length).Outcome == Outcome.Stuck) stuck++;
+                var r = Throw(new Vector2(MathF.Cos(a), MathF.Sin(a)) * length);
+                if (r.Outcome == Outcome.Stuck) stuck++;
+                if (r.Outcome == Outcome.Stuck && r.NewThrust) onward++;
                 StopGame();
             }
-            shares[length] = stuck / (float)Angles.Length;
-            _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"swipe {length} px: {stuck}/{Angles.Length} stuck"));
+            shares[length] = onward / (float)Angles.Length;
+            _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"swipe {length} px: {stuck}/{Angles.Length} stuck, {onward}/{Angles.Length} on a platform further on"));
         }
-        Assert.True(shares[350f] >= 0.5f, "a 350 px swipe should stick at least half the time");
-        Assert.True(shares[150f] < shares[350f], "a short flick should stick less often than a full swipe");
+        Assert.True(shares[350f] >= 0.5f, "a 350 px swipe should reach and stick on the next platform at least half the time");
+        Assert.True(shares[150f] < shares[350f], "a short flick should reach the next platform less often than a full swipe");
     }
 }

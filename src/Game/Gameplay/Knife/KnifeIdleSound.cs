@@ -1,4 +1,5 @@
 using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Frontend;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -7,20 +8,17 @@ public class KnifeIdleSound : Component
 {
     public string key = string.Empty;
     public PlayerDataCollectorModule? pdCollector;
-    /// <summary>SEAM: SoundManager.PlayLooped(key) and SoundManager.Stop(link).</summary>
-    public Func<string, int?>? playLooped;
-    public Action<int>? stop;
     public int? soundLink;
 
     protected override void OnEnable()
     {
         pdCollector ??= SceneObject.Scene?.FindObjectOfType<PlayerDataCollectorModule>();
-        if (pdCollector?.playerDataMainSettings.sound ?? true) soundLink = playLooped?.Invoke(key);
+        if (pdCollector?.playerDataMainSettings.sound ?? true) soundLink = SoundManager.PlayLooped(key);
     }
 
     protected override void OnDisable()
     {
-        if (soundLink is { } link) stop?.Invoke(link);
+        if (soundLink is { } link) SoundManager.Stop(link);
         soundLink = null;
     }
 }
