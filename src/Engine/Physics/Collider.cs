@@ -21,6 +21,7 @@ public abstract partial class Collider : Component
     internal Jitter2.Dynamics.RigidBody? StaticBody;
     internal bool Dirty;
     internal bool StaticMoving;
+    internal int LastMovedStep = int.MinValue / 2;
     internal int SeenPoseVersion = -1;
     internal Vector3 SeenScale;
     internal Vector3 RelPosition;

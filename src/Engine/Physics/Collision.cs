@@ -22,5 +22,15 @@ public sealed partial class Collision
     public ContactPoint GetContact(int index) => Contacts[index];
     public System.Numerics.Vector3 RelativeVelocity { get; }
     public SceneObject SceneObject => Collider.SceneObject;
+    /// <summary>The other collider's body, or null when it is static.</summary>
+    public RigidBody? RigidBody => Collider.AttachedRigidBody;
+
+    /// <summary>Copies the contacts into <paramref name="into"/> (cleared first) and returns their number.</summary>
+    public int GetContacts(List<ContactPoint> into)
+    {
+        into.Clear();
+        into.AddRange(Contacts);
+        return into.Count;
+    }
     public Transform Transform => Collider.Transform;
 }

@@ -22,11 +22,16 @@ public sealed class RigidBody : Component
     private CollisionDetectionMode _collisionDetection;
     private Vector3 _velocity, _angularVelocity;
     private bool _sleepRequested;
+    private bool _wakeRequested;
 
     // ---- engine state (managed by PhysicsWorld) ---------------------------------------------------------------
     internal PhysicsWorld? World;
     internal JBody? Body;
     internal int SyncedPoseVersion = -1;
+    internal Transform? CachedTransform;
+    internal bool FlagQueued;
+    internal int LastMovedStep = int.MinValue / 2;
+    internal bool MoveRequested;
     internal bool Driven;
     internal bool CcdAuto;
     internal float MinThickness = float.PositiveInfinity;
@@ -38,6 +43,7 @@ public sealed class RigidBody : Component
         get => _mass;
         set
         {
+            if (!float.IsFinite(value)) { EngineLog.Warning($"{this}: mass {value} ignored"); return; }
             _mass = MathF.Max(value, 1e-5f);
             World?.MarkMassDirty(this);
         }
@@ -114,9 +120,10 @@ public sealed class RigidBody : Component
 
     public Vector3 Velocity
     {
-        get => Body is null ? _velocity : Body.Velocity.ToN();
+        get => Body is null ? _velocity : IsAwake ? Body.Velocity.ToN() : Vector3.Zero; // a sleeping body is still
         set
         {
+            if (!IsFinite(value)) { EngineLog.Warning($"{this}: velocity {value} ignored"); return; }
             _velocity = value;
             if (Body is null || _isKinematic) return;
             Body.Velocity = MaskLinear(value).ToJ();
@@ -127,9 +134,10 @@ public sealed class RigidBody : Component
     /// <summary>Angular velocity in rad/s, world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body is null ? _angularVelocity : Body.AngularVelocity.ToN();
+        get => Body is null ? _angularVelocity : IsAwake ? Body.AngularVelocity.ToN() : Vector3.Zero;
         set
         {
+            if (!IsFinite(value)) { EngineLog.Warning($"{this}: angular velocity {value} ignored"); return; }
             _angularVelocity = value;
             if (Body is null || _isKinematic) return;
             Body.AngularVelocity = MaskAngular(value).ToJ();
@@ -182,6 +190,7 @@ public sealed class RigidBody : Component
     /// </summary>
     public void AddExplosionForce(float force, Vector3 centre, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
+        if (!float.IsFinite(force) || !IsFinite(centre) || !float.IsFinite(radius) || !float.IsFinite(upwardsModifier)) return;
         var position = Position;
         var distance = Vector3.Distance(position, centre);
         if (radius > 0f && distance > radius) return;
@@ -193,7 +202,8 @@ public sealed class RigidBody : Component
     }
 
     // ---- sleep -------------------------------------------------------------------------------------------------
-    public bool IsSleeping() => Body is not null && !_isKinematic && (_sleepRequested || !Body.IsActive);
+    /// <summary>Asleep, or not simulated at all (its object inactive): either way it is not moving.</summary>
+    public bool IsSleeping() => Body is null || !IsAwake;
 
     public void Sleep()
     {
@@ -202,6 +212,8 @@ public sealed class RigidBody : Component
         Body.AngularVelocity = JVector.Zero;
         ClearPending();
         _sleepRequested = true;
+        _wakeRequested = false;
+        World?.QueueFlagReset(this);
         Body.SetActivationState(false);
     }
 
@@ -209,12 +221,26 @@ public sealed class RigidBody : Component
     {
         if (Body is null) return;
         _sleepRequested = false;
+        _wakeRequested = true;
+        World?.QueueFlagReset(this);
         Body.SetActivationState(true);
     }
 
+    private bool IsAwake => !_sleepRequested && (_wakeRequested || Body!.IsActive);
+
     /// <summary>Moves a kinematic body to the pose over the next step, pushing what is in the way.</summary>
-    public void MovePosition(Vector3 position) => Transform.Position = position;
-    public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
+    /// <remarks>Setting the transform of a kinematic body places it at once, unless it is moved step after step, when it is carried too.</remarks>
+    public void MovePosition(Vector3 position)
+    {
+        Transform.Position = position;
+        MoveRequested = true;
+    }
+
+    public void MoveRotation(Quaternion rotation)
+    {
+        Transform.Rotation = rotation;
+        MoveRequested = true;
+    }
 
     // ---- lifecycle ----------------------------------------------------------------------------------------------
     protected internal override void OnEnable()
@@ -264,7 +290,7 @@ public sealed class RigidBody : Component
         HasPending = false;
     }
 
-    internal void ClearSleepRequest() => _sleepRequested = false;
+    internal void ClearSleepRequest() => _sleepRequested = _wakeRequested = false;
 
     internal (float Linear, float Angular) DampingFor(float dt) => (Factor(_drag, dt), Factor(_angularDrag, dt));
 
@@ -310,5 +336,5 @@ public sealed class RigidBody : Component
         return axes;
     }
 
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

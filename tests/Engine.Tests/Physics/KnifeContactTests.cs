@@ -1,7 +1,7 @@
 using System.Numerics;
 using VelmoranGames.Engine.Physics;
 
-namespace VelmoranGames.Engine.Tests.Physics;
+namespace VelmoranGames.Engine.Tests.PhysicsTests;
 
 public class KnifeContactTests
 {

@@ -1,16 +1,18 @@
 using System.Numerics;
 using VelmoranGames.Engine.Physics;
 
-namespace VelmoranGames.Engine.Tests.Physics;
+namespace VelmoranGames.Engine.Tests.PhysicsTests;
 
 public class TriggerTests
 {
     [Theory]
-    [InlineData(5f)]
-    [InlineData(15f)]
-    public void Body_passing_through_a_trigger_gets_exactly_one_enter_and_one_exit(float speed)
+    [InlineData(5f, false)]
+    [InlineData(15f, false)]
+    [InlineData(15f, true)]
+    public void Body_passing_through_a_trigger_gets_exactly_one_enter_and_one_exit(float speed, bool multiThreaded)
     {
         using var s = new PhysicsTestScene();
+        s.World.MultiThreaded = multiThreaded;
         var trigger = s.StaticBox("Gate", Vector3.Zero, new Vector3(1f, 4f, 4f), trigger: true);
         var gate = trigger.SceneObject.AddComponent<PhysicsRecorder>();
         var ball = s.DynamicSphere("Ball", new Vector3(-3f, 0f, 0f), 0.25f);
@@ -84,5 +86,25 @@ public class TriggerTests
         Assert.False(zone.IsInWorld);
         Assert.Empty(bLog.TriggerExits);
         Assert.True(b.Transform.Position.Y < 0f, "B falls on through the disabled zone");
+    }
+
+    [Fact]
+    public void Switching_a_resting_body_to_trigger_drops_it_into_the_floor_and_back_collides()
+    {
+        using var s = new PhysicsTestScene();
+        var floor = s.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var floorLog = floor.SceneObject.AddComponent<PhysicsRecorder>();
+        var box = s.DynamicBox("Box", new Vector3(0f, 0.3f, 0f), new Vector3(0.5f));
+        s.Step(30);
+        var collider = box.GetComponent<Collider>()!;
+
+        collider.IsTrigger = true;
+        s.Step(20);
+        Assert.True(box.Transform.Position.Y < -0.3f, $"the box should sink into the floor, at {box.Transform.Position.Y}");
+        Assert.Contains("trigger enter Box", floorLog.Log);
+
+        collider.IsTrigger = false; // inside the floor: a collision again, and no trigger exit
+        s.Step();
+        Assert.Equal(new[] { "collision enter Box", "trigger enter Box", "collision enter Box" }, floorLog.Log);
     }
 }

@@ -4,7 +4,10 @@ using Jitter2.LinearMath;
 
 namespace VelmoranGames.Engine.Physics;
 
-/// <summary>Lets the two bodies turn about one axis through the anchor, optionally within angle limits.</summary>
+/// <summary>
+/// Lets the two bodies turn about one axis through the anchor, optionally within angle limits: degrees of this body's
+/// turn about the axis (right-hand rule) from the pose it had when the joint was made.
+/// </summary>
 public sealed class HingeJoint : Joint
 {
     private Vector3 _axis = Vector3.UnitX;
@@ -34,7 +37,8 @@ public sealed class HingeJoint : Joint
     {
         var centre = Transform.TransformPoint(Anchor).ToJ();
         var axis = Vector3.Normalize(Transform.TransformDirection(Axis)).ToJ();
-        var limit = UseLimits ? AngularLimit.FromDegree(Limits.Min, Limits.Max) : AngularLimit.Full;
+        // the library measures the connected body's turn against ours; ours is the negative of that
+        var limit = UseLimits ? AngularLimit.FromDegree(-Limits.Max, -Limits.Min) : AngularLimit.Full;
         return new Jitter2.Dynamics.Constraints.HingeJoint(world, self, other, centre, axis, limit, JointDrive.None);
     }
 }

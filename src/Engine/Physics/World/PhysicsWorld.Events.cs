@@ -33,7 +33,6 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly object _eventLock = new();
-    private readonly HashSet<ArbiterKey> _begunKeys = new();
     private readonly List<(Arbiter Arbiter, ArbiterKey Key, Vector3 RelativeVelocity)> _begun = new();
     private readonly List<ArbiterKey> _ended = new();
     private readonly Dictionary<PairKey, Pair> _collisions = new();
@@ -44,24 +43,31 @@ public sealed partial class PhysicsWorld
 
     private void Subscribe(JBody body)
     {
-        body.BeginCollide += OnBeginCollide;
-        body.EndCollide += OnEndCollide;
+        // both bodies of a pair raise the event; the first body's handler takes it
+        body.BeginCollide += arbiter => { if (ReferenceEquals(arbiter.Body1, body) || arbiter.Body1.Tag is null) OnBeginCollide(arbiter); };
+        body.EndCollide += arbiter => { if (ReferenceEquals(arbiter.Body1, body) || arbiter.Body1.Tag is null) OnEndCollide(arbiter); };
     }
 
     private void OnBeginCollide(Arbiter arbiter)
     {
         var key = arbiter.Handle.Data.Key;
-        lock (_eventLock)
+        var rel = arbiter.Body1.Velocity.ToN() - arbiter.Body2.Velocity.ToN();
+        if (!MultiThreaded)
         {
-            if (!_begunKeys.Add(key)) return;
-            var rel = arbiter.Body1.Velocity.ToN() - arbiter.Body2.Velocity.ToN();
             _begun.Add((arbiter, key, rel));
+            return;
         }
+        lock (_eventLock) _begun.Add((arbiter, key, rel));
     }
 
     private void OnEndCollide(Arbiter arbiter)
     {
         var key = arbiter.Handle.Data.Key;
+        if (!MultiThreaded)
+        {
+            _ended.Add(key);
+            return;
+        }
         lock (_eventLock) _ended.Add(key);
     }
 
@@ -74,7 +80,6 @@ public sealed partial class PhysicsWorld
     private void BeginStepEvents()
     {
         _begun.Clear();
-        _begunKeys.Clear();
         _ended.Clear();
         _triggersNow.Clear();
     }
@@ -104,10 +109,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void DetectTriggerOverlaps()
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _triggerColliders.Count; i++)
         {
-            var c = _colliders[i];
-            if (!c.IsTrigger || c.Shape is not { } shape) continue;
+            var c = _triggerColliders[i];
+            if (c.Shape is not { } shape) continue;
             var body = shape.RigidBody;
             var box = shape.WorldBoundingBox;
             _overlapCandidates.Clear();
@@ -120,7 +125,8 @@ public sealed partial class PhysicsWorld
                 var otherShape = (RigidBodyShape)proxy;
                 var otherBody = otherShape.RigidBody;
                 if (otherBody is null || ReferenceEquals(otherBody, body)) continue;
-                if (body.MotionType == MotionType.Static && otherBody.MotionType == MotionType.Static) continue;
+                // static colliders (moved ones included) never report to each other
+                if (body.Tag is Collider && otherBody.Tag is Collider) continue;
                 if (!Physics.LayersCollide(c.SceneObject.Layer, other.SceneObject.Layer)) continue;
                 if (NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
                     RecordTriggerOverlap(c, other);
@@ -146,6 +152,8 @@ public sealed partial class PhysicsWorld
             if (!_byShape.TryGetValue(key.Key1, out var a) || !_byShape.TryGetValue(key.Key2, out var b)) continue;
             if (a.IsTrigger || b.IsTrigger) continue;
             var pk = PairKey.Of(a, b);
+            // contacts nobody listens to are not tracked at all
+            if (!PhysicsHooks.Heard(a, PhysicsHooks.Kind.Collision) && !PhysicsHooks.Heard(b, PhysicsHooks.Kind.Collision)) continue;
             if (_collisions.ContainsKey(pk)) continue;
             ref var data = ref arbiter.Handle.Data;
             if (!data.Key.Equals(key)) continue; // the arbiter was recycled within the step

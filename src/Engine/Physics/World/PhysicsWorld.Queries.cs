@@ -9,6 +9,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _candidates = new();
 
+    // a ray that starts inside a collider does not hit it
+    private static readonly DynamicTree.RayCastFilterPost StartsOutside = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
+
     private static bool Accepts(Collider c, int layerMask, bool hitTriggers) =>
         c.Shape is not null && (layerMask & (1 << c.SceneObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
 
@@ -22,7 +25,7 @@ public sealed partial class PhysicsWorld
         var triggers = hitTriggers ?? Physics.QueriesHitTriggers;
         var max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         bool Pre(IDynamicTreeProxy p) => p is IColliderShape s && Accepts(s.Owner, layerMask, triggers);
-        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, Pre, null, out var proxy, out var normal, out var lambda)) return false;
+        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, Pre, StartsOutside, out var proxy, out var normal, out var lambda)) return false;
         if (proxy is not IColliderShape owned) return false;
         hit = new RaycastHit(owned.Owner, origin + dir * lambda, normal.ToN(), lambda);
         return true;
@@ -47,6 +50,7 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not IColliderShape owned || !Accepts(owned.Owner, layerMask, triggers)) continue;
             if (!((RigidBodyShape)proxy).RayCast(o, d, out var normal, out var lambda) || lambda > maxDistance) continue;
+            if (lambda <= 0f && normal.LengthSquared() <= 0f) continue; // starts inside it
             hits.Add(new RaycastHit(owned.Owner, origin + dir * lambda, normal.ToN(), lambda));
         }
         _candidates.Clear();

@@ -11,6 +11,8 @@ public sealed partial class PhysicsWorld
     private const float TeleportDistance = 10f;
     private const float TeleportAngle = MathF.PI / 2f;
     private readonly List<Collider> _drivenStatics = new();
+    private readonly List<RigidBody> _written = new();
+    private Vector3 _appliedGravity = new(float.NaN);
 
     public void OnFixedStep(float fixedDelta) => Step(fixedDelta);
 
@@ -21,7 +23,11 @@ public sealed partial class PhysicsWorld
         Flush(includeJoints: false);
         SyncIn(dt);
         Flush(includeJoints: true);
-        _world.Gravity = Gravity.ToJ();
+        if (Gravity != _appliedGravity)
+        {
+            _appliedGravity = Gravity;
+            _world.Gravity = Gravity.ToJ();
+        }
         BeginStepEvents();
         _world.Step(dt, MultiThreaded);
         StepCount++;
@@ -36,56 +42,87 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var body = rb.Body!;
-            var t = rb.Transform;
+            var t = rb.CachedTransform!;
             if (t.PoseVersion != rb.SyncedPoseVersion)
             {
+                var body = rb.Body!;
                 var pos = t.Position;
                 var rot = t.Rotation;
-                if (rb.IsKinematic && Drive(body, pos, rot, invDt)) rb.Driven = true;
+                rb.SyncedPoseVersion = t.PoseVersion;
+                if (!RigidBody.IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+                {
+                    EngineLog.Warning($"{rb}: pose {pos} is not a number; the body stays where it was");
+                    continue;
+                }
+                // a one-off move places the body; one moved step after step (or by MovePosition) is carried, pushing others
+                var carried = rb.MoveRequested || rb.LastMovedStep >= StepCount - 2;
+                if (rb.IsKinematic && carried && Drive(body, pos, rot, invDt)) rb.Driven = true;
                 else
                 {
                     body.Position = pos.ToJ();
                     body.Orientation = rot.ToJ();
                 }
                 rb.SyncedPoseVersion = t.PoseVersion;
+                rb.LastMovedStep = StepCount;
+                rb.MoveRequested = false;
             }
-            if (rb.IsKinematic) continue;
             if (rb.HasPending)
             {
-                var dv = (rb.PendingForce / rb.Mass + rb.PendingAcceleration) * dt;
-                var dw = (rb.ApplyInverseInertia(rb.PendingTorque) + rb.PendingAngularAcceleration) * dt;
-                body.Velocity = rb.MaskLinear(body.Velocity.ToN() + dv).ToJ();
-                body.AngularVelocity = rb.MaskAngular(body.AngularVelocity.ToN() + dw).ToJ();
-                rb.ClearPending();
-            }
-            if (AutoContinuousCollision && rb.CollisionDetection == CollisionDetectionMode.Discrete)
-            {
-                var fast = body.Velocity.ToN().Length() * dt > 0.5f * rb.MinThickness;
-                if (fast != rb.CcdAuto)
+                var body = rb.Body!;
+                if (!rb.IsKinematic)
                 {
-                    rb.CcdAuto = fast;
-                    body.EnableCcd = fast;
+                    var dv = (rb.PendingForce / rb.Mass + rb.PendingAcceleration) * dt;
+                    var dw = (rb.ApplyInverseInertia(rb.PendingTorque) + rb.PendingAngularAcceleration) * dt;
+                    body.Velocity = rb.MaskLinear(body.Velocity.ToN() + dv).ToJ();
+                    body.AngularVelocity = rb.MaskAngular(body.AngularVelocity.ToN() + dw).ToJ();
                 }
+                rb.ClearPending();
             }
         }
 
-        for (var i = 0; i < _colliders.Count; i++)
+        if (AutoContinuousCollision)
         {
-            var c = _colliders[i];
+            foreach (var body in _world.RigidBodies.Active)
+            {
+                if (body.Tag is not RigidBody rb || rb.IsKinematic || rb.CollisionDetection != CollisionDetectionMode.Discrete) continue;
+                var v = body.Velocity;
+                var reach = 0.5f * rb.MinThickness * invDt;
+                var fast = v.X * v.X + v.Y * v.Y + v.Z * v.Z > reach * reach;
+                if (fast == rb.CcdAuto) continue;
+                rb.CcdAuto = fast;
+                body.EnableCcd = fast;
+            }
+        }
+
+        for (var i = 0; i < _watched.Count; i++)
+        {
+            var c = _watched[i];
             if (c.Shape is null) continue;
             var t = c.Transform;
             if (t.PoseVersion == c.SeenPoseVersion) continue;
             c.SeenPoseVersion = t.PoseVersion;
+            if (!RigidBody.IsFinite(t.Position))
+            {
+                EngineLog.Warning($"{c}: position {t.Position} is not a number; the collider stays where it was");
+                continue;
+            }
+            if (FindOwner(c) != c.OwnerBody)
+            {
+                MarkDirty(c); // moved under another body, or out from under its own
+                continue;
+            }
             if (c.StaticBody is { } sb)
             {
-                // a static collider that moves is driven like a kinematic body, so what rests on it is carried along
-                if (!c.StaticMoving)
+                // placed at once when moved now and then; a static collider that keeps moving is driven like a
+                // kinematic body, so what rests on it is carried along
+                var carried = c.LastMovedStep >= StepCount - 2;
+                c.LastMovedStep = StepCount;
+                if (carried && !c.StaticMoving)
                 {
                     c.StaticMoving = true;
                     sb.MotionType = MotionType.Kinematic;
                 }
-                if (Drive(sb, t.Position, t.Rotation, invDt)) _drivenStatics.Add(c);
+                if (carried && Drive(sb, t.Position, t.Rotation, invDt)) _drivenStatics.Add(c);
                 else
                 {
                     sb.Position = t.Position.ToJ();
@@ -93,15 +130,27 @@ public sealed partial class PhysicsWorld
                 }
                 if (Vector3.DistanceSquared(Vector3.Abs(t.LossyScale), c.SeenScale) > 1e-10f) MarkDirty(c);
             }
-            else if (c.OwnerBody is { } rb && rb.SceneObject != c.SceneObject)
+            else if (c.OwnerBody is { } rb)
             {
-                var bt = rb.Transform;
+                var bt = rb.CachedTransform!;
                 var inv = Quaternion.Inverse(bt.Rotation);
                 var relPos = Vector3.Transform(t.Position - bt.Position, inv);
                 var rel = Quaternion.Normalize(inv * t.Rotation);
-                if (Vector3.DistanceSquared(relPos, c.RelPosition) > 1e-8f || MathF.Abs(Quaternion.Dot(rel, c.RelRotation)) < 0.999999f
-                    || Vector3.DistanceSquared(Vector3.Abs(t.LossyScale), c.SeenScale) > 1e-10f)
-                    MarkDirty(c);
+                var moved = Vector3.DistanceSquared(relPos, c.RelPosition) > 1e-8f || MathF.Abs(Quaternion.Dot(rel, c.RelRotation)) < 0.999999f;
+                if (Vector3.DistanceSquared(Vector3.Abs(t.LossyScale), c.SeenScale) > 1e-10f) MarkDirty(c);
+                else if (moved && c.Shape is OwnedTransformed part)
+                {
+                    // a part animated inside its body: move the shape in place so its contacts carry on
+                    part.Translation = (relPos + Vector3.Transform(c.Center * t.LossyScale, rel)).ToJ();
+                    part.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(rel * c.ShapeRotation).ToJ());
+                    part.UpdateWorldBoundingBox();
+                    _world.DynamicTree.Update(part);
+                    rb.Body!.SetActivationState(true);
+                    c.RelPosition = relPos;
+                    c.RelRotation = rel;
+                    MarkMassDirty(rb);
+                }
+                else if (moved) MarkDirty(c);
             }
         }
     }
@@ -126,12 +175,11 @@ public sealed partial class PhysicsWorld
 
     private void OnPostStep(TimeStep step)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        foreach (var body in _world.RigidBodies.Active)
         {
-            var rb = _bodies[i];
+            if (body.Tag is not RigidBody rb) continue;
             var max = rb.MaxAngularVelocity;
             if (max <= 0f || rb.IsKinematic) continue;
-            var body = rb.Body!;
             var w = body.AngularVelocity;
             var sq = w.X * w.X + w.Y * w.Y + w.Z * w.Z;
             if (sq > max * max) body.AngularVelocity = w * (max / MathF.Sqrt(sq));
@@ -140,11 +188,15 @@ public sealed partial class PhysicsWorld
 
     private void WriteBack()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        foreach (var rb in _flagged)
         {
-            var rb = _bodies[i];
-            var body = rb.Body!;
             rb.ClearSleepRequest();
+            rb.FlagQueued = false;
+        }
+        _flagged.Clear();
+        foreach (var body in _world.RigidBodies.Active)
+        {
+            if (body.Tag is not RigidBody rb) continue;
             if (rb.IsKinematic)
             {
                 if (rb.Driven)
@@ -155,12 +207,22 @@ public sealed partial class PhysicsWorld
                 }
                 continue;
             }
-            if (!body.IsActive) continue;
-            var t = rb.Transform;
+            var t = rb.CachedTransform!;
             t.Position = body.Position.ToN();
             t.Rotation = body.Orientation.ToN();
             rb.SyncedPoseVersion = t.PoseVersion;
+            _written.Add(rb);
         }
+        // a body under another body was moved again when its parent's pose was written: put it back
+        foreach (var rb in _written)
+        {
+            var t = rb.CachedTransform!;
+            if (t.PoseVersion == rb.SyncedPoseVersion) continue;
+            t.Position = rb.Body!.Position.ToN();
+            t.Rotation = rb.Body.Orientation.ToN();
+            rb.SyncedPoseVersion = t.PoseVersion;
+        }
+        _written.Clear();
         foreach (var c in _drivenStatics)
         {
             if (c.StaticBody is not { } sb) continue;

@@ -21,6 +21,10 @@ public sealed partial class PhysicsWorld : ISceneSystem
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<RigidBody> _massDirty = new();
     private readonly List<Joint> _dirtyJoints = new();
+    private readonly List<RigidBody> _flagged = new();
+    // static colliders and colliders on a child of their body: their transforms are watched for moves
+    private readonly List<Collider> _watched = new();
+    private readonly List<Collider> _triggerColliders = new();
     private int _nextColliderId;
     private bool _flushing;
 
@@ -48,6 +52,20 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     /// <summary>Own screen-to-ray hook for pointer picking; falls back to <see cref="Physics.ScreenPointToRay"/>.</summary>
     public Func<Vector2, Ray?>? ScreenPointToRay { get; set; }
+
+    /// <summary>Solver substeps per step; more make joints and stacks stiffer at a proportional cost.</summary>
+    public int SubstepCount
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Clamp(value, 1, 16);
+    }
+
+    /// <summary>Solver and relaxation iterations per substep.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => _world.SolverIterations;
+        set => _world.SolverIterations = (Math.Max(value.Solver, 1), Math.Max(value.Relaxation, 0));
+    }
 
     public int StepCount { get; private set; }
     public int BodyCount => _bodies.Count;
@@ -84,6 +102,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         body.Orientation = t.Rotation.ToJ();
         rb.World = this;
         rb.Body = body;
+        rb.CachedTransform = t;
         rb.ApplySettingsToBody();
         ApplyDamping(rb);
         Subscribe(body);
@@ -117,6 +136,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
         _massDirty.Remove(rb);
         rb.Body = null;
         rb.World = null;
+        rb.CachedTransform = null;
+        _flagged.Remove(rb);
+        rb.FlagQueued = false;
         foreach (var c in owned)
             if (c.World == this) MarkDirty(c);
     }
@@ -158,7 +180,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (rb.World == this && !_massDirty.Contains(rb)) _massDirty.Add(rb);
     }
 
-    internal void OnColliderTriggerChanged(Collider c) => DropPairs(c);
+    internal void OnColliderTriggerChanged(Collider c) => MarkDirty(c);
+
+    internal void QueueFlagReset(RigidBody rb)
+    {
+        if (rb.FlagQueued) return;
+        rb.FlagQueued = true;
+        _flagged.Add(rb);
+    }
 
     internal void ApplyDamping(RigidBody rb)
     {
@@ -255,6 +284,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         else
         {
             owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.Body.SetActivationState(true); // a changed shape may no longer rest where it slept
             MarkMassDirty(owner);
         }
         c.Shape = shape;
@@ -265,6 +295,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
         c.SeenScale = absScale;
         c.StaticMoving = false;
         _byShape[shape.ShapeId] = c;
+        if (owner is null || owner.SceneObject != c.SceneObject) _watched.Add(c);
+        if (c.IsTrigger) _triggerColliders.Add(c);
     }
 
     private void Detach(Collider c)
@@ -272,6 +304,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (c.Shape is null) return;
         DropPairs(c);
         _byShape.Remove(c.Shape.ShapeId);
+        _watched.Remove(c);
+        _triggerColliders.Remove(c);
         if (c.StaticBody is { } sb)
         {
             _world.Remove(sb);
@@ -280,6 +314,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         else if (c.OwnerBody is { Body: { } body } rb)
         {
             body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            body.SetActivationState(true);
             MarkMassDirty(rb);
         }
         c.Shape = null;

@@ -1,0 +1,102 @@
+using System.Numerics;
+using VelmoranGames.Engine.Physics;
+
+namespace VelmoranGames.Engine.Tests.PhysicsTests;
+
+public class MovingStaticTests
+{
+    [Fact]
+    public void Body_resting_on_a_moving_static_platform_rides_it_with_one_enter()
+    {
+        using var s = new PhysicsTestScene();
+        var platform = s.StaticBox("Platform", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        var box = s.DynamicBox("Box", new Vector3(0f, 0.26f, 0f), new Vector3(0.5f));
+        var log = box.SceneObject.AddComponent<PhysicsRecorder>();
+        s.Step(30);
+        for (var i = 0; i < 60; i++)
+        {
+            platform.Transform.Position += new Vector3(0f, 0.01f, 0f);
+            s.Step();
+        }
+        Assert.Single(log.Enters);
+        Assert.Empty(log.Exits);
+        Assert.InRange(box.Transform.Position.Y, 0.8f, 0.9f);
+    }
+
+    [Fact]
+    public void Static_collider_placed_far_away_is_moved_there_at_once()
+    {
+        using var s = new PhysicsTestScene();
+        var platform = s.StaticBox("Platform", Vector3.Zero, Vector3.One);
+        s.Step();
+        platform.Transform.Position = new Vector3(50f, 0f, 0f);
+        s.Step();
+        Assert.True(s.World.Raycast(new Vector3(50f, 5f, 0f), -Vector3.UnitY, 10f, -1, out var hit));
+        Assert.Same(platform, hit.Collider);
+    }
+
+    [Fact]
+    public void Kinematic_body_asleep_for_a_while_still_follows_its_transform()
+    {
+        using var s = new PhysicsTestScene();
+        var mover = s.DynamicBox("Mover", Vector3.Zero, Vector3.One);
+        mover.IsKinematic = true;
+        s.Step(120);
+        mover.Transform.Position = new Vector3(1f, 0f, 0f);
+        s.Step();
+        Assert.Equal(1f, mover.Position.X, 2);
+    }
+
+    [Fact]
+    public void Child_collider_animated_inside_its_body_moves_without_new_contacts()
+    {
+        using var s = new PhysicsTestScene();
+        s.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var root = s.Scene.CreateObject("Drone");
+        root.Transform.Position = new Vector3(0f, 0.25f, 0f);
+        var rb = root.AddComponent<RigidBody>();
+        var body = s.Scene.CreateObject("Body", root.Transform);
+        body.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 1f);
+        var arm = s.Scene.CreateObject("Arm", root.Transform);
+        arm.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        arm.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+        var log = root.AddComponent<PhysicsRecorder>();
+        s.Step(30);
+        var enters = log.Enters.Count;
+        for (var i = 0; i < 30; i++)
+        {
+            arm.Transform.LocalPosition = new Vector3(MathF.Sin(i * 0.2f), 1f, 0f);
+            s.Step();
+        }
+        Assert.Equal(enters, log.Enters.Count);
+        var x = arm.Transform.Position.X;
+        Assert.True(s.World.Raycast(new Vector3(x, 5f, 0f), -Vector3.UnitY, 10f, -1, out var hit));
+        Assert.Same(arm.GetComponent<Collider>(), hit.Collider);
+    }
+}
+
+public class KinematicPlacementTests
+{
+    [Fact]
+    public void Kinematic_body_placed_across_a_box_does_not_sweep_it_away_but_move_position_pushes()
+    {
+        using var s = new PhysicsTestScene();
+        var knife = s.DynamicBox("Knife", new Vector3(-3f, 0f, 0f), new Vector3(0.5f));
+        knife.IsKinematic = true;
+        var box = s.DynamicBox("Box", Vector3.Zero, new Vector3(0.5f));
+        box.UseGravity = false;
+        s.Step(3);
+
+        knife.Transform.Position = new Vector3(3f, 0f, 0f); // a spawn somewhere else
+        s.Step(3);
+        Assert.Equal(Vector3.Zero, box.Transform.Position);
+        Assert.Equal(3f, knife.Position.X, 3);
+
+        for (var x = 2.7f; x > 0.2f; x -= 0.25f)
+        {
+            knife.MovePosition(new Vector3(x, 0f, 0f)); // carried into the box this time
+            s.Step();
+        }
+        Assert.True(box.Transform.Position.X < -0.1f, $"box at {box.Transform.Position.X}");
+    }
+}
