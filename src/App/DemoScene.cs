@@ -77,6 +77,7 @@ public static class DemoScene
         ps.GravityModifier = 1f;
         ps.StartColor = Color.FromHex("#FFB347");
         ps.Color = Color.White;
+        ps.Play();
 
         BuildUi(scene, knife);
     }

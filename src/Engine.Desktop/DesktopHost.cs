@@ -63,6 +63,9 @@ public sealed class DesktopHost : IDisposable
             else EngineLog.Warning("no audio device; sounds are not heard");
             UpdateDevice();
             load(Runtime);
+            audio?.Preload(AudioLibrary.Of(Runtime).Clips);
+            string? shotThisFrame = null;
+            Action render = () => drawer.DrawFrame(Runtime.Scene, shotThisFrame);
 
             var fps = -2;
             var limit = _options.FrameLimit;
@@ -76,9 +79,9 @@ public sealed class DesktopHost : IDisposable
                 Runtime.SendPause(Raylib.IsWindowMinimized());
                 var last = limit > 0 && FramesRun + 1 >= limit;
                 var delta = FramesRun == 0 ? 1f / want : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
-                var scene = Runtime.Scene;
+                shotThisFrame = last ? _options.ScreenshotPath : null;
                 Runtime.MakeCurrent();
-                Runtime.RunFrame(delta, () => drawer.DrawFrame(Runtime.Scene, last ? _options.ScreenshotPath : null));
+                Runtime.RunFrame(delta, render);
                 FramesRun++;
                 if (last || Runtime.QuitRequested) break;
             }

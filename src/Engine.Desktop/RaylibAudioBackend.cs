@@ -55,6 +55,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         _oneShots.Add(alias);
     }
 
+    /// <summary>Turns the clips made so far into device sounds, so the first play does not stall a frame.</summary>
+    public void Preload(IEnumerable<AudioClip> clips)
+    {
+        foreach (var clip in clips) TryGetSound(clip, out _);
+    }
+
     public void Update()
     {
         _restart.Clear();

@@ -29,7 +29,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         var world = RenderWorld.Of(scene);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _cams.Clear();
-        foreach (var c in world.Cameras) if (c.TargetImage is null && c.IsActiveAndEnabled) _cams.Add(c);
+        var cameras = world.Cameras;
+        for (var i = 0; i < cameras.Count; i++) if (cameras[i].TargetImage is null && cameras[i].IsActiveAndEnabled) _cams.Add(cameras[i]);
         _cams.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         Raylib.ClearBackground(_cams.Count > 0 ? ShapeBatch.Flat(_cams[0].BackgroundColor) : new Color(24, 26, 32, 255));
         foreach (var cam in _cams)
@@ -70,8 +71,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         _see.Clear();
         var forward = cam.Transform.Forward;
         var camPos = cam.Transform.Position;
-        foreach (var r in world.Renderers)
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.Visible || !r.IsActiveAndEnabled) continue;
             var translucent = r.IsTransparent || r is ParticleSystem or TrailRenderer or LineRenderer;
             if (translucent) _see.Add((r, Vector3.Dot(r.Transform.Position - camPos, forward)));
@@ -212,9 +215,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
 
     private void DrawWorldTexts(RenderWorld world, Camera cam, int width, int height)
     {
-        foreach (var r in world.Renderers)
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
-            if (r is not WorldText t || !t.Visible || t.Text.Length == 0) continue;
+            if (renderers[i] is not WorldText t || !t.Visible || t.Text.Length == 0) continue;
             var p = cam.WorldToScreenPoint(t.Transform.Position);
             if (p.Z < cam.NearClipPlane && !cam.Orthographic) continue;
             var unitPx = cam.Orthographic
@@ -237,8 +241,9 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     {
         var items = UiEventSystem.Of(scene).BuildDrawList();
         Rect? clip = null;
-        foreach (var it in items)
+        for (var n = 0; n < items.Count; n++)
         {
+            var it = items[n];
             if (it.Clip != clip)
             {
                 if (clip is not null) Raylib.EndScissorMode();
@@ -286,13 +291,17 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         var row = (int)text.Alignment / 3;
         var top = screenHeight - r.YMax + row * 0.5f * (r.Height - total);
         var c = ShapeBatch.Flat(color);
+        var visible = text.VisibleCharacters;
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
             if (line.Length == 0) continue;
+            if (visible >= 0 && line.StartIndex >= visible) break;
+            var partial = visible >= 0 && line.StartIndex + line.Length > visible;
             var x = r.X + col * 0.5f * (r.Width - line.Width * scale);
             var y = top + line.Top * scale + (layout.LineHeight - layout.FontSize) * scale * 0.5f;
-            Raylib.DrawTextEx(font, layout.GetLineText(i), new Vector2(MathF.Round(x), MathF.Round(y)), px, spacing, c);
+            var s = partial ? layout.GetLineText(i)[..(visible - line.StartIndex)] : layout.GetLineText(i);
+            Raylib.DrawTextEx(font, s, new Vector2(MathF.Round(x), MathF.Round(y)), px, spacing, c);
         }
     }
 

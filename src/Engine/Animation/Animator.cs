@@ -9,8 +9,14 @@ public enum AnimatorUpdateMode { Normal, UnscaledTime }
 /// frame (after Update, before LateUpdate), animation events calling methods by name on the components of its
 /// object, and the states' enter and exit hooks. Enabled again, it starts over from the default state.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, ISceneMoveAware
 {
+    void ISceneMoveAware.MovedScene(Scene from, Scene to)
+    {
+        AnimationSystem.Of(from).Unregister(this);
+        AnimationSystem.Of(to).Register(this);
+    }
+
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
 
     private Dictionary<string, float> _values = new(StringComparer.Ordinal);

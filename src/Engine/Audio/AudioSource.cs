@@ -9,8 +9,14 @@ public enum AudioRolloffMode { Logarithmic, Linear }
 /// fire-and-forget one-shots. 2D when <see cref="SpatialBlend"/> is 0; 3D voices fade with the distance to the
 /// scene's <see cref="AudioListener"/>, when there is one. Playback time runs on the real clock.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, ISceneMoveAware
 {
+    void ISceneMoveAware.MovedScene(Scene from, Scene to)
+    {
+        AudioSystem.Of(from).Unregister(this);
+        AudioSystem.Of(to).Register(this);
+    }
+
     private float _volume = 1f;
     private float _fadeFrom, _fadeTo, _fadeTime, _fadeElapsed;
     private bool _fadeStops;
@@ -200,8 +206,14 @@ public sealed class AudioSource : Component
 }
 
 /// <summary>The ears of the scene for 3D voices (usually on the camera).</summary>
-public sealed class AudioListener : Component
+public sealed class AudioListener : Component, ISceneMoveAware
 {
+    void ISceneMoveAware.MovedScene(Scene from, Scene to)
+    {
+        if (AudioSystem.Of(from).Listener == this) AudioSystem.Of(from).Listener = null;
+        AudioSystem.Of(to).Listener = this;
+    }
+
     protected internal override void OnEnable()
     {
         if (SceneObject.Scene is { } scene) AudioSystem.Of(scene).Listener = this;

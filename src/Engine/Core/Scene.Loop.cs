@@ -247,5 +247,20 @@ internal static class SceneGraph
         from.MoveCallSlots(root, to);
         SetSceneRecursive(root, to);
         to.AddRootNoActivation(root);
+        NotifyMoved(root, from, to);
     }
+
+    // engine components kept in per-scene registries (renderers, canvases, animators, voices) move with the object
+    private static void NotifyMoved(SceneObject obj, Scene from, Scene to)
+    {
+        foreach (var c in obj.Components)
+            if (c is ISceneMoveAware aware && c.EnabledNotified && !c.Destroyed) aware.MovedScene(from, to);
+        foreach (var child in obj.Transform.Children) NotifyMoved(child.SceneObject, from, to);
+    }
+}
+
+/// <summary>An engine component that a scene system tracks while it is enabled; told when its object moves to the next scene.</summary>
+internal interface ISceneMoveAware
+{
+    void MovedScene(Scene from, Scene to);
 }

@@ -6,8 +6,14 @@ namespace VelmoranGames.Engine.Rendering;
 /// A view into the scene. It looks along its local +z with +y up and +x to the right. Screen points are pixels from
 /// the bottom-left corner of the window (or of <see cref="TargetImage"/> when it renders into an image).
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, ISceneMoveAware
 {
+    void ISceneMoveAware.MovedScene(Scene from, Scene to)
+    {
+        RenderWorld.Of(from).Remove(this);
+        RenderWorld.Of(to).Add(this);
+    }
+
     public bool Orthographic { get; set; } = true;
     /// <summary>Half the view's height in world units, for orthographic views.</summary>
     public float OrthographicSize { get; set; } = 5f;

@@ -6,8 +6,14 @@ namespace VelmoranGames.Engine.Rendering;
 /// Anything drawn in the 3D view. Opaque renderers are drawn first, then the see-through ones by sorting order
 /// (higher on top) and, within one order, back to front.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, ISceneMoveAware
 {
+    void ISceneMoveAware.MovedScene(Scene from, Scene to)
+    {
+        RenderWorld.Of(from).Remove(this);
+        RenderWorld.Of(to).Add(this);
+    }
+
     public Color Color { get; set; } = Color.White;
 
     public float Alpha

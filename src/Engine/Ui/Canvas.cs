@@ -7,8 +7,14 @@ namespace VelmoranGames.Engine.Ui;
 /// blends the width and height ratios to the reference resolution (logarithmically, by
 /// <see cref="MatchWidthOrHeight"/>: 0 follows the width, 1 the height). Higher sort orders draw on top and get touches first.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, ISceneMoveAware
 {
+    void ISceneMoveAware.MovedScene(Scene from, Scene to)
+    {
+        UiEventSystem.Of(from).Unregister(this);
+        UiEventSystem.Of(to).Register(this);
+    }
+
     public Vector2 ReferenceResolution { get; set; } = new(720f, 1280f);
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     public int SortingOrder { get; set; }

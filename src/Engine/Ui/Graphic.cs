@@ -110,6 +110,32 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>How many characters are drawn (a letter-by-letter reveal); negative draws all.</summary>
+    public int VisibleCharacters { get; set; } = -1;
+
+    /// <summary>The width a string would need on one line with this text's size and font.</summary>
+    public float GetPreferredWidth(string value) => Measurer.MeasureWidth(value.AsSpan(), FontSize);
+
+    /// <summary>
+    /// Where a character starts: x from the box's pivot, y of its line's top from the pivot (up is +y), in canvas
+    /// units at the size used. Characters past the laid-out text give the end of the last line.
+    /// </summary>
+    public System.Numerics.Vector2 GetCursorPosition(int charIndex)
+    {
+        var layout = Layout;
+        var rect = RectTransform.Rect;
+        if (layout.Lines.Count == 0) return new System.Numerics.Vector2(rect.X, rect.YMax);
+        var line = layout.Lines[^1];
+        foreach (var l in layout.Lines)
+            if (charIndex < l.StartIndex + l.Length + 1) { line = l; break; }
+        var into = Math.Clamp(charIndex - line.StartIndex, 0, line.Length);
+        var col = (int)Alignment % 3;
+        var row = (int)Alignment / 3;
+        var x = rect.X + col * 0.5f * (rect.Width - line.Width) + Measurer.MeasureWidth(_text.AsSpan(line.StartIndex, into), layout.FontSize);
+        var top = rect.YMax - row * 0.5f * (rect.Height - layout.Height) - line.Top;
+        return new System.Numerics.Vector2(x, top);
+    }
+
     public int LineCount => Layout.Lines.Count;
     public IReadOnlyList<TextLine> Lines => Layout.Lines;
     public int FontSizeUsed => Layout.FontSize;

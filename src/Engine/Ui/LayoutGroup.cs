@@ -21,8 +21,14 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 /// anchored to the group's top-left; their size is kept unless the group controls it (then the preferred size, or
 /// the whole cross extent when forced to expand). <see cref="FitContent"/> resizes the group to hold its children.
 /// </summary>
-public abstract class LayoutGroup : Component
+public abstract class LayoutGroup : Component, ISceneMoveAware
 {
+    void ISceneMoveAware.MovedScene(Scene from, Scene to)
+    {
+        UiEventSystem.Of(from).Unregister(this);
+        UiEventSystem.Of(to).Register(this);
+    }
+
     private readonly List<RectTransform> _children = new();
 
     public Padding Padding { get; set; }

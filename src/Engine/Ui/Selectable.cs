@@ -46,6 +46,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected void RefreshTint()
     {
+        TargetGraphic ??= SceneObjectOrNull?.GetComponent<Graphic>();
         if (TargetGraphic is null) return;
         TargetGraphic.Tint = !_interactable ? DisabledTint : IsPressed ? PressedTint : Color.White;
     }

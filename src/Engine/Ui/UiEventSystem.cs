@@ -57,8 +57,10 @@ public sealed class UiEventSystem : ISceneSystem
     public IReadOnlyList<UiDrawItem> BuildDrawList()
     {
         _items.Clear();
-        foreach (var canvas in SortedCanvases)
+        var sorted = SortedCanvases;
+        for (var i = 0; i < sorted.Count; i++)
         {
+            var canvas = sorted[i];
             if (!canvas.IsActiveAndEnabled) continue;
             Visit(canvas.Transform, canvas, 1f, true, true, null, canvas.ScaleFactor);
         }
