@@ -31,8 +31,10 @@ public static class GameSceneBuilder
         var provider = providerRoot.AddComponent<ClassProvider>();
         scene.Add(providerRoot);
 
-        var analyticsRoot = new SceneObject("Analytics");
-        var analytics = analyticsRoot.AddComponent<AnalyticsManager>();
+        // the facade lives for the whole process: a reload keeps the one carried over
+        var carried = AnalyticsManager.Instance is { IsDestroyed: false } live ? live : null;
+        var analyticsRoot = carried?.SceneObject ?? new SceneObject("Analytics");
+        var analytics = carried ?? analyticsRoot.AddComponent<AnalyticsManager>();
 
         var root = new SceneObject("GameRoot");
         var managers = Child(root, "Managers");
@@ -156,9 +158,13 @@ public static class GameSceneBuilder
             new GameModeInstaller(),
             new KnifeDataInstaller(ContentSettings.LoadKnifeData()));
         if (ExtraInstallers?.Invoke() is { } extra) context.Install(extra);
-        context.Inject(analyticsRoot, root);
+        if (carried is null)
+        {
+            context.Inject(analyticsRoot, root);
+            scene.Add(analyticsRoot);
+        }
+        else context.Inject(root);
 
-        scene.Add(analyticsRoot);
         scene.Add(root);
         return new GameScene(gm, context.Container, analytics);
     }

@@ -26,8 +26,15 @@ public class GameTestFixture : IDisposable
 
     public MemoryLogSink Log { get; }
     public string DataDir { get; }
-    public HeadlessHost? Host { get; private set; }
+    public HeadlessHost? Host { get; protected set; }
     public GameScene? Game { get; private set; }
+
+    /// <summary>Adopts a host and scene built by a test itself.</summary>
+    protected void SetHost(HeadlessHost host, GameScene game)
+    {
+        Host = host;
+        Game = game;
+    }
     public RecordingAnalyticsService Analytics { get; } = new();
 
     public GameManager Manager => Game?.GameManager ?? throw new InvalidOperationException("no game scene was built");

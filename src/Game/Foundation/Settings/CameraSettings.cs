@@ -28,15 +28,3 @@ public class CameraSettings
         return orthographicSize;
     }
 }
-
-public class CameraSettingsContainer
-{
-    public List<CameraSettings> settingsList = new();
-
-    public CameraSettings? GetSettingsByMode(GameMode mode)
-    {
-        foreach (var s in settingsList)
-            if (s.mode == mode) return s;
-        return null;
-    }
-}

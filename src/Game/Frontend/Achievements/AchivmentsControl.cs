@@ -17,4 +17,6 @@ public class AchivmentsControl : Singleton<AchivmentsControl>
     public void CheckDroneKicked() { }
     public void CheckAfterKickDroneThrust() { }
     public void CheckBoomStages() { }
+    public void CheckWeapon(int index) { }
+    public void EndlessThrows() { }
 }

@@ -9,4 +9,18 @@ public class AchivmentsManager : Component, IAchievementsDataLoader
     public int LoadCount { get; private set; }
 
     public void LoadAchivmentsData() => LoadCount++;
+
+    public List<int> notRewarded = new();
+
+    /// <summary>Opens the achievement and queues its reward.</summary>
+    public void NewAchivment(int index, bool showNotification)
+    {
+        if (!notRewarded.Contains(index)) notRewarded.Add(index);
+    }
+
+    /// <summary>Shows the next reward pop-up, or closes the chain.</summary>
+    public void NextReward()
+    {
+        if (notRewarded.Count > 0) notRewarded.RemoveAt(0);
+    }
 }

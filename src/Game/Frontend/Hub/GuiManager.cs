@@ -10,7 +10,7 @@ namespace VelmoranGames.QuiblyKnife.Frontend;
 /// The screen hub: the visible screen state, the request-counted dimming, and the in-run texts that gameplay writes.
 /// The windows themselves are not built yet; the texts are kept as plain values.
 /// </summary>
-public class GuiManager : Component
+public partial class GuiManager : Component
 {
     public GuiState curGuiState = GuiState.Menu;
     public bool modalWindowOpened;
@@ -53,9 +53,24 @@ public class GuiManager : Component
         SoundManager.Play("guiCoin");
     }
 
-    public void SetCurrentNumber(int n, bool copy) => CurrentNumberText = n.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The run's score text; above 0 the counter plays "boom", 0 plays "reset".</summary>
+    public void SetCurrentNumber(int n, bool copy)
+    {
+        CurrentNumberText = n.ToString(CultureInfo.InvariantCulture);
+        CurrentNumberTrigger = n > 0 ? "boom" : "reset";
+        if (n == 0 && copy) CurrentNumberCopyText = "0";
+    }
+
+    public string? CurrentNumberTrigger { get; private set; }
+    public string? CurrentNumberCopyText { get; private set; }
+
+    public void SetActionCurrentNumber(bool on) => CurrentNumberTrigger = on ? "action" : "reset";
 
     public void SetBestNumber(int n, bool anim) => BestNumberText = n.ToString(CultureInfo.InvariantCulture);
+
+    public GameMode BestColorMode { get; private set; } = GameMode.None;
+
+    public void SetBestColor(GameMode mode) => BestColorMode = mode;
 
     public void SetBestText(GameMode mode)
     {
@@ -68,7 +83,10 @@ public class GuiManager : Component
         BestCaption = LocalizationManager.Instance.GetTextByKey(key);
     }
 
+    /// <summary>Shows the face sprite (a sprite name until the UI sprites land).</summary>
     public void SetSmile(string sprite) => LastSmile = sprite;
+
+    public void ResetSmile() => LastSmile = null;
 
     /// <summary>Shows or hides the consent window and reports its loading funnel steps.</summary>
     public void ButtonSetGDPR(bool value)
@@ -141,9 +159,4 @@ public class GuiManager : Component
     public void BeginCloudRestoreFromSplash() => CloudRestoreFromSplash = true;
     public void EndCloudRestoreFromSplash() => CloudRestoreFromSplash = false;
 
-    public void ShowCloudMessagingPopUp(int coins) => FadeScreen(true);
-
-    public void SetRecordText(int points, bool isNewRecord) { }
-
-    public void SetNewRecord() => SoundManager.Play("shareWindow");
 }

@@ -13,7 +13,12 @@ public class ShopManager : Component, IShopDataLoader
     /// <summary>Price of the cheapest knife still to buy; 0 while the knife table is not loaded.</summary>
     public int cheapestPrice;
 
+    /// <summary>The knife list; the position is the index used by prizes.</summary>
+    public List<ShopItem> items = new();
+    public ShopItem? curItem;
+
     public bool IsShopDataLoaded { get; private set; }
+    public ShopItem? SelectedItem => items.FirstOrDefault(i => i.state == ItemState.Selected);
     public bool KnivesButtonMarked { get; private set; }
     public int LastRecalcCoins { get; private set; }
 
@@ -48,6 +53,36 @@ public class ShopManager : Component, IShopDataLoader
         if (cheapestPrice > 0 && cheapestPrice <= coins) KnivesButtonMarked = true;
     }
 
+    public string GetCurrentKnifeName() => curItem?.name ?? string.Empty;
+    public ShopItem? GetItemByName(string name) => items.FirstOrDefault(i => i.name == name);
+    public bool IsAxeWeapon(int index) => index >= 0 && index < items.Count && items[index].isAxe;
+
+    /// <summary>A closed knife that is not sold for coins exists.</summary>
+    public bool IsAvailableRewardWeapons() => items.Any(i => i.state == ItemState.Closed && i.price <= 0);
+
+    /// <summary>The list index of a random closed knife not sold for coins; 0 when none.</summary>
+    public int TakeFightRewardIndex()
+    {
+        var pool = Indices(i => i.state == ItemState.Closed && i.price <= 0);
+        return pool.Count == 0 ? 0 : pool[Rand.Range(0, pool.Count)];
+    }
+
+    /// <summary>A random closed knife with a coin price, else a random closed knife won by adverts.</summary>
+    public bool TryTakeBoomRewardIndex(out int index)
+    {
+        var pool = Indices(i => i.state == ItemState.Closed && i.price > 0);
+        if (pool.Count == 0) pool = Indices(i => i.state == ItemState.Closed && i.adsPrice > 0);
+        index = pool.Count == 0 ? 0 : pool[Rand.Range(0, pool.Count)];
+        return pool.Count > 0;
+    }
+
+    private List<int> Indices(Func<ShopItem, bool> match)
+    {
+        var list = new List<int>();
+        for (var i = 0; i < items.Count; i++) if (match(items[i])) list.Add(i);
+        return list;
+    }
+
     public void SetThrow() { }
     public void SetSuccessfulStick() { }
 
@@ -59,5 +94,7 @@ public class ShopManager : Component, IShopDataLoader
         while (data.weaponStates.Count <= index) data.weaponStates.Add(ItemState.Closed);
         if (data.weaponStates[index] == ItemState.Closed) data.weaponStates[index] = ItemState.Open;
         UpdateAvailableIndex();
+        // the knife's coin ratio and weight come with the knife table; None leaves the run's values as they are
+        EventManager.ChangeWeapon(index, CoinsRatio.None, Weight.None);
     }
 }

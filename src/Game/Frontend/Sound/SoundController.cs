@@ -38,4 +38,71 @@ public class SoundController : Component
         SoundManager.Stop(_mainThemeLink, fade);
         _mainThemeLink = null;
     }
+
+    private int? _themeLink;
+    private bool _pendingGuitar;
+
+    public bool MusicOn { get; set; } = true;
+    public bool PendingGuitar => _pendingGuitar;
+
+    public void PlayFightTheme(bool play, bool fade)
+    {
+        if (!MusicOn) return;
+        if (play)
+        {
+            PlayMainTheme(false, fade);
+            _themeLink = SoundManager.PlayLooped("fightModeTheme", null, fade);
+        }
+        else
+        {
+            SoundManager.Stop(_themeLink, fade);
+            _themeLink = null;
+            PlayMainTheme(true, fade);
+        }
+    }
+
+    public void PlayGoldenRushTheme(bool play, bool fade)
+    {
+        if (play)
+        {
+            SoundManager.Play("goldenRushStart");
+            _themeLink = SoundManager.PlayLooped("goldenRushTheme", null, fade);
+        }
+        else
+        {
+            SoundManager.Stop(_themeLink, fade);
+            _themeLink = null;
+        }
+    }
+
+    public void PlayGuitarTheme(bool play, bool fade, bool save)
+    {
+        if (!MusicOn) return;
+        if (play)
+        {
+            PlayMainTheme(false, fade);
+            _themeLink = SoundManager.PlayLooped("guitarTheme", null, fade);
+            _pendingGuitar = save;
+        }
+        else
+        {
+            SoundManager.Stop(_themeLink, fade);
+            _themeLink = null;
+            _pendingGuitar = !save;
+            PlayMainTheme(true, fade);
+        }
+    }
+
+    public void PlayKnifeSwipedSound(WeaponsSound family) => SoundManager.Play("swipe" + family);
+    public void PlayKnifeThrustedSound(WeaponsSound family) => SoundManager.Play("thrust" + family);
+    public void PlayKnifeFailSound(WeaponsSound family, bool grassFall) => SoundManager.Play(grassFall ? "grassFall" : "fail" + family);
+}
+
+/// <summary>A knife's sound family.</summary>
+public enum WeaponsSound
+{
+    Knife = 0,
+    Axe = 1,
+    Sword = 2,
+    Special = 3,
 }

@@ -25,7 +25,8 @@ public class LanguageManager : Component
 
     public void SetLanguage(string language)
     {
-        if (string.IsNullOrEmpty(language)) language = "English";
+        // a profile without a stored language keeps the one derived from the device
+        if (string.IsNullOrEmpty(language)) language = Language;
         Apply(language);
         if (ServiceProvider.GameManager?.pdCollector is { } collector) collector.playerData.language = language;
     }

@@ -57,6 +57,30 @@ public class FirstDateModule : Component, ITutorialStateStore
     public void KnifeSwiped() { }
     public void KnifeFailed() { }
 
+    /// <summary>Golden rush started during its tutorial step.</summary>
+    public void ComboGoldRushSuccess()
+    {
+        if (State == FirstDateState.ComboGoldRushGame) State = FirstDateState.ComboGoldRushSuccess;
+    }
+
+    public void ComboGoldRushCongrats()
+    {
+        if (State == FirstDateState.ComboGoldRushSuccess) State = FirstDateState.ComboGoldRushCongrats;
+    }
+
+    public void BoomNextRoundCondition() { }
+    public void BoomLoseRoundCondition() { }
+
+    public void ModesScrollFinished() => State = FirstDateState.ModesScrollFinished;
+    public void ModeUnlocked() => State = FirstDateState.ModesWaitPlay;
+
+    /// <summary>The modes step goes on: Meditation set up and the modes screen opened.</summary>
+    public void OnFinishedModesOpen()
+    {
+        ServiceProvider.GameManager?.SetUpMode(GameMode.Meditation);
+        ServiceProvider.GuiManager?.ButtonModes();
+    }
+
     public void ContinueCameraMoveDown()
     {
         if (State == FirstDateState.Start) State = FirstDateState.Greeting;

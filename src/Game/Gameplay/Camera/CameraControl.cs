@@ -1,4 +1,5 @@
 using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Foundation;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -6,7 +7,15 @@ namespace VelmoranGames.QuiblyKnife.Gameplay;
 public class CameraControl : Component
 {
     public int Shakes { get; private set; }
+    public CameraSettingsContainer? Settings { get; private set; }
+
+    public void Construct(CameraSettingsContainer container) => Settings = container;
 
     public void FastCameraShake() => Shakes++;
     public void Revive() { }
+
+    /// <summary>Looks down the level at the next platforms, and back.</summary>
+    public bool LookingDown { get; private set; }
+    public void ButtonMoveDown() => LookingDown = true;
+    public void ButtonMoveUp() => LookingDown = false;
 }

@@ -1,4 +1,6 @@
 using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.LiveOps;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -7,6 +9,9 @@ public class CloudSaveWrapper : Component
 {
     public const string FirstLaunchKey = "CloudSaveFirstLaunchCompleted";
     public const string LoginIdKey = "LoginId";
+
+    [Inject] public ProfileManager? profileManager = null;
+    [Inject] public ABTestManager? abTestManager = null;
 
     public bool Ready { get; set; } = true;
 

@@ -44,4 +44,13 @@ public class AdsModule : Component
         }
         AnalyticsManager.Instance?.TrackAdPlacementView(placement, AdType.rewarded, RewardedAdUnitID);
     }
+
+    /// <summary>Whether a limited placement still has views left today; no limits are configured yet.</summary>
+    public bool CheckVideoLimit(string placement) => true;
+
+    public void ShowLimitedRewardedVideo(Action callback, string placement)
+    {
+        if (!CheckVideoLimit(placement)) return;
+        ShowRewardedVideo(callback, placement);
+    }
 }

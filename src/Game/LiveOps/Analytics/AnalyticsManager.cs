@@ -121,6 +121,114 @@ public class AnalyticsManager : Component
         t.IsGunnerUsed = false;
     }
 
+    /// <summary>Copies the stage attempt into the tracker and reports the stage start.</summary>
+    public void TrackLevelStageStart()
+    {
+        Tracker.StageStartAttempt = ServiceProvider.GameManager?.pdCollector?.playerData.activeStageAttempt ?? 0;
+        Tracker.IsStageStarted = true;
+        Send("LevelStageStart", new() { ["attempt"] = Text(Tracker.StageStartAttempt) });
+    }
+
+    public void TrackLevelStageEnd()
+    {
+        var t = Tracker;
+        var values = new Dictionary<string, object?>
+        {
+            ["throws"] = Text(t.ThrowsStageCount),
+            ["stabs"] = Text(t.StabsCount),
+            ["flips"] = Text(t.FlipsStageCount),
+            ["intermediate_fails"] = Text(t.IntermediateFails),
+            ["condition_at_start"] = t.ConditionsAtStart,
+            ["condition_at_end"] = t.ConditionsAtEnd,
+            ["best_attempt_is_now"] = Text(t.IsBestAttempt),
+            ["hard_collected"] = Text(t.StageHardCollected),
+            ["gunner_used"] = Text(t.IsGunnerUsed),
+            ["rockets_used"] = Text(t.RocketUsed),
+            ["paid_for_continue"] = Text(t.PaidForContinue),
+            ["stage_result"] = t.StageResult,
+            ["is_reward_multiplied"] = Text(t.IsRewardMultiplied),
+            ["time_at_stage"] = Text((int)AnalyticsHelper.GetTimerValueInSec("stagetimer")),
+            ["knives_played"] = Text(ServiceProvider.GameManager?.pdCollector?.playerData.KnifePlayed() ?? 0),
+            ["time_till_failscreen"] = Text((int)AnalyticsHelper.GetTimerValueInSec("failscreen_timer")),
+            ["failscreen_counter"] = Text(t.FailScreenCounter),
+            ["gunner_activated"] = Text(t.GunnerActivated),
+            ["rockets_views"] = Text(t.RocketViewed),
+        };
+        Send("LevelStageEnd", values);
+        AnalyticsHelper.Log("TrackLevelStageEnd StageResult: " + t.StageResult);
+        AnalyticsHelper.ResetTimer("stagetimer");
+        t.IsStageStarted = false;
+        t.ThrowsStageCount = t.RocketViewed = t.FlipsStageCount = t.StageHardCollected = 0;
+        t.GunnerActivated = false;
+        AnalyticsHelper.ResetTimer("failscreen_timer");
+    }
+
+    public void TrackLevelEnd()
+    {
+        var t = Tracker;
+        var values = new Dictionary<string, object?>
+        {
+            ["throws"] = Text(t.ThrowsLevelCount),
+            ["stabs"] = Text(t.StabsCount),
+            ["flips"] = Text(t.FlipsLevelCount),
+            ["reward_taken"] = Text(t.RewardTaken),
+            ["reward_failed"] = Text(t.RewardFailed),
+            ["best_score"] = Text(t.BestScore),
+            ["scorepoints_total"] = Text(t.ScorePointsTotal),
+            ["fails"] = Text(t.FailedCount),
+            ["best_attempt_is_now"] = Text(t.IsBestAttempt),
+            ["hard_collected"] = Text(t.LevelHardCollected),
+            ["photos"] = Text(t.PhotosCount),
+            ["is_tnt_used"] = Text(t.IsTNT),
+            ["lives_spent"] = Text(t.LivesSpent),
+            ["knife_at_start"] = Text(t.KnifeIDStart),
+            ["progress_saved"] = Text(t.ProgressSaved),
+            ["fail_screen_views"] = Text(t.FailScreenViews),
+            ["view_next_platforms"] = Text(t.NextPlatformViewed),
+            ["view_rewarded"] = Text(t.RevardedViewed),
+            ["view_inters"] = Text(t.InterViewed),
+            ["view_banner"] = Text(t.BannerViewed),
+            ["time_at_mode"] = Text((int)AnalyticsHelper.GetTimerValueInSec("modetimer")),
+            ["time_till_failscreen"] = Text((int)AnalyticsHelper.GetTimerValueInSec("failscreen_timer")),
+            ["gunner_used"] = Text(t.IsGunnerUsed),
+            ["rockets_views"] = Text(t.RocketViewed),
+            ["rockets_used"] = Text(t.RocketUsed),
+        };
+        Send("LevelEnd", values);
+        AnalyticsHelper.Log(string.Format(CultureInfo.InvariantCulture, "TrackLevelEnd Flips: {0}", t.FlipsLevelCount));
+        AnalyticsHelper.ResetTimer("modetimer");
+        ResetLevelTracking();
+        AnalyticsHelper.ResetTimer("failscreen_timer");
+    }
+
+    public void TrackRaceModeProgress(int knifeId, int platformId)
+        => Send("RaceModeProgress", new() { ["knife_id"] = Text(knifeId), ["platform_id"] = Text(platformId) });
+
+    public void TrackKnifeFlip(int flips, int successFlips, int modeIndex, int modeLevel, string lastKnife)
+        => Send("KnifeFlip", new()
+        {
+            ["total_flips"] = Text(flips),
+            ["success_flips"] = Text(successFlips),
+            ["mode"] = Text(modeIndex),
+            ["lvl_mode"] = Text(modeLevel),
+            ["last_knife"] = lastKnife,
+        });
+
+    public void TrackClimbPlaytime(int seconds) => Send("ClimbPlaytime", new() { ["playtime"] = Text(seconds) });
+
+    /// <summary>The ad-revenue report to the outside analytics service; it is never available in this build.</summary>
+    public void TrackAdRevenueFirebase(double revenue, string networkName, string adUnit, string format)
+        => AnalyticsHelper.Log(string.Format(CultureInfo.InvariantCulture, "TrackAdRevenueFirebase {0} {1} {2} {3}", revenue, networkName, adUnit, format));
+
+    /// <summary>Reaches the A/B test manager through the cloud-save service.</summary>
+    public bool TryInit()
+    {
+        testManager = ServiceProvider.CloudSaveService?.TestManager;
+        return testManager is not null;
+    }
+
+    private ABTestManager? testManager;
+
     public void TrackLevelComplete(int modeIndex, int modeLvl)
         => Send("LevelComplete", new() { ["mode"] = Text(modeIndex), ["lvl_mode"] = Text(modeLvl) });
 

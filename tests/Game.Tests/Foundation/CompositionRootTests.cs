@@ -1,0 +1,96 @@
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Modes;
+using VelmoranGames.QuiblyKnife.Tests.Support;
+
+namespace VelmoranGames.QuiblyKnife.Tests.Foundation;
+
+public class CompositionRootTests : GameTestFixture
+{
+    [Fact]
+    public void Getters_mark_the_provider_inited_and_return_the_scene_references_or_none()
+    {
+        var host = NewHost();
+        var provider = ClassProvider.Instance; // none in the scene: created empty
+        Assert.False(provider.inited);
+        Assert.Null(ServiceProvider.GameManager);
+        Assert.True(provider.inited);
+        Assert.Null(ServiceProvider.FightGeneration);
+        Assert.Single(host.Scene.FindObjectsOfType<ClassProvider>());
+    }
+
+    [Fact]
+    public void The_mode_generator_getters_follow_the_dispatchers_fields()
+    {
+        StartGame();
+        var generator = ServiceProvider.Generator!;
+        Assert.Same(generator.fightGeneration, ServiceProvider.FightGeneration);
+        Assert.Same(generator.raceGenerator, ServiceProvider.RaceGeneration);
+        var replacement = Host!.Scene.CreateObject("NewFight").AddComponent<FightGeneration>();
+        generator.fightGeneration = replacement;
+        Assert.Same(replacement, ServiceProvider.FightGeneration);
+    }
+
+    [Fact]
+    public void Managers_are_single_instances_injected_before_anything_starts()
+    {
+        var game = StartGame();
+        var c = game.Container;
+        Assert.Same(Manager, c.TryResolve<GameManager>());
+        Assert.Same(ServiceProvider.GuiManager, c.TryResolve<GuiManager>());
+        Assert.Same(ServiceProvider.FightGeneration, c.TryResolve<FightGeneration>());
+        Assert.NotNull(c.TryResolve<MainSettings>());
+        Assert.Same(c, c.TryResolve<GameModeContainer>()!.diContainer);
+        Assert.Null(c.TryResolve<EndlessGeneration>()); // referenced by the installer but deliberately not bound
+        Assert.Same(Analytics, Manager.gamePlayModule!.AnalyticsService);
+        Assert.Same(Analytics, game.Analytics.AnalyticsService);
+        Assert.Same(ServiceProvider.FightGeneration, ServiceProvider.BotsManager!.fightGeneration);
+        Assert.Same(c.TryResolve<CameraSettingsContainer>(), ServiceProvider.CameraControl!.Settings);
+        Assert.Same(Manager, ServiceProvider.Generator!.treesGeneration!.gameManager);
+        Assert.DoesNotContain(Log.Messages(LogKind.Warning), m => m.StartsWith("[DiContainer]"));
+    }
+
+    private sealed class NeedsThings : Component
+    {
+        public GameManager? Got;
+        public KnifeData? Knives;
+        public int ConstructCalls;
+        public void Construct(GameManager gameManager, KnifeData knives)
+        {
+            ConstructCalls++;
+            Got = gameManager;
+            Knives = knives;
+        }
+        [Inject] public MainSettings? Settings = null;
+        public bool StartedWithAll;
+        protected override void Start() => StartedWithAll = Got is not null && Settings is not null;
+    }
+
+    [Fact]
+    public void Construct_methods_and_inject_fields_are_filled_before_the_first_start()
+    {
+        NeedsThings? probe = null;
+        var game = StartGame(beforeBuild: _ => { });
+        var obj = new SceneObject("Probe");
+        probe = obj.AddComponent<NeedsThings>();
+        game.Container.Inject(probe);
+        Host!.Scene.Add(obj);
+        Host.Step(1);
+        Assert.Equal(1, probe.ConstructCalls);
+        Assert.Same(Manager, probe.Got);
+        Assert.NotNull(probe.Knives);
+        Assert.True(probe.StartedWithAll);
+    }
+
+    [Fact]
+    public void An_unbound_required_dependency_is_logged_and_left_empty()
+    {
+        var container = new DiContainer();
+        var probe = new SceneObject("Probe").AddComponent<NeedsThings>();
+        container.Inject(probe);
+        Assert.Null(probe.Got);
+        Assert.Contains(Log.Messages(LogKind.Warning), m => m.Contains("NeedsThings.Construct(gameManager): GameManager is not bound"));
+    }
+}

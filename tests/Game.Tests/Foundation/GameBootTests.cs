@@ -1,0 +1,38 @@
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Scene;
+using VelmoranGames.QuiblyKnife.Tests.Support;
+
+namespace VelmoranGames.QuiblyKnife.Tests.Foundation;
+
+public class GameBootTests : GameTestFixture
+{
+    [Fact]
+    public void The_game_scene_boots_headless_into_the_menu_without_errors()
+    {
+        var host = NewHost();
+        host.Runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        host.Run(300);
+        Assert.Equal(GameState.Menu, ServiceProvider.GameManager!.GameState);
+        var creation = Log.Messages(LogKind.Info).Where(m => m.StartsWith("[GameManager] creation ")).ToList();
+        Assert.Equal(14, creation.Count);
+        // the only error is the remote service's own "unavailable" line
+        Assert.All(Log.Entries.Where(e => e.Kind is LogKind.Error or LogKind.Exception),
+            e => Assert.Equal("[FirebaseRemoteConfigControl] Firebase is unavailable, using defaults only", e.Message));
+    }
+
+    [Fact]
+    public void Reloading_the_game_scene_keeps_the_one_analytics_facade()
+    {
+        var host = NewHost();
+        host.Runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        host.Step(2);
+        var facade = VelmoranGames.QuiblyKnife.Analytics.AnalyticsManager.Instance;
+        host.Runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        host.Step(2);
+        Assert.Same(facade, VelmoranGames.QuiblyKnife.Analytics.AnalyticsManager.Instance);
+        Assert.Single(host.Scene.FindObjectsOfType<VelmoranGames.QuiblyKnife.Analytics.AnalyticsManager>());
+        Assert.Equal(GameState.Menu, ServiceProvider.GameManager!.GameState);
+    }
+}

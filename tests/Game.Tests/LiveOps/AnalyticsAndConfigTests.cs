@@ -1,0 +1,93 @@
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Analytics;
+using VelmoranGames.QuiblyKnife.Tests.Support;
+
+namespace VelmoranGames.QuiblyKnife.Tests.LiveOps;
+
+public class AnalyticsAndConfigTests : GameTestFixture
+{
+    [Fact]
+    public void A_funnel_step_goes_out_once_per_install()
+    {
+        StartGame();
+        var analytics = AnalyticsManager.Instance;
+        analytics.TrackFunnel("06_ftue_daily_quest", "06_03_daily_quest_list_view");
+        analytics.TrackFunnel("06_ftue_daily_quest", "06_03_daily_quest_list_view");
+        Assert.Single(Analytics.FunnelSteps, s => s == "06_03_daily_quest_list_view");
+        Assert.Single(Log.Messages(LogKind.Info), m => m == "[Analytics] TrackFunnel - 06_ftue_daily_quest : 06_03_daily_quest_list_view");
+    }
+
+    [Fact]
+    public void Sessions_pair_start_with_end()
+    {
+        StartGame(); // the manager opened the launch session
+        var analytics = AnalyticsManager.Instance;
+        analytics.TrackSessionStart("", "hide");
+        analytics.TrackSessionEndAdjust(12, "quit");
+        analytics.TrackSessionEndAdjust(13, "quit");
+        Assert.Single(Analytics.ValuesOf("SessionStart"));
+        Assert.Equal("12", Assert.Single(Analytics.ValuesOf("SessionEnd"))["session_time"]);
+    }
+
+    [Fact]
+    public void Timers_read_zero_until_started_and_count_local_seconds()
+    {
+        StartGame();
+        Assert.Equal(0f, AnalyticsHelper.GetTimerValueInSec("modetimer"));
+        AnalyticsHelper.StartTimer("modetimer");
+        Clock.Advance(TimeSpan.FromSeconds(90));
+        Assert.Equal(90f, AnalyticsHelper.GetTimerValueInSec("modetimer"), 3);
+        AnalyticsHelper.ResetTimer("modetimer");
+        Assert.Equal(0f, AnalyticsHelper.GetTimerValueInSec("modetimer"), 3);
+    }
+
+    [Fact]
+    public void The_level_end_report_reads_the_tracker_and_zeroes_the_level_counters()
+    {
+        StartGame();
+        var analytics = AnalyticsManager.Instance;
+        analytics.Tracker.ThrowsLevelCount = 7;
+        analytics.Tracker.FlipsLevelCount = 3;
+        AnalyticsHelper.StartTimer("modetimer");
+        Clock.Advance(TimeSpan.FromSeconds(41.9));
+        analytics.TrackLevelEnd();
+        var v = Assert.Single(Analytics.ValuesOf("LevelEnd"));
+        Assert.Equal("7", v["throws"]);
+        Assert.Equal("41", v["time_at_mode"]);
+        Assert.Equal(0, analytics.Tracker.ThrowsLevelCount);
+        Assert.Equal(0, analytics.Tracker.FlipsLevelCount);
+        Assert.Contains(Log.Messages(LogKind.Info), m => m == "[Analytics] TrackLevelEnd Flips: 3");
+    }
+
+    [Fact]
+    public void The_first_app_version_is_kept_from_the_first_run()
+    {
+        StartGame();
+        Assert.Equal("1.0.0", AnalyticsManager.Instance.FirstAppVersion);
+        Host!.Runtime.Prefs.SetString(AnalyticsManager.AppVersionKey, "0.9.1");
+        StopGame();
+        StartGame();
+        Assert.Equal("0.9.1", AnalyticsManager.Instance.FirstAppVersion);
+    }
+
+    [Fact]
+    public void Remote_configuration_announces_every_attempt_and_getters_fall_back_while_unavailable()
+    {
+        StartGame();
+        var fetched = 0;
+        VelmoranGames.QuiblyKnife.Gameplay.EventManager.OnRemoteConfigFetched.Subscribe(() => fetched++);
+        Host!.Step(3);
+        Assert.Equal(1, fetched);
+        var control = VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.FirebaseRemoteConfigControl!;
+        var first = control.FetchRemoteConfig();
+        Assert.Same(first, control.FetchRemoteConfig()); // a running fetch is reused
+        Host.Step(3);
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.Equal(2, fetched);
+        Assert.Equal(7, control.GetInt("StoreVersion", 7));
+        var rc = Manager.rcPropertiesCollector!;
+        Assert.Equal(0, rc.StoreVersion);
+        Assert.Equal(10, rc.ClimbReviveAvailableHeight);
+        Assert.Equal(25, rc.WaitTimer);
+    }
+}
