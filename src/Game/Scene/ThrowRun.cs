@@ -25,6 +25,7 @@ public class ThrowRun : Component
     public CameraSettingsContainer? cameraSettings;
     public Vector3 cameraOffset = new(2.5f, 3.5f, -30f);
     public float cameraFollow = 3f;
+    public VelmoranGames.Engine.Ui.Text? sticksText;
     public int Attempts { get; private set; }
     public int Sticks { get; private set; }
 
@@ -45,6 +46,7 @@ public class ThrowRun : Component
     protected override void Start()
     {
         if (context is not null) context.alwaysThrustAngle = true;
+        if (SceneObject.Scene is { } scene) sticksText ??= ThrowHud.Build(scene);
         var knife = Current;
         if (knife is null || platforms.Length == 0) return;
         knife.SceneObject.SetActive(true);
@@ -86,6 +88,7 @@ public class ThrowRun : Component
     {
         Attempts++;
         Sticks++;
+        if (sticksText is not null) sticksText.Value = Sticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
         complexityModule?.SetComplexity(true);
     }
 
