@@ -75,7 +75,8 @@ public static class ThrowSceneAssembly
 
         var tuning = Child(world, "KnifesJsonParametrs").AddComponent<KnifesJsonParametrs>();
         tuning.isEnabled = true;
-        Child(world, "Updater").AddComponent<Updater>();
+        var updater = Child(world, "Updater").AddComponent<Updater>();
+        updater.remoteGetString = (key, fallback) => ServiceProvider.FirebaseRemoteConfigControl?.GetString(key, fallback) ?? fallback;
 
         var run = Child(world, "ThrowRun").AddComponent<ThrowRun>();
         run.knives = knives;

@@ -169,6 +169,7 @@ public partial class KnifeControl
 
     public void SpawnAtPlatform(Transform tr, float rotZ)
     {
+        thisRig ??= GetComponent<RigidBody>();
         if (thisRig is not null) thisRig.IsKinematic = true;
         isInAir = knifeForced = gameOver = false;
         canKnifeForce = true;
