@@ -15,13 +15,13 @@ namespace VelmoranGames.QuiblyKnife.Scene;
 /// </summary>
 public static class KnifeTemplates
 {
-    public sealed record KnifeSpec(string Name, float BladeLength, float BladeWidth, float HandleLength, float HandleWidth,
+    public sealed record KnifeModel(string Name, float BladeLength, float BladeWidth, float HandleLength, float HandleWidth,
         float Mass, float DeadZone, float MinTrailSwipe, string BladeColor, string HandleColor, float StickHalfAngle);
 
     public const float TipDepth = 0.3f;
     public const float ColliderLift = 0.02f;
 
-    public static readonly KnifeSpec[] Specs =
+    public static readonly KnifeModel[] Models =
     {
         new("Kitchen", 1.10f, 0.26f, 0.70f, 0.20f, 0.30f, 0.6f, 1.5f, "#D9DEE5", "#8B4A1C", 30f),
         new("Hunter", 1.20f, 0.30f, 0.65f, 0.22f, 0.34f, 0.6f, 1.5f, "#C9CED6", "#3B2F2F", 32f),
@@ -30,7 +30,7 @@ public static class KnifeTemplates
         new("Machete", 1.40f, 0.30f, 0.65f, 0.22f, 0.38f, 0.6f, 1.5f, "#AEB4BC", "#1B5E20", 28f),
     };
 
-    public static float TotalLength(KnifeSpec s) => s.BladeLength + s.HandleLength;
+    public static float TotalLength(KnifeModel s) => s.BladeLength + s.HandleLength;
 
     /// <summary>The throw-force curve over the normalised swipe length: short flicks are damped a little.</summary>
     public static AnimationCurve DistanceCurve() =>
@@ -41,7 +41,7 @@ public static class KnifeTemplates
         new(new Keyframe(0f, 0f), new Keyframe(0.06f, 9f), new Keyframe(0.14f, -7f), new Keyframe(0.24f, 4f), new Keyframe(0.34f, -2f), new Keyframe(0.45f, 0f));
 
     /// <summary>Builds a knife under <paramref name="parent"/>, inactive; returns its control.</summary>
-    public static KnifeControl Build(Transform parent, KnifeSpec s)
+    public static KnifeControl Build(Transform parent, KnifeModel s)
     {
         var root = new SceneObject(s.Name) { Tag = "Knife" };
         root.SetActive(false);
@@ -120,7 +120,7 @@ public static class KnifeTemplates
     }
 
     /// <summary>The flip sensor: an upper zone over the knife's origin, following the knife without its spin.</summary>
-    public static TurnTrigger BuildTurnSensor(Transform parent, KnifeControl knife, KnifeSpec s)
+    public static TurnTrigger BuildTurnSensor(Transform parent, KnifeControl knife, KnifeModel s)
     {
         var o = new SceneObject(s.Name + "TurnSensor");
         o.Transform.SetParent(parent, worldPositionStays: false);

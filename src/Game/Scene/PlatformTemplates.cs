@@ -14,14 +14,14 @@ namespace VelmoranGames.QuiblyKnife.Scene;
 /// </summary>
 public static class PlatformTemplates
 {
-    public sealed record PlatformSpec(float X, float Top, float Width, float BaseAngle = 0f);
+    public sealed record PlatformPlace(float X, float Top, float Width, float BaseAngle = 0f);
 
     public const float Depth = 2f;
     public const float ColumnHeight = 6f;
     public const float TriggerHeight = 2.4f;
 
     /// <summary>The first stretch of the run: the spawn platform and the next ones, a gap of 3 to 3.5 between each.</summary>
-    public static readonly PlatformSpec[] Layout =
+    public static readonly PlatformPlace[] Layout =
     {
         new(0f, 0f, 3.5f),
         new(6.5f, 0.5f, 3f),
@@ -31,7 +31,7 @@ public static class PlatformTemplates
         new(32.5f, 1.2f, 2.6f),
     };
 
-    public static PlatformControl Build(Transform parent, string name, PlatformSpec s)
+    public static PlatformControl Build(Transform parent, string name, PlatformPlace s)
     {
         var root = new SceneObject(name) { Tag = "EndlessTop" };
         root.Transform.SetParent(parent, worldPositionStays: false);

@@ -64,12 +64,12 @@ public static class ThrowSceneAssembly
         };
 
         var knivesGroup = Child(world, "Knifes");
-        var knives = new KnifeControl[KnifeTemplates.Specs.Length];
+        var knives = new KnifeControl[KnifeTemplates.Models.Length];
         for (var i = 0; i < knives.Length; i++)
         {
-            var k = KnifeTemplates.Build(knivesGroup.Transform, KnifeTemplates.Specs[i]);
+            var k = KnifeTemplates.Build(knivesGroup.Transform, KnifeTemplates.Models[i]);
             k.run = context;
-            KnifeTemplates.BuildTurnSensor(knivesGroup.Transform, k, KnifeTemplates.Specs[i]);
+            KnifeTemplates.BuildTurnSensor(knivesGroup.Transform, k, KnifeTemplates.Models[i]);
             knives[i] = k;
         }
 
