@@ -122,6 +122,31 @@ public sealed class KnifeThrowTests : ThrowTestBase
     }
 
     [Fact]
+    public void A_scripted_throw_replaces_the_next_swipe_and_the_automatic_throw_skips_the_gates()
+    {
+        StartThrowScene();
+        Knife.SetSpecificThrowParametrs(new ThrowParametrs { force = new Vector3(1f, 2f, 0f), distance = 3f, direction = 1 });
+        float swipedY = 0;
+        EventManager.onKnifeSwiped += (ref float y) => swipedY = y;
+        var from = ScreenOf(Knife.Transform.Position);
+        Host!.Input.QueueSwipe(from, from + new Vector2(150f, 300f), 4);
+        Host.Step(7);
+        Assert.Equal(2f, swipedY);
+        Assert.False(Knife.needUseSpecificThrow);
+        Assert.Equal(0, Knife.turnDirection);
+        Assert.Equal(2f, Knife.thisRig!.Velocity.Y, 0);
+
+        EventManager.Restart();
+        swipedY = 0;
+        Knife.ThrowKnife(new Vector3(0f, 5f, 0f), 1, 0.1f); // below the dead zone
+        Assert.False(Knife.isInAir);
+        Manager.firstDateModule!.State = FirstDateState.ThrowKnife; // the gate does not apply to it
+        Knife.ThrowKnife(new Vector3(0f, 5f, 0f), 1, 2f);
+        Assert.True(Knife.isInAir);
+        Assert.Equal(5f, swipedY);
+    }
+
+    [Fact]
     public void A_missing_tuning_entry_is_restored_with_zero_parameters()
     {
         var data = new KnifeData();
