@@ -89,6 +89,42 @@ public class JointTests
     }
 
     [Fact]
+    public void Chest_rehung_on_two_hinges_with_kept_connected_anchors_hangs_from_them_again()
+    {
+        using var s = new PhysicsTestScene();
+        var left = s.DynamicBox("Left", new Vector3(-1f, 5f, 0f), new Vector3(0.1f));
+        var right = s.DynamicBox("Right", new Vector3(1f, 5f, 0f), new Vector3(0.1f));
+        left.IsKinematic = right.IsKinematic = true;
+        var chest = s.DynamicBox("Chest", new Vector3(0f, 4.5f, 0f), new Vector3(2f, 1f, 0.5f));
+        HingeJoint Hang(RigidBody to, float x)
+        {
+            var h = chest.SceneObject.AddComponent<HingeJoint>();
+            h.ConnectedBody = to;
+            h.Anchor = new Vector3(x, 0.5f, 0f);
+            h.Axis = Vector3.UnitZ;
+            return h;
+        }
+        var hinges = new[] { Hang(left, -1f), Hang(right, 1f) };
+        s.Step();
+        var kept = hinges.Select(h => h.ConnectedAnchor).ToArray();
+        Assert.True(kept[0].Length() < 0.01f, $"kept anchor {kept[0]}"); // the anchors met the hooks at creation
+
+        foreach (var h in hinges) Component.Destroy(h); // the chest falls
+        s.Step(30);
+        Assert.True(chest.Transform.Position.Y < 3.5f, $"chest at {chest.Transform.Position}");
+
+        chest.Transform.SetPositionAndRotation(new Vector3(0.3f, 4.2f, 0f), System.Numerics.Quaternion.Identity);
+        chest.Velocity = Vector3.Zero;
+        var again = new[] { Hang(left, -1f), Hang(right, 1f) };
+        again[0].ConnectedAnchor = kept[0];
+        again[1].ConnectedAnchor = kept[1];
+        s.Step(100);
+
+        Assert.InRange(Vector3.Distance(chest.Transform.TransformPoint(new Vector3(-1f, 0.5f, 0f)), left.Transform.Position), 0f, 0.05f);
+        Assert.InRange(Vector3.Distance(chest.Transform.TransformPoint(new Vector3(1f, 0.5f, 0f)), right.Transform.Position), 0f, 0.05f);
+    }
+
+    [Fact]
     public void Fixed_joint_switched_off_and_on_holds_and_releases()
     {
         using var s = new PhysicsTestScene();

@@ -39,6 +39,8 @@ public sealed class HingeJoint : Joint
         var axis = Vector3.Normalize(Transform.TransformDirection(Axis)).ToJ();
         // the library measures the connected body's turn against ours; ours is the negative of that
         var limit = UseLimits ? AngularLimit.FromDegree(-Limits.Max, -Limits.Min) : AngularLimit.Full;
-        return new Jitter2.Dynamics.Constraints.HingeJoint(world, self, other, centre, axis, limit, JointDrive.None);
+        var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, self, other, centre, axis, limit, JointDrive.None);
+        if (ConnectedAnchorWorld() is { } far) hinge.BallSocket.Anchor2 = far.ToJ();
+        return hinge;
     }
 }

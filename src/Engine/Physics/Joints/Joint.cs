@@ -13,6 +13,8 @@ public abstract class Joint : Component
 {
     private RigidBody? _connectedBody;
     private Vector3 _anchor;
+    private Vector3 _connectedAnchor;
+    private bool _autoConnectedAnchor = true;
 
     internal PhysicsWorld? World;
     internal Jitter2.Dynamics.Constraints.Joint? Built;
@@ -31,6 +33,33 @@ public abstract class Joint : Component
         set { _anchor = value; MarkDirty(); }
     }
 
+    /// <summary>When on (the default), the connected side's anchor is wherever <see cref="Anchor"/> is when the joint is made.</summary>
+    public bool AutoConfigureConnectedAnchor
+    {
+        get => _autoConnectedAnchor;
+        set { _autoConnectedAnchor = value; MarkDirty(); }
+    }
+
+    /// <summary>
+    /// The anchor on the connected body, in its local space (in world space when connected to the world). Setting it
+    /// switches <see cref="AutoConfigureConnectedAnchor"/> off; the joint then pulls the two anchors together.
+    /// </summary>
+    public Vector3 ConnectedAnchor
+    {
+        get
+        {
+            if (!_autoConnectedAnchor) return _connectedAnchor;
+            var world = SceneObjectOrNull is null ? _anchor : Transform.TransformPoint(_anchor);
+            return _connectedBody is { } other && !other.IsDestroyed ? other.Transform.InverseTransformPoint(world) : world;
+        }
+        set
+        {
+            _connectedAnchor = value;
+            _autoConnectedAnchor = false;
+            MarkDirty();
+        }
+    }
+
     /// <summary>Whether the joint is live in the world now.</summary>
     public bool IsBuilt
     {
@@ -42,6 +71,13 @@ public abstract class Joint : Component
     protected void MarkDirty() => World?.MarkDirty(this);
 
     internal abstract Jitter2.Dynamics.Constraints.Joint Create(Jitter2.World world, Jitter2.Dynamics.RigidBody self, Jitter2.Dynamics.RigidBody other);
+
+    /// <summary>World point of the connected side's anchor when it is set by hand, else null.</summary>
+    internal Vector3? ConnectedAnchorWorld()
+    {
+        if (_autoConnectedAnchor) return null;
+        return _connectedBody is { } other && !other.IsDestroyed ? other.Transform.TransformPoint(_connectedAnchor) : _connectedAnchor;
+    }
 
     protected internal override void OnEnable()
     {
