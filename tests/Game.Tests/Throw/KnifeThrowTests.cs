@@ -147,6 +147,22 @@ public sealed class KnifeThrowTests : ThrowTestBase
     }
 
     [Fact]
+    public void With_no_throws_left_touch_up_throws_nothing_but_the_guide_still_hides()
+    {
+        StartThrowScene();
+        var detector = Host!.Scene.FindObjectOfType<ClickDetector>()!;
+        detector.run = new KnifeRunContext { CanThrow = false };
+        var from = ScreenOf(Knife.Transform.Position);
+        Host.Input.QueueSwipe(from, from + new Vector2(150f, 300f), 4);
+        Host.Step(3);
+        Assert.True(detector.dragHelper!.lineShown);
+        Host.Step(5);
+        Assert.False(detector.dragHelper.lineShown);
+        Assert.False(Knife.isInAir);
+        Assert.True(Knife.knifeTouched); // the touch was taken, the throw refused
+    }
+
+    [Fact]
     public void A_missing_tuning_entry_is_restored_with_zero_parameters()
     {
         var data = new KnifeData();
