@@ -146,12 +146,16 @@ public static class GameSceneBuilder
         installer._generationHelper = helper;
         installer._abTestManager = abTests;
 
+        // designer settings from content/, and the knife, platforms and camera of the throw
+        var cameraSettings = ContentSettings.LoadCameraSettings();
+        ThrowSceneAssembly.Build(root, gm, collector, tutorial, cameraSettings);
+
         var context = new SceneContext().Install(
             installer,
-            new MainSettingsInstaller(),
-            new CameraSettingsInstaller(),
+            new MainSettingsInstaller(ContentSettings.LoadMainSettings()),
+            new CameraSettingsInstaller(cameraSettings),
             new GameModeInstaller(),
-            new KnifeDataInstaller());
+            new KnifeDataInstaller(ContentSettings.LoadKnifeData()));
         if (ExtraInstallers?.Invoke() is { } extra) context.Install(extra);
         if (carried is null)
         {

@@ -1,6 +1,16 @@
+using VelmoranGames.QuiblyKnife.Gameplay;
+
 namespace VelmoranGames.QuiblyKnife.Foundation;
 
-/// <summary>Camera sizes per mode.</summary>
+/// <summary>Camera settings, one per mode.</summary>
 public class CameraSettingsContainer
 {
+    public List<CameraSettings> settingsList = new();
+
+    public CameraSettings? GetSettingsByMode(GameMode mode)
+    {
+        foreach (var s in settingsList)
+            if (s.mode == mode) return s;
+        return null;
+    }
 }

@@ -1,7 +1,10 @@
 namespace VelmoranGames.QuiblyKnife.Foundation;
 
-/// <summary>The build-configuration record.</summary>
+/// <summary>Build configuration referenced by the game manager.</summary>
 public class Config
 {
-    public bool cloudRestoreAskOnFreshInstall;
+    /// <summary>Shown on the settings screen.</summary>
+    public string buildVersion = "1.0.0";
+    public string appVersion = "1.0.0";
+    public bool cloudRestoreAskOnFreshInstall = true;
 }

@@ -1,0 +1,43 @@
+using System.Text.Json.Serialization;
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Modes;
+
+namespace VelmoranGames.QuiblyKnife.Foundation;
+
+/// <summary>One loadable mode object: the address of its template and its mode card.</summary>
+public class GameModeData
+{
+    public string GameModeID = string.Empty;
+    public string ContentAddress = string.Empty;
+    public ModeData modeData = new();
+    public bool IsDefault;
+
+    [JsonIgnore] public SceneObject? modeRoot;
+    [JsonIgnore] public DiContainer? diContainer;
+    [JsonIgnore] public SceneObject? InstalledObject;
+    /// <summary>Seam: the dispatcher's GameModeLoaded; called with every created mode object.</summary>
+    [JsonIgnore] public Action<SceneObject>? generator;
+
+    public void UpdateValues(GameModeData other)
+    {
+        ContentAddress = other.ContentAddress;
+        modeData = other.modeData;
+    }
+
+    public void CheckLinks(ContentManager? manager, SceneObject? root, Action<SceneObject>? generatorObj)
+    {
+        generator = generatorObj;
+        modeRoot = root;
+        if (manager is not null && InstalledObject is null) manager.GetObjectByID(ContentAddress, ObjectLoaded);
+    }
+
+    public void ObjectLoaded(SceneObject obj)
+    {
+        GameLog.Info(string.Format("ObjLoaded : {0}, root - {1}, generator - {2}", obj.Name, modeRoot?.Name, generator is null ? "null" : "Generator"));
+        var scene = modeRoot?.Scene ?? EngineRuntime.Current.Scene;
+        InstalledObject = scene.Instantiate(obj, modeRoot?.Transform);
+        diContainer?.InjectGameObjects(new[] { InstalledObject });
+        InstalledObject.SetActive(IsDefault);
+        generator?.Invoke(InstalledObject);
+    }
+}

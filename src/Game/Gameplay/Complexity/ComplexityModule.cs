@@ -1,0 +1,101 @@
+using VelmoranGames.Engine;
+
+namespace VelmoranGames.QuiblyKnife.Gameplay;
+
+/// <summary>
+/// Per-mode balance of sticks against failures, kept in <see cref="PlayerComplexity"/>, turned into the ratio that
+/// blends the knife's stick windows between the wide lose window (0) and the normal one (1).
+/// </summary>
+public class ComplexityModule : Component
+{
+    public int minComplexitySticks;
+    public int maxComplexitySticks = 100;
+
+    /// <summary>Where the saved balance lives; the record is read through it on every call since a reload replaces it.</summary>
+    public PlayerDataCollectorModule? pdCollector;
+
+    /// <summary>
+    /// Seam: the current mode. The mode dispatcher owns it; until that is wired this reads Endless.
+    /// </summary>
+    public Func<GameMode>? currentModeSource;
+
+    private PlayerComplexity? _fallback;
+
+    public PlayerComplexity Complexity => pdCollector?.playerComplexity ?? (_fallback ??= new PlayerComplexity());
+
+    public GameMode CurrentMode => currentModeSource?.Invoke() ?? GameMode.Endless;
+
+    public float GetComplexityRatio() => GetModeComplexityRatio(CurrentMode);
+
+    /// <summary>
+    /// sticks ÷ not-sticks of the mode, 0 for a mode without a pair. A not-sticks count of 0 (all wins) or a damaged
+    /// record would give infinity or NaN here, which analytics would carry on; the ratio is kept finite within 0..1,
+    /// the range the knife uses anyway.
+    /// </summary>
+    public float GetModeComplexityRatio(GameMode mode)
+    {
+        if (!TryGetPair(Complexity, mode, out var sticks, out var notSticks)) return 0f;
+        return Ratio(sticks, notSticks);
+    }
+
+    internal static float Ratio(float sticks, float notSticks)
+    {
+        if (float.IsNaN(sticks) || float.IsNaN(notSticks) || sticks <= 0f) return 0f;
+        if (notSticks <= 0f) return 1f;
+        var r = sticks / notSticks;
+        return float.IsFinite(r) ? Math.Clamp(r, 0f, 1f) : 1f;
+    }
+
+    public void SetComplexity(bool stick)
+    {
+        var mode = CurrentMode;
+        var c = Complexity;
+        if (!TryGetPair(c, mode, out var sticks, out var notSticks)) return;
+        var d = stick ? 1f : -1f;
+        sticks = Bound(sticks + d);
+        notSticks = Bound(notSticks - d);
+        if (mode == GameMode.Meditation) notSticks = (int)notSticks & 0xFF;
+        SetPair(c, mode, sticks, notSticks);
+    }
+
+    /// <summary>Limits to the maximum first, then raises to the minimum, so the minimum wins if the bounds cross.</summary>
+    private float Bound(float v)
+    {
+        if (float.IsNaN(v)) v = minComplexitySticks;
+        return Math.Max(Math.Min(v, maxComplexitySticks), minComplexitySticks);
+    }
+
+    internal static bool TryGetPair(PlayerComplexity c, GameMode mode, out float sticks, out float notSticks)
+    {
+        if (!HasPair(mode)) { sticks = notSticks = 0f; return false; }
+        (sticks, notSticks) = mode switch
+        {
+            GameMode.Meditation => (c.comboComplexitySticks, c.comboComplexityNotSticks),
+            GameMode.Endless => (c.arcadeComplexitySticks, c.arcadeComplexityNotSticks),
+            GameMode.Trees => (c.climbComplexitySticks, c.climbComplexityNotSticks),
+            GameMode.Target => (c.targetComplexitySticks, c.targetComplexityNotSticks),
+            GameMode.Race => (c.raceComplexitySticks, c.raceComplexityNotSticks),
+            GameMode.Fight => (c.fightComplexitySticks, c.fightComplexityNotSticks),
+            GameMode.Boom => (c.boomComplexitySticks, c.boomComplexityNotSticks),
+            _ => (0f, 0f),
+        };
+        return true;
+    }
+
+    private static bool HasPair(GameMode mode) => mode is GameMode.Meditation or GameMode.Endless or GameMode.Trees
+        or GameMode.Target or GameMode.Race or GameMode.Fight or GameMode.Boom;
+
+    private static void SetPair(PlayerComplexity c, GameMode mode, float sticks, float notSticks)
+    {
+        switch (mode)
+        {
+            case GameMode.Meditation: c.comboComplexitySticks = sticks; c.comboComplexityNotSticks = notSticks; break;
+            case GameMode.Endless: c.arcadeComplexitySticks = sticks; c.arcadeComplexityNotSticks = notSticks; break;
+            case GameMode.Trees: c.climbComplexitySticks = sticks; c.climbComplexityNotSticks = notSticks; break;
+            case GameMode.Target: c.targetComplexitySticks = sticks; c.targetComplexityNotSticks = notSticks; break;
+            case GameMode.Race: c.raceComplexitySticks = sticks; c.raceComplexityNotSticks = notSticks; break;
+            case GameMode.Fight: c.fightComplexitySticks = sticks; c.fightComplexityNotSticks = notSticks; break;
+            case GameMode.Boom: c.boomComplexitySticks = sticks; c.boomComplexityNotSticks = notSticks; break;
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Physics;
+using VelmoranGames.QuiblyKnife.Gameplay;
+
+namespace VelmoranGames.QuiblyKnife.Modes;
+
+/// <summary>
+/// A runner platform. Its trigger tells the knife when it has left (arming it); <see cref="baseAngle"/> turns the
+/// knife's stick window on this platform.
+/// </summary>
+public class PlatformControl : Component
+{
+    /// <summary>SEAM: the platform animator's trigger ("Action" on every stick when <see cref="playAnim"/>).</summary>
+    public Action<string>? anim;
+    public SceneObject? thisGo;
+    public bool playAnim;
+    public bool resetAdd;
+    public float width = 3f;
+    public float heightUp;
+    public float heightDown = 1f;
+    public bool canSpawnObstacle;
+    public float selfUp, selfDown;
+    public float baseAngle;
+    public bool hasKnife;
+
+    public bool HasKnife => hasKnife;
+
+    protected override void Awake() => thisGo ??= SceneObject;
+
+    protected override void OnEnable() => EventManager.onKnifeThrusted += KnifeTrusted;
+
+    protected override void OnDisable() => EventManager.onKnifeThrusted -= KnifeTrusted;
+
+    public void KnifeTrusted(Vector3 pos, bool newTrust)
+    {
+        if (SceneObject.ActiveInHierarchy && playAnim) anim?.Invoke("Action");
+    }
+
+    private static bool IsKnifePart(Collider other) =>
+        other.SceneObject.CompareTag("HeightTrigger") || other.SceneObject.CompareTag("NonHitBlade");
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (IsKnifePart(other)) hasKnife = true;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!IsKnifePart(other)) return;
+        EventManager.KnifeForced(ref other);
+        hasKnife = false;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Physics;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Scene;
+using VelmoranGames.QuiblyKnife.Tests.Support;
+
+namespace Game.Tests.Throw;
+
+/// <summary>The shared fixture (static state reset, log captured) plus helpers to play throws in the game scene.</summary>
+public abstract class ThrowTestBase : GameTestFixture
+{
+    protected ThrowRun Run => Host!.Scene.FindObjectOfType<ThrowRun>()!;
+    protected KnifeControl Knife => Run.Current!;
+
+    /// <summary>Builds the whole game scene and steps until the knife stands on the spawn platform.</summary>
+    protected void StartThrowScene()
+    {
+        StartGame();
+        Host!.Step(3);
+        Assert.True(Knife.SceneObject.ActiveInHierarchy);
+    }
+
+    protected static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public enum Outcome { Stuck, Failed, Stalled }
+
+    /// <summary>Swipes by <paramref name="pixels"/> from a point above the knife and plays until the knife sticks or fails.</summary>
+    protected (Outcome Outcome, bool NewThrust, List<string> Events) Throw(Vector2 pixels, int moveFrames = 4, int maxFrames = 600)
+    {
+        var events = new List<string>();
+        var outcome = Outcome.Stalled;
+        var newThrust = false;
+        EventManager.OnGameEventWithFloat swiped = (ref float y) => events.Add("swiped");
+        EventManager.OnGameEventWhithColliderAndFlag onNew = (ref Collider c, bool f) => events.Add("newThrust:" + f);
+        EventManager.OnThrustEvent thrusted = (p, f) => { events.Add("thrusted:" + f); outcome = Outcome.Stuck; newThrust = f; };
+        EventManager.OnGameEventWhithCollider over = (ref Collider c) => { events.Add("gameOver"); outcome = Outcome.Failed; };
+        EventManager.OnKnifeEvent spawned = p => events.Add("spawned");
+        EventManager.onKnifeSwiped += swiped;
+        EventManager.onNewThrust += onNew;
+        EventManager.onKnifeThrusted += thrusted;
+        EventManager.onGameOver += over;
+        EventManager.onKnifeSpawned += spawned;
+        try
+        {
+            var from = ScreenOf(Knife.Transform.Position) + new Vector2(0f, 80f);
+            Host!.Input.QueueSwipe(from, from + pixels, moveFrames);
+            Host.Step(moveFrames + 2);
+            Host.StepUntil(() => outcome != Outcome.Stalled, maxFrames);
+            Host.Step(45); // past the 0.5 s restart after a failure
+        }
+        finally
+        {
+            EventManager.onKnifeSwiped -= swiped;
+            EventManager.onNewThrust -= onNew;
+            EventManager.onKnifeThrusted -= thrusted;
+            EventManager.onGameOver -= over;
+            EventManager.onKnifeSpawned -= spawned;
+        }
+        return (outcome, newThrust, events);
+    }
+}
