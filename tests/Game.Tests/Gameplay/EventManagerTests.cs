@@ -37,33 +37,21 @@ public class EventManagerTests : GameTestFixture
     private sealed class Counter
     {
         public readonly Dictionary<string, int> Calls = new();
-        public string Current = "";
-        private void Hit() => Calls[Current] = Calls.GetValueOrDefault(Current) + 1;
-        public void Plain() => Hit();
-        public void Float(ref float value) => Hit();
-        public void Int(ref int points) => Hit();
-        public void Col(ref Collider col) => Hit();
-        public void ColFlag(ref Collider col, bool flag) => Hit();
-        public void Mode(GameMode mode) => Hit();
-        public void Weapon(int index, CoinsRatio ratio, Weight weight) => Hit();
-        public void Tr(Transform tr) => Hit();
-        public void Thrust(Vector3 pos, bool newThrust) => Hit();
-        public void Knife(Vector3 pos) => Hit();
 
         public Delegate For(Type delegateType, string eventName)
         {
             var method = delegateType.Name switch
             {
-                nameof(EventManager.OnGameEvent) => nameof(Plain),
-                nameof(EventManager.OnGameEventWithFloat) => nameof(Float),
-                nameof(EventManager.OnGameEventWhithParams) => nameof(Int),
-                nameof(EventManager.OnGameEventWhithCollider) => nameof(Col),
-                nameof(EventManager.OnGameEventWhithColliderAndFlag) => nameof(ColFlag),
-                nameof(EventManager.OnGameEventWhithGameMode) => nameof(Mode),
-                nameof(EventManager.OnWeaponEvent) => nameof(Weapon),
-                nameof(EventManager.OnGenerateEvent) => nameof(Tr),
-                nameof(EventManager.OnThrustEvent) => nameof(Thrust),
-                nameof(EventManager.OnKnifeEvent) => nameof(Knife),
+                nameof(EventManager.OnGameEvent) => nameof(Tagged.Plain),
+                nameof(EventManager.OnGameEventWithFloat) => nameof(Tagged.Float),
+                nameof(EventManager.OnGameEventWhithParams) => nameof(Tagged.Int),
+                nameof(EventManager.OnGameEventWhithCollider) => nameof(Tagged.Col),
+                nameof(EventManager.OnGameEventWhithColliderAndFlag) => nameof(Tagged.ColFlag),
+                nameof(EventManager.OnGameEventWhithGameMode) => nameof(Tagged.Mode),
+                nameof(EventManager.OnWeaponEvent) => nameof(Tagged.Weapon),
+                nameof(EventManager.OnGenerateEvent) => nameof(Tagged.Tr),
+                nameof(EventManager.OnThrustEvent) => nameof(Tagged.Thrust),
+                nameof(EventManager.OnKnifeEvent) => nameof(Tagged.Knife),
                 _ => throw new InvalidOperationException(delegateType.Name),
             };
             var counter = new Tagged(this, eventName);
@@ -71,13 +59,13 @@ public class EventManagerTests : GameTestFixture
         }
     }
 
-    /// <summary>Sets the counter's current event name before counting, so each event counts under its own name.</summary>
+    /// <summary>Counts each raise under the name of the event it was subscribed to.</summary>
     private sealed class Tagged
     {
         private readonly Counter _c;
         private readonly string _name;
         public Tagged(Counter c, string name) { _c = c; _name = name; }
-        private void Hit() { _c.Current = _name; _c.Calls[_name] = _c.Calls.GetValueOrDefault(_name) + 1; }
+        private void Hit() => _c.Calls[_name] = _c.Calls.GetValueOrDefault(_name) + 1;
         public void Plain() => Hit();
         public void Float(ref float value) => Hit();
         public void Int(ref int points) => Hit();
