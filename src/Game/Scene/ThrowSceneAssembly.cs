@@ -18,7 +18,7 @@ public sealed record ThrowScene(KnifeControl[] Knives, PlatformControl[] Platfor
 public static class ThrowSceneAssembly
 {
     public static ThrowScene Build(SceneObject root, GameManager gm, PlayerDataCollectorModule collector,
-        FirstDateModule tutorial, CameraSettingsContainer cameraSettings)
+        FirstDateModule tutorial, CameraSettingsContainer cameraSettings, Generator? generator = null)
     {
         var world = Child(root, "World");
 
@@ -76,6 +76,8 @@ public static class ThrowSceneAssembly
         var tuning = Child(world, "KnifesJsonParametrs").AddComponent<KnifesJsonParametrs>();
         tuning.isEnabled = true;
         var updater = Child(world, "Updater").AddComponent<Updater>();
+        updater.gameModesRoot = Child(world, "GameModes");
+        if (generator is not null) updater.generator = generator.GameModeLoaded;
         updater.remoteGetString = (key, fallback) => ServiceProvider.FirebaseRemoteConfigControl?.GetString(key, fallback) ?? fallback;
 
         var run = Child(world, "ThrowRun").AddComponent<ThrowRun>();
