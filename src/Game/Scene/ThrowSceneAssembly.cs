@@ -96,6 +96,7 @@ public static class ThrowSceneAssembly
         drag.run = context;
         drag.completeDrag = v => gm.CompleteDrag = v;
         drag.dragSetting = () => collector.playerDataMainSettings.drag;
+        SwipeGuide.Build(root, drag);
         detector.dragHelper = drag;
         detector.run = context;
         detector.currentKnife = () => run.Current;
