@@ -2,6 +2,7 @@ using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Audio;
 using VelmoranGames.Engine.Rendering;
+using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -96,6 +97,7 @@ public static class ThrowSceneAssembly
         drag.run = context;
         drag.completeDrag = v => gm.CompleteDrag = v;
         drag.dragSetting = () => collector.playerDataMainSettings.drag;
+        drag.trackFunnel = (funnel, step) => AnalyticsManager.Instance?.TrackFunnel(funnel, step);
         SwipeGuide.Build(root, drag);
         detector.dragHelper = drag;
         detector.run = context;

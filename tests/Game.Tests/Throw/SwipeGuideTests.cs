@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Ui;
+using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Scene;
 using GameMode = VelmoranGames.QuiblyKnife.Gameplay.GameMode;
@@ -123,5 +124,20 @@ public sealed class SwipeGuideTests : ThrowTestBase
         Assert.All(zones, z => Assert.Equal(SwipeGuide.ZoneWhite, z.Color));
         Host.Input.Release(start);
         Host.Step();
+    }
+
+    [Fact]
+    public void The_first_calm_game_reports_its_tap_and_throw_funnel_steps()
+    {
+        StartThrowScene();
+        Manager.firstDateModule!.State = FirstDateState.ThrowKnife;
+        Host!.Input.Press(new Vector2(360f, 300f));
+        Host.Step();
+        Assert.Contains("01_05_screen_tap", Analytics.FunnelSteps);
+        Host.Input.MoveTo(new Vector2(380f, 700f));
+        Host.Step();
+        Host.Input.Release(new Vector2(380f, 700f));
+        Host.Step();
+        Assert.Contains("01_06_knife_throw1", Analytics.FunnelSteps);
     }
 }

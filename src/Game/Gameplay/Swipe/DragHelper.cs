@@ -28,13 +28,13 @@ public class DragHelper : Component
     public RectTransform? upRect, downRect, lineRect;
     public RectTransform? gamePlay;
     public SceneObject? upGo, downGo, lineGO;
-    /// <summary>SEAM: the tutorial animator's trigger.</summary>
+    /// <summary>The tutorial animator's trigger (the swipe guide's zone colours).</summary>
     public Action<string>? tutorAnim;
-    /// <summary>SEAM: AnalyticsManager.TrackFunnel(funnelId, stepId).</summary>
+    /// <summary>AnalyticsManager.TrackFunnel(funnelId, stepId).</summary>
     public Action<string, string>? trackFunnel;
-    /// <summary>SEAM: the tutorial zone overlays of Meditation and Endless are shown.</summary>
+    /// <summary>Whether the tutorial zone overlays of Meditation and Endless are shown.</summary>
     public Func<bool>? comboDragHelper, arcadeDragHelper;
-    /// <summary>SEAM: the player's setting "drag" (on by default).</summary>
+    /// <summary>The player's setting "drag" (on by default).</summary>
     public Func<bool>? dragSetting;
     /// <summary>Writes GameManager.CompleteDrag.</summary>
     public Action<bool>? completeDrag;
