@@ -275,6 +275,15 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         }
         var rect = ToRaylib(img.FilledRect(r), screenHeight);
         if (rect.Width <= 0 || rect.Height <= 0) return;
+        var angle = img.Transform.LocalEulerAngles.Z;
+        if (angle != 0f && img.Roundness <= 0f)
+        {
+            // an image turned about its pivot (a guide line); raylib turns clockwise with y down
+            var pivot = img.RectTransform.Pivot;
+            var origin = new Vector2(rect.Width * pivot.X, rect.Height * (1f - pivot.Y));
+            Raylib.DrawRectanglePro(new Rectangle(rect.X + origin.X, rect.Y + origin.Y, rect.Width, rect.Height), origin, -angle, c);
+            return;
+        }
         if (img.Roundness > 0f) Raylib.DrawRectangleRounded(rect, Math.Clamp(img.Roundness, 0f, 1f), 8, c);
         else Raylib.DrawRectangleRec(rect, c);
     }

@@ -6,7 +6,8 @@ namespace VelmoranGames.Engine.Ui;
 /// The box of a UI element inside its parent's box. Anchors are fractions of the parent box; the pivot is a fraction
 /// of the own box; <see cref="AnchoredPosition"/> moves the pivot from the anchor reference point and
 /// <see cref="SizeDelta"/> is the size beyond the anchors' spread. Units are canvas reference pixels. The object's
-/// <see cref="Transform.LocalScale"/> (x, y) scales the box around its pivot; rotation is not used by the UI.
+/// <see cref="Transform.LocalScale"/> (x, y) scales the box around its pivot. Boxes and touches ignore rotation; the
+/// desktop host draws a plain (not rounded) image turned by its own z angle about its pivot.
 /// </summary>
 public sealed class RectTransform : Component
 {

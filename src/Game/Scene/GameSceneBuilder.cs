@@ -68,6 +68,7 @@ public static class GameSceneBuilder
         var generatorObject = Child(root, "Generator");
         var generator = generatorObject.AddComponent<Generator>();
         var helper = generatorObject.AddComponent<GenerationHelper>();
+        generator.helper = helper;
         generator.endlessGeneration = Child(generatorObject, "Endless").AddComponent<EndlessGeneration>();
         generator.mediationGeneration = Child(generatorObject, "Meditation").AddComponent<MediationGeneration>();
         generator.treesGeneration = Child(generatorObject, "Trees").AddComponent<TreesGeneration>();
@@ -148,7 +149,7 @@ public static class GameSceneBuilder
 
         // designer settings from content/, and the knife, platforms and camera of the throw
         var cameraSettings = ContentSettings.LoadCameraSettings();
-        ThrowSceneAssembly.Build(root, gm, collector, tutorial, cameraSettings);
+        ThrowSceneAssembly.Build(root, gm, collector, tutorial, cameraSettings, generator);
 
         var context = new SceneContext().Install(
             installer,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Animation;
 using VelmoranGames.Engine.Physics;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -11,12 +12,13 @@ namespace VelmoranGames.QuiblyKnife.Scene;
 /// The knife models. Every knife stands blade down with its origin 0.3 above the tip, so a knife placed on a
 /// platform's origin (its top surface) stands stuck in it. Children: "Blade", "Handle" (failure on contact),
 /// "HeightTrigger" (arms the knife when it leaves the platform's trigger) and a "TurnTrigger" marker near the
-/// handle end that a flip sensor following the knife counts.
+/// handle end that a flip sensor following the knife counts. A folding model also carries an animator that closes
+/// its blade on a strong throw in the calm mode.
 /// </summary>
 public static class KnifeTemplates
 {
     public sealed record KnifeModel(string Name, float BladeLength, float BladeWidth, float HandleLength, float HandleWidth,
-        float Mass, float DeadZone, float MinTrailSwipe, string BladeColor, string HandleColor, float StickHalfAngle);
+        float Mass, float DeadZone, float MinTrailSwipe, string BladeColor, string HandleColor, float StickHalfAngle, bool Folding = false);
 
     public const float TipDepth = 0.3f;
     public const float ColliderLift = 0.02f;
@@ -24,11 +26,15 @@ public static class KnifeTemplates
     public static readonly KnifeModel[] Models =
     {
         new("Kitchen", 1.10f, 0.26f, 0.70f, 0.20f, 0.30f, 0.6f, 1.5f, "#D9DEE5", "#8B4A1C", 30f),
-        new("Hunter", 1.20f, 0.30f, 0.65f, 0.22f, 0.34f, 0.6f, 1.5f, "#C9CED6", "#3B2F2F", 32f),
+        new("Hunter", 1.20f, 0.30f, 0.65f, 0.22f, 0.34f, 0.6f, 1.5f, "#C9CED6", "#3B2F2F", 32f, Folding: true),
         new("Cleaver", 0.95f, 0.46f, 0.70f, 0.22f, 0.42f, 0.7f, 1.5f, "#B8BEC6", "#5D4037", 26f),
         new("Dagger", 1.25f, 0.22f, 0.60f, 0.18f, 0.26f, 0.5f, 1.5f, "#E6E9EE", "#212121", 34f),
         new("Machete", 1.40f, 0.30f, 0.65f, 0.22f, 0.38f, 0.6f, 1.5f, "#AEB4BC", "#1B5E20", 28f),
     };
+
+    /// <summary>Upward throw speed above which a folding knife closes in the air (the calm mode only).</summary>
+    public const float FoldStep = 12f;
+    public const float FoldSwingSeconds = 0.2f;
 
     public static float TotalLength(KnifeModel s) => s.BladeLength + s.HandleLength;
 
@@ -94,6 +100,12 @@ public static class KnifeTemplates
         rb.Constraints = RigidBodyConstraints.PlaneXY;
         rb.CollisionDetection = CollisionDetectionMode.Continuous;
 
+        if (s.Folding)
+        {
+            root.AddComponent<Animator>().Controller = KnifeFold.Controller(FoldSwingSeconds);
+            root.AddComponent<KnifeFold>().model = r;
+        }
+
         var k = root.AddComponent<KnifeControl>();
         k.itemID = s.Name;
         k.distanceRatio = DistanceCurve();
@@ -102,6 +114,8 @@ public static class KnifeTemplates
         k.vibrate = true;
         k.curve = WobbleCurve();
         k.maxAngularVelocity = 14f;
+        k.animated = s.Folding;
+        k.animStep = FoldStep;
         var bladeBox = blade.GetComponent<Collider>();
         // the normal window ±StickHalfAngle about upright, the lose window 30° wider on each side
         var a = s.StickHalfAngle;

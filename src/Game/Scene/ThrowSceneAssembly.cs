@@ -2,6 +2,7 @@ using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Audio;
 using VelmoranGames.Engine.Rendering;
+using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -18,7 +19,7 @@ public sealed record ThrowScene(KnifeControl[] Knives, PlatformControl[] Platfor
 public static class ThrowSceneAssembly
 {
     public static ThrowScene Build(SceneObject root, GameManager gm, PlayerDataCollectorModule collector,
-        FirstDateModule tutorial, CameraSettingsContainer cameraSettings)
+        FirstDateModule tutorial, CameraSettingsContainer cameraSettings, Generator? generator = null)
     {
         var world = Child(root, "World");
 
@@ -76,6 +77,8 @@ public static class ThrowSceneAssembly
         var tuning = Child(world, "KnifesJsonParametrs").AddComponent<KnifesJsonParametrs>();
         tuning.isEnabled = true;
         var updater = Child(world, "Updater").AddComponent<Updater>();
+        updater.gameModesRoot = Child(world, "GameModes");
+        if (generator is not null) updater.generator = generator.GameModeLoaded;
         updater.remoteGetString = (key, fallback) => ServiceProvider.FirebaseRemoteConfigControl?.GetString(key, fallback) ?? fallback;
 
         var run = Child(world, "ThrowRun").AddComponent<ThrowRun>();
@@ -94,6 +97,8 @@ public static class ThrowSceneAssembly
         drag.run = context;
         drag.completeDrag = v => gm.CompleteDrag = v;
         drag.dragSetting = () => collector.playerDataMainSettings.drag;
+        drag.trackFunnel = (funnel, step) => AnalyticsManager.Instance?.TrackFunnel(funnel, step);
+        SwipeGuide.Build(root, drag);
         detector.dragHelper = drag;
         detector.run = context;
         detector.currentKnife = () => run.Current;

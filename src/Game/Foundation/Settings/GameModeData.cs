@@ -15,7 +15,7 @@ public class GameModeData
     [JsonIgnore] public SceneObject? modeRoot;
     [JsonIgnore] public DiContainer? diContainer;
     [JsonIgnore] public SceneObject? InstalledObject;
-    /// <summary>Seam: the dispatcher's GameModeLoaded; called with every created mode object.</summary>
+    /// <summary>The dispatcher's GameModeLoaded; called with every created mode object.</summary>
     [JsonIgnore] public Action<SceneObject>? generator;
 
     public void UpdateValues(GameModeData other)

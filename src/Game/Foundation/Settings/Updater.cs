@@ -10,7 +10,7 @@ namespace VelmoranGames.QuiblyKnife.Foundation;
 public class Updater : Component
 {
     public SceneObject? gameModesRoot;
-    /// <summary>Seam: the mode dispatcher's GameModeLoaded.</summary>
+    /// <summary>The mode dispatcher's GameModeLoaded (the scene assembly connects it).</summary>
     public Action<SceneObject>? generator;
     /// <summary>Seam: remote configuration's GetString(key, fallback); with none every key reads as the fallback.</summary>
     public Func<string, string, string>? remoteGetString;

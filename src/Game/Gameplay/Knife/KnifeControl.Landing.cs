@@ -218,7 +218,7 @@ public partial class KnifeControl
         knifeForced = false;
         canKnifeForce = true;
         gameOver = false;
-        if (animated && (animReady?.Invoke() ?? false)) anim?.Invoke("reset");
+        if (animated && anim is { IsInitialized: true }) anim.SetTrigger("reset");
         EventManager.KnifeSpawned(ThisTransform.Position);
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Animation;
 using VelmoranGames.Engine.Physics;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Foundation;
@@ -48,9 +49,8 @@ public partial class KnifeControl : Component
     public Collider? prevThrustCollider;
     public Collider? heightCollider;
     public IKnifeTrail? trail;
-    /// <summary>SEAM: the folding knives' animator trigger and readiness.</summary>
-    public Action<string>? anim;
-    public Func<bool>? animReady;
+    /// <summary>The folding knives' animator ("close", "open", "reset"); found at creation when <see cref="animated"/>.</summary>
+    public Animator? anim;
     public int turnDirection;
     public float baseAngle;
     public float curveLenght;
@@ -76,6 +76,7 @@ public partial class KnifeControl : Component
             if (c.SceneObject != SceneObject && c.SceneObject.CompareTag("HeightTrigger")) heightCollider = c;
         if (vibrate && curve.Length > 0) curveLenght = curve.keys[^1].time;
         if (thisRig is not null && maxAngularVelocity != 0f) thisRig.MaxAngularVelocity = maxAngularVelocity;
+        if (animated) anim ??= GetComponentInChildren<Animator>(true);
     }
 
     public void Construct(KnifeData data)
@@ -252,10 +253,10 @@ public partial class KnifeControl : Component
     private IEnumerator Fold()
     {
         if (!alwaysTrail) trail?.SetOn(false);
-        anim?.Invoke("close");
+        anim?.SetTrigger("close");
         yield return new WaitSeconds(1f);
         while (thisRig is not null && thisRig.Velocity.Y > 0f) yield return null;
-        anim?.Invoke("open");
+        anim?.SetTrigger("open");
     }
 
     public Vector3 GetCursorPosition()

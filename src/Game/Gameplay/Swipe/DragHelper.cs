@@ -1,5 +1,6 @@
 using System.Numerics;
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Ui;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -14,7 +15,8 @@ public enum DragColor
 /// <summary>
 /// The swipe guide: a line from the touch-down point to the finger, and during the guided first game the check that
 /// a swipe starts and ends inside the marked zones (which lets the knife's throw through in those tutorial states).
-/// Positions are panel-local; <see cref="toPanel"/> maps a screen point into the panel (identity when unset).
+/// Positions are panel-local (from the pivot of <see cref="gamePlay"/>); <see cref="toPanel"/>, when set, maps a
+/// screen point into the panel instead. The markers and the line are drawn by the three rectangles when they are set.
 /// </summary>
 public class DragHelper : Component
 {
@@ -22,13 +24,17 @@ public class DragHelper : Component
     public float lineAngle, lineHeight;
     public bool upShown, downShown, lineShown;
     public Func<Vector2, Vector2>? toPanel;
-    /// <summary>SEAM: the tutorial animator's trigger.</summary>
+    /// <summary>The end marker, the start marker and the line (its pivot at the start end); children of <see cref="gamePlay"/>.</summary>
+    public RectTransform? upRect, downRect, lineRect;
+    public RectTransform? gamePlay;
+    public SceneObject? upGo, downGo, lineGO;
+    /// <summary>The tutorial animator's trigger (the swipe guide's zone colours).</summary>
     public Action<string>? tutorAnim;
-    /// <summary>SEAM: AnalyticsManager.TrackFunnel(funnelId, stepId).</summary>
+    /// <summary>AnalyticsManager.TrackFunnel(funnelId, stepId).</summary>
     public Action<string, string>? trackFunnel;
-    /// <summary>SEAM: the tutorial zone overlays of Meditation and Endless are shown.</summary>
+    /// <summary>Whether the tutorial zone overlays of Meditation and Endless are shown.</summary>
     public Func<bool>? comboDragHelper, arcadeDragHelper;
-    /// <summary>SEAM: the player's setting "drag" (on by default).</summary>
+    /// <summary>The player's setting "drag" (on by default).</summary>
     public Func<bool>? dragSetting;
     /// <summary>Writes GameManager.CompleteDrag.</summary>
     public Action<bool>? completeDrag;
@@ -46,16 +52,45 @@ public class DragHelper : Component
     private GameMode Mode => run?.CurrentMode ?? GameMode.Endless;
     private int State => run?.TutorialState ?? 38;
 
-    public Vector2 GetPosition(Vector2 screen) => toPanel?.Invoke(screen) ?? screen;
+    protected override void Awake()
+    {
+        upGo = upRect?.SceneObject;
+        downGo = downRect?.SceneObject;
+        lineGO = lineRect?.SceneObject;
+    }
+
+    // a receiver switched off mid-swipe must not leave the guide standing
+    protected override void OnDisable()
+    {
+        if (upShown || downShown || lineShown) EnableDragElements(false);
+    }
+
+    public Vector2 GetPosition(Vector2 screen)
+    {
+        if (toPanel is not null) return toPanel(screen);
+        if (gamePlay is null) return screen;
+        var r = gamePlay.ScreenRect;
+        var scale = gamePlay.GetComponentInParent<Canvas>(includeInactive: true)?.ScaleFactor ?? 1f;
+        var pivot = new Vector2(r.X + r.Width * gamePlay.Pivot.X, r.Y + r.Height * gamePlay.Pivot.Y);
+        return (screen - pivot) / (scale <= 0f ? 1f : scale);
+    }
 
     public static float Angle(float x1, float x2, float y1, float y2) => MathF.Atan2(y1 - y2, x1 - x2) * 180f / MathF.PI + 90f;
 
-    public void EnableDragElements(bool on) => upShown = downShown = lineShown = on;
+    public void EnableDragElements(bool on)
+    {
+        upShown = downShown = lineShown = on;
+        upGo?.SetActive(on);
+        downGo?.SetActive(on);
+        lineGO?.SetActive(on);
+    }
 
     public void Down(Vector2 p)
     {
         if (!Enabled_) return;
         down = GetPosition(p);
+        if (downRect is not null) downRect.AnchoredPosition = down;
+        if (lineRect is not null) lineRect.AnchoredPosition = down;
         TutorDown();
     }
 
@@ -71,6 +106,12 @@ public class DragHelper : Component
         up = GetPosition(p);
         lineAngle = Angle(down.X, up.X, down.Y, up.Y);
         lineHeight = Vector2.Distance(down, up);
+        if (upRect is not null) upRect.AnchoredPosition = up;
+        if (lineRect is not null)
+        {
+            lineRect.Transform.LocalEulerAngles = new Vector3(0f, 0f, lineAngle);
+            lineRect.SizeDelta = new Vector2(lineRect.SizeDelta.X, lineHeight);
+        }
         TutorDrag();
     }
 

@@ -1,0 +1,82 @@
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Modes;
+
+namespace Game.Tests.Throw;
+
+/// <summary>Mode content created by the content updater lands in the dispatcher's slots.</summary>
+public sealed class ModeLoadedTests : ThrowTestBase
+{
+    private sealed class CountingGeneration : BaseGeneration
+    {
+        public readonly List<string> Calls = new();
+        public override void UpdateHelper(GenerationHelper helper) => Calls.Add("helper");
+        public override void PrepareGenerator() => Calls.Add("prepare");
+        public override void GenerateStart() => Calls.Add("start");
+    }
+
+    private sealed class CountingMediation : MediationGeneration
+    {
+        public readonly List<string> Calls = new();
+        public override void PrepareGenerator() => Calls.Add("prepare");
+        public override void GenerateStart() => Calls.Add("start");
+    }
+
+    private (Updater Updater, Generator Generator) Scene()
+    {
+        StartThrowScene();
+        var updater = Host!.Scene.FindObjectOfType<Updater>()!;
+        return (updater, Host.Scene.FindObjectOfType<Generator>()!);
+    }
+
+    private static SceneObject Load(Updater u, string address, string name, Action<SceneObject> build)
+    {
+        var template = new SceneObject(name);
+        build(template);
+        u.contentManager!.Register(address, template);
+        var data = new GameModeData { GameModeID = address, ContentAddress = address, IsDefault = true };
+        u.gameModeContainer.GameModes.Add(data);
+        u.UpdateContent();
+        return data.InstalledObject!;
+    }
+
+    private IEnumerable<(object?, object?)> InitSteps() =>
+        Analytics.ValuesOf("InitializationDetail").Select(v => (v.GetValueOrDefault("step_index"), v.GetValueOrDefault("step_name")));
+
+    [Fact]
+    public void Loaded_mode_generators_fill_their_slots_through_the_scene_wiring()
+    {
+        var (u, g) = Scene();
+
+        var endless = Load(u, "modes/endless", "EndlessMode", o => o.AddComponent<EndlessGeneration>());
+        Assert.Same(endless.GetComponent<EndlessGeneration>(), g.endlessGeneration);
+        Assert.Same(g.SceneObject.Transform.Parent!.Find("World/GameModes"), endless.Transform.Parent);
+
+        var calm = Load(u, "modes/calm", "MediationMode", o => o.AddComponent<CountingMediation>());
+        Assert.Same(calm.GetComponent<CountingMediation>(), g.mediationGeneration);
+        Assert.Equal(new[] { "prepare", "start" }, calm.GetComponent<CountingMediation>()!.Calls);
+
+        Assert.Contains(("03", "ModeLoadedEndless"), InitSteps());
+        Assert.Contains(("01", "ModeLoadedMeditation"), InitSteps());
+    }
+
+    [Fact]
+    public void Unknown_generators_go_custom_and_content_without_one_is_only_reported()
+    {
+        var (u, g) = Scene();
+        var before = g.mediationGeneration;
+
+        // a calm-mode generator whose object is not named for the calm mode is custom content
+        var odd = Load(u, "modes/odd", "Bonus", o => o.AddComponent<CountingMediation>());
+        Assert.Same(odd.GetComponent<CountingMediation>(), g.customGeneration);
+        Assert.Same(before, g.mediationGeneration);
+
+        var custom = Load(u, "modes/custom", "Custom", o => o.AddComponent<CountingGeneration>());
+        Assert.Same(custom.GetComponent<CountingGeneration>(), g.customGeneration);
+        Assert.Equal(new[] { "helper", "prepare", "start" }, custom.GetComponent<CountingGeneration>()!.Calls);
+
+        Load(u, "modes/empty", "Scenery", _ => { });
+        Assert.Same(custom.GetComponent<CountingGeneration>(), g.customGeneration);
+        Assert.Contains(("", "ModeLoaded"), InitSteps());
+    }
+}
