@@ -8,20 +8,8 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Tests.Records;
 
-public sealed class RecordRoundTripTests : IDisposable
+public sealed class RecordRoundTripTests : RecordStoreTest
 {
-    private readonly PreferenceStore _store = new(null);
-    private readonly MemoryLogSink _log = new();
-    private readonly DataManager _json;
-
-    public RecordRoundTripTests()
-    {
-        EngineLog.SetSinks(_log);
-        _json = new DataManager(new JsonSerializer(() => _store));
-    }
-
-    public void Dispose() => EngineLog.SetSinks(new ConsoleLogSink { Quiet = true });
-
     public static TheoryData<Type> RecordTypes => new()
     {
         typeof(PlayerDataMainSettings), typeof(PlayerDataPromoRaceInfo), typeof(PlayerDataSocial),

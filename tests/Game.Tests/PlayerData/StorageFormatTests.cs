@@ -6,20 +6,8 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Tests.Records;
 
-public sealed class StorageFormatTests : IDisposable
+public sealed class StorageFormatTests : RecordStoreTest
 {
-    private readonly PreferenceStore _store = new(null);
-    private readonly MemoryLogSink _log = new();
-    private readonly DataManager _json;
-
-    public StorageFormatTests()
-    {
-        EngineLog.SetSinks(_log);
-        _json = new DataManager(new JsonSerializer(() => _store));
-    }
-
-    public void Dispose() => EngineLog.SetSinks(new ConsoleLogSink { Quiet = true });
-
     public static TheoryData<DateTime, DateTime> Dates => new()
     {
         { new DateTime(1999, 12, 31, 23, 0, 0, DateTimeKind.Utc), new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc) },
