@@ -16,6 +16,9 @@ public abstract class Graphic : Component
 }
 
 public enum ImageType { Simple, Sliced, Filled }
+
+/// <summary>Icons the window draws from shapes, for buttons and counters.</summary>
+public enum UiIcon { None, Coin, Knife, Gear, Trophy, Gift, Play }
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>A filled box (a sprite name is kept for the game; the window draws plain or rounded boxes).</summary>
@@ -32,6 +35,16 @@ public sealed class Image : Graphic
     public bool PreserveAspect { get; set; }
     /// <summary>Corner roundness 0..1 for the window's drawing.</summary>
     public float Roundness { get; set; }
+    /// <summary>A frame line inside the box's edge, in canvas units; 0 draws none.</summary>
+    public float BorderWidth { get; set; }
+    public Color BorderColor { get; set; } = Color.Black;
+    /// <summary>A soft shadow under the box, moved by <see cref="ShadowOffset"/> (canvas units, +y up); transparent draws none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0f, -6f);
+    /// <summary>How far the shadow's edge fades out, in canvas units.</summary>
+    public float ShadowSoftness { get; set; } = 10f;
+    /// <summary>An icon drawn in the box in the image's colour instead of a filled box.</summary>
+    public UiIcon Icon { get; set; }
 
     /// <summary>The part of the box drawn for a horizontal or vertical fill.</summary>
     public Rect FilledRect(Rect r)
@@ -68,6 +81,13 @@ public sealed class Text : Graphic
     public int MinSize { get; set; } = 10;
     public int MaxSize { get; set; } = 40;
     public float LineSpacing { get; set; } = 1f;
+    /// <summary>An outline around the letters, in canvas units (0 draws none); keeps texts readable over the play area.</summary>
+    public float OutlineWidth { get; set; }
+    public Color OutlineColor { get; set; } = Color.Black;
+    /// <summary>A drop shadow under the letters; transparent draws none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+    /// <summary>Where the shadow falls, in canvas units (+y up).</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0f, -3f);
     public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
 

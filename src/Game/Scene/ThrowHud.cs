@@ -14,9 +14,20 @@ public static class ThrowHud
     {
         var canvas = Canvas.Create(scene, "ThrowHud");
         var root = canvas.RectTransform;
-        Label(scene, root, "Title", "QUIBLY KNIFE", -50f, 110f, 72, "#1B2A49");
-        Label(scene, root, "Hint", "Swipe to throw. Stick the blade.", -170f, 50f, 32, "#FFFFFF");
-        return Label(scene, root, "Sticks", "0", -240f, 90f, 64, "#FFFFFF");
+        var title = Label(scene, root, "Title", "QUIBLY KNIFE", -50f, 110f, 76, "#FFFFFF");
+        title.OutlineWidth = 5f;
+        title.OutlineColor = Color.FromHex("#1B2A49");
+        title.ShadowColor = Color.FromHex("#1B2A4980");
+        title.ShadowOffset = new Vector2(0f, -7f);
+        var hint = Label(scene, root, "Hint", "Swipe to throw. Stick the blade.", -170f, 50f, 32, "#FFFFFF");
+        hint.ShadowColor = Color.FromHex("#1B2A4999");
+        hint.ShadowOffset = new Vector2(0f, -3f);
+        var sticks = Label(scene, root, "Sticks", "0", -240f, 90f, 68, "#FFFFFF");
+        sticks.OutlineWidth = 4f;
+        sticks.OutlineColor = Color.FromHex("#1B2A49");
+        sticks.ShadowColor = Color.FromHex("#1B2A4966");
+        sticks.ShadowOffset = new Vector2(0f, -5f);
+        return sticks;
     }
 
     private static Text Label(VelmoranGames.Engine.Scene scene, RectTransform root, string name, string value, float y, float height, int size, string hex)
