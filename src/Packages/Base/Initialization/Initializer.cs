@@ -1,0 +1,42 @@
+namespace VelmoranGames.Base;
+
+/// <summary>Runs its units strictly one after another; the receivers get the mean progress of all units.</summary>
+public class Initializer
+{
+    private readonly List<IProgressReceiver> _progressReceivers = new();
+    private readonly List<Unit> _units = new();
+
+    public readonly record struct Unit(IInitializable Initializable, Progress Progress);
+
+    public void Add(IProgressReceiver progressReceiver) => _progressReceivers.Add(progressReceiver);
+
+    public void Add(IInitializable initializable)
+    {
+        foreach (var u in _units)
+            if (ReferenceEquals(u.Initializable, initializable))
+                throw new InvalidOperationException("Can't add same instance of " + initializable.GetType().FullName + " twice.");
+        _units.Add(new Unit(initializable, new Progress()));
+    }
+
+    public async Task Initialize()
+    {
+        var aggregate = new AggregatedProgress(_units.Select(u => (IProgressSender)u.Progress).ToArray());
+        aggregate.AddListeners(_progressReceivers);
+        try
+        {
+            foreach (var unit in _units)
+            {
+                await unit.Initializable.Initialize(unit.Progress);
+                foreach (var r in _progressReceivers.ToArray()) r.Report(string.Empty);
+            }
+        }
+        catch (Exception e)
+        {
+            foreach (var r in _progressReceivers.ToArray()) r.Report(1f);
+            aggregate.Dispose();
+            throw new InvalidOperationException("Initialization process failed. For reason see inner exception.", e);
+        }
+        foreach (var r in _progressReceivers.ToArray()) r.Report(1f, string.Empty);
+        aggregate.Dispose();
+    }
+}
