@@ -3,7 +3,6 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Audio;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
-using Color = VelmoranGames.Engine.Rendering.Color;
 
 namespace VelmoranGames.QuiblyKnife.App;
 
@@ -11,21 +10,21 @@ namespace VelmoranGames.QuiblyKnife.App;
 public static class DemoScene
 {
     /// <summary>True when the scene has no camera yet, so the demonstration should fill it.</summary>
-    public static bool IsNeeded(VelmoranGames.Engine.Scene scene) => scene.FindObjectsOfType<Camera>(includeInactive: true).Length == 0;
+    public static bool IsNeeded(VelmoranGames.Engine.Scene scene) => scene.FindObjectsOfType<SceneCamera>(includeInactive: true).Length == 0;
 
     public static void Build(VelmoranGames.Engine.Scene scene)
     {
-        RenderWorld.Of(scene).AmbientLight = new Color(0.95f, 0.92f, 0.88f);
+        RenderWorld.Of(scene).AmbientLight = new Rgba(0.95f, 0.92f, 0.88f);
 
         var camObj = scene.CreateObject("Main Camera");
         camObj.Tag = "MainCamera";
         camObj.Transform.EulerAngles = new Vector3(6f, -12f, 0f);
         camObj.Transform.Position = new Vector3(0f, 1f, 0f) - camObj.Transform.Forward * 40f; // looking at the middle of the level
-        var cam = camObj.AddComponent<Camera>();
+        var cam = camObj.AddComponent<SceneCamera>();
         cam.OrthographicSize = 14f;
         cam.NearClipPlane = -200f;
         cam.FarClipPlane = 400f;
-        cam.BackgroundColor = Color.FromHex("#7EC8E3");
+        cam.BackgroundColor = Rgba.FromHex("#7EC8E3");
         camObj.AddComponent<AudioListener>();
 
         Platform(scene, "Platform 1", new Vector3(-4.5f, -8f, 0f), new Vector3(6f, 2.2f, 5f));
@@ -36,22 +35,22 @@ public static class DemoScene
         ground.Transform.Position = new Vector3(0f, -13f, 0f);
         var g = ground.AddComponent<ShapeRenderer>();
         g.Size = new Vector3(60f, 4f, 12f);
-        g.Color = Color.FromHex("#3E8E41");
+        g.Color = Rgba.FromHex("#3E8E41");
 
         var stuck = scene.CreateObject("Knife");
         stuck.Transform.Position = new Vector3(-4.8f, -5.6f, 0f);
         stuck.Transform.EulerAngles = new Vector3(0f, 0f, 8f);
         var knife = stuck.AddComponent<KnifeRenderer>();
-        knife.Color = Color.FromHex("#D9DEE5");
-        knife.HandleColor = Color.FromHex("#8B4A1C");
+        knife.Color = Rgba.FromHex("#D9DEE5");
+        knife.HandleColor = Rgba.FromHex("#8B4A1C");
 
         var flying = scene.CreateObject("Flying knife");
         flying.Transform.Position = new Vector3(2f, 8f, -1f);
         var fk = flying.AddComponent<KnifeRenderer>();
-        fk.Color = Color.FromHex("#F2C94C");
-        fk.HandleColor = Color.FromHex("#2D2D2D");
+        fk.Color = Rgba.FromHex("#F2C94C");
+        fk.HandleColor = Rgba.FromHex("#2D2D2D");
         var trail = flying.AddComponent<TrailRenderer>();
-        trail.Color = new Color(1f, 1f, 1f, 0.8f);
+        trail.Color = new Rgba(1f, 1f, 1f, 0.8f);
         trail.Time = 0.35f;
         trail.StartWidth = 0.8f;
         flying.AddComponent<DemoOrbit>();
@@ -75,8 +74,8 @@ public static class DemoScene
         ps.StartLifetime = 0.9f;
         ps.StartSize = 0.35f;
         ps.GravityModifier = 1f;
-        ps.StartColor = Color.FromHex("#FFB347");
-        ps.Color = Color.White;
+        ps.StartColor = Rgba.FromHex("#FFB347");
+        ps.Color = Rgba.White;
         ps.Play();
 
         BuildUi(scene, knife);
@@ -88,12 +87,12 @@ public static class DemoScene
         body.Transform.Position = position;
         var r = body.AddComponent<ShapeRenderer>();
         r.Size = size;
-        r.Color = Color.FromHex("#8D6E63");
+        r.Color = Rgba.FromHex("#8D6E63");
         var top = scene.CreateObject("Grass", body.Transform);
         top.Transform.LocalPosition = new Vector3(0f, size.Y * 0.5f + 0.2f, 0f);
         var t = top.AddComponent<ShapeRenderer>();
         t.Size = new Vector3(size.X + 0.3f, 0.4f, size.Z + 0.3f);
-        t.Color = Color.FromHex("#66BB6A");
+        t.Color = Rgba.FromHex("#66BB6A");
     }
 
     private static void Ring(VelmoranGames.Engine.Scene scene, Transform parent, float radius, float z, string hex)
@@ -103,7 +102,7 @@ public static class DemoScene
         var c = o.AddComponent<ShapeRenderer>();
         c.Shape = ShapeKind.Cylinder;
         c.Size = new Vector3(radius * 2f, z, 0f);
-        c.Color = Color.FromHex(hex);
+        c.Color = Rgba.FromHex(hex);
     }
 
     private static void BuildUi(VelmoranGames.Engine.Scene scene, KnifeRenderer knife)
@@ -117,14 +116,14 @@ public static class DemoScene
         title.Pivot = new Vector2(0.5f, 1f);
         title.SizeDelta = new Vector2(-40f, 140f);
         title.AnchoredPosition = new Vector2(0f, -60f);
-        var t = title.AddUi<Text>();
+        var t = title.AddUi<UiText>();
         t.Value = "QUIBLY KNIFE";
         t.FontSize = 80;
         t.BestFit = true;
         t.MinSize = 30;
         t.MaxSize = 90;
         t.Alignment = TextAnchor.MiddleCenter;
-        t.Color = Color.FromHex("#1B2A49");
+        t.Color = Rgba.FromHex("#1B2A49");
         t.RaycastTarget = false;
 
         var sub = scene.CreateUiObject("Subtitle", root);
@@ -133,11 +132,11 @@ public static class DemoScene
         sub.Pivot = new Vector2(0.5f, 1f);
         sub.SizeDelta = new Vector2(-80f, 60f);
         sub.AnchoredPosition = new Vector2(0f, -200f);
-        var st = sub.AddUi<Text>();
+        var st = sub.AddUi<UiText>();
         st.Value = "Swipe to throw. Stick the blade.";
         st.FontSize = 34;
         st.Alignment = TextAnchor.MiddleCenter;
-        st.Color = Color.White;
+        st.Color = Rgba.White;
         st.RaycastTarget = false;
 
         var buttonRect = scene.CreateUiObject("Play button", root);
@@ -145,24 +144,24 @@ public static class DemoScene
         buttonRect.Pivot = new Vector2(0.5f, 0f);
         buttonRect.SizeDelta = new Vector2(360f, 120f);
         buttonRect.AnchoredPosition = new Vector2(0f, 110f);
-        var img = buttonRect.AddUi<Image>();
-        img.Color = Color.FromHex("#F2994A");
+        var img = buttonRect.AddUi<UiImage>();
+        img.Color = Rgba.FromHex("#F2994A");
         img.Roundness = 0.45f;
         var button = buttonRect.AddUi<Button>();
         var label = scene.CreateUiObject("Label", buttonRect);
         label.Stretch();
-        var lt = label.AddUi<Text>();
+        var lt = label.AddUi<UiText>();
         lt.Value = "PLAY";
         lt.FontSize = 56;
         lt.Alignment = TextAnchor.MiddleCenter;
-        lt.Color = Color.White;
+        lt.Color = Rgba.White;
 
         var taps = 0;
         var colours = new[] { "#D9DEE5", "#F2C94C", "#9B51E0", "#27AE60" };
         button.OnClick.AddListener(() =>
         {
             taps++;
-            knife.Color = Color.FromHex(colours[taps % colours.Length]);
+            knife.Color = Rgba.FromHex(colours[taps % colours.Length]);
             st.Value = $"Tapped {taps} time{(taps == 1 ? "" : "s")}";
             var clip = AudioLibrary.Of(scene.Runtime).Get("buttonClick");
             scene.Runtime.Scene.FindObjectOfType<AudioListener>()?.SceneObject.GetComponent<AudioSource>()?.PlayOneShot(clip);

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Desktop;
-using VelmoranGames.QuiblyKnife.Scene;
+using VelmoranGames.QuiblyKnife.SceneAssembly;
 
 namespace VelmoranGames.QuiblyKnife.App;
 

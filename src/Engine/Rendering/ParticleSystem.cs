@@ -7,7 +7,7 @@ public struct Particle
 {
     public Vector3 Position;
     public Vector3 Velocity;
-    public Color Color;
+    public Rgba Color;
     public float Size;
     /// <summary>Seconds left to live.</summary>
     public float RemainingLifetime;
@@ -34,7 +34,7 @@ public sealed class ParticleSystem : Renderer
     public float StartLifetime { get; set; } = 1f;
     public float StartSpeed { get; set; } = 5f;
     public float StartSize { get; set; } = 0.3f;
-    public Color StartColor { get; set; } = Color.White;
+    public Rgba StartColor { get; set; } = Rgba.White;
     /// <summary>Multiplies a downward pull of 9.81 units/s².</summary>
     public float GravityModifier { get; set; }
     public float EmissionRate { get; set; } = 10f;

@@ -19,7 +19,7 @@ public sealed class RenderImage
     /// <summary>R, G, B, A bytes per pixel, row 0 at the top.</summary>
     public byte[] Pixels { get; }
 
-    public void Fill(Color c)
+    public void Fill(Rgba c)
     {
         for (var i = 0; i < Pixels.Length; i += 4)
         {

@@ -14,7 +14,7 @@ public abstract class Renderer : Component, ISceneMoveAware
         RenderWorld.Of(to).Add(this);
     }
 
-    public Color Color { get; set; } = Color.White;
+    public Rgba Color { get; set; } = Rgba.White;
 
     public float Alpha
     {
@@ -76,8 +76,8 @@ public sealed class KnifeRenderer : Renderer
     public float HandleLength { get; set; } = 1.6f;
     public float HandleWidth { get; set; } = 0.45f;
     public float Thickness { get; set; } = 0.2f;
-    public Color HandleColor { get; set; } = new(0.45f, 0.25f, 0.1f);
-    public Color GuardColor { get; set; } = new(0.3f, 0.3f, 0.32f);
+    public Rgba HandleColor { get; set; } = new(0.45f, 0.25f, 0.1f);
+    public Rgba GuardColor { get; set; } = new(0.3f, 0.3f, 0.32f);
 
     public float TotalLength => BladeLength + HandleLength;
 

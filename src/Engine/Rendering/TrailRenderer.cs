@@ -24,7 +24,7 @@ public sealed class TrailRenderer : Renderer
     public float MinVertexDistance { get; set; } = 0.1f;
     public float StartWidth { get; set; } = 0.6f;
     public float EndWidth { get; set; }
-    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    public Rgba EndColor { get; set; } = Rgba.White.WithAlpha(0f);
     public bool Emitting { get; set; } = true;
 
     /// <summary>1 normally; falls to 0 during a fade-out.</summary>

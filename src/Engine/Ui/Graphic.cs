@@ -5,11 +5,11 @@ namespace VelmoranGames.Engine.Ui;
 /// <summary>A drawn UI element with a colour; a raycast target can take touches.</summary>
 public abstract class Graphic : Component
 {
-    public Color Color { get; set; } = Color.White;
+    public Rgba Color { get; set; } = Rgba.White;
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Set by a selectable to show its state (pressed, disabled); multiplies the colour when drawn.</summary>
-    public Color Tint { get; internal set; } = Color.White;
+    public Rgba Tint { get; internal set; } = Rgba.White;
 
     public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
     public Canvas? Canvas => GetComponentInParent<Canvas>(includeInactive: true);
@@ -19,7 +19,7 @@ public enum ImageType { Simple, Sliced, Filled }
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>A filled box (a sprite name is kept for the game; the window draws plain or rounded boxes).</summary>
-public sealed class Image : Graphic
+public sealed class UiImage : Graphic
 {
     private float _fill = 1f;
 
@@ -55,7 +55,7 @@ public enum VerticalWrapMode { Truncate, Overflow }
 /// <see cref="BestFit"/> the largest size between <see cref="MinSize"/> and <see cref="MaxSize"/> that fits the box
 /// is used. Sizes are in canvas units; widths come from the runtime's text measurer (the window's font on the desktop).
 /// </summary>
-public sealed class Text : Graphic
+public sealed class UiText : Graphic
 {
     private string _text = "";
     private TextLayout? _layout;

@@ -10,7 +10,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 {
     private string _text = "";
 
-    public Text? TextComponent { get; set; }
+    public UiText? TextComponent { get; set; }
     public Graphic? Placeholder { get; set; }
     /// <summary>0 means no limit.</summary>
     public int CharacterLimit { get; set; }

@@ -130,7 +130,7 @@ public abstract class LayoutGroup : Component, ISceneMoveAware
     {
         var size = c.Size;
         var le = c.SceneObject.GetComponent<LayoutElement>();
-        var text = c.SceneObject.GetComponent<Text>();
+        var text = c.SceneObject.GetComponent<UiText>();
         var w = le is { PreferredWidth: >= 0 } ? le.PreferredWidth : text is not null ? text.PreferredWidth : size.X;
         var h = le is { PreferredHeight: >= 0 } ? le.PreferredHeight : text is not null ? text.Measurer.LineHeight(text.FontSize) * text.LineSpacing : size.Y;
         return new Vector2(w, h);

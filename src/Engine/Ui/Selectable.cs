@@ -15,8 +15,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     /// <summary>The graphic tinted by the state; the own image when not set.</summary>
     public Graphic? TargetGraphic { get; set; }
-    public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
-    public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Rgba PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Rgba DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
     public bool IsPressed { get; private set; }
 
     /// <summary>Interactable itself and not locked by a canvas group above it.</summary>
@@ -48,7 +48,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         TargetGraphic ??= SceneObjectOrNull?.GetComponent<Graphic>();
         if (TargetGraphic is null) return;
-        TargetGraphic.Tint = !_interactable ? DisabledTint : IsPressed ? PressedTint : Color.White;
+        TargetGraphic.Tint = !_interactable ? DisabledTint : IsPressed ? PressedTint : Rgba.White;
     }
 }
 

@@ -112,7 +112,7 @@ public sealed class LayoutTests
     {
         using var ui = new UiFixture();
         var box = ui.Box("Label", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 200));
-        var text = box.AddUi<Text>();
+        var text = box.AddUi<UiText>();
         text.FontSize = 30;
         text.Value = "one two three four five six seven eight";
         var lines = text.Lines;
@@ -139,7 +139,7 @@ public sealed class LayoutTests
     [Fact]
     public void Filled_images_draw_the_filled_part_and_clamp_the_amount()
     {
-        var img = new Image { Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0.25f };
+        var img = new UiImage { Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0.25f };
         Assert.Equal(new Rect(0, 0, 25, 10), img.FilledRect(new Rect(0, 0, 100, 10)));
         img.FillOrigin = 1;
         Assert.Equal(new Rect(75, 0, 25, 10), img.FilledRect(new Rect(0, 0, 100, 10)));
@@ -157,7 +157,7 @@ public sealed class TextCursorTests
     {
         using var ui = new UiFixture();
         var box = ui.Box("Quest", null, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200, 200));
-        var text = box.AddUi<Text>();
+        var text = box.AddUi<UiText>();
         text.FontSize = 20;
         text.Value = "first line\nnext";
         var m = text.Measurer;

@@ -3,7 +3,7 @@ using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Analytics;
-using VelmoranGames.QuiblyKnife.Scene;
+using VelmoranGames.QuiblyKnife.SceneAssembly;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
 namespace VelmoranGames.QuiblyKnife.Tests.Records;

@@ -3,7 +3,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Gameplay;
-using VelmoranGames.QuiblyKnife.Scene;
+using VelmoranGames.QuiblyKnife.SceneAssembly;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
 namespace Game.Tests.Throw;
@@ -24,7 +24,7 @@ public abstract class ThrowTestBase : GameTestFixture
 
     protected static Vector2 ScreenOf(Vector3 world)
     {
-        var p = Camera.Main!.WorldToScreenPoint(world);
+        var p = SceneCamera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 

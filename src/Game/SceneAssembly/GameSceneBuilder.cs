@@ -7,7 +7,7 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.LiveOps;
 using VelmoranGames.QuiblyKnife.Modes;
 
-namespace VelmoranGames.QuiblyKnife.Scene;
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 /// <summary>
 /// Assembles the game scene: the managers are built detached, wired through <see cref="ClassProvider"/> and the

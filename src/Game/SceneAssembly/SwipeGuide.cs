@@ -3,9 +3,10 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Animation;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Gameplay;
-using Color = VelmoranGames.Engine.Rendering.Color;
 
-namespace VelmoranGames.QuiblyKnife.Scene;
+using VelmoranGames.Engine.Rendering;
+
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 /// <summary>
 /// The swipe guide's look: a canvas over the play area with the start and end markers and the line between them,
@@ -15,11 +16,11 @@ namespace VelmoranGames.QuiblyKnife.Scene;
 public static class SwipeGuide
 {
     public const float LineWidth = 12f;
-    public static readonly Color MarkerColor = new(1f, 1f, 1f, 0.9f);
-    public static readonly Color LineColor = new(1f, 1f, 1f, 0.6f);
-    public static readonly Color ZoneWhite = new(1f, 1f, 1f, 0.22f);
-    public static readonly Color ZoneGreen = new(0.30f, 0.85f, 0.40f, 0.45f);
-    public static readonly Color ZoneRed = new(0.90f, 0.25f, 0.20f, 0.45f);
+    public static readonly Rgba MarkerColor = new(1f, 1f, 1f, 0.9f);
+    public static readonly Rgba LineColor = new(1f, 1f, 1f, 0.6f);
+    public static readonly Rgba ZoneWhite = new(1f, 1f, 1f, 0.22f);
+    public static readonly Rgba ZoneGreen = new(0.30f, 0.85f, 0.40f, 0.45f);
+    public static readonly Rgba ZoneRed = new(0.90f, 0.25f, 0.20f, 0.45f);
 
     // panel units from the centre of a 720 x 1280 panel: start low over the knife, end in the upper half
     private static readonly Vector2 DownZoneMin = new(-220f, -560f), DownZoneMax = new(220f, -180f);
@@ -97,26 +98,26 @@ public static class SwipeGuide
         return overlay.SceneObject;
     }
 
-    private static Image Zone(RectTransform overlay, string name, Vector2 min, Vector2 max)
+    private static UiImage Zone(RectTransform overlay, string name, Vector2 min, Vector2 max)
     {
         var rect = Rect(overlay.SceneObject, name);
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = max - min;
         rect.AnchoredPosition = (min + max) * 0.5f;
-        var image = rect.AddUi<Image>();
+        var image = rect.AddUi<UiImage>();
         image.Color = ZoneWhite;
         image.Roundness = 0.2f;
         image.RaycastTarget = false;
         return image;
     }
 
-    private static RectTransform MarkerImage(RectTransform panel, string name, Vector2 size, Color color, float roundness)
+    private static RectTransform MarkerImage(RectTransform panel, string name, Vector2 size, Rgba color, float roundness)
     {
         var rect = Rect(panel.SceneObject, name);
         rect.AnchorMin = rect.AnchorMax = panel.Pivot;
         rect.SizeDelta = size;
-        var image = rect.AddUi<Image>();
+        var image = rect.AddUi<UiImage>();
         image.Color = color;
         image.Roundness = roundness;
         image.RaycastTarget = false;

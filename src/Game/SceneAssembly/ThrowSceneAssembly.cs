@@ -7,12 +7,11 @@ using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Modes;
-using Color = VelmoranGames.Engine.Rendering.Color;
 
-namespace VelmoranGames.QuiblyKnife.Scene;
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 /// <summary>What the throw's part of the scene is made of.</summary>
-public sealed record ThrowScene(KnifeControl[] Knives, PlatformControl[] Platforms, Camera Camera, ThrowRun Run,
+public sealed record ThrowScene(KnifeControl[] Knives, PlatformControl[] Platforms, SceneCamera Camera, ThrowRun Run,
     ClickDetector ClickDetector, GameKnifeRunContext Context, ComplexityModule Complexity);
 
 /// <summary>The knife, the platforms, the camera, the swipe receiver and the tuning loaders of the game scene.</summary>
@@ -25,12 +24,12 @@ public static class ThrowSceneAssembly
 
         var camObj = Child(world, "Main Camera");
         camObj.Tag = "MainCamera";
-        var cam = camObj.AddComponent<Camera>();
+        var cam = camObj.AddComponent<SceneCamera>();
         cam.Orthographic = true;
         cam.OrthographicSize = 11f;
         cam.NearClipPlane = 0.3f;
         cam.FarClipPlane = 200f;
-        cam.BackgroundColor = Color.FromHex("#7EC8E3");
+        cam.BackgroundColor = Rgba.FromHex("#7EC8E3");
         camObj.AddComponent<AudioListener>();
 
         var level = Child(world, "Level");
@@ -49,7 +48,7 @@ public static class ThrowSceneAssembly
         sparks.StartLifetime = 0.5f;
         sparks.StartSize = 0.15f;
         sparks.GravityModifier = 1f;
-        sparks.StartColor = Color.FromHex("#FFE0A3");
+        sparks.StartColor = Rgba.FromHex("#FFE0A3");
 
         var context = new GameKnifeRunContext
         {
@@ -59,7 +58,7 @@ public static class ThrowSceneAssembly
             emitKnife = (amount, pos, rotZ, col, type) =>
             {
                 sparksObj.Transform.Position = pos;
-                sparks.StartColor = type == ParticlesType.Thrust ? Color.FromHex("#FFE0A3") : Color.FromHex("#9E9E9E");
+                sparks.StartColor = type == ParticlesType.Thrust ? Rgba.FromHex("#FFE0A3") : Rgba.FromHex("#9E9E9E");
                 sparks.Emit(Math.Max(amount, 0));
             },
         };

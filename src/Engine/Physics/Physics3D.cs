@@ -6,7 +6,7 @@ namespace VelmoranGames.Engine.Physics;
 /// Process-wide physics settings (gravity for new worlds, the layer collision matrix, whether queries see triggers,
 /// the screen-to-ray hook) and query shortcuts that go to the current scene's physics world.
 /// </summary>
-public static class Physics
+public static class Physics3D
 {
     public const int AllLayers = -1;
     public const int IgnoreRaycastLayer = 2;

@@ -4,9 +4,8 @@ using VelmoranGames.Engine.Animation;
 using VelmoranGames.Engine.Physics;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Gameplay;
-using Color = VelmoranGames.Engine.Rendering.Color;
 
-namespace VelmoranGames.QuiblyKnife.Scene;
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 /// <summary>
 /// The knife models. Every knife stands blade down with its origin 0.3 above the tip, so a knife placed on a
@@ -83,12 +82,12 @@ public static class KnifeTemplates
         r.HandleLength = s.HandleLength;
         r.HandleWidth = s.HandleWidth;
         r.Thickness = 0.08f;
-        r.Color = Color.FromHex(s.BladeColor);
-        r.HandleColor = Color.FromHex(s.HandleColor);
+        r.Color = Rgba.FromHex(s.BladeColor);
+        r.HandleColor = Rgba.FromHex(s.HandleColor);
 
         var trailObj = Part(root, "Trail", "Untagged", new Vector3(0f, handleCentre, 0f));
         var trail = trailObj.AddComponent<TrailRenderer>();
-        trail.Color = new Color(1f, 1f, 1f, 0.55f);
+        trail.Color = new Rgba(1f, 1f, 1f, 0.55f);
         trail.Time = 0.3f;
         trail.StartWidth = 0.35f;
         trail.Emitting = false;

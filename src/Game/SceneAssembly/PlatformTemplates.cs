@@ -4,9 +4,8 @@ using VelmoranGames.Engine.Physics;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Modes;
-using Color = VelmoranGames.Engine.Rendering.Color;
 
-namespace VelmoranGames.QuiblyKnife.Scene;
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 /// <summary>
 /// Runner platforms: the object's origin is the middle of the top surface, where a knife stands. The platform's own
@@ -76,6 +75,6 @@ public static class PlatformTemplates
         v.Transform.LocalPosition = pos;
         var r = v.AddComponent<ShapeRenderer>();
         r.Size = size;
-        r.Color = Color.FromHex(hex);
+        r.Color = Rgba.FromHex(hex);
     }
 }

@@ -6,7 +6,7 @@ using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Modes;
 
-namespace VelmoranGames.QuiblyKnife.Scene;
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 /// <summary>
 /// SEAM: stands in for the run lifecycle and the camera follow until those land. At start it puts the selected knife
@@ -21,11 +21,11 @@ public class ThrowRun : Component
     public GameKnifeRunContext? context;
     public GameManager? gameManager;
     public ComplexityModule? complexityModule;
-    public Camera? cameraObject;
+    public SceneCamera? cameraObject;
     public CameraSettingsContainer? cameraSettings;
     public Vector3 cameraOffset = new(2.5f, 3.5f, -30f);
     public float cameraFollow = 3f;
-    public VelmoranGames.Engine.Ui.Text? sticksText;
+    public VelmoranGames.Engine.Ui.UiText? sticksText;
     public int Attempts { get; private set; }
     public int Sticks { get; private set; }
 

@@ -2,15 +2,13 @@ using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
-using Color = VelmoranGames.Engine.Rendering.Color;
-using Text = VelmoranGames.Engine.Ui.Text;
 
-namespace VelmoranGames.QuiblyKnife.Scene;
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 /// <summary>The throw's heads-up texts: the title, a hint and the count of sticks. They never take touches.</summary>
 public static class ThrowHud
 {
-    public static Text Build(VelmoranGames.Engine.Scene scene)
+    public static UiText Build(VelmoranGames.Engine.Scene scene)
     {
         var canvas = Canvas.Create(scene, "ThrowHud");
         var root = canvas.RectTransform;
@@ -19,7 +17,7 @@ public static class ThrowHud
         return Label(scene, root, "Sticks", "0", -240f, 90f, 64, "#FFFFFF");
     }
 
-    private static Text Label(VelmoranGames.Engine.Scene scene, RectTransform root, string name, string value, float y, float height, int size, string hex)
+    private static UiText Label(VelmoranGames.Engine.Scene scene, RectTransform root, string name, string value, float y, float height, int size, string hex)
     {
         var rect = scene.CreateUiObject(name, root);
         rect.AnchorMin = new Vector2(0f, 1f);
@@ -27,14 +25,14 @@ public static class ThrowHud
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(-40f, height);
         rect.AnchoredPosition = new Vector2(0f, y);
-        var t = rect.AddUi<Text>();
+        var t = rect.AddUi<UiText>();
         t.Value = value;
         t.FontSize = size;
         t.BestFit = true;
         t.MinSize = 20;
         t.MaxSize = size;
         t.Alignment = TextAnchor.MiddleCenter;
-        t.Color = Color.FromHex(hex);
+        t.Color = Rgba.FromHex(hex);
         t.RaycastTarget = false;
         return t;
     }

@@ -6,7 +6,7 @@ namespace VelmoranGames.Engine.Rendering;
 /// A view into the scene. It looks along its local +z with +y up and +x to the right. Screen points are pixels from
 /// the bottom-left corner of the window (or of <see cref="TargetImage"/> when it renders into an image).
 /// </summary>
-public sealed class Camera : Component, ISceneMoveAware
+public sealed class SceneCamera : Component, ISceneMoveAware
 {
     void ISceneMoveAware.MovedScene(Scene from, Scene to)
     {
@@ -22,7 +22,7 @@ public sealed class Camera : Component, ISceneMoveAware
     /// <summary>May be negative for orthographic views, so things behind the camera's plane still show.</summary>
     public float NearClipPlane { get; set; } = 0.3f;
     public float FarClipPlane { get; set; } = 1000f;
-    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+    public Rgba BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
     /// <summary>Cameras with a higher depth draw later, over the others.</summary>
     public float Depth { get; set; }
 
@@ -34,7 +34,7 @@ public sealed class Camera : Component, ISceneMoveAware
     public float Aspect => PixelHeight <= 0 ? 1f : PixelWidth / (float)PixelHeight;
 
     /// <summary>The main camera of the current scene, or null.</summary>
-    public static Camera? Main => EngineRuntime.CurrentOrNull is { } rt ? RenderWorld.Of(rt.Scene).MainCamera : null;
+    public static SceneCamera? Main => EngineRuntime.CurrentOrNull is { } rt ? RenderWorld.Of(rt.Scene).MainCamera : null;
 
     public Matrix4x4 WorldToCameraMatrix
     {
@@ -149,5 +149,5 @@ public sealed class Camera : Component, ISceneMoveAware
 /// <summary>A host that can draw a camera's view into an image (the desktop window host).</summary>
 public interface IRenderBackend
 {
-    void RenderCamera(Camera camera, RenderImage target);
+    void RenderCamera(SceneCamera camera, RenderImage target);
 }
