@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-
 using VelmoranGames.Engine.Rendering;
 
 namespace VelmoranGames.Engine.Desktop;

@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Rendering;
 
-/// <summary>One live particle, in world space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public Rgba Color;
-    public float Size;
-    /// <summary>Seconds left to live.</summary>
-    public float RemainingLifetime;
-    public float StartLifetime;
-}
-
-public enum ParticleStopBehavior { StopEmitting, StopEmittingAndClear }
-
 /// <summary>
 /// Particles emitted from the object's position in a cone around its local +z, living in world space.
 /// Playing emits <see cref="EmissionRate"/> per second for <see cref="Duration"/> seconds (again and again when

@@ -145,9 +145,3 @@ public sealed class SceneCamera : Component, ISceneMoveAware
         return device is null ? (720, 1280) : (device.ScreenWidth, device.ScreenHeight);
     }
 }
-
-/// <summary>A host that can draw a camera's view into an image (the desktop window host).</summary>
-public interface IRenderBackend
-{
-    void RenderCamera(SceneCamera camera, RenderImage target);
-}

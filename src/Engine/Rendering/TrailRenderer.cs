@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Rendering;
 
-public struct TrailPoint
-{
-    public Vector3 Position;
-    /// <summary>Seconds since the point was laid.</summary>
-    public float Age;
-}
-
 /// <summary>
 /// A ribbon behind a moving object: while emitting it lays a point whenever the object moved at least
 /// <see cref="MinVertexDistance"/>; points vanish after <see cref="Time"/> seconds.

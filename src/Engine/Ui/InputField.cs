@@ -1,7 +1,5 @@
 namespace VelmoranGames.Engine.Ui;
 
-public enum InputContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric, Name }
-
 /// <summary>
 /// A one-line text entry: a tap focuses it, typed characters (from the host's keyboard) go in, Enter or a tap
 /// elsewhere ends the edit. Characters that the content type or the character limit refuse are dropped.

@@ -176,6 +176,3 @@ public static class GameSceneBuilder
         return child;
     }
 }
-
-/// <summary>What the scene builder made: the hub, the container and the analytics facade.</summary>
-public sealed record GameScene(GameManager GameManager, DiContainer Container, AnalyticsManager Analytics);

@@ -1,10 +1,9 @@
 using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Animation;
+using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Gameplay;
-
-using VelmoranGames.Engine.Rendering;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 

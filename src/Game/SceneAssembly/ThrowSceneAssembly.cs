@@ -10,10 +10,6 @@ using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
-/// <summary>What the throw's part of the scene is made of.</summary>
-public sealed record ThrowScene(KnifeControl[] Knives, PlatformControl[] Platforms, SceneCamera Camera, ThrowRun Run,
-    ClickDetector ClickDetector, GameKnifeRunContext Context, ComplexityModule Complexity);
-
 /// <summary>The knife, the platforms, the camera, the swipe receiver and the tuning loaders of the game scene.</summary>
 public static class ThrowSceneAssembly
 {

@@ -5,7 +5,7 @@ using VelmoranGames.Engine.Audio;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 
-namespace Engine.Tests.Rendering;
+namespace VelmoranGames.Engine.Tests.Rendering;
 
 public sealed class PersistentObjectTests
 {

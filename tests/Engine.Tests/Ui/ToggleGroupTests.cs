@@ -1,7 +1,7 @@
 using System.Numerics;
 using VelmoranGames.Engine.Ui;
 
-namespace Engine.Tests.Ui;
+namespace VelmoranGames.Engine.Tests.Ui;
 
 public sealed class ToggleGroupTests
 {

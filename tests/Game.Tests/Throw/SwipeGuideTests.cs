@@ -6,7 +6,7 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
 using GameMode = VelmoranGames.QuiblyKnife.Gameplay.GameMode;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 /// <summary>What the player sees of the swipe guide in the game scene: markers, the line and the tutorial zones.</summary>
 public sealed class SwipeGuideTests : ThrowTestBase

@@ -6,7 +6,7 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 /// <summary>The shared fixture (static state reset, log captured) plus helpers to play throws in the game scene.</summary>
 public abstract class ThrowTestBase : GameTestFixture

@@ -1,7 +1,6 @@
 using VelmoranGames.Engine.Animation;
-using VelmoranGames.Engine.Ui;
-
 using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Engine.Ui;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
