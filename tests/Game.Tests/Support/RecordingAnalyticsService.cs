@@ -69,11 +69,3 @@ public sealed class RecordingAnalyticsService : IAnalyticsService
         public void ApplyCompletedSteps(IReadOnlyCollection<string> steps) => Completed.UnionWith(steps);
     }
 }
-
-/// <summary>Binds the recording service as the scene's analytics service.</summary>
-public sealed class RecordingAnalyticsInstaller : IInstaller
-{
-    private readonly RecordingAnalyticsService _service;
-    public RecordingAnalyticsInstaller(RecordingAnalyticsService service) => _service = service;
-    public void InstallBindings(DiContainer container) => container.BindInstance<IAnalyticsService>(_service);
-}

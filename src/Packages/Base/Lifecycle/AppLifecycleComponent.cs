@@ -1,15 +1,19 @@
-using VelmoranGames.Engine;
-
 namespace VelmoranGames.Base;
 
-/// <summary>Relays the engine's pause, focus and quit notices to plain services, logging each one first.</summary>
-public class AppLifecycleComponent : Component, IAppLifecycleProvider
+/// <summary>Relays the engine's pause, focus and quit notices to plain subscribers, logging each one.</summary>
+public class AppLifecycleComponent : DisposableComponent, IAppLifecycleProvider
 {
     private Action<bool>? _onAppPause;
     private Action<bool>? _onAppFocus;
     private Action? _onAppQuit;
 
-    public bool HasDisposed { get; private set; }
+    protected override void OnDestroy()
+    {
+        _onAppPause = null;
+        _onAppFocus = null;
+        _onAppQuit = null;
+        base.OnDestroy();
+    }
 
     public event Action<bool> OnAppPause { add => _onAppPause += value; remove => _onAppPause -= value; }
     public event Action<bool> OnAppFocus { add => _onAppFocus += value; remove => _onAppFocus -= value; }
@@ -17,27 +21,22 @@ public class AppLifecycleComponent : Component, IAppLifecycleProvider
 
     protected override void OnApplicationPause(bool pauseStatus)
     {
-        Log.Warning(string.Format("{0}  {1}: {2}", nameof(OnApplicationPause), nameof(pauseStatus), pauseStatus ? "True" : "False"), methodName: nameof(OnApplicationPause));
+        if (HasDisposed) return;
+        Log.Warning(string.Format("{0}  {1}: {2}", nameof(OnApplicationPause), nameof(pauseStatus), pauseStatus));
         _onAppPause?.Invoke(pauseStatus);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        Log.Warning(string.Format("{0}  {1}: {2}", nameof(OnApplicationFocus), nameof(hasFocus), hasFocus ? "True" : "False"), methodName: nameof(OnApplicationFocus));
+        if (HasDisposed) return;
+        Log.Warning(string.Format("{0}  {1}: {2}", nameof(OnApplicationFocus), nameof(hasFocus), hasFocus));
         _onAppFocus?.Invoke(hasFocus);
     }
 
     protected override void OnApplicationQuit()
     {
-        Log.Warning(nameof(OnApplicationQuit), methodName: nameof(OnApplicationQuit));
+        if (HasDisposed) return;
+        Log.Warning(nameof(OnApplicationQuit));
         _onAppQuit?.Invoke();
-    }
-
-    protected override void OnDestroy()
-    {
-        _onAppPause = null;
-        _onAppFocus = null;
-        _onAppQuit = null;
-        HasDisposed = true;
     }
 }

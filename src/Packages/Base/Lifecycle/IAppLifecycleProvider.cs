@@ -1,11 +1,11 @@
 namespace VelmoranGames.Base;
 
-/// <summary>The app's pause, focus and quit notices as plain events, raised on the main thread.</summary>
+/// <summary>The app's pause, focus and quit notices for plain services.</summary>
 public interface IAppLifecycleProvider
 {
-    /// <summary>True when the app is paused, false when it resumes.</summary>
+    /// <summary>True when the app is paused.</summary>
     event Action<bool> OnAppPause;
-    /// <summary>True when the app gains focus, false when it loses it.</summary>
+    /// <summary>True when the app gains focus.</summary>
     event Action<bool> OnAppFocus;
     event Action OnAppQuit;
 }
