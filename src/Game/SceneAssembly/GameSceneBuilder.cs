@@ -72,8 +72,7 @@ public static class GameSceneBuilder
         generator.endlessGeneration = Child(generatorObject, "Endless").AddComponent<EndlessGeneration>();
         generator.mediationGeneration = Child(generatorObject, "Meditation").AddComponent<MediationGeneration>();
         generator.treesGeneration = Child(generatorObject, "Trees").AddComponent<TreesGeneration>();
-        generator.targetGeneration = Child(generatorObject, "Target").AddComponent<TargetGeneration>();
-        generator.raceGenerator = Child(generatorObject, "Race").AddComponent<RaceGeneration>();
+        // the race and target generators arrive with their mode content (ModeTemplates), created at start
         generator.fightGeneration = Child(generatorObject, "Fight").AddComponent<FightGeneration>();
         generator.boomGeneration = Child(generatorObject, "Boom").AddComponent<BoomGeneration>();
         var bots = Child(generatorObject, "Bots").AddComponent<BotsManager>();
@@ -146,6 +145,8 @@ public static class GameSceneBuilder
         installer._profileManager = profile;
         installer._generationHelper = helper;
         installer._abTestManager = abTests;
+        installer._storageData = ModeTemplates.Storage();
+        RemoteDate.Settings = ContentSettings.LoadNetworkTime();
 
         // designer settings from content/, and the knife, platforms and camera of the throw
         var cameraSettings = ContentSettings.LoadCameraSettings();
@@ -155,7 +156,7 @@ public static class GameSceneBuilder
             installer,
             new MainSettingsInstaller(ContentSettings.LoadMainSettings()),
             new CameraSettingsInstaller(cameraSettings),
-            new GameModeInstaller(),
+            new GameModeInstaller(ContentSettings.LoadGameModes()),
             new KnifeDataInstaller(ContentSettings.LoadKnifeData()));
         if (ExtraInstallers?.Invoke() is { } extra) context.Install(extra);
         if (carried is null)

@@ -1,3 +1,5 @@
+using VelmoranGames.Core.Assets;
+using VelmoranGames.Core.Assets.Loader;
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -34,6 +36,13 @@ public class MainInstaller : Component, IInstaller
     public ProfileManager? _profileManager;
     public GenerationHelper? _generationHelper;
     public ABTestManager? _abTestManager;
+    /// <summary>The local table of content templates the asset service consults first.</summary>
+    public ResourcesStorageData? _storageData;
+    /// <summary>The content loader under the asset service; a build whose content all ships with it by default.</summary>
+    public IContentLoader? _contentLoader;
+
+    /// <summary>The asset service made by the last <see cref="InstallBindings"/>.</summary>
+    public ContentAssetsService? AssetsService { get; private set; }
 
     public void InstallBindings(DiContainer container)
     {
@@ -60,5 +69,10 @@ public class MainInstaller : Component, IInstaller
         container.BindInstance(_profileManager);
         container.BindInstance(_generationHelper);
         container.BindInstance(_abTestManager);
+
+        AssetsService = new ContentAssetsService(_storageData ??= new ResourcesStorageData(), _contentLoader);
+        container.BindInstance(_storageData);
+        container.BindInstance(AssetsService);
+        container.BindInstance<IAssetsService>(AssetsService);
     }
 }
