@@ -4,7 +4,7 @@ using VelmoranGames.Engine.Physics;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 /// <summary>However it is thrown, the knife always comes back: it sticks, or the attempt fails and restarts.</summary>
 public sealed class NoSoftLockTests : ThrowTestBase
@@ -106,12 +106,12 @@ public sealed class NoSoftLockTests : ThrowTestBase
         // the camera is still on its way to the new platform while the finger is down
         var swipe = new Vector2(60f, 200f);
         var from = ScreenOf(Knife.Transform.Position) + new Vector2(0f, 80f);
-        var camBefore = Camera.Main!.Transform.Position;
+        var camBefore = SceneCamera.Main!.Transform.Position;
         QueueDrag(from, from + swipe, 6, 18);
         Host!.Step(6 + 18 + 3);
-        Assert.NotEqual(camBefore.X, Camera.Main.Transform.Position.X, 1);
+        Assert.NotEqual(camBefore.X, SceneCamera.Main.Transform.Position.X, 1);
         Assert.True(Knife.isInAir);
-        var pxPerUnit = Host.Runtime.Device.ScreenHeight / (2f * Camera.Main.OrthographicSize);
+        var pxPerUnit = Host.Runtime.Device.ScreenHeight / (2f * SceneCamera.Main.OrthographicSize);
         var raw = Knife.cursorEndPos - Knife.cursorStartPos;
         Assert.Equal(swipe.X / pxPerUnit, raw.X, 3);
         Assert.Equal(swipe.Y / pxPerUnit, raw.Y, 3);
@@ -125,7 +125,7 @@ public sealed class NoSoftLockTests : ThrowTestBase
     }
 
     private void WaitForCamera() =>
-        Host!.StepUntil(() => MathF.Abs(Camera.Main!.Transform.Position.X - Knife.startPos.X - Run.cameraOffset.X) < 0.05f, 600);
+        Host!.StepUntil(() => MathF.Abs(SceneCamera.Main!.Transform.Position.X - Knife.startPos.X - Run.cameraOffset.X) < 0.05f, 600);
 
     private void QueueDrag(Vector2 from, Vector2 to, int moveFrames, int holdFrames)
     {

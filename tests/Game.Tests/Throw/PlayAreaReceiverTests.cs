@@ -3,7 +3,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 /// <summary>The swipe receiver is the lowest element of the interface: what a button takes never reaches the knife.</summary>
 public sealed class PlayAreaReceiverTests : ThrowTestBase
@@ -19,7 +19,7 @@ public sealed class PlayAreaReceiverTests : ThrowTestBase
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = new Vector2(200f, 200f) / canvas.ScaleFactor;
         rect.AnchoredPosition = at / canvas.ScaleFactor;
-        rect.AddUi<Image>();
+        rect.AddUi<UiImage>();
         var clicks = 0;
         rect.AddUi<Button>().OnClick.AddListener(() => clicks++);
         var swiped = 0;

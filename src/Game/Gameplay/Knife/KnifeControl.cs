@@ -38,7 +38,7 @@ public partial class KnifeControl : Component
     public ThrowParametrs? specificThrowParametrs;
     public bool needUseSpecificThrow;
     /// <summary>The camera swipes are read through; when null the scene's main camera, else the physics layer's ray hook.</summary>
-    public Camera? mainCamera;
+    public SceneCamera? mainCamera;
     public Vector3 cursorStartPos, cursorEndPos;
     public Ray cursorPos;
     public Vector3 startPos;
@@ -273,8 +273,8 @@ public partial class KnifeControl : Component
 
     private Ray? CursorRay(Vector2 point)
     {
-        var cam = mainCamera ?? Camera.Main;
-        if (cam is null) return Physics.ScreenPointToRay?.Invoke(point);
+        var cam = mainCamera ?? SceneCamera.Main;
+        if (cam is null) return Physics3D.ScreenPointToRay?.Invoke(point);
         var (origin, direction) = cam.ScreenPointToRay(point);
         return new Ray(origin, direction);
     }
