@@ -33,6 +33,8 @@ public sealed class DeviceInfo
     public string OperatingSystem { get; set; } = Environment.OSVersion.VersionString;
     public int SystemMemoryMb { get; set; } = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
     public string SystemLanguage { get; set; } = CultureInfo.CurrentUICulture.EnglishName is { Length: > 0 } n && n != "Invariant Language (Invariant Country)" ? CultureInfo.CurrentUICulture.TwoLetterISOLanguageName : "en";
+    /// <summary>The device locale as language and region joined by "_" ("es_MX"); empty when the system names none.</summary>
+    public string SystemLocale { get; set; } = CultureInfo.CurrentUICulture.Name.Replace('-', '_');
     public bool InternetReachable { get; set; } = true;
 }
 
@@ -59,6 +61,7 @@ public static class Application
     public static string PersistentDataPath => Runtime.Paths.PersistentDataPath;
     public static string TemporaryCachePath => Runtime.Paths.TemporaryCachePath;
     public static string SystemLanguage => Runtime.Device.SystemLanguage;
+    public static string SystemLocale => Runtime.Device.SystemLocale;
     public static bool InternetReachable => Runtime.Device.InternetReachable;
 
     public static int TargetFrameRate
