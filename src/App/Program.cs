@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Desktop;
-using VelmoranGames.QuiblyKnife.Scene;
+using VelmoranGames.QuiblyKnife.SceneAssembly;
 
 namespace VelmoranGames.QuiblyKnife.App;
 
@@ -12,7 +12,7 @@ public static class Program
     {
         var headless = args.Contains("--headless");
         var frames = ReadInt(args, "--frames", headless ? 600 : -1);
-        var paths = AppPaths.Resolve(args);
+        var paths = AppPaths.Resolve(args, QuiblyKnifeProduct.Info);
         return headless ? RunHeadless(paths, frames) : RunWindow(paths, frames, ReadString(args, "--screenshot"));
     }
 
@@ -27,13 +27,10 @@ public static class Program
         {
             FrameLimit = frames,
             ScreenshotPath = screenshot,
-            Runtime = new RuntimeOptions { Paths = paths },
+            Title = QuiblyKnifeProduct.Info.Title,
+            Runtime = new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info },
         });
-        var ran = host.Run(static runtime => runtime.LoadScene(GameSceneBuilder.SceneName, static scene =>
-        {
-            GameSceneBuilder.Build(scene);
-            if (DemoScene.IsNeeded(scene)) DemoScene.Build(scene);
-        }));
+        var ran = host.Run(static runtime => runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build));
         if (screenshot is not null) Console.WriteLine($"window: {ran} frames, screenshot {(File.Exists(screenshot) ? "written to " + Path.GetFullPath(screenshot) : "missing")}");
         return screenshot is null || File.Exists(screenshot) ? 0 : 1;
     }
@@ -41,7 +38,7 @@ public static class Program
     private static int RunHeadless(AppPaths paths, int frames)
     {
         var watch = Stopwatch.StartNew();
-        using var host = new HeadlessHost(new RuntimeOptions { Paths = paths });
+        using var host = new HeadlessHost(new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info });
         host.Runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         var ran = host.Run(frames < 0 ? int.MaxValue : frames);
         watch.Stop();

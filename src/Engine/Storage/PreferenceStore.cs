@@ -4,43 +4,6 @@ using System.Text.Json.Nodes;
 
 namespace VelmoranGames.Engine;
 
-/// <summary>How the store touches the disk; tests inject faults here.</summary>
-public interface IPreferenceFile
-{
-    string? ReadAll(string path);
-    /// <summary>Writes the whole file so that a crash at any moment leaves the old or the new content.</summary>
-    void WriteAtomically(string path, string content);
-    void MoveAside(string path, string newPath);
-}
-
-/// <summary>Temp file, flush to disk, then rename over the old file.</summary>
-public sealed class AtomicPreferenceFile : IPreferenceFile
-{
-    public static readonly AtomicPreferenceFile Instance = new();
-
-    public string? ReadAll(string path) => File.Exists(path) ? File.ReadAllText(path) : null;
-
-    public void WriteAtomically(string path, string content)
-    {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        WriteTemp(tmp, content);
-        Replace(tmp, path);
-    }
-
-    internal static void WriteTemp(string tmp, string content)
-    {
-        using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
-        using (var writer = new StreamWriter(fs, new System.Text.UTF8Encoding(false), leaveOpen: true)) writer.Write(content);
-        fs.Flush(flushToDisk: true);
-    }
-
-    internal static void Replace(string tmp, string path) => File.Move(tmp, path, overwrite: true);
-
-    public void MoveAside(string path, string newPath) => File.Move(path, newPath, overwrite: true);
-}
-
 /// <summary>
 /// The key-value preference store (int, float, string) kept in one JSON file. Changes live in memory until
 /// <see cref="Save"/>; a save replaces the file atomically. A file that cannot be read is kept aside as "*.corrupt"
@@ -193,21 +156,4 @@ public sealed class PreferenceStore
             catch (Exception moveError) { EngineLog.Error($"[Prefs] could not keep the unreadable file aside: {moveError.Message}"); }
         }
     }
-}
-
-/// <summary>Static view of the current runtime's preference store, for game code.</summary>
-public static class Prefs
-{
-    private static PreferenceStore Store => EngineRuntime.Current.Prefs;
-
-    public static void SetInt(string key, int value) => Store.SetInt(key, value);
-    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
-    public static void SetString(string key, string value) => Store.SetString(key, value);
-    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
-    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
-    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
-    public static bool HasKey(string key) => Store.HasKey(key);
-    public static void DeleteKey(string key) => Store.DeleteKey(key);
-    public static void DeleteAll() => Store.DeleteAll();
-    public static void Save() => Store.Save();
 }

@@ -1,6 +1,6 @@
 using VelmoranGames.Engine;
 
-namespace Engine.Tests.Core;
+namespace VelmoranGames.Engine.Tests.Core;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
@@ -84,15 +84,26 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(3, new PreferenceStore(PrefsPath).GetInt("coins"));
     }
 
+    private static readonly ProductInfo Product = new() { AppFolderName = "TestGame", DataFolderVariable = "TEST_GAME_DATA_DIR" };
+
     [Fact]
-    public void Data_folder_comes_from_the_option_then_the_environment()
+    public void Data_folder_comes_from_the_option_then_the_products_environment_variable()
     {
-        var fromArg = AppPaths.Resolve(new[] { "--data-dir", Path.Combine(_dir, "a") }, _ => Path.Combine(_dir, "b"));
+        var fromArg = AppPaths.Resolve(new[] { "--data-dir", Path.Combine(_dir, "a") }, environment: _ => Path.Combine(_dir, "b"));
         Assert.Equal(Path.Combine(_dir, "a"), fromArg.DataRoot);
-        var fromEnv = AppPaths.Resolve(Array.Empty<string>(), name => name == AppPaths.EnvironmentVariable ? Path.Combine(_dir, "b") : null);
+        var fromEnv = AppPaths.Resolve(Array.Empty<string>(), Product, name => name == Product.DataFolderVariable ? Path.Combine(_dir, "b") : null);
         Assert.Equal(Path.Combine(_dir, "b"), fromEnv.DataRoot);
         Assert.True(Directory.Exists(fromEnv.PersistentDataPath));
         Assert.True(Directory.Exists(fromEnv.TemporaryCachePath));
         Assert.True(fromEnv.FreeStorageBytes() > 0);
+    }
+
+    [Fact]
+    public void The_runtime_takes_its_device_names_from_the_product()
+    {
+        using (var named = new EngineRuntime(new RuntimeOptions { Product = Product with { AppId = "org.test.game", ProductName = "Test Game" } }))
+            Assert.Equal(("org.test.game", "Test Game"), (named.Device.AppId, named.Device.ProductName));
+        using var neutral = new EngineRuntime();
+        Assert.Equal((ProductInfo.Neutral.AppId, ProductInfo.Neutral.ProductName), (neutral.Device.AppId, neutral.Device.ProductName));
     }
 }

@@ -14,8 +14,8 @@ public class TextNotificationManager : Singleton<TextNotificationManager>
 {
     public const string PlayTrigger = "play";
 
-    public Text? m_text;
-    public Image? m_strikeImage;
+    public UiText? m_text;
+    public UiImage? m_strikeImage;
     public Animator? m_animator;
     public Canvas? m_canvasScaler;
     /// <summary>Seconds after which a toast closes itself when no animation event ended it first.</summary>

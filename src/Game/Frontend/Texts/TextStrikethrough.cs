@@ -15,15 +15,15 @@ public class TextStrikethrough : Component
     public float lineThickness = 4f;
     public float startPause;
 
-    private Text? text;
-    private readonly List<Image> strikeImages = new();
+    private UiText? text;
+    private readonly List<UiImage> strikeImages = new();
     private Canvas? canvas;
     private int linesCount;
     private int charactersCount;
     private RoutineHandle? initCoroutine;
     private RoutineHandle? animateCoroutine;
 
-    public IReadOnlyList<Image> StrikeImages => strikeImages;
+    public IReadOnlyList<UiImage> StrikeImages => strikeImages;
 
     // the strike switch the quest cards set; the component itself stays enabled
     public new bool Enabled
@@ -39,7 +39,7 @@ public class TextStrikethrough : Component
 
     protected override void Awake()
     {
-        text = GetComponent<Text>();
+        text = GetComponent<UiText>();
         canvas = GetComponentInParent<Canvas>(includeInactive: true);
     }
 
@@ -64,7 +64,7 @@ public class TextStrikethrough : Component
             var rect = SceneObject.Scene!.CreateUiObject("Strike", text.RectTransform);
             rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
             rect.Pivot = new Vector2(0f, 0.5f);
-            var image = rect.AddUi<Image>();
+            var image = rect.AddUi<UiImage>();
             image.Color = text.Color;
             image.RaycastTarget = false;
             strikeImages.Add(image);

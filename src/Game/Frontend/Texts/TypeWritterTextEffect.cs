@@ -9,7 +9,7 @@ public class TypeWritterTextEffect : Component
 {
     public float LetterDelay { get; set; } = 0.04f;
 
-    private Text? text;
+    private UiText? text;
     private float delay;
     private string? shown;
     private RoutineHandle? typeCoroutine;
@@ -18,7 +18,7 @@ public class TypeWritterTextEffect : Component
 
     protected override void Awake()
     {
-        text = GetComponent<Text>();
+        text = GetComponent<UiText>();
         delay = LetterDelay; // later changes of the delay apply to new components only
     }
 

@@ -9,12 +9,12 @@ public class UILocalizationField : Component
     public string stringID = "";
     public string value = "";
     public bool needLocalizeFont = true;
-    protected Text? mText;
+    protected UiText? mText;
     private LocalizationManager? _manager;
 
     protected override void Start()
     {
-        mText = GetComponent<Text>();
+        mText = GetComponent<UiText>();
         _manager = LocalizationManager.Instance;
         _manager.onChangeLanguage += Localize;
         // the first show takes the font of the current language (not of the key)
