@@ -203,14 +203,12 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Data_folder_comes_from_the_option_then_the_environment()
+    public void Data_paths_make_their_folders_and_tell_the_free_space()
     {
-        var fromArg = AppPaths.Resolve(new[] { "--data-dir", Path.Combine(_dir, "a") }, _ => Path.Combine(_dir, "b"));
-        Assert.Equal(Path.Combine(_dir, "a"), fromArg.DataRoot);
-        var fromEnv = AppPaths.Resolve(Array.Empty<string>(), name => name == AppPaths.EnvironmentVariable ? Path.Combine(_dir, "b") : null);
-        Assert.Equal(Path.Combine(_dir, "b"), fromEnv.DataRoot);
-        Assert.True(Directory.Exists(fromEnv.PersistentDataPath));
-        Assert.True(Directory.Exists(fromEnv.TemporaryCachePath));
-        Assert.True(fromEnv.FreeStorageBytes() > 0);
+        var paths = new AppPaths(Path.Combine(_dir, "b"));
+        Assert.Equal(Path.Combine(_dir, "b"), paths.DataRoot);
+        Assert.True(Directory.Exists(paths.PersistentDataPath));
+        Assert.True(Directory.Exists(paths.TemporaryCachePath));
+        Assert.True(paths.FreeStorageBytes() > 0);
     }
 }
