@@ -6,8 +6,6 @@ namespace VelmoranGames.QuiblyKnife.App;
 public static class CommandLine
 {
     public const int DefaultHeadlessFrames = 600;
-    public const string DataFolderVariable = "QUIBLY_DATA_DIR";
-    public const string AppFolderName = "QuiblyKnife";
 
     public const string HelpText = """
         Usage: QuiblyKnife [options]
@@ -102,10 +100,10 @@ public static class CommandLine
 
     private static string DefaultDataRoot(Func<string, string?> environment)
     {
-        var fromEnv = environment(DataFolderVariable);
+        var fromEnv = environment(QuiblyKnifeProduct.Info.DataFolderVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv)) return fromEnv;
         var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
         if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Path.GetTempPath(), "user");
-        return Path.Combine(baseDir, AppFolderName);
+        return Path.Combine(baseDir, QuiblyKnifeProduct.Info.AppFolderName);
     }
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Desktop;
-using VelmoranGames.QuiblyKnife.Scene;
+using VelmoranGames.QuiblyKnife.SceneAssembly;
 
 namespace VelmoranGames.QuiblyKnife.App;
 
@@ -52,14 +52,11 @@ public static class Program
         {
             FrameLimit = frames,
             ScreenshotPath = screenshot,
-            Runtime = new RuntimeOptions { Paths = paths },
+            Title = QuiblyKnifeProduct.Info.Title,
+            Runtime = new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info },
         });
         using var signals = new QuitSignals(host.Runtime);
-        var ran = host.Run(static runtime => runtime.LoadScene(GameSceneBuilder.SceneName, static scene =>
-        {
-            GameSceneBuilder.Build(scene);
-            if (DemoScene.IsNeeded(scene)) DemoScene.Build(scene);
-        }));
+        var ran = host.Run(static runtime => runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build));
         if (screenshot is null) return 0;
         if (!File.Exists(screenshot)) return Fail(ExitScreenshotMissing, $"{ran} frames ran, but no screenshot was written to '{Path.GetFullPath(screenshot)}'");
         Console.WriteLine($"window: {ran} frames, screenshot written to {Path.GetFullPath(screenshot)}");
@@ -69,7 +66,7 @@ public static class Program
     private static int RunHeadless(AppPaths paths, int frames)
     {
         var watch = Stopwatch.StartNew();
-        using var host = new HeadlessHost(new RuntimeOptions { Paths = paths });
+        using var host = new HeadlessHost(new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info });
         using var signals = new QuitSignals(host.Runtime);
         host.Runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         var ran = host.Run(frames);

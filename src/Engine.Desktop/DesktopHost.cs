@@ -5,20 +5,6 @@ using VelmoranGames.Engine.Ui;
 
 namespace VelmoranGames.Engine.Desktop;
 
-public sealed class DesktopHostOptions
-{
-    public int Width { get; set; } = 540;
-    public int Height { get; set; } = 960;
-    public string Title { get; set; } = "Quibly Knife";
-    /// <summary>Quit after this many frames; 0 or less runs until the window closes.</summary>
-    public int FrameLimit { get; set; }
-    /// <summary>Writes the last frame as PNG here when set.</summary>
-    public string? ScreenshotPath { get; set; }
-    /// <summary>Frame rate used while the game sets none.</summary>
-    public int DefaultFrameRate { get; set; } = 60;
-    public RuntimeOptions? Runtime { get; set; }
-}
-
 /// <summary>
 /// Runs the engine loop in a resizable window: the scene's renderers in 3D through its cameras, the UI over them,
 /// the left mouse button as touch 0, Escape as back, window focus and minimising as focus and pause notices,

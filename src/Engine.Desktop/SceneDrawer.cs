@@ -2,12 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
-using Camera = VelmoranGames.Engine.Rendering.Camera;
-using Color = Raylib_cs.Color;
-using EngineColor = VelmoranGames.Engine.Rendering.Color;
-using Image = VelmoranGames.Engine.Ui.Image;
-using Rectangle = Raylib_cs.Rectangle;
-using Text = VelmoranGames.Engine.Ui.Text;
 
 namespace VelmoranGames.Engine.Desktop;
 
@@ -16,7 +10,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
 {
     private readonly FontCache _fonts;
     private readonly List<(Renderer Renderer, float Depth)> _see = new();
-    private readonly List<Camera> _cams = new();
+    private readonly List<SceneCamera> _cams = new();
     private readonly Dictionary<(int, int), RenderTexture2D> _targets = new();
     private static readonly Comparison<(Renderer Renderer, float Depth)> BackToFront = static (a, b) =>
         a.Renderer.SortingOrder != b.Renderer.SortingOrder ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder) : b.Depth.CompareTo(a.Depth);
@@ -52,7 +46,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     }
 
     // ---- 3D ----------------------------------------------------------------------------------------------------------
-    private void Draw3D(RenderWorld world, Camera cam, int width, int height)
+    private void Draw3D(RenderWorld world, SceneCamera cam, int width, int height)
     {
         ShapeBatch.Ambient = world.AmbientLight;
         var proj = cam.BuildProjection(height <= 0 ? 1f : width / (float)height);
@@ -95,7 +89,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawRenderer(Renderer r, Camera cam)
+    private static void DrawRenderer(Renderer r, SceneCamera cam)
     {
         var m = r.Transform.LocalToWorld;
         switch (r)
@@ -151,7 +145,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         Rlgl.End();
     }
 
-    private static void DrawParticles(ParticleSystem p, Camera cam)
+    private static void DrawParticles(ParticleSystem p, SceneCamera cam)
     {
         var parts = p.Particles;
         if (parts.Length == 0) return;
@@ -168,7 +162,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         Rlgl.End();
     }
 
-    private static void DrawTrail(TrailRenderer t, Camera cam)
+    private static void DrawTrail(TrailRenderer t, SceneCamera cam)
     {
         var pts = t.Points;
         if (pts.Length < 2) return;
@@ -185,14 +179,14 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             var side = Vector3.Normalize(Vector3.Cross(dir, fwd));
             float ka = 1f - Math.Clamp(a.Age / MathF.Max(t.Time, 1e-4f), 0f, 1f), kb = 1f - Math.Clamp(b.Age / MathF.Max(t.Time, 1e-4f), 0f, 1f);
             float wa = t.EndWidth + (t.StartWidth - t.EndWidth) * ka, wb = t.EndWidth + (t.StartWidth - t.EndWidth) * kb;
-            var ca = EngineColor.Lerp(t.EndColor, t.Color, ka);
+            var ca = Rgba.Lerp(t.EndColor, t.Color, ka);
             var color = ShapeBatch.Flat(ca.WithAlpha(ca.A * fade));
             ShapeBatch.Quad(a.Position - side * wa * 0.5f, b.Position - side * wb * 0.5f, b.Position + side * wb * 0.5f, a.Position + side * wa * 0.5f, color);
         }
         Rlgl.End();
     }
 
-    private static void DrawLine(LineRenderer l, Camera cam)
+    private static void DrawLine(LineRenderer l, SceneCamera cam)
     {
         var n = l.PositionCount;
         if (n < 2) return;
@@ -213,7 +207,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         Rlgl.End();
     }
 
-    private void DrawWorldTexts(RenderWorld world, Camera cam, int width, int height)
+    private void DrawWorldTexts(RenderWorld world, SceneCamera cam, int width, int height)
     {
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -255,8 +249,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             if (color.A <= 0.002f) continue;
             switch (it.Graphic)
             {
-                case Image img: DrawImage(img, it.ScreenRect, color, screenHeight); break;
-                case Text text: DrawText(text, it.ScreenRect, color, screenHeight, it.Canvas.ScaleFactor); break;
+                case UiImage img: DrawImage(img, it.ScreenRect, color, screenHeight); break;
+                case UiText text: DrawText(text, it.ScreenRect, color, screenHeight, it.Canvas.ScaleFactor); break;
             }
         }
         if (clip is not null) Raylib.EndScissorMode();
@@ -264,7 +258,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
 
     private static Rectangle ToRaylib(Rect r, int screenHeight) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
 
-    private static void DrawImage(Image img, Rect r, EngineColor color, int screenHeight)
+    private static void DrawImage(UiImage img, Rect r, Rgba color, int screenHeight)
     {
         var c = ShapeBatch.Flat(color);
         if (img.Type == ImageType.Filled && img.FillMethod == FillMethod.Radial360)
@@ -288,7 +282,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         else Raylib.DrawRectangleRec(rect, c);
     }
 
-    private void DrawText(Text text, Rect r, EngineColor color, int screenHeight, float scale)
+    private void DrawText(UiText text, Rect r, Rgba color, int screenHeight, float scale)
     {
         if (text.Value.Length == 0) return;
         var layout = text.Layout;
@@ -315,7 +309,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     }
 
     // ---- pictures ----------------------------------------------------------------------------------------------------
-    public void RenderCamera(Camera camera, RenderImage target)
+    public void RenderCamera(SceneCamera camera, RenderImage target)
     {
         var key = (target.Width, target.Height);
         if (!_targets.TryGetValue(key, out var rt))

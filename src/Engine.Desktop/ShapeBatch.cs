@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineColor = VelmoranGames.Engine.Rendering.Color;
+using VelmoranGames.Engine.Rendering;
 
 namespace VelmoranGames.Engine.Desktop;
 
@@ -12,9 +12,9 @@ internal static class ShapeBatch
 {
     private static readonly Vector3 LightDir = Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.6f));
 
-    public static EngineColor Ambient = new(0.85f, 0.85f, 0.9f);
+    public static Rgba Ambient = new(0.85f, 0.85f, 0.9f);
 
-    public static Color Shade(EngineColor c, Vector3 normal, bool twoSided = false)
+    public static Color Shade(Rgba c, Vector3 normal, bool twoSided = false)
     {
         var d = Vector3.Dot(normal, LightDir);
         if (twoSided) d = MathF.Abs(d);
@@ -26,7 +26,7 @@ internal static class ShapeBatch
             ToByte(c.A));
     }
 
-    public static Color Flat(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    public static Color Flat(Rgba c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
@@ -52,7 +52,7 @@ internal static class ShapeBatch
     }
 
     /// <summary>A convex outline in the local xy plane pushed out to a thickness along z.</summary>
-    public static void Prism(ReadOnlySpan<Vector2> outline, float thickness, Vector2 offset, Matrix4x4 m, EngineColor color)
+    public static void Prism(ReadOnlySpan<Vector2> outline, float thickness, Vector2 offset, Matrix4x4 m, Rgba color)
     {
         var n = outline.Length;
         Rlgl.CheckRenderBatchLimit(n * 12);
@@ -77,7 +77,7 @@ internal static class ShapeBatch
     private static Vector3 P(ReadOnlySpan<Vector2> outline, int i, float z, Vector2 offset, Matrix4x4 m) =>
         Vector3.Transform(new Vector3(outline[i % outline.Length] + offset, z), m);
 
-    public static void Box(Vector3 size, Matrix4x4 m, EngineColor color)
+    public static void Box(Vector3 size, Matrix4x4 m, Rgba color)
     {
         Span<Vector2> r = stackalloc Vector2[4];
         float hx = size.X * 0.5f, hy = size.Y * 0.5f;
@@ -86,7 +86,7 @@ internal static class ShapeBatch
     }
 
     /// <summary>Axis along local y, from y0 to y1.</summary>
-    public static void Cylinder(float radius, float y0, float y1, Matrix4x4 m, EngineColor color, int sides = 20)
+    public static void Cylinder(float radius, float y0, float y1, Matrix4x4 m, Rgba color, int sides = 20)
     {
         Rlgl.CheckRenderBatchLimit(sides * 12);
         Rlgl.Begin((int)DrawMode.Triangles);
@@ -110,7 +110,7 @@ internal static class ShapeBatch
         Rlgl.End();
     }
 
-    public static void Sphere(float radius, Vector3 center, Matrix4x4 m, EngineColor color, int rings = 10, int segments = 16)
+    public static void Sphere(float radius, Vector3 center, Matrix4x4 m, Rgba color, int rings = 10, int segments = 16)
     {
         Rlgl.CheckRenderBatchLimit(rings * segments * 6);
         Rlgl.Begin((int)DrawMode.Triangles);

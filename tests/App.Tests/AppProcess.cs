@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace App.Tests;
+namespace VelmoranGames.QuiblyKnife.App.Tests;
 
 /// <summary>The built game started as a child process, its output collected line by line.</summary>
 internal sealed class AppProcess : IDisposable

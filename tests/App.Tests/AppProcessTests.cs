@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.App;
 
-namespace App.Tests;
+namespace VelmoranGames.QuiblyKnife.App.Tests;
 
 /// <summary>The real app in a child process: bad command lines, the quit by signal and the one-instance lock.</summary>
 public sealed class AppProcessTests : IDisposable
@@ -34,7 +34,7 @@ public sealed class AppProcessTests : IDisposable
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("QuiblyKnife: ", line);
         Assert.Contains(message, line);
-        Assert.False(Directory.Exists(Path.Combine(_home.FullName, ".local", "share", CommandLine.AppFolderName)), "the default data folder was used");
+        Assert.False(Directory.Exists(Path.Combine(_home.FullName, ".local", "share", QuiblyKnifeProduct.Info.AppFolderName)), "the default data folder was used");
         Assert.Equal("keep", File.ReadAllText(file));
     }
 

@@ -1,6 +1,6 @@
 using VelmoranGames.QuiblyKnife.App;
 
-namespace App.Tests;
+namespace VelmoranGames.QuiblyKnife.App.Tests;
 
 public sealed class CommandLineTests : IDisposable
 {
@@ -9,7 +9,7 @@ public sealed class CommandLineTests : IDisposable
     public void Dispose() => _dir.Delete(recursive: true);
 
     private static AppOptions? Parse(string[] args, out string? error, string? env = null) =>
-        CommandLine.Parse(args, name => name == CommandLine.DataFolderVariable ? env : null, out error);
+        CommandLine.Parse(args, name => name == QuiblyKnifeProduct.Info.DataFolderVariable ? env : null, out error);
 
     [Theory]
     [InlineData("--data-dir needs a value", "--data-dir")]
@@ -57,7 +57,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("/a", Parse(new[] { "--data-dir", "/a" }, out _, env: "/b")!.DataRoot);
         Assert.Equal("/b", Parse(Array.Empty<string>(), out _, env: "/b")!.DataRoot);
         var fallback = Parse(Array.Empty<string>(), out _, env: "  ")!.DataRoot;
-        Assert.Equal(CommandLine.AppFolderName, Path.GetFileName(fallback));
+        Assert.Equal(QuiblyKnifeProduct.Info.AppFolderName, Path.GetFileName(fallback));
     }
 
     [Fact]

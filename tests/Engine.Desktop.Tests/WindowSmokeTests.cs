@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using VelmoranGames.Engine.Rendering;
 
-namespace Engine.Desktop.Tests;
+namespace VelmoranGames.Engine.Desktop.Tests;
 
 /// <summary>
 /// Opens the real game window in a child process (so a crash of the window library cannot take the test run down),

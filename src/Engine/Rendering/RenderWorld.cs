@@ -8,26 +8,26 @@ namespace VelmoranGames.Engine.Rendering;
 public sealed class RenderWorld : ISceneSystem
 {
     private readonly List<Renderer> _renderers = new();
-    private readonly List<Camera> _cameras = new();
+    private readonly List<SceneCamera> _cameras = new();
 
-    public Color AmbientLight { get; set; } = new(0.85f, 0.85f, 0.9f);
+    public Rgba AmbientLight { get; set; } = new(0.85f, 0.85f, 0.9f);
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<SceneCamera> Cameras => _cameras;
 
     public static RenderWorld Of(Scene scene) => scene.GetOrCreateSystem(static _ => new RenderWorld());
 
     internal void Add(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
     internal void Remove(Renderer r) => _renderers.Remove(r);
-    internal void Add(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
-    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(SceneCamera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    internal void Remove(SceneCamera c) => _cameras.Remove(c);
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled one.</summary>
-    public Camera? MainCamera
+    public SceneCamera? MainCamera
     {
         get
         {
-            Camera? first = null;
+            SceneCamera? first = null;
             foreach (var c in _cameras)
             {
                 if (c.TargetImage is not null) continue;
@@ -55,13 +55,4 @@ public sealed class RenderWorld : ISceneSystem
         _renderers.Clear();
         _cameras.Clear();
     }
-}
-
-/// <summary>Scene-wide look settings for game code.</summary>
-public static class RenderSettings
-{
-    private static RenderWorld World => RenderWorld.Of(EngineRuntime.Current.Scene);
-
-    public static Color AmbientLight { get => World.AmbientLight; set => World.AmbientLight = value; }
-    public static float ShadowDistance { get; set; } = 100f;
 }

@@ -14,7 +14,7 @@ public abstract class Renderer : Component, ISceneMoveAware
         RenderWorld.Of(to).Add(this);
     }
 
-    public Color Color { get; set; } = Color.White;
+    public Rgba Color { get; set; } = Rgba.White;
 
     public float Alpha
     {
@@ -43,61 +43,4 @@ public abstract class Renderer : Component, ISceneMoveAware
     {
         if (SceneObject.Scene is { } scene) RenderWorld.Of(scene).Remove(this);
     }
-}
-
-public enum ShapeKind { Box, Cylinder, Sphere, Capsule, Quad }
-
-/// <summary>
-/// A solid primitive. Size is the full extent: box x/y/z; cylinder and capsule diameter in x and height in y (axis
-/// along local y); sphere diameter in x; quad width x and height y in the local xy plane.
-/// </summary>
-public sealed class ShapeRenderer : Renderer
-{
-    public ShapeKind Shape { get; set; } = ShapeKind.Box;
-    public Vector3 Size { get; set; } = Vector3.One;
-
-    public override Bounds LocalBounds => Shape switch
-    {
-        ShapeKind.Sphere => new Bounds(Vector3.Zero, new Vector3(Size.X)),
-        ShapeKind.Cylinder or ShapeKind.Capsule => new Bounds(Vector3.Zero, new Vector3(Size.X, Size.Y, Size.X)),
-        ShapeKind.Quad => new Bounds(Vector3.Zero, new Vector3(Size.X, Size.Y, 0f)),
-        _ => new Bounds(Vector3.Zero, Size),
-    };
-}
-
-/// <summary>
-/// A knife: a handle below the object's origin and a pointed blade above it, both along local y, flat in local z.
-/// <see cref="Renderer.Color"/> is the blade's colour.
-/// </summary>
-public sealed class KnifeRenderer : Renderer
-{
-    public float BladeLength { get; set; } = 3f;
-    public float BladeWidth { get; set; } = 0.8f;
-    public float HandleLength { get; set; } = 1.6f;
-    public float HandleWidth { get; set; } = 0.45f;
-    public float Thickness { get; set; } = 0.2f;
-    public Color HandleColor { get; set; } = new(0.45f, 0.25f, 0.1f);
-    public Color GuardColor { get; set; } = new(0.3f, 0.3f, 0.32f);
-
-    public float TotalLength => BladeLength + HandleLength;
-
-    public override Bounds LocalBounds
-    {
-        get
-        {
-            var w = MathF.Max(BladeWidth, HandleWidth) * 1.3f;
-            return new Bounds(new Vector3(0, (BladeLength - HandleLength) * 0.5f, 0), new Vector3(w, TotalLength, Thickness));
-        }
-    }
-}
-
-/// <summary>A flat coloured quad in the local xy plane, for sprites; the sprite name is kept for the game's lookups.</summary>
-public sealed class SpriteRenderer : Renderer
-{
-    public string? Sprite { get; set; }
-    public Vector2 Size { get; set; } = Vector2.One;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
-
-    public override Bounds LocalBounds => new(Vector3.Zero, new Vector3(Size, 0f));
 }

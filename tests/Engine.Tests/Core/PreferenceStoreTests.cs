@@ -1,6 +1,6 @@
 using VelmoranGames.Engine;
 
-namespace Engine.Tests.Core;
+namespace VelmoranGames.Engine.Tests.Core;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
@@ -103,6 +103,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(3, new PreferenceStore(PrefsPath).GetInt("coins"));
     }
+
+    private static readonly ProductInfo Product = new() { AppFolderName = "TestGame", DataFolderVariable = "TEST_GAME_DATA_DIR" };
 
     [Fact]
     public void One_bad_entry_costs_that_entry_only()
@@ -210,5 +212,14 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(Directory.Exists(paths.PersistentDataPath));
         Assert.True(Directory.Exists(paths.TemporaryCachePath));
         Assert.True(paths.FreeStorageBytes() > 0);
+    }
+
+    [Fact]
+    public void The_runtime_takes_its_device_names_from_the_product()
+    {
+        using (var named = new EngineRuntime(new RuntimeOptions { Product = Product with { AppId = "org.test.game", ProductName = "Test Game" } }))
+            Assert.Equal(("org.test.game", "Test Game"), (named.Device.AppId, named.Device.ProductName));
+        using var neutral = new EngineRuntime();
+        Assert.Equal((ProductInfo.Neutral.AppId, ProductInfo.Neutral.ProductName), (neutral.Device.AppId, neutral.Device.ProductName));
     }
 }

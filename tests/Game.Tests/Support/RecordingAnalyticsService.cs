@@ -65,11 +65,3 @@ public sealed class RecordingAnalyticsService : IAnalyticsService
         public FunnelCompletionReport CompletionReport => new(FunnelId, Completed.ToList());
     }
 }
-
-/// <summary>Binds the recording service as the scene's analytics service.</summary>
-public sealed class RecordingAnalyticsInstaller : IInstaller
-{
-    private readonly RecordingAnalyticsService _service;
-    public RecordingAnalyticsInstaller(RecordingAnalyticsService service) => _service = service;
-    public void InstallBindings(DiContainer container) => container.BindInstance<IAnalyticsService>(_service);
-}

@@ -97,12 +97,3 @@ public class SoundController : Component
     public void PlayKnifeThrustedSound(WeaponsSound family) => SoundManager.Play("thrust" + family);
     public void PlayKnifeFailSound(WeaponsSound family, bool grassFall) => SoundManager.Play(grassFall ? "grassFall" : "fail" + family);
 }
-
-/// <summary>A knife's sound family.</summary>
-public enum WeaponsSound
-{
-    Knife = 0,
-    Axe = 1,
-    Sword = 2,
-    Special = 3,
-}

@@ -38,7 +38,7 @@ public partial class KnifeControl : Component
     public ThrowParametrs? specificThrowParametrs;
     public bool needUseSpecificThrow;
     /// <summary>The camera swipes are read through; when null the scene's main camera, else the physics layer's ray hook.</summary>
-    public Camera? mainCamera;
+    public SceneCamera? mainCamera;
     public Vector3 cursorStartPos, cursorEndPos;
     public Ray cursorPos;
     public Vector3 startPos;
@@ -265,13 +265,13 @@ public partial class KnifeControl : Component
         {
             var t = Input.GetTouch(0).Position;
             var point = new Vector2(t.X, t.Y);
-            var cam = mainCamera ?? Camera.Main;
+            var cam = mainCamera ?? SceneCamera.Main;
             if (cam is not null)
             {
                 var (origin, direction) = cam.ScreenPointToRay(point);
                 cursorPos = new Ray(origin, direction);
             }
-            else if (Physics.ScreenPointToRay?.Invoke(point) is { } ray) cursorPos = ray;
+            else if (Physics3D.ScreenPointToRay?.Invoke(point) is { } ray) cursorPos = ray;
         }
         return cursorPos.Origin;
     }

@@ -1,0 +1,32 @@
+using VelmoranGames.Engine.Rendering;
+
+namespace VelmoranGames.Engine.Ui;
+
+/// <summary>A filled box (a sprite name is kept for the game; the window draws plain or rounded boxes).</summary>
+public sealed class UiImage : Graphic
+{
+    private float _fill = 1f;
+
+    public string? Sprite { get; set; }
+    public ImageType Type { get; set; } = ImageType.Simple;
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    /// <summary>0 fills from the left (or bottom); 1 from the right (or top).</summary>
+    public int FillOrigin { get; set; }
+    public float FillAmount { get => _fill; set => _fill = Math.Clamp(value, 0f, 1f); }
+    public bool PreserveAspect { get; set; }
+    /// <summary>Corner roundness 0..1 for the window's drawing.</summary>
+    public float Roundness { get; set; }
+
+    /// <summary>The part of the box drawn for a horizontal or vertical fill.</summary>
+    public Rect FilledRect(Rect r)
+    {
+        if (Type != ImageType.Filled || FillMethod == FillMethod.Radial360) return r;
+        if (FillMethod == FillMethod.Horizontal)
+        {
+            var w = r.Width * _fill;
+            return FillOrigin == 1 ? new Rect(r.XMax - w, r.Y, w, r.Height) : r with { Width = w };
+        }
+        var h = r.Height * _fill;
+        return FillOrigin == 1 ? new Rect(r.X, r.YMax - h, r.Width, h) : r with { Height = h };
+    }
+}

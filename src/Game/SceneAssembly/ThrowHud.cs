@@ -1,0 +1,39 @@
+using System.Numerics;
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Engine.Ui;
+
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
+
+/// <summary>The throw's heads-up texts: the title, a hint and the count of sticks. They never take touches.</summary>
+public static class ThrowHud
+{
+    public static UiText Build(VelmoranGames.Engine.Scene scene)
+    {
+        var canvas = Canvas.Create(scene, "ThrowHud");
+        var root = canvas.RectTransform;
+        Label(scene, root, "Title", "QUIBLY KNIFE", -50f, 110f, 72, "#1B2A49");
+        Label(scene, root, "Hint", "Swipe to throw. Stick the blade.", -170f, 50f, 32, "#FFFFFF");
+        return Label(scene, root, "Sticks", "0", -240f, 90f, 64, "#FFFFFF");
+    }
+
+    private static UiText Label(VelmoranGames.Engine.Scene scene, RectTransform root, string name, string value, float y, float height, int size, string hex)
+    {
+        var rect = scene.CreateUiObject(name, root);
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(-40f, height);
+        rect.AnchoredPosition = new Vector2(0f, y);
+        var t = rect.AddUi<UiText>();
+        t.Value = value;
+        t.FontSize = size;
+        t.BestFit = true;
+        t.MinSize = 20;
+        t.MaxSize = size;
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.Color = Rgba.FromHex(hex);
+        t.RaycastTarget = false;
+        return t;
+    }
+}
