@@ -6,7 +6,7 @@ namespace VelmoranGames.AnalyticService;
 /// </summary>
 public interface IAnalyticsService
 {
-    /// <summary>Announces every accepted <see cref="SendEvent"/> call, on the calling thread.</summary>
+    /// <summary>Announces every send call that passed the id check, on the calling thread.</summary>
     event Action<EventSendingInfo> OnEventSent;
 
     IReadOnlyCollection<ProviderInfo> AvailableProviders { get; }
