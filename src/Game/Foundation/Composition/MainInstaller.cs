@@ -6,7 +6,10 @@ using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.Foundation;
 
-/// <summary>The scene installer: binds the scene's managers as single instances, from the references the scene sets.</summary>
+/// <summary>
+/// The scene installer: binds the scene's managers as single instances, from the references the scene sets. Both the
+/// fields and the bindings follow <see cref="ManagerTable"/>.
+/// </summary>
 public class MainInstaller : Component, IInstaller
 {
     public GuiManager? _guiManager;
@@ -35,30 +38,5 @@ public class MainInstaller : Component, IInstaller
     public GenerationHelper? _generationHelper;
     public ABTestManager? _abTestManager;
 
-    public void InstallBindings(DiContainer container)
-    {
-        container.BindInstance(_guiManager);
-        container.BindInstance(_gameManager);
-        container.BindInstance(_shopManager);
-        container.BindInstance(_generator);
-        container.BindInstance(_achivmentsManager);
-        container.BindInstance(_adsManager);
-        container.BindInstance(_cameraControl);
-        container.BindInstance(_screenShooter);
-        container.BindInstance(_recordShootCameraControl);
-        container.BindInstance(_goldenShopControl);
-        container.BindInstance(_fightGeneration);
-        container.BindInstance(_boomGeneration);
-        container.BindInstance(_languageManager);
-        container.BindInstance(_rewardWindow);
-        container.BindInstance(_cloudSaveService);
-        container.BindInstance(_cloudSaveWrapper);
-        container.BindInstance(_splashScreenController);
-        container.BindInstance(_particlesManager);
-        container.BindInstance(_soundController);
-        container.BindInstance(_contentManager);
-        container.BindInstance(_profileManager);
-        container.BindInstance(_generationHelper);
-        container.BindInstance(_abTestManager);
-    }
+    public void InstallBindings(DiContainer container) => ManagerTable.Bind(this, container);
 }
