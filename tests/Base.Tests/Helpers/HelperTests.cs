@@ -75,6 +75,7 @@ public sealed class HelperTests : IDisposable
     public void The_desktop_build_is_neither_phone_nor_editor_and_plays_only_on_the_main_thread()
     {
         using var host = new HeadlessHost();
+        ThreadHelper.Init(); // this thread is the main one here, whichever thread an earlier test recorded
         Assert.False(ApplicationHelper.IsAndroidOrIos(onlyDevice: true));
         Assert.False(ApplicationHelper.IsEditor());
         Assert.NotNull(ApplicationHelper.IsPlaying());
