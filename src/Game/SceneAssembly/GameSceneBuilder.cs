@@ -56,6 +56,7 @@ public static class GameSceneBuilder
         // designer settings from content/, and the knife, platforms and camera of the throw
         var cameraSettings = ContentSettings.LoadCameraSettings();
         ThrowSceneAssembly.Build(root, gm, collector, tutorial, cameraSettings, generator);
+        ToastTemplate.Build(scene);
 
         var context = new SceneContext().Install(
             installer,
