@@ -18,6 +18,7 @@ public static class PlatformTemplates
     public const float Depth = 2f;
     public const float ColumnHeight = 6f;
     public const float TriggerHeight = 2.4f;
+    public const float FloorWidth = 600f;
 
     /// <summary>The first stretch of the run: the spawn platform and the next ones, a gap of 3 to 3.5 between each.</summary>
     public static readonly PlatformPlace[] Layout =
@@ -62,9 +63,9 @@ public static class PlatformTemplates
         var floor = new SceneObject("GameOverFloor") { Tag = "GameOverTrigger" };
         floor.Transform.SetParent(parent, worldPositionStays: false);
         floor.Transform.LocalPosition = new Vector3(0f, y, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(600f, 1f, 6f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(FloorWidth, 1f, 6f);
         floor.AddComponent<GameOverTrigger>();
-        Visual(floor, "Water", Vector3.Zero, new Vector3(600f, 1f, 6f), "#2E86C1");
+        Visual(floor, "Water", Vector3.Zero, new Vector3(FloorWidth, 1f, 6f), "#2E86C1");
         return floor;
     }
 

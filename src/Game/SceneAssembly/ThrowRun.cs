@@ -11,7 +11,8 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 /// <summary>
 /// SEAM: stands in for the run lifecycle and the camera follow until those land. At start it puts the selected knife
 /// on the spawn platform and switches the swipe receiver on; a failure restarts the attempt 0.5 s later; the camera
-/// keeps the knife's start pose in view.
+/// keeps the knife's start pose in view. A thrown knife that comes to rest without a verdict (the stall watchdog) or
+/// leaves <see cref="playArea"/> fails, so the knife is never lost for good.
 /// </summary>
 public class ThrowRun : Component
 {
@@ -26,6 +27,11 @@ public class ThrowRun : Component
     public Vector3 cameraOffset = new(2.5f, 3.5f, -30f);
     public float cameraFollow = 3f;
     public VelmoranGames.Engine.Ui.UiText? sticksText;
+    /// <summary>Where a thrown knife may be, in world x/y; outside it the attempt fails. Null: anywhere.</summary>
+    public Rect? playArea;
+    public const float StallSleepThreshold = 0.5f;
+    public const float StallGrace = 1f;
+    private RoutineHandle? _stallWatch, _restart;
     public int Attempts { get; private set; }
     public int Sticks { get; private set; }
 
@@ -35,12 +41,23 @@ public class ThrowRun : Component
     {
         EventManager.onGameOver += OnGameOver;
         EventManager.onKnifeThrusted += OnThrusted;
+        EventManager.onKnifeSwiped += OnSwiped;
+        EventManager.onKnifeTarget += OnTarget;
+        EventManager.onRestart += OnRestart;
+        EventManager.onSetWeapon += StopAntiBugRestart;
+        EventManager.onSwitchMode += OnSwitchMode;
     }
 
     protected override void OnDisable()
     {
         EventManager.onGameOver -= OnGameOver;
         EventManager.onKnifeThrusted -= OnThrusted;
+        EventManager.onKnifeSwiped -= OnSwiped;
+        EventManager.onKnifeTarget -= OnTarget;
+        EventManager.onRestart -= OnRestart;
+        EventManager.onSetWeapon -= StopAntiBugRestart;
+        EventManager.onSwitchMode -= OnSwitchMode;
+        _stallWatch = _restart = null;
     }
 
     protected override void Start()
@@ -77,15 +94,83 @@ public class ThrowRun : Component
         knife.SpawnAtPlatform(at.Transform, 0f);
     }
 
+    /// <summary>Whether a failure is waiting for its restart; a second failure meanwhile is the same attempt.</summary>
+    public bool RestartPending => _restart is not null;
+
     private void OnGameOver(ref Collider col)
     {
+        StopAntiBugRestart();
+        if (_restart is not null) return;
         Attempts++;
         complexityModule?.SetComplexity(false);
-        InvokeLater(EventManager.Restart, 0.5f);
+        _restart = InvokeLater(() =>
+        {
+            _restart = null;
+            EventManager.Restart();
+        }, 0.5f);
+    }
+
+    private void OnRestart()
+    {
+        StopAntiBugRestart();
+        if (_restart is not null) StopRoutine(_restart);
+        _restart = null;
+    }
+
+    private void OnSwitchMode(GameMode mode) => OnRestart();
+
+    private void OnSwiped(ref float y) => StartAntiBugRestart();
+
+    private void OnTarget(ref int points) => StopAntiBugRestart();
+
+    /// <summary>The stall watchdog: from 1 s after a swipe, a knife body that fell asleep ends the attempt.</summary>
+    public void StartAntiBugRestart()
+    {
+        StopAntiBugRestart();
+        var body = Current?.thisRig;
+        if (body is null) return;
+        body.SleepThreshold = StallSleepThreshold;
+        _stallWatch = StartRoutine(StallWatch(body));
+    }
+
+    public void StopAntiBugRestart()
+    {
+        if (_stallWatch is not null) StopRoutine(_stallWatch);
+        _stallWatch = null;
+    }
+
+    private System.Collections.IEnumerator StallWatch(RigidBody body)
+    {
+        yield return new WaitSeconds(StallGrace);
+        while (!body.IsSleeping()) yield return null;
+        _stallWatch = null;
+        Fail(Current);
+    }
+
+    protected override void Update()
+    {
+        if (playArea is not { } area || _restart is not null) return;
+        var knife = Current;
+        if (knife?.thisRig is not { IsKinematic: false } || knife.gameOver) return;
+        var p = knife.Transform.Position;
+        if (!area.Contains(new Vector2(p.X, p.Y))) Fail(knife);
+    }
+
+    /// <summary>Fails the attempt with no contact to blame; the knife's later contacts then change nothing.</summary>
+    private static void Fail(KnifeControl? knife)
+    {
+        if (knife is not null)
+        {
+            knife.knifeForced = false;
+            knife.gameOver = true;
+        }
+        Collider none = null!;
+        EventManager.GameOver(ref none);
     }
 
     private void OnThrusted(Vector3 pos, bool newThrust)
     {
+        StopAntiBugRestart();
         Attempts++;
         Sticks++;
         if (sticksText is not null) sticksText.Value = Sticks.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -2,6 +2,7 @@ using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Audio;
 using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
@@ -13,6 +14,11 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 /// <summary>The knife, the platforms, the camera, the swipe receiver and the tuning loaders of the game scene.</summary>
 public static class ThrowSceneAssembly
 {
+    public const float FloorY = -9f;
+
+    /// <summary>The floor's width and a margin under it: a knife outside has tunnelled or flown off the level.</summary>
+    public static readonly Rect PlayArea = new(-PlatformTemplates.FloorWidth * 0.5f, FloorY - 4f, PlatformTemplates.FloorWidth, 400f);
+
     public static ThrowScene Build(SceneObject root, GameManager gm, PlayerDataCollectorModule collector,
         FirstDateModule tutorial, CameraSettingsContainer cameraSettings, Generator? generator = null)
     {
@@ -32,7 +38,7 @@ public static class ThrowSceneAssembly
         var platforms = new PlatformControl[PlatformTemplates.Layout.Length];
         for (var i = 0; i < platforms.Length; i++)
             platforms[i] = PlatformTemplates.Build(level.Transform, "Platform" + i, PlatformTemplates.Layout[i]);
-        PlatformTemplates.BuildFloor(level.Transform, -9f);
+        PlatformTemplates.BuildFloor(level.Transform, FloorY);
 
         var complexity = Child(world, "Complexity").AddComponent<ComplexityModule>();
         complexity.pdCollector = collector;
@@ -85,9 +91,10 @@ public static class ThrowSceneAssembly
         run.cameraObject = cam;
         run.cameraSettings = cameraSettings;
         run.selectedKnife = 0;
+        run.playArea = PlayArea;
 
         var detectorObj = gm.clickDetector ?? Child(root, "ClickDetector");
-        var detector = detectorObj.AddComponent<ClickDetector>();
+        var detector = PlayAreaReceiver(detectorObj);
         var drag = detectorObj.AddComponent<DragHelper>();
         drag.run = context;
         drag.completeDrag = v => gm.CompleteDrag = v;
@@ -100,6 +107,21 @@ public static class ThrowSceneAssembly
         detector.pointerDown = gm.ClickDetectorPointerDown;
 
         return new ThrowScene(knives, platforms, cam, run, detector, context, complexity);
+    }
+
+    /// <summary>Below every other canvas, so any element drawn over the play area takes its touches first.</summary>
+    public const int ReceiverSortingOrder = -1000;
+
+    /// <summary>The swipe receiver as an invisible full-screen element of its own canvas.</summary>
+    private static ClickDetector PlayAreaReceiver(SceneObject obj)
+    {
+        obj.AddComponent<RectTransform>();
+        obj.AddComponent<Canvas>().SortingOrder = ReceiverSortingOrder;
+        var area = new SceneObject("PlayArea");
+        area.Transform.SetParent(obj.Transform, worldPositionStays: false);
+        area.AddComponent<RectTransform>().Stretch();
+        area.AddComponent<UiImage>().Color = new Rgba(0f, 0f, 0f, 0f);
+        return obj.AddComponent<ClickDetector>();
     }
 
     private static SceneObject Child(SceneObject parent, string name)
