@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-namespace VelmoranGames.AnalyticService.Tests.Backend;
+namespace VelmoranGames.AnalyticService.Tests;
 
 public sealed class BackendUtilityTests
 {

@@ -2,7 +2,7 @@ using System.Text.Json;
 using VelmoranGames.AnalyticService.Tests.Support;
 using VelmoranGames.Engine;
 
-namespace VelmoranGames.AnalyticService.Tests.Backend;
+namespace VelmoranGames.AnalyticService.Tests;
 
 public sealed class RequestBodyTests
 {

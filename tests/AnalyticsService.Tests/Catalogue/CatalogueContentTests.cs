@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using VelmoranGames.AnalyticService.Tests.Support;
 
-namespace VelmoranGames.AnalyticService.Tests.Catalogue;
+namespace VelmoranGames.AnalyticService.Tests;
 
 /// <summary>The designer's catalogues in content/Analytics, and how a catalogue file is read.</summary>
 public sealed class CatalogueContentTests : IDisposable

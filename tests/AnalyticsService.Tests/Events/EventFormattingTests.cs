@@ -1,6 +1,6 @@
 using VelmoranGames.AnalyticService.Tests.Support;
 
-namespace VelmoranGames.AnalyticService.Tests.Events;
+namespace VelmoranGames.AnalyticService.Tests;
 
 public sealed class EventFormattingTests
 {

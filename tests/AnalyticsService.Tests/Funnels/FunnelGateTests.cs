@@ -1,7 +1,7 @@
 using VelmoranGames.AnalyticService.Tests.Support;
 using VelmoranGames.Engine;
 
-namespace VelmoranGames.AnalyticService.Tests.Funnels;
+namespace VelmoranGames.AnalyticService.Tests;
 
 public sealed class FunnelGateTests : IDisposable
 {

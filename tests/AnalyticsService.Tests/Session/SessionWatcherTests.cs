@@ -1,7 +1,7 @@
 using System.Text.Json;
 using VelmoranGames.AnalyticService.Tests.Support;
 
-namespace VelmoranGames.AnalyticService.Tests.Session;
+namespace VelmoranGames.AnalyticService.Tests;
 
 public sealed class SessionWatcherTests : IDisposable
 {
