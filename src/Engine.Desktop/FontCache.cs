@@ -31,6 +31,7 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
     };
 
     private readonly List<Face> _faces = new();
+    private readonly Dictionary<string, Face?> _named = new(StringComparer.Ordinal);
     private bool _warned;
 
     public FontCache(string? preferredFile = null, IEnumerable<string>? extraFiles = null)
@@ -91,13 +92,34 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
         {
             var cp = NextCodepoint(text, ref i);
             if (cp == '\n') break;
-            width += Advance(cp, MetricSize, out _) * scale;
+            width += Advance(cp, MetricSize, null, out _) * scale;
         }
         return width;
     }
 
-    /// <summary>Draws one line at a top-left point in window pixels.</summary>
-    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float px, RlColor color)
+    /// <summary>
+    /// The face of a font file a text names (a language's font, found by <see cref="FontFiles"/>): it is tried first
+    /// for that text's characters and joins the fallbacks for every other text. Null when the name finds no file.
+    /// </summary>
+    private Face? Named(string? fontName)
+    {
+        if (string.IsNullOrEmpty(fontName)) return null;
+        if (_named.TryGetValue(fontName, out var known)) return known;
+        Face? face = null;
+        if (FontFiles.Resolve(fontName) is { } path && AddFontFile(path))
+        {
+            var full = System.IO.Path.GetFullPath(path);
+            face = _faces.FirstOrDefault(f => f.Path == full);
+        }
+        _named[fontName] = face;
+        return face;
+    }
+
+    /// <summary>Draws one line at a top-left point in window pixels, preferring the named font's glyphs.</summary>
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float px, RlColor color, string? fontName = null) =>
+        DrawLine(text, topLeft, px, color, Named(fontName));
+
+    private void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float px, RlColor color, Face? preferred)
     {
         if (_faces.Count == 0)
         {
@@ -112,38 +134,44 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
         {
             var cp = NextCodepoint(text, ref i);
             if (cp == '\n') break;
-            var advance = Advance(cp, MetricSize, out var face) * scale;
+            var advance = Advance(cp, MetricSize, preferred, out var face) * scale;
             if (cp != ' ' && face is not null) Raylib.DrawTextCodepoint(face.Atlas(size, this), cp, new Vector2(x, topLeft.Y), px, color);
             x += advance;
         }
     }
 
     /// <summary>A line with an outline (drawn around it in several directions) and a drop shadow, both optional.</summary>
-    public void DrawStyledLine(ReadOnlySpan<char> text, Vector2 topLeft, float px, RlColor color, RlColor outline, float outlineWidth, RlColor shadow, Vector2 shadowOffset)
+    public void DrawStyledLine(ReadOnlySpan<char> text, Vector2 topLeft, float px, RlColor color, RlColor outline, float outlineWidth, RlColor shadow, Vector2 shadowOffset, string? fontName = null)
     {
+        var face = Named(fontName);
         if (shadow.A > 0)
         {
             var so = topLeft + shadowOffset;
-            if (outline.A > 0 && outlineWidth > 0f) Ring(text, so, px, shadow, outlineWidth);
-            DrawLine(text, so, px, shadow);
+            if (outline.A > 0 && outlineWidth > 0f) Ring(text, so, px, shadow, outlineWidth, face);
+            DrawLine(text, so, px, shadow, face);
         }
-        if (outline.A > 0 && outlineWidth > 0f) Ring(text, topLeft, px, outline, outlineWidth);
-        DrawLine(text, topLeft, px, color);
+        if (outline.A > 0 && outlineWidth > 0f) Ring(text, topLeft, px, outline, outlineWidth, face);
+        DrawLine(text, topLeft, px, color, face);
     }
 
-    private void Ring(ReadOnlySpan<char> text, Vector2 at, float px, RlColor color, float width)
+    private void Ring(ReadOnlySpan<char> text, Vector2 at, float px, RlColor color, float width, Face? face)
     {
         var steps = width > 2.5f ? 12 : 8;
         for (var k = 0; k < steps; k++)
         {
             var a = k * MathF.Tau / steps;
-            DrawLine(text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, px, color);
+            DrawLine(text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, px, color, face);
         }
     }
 
-    private float Advance(int cp, int size, out Face? face)
+    private float Advance(int cp, int size, Face? preferred, out Face? face)
     {
-        face = FaceFor(cp);
+        if (preferred is not null && preferred.Covers(cp))
+        {
+            preferred.Need(cp);
+            face = preferred;
+        }
+        else face = FaceFor(cp);
         if (face is null) return size * 0.5f;
         var font = face.Atlas(size, this);
         var index = Raylib.GetGlyphIndex(font, cp);

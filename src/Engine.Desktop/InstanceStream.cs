@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineColor = VelmoranGames.Engine.Rendering.Color;
+using VelmoranGames.Engine.Rendering;
 
 namespace VelmoranGames.Engine.Desktop;
 
@@ -19,7 +19,7 @@ internal sealed unsafe class InstanceStream : IDisposable
 
     public void Clear() => Count = 0;
 
-    public int Add(in Matrix4x4 m, EngineColor c)
+    public int Add(in Matrix4x4 m, Rgba c)
     {
         if ((Count + 1) * FloatsPerInstance > _data.Length) Array.Resize(ref _data, _data.Length * 2);
         var o = Count * FloatsPerInstance;

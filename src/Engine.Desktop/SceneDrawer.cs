@@ -2,12 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
-using Camera = VelmoranGames.Engine.Rendering.Camera;
-using Color = Raylib_cs.Color;
-using EngineColor = VelmoranGames.Engine.Rendering.Color;
-using Image = VelmoranGames.Engine.Ui.Image;
-using Rectangle = Raylib_cs.Rectangle;
-using Text = VelmoranGames.Engine.Ui.Text;
 
 namespace VelmoranGames.Engine.Desktop;
 
@@ -44,7 +38,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     private readonly UiPainter _ui = new();
     private readonly WorldDrawer _world;
     private readonly List<(Renderer Renderer, float Depth)> _effects = new();
-    private readonly List<Camera> _cams = new();
+    private readonly List<SceneCamera> _cams = new();
     private readonly Dictionary<(int, int), RenderTexture2D> _targets = new();
     private static readonly Comparison<(Renderer Renderer, float Depth)> BackToFront = static (a, b) =>
         a.Renderer.SortingOrder != b.Renderer.SortingOrder ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder) : b.Depth.CompareTo(a.Depth);
@@ -107,7 +101,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     }
 
     // ---- 3D ----------------------------------------------------------------------------------------------------------
-    private void Draw3D(RenderWorld world, Camera cam, int width, int height)
+    private void Draw3D(RenderWorld world, SceneCamera cam, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         var v = CurrentViewport;
@@ -117,7 +111,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
     }
 
-    private void DrawEffects(RenderWorld world, Camera cam, int width, int height)
+    private void DrawEffects(RenderWorld world, SceneCamera cam, int width, int height)
     {
         _effects.Clear();
         var forward = cam.Transform.Forward;
@@ -160,7 +154,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawParticles(ParticleSystem p, Camera cam)
+    private void DrawParticles(ParticleSystem p, SceneCamera cam)
     {
         var parts = p.Particles;
         if (parts.Length == 0) return;
@@ -193,7 +187,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         }
     }
 
-    private static void DrawTrail(TrailRenderer t, Camera cam)
+    private static void DrawTrail(TrailRenderer t, SceneCamera cam)
     {
         var pts = t.Points;
         if (pts.Length < 2) return;
@@ -210,14 +204,14 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             var side = Vector3.Normalize(Vector3.Cross(dir, fwd));
             float ka = 1f - Math.Clamp(a.Age / MathF.Max(t.Time, 1e-4f), 0f, 1f), kb = 1f - Math.Clamp(b.Age / MathF.Max(t.Time, 1e-4f), 0f, 1f);
             float wa = t.EndWidth + (t.StartWidth - t.EndWidth) * ka, wb = t.EndWidth + (t.StartWidth - t.EndWidth) * kb;
-            var ca = EngineColor.Lerp(t.EndColor, t.Color, ka);
+            var ca = Rgba.Lerp(t.EndColor, t.Color, ka);
             var color = ShapeBatch.Flat(ca.WithAlpha(ca.A * fade));
             ShapeBatch.Quad(a.Position - side * wa * 0.5f, b.Position - side * wb * 0.5f, b.Position + side * wb * 0.5f, a.Position + side * wa * 0.5f, color);
         }
         Rlgl.End();
     }
 
-    private static void DrawLine(LineRenderer l, Camera cam)
+    private static void DrawLine(LineRenderer l, SceneCamera cam)
     {
         var n = l.PositionCount;
         if (n < 2) return;
@@ -238,7 +232,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         Rlgl.End();
     }
 
-    private void DrawWorldTexts(RenderWorld world, Camera cam, ViewRect view, int windowHeight)
+    private void DrawWorldTexts(RenderWorld world, SceneCamera cam, ViewRect view, int windowHeight)
     {
         var renderers = world.Renderers;
         var top = view.Top(windowHeight);
@@ -282,15 +276,15 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             if (color.A <= 0.002f) continue;
             switch (it.Graphic)
             {
-                case Image img: DrawImage(img, it.ScreenRect, color, it.Alpha, view, top, it.Canvas.ScaleFactor); break;
-                case Text text: DrawText(text, it.ScreenRect, color, it.Alpha, view, top, it.Canvas.ScaleFactor); break;
+                case UiImage img: DrawImage(img, it.ScreenRect, color, it.Alpha, view, top, it.Canvas.ScaleFactor); break;
+                case UiText text: DrawText(text, it.ScreenRect, color, it.Alpha, view, top, it.Canvas.ScaleFactor); break;
             }
         }
     }
 
     private static Rectangle ToWindow(Rect r, ViewRect view, int top) => new(view.X + r.X, top + view.Height - r.YMax, r.Width, r.Height);
 
-    private void DrawImage(Image img, Rect r, EngineColor color, float groupAlpha, ViewRect view, int top, float scale)
+    private void DrawImage(UiImage img, Rect r, Rgba color, float groupAlpha, ViewRect view, int top, float scale)
     {
         var c = ShapeBatch.Flat(color);
         if (img.Type == ImageType.Filled && img.FillMethod == FillMethod.Radial360)
@@ -330,7 +324,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         UiPainter.Box(rect, img.Roundness, c, img.BorderWidth * scale, ShapeBatch.Flat(border.WithAlpha(border.A * groupAlpha)));
     }
 
-    private void DrawText(Text text, Rect r, EngineColor color, float groupAlpha, ViewRect view, int top, float scale)
+    private void DrawText(UiText text, Rect r, Rgba color, float groupAlpha, ViewRect view, int top, float scale)
     {
         if (text.Value.Length == 0) return;
         var layout = text.Layout;
@@ -355,13 +349,13 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             var y = y0 + line.Top * scale + (layout.LineHeight - layout.FontSize) * scale * 0.5f;
             var s = partial ? layout.GetLineText(i)[..(visible - line.StartIndex)] : layout.GetLineText(i);
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (styled) _fonts.DrawStyledLine(s, at, px, c, outline, text.OutlineWidth * scale, shadow, shadowOffset);
-            else _fonts.DrawLine(s, at, px, c);
+            if (styled) _fonts.DrawStyledLine(s, at, px, c, outline, text.OutlineWidth * scale, shadow, shadowOffset, text.Font);
+            else _fonts.DrawLine(s, at, px, c, text.Font);
         }
     }
 
     // ---- pictures ----------------------------------------------------------------------------------------------------
-    public void RenderCamera(Camera camera, RenderImage target)
+    public void RenderCamera(SceneCamera camera, RenderImage target)
     {
         var key = (target.Width, target.Height);
         if (!_targets.TryGetValue(key, out var rt))

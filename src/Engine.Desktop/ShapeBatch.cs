@@ -1,13 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineColor = VelmoranGames.Engine.Rendering.Color;
+using VelmoranGames.Engine.Rendering;
 
 namespace VelmoranGames.Engine.Desktop;
 
 /// <summary>World-space triangles through raylib's immediate batch, for effects whose shape changes every frame (trails, lines).</summary>
 internal static class ShapeBatch
 {
-    public static Color Flat(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    public static Color Flat(Rgba c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 

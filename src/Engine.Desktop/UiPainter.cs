@@ -16,7 +16,7 @@ internal sealed unsafe class UiPainter : IDisposable
     private const int PanelCorner = 22;
     private Texture2D _panel;
 
-    public static RlColor Rl(Rendering.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    public static RlColor Rl(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);
 
     private static RlColor Scale(RlColor c, float k, float alpha = 1f) =>
         new((byte)Math.Clamp(c.R * k, 0f, 255f), (byte)Math.Clamp(c.G * k, 0f, 255f), (byte)Math.Clamp(c.B * k, 0f, 255f), (byte)Math.Clamp(c.A * alpha, 0f, 255f));

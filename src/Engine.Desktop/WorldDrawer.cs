@@ -1,8 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using VelmoranGames.Engine.Rendering;
-using Camera = VelmoranGames.Engine.Rendering.Camera;
-using EngineColor = VelmoranGames.Engine.Rendering.Color;
 using Material = VelmoranGames.Engine.Rendering.Material;
 using Mesh = VelmoranGames.Engine.Rendering.Mesh;
 
@@ -60,7 +58,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     public int LastDrawCalls { get; private set; }
 
     /// <summary>Draws the camera's view of the meshes into the current target; the viewport must already be set.</summary>
-    public void Draw(RenderWorld world, Camera cam, int width, int height)
+    public void Draw(RenderWorld world, SceneCamera cam, int width, int height)
     {
         var aspect = height <= 0 ? 1f : width / (float)height;
         var viewProj = cam.BuildViewProjection(aspect);
@@ -81,7 +79,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         DrawColor(world, cam, viewProj, lightViewProj, shadows, lightDepth, texelWorld, sun);
     }
 
-    private void Collect(RenderWorld world, Camera cam, bool shadows)
+    private void Collect(RenderWorld world, SceneCamera cam, bool shadows)
     {
         foreach (var b in _colorBatches) b.Clear();
         foreach (var b in _shadowBatches) b.Clear();
@@ -182,7 +180,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Rlgl.DisableFramebuffer();
     }
 
-    private void DrawColor(RenderWorld world, Camera cam, Matrix4x4 viewProj, Matrix4x4 lightViewProj, bool shadows, float lightDepth, float texelWorld, Light? sun)
+    private void DrawColor(RenderWorld world, SceneCamera cam, Matrix4x4 viewProj, Matrix4x4 lightViewProj, bool shadows, float lightDepth, float texelWorld, Light? sun)
     {
         RestoreViewport();
         Rlgl.EnableDepthTest();
@@ -283,7 +281,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     }
 
     /// <summary>The sun's view and box: the camera's view volume up to the shadow distance, seen along the light, texel-snapped so edges do not crawl.</summary>
-    private static (Matrix4x4 ViewProj, float Depth, float Texel) FitShadow(Camera cam, Matrix4x4 viewProj, Vector3 dir, float distance)
+    private static (Matrix4x4 ViewProj, float Depth, float Texel) FitShadow(SceneCamera cam, Matrix4x4 viewProj, Vector3 dir, float distance)
     {
         var t = cam.Transform;
         var near = cam.Orthographic ? cam.NearClipPlane : MathF.Max(cam.NearClipPlane, 0.01f);
@@ -366,7 +364,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         return true;
     }
 
-    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+    private static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {
@@ -384,7 +382,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     private sealed class Batch
     {
         private Matrix4x4[] _matrices = new Matrix4x4[16];
-        private EngineColor[] _colours = new EngineColor[16];
+        private Rgba[] _colours = new Rgba[16];
 
         public Batch(Mesh mesh, Material material, GpuMesh gpu)
         {
@@ -401,7 +399,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
         public void Clear() => Count = 0;
 
-        public void Add(in Matrix4x4 m, EngineColor c)
+        public void Add(in Matrix4x4 m, Rgba c)
         {
             if (Count == _matrices.Length)
             {

@@ -36,7 +36,7 @@ public sealed class ViewMathTests
         using var host = new HeadlessHost(new RuntimeOptions { Device = new DeviceInfo { ScreenWidth = 540, ScreenHeight = 960 } });
         var camObj = host.Scene.CreateObject("Camera");
         camObj.Transform.Position = new Vector3(0f, 0f, -30f);
-        var cam = camObj.AddComponent<Camera>();
+        var cam = camObj.AddComponent<SceneCamera>();
         cam.OrthographicSize = 10f; // 10 up and down, 5.625 left and right
         cam.ViewShear = new Vector2(0.16f, 0.13f);
         var planes = new Vector4[6];

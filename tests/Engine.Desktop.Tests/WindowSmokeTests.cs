@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using VelmoranGames.Engine.Rendering;
 
-namespace Engine.Desktop.Tests;
+namespace VelmoranGames.Engine.Desktop.Tests;
 
 /// <summary>
 /// Opens the real game window in a child process (so a crash of the window library cannot take the test run down),
@@ -10,7 +10,7 @@ namespace Engine.Desktop.Tests;
 public sealed class WindowSmokeTests
 {
     [WindowFact]
-    public void The_window_shows_the_demonstration_scene_and_its_title()
+    public void The_window_shows_the_game_scene_with_its_level_and_title()
     {
         var work = Directory.CreateTempSubdirectory("quibly-smoke-");
         try

@@ -1,8 +1,5 @@
 namespace VelmoranGames.Engine.Physics;
 
-/// <summary>One point where two colliders touch.</summary>
-public readonly record struct ContactPoint(System.Numerics.Vector3 Point, System.Numerics.Vector3 Normal, Collider ThisCollider, Collider OtherCollider);
-
 /// <summary>A collision as delivered to OnCollisionEnter / OnCollisionExit.</summary>
 public sealed partial class Collision
 {

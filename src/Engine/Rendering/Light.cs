@@ -22,7 +22,7 @@ public sealed class Light : Component, ISceneMoveAware
     }
 
     public LightType Type { get; set; } = LightType.Directional;
-    public Color Color { get; set; } = Color.White;
+    public Rgba Color { get; set; } = Rgba.White;
     public float Intensity { get => _intensity; set => _intensity = Math.Clamp(value, 0f, 8f); }
     /// <summary>Distance at which a point light's reach ends.</summary>
     public float Range { get => _range; set => _range = Math.Clamp(value, 0.01f, 1000f); }

@@ -6,7 +6,7 @@ namespace VelmoranGames.Engine.Rendering;
 public sealed record LightSettings
 {
     public LightType Type { get; init; } = LightType.Directional;
-    public Color Color { get; init; } = Color.White;
+    public Rgba Color { get; init; } = Rgba.White;
     public float Intensity { get; init; } = 1f;
     /// <summary>Euler angles in degrees of a directional light (it shines along its forward).</summary>
     public Vector3 Rotation { get; init; } = new(50f, -30f, 0f);

@@ -17,14 +17,14 @@ public sealed class LightingSettings
 
     public string Name { get; init; } = "Default";
     public LightSettings Sun { get; init; } = new();
-    public Color AmbientSky { get; init; } = Color.FromHex("#C9DDF0");
-    public Color AmbientGround { get; init; } = Color.FromHex("#8C8070");
+    public Rgba AmbientSky { get; init; } = Rgba.FromHex("#C9DDF0");
+    public Rgba AmbientGround { get; init; } = Rgba.FromHex("#8C8070");
     public float AmbientIntensity { get; init; } = 1f;
     public float ShadowDistance { get; init; } = 50f;
-    public Color SkyTop { get; init; } = Color.FromHex("#3A8FD8");
-    public Color SkyHorizon { get; init; } = Color.FromHex("#BFE6F5");
-    public Color SkyBottom { get; init; } = Color.FromHex("#E8F4E0");
-    public Color SunDiscColor { get; init; } = Color.FromHex("#FFF6D8");
+    public Rgba SkyTop { get; init; } = Rgba.FromHex("#3A8FD8");
+    public Rgba SkyHorizon { get; init; } = Rgba.FromHex("#BFE6F5");
+    public Rgba SkyBottom { get; init; } = Rgba.FromHex("#E8F4E0");
+    public Rgba SunDiscColor { get; init; } = Rgba.FromHex("#FFF6D8");
     public float SunDiscSize { get; init; } = 0.07f;
     public float HorizonHeight { get; init; } = 0.3f;
     public IReadOnlyList<LightSettings> PointLights { get; init; } = Array.Empty<LightSettings>();
@@ -133,12 +133,12 @@ public sealed class LightingSettings
         return fallback;
     }
 
-    private static Color Col(JsonElement e, string key, Color fallback, string owner)
+    private static Rgba Col(JsonElement e, string key, Rgba fallback, string owner)
     {
         if (!e.TryGetProperty(key, out var v)) return fallback;
         var s = v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
         var hex = s.TrimStart('#');
-        if ((hex.Length == 6 || hex.Length == 8) && uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _)) return Color.FromHex(s);
+        if ((hex.Length == 6 || hex.Length == 8) && uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _)) return Rgba.FromHex(s);
         EngineLog.Error($"lighting \"{owner}\": {key} = {v.GetRawText()} is not a colour \"#RRGGBB\"; the default is kept");
         return fallback;
     }

@@ -15,7 +15,7 @@ public sealed class Material
     public Material(string name) => Name = name;
 
     public string Name { get; }
-    public Color BaseColor { get; set; } = Color.White;
+    public Rgba BaseColor { get; set; } = Rgba.White;
     /// <summary>The texture on side faces; <see cref="TextureKind.None"/> draws the plain colour.</summary>
     public TextureKind Texture { get; set; }
     /// <summary>The texture on cap faces (a box's top and bottom, a cylinder's ends); None uses <see cref="Texture"/>.</summary>
@@ -29,7 +29,7 @@ public sealed class Material
     /// <summary>Strength of the highlight, 0..1.</summary>
     public float Specular { get => _specular; set => _specular = Math.Clamp(value, 0f, 1f); }
     /// <summary>Light the surface gives off whatever falls on it (black for none).</summary>
-    public Color Emission { get; set; } = Color.Black;
+    public Rgba Emission { get; set; } = Rgba.Black;
     /// <summary>Drawn in its colour without any lighting or shadow.</summary>
     public bool Unlit { get; set; }
     /// <summary>Blended over what lies behind it (by the colour's alpha) and drawn after the solid objects.</summary>

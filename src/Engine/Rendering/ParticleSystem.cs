@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Rendering;
 
-/// <summary>One live particle, in world space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public Color Color;
-    public float Size;
-    /// <summary>Seconds left to live.</summary>
-    public float RemainingLifetime;
-    public float StartLifetime;
-}
-
-public enum ParticleStopBehavior { StopEmitting, StopEmittingAndClear }
-
 /// <summary>
 /// Particles emitted from the object's position in a cone around its local +z, living in world space.
 /// Playing emits <see cref="EmissionRate"/> per second for <see cref="Duration"/> seconds (again and again when
@@ -34,7 +20,7 @@ public sealed class ParticleSystem : Renderer
     public float StartLifetime { get; set; } = 1f;
     public float StartSpeed { get; set; } = 5f;
     public float StartSize { get; set; } = 0.3f;
-    public Color StartColor { get; set; } = Color.White;
+    public Rgba StartColor { get; set; } = Rgba.White;
     /// <summary>Multiplies a downward pull of 9.81 units/s².</summary>
     public float GravityModifier { get; set; }
     public float EmissionRate { get; set; } = 10f;

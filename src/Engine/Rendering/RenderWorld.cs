@@ -8,31 +8,31 @@ namespace VelmoranGames.Engine.Rendering;
 public sealed class RenderWorld : ISceneSystem
 {
     private readonly List<Renderer> _renderers = new();
-    private readonly List<Camera> _cameras = new();
+    private readonly List<SceneCamera> _cameras = new();
     private readonly List<Light> _lights = new();
     private float _shadowDistance = 50f;
 
     /// <summary>The ambient light from above; setting it also sets a darker ground colour for the hemisphere blend.</summary>
-    public Color AmbientLight
+    public Rgba AmbientLight
     {
         get => AmbientSkyColor;
         set
         {
             AmbientSkyColor = value;
-            AmbientGroundColor = new Color(value.R * 0.55f, value.G * 0.5f, value.B * 0.45f, value.A);
+            AmbientGroundColor = new Rgba(value.R * 0.55f, value.G * 0.5f, value.B * 0.45f, value.A);
         }
     }
 
     /// <summary>Ambient light on faces that look up; faces looking sideways get a blend with <see cref="AmbientGroundColor"/>.</summary>
-    public Color AmbientSkyColor { get; set; } = new(0.62f, 0.68f, 0.78f);
+    public Rgba AmbientSkyColor { get; set; } = new(0.62f, 0.68f, 0.78f);
     /// <summary>Ambient light on faces that look down.</summary>
-    public Color AmbientGroundColor { get; set; } = new(0.36f, 0.32f, 0.28f);
+    public Rgba AmbientGroundColor { get; set; } = new(0.36f, 0.32f, 0.28f);
     /// <summary>How far from the camera the sun's shadows reach, in world units.</summary>
     public float ShadowDistance { get => _shadowDistance; set => _shadowDistance = Math.Clamp(float.IsFinite(value) ? value : 50f, 1f, 1000f); }
     public SkySettings Sky { get; } = new();
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<SceneCamera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
 
     /// <summary>The first enabled directional light, or null.</summary>
@@ -49,17 +49,17 @@ public sealed class RenderWorld : ISceneSystem
 
     internal void Add(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
     internal void Remove(Renderer r) => _renderers.Remove(r);
-    internal void Add(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
-    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(SceneCamera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    internal void Remove(SceneCamera c) => _cameras.Remove(c);
     internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Remove(Light l) => _lights.Remove(l);
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled one.</summary>
-    public Camera? MainCamera
+    public SceneCamera? MainCamera
     {
         get
         {
-            Camera? first = null;
+            SceneCamera? first = null;
             foreach (var c in _cameras)
             {
                 if (c.TargetImage is not null) continue;
@@ -88,13 +88,4 @@ public sealed class RenderWorld : ISceneSystem
         _cameras.Clear();
         _lights.Clear();
     }
-}
-
-/// <summary>Scene-wide look settings for game code.</summary>
-public static class RenderSettings
-{
-    private static RenderWorld World => RenderWorld.Of(EngineRuntime.Current.Scene);
-
-    public static Color AmbientLight { get => World.AmbientLight; set => World.AmbientLight = value; }
-    public static float ShadowDistance { get => World.ShadowDistance; set => World.ShadowDistance = value; }
 }

@@ -10,10 +10,10 @@ public sealed class SkySettings
     private float _sunSize = 0.07f;
 
     public bool Enabled { get; set; }
-    public Color TopColor { get; set; } = Color.FromHex("#3A8FD8");
-    public Color HorizonColor { get; set; } = Color.FromHex("#BFE6F5");
-    public Color BottomColor { get; set; } = Color.FromHex("#E8F4E0");
-    public Color SunColor { get; set; } = Color.FromHex("#FFF6D8");
+    public Rgba TopColor { get; set; } = Rgba.FromHex("#3A8FD8");
+    public Rgba HorizonColor { get; set; } = Rgba.FromHex("#BFE6F5");
+    public Rgba BottomColor { get; set; } = Rgba.FromHex("#E8F4E0");
+    public Rgba SunColor { get; set; } = Rgba.FromHex("#FFF6D8");
     /// <summary>Where the horizon sits, as a part of the view's height from the bottom (0..1).</summary>
     public float HorizonHeight { get => _horizon; set => _horizon = Math.Clamp(value, 0f, 1f); }
     /// <summary>The sun disc's radius as a part of the view's height; 0 hides it.</summary>

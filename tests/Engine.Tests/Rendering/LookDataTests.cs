@@ -12,7 +12,7 @@ public sealed class LookDataTests
     {
         using var host = new HeadlessHost();
         var steel = new Material("Steel") { Smoothness = 0.9f };
-        var gold = new Material("Gold") { BaseColor = Color.FromHex("#FFC93C"), Emission = new Color(0.2f, 0.1f, 0f) };
+        var gold = new Material("Gold") { BaseColor = Rgba.FromHex("#FFC93C"), Emission = new Rgba(0.2f, 0.1f, 0f) };
         var handle = new Material("Wood");
         var knife = host.Scene.CreateObject("Knife").AddComponent<KnifeRenderer>();
         knife.Material = steel;
@@ -45,7 +45,7 @@ public sealed class LookDataTests
         var broken = sets[1];
         var defaults = new LightingSettings();
         Assert.Equal(defaults.Sun.Intensity, broken.Sun.Intensity);
-        Assert.Equal(Color.White, broken.Sun.Color);
+        Assert.Equal(Rgba.White, broken.Sun.Color);
         Assert.Equal(defaults.ShadowDistance, broken.ShadowDistance);
         Assert.Equal(defaults.AmbientSky, broken.AmbientSky);
         Assert.Equal(LightingSettings.MaxPointLights, broken.PointLights.Count);
@@ -57,11 +57,11 @@ public sealed class LookDataTests
         Assert.Same(sun, world.Sun);
         Assert.Equal(1.2f, sun.Intensity);
         Assert.Equal(0.7f, sun.ShadowStrength);
-        Assert.Equal(Color.FromHex("#8090A0"), world.AmbientSkyColor);
-        Assert.Equal(Color.FromHex("#403020"), world.AmbientGroundColor);
+        Assert.Equal(Rgba.FromHex("#8090A0"), world.AmbientSkyColor);
+        Assert.Equal(Rgba.FromHex("#403020"), world.AmbientGroundColor);
         Assert.Equal(40f, world.ShadowDistance);
         Assert.True(world.Sky.Enabled);
-        Assert.Equal(Color.FromHex("#102030"), world.Sky.TopColor);
+        Assert.Equal(Rgba.FromHex("#102030"), world.Sky.TopColor);
         // pitched 45° down from looking along +z: the light travels forward and down
         Assert.Equal(-MathF.Sqrt(0.5f), sun.Direction.Y, 3);
         Assert.Equal(MathF.Sqrt(0.5f), sun.Direction.Z, 3);
@@ -163,7 +163,7 @@ public sealed class LookDataTests
     [Fact]
     public void The_sky_runs_from_its_top_colour_to_its_horizon_with_the_sun_disc()
     {
-        var sky = new SkySettings { TopColor = Color.FromHex("#2060C0"), HorizonColor = Color.FromHex("#E0F0FF"), HorizonHeight = 0.3f, SunSize = 0.1f, SunPosition = new Vector2(0.5f, 0.5f) };
+        var sky = new SkySettings { TopColor = Rgba.FromHex("#2060C0"), HorizonColor = Rgba.FromHex("#E0F0FF"), HorizonHeight = 0.3f, SunSize = 0.1f, SunPosition = new Vector2(0.5f, 0.5f) };
         var image = ProceduralTextures.Sky(sky, 40, 200, sky.SunPosition);
         var top = image.GetPixel(2, 0);
         var horizon = image.GetPixel(2, 140);

@@ -2,7 +2,7 @@ using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 
-namespace Engine.Tests.Rendering;
+namespace VelmoranGames.Engine.Tests.Rendering;
 
 public sealed class ParticleAndTrailTests
 {

@@ -159,18 +159,18 @@ public class GameManagerStartTests : GameTestFixture
         Assert.Equal(1, game.GameManager.gamePlayModule!.Calls("GameStart"));
     }
 
-    private VelmoranGames.QuiblyKnife.Scene.GameScene StartGameWithout(Action<ClassProvider> strip)
+    private VelmoranGames.QuiblyKnife.SceneAssembly.GameScene StartGameWithout(Action<ClassProvider> strip)
     {
         // strip the reference after the builder filled it, before the scene wakes
         var stripped = false;
-        VelmoranGames.QuiblyKnife.Scene.GameSceneBuilder.ExtraInstallers = () => new IInstaller[]
+        VelmoranGames.QuiblyKnife.SceneAssembly.GameSceneBuilder.ExtraInstallers = () => new IInstaller[]
         {
             new RecordingAnalyticsInstaller(Analytics),
             new Strip(() => { if (!stripped) { strip(ClassProvider.Instance); stripped = true; } }),
         };
         var host = NewHost();
-        VelmoranGames.QuiblyKnife.Scene.GameScene? game = null;
-        host.Runtime.LoadScene("Game", s => game = VelmoranGames.QuiblyKnife.Scene.GameSceneBuilder.BuildScene(s));
+        VelmoranGames.QuiblyKnife.SceneAssembly.GameScene? game = null;
+        host.Runtime.LoadScene("Game", s => game = VelmoranGames.QuiblyKnife.SceneAssembly.GameSceneBuilder.BuildScene(s));
         SetHost(host, game!);
         return game!;
     }

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 /// <summary>A real HTTP listener on 127.0.0.1 answering every request with one canned reply (or never, to test time-outs).</summary>
 public sealed class LoopbackServer : IDisposable

@@ -2,7 +2,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Modes;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 /// <summary>Mode content created by the content updater lands in the dispatcher's slots.</summary>
 public sealed class ModeLoadedTests : ThrowTestBase

@@ -142,26 +142,7 @@ public partial class GameManager : Component
     private static T Need<T>(T? value, string what) where T : class
         => value ?? throw new InvalidOperationException(what + " is not set in the scene");
 
-    public void RegisterServices()
-    {
-        guiManager = ServiceProvider.GuiManager;
-        generator = ServiceProvider.Generator;
-        adsManager = ServiceProvider.AdsManager;
-        cameraControl = ServiceProvider.CameraControl;
-        screenShooter = ServiceProvider.ScreenShooter;
-        recordShootCameraControl = ServiceProvider.RecordShootCameraControl;
-        goldenShopControl = ServiceProvider.GoldenShopControl;
-        shopManager = ServiceProvider.ShopManager;
-        fightGeneration = ServiceProvider.FightGeneration;
-        boomGeneration = ServiceProvider.BoomGeneration;
-        languageManager = ServiceProvider.LanguageManager;
-        rewardWindow = ServiceProvider.RewardWindow;
-        endlessGeneration = ServiceProvider.EndlessGeneration;
-        modesManager = ServiceProvider.ModesManager;
-        cloudSaveService = ServiceProvider.CloudSaveService;
-        cloudSaveWrapper = ServiceProvider.CloudSaveWrapper;
-        splashScreenController = ServiceProvider.SplashScreenController;
-    }
+    public void RegisterServices() => ManagerTable.Register(this);
 
     private void SubscribeRunHandlers()
     {

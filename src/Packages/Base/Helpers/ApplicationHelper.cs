@@ -19,4 +19,15 @@ public static class ApplicationHelper
             return null;
         }
     }
+
+    public static bool IsEditor() => false;
+
+    // The platform is fixed per build: "only on a device" never narrows the answer.
+    public static bool IsAndroid(bool onlyDevice = false) => Platform == RuntimePlatform.Android;
+
+    public static bool IsIos(bool onlyDevice = false) => Platform == RuntimePlatform.IPhone;
+
+    public static bool IsAndroidOrIos(bool onlyDevice = false) => IsAndroid(onlyDevice) || IsIos(onlyDevice);
+
+    private static RuntimePlatform Platform => EngineRuntime.CurrentOrNull?.Device.Platform ?? RuntimePlatform.Desktop;
 }
