@@ -224,7 +224,7 @@ public partial class GameManager : Component
             GameLog.Exception(nameof(GameManager), "no splash screen in the scene; play starts without waiting for it");
         while (splashScreenController is { Completed: false })
             yield return WaitEndOfFrame.Instance;
-        Guarded("ButtonSetGDPR", () => guiManager?.ButtonSetGDPR(false));
+        // consent goes through GDPRPlayNow, which hides the window itself: hiding it here too played the tap twice
         Guarded("GDPRPlayNow", GDPRPlayNow);
         Guarded("SetAdsCD", () => adsModule?.SetAdsCD());
     }
