@@ -8,21 +8,46 @@ namespace VelmoranGames.QuiblyKnife.App;
 
 public static class Program
 {
+    public const int ExitScreenshotMissing = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+    public const int ExitAlreadyRunning = 4;
+
     public static int Main(string[] args)
     {
-        var headless = args.Contains("--headless");
-        var frames = ReadInt(args, "--frames", headless ? 600 : -1);
-        var paths = AppPaths.Resolve(args, QuiblyKnifeProduct.Info);
-        return headless ? RunHeadless(paths, frames) : RunWindow(paths, frames, ReadString(args, "--screenshot"));
+        var options = CommandLine.Parse(args, Environment.GetEnvironmentVariable, out var error);
+        if (options is null) return Fail(ExitUsage, error + " (see --help)");
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.HelpText);
+            return 0;
+        }
+        if (options.Screenshot is not null && !StartupChecks.CanWriteScreenshot(options.Screenshot, out error)) return Fail(ExitUsage, error!);
+        var paths = StartupChecks.OpenDataFolder(options.DataRoot, out error);
+        if (paths is null) return Fail(ExitUsage, error!);
+
+        using var folderLock = DataFolderLock.TryAcquire(paths.DataRoot, out var heldElsewhere, out error);
+        if (folderLock is null)
+        {
+            return heldElsewhere
+                ? Fail(ExitAlreadyRunning, $"the game is already running on the data folder '{paths.DataRoot}'; close it first, or give another folder with --data-dir")
+                : Fail(ExitUsage, $"the data folder '{paths.DataRoot}' cannot be written: {error}");
+        }
+        return options.Headless
+            ? RunHeadless(paths, options.Frames ?? CommandLine.DefaultHeadlessFrames)
+            : RunWindow(paths, options.Frames ?? 0, options.Screenshot);
+    }
+
+    private static int Fail(int code, string message)
+    {
+        Console.Error.WriteLine("QuiblyKnife: " + message);
+        return code;
     }
 
     private static int RunWindow(AppPaths paths, int frames, string? screenshot)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
-        {
-            Console.Error.WriteLine($"Cannot open the game window: {reason}. Use --headless to run without one.");
-            return 3;
-        }
+            return Fail(ExitNoDisplay, $"cannot open the game window: {reason}. Use --headless to run without one.");
         using var host = new DesktopHost(new DesktopHostOptions
         {
             FrameLimit = frames,
@@ -30,32 +55,24 @@ public static class Program
             Title = QuiblyKnifeProduct.Info.Title,
             Runtime = new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info },
         });
+        using var signals = new QuitSignals(host.Runtime);
         var ran = host.Run(static runtime => runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build));
-        if (screenshot is not null) Console.WriteLine($"window: {ran} frames, screenshot {(File.Exists(screenshot) ? "written to " + Path.GetFullPath(screenshot) : "missing")}");
-        return screenshot is null || File.Exists(screenshot) ? 0 : 1;
+        if (screenshot is null) return 0;
+        if (!File.Exists(screenshot)) return Fail(ExitScreenshotMissing, $"{ran} frames ran, but no screenshot was written to '{Path.GetFullPath(screenshot)}'");
+        Console.WriteLine($"window: {ran} frames, screenshot written to {Path.GetFullPath(screenshot)}");
+        return 0;
     }
 
     private static int RunHeadless(AppPaths paths, int frames)
     {
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info });
+        using var signals = new QuitSignals(host.Runtime);
         host.Runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
-        var ran = host.Run(frames < 0 ? int.MaxValue : frames);
+        var ran = host.Run(frames);
         watch.Stop();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {ran} frames in {watch.Elapsed.TotalSeconds:0.000} s"));
         Console.WriteLine("game state: " + (VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.GameState.ToString() ?? "no game manager"));
         return 0;
-    }
-
-    private static string? ReadString(string[] args, string name)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
-
-    private static int ReadInt(string[] args, string name, int fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
     }
 }

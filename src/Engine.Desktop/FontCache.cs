@@ -38,6 +38,30 @@ internal sealed class FontCache : ITextMeasurer, IDisposable
 
     public Font Default { get; }
 
+    private readonly Dictionary<string, (Font Font, HashSet<int> Codepoints)> _named = new(StringComparer.Ordinal);
+
+    /// <summary>The font to draw this text with: the text's own font file when it names one that exists, else as below.</summary>
+    public Font FontFor(string text, string? fontName)
+    {
+        if (fontName is null || FontFiles.Resolve(fontName) is not { } path) return FontFor(text);
+        var known = _named.TryGetValue(path, out var entry);
+        var cps = known ? entry.Codepoints : new HashSet<int>(Enumerable.Range(32, 95));
+        var added = !known;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
+            if (cps.Add(cp)) added = true;
+        }
+        if (!added) return entry.Font;
+        if (known) Raylib.UnloadFont(entry.Font);
+        var list = cps.ToArray();
+        var font = Raylib.LoadFontEx(path, BaseSize, list, list.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _named[path] = (font, cps);
+        return font;
+    }
+
     public static bool IsAscii(ReadOnlySpan<char> text)
     {
         foreach (var ch in text) if (ch > 126 || (ch < 32 && ch != '\n')) return false;
@@ -85,6 +109,8 @@ internal sealed class FontCache : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        foreach (var (font, _) in _named.Values) Raylib.UnloadFont(font);
+        _named.Clear();
         if (_unicodeLoaded) Raylib.UnloadFont(_unicode);
         _unicodeLoaded = false;
     }

@@ -286,7 +286,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     {
         if (text.Value.Length == 0) return;
         var layout = text.Layout;
-        var font = _fonts.FontFor(text.Value);
+        var font = _fonts.FontFor(text.Value, text.Font);
         var px = layout.FontSize * scale;
         var spacing = FontCache.SpacingFor(font, px);
         var total = layout.Height * scale;

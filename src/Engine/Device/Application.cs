@@ -15,6 +15,7 @@ public static class Application
     public static string PersistentDataPath => Runtime.Paths.PersistentDataPath;
     public static string TemporaryCachePath => Runtime.Paths.TemporaryCachePath;
     public static string SystemLanguage => Runtime.Device.SystemLanguage;
+    public static string SystemLocale => Runtime.Device.SystemLocale;
     public static bool InternetReachable => Runtime.Device.InternetReachable;
 
     public static int TargetFrameRate

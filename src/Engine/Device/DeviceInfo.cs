@@ -22,5 +22,7 @@ public sealed class DeviceInfo
     public string OperatingSystem { get; set; } = Environment.OSVersion.VersionString;
     public int SystemMemoryMb { get; set; } = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
     public string SystemLanguage { get; set; } = CultureInfo.CurrentUICulture.EnglishName is { Length: > 0 } n && n != "Invariant Language (Invariant Country)" ? CultureInfo.CurrentUICulture.TwoLetterISOLanguageName : "en";
+    /// <summary>The device locale as language and region joined by "_" ("es_MX"); empty when the system names none.</summary>
+    public string SystemLocale { get; set; } = CultureInfo.CurrentUICulture.Name.Replace('-', '_');
     public bool InternetReachable { get; set; } = true;
 }

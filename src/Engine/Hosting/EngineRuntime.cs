@@ -49,7 +49,8 @@ public sealed class EngineRuntime : IDisposable
     public RoutineRunner Routines { get; }
     public Scene Scene { get; private set; }
     public bool IsRunning { get; private set; }
-    public bool QuitRequested { get; private set; }
+    /// <summary>Set by <see cref="RequestQuit"/>, from any thread (a signal handler among them).</summary>
+    public bool QuitRequested => Volatile.Read(ref _quitRequested);
     public bool IsPaused { get; private set; }
     public bool HasFocus { get; private set; } = true;
 
@@ -144,7 +145,10 @@ public sealed class EngineRuntime : IDisposable
         Scene.Broadcast(c => c.OnApplicationFocus(hasFocus));
     }
 
-    public void RequestQuit() => QuitRequested = true;
+    private bool _quitRequested;
+
+    /// <summary>Asks the host to end the loop after the current frame; safe to call from any thread.</summary>
+    public void RequestQuit() => Volatile.Write(ref _quitRequested, true);
 
     /// <summary>The quit notice to every component, then the preferences are written.</summary>
     public void Shutdown()

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace VelmoranGames.Engine;
 
 /// <summary>Static view of the current runtime's preference store, for game code.</summary>

@@ -15,6 +15,8 @@ public sealed class UiText : Graphic
 
     public string Value { get => _text; set => _text = value ?? ""; }
     public int FontSize { get; set; } = 32;
+    /// <summary>A font file to draw with (a name in content/fonts or a system font), or null for the standard font.</summary>
+    public string? Font { get; set; }
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
     public bool BestFit { get; set; }
     public int MinSize { get; set; } = 10;

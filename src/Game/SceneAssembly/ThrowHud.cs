@@ -2,6 +2,7 @@ using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
+using VelmoranGames.QuiblyKnife.Frontend;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
@@ -12,10 +13,13 @@ public static class ThrowHud
     {
         var canvas = Canvas.Create(scene, "ThrowHud");
         var root = canvas.RectTransform;
-        Label(scene, root, "Title", "QUIBLY KNIFE", -50f, 110f, 72, "#1B2A49");
-        Label(scene, root, "Hint", "Swipe to throw. Stick the blade.", -170f, 50f, 32, "#FFFFFF");
+        Localized(Label(scene, root, "Title", "QUIBLY KNIFE", -50f, 110f, 72, "#1B2A49"), "g_title");
+        Localized(Label(scene, root, "Hint", "Swipe to throw. Stick the blade.", -170f, 50f, 32, "#FFFFFF"), "g_hint");
         return Label(scene, root, "Sticks", "0", -240f, 90f, 64, "#FFFFFF");
     }
+
+    /// <summary>The label shows its key's text in the player's language (and that language's font).</summary>
+    private static void Localized(UiText label, string key) => label.SceneObject.AddComponent<UILocalizationField>().stringID = key;
 
     private static UiText Label(VelmoranGames.Engine.Scene scene, RectTransform root, string name, string value, float y, float height, int size, string hex)
     {

@@ -1,13 +1,41 @@
-using VelmoranGames.Engine;
-using VelmoranGames.QuiblyKnife.Gameplay;
-
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
-/// <summary>A knife's sound family.</summary>
+/// <summary>A knife's sound family: which swipe, stick and fail sounds its throws make.</summary>
 public enum WeaponsSound
 {
-    Knife = 0,
-    Axe = 1,
-    Sword = 2,
-    Special = 3,
+    Light = 0,
+    Middle = 1,
+    Heavy = 2,
+    Axe = 3,
+    CS = 4,
+    FF = 5,
+    Homa = 6,
+    Hot = 7,
+    Mine = 8,
+    Frozen = 9,
+    Wolf = 10,
+    DarkSide = 11,
+    LightSide = 12,
+    Frodo = 13,
+    Wolve = 14,
+    Wand = 15,
+    Riki = 16,
+    Saw = 17,
+    Katana = 18,
+    Ak = 19,
+    Iceaxe = 20,
+    Flamethrower = 21,
+    Tukan = 22,
+    Guitar = 23,
+    Utility = 24,
+    Destiny = 25,
+    Glass = 26,
+    Snowman = 27,
+    Tree = 28,
+    Scythe = 29,
+    Skull = 30,
+    Power = 31,
+    Shuriken = 32,
+    Perf = 33,
+    VL = 34,
 }

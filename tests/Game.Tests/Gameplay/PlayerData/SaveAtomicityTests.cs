@@ -18,20 +18,19 @@ public sealed class SaveAtomicityTests : IDisposable
         public CrashPoint? DieAt;
         public int Writes;
 
-        public string? ReadAll(string path) => File.Exists(path) ? File.ReadAllText(path) : null;
+        public Stream? OpenRead(string path) => AtomicPreferenceFile.Instance.OpenRead(path);
 
-        public void MoveAside(string path, string newPath) => File.Move(path, newPath, overwrite: true);
+        public bool TryCopyToNew(string path, string newPath) => AtomicPreferenceFile.Instance.TryCopyToNew(path, newPath);
 
-        public void WriteAtomically(string path, string content)
+        public void WriteAtomically(string path, ReadOnlySpan<byte> content)
         {
             Writes++;
             var tmp = path + ".tmp";
             if (DieAt == CrashPoint.BeforeTempFile) throw new IOException("killed");
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
             {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(content);
-                var count = DieAt == CrashPoint.HalfwayThroughTempFile ? bytes.Length / 2 : bytes.Length;
-                fs.Write(bytes, 0, count);
+                var count = DieAt == CrashPoint.HalfwayThroughTempFile ? content.Length / 2 : content.Length;
+                fs.Write(content[..count]);
                 fs.Flush(flushToDisk: true);
             }
             if (DieAt is CrashPoint.HalfwayThroughTempFile or CrashPoint.BeforeRename) throw new IOException("killed");
