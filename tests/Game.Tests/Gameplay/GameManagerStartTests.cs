@@ -1,4 +1,5 @@
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Audio;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -55,7 +56,6 @@ public class GameManagerStartTests : GameTestFixture
     [Fact]
     public void First_launch_resets_and_saves_then_starts_the_first_run_after_the_splash_without_a_consent_window()
     {
-        SoundManager.RegisterClips(new[] { "guiTap" });
         var game = StartGame();
         var gm = game.GameManager;
         Assert.Equal(FirstDateState.Start, gm.firstDateModule!.State);
@@ -71,7 +71,8 @@ public class GameManagerStartTests : GameTestFixture
         StepPastSplash();
         Assert.Equal(1, gm.gamePlayModule.Calls("GameStart"));
         Assert.False(gm.guiManager.IsConsentWindowShown);
-        Assert.Single(SoundManager.PlayedEffects, "guiTap"); // the consent window is hidden once
+        var audio = (HeadlessAudioBackend)AudioOutput.Of(Host.Runtime);
+        Assert.Single(audio.Events, e => e.Clip == "guiTap"); // the consent window is hidden once
         Assert.DoesNotContain("00_08_rovivoduriz_window_show", Analytics.FunnelSteps);
         var consentShow = Analytics.FunnelSteps.IndexOf("00_04_consent_window_show");
         var consentAccept = Analytics.FunnelSteps.IndexOf("00_09_rovivoduriz_window_accept");
