@@ -10,7 +10,7 @@ namespace VelmoranGames.Engine.Desktop.Tests;
 public sealed class WindowSmokeTests
 {
     [WindowFact]
-    public void The_window_shows_the_demonstration_scene_and_its_title()
+    public void The_window_shows_the_game_scene_with_its_level_and_title()
     {
         var work = Directory.CreateTempSubdirectory("quibly-smoke-");
         try

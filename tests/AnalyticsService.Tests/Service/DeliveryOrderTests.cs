@@ -1,6 +1,6 @@
 using VelmoranGames.AnalyticService.Tests.Support;
 
-namespace VelmoranGames.AnalyticService.Tests.Service;
+namespace VelmoranGames.AnalyticService.Tests;
 
 public sealed class DeliveryOrderTests : IDisposable
 {

@@ -57,6 +57,7 @@ public class CompositionRootTests : GameTestFixture
     public void Every_slot_of_the_provider_the_installer_the_getters_and_the_registered_services_is_set()
     {
         StartGame();
+        Host!.Step(); // the race and target generators arrive with their mode content on the first frame
         var installer = Host!.Scene.FindObjectsOfType<MainInstaller>(includeInactive: true).Single();
         var unset = UnsetFields(ClassProvider.Instance).Concat(UnsetFields(installer))
             .Concat(typeof(ServiceProvider).GetProperties(BindingFlags.Public | BindingFlags.Static)
@@ -76,8 +77,9 @@ public class CompositionRootTests : GameTestFixture
                      (typeof(MainInstaller), ManagerTable.Slots.Select(s => s.Installer)),
                  })
         {
+            // the manager fields; the installer's plain services (the asset service's local table) are not managers
             var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
-                .Where(f => !f.FieldType.IsValueType).Select(f => f.Name).Order();
+                .Where(f => typeof(Component).IsAssignableFrom(f.FieldType)).Select(f => f.Name).Order();
             Assert.Equal(fields, named.OfType<string>().Order());
         }
         Assert.Equal(ManagerTable.Slots.Count, ManagerTable.Slots.Select(s => s.Type).Distinct().Count());

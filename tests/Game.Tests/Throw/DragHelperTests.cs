@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Tests.Support;
 
 namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 

@@ -4,6 +4,7 @@ using VelmoranGames.Engine.Physics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Tests.Support;
 
 namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 

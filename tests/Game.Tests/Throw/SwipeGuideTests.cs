@@ -4,7 +4,6 @@ using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
-using GameMode = VelmoranGames.QuiblyKnife.Gameplay.GameMode;
 
 namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 

@@ -50,8 +50,7 @@ public static class ManagerTable
             owner: (typeof(Generator), nameof(Generator.endlessGeneration)), registered: nameof(GameManager.endlessGeneration)),
         Slot<MediationGeneration>(Gen + "/Meditation", owner: (typeof(Generator), nameof(Generator.mediationGeneration))),
         Slot<TreesGeneration>(Gen + "/Trees", owner: (typeof(Generator), nameof(Generator.treesGeneration))),
-        Slot<TargetGeneration>(Gen + "/Target", owner: (typeof(Generator), nameof(Generator.targetGeneration))),
-        Slot<RaceGeneration>(Gen + "/Race", owner: (typeof(Generator), nameof(Generator.raceGenerator))),
+        // the target and race generators arrive with their mode content (content/GameModes.json), created at start
         Slot<FightGeneration>(Gen + "/Fight", installer: nameof(MainInstaller._fightGeneration),
             owner: (typeof(Generator), nameof(Generator.fightGeneration)), registered: nameof(GameManager.fightGeneration)),
         Slot<BoomGeneration>(Gen + "/Boom", installer: nameof(MainInstaller._boomGeneration),

@@ -31,8 +31,13 @@ public class GameModeData
         if (manager is not null && InstalledObject is null) manager.GetObjectByID(ContentAddress, ObjectLoaded);
     }
 
-    public void ObjectLoaded(SceneObject obj)
+    public void ObjectLoaded(SceneObject? obj)
     {
+        if (obj is null)
+        {
+            GameLog.Warning("[GameModeData] No content for " + GameModeID + " at " + ContentAddress + ": the mode object is not created");
+            return;
+        }
         GameLog.Info(string.Format("ObjLoaded : {0}, root - {1}, generator - {2}", obj.Name, modeRoot?.Name, generator is null ? "null" : "Generator"));
         var scene = modeRoot?.Scene ?? EngineRuntime.Current.Scene;
         InstalledObject = scene.Instantiate(obj, modeRoot?.Transform);

@@ -7,7 +7,7 @@ namespace VelmoranGames.QuiblyKnife.Gameplay;
 /// What the knife reads of the rest of the game on a throw and a landing: the tutorial gate, the adaptive force,
 /// the mode, the run's angle switch, the difficulty ratio and the particle burst.
 /// SEAM: the game manager, tutorial, run module and particles manager implement these when they land; until then
-/// <see cref="KnifeRunContext"/> holds the values the scene sets.
+/// <see cref="GameKnifeRunContext"/> reads them from the scene's managers, with neutral values where none is set.
 /// </summary>
 public interface IKnifeRunContext
 {

@@ -34,7 +34,7 @@ public partial class KnifeControl : Component
     public KnifeDataItem? config;
     /// <summary>The knife's id in the tuning table: its template's name.</summary>
     public string itemID = string.Empty;
-    public IKnifeRunContext run = new KnifeRunContext();
+    public IKnifeRunContext run = new GameKnifeRunContext();
     public ThrowParametrs? specificThrowParametrs;
     public bool needUseSpecificThrow;
     /// <summary>The camera swipes are read through; when null the scene's main camera, else the physics layer's ray hook.</summary>

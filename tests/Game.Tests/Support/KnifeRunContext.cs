@@ -1,9 +1,10 @@
 using System.Numerics;
 using VelmoranGames.Engine.Physics;
+using VelmoranGames.QuiblyKnife.Gameplay;
 
-namespace VelmoranGames.QuiblyKnife.Gameplay;
+namespace VelmoranGames.QuiblyKnife.Tests.Support;
 
-/// <summary>The knife's run context as plain settable values (see <see cref="IKnifeRunContext"/>).</summary>
+/// <summary>A knife run context of plain settable values that records the particle bursts asked of it.</summary>
 public sealed class KnifeRunContext : IKnifeRunContext
 {
     /// <summary>38 is the finished tutorial.</summary>
