@@ -84,7 +84,12 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
 
     public float LineHeight(float fontSize) => fontSize * 1.15f;
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureWidth(text, fontSize, (Face?)null);
+
+    /// <summary>The width drawn with a named font file first (a language's font), falling back as drawing does.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, string? fontName) => MeasureWidth(text, fontSize, Named(fontName));
+
+    private float MeasureWidth(ReadOnlySpan<char> text, float fontSize, Face? preferred)
     {
         var width = 0f;
         var scale = fontSize / MetricSize;
@@ -92,7 +97,7 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
         {
             var cp = NextCodepoint(text, ref i);
             if (cp == '\n') break;
-            width += Advance(cp, MetricSize, null, out _) * scale;
+            width += Advance(cp, MetricSize, preferred, out _) * scale;
         }
         return width;
     }
