@@ -6,5 +6,7 @@ public static class RenderSettings
     private static RenderWorld World => RenderWorld.Of(EngineRuntime.Current.Scene);
 
     public static Rgba AmbientLight { get => World.AmbientLight; set => World.AmbientLight = value; }
-    public static float ShadowDistance { get; set; } = 100f;
+    internal const float DefaultShadowDistance = 100f;
+
+    public static float ShadowDistance { get; set; } = DefaultShadowDistance;
 }

@@ -18,6 +18,16 @@ public static class FontFiles
     /// <summary>Extra folders searched first (tests point one at a folder of their own).</summary>
     public static List<string> SearchFolders { get; } = new();
 
+    /// <summary>Forgets the extra folders and every cached lookup.</summary>
+    public static void Reset()
+    {
+        lock (Gate)
+        {
+            SearchFolders.Clear();
+            Cache.Clear();
+        }
+    }
+
     /// <summary>The full path of a font file, or null when no folder has it.</summary>
     public static string? Resolve(string? name)
     {
