@@ -8,6 +8,8 @@ public sealed record AppOptions
     /// <summary>Frames to run before quitting; null runs until the window closes (headless: <see cref="CommandLine.DefaultHeadlessFrames"/>).</summary>
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>Shows the frame-rate and memory readout in a corner of the window.</summary>
+    public bool Profiler { get; init; }
     /// <summary>The data folder named by --data-dir, else by the environment, else the user's own.</summary>
     public string DataRoot { get; init; } = string.Empty;
 }

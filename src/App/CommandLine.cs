@@ -15,6 +15,7 @@ public static class CommandLine
           --headless         run without a window (600 frames unless --frames says otherwise)
           --data-dir DIR     keep the player's data in DIR (default: $QUIBLY_DATA_DIR, else the user's
                              local application-data folder)
+          --profiler         show the frame-rate and memory readout in the window's top-left corner
           --help             show this text
 
         Only one game can run on a data folder at a time.
@@ -25,7 +26,7 @@ public static class CommandLine
     {
         error = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        bool help = false, headless = false;
+        bool help = false, headless = false, profiler = false;
         int? frames = null;
         string? screenshot = null, dataDir = null;
 
@@ -44,6 +45,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     headless = true;
+                    break;
+                case "--profiler":
+                    profiler = true;
                     break;
                 case "--frames":
                     if (!TakeValue(args, ref i, arg, out var count, out error)) return null;
@@ -76,6 +80,7 @@ public static class CommandLine
             Headless = headless,
             Frames = frames,
             Screenshot = screenshot,
+            Profiler = profiler,
             DataRoot = dataDir ?? DefaultDataRoot(environment),
         };
     }

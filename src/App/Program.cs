@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Desktop;
+using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
 
 namespace VelmoranGames.QuiblyKnife.App;
@@ -34,8 +35,14 @@ public static class Program
                 : Fail(ExitUsage, $"the data folder '{paths.DataRoot}' cannot be written: {error}");
         }
         return options.Headless
-            ? RunHeadless(paths, options.Frames ?? CommandLine.DefaultHeadlessFrames)
-            : RunWindow(paths, options.Frames ?? 0, options.Screenshot);
+            ? RunHeadless(paths, options.Frames ?? CommandLine.DefaultHeadlessFrames, options.Profiler)
+            : RunWindow(paths, options.Frames ?? 0, options.Screenshot, options.Profiler);
+    }
+
+    private static void Build(Scene scene, bool profiler)
+    {
+        GameSceneBuilder.Build(scene);
+        if (profiler) ProfilerReadout.Show(scene);
     }
 
     private static int Fail(int code, string message)
@@ -44,7 +51,7 @@ public static class Program
         return code;
     }
 
-    private static int RunWindow(AppPaths paths, int frames, string? screenshot)
+    private static int RunWindow(AppPaths paths, int frames, string? screenshot, bool profiler)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
             return Fail(ExitNoDisplay, $"cannot open the game window: {reason}. Use --headless to run without one.");
@@ -56,23 +63,25 @@ public static class Program
             Runtime = new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info },
         });
         using var signals = new QuitSignals(host.Runtime);
-        var ran = host.Run(static runtime => runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build));
+        var ran = host.Run(runtime => runtime.LoadScene(GameSceneBuilder.SceneName, scene => Build(scene, profiler)));
         if (screenshot is null) return 0;
         if (!File.Exists(screenshot)) return Fail(ExitScreenshotMissing, $"{ran} frames ran, but no screenshot was written to '{Path.GetFullPath(screenshot)}'");
         Console.WriteLine($"window: {ran} frames, screenshot written to {Path.GetFullPath(screenshot)}");
         return 0;
     }
 
-    private static int RunHeadless(AppPaths paths, int frames)
+    private static int RunHeadless(AppPaths paths, int frames, bool profiler)
     {
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info });
         using var signals = new QuitSignals(host.Runtime);
-        host.Runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        host.Runtime.LoadScene(GameSceneBuilder.SceneName, scene => Build(scene, profiler));
         var ran = host.Run(frames);
         watch.Stop();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {ran} frames in {watch.Elapsed.TotalSeconds:0.000} s"));
         Console.WriteLine("game state: " + (VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.GameState.ToString() ?? "no game manager"));
+        if (profiler && host.Scene.FindObjectOfType<ProfilerReadout>()?.profiler is { } figures)
+            Console.WriteLine("profiler: " + ProfilerReadout.Format(figures).Replace('\n', ' '));
         return 0;
     }
 }

@@ -59,9 +59,6 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Makes this the runtime of the calling flow of control (hosts call it before each frame).</summary>
     public void MakeCurrent() => _current.Value = this;
 
-    /// <summary>Leaves the calling flow of control without a current runtime.</summary>
-    public static void ClearCurrent() => _current.Value = null;
-
     private readonly Dictionary<Type, object> _services = new();
 
     /// <summary>Per-runtime engine services that outlive scene loads (audio output, render backend, text metrics).</summary>

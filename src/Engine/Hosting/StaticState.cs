@@ -1,14 +1,14 @@
 using VelmoranGames.Engine.Physics;
-using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 
 namespace VelmoranGames.Engine;
 
 /// <summary>
-/// The one registry of state that outlives a scene: the current runtime, the facades' settings, and whatever the
-/// layers above keep in statics (event buses, singletons, timers). Each owner registers how to put its state back
-/// as a fresh process has it; test fixtures call <see cref="ResetAll"/> and so cannot miss one. The log's sinks are
-/// not state but where output goes: hosts and fixtures set them (<see cref="EngineLog.SetSinks"/>).
+/// The one registry of state that outlives a scene: the facades' settings and caches, and whatever the layers above
+/// keep in statics (event buses, singletons, timers, loaded tables). Each owner registers how to put its state back
+/// as a fresh process has it; test fixtures call <see cref="ResetAll"/> and so cannot miss one. The current runtime
+/// and the log's sinks need no reset: they belong to the flow of control that set them
+/// (<see cref="EngineRuntime.Current"/>, <see cref="EngineLog.SetSinks"/>), and a disposed runtime is current nowhere.
 /// </summary>
 public static class StaticState
 {
@@ -17,10 +17,8 @@ public static class StaticState
 
     static StaticState()
     {
-        Register(typeof(EngineRuntime), EngineRuntime.ClearCurrent);
         Register(typeof(Physics3D), Physics3D.ResetSettings);
-        Register(typeof(FontFiles), FontFiles.Reset);
-        Register(typeof(RenderSettings), static () => RenderSettings.ShadowDistance = RenderSettings.DefaultShadowDistance);
+        Register(typeof(FontFiles), FontFiles.ForgetLookups);
     }
 
     /// <summary>Every type whose static state is registered, in registration order.</summary>

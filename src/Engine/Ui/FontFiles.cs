@@ -18,14 +18,10 @@ public static class FontFiles
     /// <summary>Extra folders searched first (tests point one at a folder of their own).</summary>
     public static List<string> SearchFolders { get; } = new();
 
-    /// <summary>Forgets the extra folders and every cached lookup.</summary>
-    public static void Reset()
+    /// <summary>Forgets every cached lookup, so fonts added since are found.</summary>
+    public static void ForgetLookups()
     {
-        lock (Gate)
-        {
-            SearchFolders.Clear();
-            Cache.Clear();
-        }
+        lock (Gate) Cache.Clear();
     }
 
     /// <summary>The full path of a font file, or null when no folder has it.</summary>

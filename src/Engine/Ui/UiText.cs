@@ -22,10 +22,29 @@ public sealed class UiText : Graphic
     public int MinSize { get; set; } = 10;
     public int MaxSize { get; set; } = 40;
     public float LineSpacing { get; set; } = 1f;
+    /// <summary>An outline around the letters, in canvas units (0 draws none); keeps texts readable over the play area.</summary>
+    public float OutlineWidth { get; set; }
+    public Rgba OutlineColor { get; set; } = Rgba.Black;
+    /// <summary>A drop shadow under the letters; transparent draws none.</summary>
+    public Rgba ShadowColor { get; set; } = Rgba.Clear;
+    /// <summary>Where the shadow falls, in canvas units (+y up).</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0f, -3f);
     public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
 
-    public ITextMeasurer Measurer => SceneObjectOrNull?.Scene?.Runtime.GetService<ITextMeasurer>() ?? ApproximateTextMeasurer.Instance;
+    public ITextMeasurer Measurer
+    {
+        get
+        {
+            var m = SceneObjectOrNull?.Scene?.Runtime.GetService<ITextMeasurer>() ?? ApproximateTextMeasurer.Instance;
+            if (Font is null) return m;
+            // one bound measurer per font and host, so the layout cache keeps working
+            if (_bound is null || _bound.Inner != m || _bound.Font != Font) _bound = new FontBoundMeasurer(m, Font);
+            return _bound;
+        }
+    }
+
+    private FontBoundMeasurer? _bound;
 
     /// <summary>The width the text needs on one line per paragraph, at <see cref="FontSize"/>.</summary>
     public float PreferredWidth

@@ -52,6 +52,8 @@ public static class GameSceneBuilder
 
         var installer = Child(root, "Installers").AddComponent<MainInstaller>();
         ManagerTable.Wire(made, provider, installer);
+        installer._storageData = ModeTemplates.Storage();
+        RemoteDate.Settings = ContentSettings.LoadNetworkTime();
 
         // designer settings from content/, and the knife, platforms and camera of the throw
         var cameraSettings = ContentSettings.LoadCameraSettings();
@@ -62,7 +64,7 @@ public static class GameSceneBuilder
             installer,
             new MainSettingsInstaller(ContentSettings.LoadMainSettings()),
             new CameraSettingsInstaller(cameraSettings),
-            new GameModeInstaller(),
+            new GameModeInstaller(ContentSettings.LoadGameModes()),
             new KnifeDataInstaller(ContentSettings.LoadKnifeData()));
         if (ExtraInstallers?.Invoke() is { } extra) context.Install(extra);
         if (carried is null)

@@ -79,6 +79,10 @@ public sealed class HelperTests : IDisposable
         Assert.False(ApplicationHelper.IsAndroidOrIos(onlyDevice: true));
         Assert.False(ApplicationHelper.IsEditor());
         Assert.NotNull(ApplicationHelper.IsPlaying());
-        Assert.Null(Task.Run(ApplicationHelper.IsPlaying).Result);
+        bool? offMain = true;
+        var worker = new Thread(() => offMain = ApplicationHelper.IsPlaying());
+        worker.Start();
+        worker.Join();
+        Assert.Null(offMain);
     }
 }

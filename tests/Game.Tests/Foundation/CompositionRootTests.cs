@@ -57,6 +57,7 @@ public class CompositionRootTests : GameTestFixture
     public void Every_slot_of_the_provider_the_installer_the_getters_and_the_registered_services_is_set()
     {
         StartGame();
+        Host!.Step(); // the race and target generators arrive with their mode content on the first frame
         var installer = Host!.Scene.FindObjectsOfType<MainInstaller>(includeInactive: true).Single();
         var unset = UnsetFields(ClassProvider.Instance).Concat(UnsetFields(installer))
             .Concat(typeof(ServiceProvider).GetProperties(BindingFlags.Public | BindingFlags.Static)
@@ -68,6 +69,18 @@ public class CompositionRootTests : GameTestFixture
     }
 
     [Fact]
+    public void The_game_managers_run_modules_sit_beside_it_and_the_run_uses_the_same_ones()
+    {
+        StartGame();
+        var gm = Manager;
+        Component?[] modules = { gm.complexityModule, gm.gameplayKnifeRewardedControl, gm.internetConnectionModule, gm.gameOverInterstitialModule, gm.requestIdfaModule };
+        Assert.All(modules, m => Assert.Same(gm.SceneObject, m?.SceneObject));
+        Assert.Single(Host!.Scene.FindObjectsOfType<ComplexityModule>(includeInactive: true));
+        var context = (GameKnifeRunContext)Host.Scene.FindObjectOfType<KnifeControl>(includeInactive: true)!.run;
+        Assert.Same(gm.complexityModule, context.complexityModule);
+    }
+
+    [Fact]
     public void Each_provider_and_installer_field_is_written_by_exactly_one_table_line()
     {
         foreach (var (type, named) in new[]
@@ -76,8 +89,9 @@ public class CompositionRootTests : GameTestFixture
                      (typeof(MainInstaller), ManagerTable.Slots.Select(s => s.Installer)),
                  })
         {
+            // the manager fields; the installer's plain services (the asset service's local table) are not managers
             var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
-                .Where(f => !f.FieldType.IsValueType).Select(f => f.Name).Order();
+                .Where(f => typeof(Component).IsAssignableFrom(f.FieldType)).Select(f => f.Name).Order();
             Assert.Equal(fields, named.OfType<string>().Order());
         }
         Assert.Equal(ManagerTable.Slots.Count, ManagerTable.Slots.Select(s => s.Type).Distinct().Count());

@@ -3,7 +3,6 @@ using System.Runtime.CompilerServices;
 using VelmoranGames.Base;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
-using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
@@ -44,19 +43,15 @@ public class StaticStateTests : GameTestFixture
         var heard = 0;
         EventManager.onMenu += () => heard++;
         Physics3D.IgnoreLayerCollision(30, 31);
-        RenderSettings.ShadowDistance = 5f;
         GameSceneBuilder.ExtraInstallers = () => Array.Empty<IInstaller>();
         ThreadHelper.Init();
-        using var host = NewHost();
 
         StaticState.ResetAll();
 
         EventManager.Menu();
         Assert.Equal(0, heard);
         Assert.False(Physics3D.GetIgnoreLayerCollision(30, 31));
-        Assert.Equal(100f, RenderSettings.ShadowDistance);
         Assert.Null(GameSceneBuilder.ExtraInstallers);
         Assert.False(ThreadHelper.IsOnMainThread);
-        Assert.Null(EngineRuntime.CurrentOrNull);
     }
 }

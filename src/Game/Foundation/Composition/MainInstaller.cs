@@ -1,3 +1,5 @@
+using VelmoranGames.Core.Assets;
+using VelmoranGames.Core.Assets.Loader;
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -37,6 +39,22 @@ public class MainInstaller : Component, IInstaller
     public ProfileManager? _profileManager;
     public GenerationHelper? _generationHelper;
     public ABTestManager? _abTestManager;
+    /// <summary>The local table of content templates the asset service consults first.</summary>
+    public ResourcesStorageData? _storageData;
+    /// <summary>The content loader under the asset service; a build whose content all ships with it by default.</summary>
+    public IContentLoader? ContentLoader { get; set; }
 
-    public void InstallBindings(DiContainer container) => ManagerTable.Bind(this, container);
+    /// <summary>The asset service made by the last <see cref="InstallBindings"/>.</summary>
+    public ContentAssetsService? AssetsService { get; private set; }
+
+    public void InstallBindings(DiContainer container)
+    {
+        ManagerTable.Bind(this, container);
+
+        // the asset service is a plain service over the local table, made here rather than found in the scene
+        AssetsService = new ContentAssetsService(_storageData ??= new ResourcesStorageData(), ContentLoader);
+        container.BindInstance(_storageData);
+        container.BindInstance(AssetsService);
+        container.BindInstance<IAssetsService>(AssetsService);
+    }
 }

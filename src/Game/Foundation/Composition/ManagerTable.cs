@@ -50,8 +50,7 @@ public static class ManagerTable
             owner: (typeof(Generator), nameof(Generator.endlessGeneration)), registered: nameof(GameManager.endlessGeneration)),
         Slot<MediationGeneration>(Gen + "/Meditation", owner: (typeof(Generator), nameof(Generator.mediationGeneration))),
         Slot<TreesGeneration>(Gen + "/Trees", owner: (typeof(Generator), nameof(Generator.treesGeneration))),
-        Slot<TargetGeneration>(Gen + "/Target", owner: (typeof(Generator), nameof(Generator.targetGeneration))),
-        Slot<RaceGeneration>(Gen + "/Race", owner: (typeof(Generator), nameof(Generator.raceGenerator))),
+        // the target and race generators arrive with their mode content (content/GameModes.json), created at start
         Slot<FightGeneration>(Gen + "/Fight", installer: nameof(MainInstaller._fightGeneration),
             owner: (typeof(Generator), nameof(Generator.fightGeneration)), registered: nameof(GameManager.fightGeneration)),
         Slot<BoomGeneration>(Gen + "/Boom", installer: nameof(MainInstaller._boomGeneration),
@@ -63,6 +62,11 @@ public static class ManagerTable
         Slot<FirstDateModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.firstDateModule))),
         Slot<GamePlayModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.gamePlayModule))),
         Slot<AdsModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.adsModule))),
+        Slot<InternetConnectionModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.internetConnectionModule))),
+        Slot<ComplexityModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.complexityModule))),
+        Slot<GameplayKnifeRewardedControl>(Gm, owner: (typeof(GameManager), nameof(GameManager.gameplayKnifeRewardedControl))),
+        Slot<GameOverInterstitialModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.gameOverInterstitialModule))),
+        Slot<RequestIdfaModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.requestIdfaModule))),
         Slot<RemoteConfigPropertiesCollectorModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.rcPropertiesCollector))),
         Slot<GameManager>(Gm, nameof(ClassProvider.gameManager), nameof(MainInstaller._gameManager)),
     };

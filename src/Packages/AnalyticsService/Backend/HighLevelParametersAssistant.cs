@@ -40,7 +40,15 @@ public sealed class HighLevelParametersAssistant : IInitializable
         foreach (var (k, g) in getters) _cacheableParametersGetters[k] = g;
     }
 
+    /// <summary>Complete on return; a value source that is missing fails the task.</summary>
     public Task Initialize(IProgressReceiver progressReceiver)
+    {
+        try { Prepare(); }
+        catch (Exception e) { return Task.FromException(e); }
+        return Task.CompletedTask;
+    }
+
+    private void Prepare()
     {
         var record = new JsonObject();
         _requiredParameters = _parameterInfos.Where(p => p.Type == ParameterType.Required).ToList();
@@ -59,7 +67,6 @@ public sealed class HighLevelParametersAssistant : IInitializable
             }
         }
         JsonObject = record;
-        return Task.CompletedTask;
     }
 
     public void UpdateParameter(string key, object? value) => Record[key] = FormatParameter(value);

@@ -9,7 +9,6 @@ public sealed class Event : IEvent
 
     private static readonly HashSet<string> IgnoreOnMerge = new(StringComparer.Ordinal) { CedidKey };
     private static readonly IReadOnlyDictionary<string, object?> NoParameters = new Dictionary<string, object?>();
-    private static readonly IReadOnlyDictionary<string, string> NoAttributes = new Dictionary<string, string>();
 
     private OrderedDictionary<string, object?> _parameters;
     private readonly Dictionary<string, string> _customAttributes;
@@ -24,14 +23,39 @@ public sealed class Event : IEvent
         parameters ??= NoParameters;
         _parameters = new OrderedDictionary<string, object?>(parameters.Count + 1, StringComparer.Ordinal);
         foreach (var (k, v) in parameters) _parameters[k] = v;
-        customAttributes ??= NoAttributes;
-        _customAttributes = new Dictionary<string, string>(customAttributes.Count, StringComparer.Ordinal);
-        foreach (var (k, v) in customAttributes) _customAttributes[k] = v;
+        _customAttributes = CopyAttributes(customAttributes);
         CreatedAtTimestamp = createdAtTimestamp;
         SessionId = sessionId;
         Nonce = nonce;
         Cedid = cedid;
         TimeSpent = timeSpent;
+    }
+
+    /// <summary>The service's own construction: the event takes the map it was built with instead of copying it.</summary>
+    internal Event(string id, EventType eventType, IReadOnlyCollection<string> providers, OrderedDictionary<string, object?> ownParameters,
+        IReadOnlyDictionary<string, string>? customAttributes, long createdAtTimestamp, string? sessionId, string nonce, string cedid, int timeSpent)
+    {
+        Id = id;
+        EventType = eventType;
+        Providers = providers;
+        _parameters = ownParameters;
+        _customAttributes = CopyAttributes(customAttributes);
+        CreatedAtTimestamp = createdAtTimestamp;
+        SessionId = sessionId;
+        Nonce = nonce;
+        Cedid = cedid;
+        TimeSpent = timeSpent;
+    }
+
+    private static readonly Dictionary<string, string> EmptyAttributes = new(0, StringComparer.Ordinal);
+
+    // attributes never change after construction, so events without any share one empty map
+    private static Dictionary<string, string> CopyAttributes(IReadOnlyDictionary<string, string>? attributes)
+    {
+        if (attributes is null || attributes.Count == 0) return EmptyAttributes;
+        var copy = new Dictionary<string, string>(attributes.Count, StringComparer.Ordinal);
+        foreach (var (k, v) in attributes) copy[k] = v;
+        return copy;
     }
 
     public IReadOnlySet<string> MergeIgnoreKeys => IgnoreOnMerge;

@@ -59,7 +59,7 @@ public sealed partial class AnalyticsService
         var cedid = Guid.NewGuid().ToString("D");
         var seconds = MathF.Round((float)_analyticsSessionWatcher.SessionDuration.TotalSeconds, MidpointRounding.ToEven);
         var timeSpent = seconds >= int.MaxValue ? int.MaxValue : (int)seconds;
-        var analyticsEvent = new Event(profile.EventId, profile.EventType, profile.Providers, parameters, profile.CustomAttributes,
+        var analyticsEvent = new Event(profile.EventId, profile.EventType, profile.Providers, ownParameters: parameters, profile.CustomAttributes,
             createdAt, _analyticsSessionWatcher.SessionId, NonceUtils.GenerateNonce(9), cedid, timeSpent);
         if (profile.Providers.Contains(AnalyticsProviderIds.Velmoran)) analyticsEvent.AddParameter(CedidParameterKey, cedid);
         return analyticsEvent;
