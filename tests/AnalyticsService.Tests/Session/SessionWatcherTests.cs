@@ -124,4 +124,19 @@ public sealed class SessionWatcherTests : IDisposable
         Assert.NotNull(watcher.SessionId);
         Assert.Contains(_t.Logger.Warnings, w => w.StartsWith("Exception thrown while calling OnSessionStart.\n", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Without_a_lifecycle_provider_the_service_relays_the_hosts_notices_through_one_persistent_object()
+    {
+        var service = new AnalyticsService(_t.Logger, Catalogues.Make());
+        new AnalyticsService(_t.Logger, Catalogues.Make());
+        var holder = Assert.Single(_t.Host.Scene.Roots, o => o.Name == AnalyticsService.LifecycleObjectName);
+        Assert.True(holder.Persistent);
+        AnalyticsTestHost.Initialize(service);
+
+        _t.Clock.Advance(TimeSpan.FromMinutes(3));
+        _t.Host.Runtime.SendFocus(false);
+        var onDisk = new VelmoranGames.Engine.PreferenceStore(_t.Host.Runtime.Paths.PreferencesFile).GetString(Key);
+        Assert.Contains("\"reportTime\":\"2026-03-28T23:53:00.0000000Z\"", onDisk);
+    }
 }
