@@ -191,6 +191,12 @@ public partial class GameManager : Component
     {
         var collector = Need(pdCollector, nameof(pdCollector));
         if (Need(firstDateModule, nameof(firstDateModule)).State > FirstDateState.ModesWaitPlay) return;
+        if (collector.TutorialStateUnknown)
+        {
+            // A state that could not be read is no proof of a new player: wiping would cost a real player everything.
+            GameLog.Warning("[GameManager] the tutorial state could not be read; the early-tutorial reset is skipped for this launch");
+            return;
+        }
         collector.ResetAllPlayerData();
         collector.SavePlayerData();
         collector.LoadPlayerData();
