@@ -40,7 +40,7 @@ public static class ThrowSceneAssembly
             platforms[i] = PlatformTemplates.Build(level.Transform, "Platform" + i, PlatformTemplates.Layout[i]);
         PlatformTemplates.BuildFloor(level.Transform, FloorY);
 
-        var complexity = Child(world, "Complexity").AddComponent<ComplexityModule>();
+        var complexity = gm.complexityModule ?? Child(world, "Complexity").AddComponent<ComplexityModule>();
         complexity.pdCollector = collector;
         complexity.currentModeSource = gm.GetGeneratorMode;
 

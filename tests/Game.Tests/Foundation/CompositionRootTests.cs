@@ -69,6 +69,18 @@ public class CompositionRootTests : GameTestFixture
     }
 
     [Fact]
+    public void The_game_managers_run_modules_sit_beside_it_and_the_run_uses_the_same_ones()
+    {
+        StartGame();
+        var gm = Manager;
+        Component?[] modules = { gm.complexityModule, gm.gameplayKnifeRewardedControl, gm.internetConnectionModule, gm.gameOverInterstitialModule, gm.requestIdfaModule };
+        Assert.All(modules, m => Assert.Same(gm.SceneObject, m?.SceneObject));
+        Assert.Single(Host!.Scene.FindObjectsOfType<ComplexityModule>(includeInactive: true));
+        var context = (GameKnifeRunContext)Host.Scene.FindObjectOfType<KnifeControl>(includeInactive: true)!.run;
+        Assert.Same(gm.complexityModule, context.complexityModule);
+    }
+
+    [Fact]
     public void Each_provider_and_installer_field_is_written_by_exactly_one_table_line()
     {
         foreach (var (type, named) in new[]

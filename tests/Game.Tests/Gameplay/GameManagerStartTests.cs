@@ -1,4 +1,5 @@
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Audio;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -70,6 +71,8 @@ public class GameManagerStartTests : GameTestFixture
         StepPastSplash();
         Assert.Equal(1, gm.gamePlayModule.Calls("GameStart"));
         Assert.False(gm.guiManager.IsConsentWindowShown);
+        var audio = (HeadlessAudioBackend)AudioOutput.Of(Host.Runtime);
+        Assert.Single(audio.Events, e => e.Clip == "guiTap"); // the consent window is hidden once
         Assert.DoesNotContain("00_08_rovivoduriz_window_show", Analytics.FunnelSteps);
         var consentShow = Analytics.FunnelSteps.IndexOf("00_04_consent_window_show");
         var consentAccept = Analytics.FunnelSteps.IndexOf("00_09_rovivoduriz_window_accept");

@@ -62,6 +62,11 @@ public static class ManagerTable
         Slot<FirstDateModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.firstDateModule))),
         Slot<GamePlayModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.gamePlayModule))),
         Slot<AdsModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.adsModule))),
+        Slot<InternetConnectionModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.internetConnectionModule))),
+        Slot<ComplexityModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.complexityModule))),
+        Slot<GameplayKnifeRewardedControl>(Gm, owner: (typeof(GameManager), nameof(GameManager.gameplayKnifeRewardedControl))),
+        Slot<GameOverInterstitialModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.gameOverInterstitialModule))),
+        Slot<RequestIdfaModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.requestIdfaModule))),
         Slot<RemoteConfigPropertiesCollectorModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.rcPropertiesCollector))),
         Slot<GameManager>(Gm, nameof(ClassProvider.gameManager), nameof(MainInstaller._gameManager)),
     };

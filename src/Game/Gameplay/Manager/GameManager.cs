@@ -1,4 +1,5 @@
 using System.Collections;
+using VelmoranGames.Base;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
 using VelmoranGames.QuiblyKnife.Analytics;
@@ -31,11 +32,18 @@ public partial class GameManager : Component
     public float dailyQuestAutoOpenTime = 3f;
 
     public DroneControl? droneControl;
+    public InternetConnectionModule? internetConnectionModule;
     public GamePlayModule? gamePlayModule;
     public AdsModule? adsModule;
+    public ComplexityModule? complexityModule;
     public RemoteConfigPropertiesCollectorModule? rcPropertiesCollector;
     public PlayerDataCollectorModule? pdCollector;
     public FirstDateModule? firstDateModule;
+    public GameplayKnifeRewardedControl? gameplayKnifeRewardedControl;
+    public GameOverInterstitialModule? gameOverInterstitialModule;
+    public RequestIdfaModule? requestIdfaModule;
+    /// <summary>The frame-rate and memory counter of the debug tools; not placed in the scene.</summary>
+    public RuntimeProfiler? profiler;
     public SceneObject? clickDetector;
     public Config buildConfig = new();
 
@@ -230,7 +238,7 @@ public partial class GameManager : Component
             GameLog.Exception(nameof(GameManager), "no splash screen in the scene; play starts without waiting for it");
         while (splashScreenController is { Completed: false })
             yield return WaitEndOfFrame.Instance;
-        Guarded("ButtonSetGDPR", () => guiManager?.ButtonSetGDPR(false));
+        // consent goes through GDPRPlayNow, which hides the window itself: hiding it here too played the tap twice
         Guarded("GDPRPlayNow", GDPRPlayNow);
         Guarded("SetAdsCD", () => adsModule?.SetAdsCD());
     }
