@@ -127,6 +127,7 @@ public sealed class DeliveryOrderTests : IDisposable
         var service = _t.NewService(Catalogues.Make(profiles: Catalogues.Generic("a")), first, second);
 
         var task = service.Initialize(new VelmoranGames.Base.Progress());
+        Assert.Same(task, service.Initialize(new VelmoranGames.Base.Progress()));
         Assert.Same(service.SessionWatcher, second.Watcher);
         Assert.Equal(new[] { "first starts" }, order);
         Assert.False(service.IsInitialized);

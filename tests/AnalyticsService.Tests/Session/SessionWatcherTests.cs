@@ -113,6 +113,15 @@ public sealed class SessionWatcherTests : IDisposable
         _t.Host.Runtime.Clock.TimeScale = 1f;
         _t.Step(190); // frames of 0.5 s count 1/3 s of game time each (the engine's longest frame)
         Assert.Equal("2026-03-28T23:51:00.0000000Z", Stored().reportTime);
+
+        // out of focus the loop ends at its next wake-up; back in focus it runs again
+        _t.Lifecycle.Focus(false);
+        _t.Step(190);
+        _t.Clock.Advance(TimeSpan.FromMinutes(1));
+        _t.Lifecycle.Focus(true);
+        _t.Clock.Advance(TimeSpan.FromMinutes(1));
+        _t.Step(190);
+        Assert.Equal("2026-03-28T23:53:00.0000000Z", Stored().reportTime);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public static class EventsContainerJson
             funnelParameter = NonEmpty(file.FunnelParameter, AnalyticServiceConstants.DefaultFunnelParameter),
             funnelIndexParameter = NonEmpty(file.FunnelIndexParameter, AnalyticServiceConstants.DefaultFunnelIndexParameter),
             funnelStepParameter = NonEmpty(file.FunnelStepParameter, AnalyticServiceConstants.DefaultFunnelStepParameter),
-            maxBufferedEvents = file.MaxBufferedEvents is >= 1 and <= 100_000 ? file.MaxBufferedEvents.Value : AnalyticServiceSettings.DefaultMaxBufferedEvents,
+            maxBufferedEvents = file.MaxBufferedEvents is >= 1 and <= AnalyticServiceSettings.MaxBufferedEventsLimit ? file.MaxBufferedEvents.Value : AnalyticServiceSettings.DefaultMaxBufferedEvents,
         };
         if (file.MaxBufferedEvents is not null && container.maxBufferedEvents != file.MaxBufferedEvents)
             logger.Warning("Analytics catalogue: maxBufferedEvents " + file.MaxBufferedEvents + " is outside 1..100000; using " + container.maxBufferedEvents + ".");

@@ -23,5 +23,14 @@ public sealed class AnalyticServiceSettings
     public string FunnelEvenParameter { get; }
     public string FunnelEventStepParameter { get; }
     public string FunnelEventIndexParameter { get; }
-    public int MaxBufferedEvents { get; init; } = DefaultMaxBufferedEvents;
+    public const int MaxBufferedEventsLimit = 100_000;
+
+    private readonly int _maxBufferedEvents = DefaultMaxBufferedEvents;
+
+    /// <summary>Kept within 1..100,000.</summary>
+    public int MaxBufferedEvents
+    {
+        get => _maxBufferedEvents;
+        init => _maxBufferedEvents = Math.Clamp(value, 1, MaxBufferedEventsLimit);
+    }
 }

@@ -27,6 +27,7 @@ public sealed partial class AnalyticsService : IAnalyticsService, IInitializable
     private readonly ConcurrentQueue<BufferedEventData> _bufferedEvents = new();
     private readonly EngineRuntime _runtime;
     private volatile bool _isInitialized;
+    private Task? _initializing;
     private int _bufferedCount;
     private int _droppedCount;
 
@@ -107,9 +108,16 @@ public sealed partial class AnalyticsService : IAnalyticsService, IInitializable
         return this;
     }
 
-    public async Task Initialize(IProgressReceiver progressReceiver)
+    /// <summary>A second call while the first still runs gets the same task, so no provider is set up twice.</summary>
+    public Task Initialize(IProgressReceiver progressReceiver)
     {
-        if (_isInitialized) return;
+        if (_isInitialized) return Task.CompletedTask;
+        if (_initializing is { IsCompleted: false } running) return running;
+        return _initializing = InitializeOnce(progressReceiver);
+    }
+
+    private async Task InitializeOnce(IProgressReceiver progressReceiver)
+    {
         _ = _analyticsSessionWatcher.Initialize(progressReceiver);
         foreach (var provider in _parameterProviders.Values) provider.Initialize();
         foreach (var provider in _analyticsProviders.Values) provider.Construct(_appLifecycleProvider, _analyticsSessionWatcher);

@@ -32,6 +32,7 @@ public sealed class AnalyticsSessionWatcher : IDisposable
     private readonly Func<double> _monotonicSeconds;
     private bool _isInitialized;
     private bool _isInFocus;
+    private bool _running;
     private DateTime _resumedAtUtc;
     private double _resumedAtMonotonic;
 
@@ -164,26 +165,38 @@ public sealed class AnalyticsSessionWatcher : IDisposable
     private void OnAppPause(bool paused)
     {
         if (paused) LeaveForeground();
-        else HandleFocus();
+        else ReturnToForeground();
     }
 
     private void OnAppFocus(bool hasFocus)
     {
-        if (hasFocus) HandleFocus();
+        if (hasFocus) ReturnToForeground();
         else LeaveForeground();
+    }
+
+    // the periodic write starts again, so a crash long after a return does not leave a stale report time behind
+    private void ReturnToForeground()
+    {
+        HandleFocus();
+        if (_isInitialized && !_running) _ = Run();
     }
 
     private void OnAppQuit() => LeaveForeground();
 
     private async Task Run()
     {
-        var clock = _runtime.Clock;
-        while (_isInitialized && _isInFocus)
+        _running = true;
+        try
         {
-            WriteData();
-            var until = clock.TimeAsDouble + _updateInterval.TotalSeconds;
-            do await _runtime.Signals.Next(FrameStage.Update);
-            while (clock.TimeAsDouble + 1e-6 < until);
+            var clock = _runtime.Clock;
+            while (_isInitialized && _isInFocus)
+            {
+                WriteData();
+                var until = clock.TimeAsDouble + _updateInterval.TotalSeconds;
+                do await _runtime.Signals.Next(FrameStage.Update);
+                while (clock.TimeAsDouble + 1e-6 < until);
+            }
         }
+        finally { _running = false; }
     }
 }
