@@ -107,6 +107,15 @@ internal sealed class FontCache : ITextMeasurer, IDisposable
 
     public float LineHeight(float fontSize) => fontSize * 1.15f;
 
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, string? fontName)
+    {
+        if (text.Length == 0) return 0f;
+        if (fontName is null || FontFiles.Resolve(fontName) is null) return MeasureWidth(text, fontSize);
+        var s = text.ToString();
+        var font = FontFor(s, fontName);
+        return Raylib.MeasureTextEx(font, s, fontSize, SpacingFor(font, fontSize)).X;
+    }
+
     public void Dispose()
     {
         foreach (var (font, _) in _named.Values) Raylib.UnloadFont(font);

@@ -19,6 +19,12 @@ public sealed class WindowSmokeTests
             var (code, output) = RunApp(work.FullName, "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(work.FullName, "data"));
             Assert.True(code == 0, $"the app exited with {code}:\n{output}");
             Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
+            // the hub's music and the level's ambience went to the audio device (a null device under CI)
+            if (!output.Contains("no audio device", StringComparison.Ordinal))
+            {
+                var voices = output.Split('\n').FirstOrDefault(l => l.StartsWith("[Audio] voices played:", StringComparison.Ordinal)) ?? "";
+                Assert.True(voices.Contains("mainTheme x") && voices.Contains("ambience"), "no music or ambience was heard:\n" + output);
+            }
 
             var image = RenderImage.LoadPng(shot);
             Assert.Equal(540, image.Width);

@@ -159,12 +159,12 @@ public static class SoundSynth
             {
                 var hz = r.pitch * BellRatios[p];
                 if (hz > sr * 0.45f) break;
-                var tau = r.length / (2.5f + 1.5f * p);
+                var tau = r.length / (1.2f + 1.0f * p);
                 v += BellLevels[p] * MathF.Sin(2f * MathF.PI * hz * t) * MathF.Exp(-t / tau);
                 v += 0.3f * BellLevels[p] * MathF.Sin(2f * MathF.PI * hz * detune * t) * MathF.Exp(-t / tau);
             }
             f.Step(Noise(rnd), 4000f, 0.8f, sr);
-            s[i] = v + f.High * MathF.Exp(-t / 0.006f) * (0.5f + r.noise);
+            s[i] = v + f.High * MathF.Exp(-t / 0.006f) * (0.2f + 0.5f * r.noise);
         }
         return s;
     }

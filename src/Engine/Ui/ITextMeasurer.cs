@@ -5,4 +5,7 @@ public interface ITextMeasurer
 {
     float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
     float LineHeight(float fontSize);
+
+    /// <summary>The width drawn with a named font file (null: the standard font); measurers without fonts ignore it.</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, string? font) => MeasureWidth(text, fontSize);
 }

@@ -25,7 +25,19 @@ public sealed class UiText : Graphic
     public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
 
-    public ITextMeasurer Measurer => SceneObjectOrNull?.Scene?.Runtime.GetService<ITextMeasurer>() ?? ApproximateTextMeasurer.Instance;
+    public ITextMeasurer Measurer
+    {
+        get
+        {
+            var m = SceneObjectOrNull?.Scene?.Runtime.GetService<ITextMeasurer>() ?? ApproximateTextMeasurer.Instance;
+            if (Font is null) return m;
+            // one bound measurer per font and host, so the layout cache keeps working
+            if (_bound is null || _bound.Inner != m || _bound.Font != Font) _bound = new FontBoundMeasurer(m, Font);
+            return _bound;
+        }
+    }
+
+    private FontBoundMeasurer? _bound;
 
     /// <summary>The width the text needs on one line per paragraph, at <see cref="FontSize"/>.</summary>
     public float PreferredWidth

@@ -28,7 +28,7 @@ public class SoundControllerTests : GameTestFixture
     public void The_main_theme_starts_with_the_scene_and_each_mode_switch_changes_the_ambience()
     {
         var audio = StartScene();
-        Assert.Equal(new[] { "mainTheme" }, Loops(audio));
+        Assert.Equal(new[] { "ambienceZen", "mainTheme" }, Loops(audio)); // the calm mode's level at start
         EventManager.SwitchMode(GameMode.Target);
         Assert.Equal(new[] { "ambienceTarget", "mainTheme" }, Loops(audio));
         EventManager.SwitchMode(GameMode.Fight);
@@ -50,6 +50,7 @@ public class SoundControllerTests : GameTestFixture
     {
         var audio = StartScene();
         var sc = Controller;
+        sc.DisableAmbientSound();
         sc.PlayGuitarTheme(true, false, true);
         Assert.Equal(new[] { "guitarTheme" }, Loops(audio));
         sc.PlayGoldenRushTheme(true, false);

@@ -43,25 +43,26 @@ public class SoundManagerTests : GameTestFixture
     {
         var audio = StartPool();
         Assert.Equal(1, ServiceProvider.SoundController!.mainThemeLink); // the scene's first sound
-        // a new pool keeps counting: links are never handed out twice
-        Assert.Equal(2, SoundManager.PlayLooped("loop"));
-        Assert.Equal(3, SoundManager.PlayOneShoot("blip"));
-        for (var i = 4; i <= 11; i++) Assert.Equal(i, SoundManager.PlayLooped("loop"));
+        // a new pool keeps counting: links are never handed out twice, whoever asks
+        var first = SoundManager.PlayLooped("loop")!.Value;
+        Assert.True(first > 1);
+        Assert.Equal(first + 1, SoundManager.PlayOneShoot("blip"));
+        for (var i = 2; i <= 9; i++) Assert.Equal(first + i, SoundManager.PlayLooped("loop"));
         Assert.Null(SoundManager.PlayLooped("loop"));
         Assert.Contains("No free AudioSource!", Log.Messages(LogKind.Warning));
         // plain effects never take a pooled voice
         SoundManager.Play("blip");
         Assert.Contains(audio.Events, e => e is { Kind: AudioEventKind.OneShot, Clip: "blip", Volume: 0.5f });
 
-        SoundManager.Stop(2);
+        SoundManager.Stop(first);
         var reused = SoundManager.PlayLooped("loop");
-        Assert.Equal(12, reused);
+        Assert.Equal(first + 10, reused);
         Assert.Equal(SoundManager.Voices[0].Link, reused);
-        SoundManager.Stop(2); // the first caller's old link: the voice now belongs to link 12
+        SoundManager.Stop(first); // the first caller's old link: the voice now belongs to another
         Assert.False(SoundManager.Voices[0].IsReady());
         Assert.True(SoundManager.Voices[0].Source!.IsPlaying);
         SoundManager.Stop(null);
-        SoundManager.Stop(12);
+        SoundManager.Stop(reused);
         Assert.True(SoundManager.Voices[0].IsReady());
     }
 

@@ -62,6 +62,8 @@ public partial class SoundController : Component
         SoundManager.Sound = SoundOn;
         SoundManager.Init(PoolSize);
         if (playMainTheme) PlayMainTheme(true, false);
+        // the level on screen at start has its ambience too, not only the ones switched to later
+        if (gameManager is not null) SwitchSoundMode(gameManager.GetGeneratorMode());
     }
 
     // ---- music -----------------------------------------------------------------------------------------------------

@@ -56,7 +56,8 @@ public class LanguageManager : Component
         Init();
         LocalizationManager.Instance.Init();
         var saved = gameManager?.pdCollector?.playerData.language;
-        if (!string.IsNullOrEmpty(saved))
+        // a saved name the table does not know (an old or edited profile) would leave every text on its key
+        if (!string.IsNullOrEmpty(saved) && LocalizationManager.Instance.Languages.Contains(saved))
         {
             SetLanguage(saved);
             return;
