@@ -1,9 +1,10 @@
 namespace VelmoranGames.Engine;
 
 /// <summary>
-/// The engine's log output: four entry kinds, any number of sinks, callable from any thread. The sinks belong to the
+/// The engine's log output: five entry kinds, any number of sinks, callable from any thread. The sinks belong to the
 /// flow of control that set them (and the tasks and threads it starts), like the current runtime, so that tests run
-/// side by side each capture their own output; a flow that set none writes to the console.
+/// side by side each capture their own output; a flow that set none (a native library's callback among them) writes
+/// to the console.
 /// </summary>
 public static class EngineLog
 {
@@ -31,6 +32,8 @@ public static class EngineLog
         lock (Gate) Scoped.Value = sinks.ToArray();
     }
 
+    /// <summary>Detail for whoever investigates (a library's own chatter, for one); the console hides it by default.</summary>
+    public static void Debug(string message) => Write(LogKind.Debug, message, null);
     public static void Info(string message) => Write(LogKind.Info, message, null);
     public static void Warning(string message) => Write(LogKind.Warning, message, null);
     public static void Error(string message) => Write(LogKind.Error, message, null);
