@@ -54,6 +54,7 @@ public static class GameSceneBuilder
         var installer = Child(root, "Installers").AddComponent<MainInstaller>();
         ManagerTable.Wire(made, provider, installer);
         installer._storageData = ModeTemplates.Storage();
+        installer.ContentLoader = ModeTemplates.Loader();
         RemoteDate.Settings = ContentSettings.LoadNetworkTime();
 
         // designer settings from content/, and the knife, platforms and camera of the throw
