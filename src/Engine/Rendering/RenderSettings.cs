@@ -6,5 +6,5 @@ public static class RenderSettings
     private static RenderWorld World => RenderWorld.Of(EngineRuntime.Current.Scene);
 
     public static Rgba AmbientLight { get => World.AmbientLight; set => World.AmbientLight = value; }
-    public static float ShadowDistance { get; set; } = 100f;
+    public static float ShadowDistance { get => World.ShadowDistance; set => World.ShadowDistance = value; }
 }

@@ -14,7 +14,22 @@ public abstract class Renderer : Component, ISceneMoveAware
         RenderWorld.Of(to).Add(this);
     }
 
+    private Material _material = Material.Default;
+    private int _boundsVersion = -1;
+    private Bounds _worldBounds;
+
+    /// <summary>A tint over the material's base colour (white leaves the material as it is).</summary>
     public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>The surface look; shared between renderers, so assigning another material swaps the look at once.</summary>
+    public Material Material
+    {
+        get => _material;
+        set => _material = value ?? Material.Default;
+    }
+
+    /// <summary>Whether this renderer casts the sun's shadow (its material must allow it too).</summary>
+    public bool CastShadows { get; set; } = true;
 
     public float Alpha
     {
@@ -27,12 +42,37 @@ public abstract class Renderer : Component, ISceneMoveAware
     /// <summary>False hides it without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 
-    public bool IsTransparent => Color.A < 0.999f;
+    public bool IsTransparent => Color.A < 0.999f || _material.Transparent;
 
     /// <summary>The box the shape fills in its own space, before the transform.</summary>
     public abstract Bounds LocalBounds { get; }
 
-    public Bounds Bounds => Bounds.Transformed(LocalBounds.Center, LocalBounds.Size, Transform.LocalToWorld);
+    /// <summary>The world box around the shape, kept until the object moves.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var t = Transform;
+            if (_boundsVersion != t.PoseVersion || _boundsVersion < 0 || !BoundsCacheable)
+            {
+                var local = LocalBounds;
+                _worldBounds = Bounds.Transformed(local.Center, local.Size, t.LocalToWorld);
+                _boundsVersion = t.PoseVersion;
+            }
+            return _worldBounds;
+        }
+    }
+
+    protected internal override void OnCloned(Component original) => _boundsVersion = -1;
+
+    /// <summary>False for renderers whose shape changes without the object moving (particles, trails, lines).</summary>
+    protected virtual bool BoundsCacheable => false;
+
+    /// <summary>How many meshes this renderer draws (0 for effects drawn another way).</summary>
+    public virtual int MeshPartCount => 0;
+
+    /// <summary>One of the meshes this renderer draws, with its place in the object's space.</summary>
+    public virtual MeshPart GetMeshPart(int index) => throw new ArgumentOutOfRangeException(nameof(index));
 
     protected internal override void OnEnable()
     {

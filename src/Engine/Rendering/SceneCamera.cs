@@ -26,6 +26,31 @@ public sealed class SceneCamera : Component, ISceneMoveAware
     /// <summary>Cameras with a higher depth draw later, over the others.</summary>
     public float Depth { get; set; }
 
+    /// <summary>
+    /// A drawing-only slant: points farther than <see cref="ShearFocusDistance"/> are drawn moved across the screen by
+    /// this much per unit of extra depth (nearer ones the other way), so a straight side view also shows the tops and
+    /// sides of things. Points at the focus distance stay exactly where the game's screen conversions put them.
+    /// </summary>
+    public Vector2 ViewShear { get; set; }
+    /// <summary>The depth along the view that <see cref="ViewShear"/> leaves in place (the play plane).</summary>
+    public float ShearFocusDistance { get; set; } = 30f;
+
+    /// <summary>World to clip space as drawn: the view, the drawing slant and the projection.</summary>
+    public Matrix4x4 BuildViewProjection(float aspect)
+    {
+        var m = WorldToCameraMatrix;
+        if (ViewShear != Vector2.Zero)
+        {
+            var shear = Matrix4x4.Identity;
+            shear.M31 = ViewShear.X;
+            shear.M32 = ViewShear.Y;
+            shear.M41 = -ViewShear.X * ShearFocusDistance;
+            shear.M42 = -ViewShear.Y * ShearFocusDistance;
+            m *= shear;
+        }
+        return m * BuildProjection(aspect);
+    }
+
     /// <summary>When set, the camera draws only into this image, on <see cref="Render"/>.</summary>
     public RenderImage? TargetImage { get; set; }
 

@@ -8,8 +8,33 @@ namespace VelmoranGames.Engine.Rendering;
 /// </summary>
 public sealed class ShapeRenderer : Renderer
 {
-    public ShapeKind Shape { get; set; } = ShapeKind.Box;
-    public Vector3 Size { get; set; } = Vector3.One;
+    private ShapeKind _shape = ShapeKind.Box;
+    private Vector3 _size = Vector3.One;
+    private Mesh? _mesh;
+
+    public ShapeKind Shape { get => _shape; set { if (_shape != value) { _shape = value; _mesh = null; } } }
+    public Vector3 Size { get => _size; set { if (_size != value) { _size = value; _mesh = null; } } }
+
+    /// <summary>The shared mesh of this shape and size.</summary>
+    public Mesh Mesh => _mesh ??= MeshCache.Shared.Get(new MeshKey(_shape switch
+    {
+        ShapeKind.Cylinder => MeshShape.Cylinder,
+        ShapeKind.Sphere => MeshShape.Sphere,
+        ShapeKind.Capsule => MeshShape.Capsule,
+        ShapeKind.Quad => MeshShape.Quad,
+        _ => MeshShape.Box,
+    }, _size));
+
+    protected override bool BoundsCacheable => true;
+    public override int MeshPartCount => 1;
+    public override MeshPart GetMeshPart(int index) =>
+        index == 0 ? new MeshPart(Mesh, Matrix4x4.Identity, Material, Color) : throw new ArgumentOutOfRangeException(nameof(index));
+
+    protected internal override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        _mesh = null;
+    }
 
     public override Bounds LocalBounds => Shape switch
     {

@@ -16,6 +16,16 @@ public sealed class UiImage : Graphic
     public bool PreserveAspect { get; set; }
     /// <summary>Corner roundness 0..1 for the window's drawing.</summary>
     public float Roundness { get; set; }
+    /// <summary>A frame line inside the box's edge, in canvas units; 0 draws none.</summary>
+    public float BorderWidth { get; set; }
+    public Rgba BorderColor { get; set; } = Rgba.Black;
+    /// <summary>A soft shadow under the box, moved by <see cref="ShadowOffset"/> (canvas units, +y up); transparent draws none.</summary>
+    public Rgba ShadowColor { get; set; } = Rgba.Clear;
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0f, -6f);
+    /// <summary>How far the shadow's edge fades out, in canvas units.</summary>
+    public float ShadowSoftness { get; set; } = 10f;
+    /// <summary>An icon drawn in the box in the image's colour instead of a filled box.</summary>
+    public UiIcon Icon { get; set; }
 
     /// <summary>The part of the box drawn for a horizontal or vertical fill.</summary>
     public Rect FilledRect(Rect r)

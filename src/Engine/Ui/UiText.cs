@@ -22,6 +22,13 @@ public sealed class UiText : Graphic
     public int MinSize { get; set; } = 10;
     public int MaxSize { get; set; } = 40;
     public float LineSpacing { get; set; } = 1f;
+    /// <summary>An outline around the letters, in canvas units (0 draws none); keeps texts readable over the play area.</summary>
+    public float OutlineWidth { get; set; }
+    public Rgba OutlineColor { get; set; } = Rgba.Black;
+    /// <summary>A drop shadow under the letters; transparent draws none.</summary>
+    public Rgba ShadowColor { get; set; } = Rgba.Clear;
+    /// <summary>Where the shadow falls, in canvas units (+y up).</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0f, -3f);
     public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
 

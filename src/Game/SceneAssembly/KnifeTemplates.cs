@@ -46,7 +46,7 @@ public static class KnifeTemplates
         new(new Keyframe(0f, 0f), new Keyframe(0.06f, 9f), new Keyframe(0.14f, -7f), new Keyframe(0.24f, 4f), new Keyframe(0.34f, -2f), new Keyframe(0.45f, 0f));
 
     /// <summary>Builds a knife under <paramref name="parent"/>, inactive; returns its control.</summary>
-    public static KnifeControl Build(Transform parent, KnifeModel s)
+    public static KnifeControl Build(Transform parent, KnifeModel s, SceneMaterials? materials = null)
     {
         var root = new SceneObject(s.Name) { Tag = "Knife" };
         root.SetActive(false);
@@ -84,6 +84,12 @@ public static class KnifeTemplates
         r.Thickness = 0.08f;
         r.Color = Rgba.FromHex(s.BladeColor);
         r.HandleColor = Rgba.FromHex(s.HandleColor);
+        if (materials is not null)
+        {
+            r.Material = materials.Standard;
+            r.HandleMaterial = materials.Handle;
+            r.GuardMaterial = materials.Guard;
+        }
 
         var trailObj = Part(root, "Trail", "Untagged", new Vector3(0f, handleCentre, 0f));
         var trail = trailObj.AddComponent<TrailRenderer>();

@@ -31,7 +31,7 @@ public static class PlatformTemplates
         new(32.5f, 1.2f, 2.6f),
     };
 
-    public static PlatformControl Build(Transform parent, string name, PlatformPlace s)
+    public static PlatformControl Build(Transform parent, string name, PlatformPlace s, SceneMaterials? materials = null)
     {
         var root = new SceneObject(name) { Tag = "EndlessTop" };
         root.Transform.SetParent(parent, worldPositionStays: false);
@@ -52,24 +52,25 @@ public static class PlatformTemplates
         solid.Size = new Vector3(s.Width, ColumnHeight, Depth);
         solid.Center = new Vector3(0f, -ColumnHeight * 0.5f, 0f);
 
-        Visual(body, "Column", new Vector3(0f, -ColumnHeight * 0.5f, 0f), new Vector3(s.Width, ColumnHeight, Depth), "#8D6E63");
-        Visual(body, "Grass", new Vector3(0f, -0.15f, 0f), new Vector3(s.Width + 0.2f, 0.3f, Depth + 0.2f), "#66BB6A");
+        // the column's drawn top stops under the grass, so the two tops never fight over the same depth
+        Visual(body, "Column", new Vector3(0f, -0.1f - (ColumnHeight - 0.1f) * 0.5f, 0f), new Vector3(s.Width, ColumnHeight - 0.1f, Depth), "#B07A4F", materials?.PlatformWood);
+        Visual(body, "Grass", new Vector3(0f, -0.15f, 0f), new Vector3(s.Width + 0.2f, 0.3f, Depth + 0.2f), "#6CC04A", materials?.Grass);
         return p;
     }
 
     /// <summary>The floor under the level: touching it fails the throw.</summary>
-    public static SceneObject BuildFloor(Transform parent, float y)
+    public static SceneObject BuildFloor(Transform parent, float y, SceneMaterials? materials = null)
     {
         var floor = new SceneObject("GameOverFloor") { Tag = "GameOverTrigger" };
         floor.Transform.SetParent(parent, worldPositionStays: false);
         floor.Transform.LocalPosition = new Vector3(0f, y, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(FloorWidth, 1f, 6f);
         floor.AddComponent<GameOverTrigger>();
-        Visual(floor, "Water", Vector3.Zero, new Vector3(FloorWidth, 1f, 6f), "#2E86C1");
+        Visual(floor, "Water", Vector3.Zero, new Vector3(FloorWidth, 1f, 6f), "#2F7FC8", materials?.Water);
         return floor;
     }
 
-    private static void Visual(SceneObject parent, string name, Vector3 pos, Vector3 size, string hex)
+    private static void Visual(SceneObject parent, string name, Vector3 pos, Vector3 size, string hex, Material? material)
     {
         var v = new SceneObject(name);
         v.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -77,5 +78,6 @@ public static class PlatformTemplates
         var r = v.AddComponent<ShapeRenderer>();
         r.Size = size;
         r.Color = Rgba.FromHex(hex);
+        if (material is not null) r.Material = material;
     }
 }

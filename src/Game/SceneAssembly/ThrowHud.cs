@@ -13,9 +13,22 @@ public static class ThrowHud
     {
         var canvas = Canvas.Create(scene, "ThrowHud");
         var root = canvas.RectTransform;
-        Localized(Label(scene, root, "Title", "QUIBLY KNIFE", -50f, 110f, 72, "#1B2A49"), "g_title");
-        Localized(Label(scene, root, "Hint", "Swipe to throw. Stick the blade.", -170f, 50f, 32, "#FFFFFF"), "g_hint");
-        return Label(scene, root, "Sticks", "0", -240f, 90f, 64, "#FFFFFF");
+        var title = Label(scene, root, "Title", "QUIBLY KNIFE", -50f, 110f, 76, "#FFFFFF");
+        title.OutlineWidth = 5f;
+        title.OutlineColor = Rgba.FromHex("#1B2A49");
+        title.ShadowColor = Rgba.FromHex("#1B2A4980");
+        title.ShadowOffset = new Vector2(0f, -7f);
+        Localized(title, "g_title");
+        var hint = Label(scene, root, "Hint", "Swipe to throw. Stick the blade.", -170f, 50f, 32, "#FFFFFF");
+        hint.ShadowColor = Rgba.FromHex("#1B2A4999");
+        hint.ShadowOffset = new Vector2(0f, -3f);
+        Localized(hint, "g_hint");
+        var sticks = Label(scene, root, "Sticks", "0", -240f, 90f, 68, "#FFFFFF");
+        sticks.OutlineWidth = 4f;
+        sticks.OutlineColor = Rgba.FromHex("#1B2A49");
+        sticks.ShadowColor = Rgba.FromHex("#1B2A4966");
+        sticks.ShadowOffset = new Vector2(0f, -5f);
+        return sticks;
     }
 
     /// <summary>The label shows its key's text in the player's language (and that language's font).</summary>

@@ -12,4 +12,8 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 /// <summary>What the throw's part of the scene is made of.</summary>
 public sealed record ThrowScene(KnifeControl[] Knives, PlatformControl[] Platforms, SceneCamera Camera, ThrowRun Run,
-    ClickDetector ClickDetector, GameKnifeRunContext Context, ComplexityModule Complexity);
+    ClickDetector ClickDetector, GameKnifeRunContext Context, ComplexityModule Complexity)
+{
+    public SceneMaterials Materials { get; init; } = new();
+    public Light? Sun { get; init; }
+}

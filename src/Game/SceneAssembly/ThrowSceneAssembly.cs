@@ -23,6 +23,8 @@ public static class ThrowSceneAssembly
         FirstDateModule tutorial, CameraSettingsContainer cameraSettings, Generator? generator = null)
     {
         var world = Child(root, "World");
+        var materials = new SceneMaterials();
+        var sun = BuildLight(world, "Endless");
 
         var camObj = Child(world, "Main Camera");
         camObj.Tag = "MainCamera";
@@ -32,13 +34,16 @@ public static class ThrowSceneAssembly
         cam.NearClipPlane = 0.3f;
         cam.FarClipPlane = 200f;
         cam.BackgroundColor = Rgba.FromHex("#7EC8E3");
+        // drawn as if seen a little from the upper right, so platform tops and sides show; the play plane stays put
+        cam.ViewShear = new Vector2(0.16f, 0.13f);
+        cam.ShearFocusDistance = 30f;
         camObj.AddComponent<AudioListener>();
 
         var level = Child(world, "Level");
         var platforms = new PlatformControl[PlatformTemplates.Layout.Length];
         for (var i = 0; i < platforms.Length; i++)
-            platforms[i] = PlatformTemplates.Build(level.Transform, "Platform" + i, PlatformTemplates.Layout[i]);
-        PlatformTemplates.BuildFloor(level.Transform, FloorY);
+            platforms[i] = PlatformTemplates.Build(level.Transform, "Platform" + i, PlatformTemplates.Layout[i], materials);
+        PlatformTemplates.BuildFloor(level.Transform, FloorY, materials);
 
         var complexity = gm.complexityModule ?? Child(world, "Complexity").AddComponent<ComplexityModule>();
         complexity.pdCollector = collector;
@@ -69,7 +74,7 @@ public static class ThrowSceneAssembly
         var knives = new KnifeControl[KnifeTemplates.Models.Length];
         for (var i = 0; i < knives.Length; i++)
         {
-            var k = KnifeTemplates.Build(knivesGroup.Transform, KnifeTemplates.Models[i]);
+            var k = KnifeTemplates.Build(knivesGroup.Transform, KnifeTemplates.Models[i], materials);
             k.run = context;
             KnifeTemplates.BuildTurnSensor(knivesGroup.Transform, k, KnifeTemplates.Models[i]);
             knives[i] = k;
@@ -106,7 +111,19 @@ public static class ThrowSceneAssembly
         detector.currentKnife = () => run.Current;
         detector.pointerDown = gm.ClickDetectorPointerDown;
 
-        return new ThrowScene(knives, platforms, cam, run, detector, context, complexity);
+        return new ThrowScene(knives, platforms, cam, run, detector, context, complexity) { Materials = materials, Sun = sun };
+    }
+
+    /// <summary>The sun, the ambient light and the sky of a named lighting set in content/Lighting.json (defaults when it is missing).</summary>
+    public static Light BuildLight(SceneObject world, string lightingName)
+    {
+        var sunObj = Child(world, "Sun");
+        var sun = sunObj.AddComponent<Light>();
+        var sets = LightingSettings.ParseList(ContentFiles.ReadText("Lighting"));
+        var set = sets.FirstOrDefault(l => l.Name == lightingName) ?? sets.FirstOrDefault() ?? new LightingSettings();
+        sun.Apply(set.Sun);
+        sunObj.AddComponent<SceneLighting>().settings = set;
+        return sun;
     }
 
     /// <summary>Below every other canvas, so any element drawn over the play area takes its touches first.</summary>

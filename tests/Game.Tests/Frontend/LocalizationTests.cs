@@ -3,6 +3,7 @@ using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Tests.Support;
+using VelmoranGames.Engine.Rendering;
 
 namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
