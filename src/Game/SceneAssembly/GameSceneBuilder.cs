@@ -57,7 +57,7 @@ public static class GameSceneBuilder
 
         // designer settings from content/, and the knife, platforms and camera of the throw
         var cameraSettings = ContentSettings.LoadCameraSettings();
-        ThrowSceneAssembly.Build(root, gm, collector, tutorial, cameraSettings, generator);
+        var throwScene = ThrowSceneAssembly.Build(scene, root, gm, collector, tutorial, generator);
         ToastTemplate.Build(scene);
 
         var context = new SceneContext().Install(
@@ -75,7 +75,7 @@ public static class GameSceneBuilder
         else context.Inject(root);
 
         scene.Add(root);
-        return new GameScene(gm, context.Container, analytics);
+        return new GameScene(gm, context.Container, analytics, throwScene);
     }
 
     /// <summary>The object at the path below the root, made on first use.</summary>

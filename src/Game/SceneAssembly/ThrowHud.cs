@@ -6,50 +6,37 @@ using VelmoranGames.QuiblyKnife.Frontend;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
-/// <summary>The throw's heads-up texts: the title, a hint and the count of sticks. They never take touches.</summary>
+/// <summary>The throw's fixed heads-up texts: the title and a hint. They never take touches.</summary>
 public static class ThrowHud
 {
-    public static UiText Build(VelmoranGames.Engine.Scene scene)
+    public static void Build(RectTransform root)
     {
-        var canvas = Canvas.Create(scene, "ThrowHud");
-        var root = canvas.RectTransform;
-        var title = Label(scene, root, "Title", "QUIBLY KNIFE", -50f, 110f, 76, "#FFFFFF");
-        title.OutlineWidth = 5f;
-        title.OutlineColor = Rgba.FromHex("#1B2A49");
-        title.ShadowColor = Rgba.FromHex("#1B2A4980");
-        title.ShadowOffset = new Vector2(0f, -7f);
-        Localized(title, "g_title");
-        var hint = Label(scene, root, "Hint", "Swipe to throw. Stick the blade.", -170f, 50f, 32, "#FFFFFF");
-        hint.ShadowColor = Rgba.FromHex("#1B2A4999");
-        hint.ShadowOffset = new Vector2(0f, -3f);
-        Localized(hint, "g_hint");
-        var sticks = Label(scene, root, "Sticks", "0", -240f, 90f, 68, "#FFFFFF");
-        sticks.OutlineWidth = 4f;
-        sticks.OutlineColor = Rgba.FromHex("#1B2A49");
-        sticks.ShadowColor = Rgba.FromHex("#1B2A4966");
-        sticks.ShadowOffset = new Vector2(0f, -5f);
-        return sticks;
+        var scene = root.SceneObject.Scene!;
+        Localized(Label(scene, root, "Title", "QUIBLY KNIFE", new Vector2(0f, -40f), new Vector2(-40f, 80f), 56, "#1B2A49"), "g_title");
+        Localized(Label(scene, root, "Hint", "Swipe to throw. Stick the blade.", new Vector2(0f, -120f), new Vector2(-40f, 44f), 28, "#FFFFFF"), "g_hint");
     }
 
     /// <summary>The label shows its key's text in the player's language (and that language's font).</summary>
     private static void Localized(UiText label, string key) => label.SceneObject.AddComponent<UILocalizationField>().stringID = key;
 
-    private static UiText Label(VelmoranGames.Engine.Scene scene, RectTransform root, string name, string value, float y, float height, int size, string hex)
+    /// <summary>A label anchored to the top edge, stretched across it.</summary>
+    public static UiText Label(VelmoranGames.Engine.Scene scene, RectTransform root, string name, string value, Vector2 at, Vector2 size, int fontSize, string hex)
     {
         var rect = scene.CreateUiObject(name, root);
         rect.AnchorMin = new Vector2(0f, 1f);
         rect.AnchorMax = new Vector2(1f, 1f);
         rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(-40f, height);
-        rect.AnchoredPosition = new Vector2(0f, y);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = at;
         var t = rect.AddUi<UiText>();
         t.Value = value;
-        t.FontSize = size;
+        t.FontSize = fontSize;
         t.BestFit = true;
-        t.MinSize = 20;
-        t.MaxSize = size;
+        t.MinSize = 16;
+        t.MaxSize = fontSize;
         t.Alignment = TextAnchor.MiddleCenter;
         t.Color = Rgba.FromHex(hex);
+        t.ShadowColor = new Rgba(0f, 0f, 0f, 0.35f);
         t.RaycastTarget = false;
         return t;
     }

@@ -19,7 +19,8 @@ public class RunSoundTests : ThrowTestBase
         audio.Clear();
         Assert.Equal(Outcome.Stuck, Throw(new Vector2(130f, 300f)).Outcome);
         Assert.Equal(Outcome.Failed, Throw(new Vector2(-40f, 420f)).Outcome);
-        var shots = audio.Events.Where(e => e.Kind == AudioEventKind.OneShot).Select(e => e.Clip.Split('#')[0]).ToArray();
+        // the run's own flip sound ("pointsTurn") is not the knife's
+        var shots = audio.Events.Where(e => e.Kind == AudioEventKind.OneShot).Select(e => e.Clip.Split('#')[0]).Where(c => c != "pointsTurn").ToArray();
         Assert.Equal(new[] { family.Swipe, family.Hit, family.Swipe }, shots.Take(3));
         Assert.Contains(shots.Skip(3), s => s == family.Fail || s == family.FailGrass);
     }
