@@ -1,4 +1,5 @@
 using VelmoranGames.Core.Assets.Exceptions;
+using VelmoranGames.Core.Assets.Tests.Support;
 
 namespace VelmoranGames.Core.Assets.Tests;
 

@@ -1,5 +1,6 @@
 using VelmoranGames.Core.Assets.Exceptions;
 using VelmoranGames.Engine;
+using VelmoranGames.Core.Assets.Tests.Support;
 
 namespace VelmoranGames.Core.Assets.Tests;
 

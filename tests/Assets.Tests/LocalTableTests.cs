@@ -1,4 +1,5 @@
 using VelmoranGames.Engine;
+using VelmoranGames.Core.Assets.Tests.Support;
 
 namespace VelmoranGames.Core.Assets.Tests;
 

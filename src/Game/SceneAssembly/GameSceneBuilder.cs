@@ -1,5 +1,6 @@
 using VelmoranGames.Base;
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Physics;
 using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
@@ -53,11 +54,16 @@ public static class GameSceneBuilder
         var installer = Child(root, "Installers").AddComponent<MainInstaller>();
         ManagerTable.Wire(made, provider, installer);
         installer._storageData = ModeTemplates.Storage();
+        installer.ContentLoader = ModeTemplates.Loader();
         RemoteDate.Settings = ContentSettings.LoadNetworkTime();
 
         // designer settings from content/, and the knife, platforms and camera of the throw
         var cameraSettings = ContentSettings.LoadCameraSettings();
         var throwScene = ThrowSceneAssembly.Build(scene, root, gm, collector, tutorial, generator);
+        // the platforms are grass-topped: a knife that falls on one rustles instead of clattering
+        var sound = (SoundController)made[typeof(SoundController)];
+        foreach (var platform in throwScene.Platforms)
+            sound.grassColliders.AddRange(platform.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger));
         ToastTemplate.Build(scene);
 
         var context = new SceneContext().Install(

@@ -35,6 +35,17 @@ public sealed class ContentTablesTests : GameTestFixture
     }
 
     [Fact]
+    public void The_mode_group_counts_as_on_the_device_and_its_templates_load_by_address()
+    {
+        NewHost();
+        var assets = new VelmoranGames.Core.Assets.ContentAssetsService(ModeTemplates.Storage(), ModeTemplates.Loader());
+        var preload = assets.TryPreloadGroupsAsync(ModeTemplates.Groups.GroupLoadDatas, ModeTemplates.GroupOption);
+        Assert.True(preload.IsCompletedSuccessfully && preload.Result);
+        foreach (var address in new[] { ModeTemplates.Race, ModeTemplates.Target })
+            Assert.IsType<SceneObject>(assets.Loader.LoadAsset(address, typeof(SceneObject)).Result);
+    }
+
+    [Fact]
     public void Network_time_ships_off_and_bad_rows_of_the_mode_list_are_dropped()
     {
         Assert.False(ContentSettings.LoadNetworkTime().IsEnabled);

@@ -74,6 +74,28 @@ public sealed class StorageFormatTests : RecordStoreTest
         Assert.Equal("", Compression.Decompress(Compression.Compress("")));
     }
 
+    [Fact]
+    public void A_gzip_that_expands_past_the_limit_fails_without_expanding()
+    {
+        byte[] bomb;
+        using (var packed = new MemoryStream())
+        {
+            using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+            {
+                var zeros = new byte[1 << 20];
+                for (var i = 0; i < 40; i++) gzip.Write(zeros); // 40 MiB of text in a few kilobytes
+            }
+            bomb = packed.ToArray();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var error = Assert.Throws<InvalidDataException>(() => Compression.Decompress(Convert.ToBase64String(bomb)));
+        Assert.Contains(Compression.MaxDecompressedBytes.ToString(), error.Message);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 3L * Compression.MaxDecompressedBytes);
+
+        Assert.Throws<InvalidDataException>(() => Compression.Decompress(Convert.FromBase64String(Compression.Compress("twelve bytes")), 11));
+        Assert.Equal("twelve bytes", Compression.Decompress(Convert.FromBase64String(Compression.Compress("twelve bytes")), 12));
+    }
+
     [Theory]
     [InlineData("not base64 !!")]
     [InlineData("aGVsbG8=")] // base64, but not gzip

@@ -1,6 +1,6 @@
 using VelmoranGames.Engine;
 
-namespace VelmoranGames.Core.Assets.Tests;
+namespace VelmoranGames.Core.Assets.Tests.Support;
 
 /// <summary>A service over a scripted loader, a local table with one template, and a headless host to step frames.</summary>
 public abstract class ServiceFixture : IDisposable

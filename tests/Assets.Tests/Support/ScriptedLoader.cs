@@ -1,6 +1,6 @@
 using VelmoranGames.Core.Assets.Loader;
 
-namespace VelmoranGames.Core.Assets.Tests;
+namespace VelmoranGames.Core.Assets.Tests.Support;
 
 /// <summary>A content loader whose requests finish when the test says so.</summary>
 public sealed class ScriptedLoader : IContentLoader
