@@ -59,11 +59,17 @@ public class RunHud : Component
         var hud = canvas.SceneObject.AddComponent<RunHud>();
         ThrowHud.Build(root);
 
-        hud.score = ThrowHud.Label(scene, root, "Score", "0", new Vector2(0f, -175f), new Vector2(-40f, 120f), 104, "#FFFFFF");
-        hud.score.OutlineWidth = 3f;
+        var panel = ThrowHud.Pill(scene, root, "ScorePanel", new Vector2(260f, 104f), UiIcon.Knife, "#C9D3E0");
+        panel.AnchorMin = panel.AnchorMax = new Vector2(0.5f, 1f);
+        panel.Pivot = new Vector2(0.5f, 1f);
+        panel.AnchoredPosition = new Vector2(0f, -182f);
+        hud.score = ThrowHud.Label(scene, root, "Score", "0", new Vector2(0f, -182f), new Vector2(-40f, 104f), 76, "#FFFFFF");
+        hud.score.OutlineWidth = 4f;
         hud.score.OutlineColor = Rgba.FromHex("#1B2A49");
+        hud.score.ShadowColor = Rgba.FromHex("#1B2A4966");
+        hud.score.ShadowOffset = new Vector2(0f, -5f);
         hud.scoreRect = hud.score.RectTransform;
-        hud.best = ThrowHud.Label(scene, root, "Best", "0", new Vector2(0f, -300f), new Vector2(-40f, 40f), 30, "#FFF3C4");
+        hud.best = ThrowHud.Label(scene, root, "Best", "0", new Vector2(0f, -294f), new Vector2(-40f, 40f), 30, "#FFF3C4");
         hud.coins = Coins(scene, root);
 
         var bars = ComboBars(scene, root);
@@ -85,28 +91,13 @@ public class RunHud : Component
 
     private static UiText Coins(VelmoranGames.Engine.Scene scene, RectTransform root)
     {
-        var box = scene.CreateUiObject("Coins", root);
+        var box = ThrowHud.Pill(scene, root, "Coins", new Vector2(180f, 64f), UiIcon.Coin, "#FFC93C");
         box.AnchorMin = box.AnchorMax = new Vector2(1f, 1f);
         box.Pivot = new Vector2(1f, 1f);
-        box.SizeDelta = new Vector2(200f, 56f);
-        box.AnchoredPosition = new Vector2(-24f, -24f);
-        var back = box.AddUi<UiImage>();
-        back.Color = new Rgba(0.1f, 0.16f, 0.29f, 0.55f);
-        back.Roundness = 1f;
-        back.RaycastTarget = false;
-
-        var icon = scene.CreateUiObject("Icon", box);
-        icon.AnchorMin = icon.AnchorMax = new Vector2(0f, 0.5f);
-        icon.Pivot = new Vector2(0f, 0.5f);
-        icon.SizeDelta = new Vector2(40f, 40f);
-        icon.AnchoredPosition = new Vector2(8f, 0f);
-        var coin = icon.AddUi<UiImage>();
-        coin.Color = Rgba.FromHex("#FFC93C");
-        coin.Roundness = 1f;
-        coin.RaycastTarget = false;
+        box.AnchoredPosition = new Vector2(-20f, -202f);
 
         var text = scene.CreateUiObject("Value", box);
-        text.Stretch(new Vector2(56f, 0f), new Vector2(12f, 0f));
+        text.Stretch(new Vector2(64f, 0f), new Vector2(18f, 0f));
         var t = text.AddUi<UiText>();
         t.FontSize = 34;
         t.Alignment = TextAnchor.MiddleRight;
@@ -217,6 +208,11 @@ public class RunHud : Component
         var img = r.AddUi<UiImage>();
         img.Color = Rgba.FromHex("#FF8A3D");
         img.Roundness = 1f;
+        img.BorderWidth = 4f;
+        img.BorderColor = Rgba.FromHex("#FFFFFFCC");
+        img.ShadowColor = Rgba.FromHex("#0B1A3350");
+        img.ShadowOffset = new Vector2(0f, -8f);
+        img.ShadowSoftness = 16f;
         var button = r.AddUi<Button>();
         button.TargetGraphic = img;
         button.OnClick.AddListener(() => ServiceProvider.GuiManager?.ButtonPlay());
