@@ -2,4 +2,12 @@ using System.Text.Json.Serialization;
 
 namespace VelmoranGames.Engine;
 
-public enum CurveWrapMode { Clamp, Loop, PingPong }
+public enum CurveWrapMode
+{
+    /// <summary>Holds the end key's value.</summary>
+    Clamp,
+    /// <summary>Repeats the curve.</summary>
+    Loop,
+    /// <summary>Repeats the curve back and forth.</summary>
+    PingPong,
+}
