@@ -3,6 +3,7 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine;
 
+/// <summary>The kinds of platform the game may run on.</summary>
 public enum RuntimePlatform
 {
     /// <summary>A desktop build in a window.</summary>

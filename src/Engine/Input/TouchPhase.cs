@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine;
 
+/// <summary>Where a touch is in its life.</summary>
 public enum TouchPhase
 {
     /// <summary>The finger touched down this frame.</summary>
