@@ -26,6 +26,10 @@ public sealed class Mesh
 
     /// <summary>The mesh's name, for logs.</summary>
     public string Name { get; }
+    /// <summary>What the mesh was built from (default for meshes built outside a cache).</summary>
+    public MeshKey Key { get; internal set; }
+    /// <summary>The few-triangle version of this mesh, once a cache has made it.</summary>
+    internal Mesh? Simpler { get; set; }
     /// <summary>Vertex positions.</summary>
     public Vector3[] Positions { get; }
     /// <summary>Vertex normals.</summary>

@@ -23,6 +23,7 @@ public static class ThrowHud
         hint.ShadowColor = Rgba.FromHex("#1B2A4999");
         hint.ShadowOffset = new Vector2(0f, -3f);
         Localized(hint, "g_hint");
+        Counter(scene, root, -240f);
         var sticks = Label(scene, root, "Sticks", "0", -240f, 90f, 68, "#FFFFFF");
         sticks.OutlineWidth = 4f;
         sticks.OutlineColor = Rgba.FromHex("#1B2A49");
@@ -33,6 +34,35 @@ public static class ThrowHud
 
     /// <summary>The label shows its key's text in the player's language (and that language's font).</summary>
     private static void Localized(UiText label, string key) => label.SceneObject.AddComponent<UILocalizationField>().stringID = key;
+
+    /// <summary>The pill behind the stick count, with a knife icon: drawn before the number, so under it.</summary>
+    private static void Counter(VelmoranGames.Engine.Scene scene, RectTransform root, float y)
+    {
+        var pill = scene.CreateUiObject("SticksPanel", root);
+        pill.AnchorMin = pill.AnchorMax = new Vector2(0.5f, 1f);
+        pill.Pivot = new Vector2(0.5f, 1f);
+        pill.SizeDelta = new Vector2(230f, 92f);
+        pill.AnchoredPosition = new Vector2(0f, y);
+        var back = pill.AddUi<UiImage>();
+        back.Roundness = 1f;
+        back.Color = Rgba.FromHex("#1B2A4966");
+        back.BorderWidth = 3f;
+        back.BorderColor = Rgba.FromHex("#FFFFFF99");
+        back.ShadowColor = Rgba.FromHex("#0B1A3340");
+        back.ShadowOffset = new Vector2(0f, -6f);
+        back.ShadowSoftness = 14f;
+        back.RaycastTarget = false;
+
+        var icon = scene.CreateUiObject("SticksIcon", pill);
+        icon.AnchorMin = icon.AnchorMax = new Vector2(0f, 0.5f);
+        icon.Pivot = new Vector2(0f, 0.5f);
+        icon.SizeDelta = new Vector2(58f, 58f);
+        icon.AnchoredPosition = new Vector2(18f, 0f);
+        var knife = icon.AddUi<UiImage>();
+        knife.Icon = UiIcon.Knife;
+        knife.Color = Rgba.FromHex("#C9D3E0");
+        knife.RaycastTarget = false;
+    }
 
     private static UiText Label(VelmoranGames.Engine.Scene scene, RectTransform root, string name, string value, float y, float height, int size, string hex)
     {

@@ -11,8 +11,8 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 /// <summary>
 /// SEAM: stands in for the run lifecycle and the camera follow until those land. At start it puts the selected knife
 /// on the spawn platform and switches the swipe receiver on; a failure restarts the attempt 0.5 s later; the camera
-/// keeps the knife's start pose in view. A thrown knife that comes to rest without a verdict (the stall watchdog) or
-/// leaves <see cref="playArea"/> fails, so the knife is never lost for good.
+/// keeps the knife's start pose in view. A thrown knife that leaves <see cref="playArea"/> fails (a knife at rest
+/// without a verdict is the run's stall watchdog's), so the knife is never lost for good.
 /// </summary>
 public class ThrowRun : Component
 {
@@ -29,9 +29,7 @@ public class ThrowRun : Component
     public VelmoranGames.Engine.Ui.UiText? sticksText;
     /// <summary>Where a thrown knife may be, in world x/y; outside it the attempt fails. Null: anywhere.</summary>
     public Rect? playArea;
-    public const float StallSleepThreshold = 0.5f;
-    public const float StallGrace = 1f;
-    private RoutineHandle? _stallWatch, _restart;
+    private RoutineHandle? _restart;
     public int Attempts { get; private set; }
     public int Sticks { get; private set; }
 
@@ -41,10 +39,7 @@ public class ThrowRun : Component
     {
         EventManager.onGameOver += OnGameOver;
         EventManager.onKnifeThrusted += OnThrusted;
-        EventManager.onKnifeSwiped += OnSwiped;
-        EventManager.onKnifeTarget += OnTarget;
         EventManager.onRestart += OnRestart;
-        EventManager.onSetWeapon += StopAntiBugRestart;
         EventManager.onSwitchMode += OnSwitchMode;
     }
 
@@ -52,12 +47,9 @@ public class ThrowRun : Component
     {
         EventManager.onGameOver -= OnGameOver;
         EventManager.onKnifeThrusted -= OnThrusted;
-        EventManager.onKnifeSwiped -= OnSwiped;
-        EventManager.onKnifeTarget -= OnTarget;
         EventManager.onRestart -= OnRestart;
-        EventManager.onSetWeapon -= StopAntiBugRestart;
         EventManager.onSwitchMode -= OnSwitchMode;
-        _stallWatch = _restart = null;
+        _restart = null;
     }
 
     protected override void Start()
@@ -68,6 +60,7 @@ public class ThrowRun : Component
         if (knife is null || platforms.Length == 0) return;
         knife.SceneObject.SetActive(true);
         knife.SpawnAtPlatform(platforms[0].Transform, 0f);
+        InPlay(knife);
         gameManager?.SetClickDetector(true);
         var mode = gameManager?.GetGeneratorMode() ?? GameMode.Endless;
         var settings = cameraSettings?.GetSettingsByMode(mode) ?? cameraSettings?.GetSettingsByMode(GameMode.Endless);
@@ -92,6 +85,14 @@ public class ThrowRun : Component
         knife.SceneObject.SetActive(true);
         var at = platforms.FirstOrDefault(p => Vector3.DistanceSquared(p.Transform.Position, spawn) < 0.01f) ?? platforms[0];
         knife.SpawnAtPlatform(at.Transform, 0f);
+        InPlay(knife);
+    }
+
+    private void InPlay(KnifeControl knife)
+    {
+        if (gameManager?.gamePlayModule is not { } module) return;
+        module.curWeaponKnifecontrol = knife;
+        module.curWeaponRig = knife.thisRig;
     }
 
     /// <summary>Whether a failure is waiting for its restart; a second failure meanwhile is the same attempt.</summary>
@@ -99,7 +100,6 @@ public class ThrowRun : Component
 
     private void OnGameOver(ref Collider col)
     {
-        StopAntiBugRestart();
         if (_restart is not null) return;
         Attempts++;
         complexityModule?.SetComplexity(false);
@@ -112,40 +112,11 @@ public class ThrowRun : Component
 
     private void OnRestart()
     {
-        StopAntiBugRestart();
         if (_restart is not null) StopRoutine(_restart);
         _restart = null;
     }
 
     private void OnSwitchMode(GameMode mode) => OnRestart();
-
-    private void OnSwiped(ref float y) => StartAntiBugRestart();
-
-    private void OnTarget(ref int points) => StopAntiBugRestart();
-
-    /// <summary>The stall watchdog: from 1 s after a swipe, a knife body that fell asleep ends the attempt.</summary>
-    public void StartAntiBugRestart()
-    {
-        StopAntiBugRestart();
-        var body = Current?.thisRig;
-        if (body is null) return;
-        body.SleepThreshold = StallSleepThreshold;
-        _stallWatch = StartRoutine(StallWatch(body));
-    }
-
-    public void StopAntiBugRestart()
-    {
-        if (_stallWatch is not null) StopRoutine(_stallWatch);
-        _stallWatch = null;
-    }
-
-    private System.Collections.IEnumerator StallWatch(RigidBody body)
-    {
-        yield return new WaitSeconds(StallGrace);
-        while (!body.IsSleeping()) yield return null;
-        _stallWatch = null;
-        Fail(Current);
-    }
 
     protected override void Update()
     {
@@ -170,7 +141,6 @@ public class ThrowRun : Component
 
     private void OnThrusted(Vector3 pos, bool newThrust)
     {
-        StopAntiBugRestart();
         Attempts++;
         Sticks++;
         if (sticksText is not null) sticksText.Value = Sticks.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using VelmoranGames.AnalyticService;
 using VelmoranGames.Engine;
@@ -15,6 +16,12 @@ public class GamePlayModule : Component
     [Inject(Optional = true)] private IAnalyticsService? _analyticsService = null;
 
     public int curWeaponId;
+    /// <summary>SEAM: the knife in play and its body, set by the stand-in run until the run's own knife choice lands.</summary>
+    public KnifeControl? curWeaponKnifecontrol;
+    public RigidBody? curWeaponRig;
+    public const float StallSleepThreshold = 0.5f;
+    public const float StallGrace = 1f;
+    private RoutineHandle? _antiBugRestart;
     /// <summary>Every contact passes the stick-angle test (an easy-control A/B group).</summary>
     public bool alwaysThrustAngle;
     /// <summary>Knives break things as if of weight 3 (an easy-breaking A/B group).</summary>
@@ -52,16 +59,46 @@ public class GamePlayModule : Component
     public void OvverideKnifeWeightDamage() => overrideKnifeWeightDamage = true;
 
     public void GameStart() => Count(nameof(GameStart));
-    public void SetWeapon() => Count(nameof(SetWeapon));
-    public void GameOver() => Count(nameof(GameOver));
-    public void Restart() => Count(nameof(Restart));
+    public void SetWeapon() { StopAntiBugRestart(); Count(nameof(SetWeapon)); }
+    public void GameOver() { StopAntiBugRestart(); Count(nameof(GameOver)); }
+    public void Restart() { StopAntiBugRestart(); Count(nameof(Restart)); }
     public void Menu() => Count(nameof(Menu));
     public void TurnKnife() => Count(nameof(TurnKnife));
-    public void ChangeWeapon(int index, CoinsRatio ratio, Weight weight) => Count(nameof(ChangeWeapon));
+    public void ChangeWeapon(int index, CoinsRatio ratio, Weight weight) { StopAntiBugRestart(); Count(nameof(ChangeWeapon)); }
     public void PrepareWeapon(Transform tr) => Count(nameof(PrepareWeapon));
-    public void SwitchMode(GameMode mode) => Count(nameof(SwitchMode));
-    public void KnifeTarget(ref int points) => Count(nameof(KnifeTarget));
-    public void KnifeThrusted(Vector3 pos, bool newThrust) => Count(nameof(KnifeThrusted));
+    public void SwitchMode(GameMode mode) { StopAntiBugRestart(); Count(nameof(SwitchMode)); }
+    public void KnifeTarget(ref int points) { StopAntiBugRestart(); Count(nameof(KnifeTarget)); }
+    public void KnifeThrusted(Vector3 pos, bool newThrust) { StopAntiBugRestart(); Count(nameof(KnifeThrusted)); }
     public void CalcTargetStats() => Count(nameof(CalcTargetStats));
-    public void OnKnifeSwiped(ref float value) => Count(nameof(OnKnifeSwiped));
+    public void OnKnifeSwiped(ref float value) { StartAntiBugRestart(); Count(nameof(OnKnifeSwiped)); }
+
+    /// <summary>
+    /// The stall watchdog, started on every swipe: from 1 s after it, a knife body that fell asleep without a stick or
+    /// a failure (lying on its side, stuck unarmed) ends the attempt, so the knife is never lost for good.
+    /// </summary>
+    public void StartAntiBugRestart()
+    {
+        StopAntiBugRestart();
+        var body = curWeaponRig ?? curWeaponKnifecontrol?.thisRig;
+        if (body is null) return;
+        body.SleepThreshold = StallSleepThreshold;
+        _antiBugRestart = StartRoutine(AntiBugRestart(body));
+    }
+
+    public void StopAntiBugRestart()
+    {
+        if (_antiBugRestart is not null) StopRoutine(_antiBugRestart);
+        _antiBugRestart = null;
+    }
+
+    private IEnumerator AntiBugRestart(RigidBody body)
+    {
+        yield return new WaitSeconds(StallGrace);
+        while (!body.IsSleeping()) yield return null;
+        _antiBugRestart = null;
+        Collider none = null!;
+        EventManager.GameOver(ref none);
+    }
+
+    protected override void OnDisable() => _antiBugRestart = null;
 }
