@@ -1,0 +1,31 @@
+using VelmoranGames.Engine;
+
+namespace VelmoranGames.QuiblyKnife.Foundation;
+
+/// <summary>Relaunches the whole app. The executable installs <see cref="Relauncher"/> (it re-executes the process).</summary>
+public static class RestartModule
+{
+    /// <summary>Starts the relaunch; the app quits and runs again with the same arguments and data folder.</summary>
+    public static Action? Relauncher { get; set; }
+
+    public static int Requests { get; private set; }
+
+    public static void Restart()
+    {
+        Requests++;
+        EngineRuntime.CurrentOrNull?.Prefs.Save();
+        if (Relauncher is not { } relaunch)
+        {
+            GameLog.Warning("[RestartModule] this host cannot relaunch the app; it keeps running");
+            return;
+        }
+        GameLog.Info("[RestartModule] relaunching the app");
+        relaunch();
+    }
+
+    internal static void ResetForTests()
+    {
+        Relauncher = null;
+        Requests = 0;
+    }
+}
