@@ -13,10 +13,10 @@ public static class Program
         var headless = args.Contains("--headless");
         var frames = ReadInt(args, "--frames", headless ? 600 : -1);
         var paths = AppPaths.Resolve(args);
-        return headless ? RunHeadless(paths, frames) : RunWindow(paths, frames, ReadString(args, "--screenshot"));
+        return headless ? RunHeadless(paths, frames) : RunWindow(paths, frames, ReadString(args, "--screenshot"), args.Contains("--frame-report"));
     }
 
-    private static int RunWindow(AppPaths paths, int frames, string? screenshot)
+    private static int RunWindow(AppPaths paths, int frames, string? screenshot, bool frameReport)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
@@ -29,11 +29,17 @@ public static class Program
             ScreenshotPath = screenshot,
             Runtime = new RuntimeOptions { Paths = paths },
         });
-        var ran = host.Run(static runtime => runtime.LoadScene(GameSceneBuilder.SceneName, static scene =>
+        var report = frameReport ? new FrameReport() : null;
+        var ran = host.Run(runtime =>
         {
-            GameSceneBuilder.Build(scene);
-            if (DemoScene.IsNeeded(scene)) DemoScene.Build(scene);
-        }));
+            runtime.LoadScene(GameSceneBuilder.SceneName, static scene =>
+            {
+                GameSceneBuilder.Build(scene);
+                if (DemoScene.IsNeeded(scene)) DemoScene.Build(scene);
+            });
+            report?.Follow(runtime);
+        });
+        report?.Print();
         if (screenshot is not null) Console.WriteLine($"window: {ran} frames, screenshot {(File.Exists(screenshot) ? "written to " + Path.GetFullPath(screenshot) : "missing")}");
         return screenshot is null || File.Exists(screenshot) ? 0 : 1;
     }

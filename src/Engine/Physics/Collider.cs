@@ -19,8 +19,11 @@ public abstract partial class Collider : Component
     internal RigidBodyShape? Shape;
     internal RigidBody? OwnerBody;
     internal Jitter2.Dynamics.RigidBody? StaticBody;
-    internal bool Dirty;
+    internal PhysicsWorld? DirtyIn; // the world whose rebuild list holds it
     internal bool StaticMoving;
+    internal int WorldSlot = -1, WatchSlot = -1, TriggerSlot = -1, OwnedSlot = -1;
+    internal int CollisionPairs; // entries in its world's contact map, so leaving scans it only when needed
+    internal int TriggerStep = int.MinValue / 2; // last step it was found in a trigger overlap
     internal int LastMovedStep = int.MinValue / 2;
     internal int SeenPoseVersion = -1;
     internal Vector3 SeenScale;
@@ -93,8 +96,11 @@ public abstract partial class Collider : Component
         Shape = null;
         OwnerBody = null;
         StaticBody = null;
-        Dirty = false;
+        DirtyIn = null;
         StaticMoving = false;
         SeenPoseVersion = -1;
+        WorldSlot = WatchSlot = TriggerSlot = OwnedSlot = -1;
+        CollisionPairs = 0;
+        TriggerStep = int.MinValue / 2;
     }
 }

@@ -1,36 +1,107 @@
+using System.Collections;
+using System.Numerics;
+
 namespace VelmoranGames.Engine.Physics;
 
 /// <summary>One point where two colliders touch.</summary>
-public readonly record struct ContactPoint(System.Numerics.Vector3 Point, System.Numerics.Vector3 Normal, Collider ThisCollider, Collider OtherCollider);
+public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, Collider ThisCollider, Collider OtherCollider);
 
-/// <summary>A collision as delivered to OnCollisionEnter / OnCollisionExit.</summary>
-public sealed partial class Collision
+/// <summary>
+/// A collision as delivered to OnCollisionEnter / OnCollisionExit. It is a value holding up to four contacts (the
+/// most the solver keeps for one pair), so delivering one allocates nothing and a kept copy never changes.
+/// </summary>
+public readonly struct Collision
 {
-    public Collision(Collider thisCollider, Collider otherCollider, IReadOnlyList<ContactPoint> contacts, System.Numerics.Vector3 relativeVelocity)
+    /// <summary>The most contacts one collision carries.</summary>
+    public const int MaxContacts = 4;
+
+    private readonly ContactPoint _c0, _c1, _c2, _c3;
+
+    /// <summary>A collision with the first <see cref="MaxContacts"/> of <paramref name="contacts"/>.</summary>
+    public Collision(Collider thisCollider, Collider otherCollider, IReadOnlyList<ContactPoint> contacts, Vector3 relativeVelocity)
+        : this(thisCollider, otherCollider, relativeVelocity)
+    {
+        var n = Math.Min(contacts.Count, MaxContacts);
+        if (n > 0) _c0 = contacts[0];
+        if (n > 1) _c1 = contacts[1];
+        if (n > 2) _c2 = contacts[2];
+        if (n > 3) _c3 = contacts[3];
+        ContactCount = n;
+    }
+
+    internal Collision(Collider thisCollider, Collider otherCollider, Vector3 relativeVelocity)
     {
         ThisCollider = thisCollider;
         Collider = otherCollider;
-        Contacts = contacts;
         RelativeVelocity = relativeVelocity;
+        _c0 = _c1 = _c2 = _c3 = default;
+        ContactCount = 0;
     }
+
+    private Collision(in Collision source, in ContactPoint added)
+    {
+        this = source;
+        switch (source.ContactCount)
+        {
+            case 0: _c0 = added; break;
+            case 1: _c1 = added; break;
+            case 2: _c2 = added; break;
+            default: _c3 = added; break;
+        }
+        ContactCount = source.ContactCount + 1;
+    }
+
+    /// <summary>This collision with one more contact (ignored once it holds <see cref="MaxContacts"/>).</summary>
+    internal Collision With(in ContactPoint contact) => ContactCount >= MaxContacts ? this : new Collision(this, contact);
 
     public Collider ThisCollider { get; }
     /// <summary>The other collider.</summary>
     public Collider Collider { get; }
-    public IReadOnlyList<ContactPoint> Contacts { get; }
-    public int ContactCount => Contacts.Count;
-    public ContactPoint GetContact(int index) => Contacts[index];
-    public System.Numerics.Vector3 RelativeVelocity { get; }
+    public int ContactCount { get; }
+    public Vector3 RelativeVelocity { get; }
     public SceneObject SceneObject => Collider.SceneObject;
     /// <summary>The other collider's body, or null when it is static.</summary>
     public RigidBody? RigidBody => Collider.AttachedRigidBody;
+    public Transform Transform => Collider.Transform;
+
+    /// <summary>The contacts in the order the solver found them.</summary>
+    public ContactList Contacts => new(this);
+
+    public ContactPoint GetContact(int index)
+    {
+        if ((uint)index >= (uint)ContactCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return index switch { 0 => _c0, 1 => _c1, 2 => _c2, _ => _c3 };
+    }
 
     /// <summary>Copies the contacts into <paramref name="into"/> (cleared first) and returns their number.</summary>
     public int GetContacts(List<ContactPoint> into)
     {
         into.Clear();
-        into.AddRange(Contacts);
+        for (var i = 0; i < ContactCount; i++) into.Add(GetContact(i));
         return into.Count;
     }
-    public Transform Transform => Collider.Transform;
+
+    /// <summary>The contacts of one collision, readable without allocating.</summary>
+    public readonly struct ContactList : IReadOnlyList<ContactPoint>
+    {
+        private readonly Collision _collision;
+        internal ContactList(in Collision collision) => _collision = collision;
+        public int Count => _collision.ContactCount;
+        public ContactPoint this[int index] => _collision.GetContact(index);
+        public Enumerator GetEnumerator() => new(_collision);
+        IEnumerator<ContactPoint> IEnumerable<ContactPoint>.GetEnumerator() => GetEnumerator();
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public struct Enumerator : IEnumerator<ContactPoint>
+        {
+            private readonly Collision _collision;
+            private int _index;
+            internal Enumerator(in Collision collision) { _collision = collision; _index = -1; }
+            public ContactPoint Current => _collision.GetContact(_index);
+            object IEnumerator.Current => Current;
+            public bool MoveNext() => ++_index < _collision.ContactCount;
+            public void Reset() => _index = -1;
+            public void Dispose() { }
+        }
+    }
 }

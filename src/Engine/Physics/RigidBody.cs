@@ -37,6 +37,10 @@ public sealed class RigidBody : Component
     internal float MinThickness = float.PositiveInfinity;
     internal Vector3 PendingForce, PendingAcceleration, PendingTorque, PendingAngularAcceleration;
     internal bool HasPending;
+    internal int BodySlot = -1;
+    internal PhysicsWorld? MassDirtyIn;
+    internal List<Collider> OwnedColliders = new(); // by Collider.OwnedSlot, order free
+    internal List<Joint> AttachedJoints = new(); // built joints that tie this body
 
     public float Mass
     {
@@ -257,6 +261,11 @@ public sealed class RigidBody : Component
         World = null;
         Body = null;
         SyncedPoseVersion = -1;
+        BodySlot = -1;
+        MassDirtyIn = null;
+        FlagQueued = false;
+        OwnedColliders = new();
+        AttachedJoints = new();
         ClearPending();
         _sleepRequested = false;
     }

@@ -14,6 +14,8 @@ public sealed class Camera : Component, ISceneMoveAware
         RenderWorld.Of(to).Add(this);
     }
 
+    internal int CameraSlot = -1;
+
     public bool Orthographic { get; set; } = true;
     /// <summary>Half the view's height in world units, for orthographic views.</summary>
     public float OrthographicSize { get; set; } = 5f;

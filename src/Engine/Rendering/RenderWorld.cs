@@ -7,8 +7,9 @@ namespace VelmoranGames.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld : ISceneSystem
 {
-    private readonly List<Renderer> _renderers = new();
-    private readonly List<Camera> _cameras = new();
+    // enable order is kept; switching a pooled piece off and on costs the same however many renderers there are
+    private readonly SlotList<Renderer> _renderers = new(static (r, i) => r.RenderSlot = i);
+    private readonly SlotList<Camera> _cameras = new(static (c, i) => c.CameraSlot = i);
 
     public Color AmbientLight { get; set; } = new(0.85f, 0.85f, 0.9f);
 
@@ -17,10 +18,10 @@ public sealed class RenderWorld : ISceneSystem
 
     public static RenderWorld Of(Scene scene) => scene.GetOrCreateSystem(static _ => new RenderWorld());
 
-    internal void Add(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
-    internal void Remove(Renderer r) => _renderers.Remove(r);
-    internal void Add(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
-    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(Renderer r) => _renderers.Add(r, ref r.RenderSlot);
+    internal void Remove(Renderer r) => _renderers.Remove(r, ref r.RenderSlot);
+    internal void Add(Camera c) => _cameras.Add(c, ref c.CameraSlot);
+    internal void Remove(Camera c) => _cameras.Remove(c, ref c.CameraSlot);
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled one.</summary>
     public Camera? MainCamera
@@ -28,8 +29,9 @@ public sealed class RenderWorld : ISceneSystem
         get
         {
             Camera? first = null;
-            foreach (var c in _cameras)
+            for (var i = 0; i < _cameras.Count; i++)
             {
+                var c = _cameras[i];
                 if (c.TargetImage is not null) continue;
                 if (c.SceneObject.CompareTag("MainCamera")) return c;
                 first ??= c;
@@ -40,14 +42,19 @@ public sealed class RenderWorld : ISceneSystem
 
     void ISceneSystem.OnLateUpdate(float deltaTime)
     {
-        for (var i = 0; i < _renderers.Count; i++)
+        _renderers.BeginWalk();
+        try
         {
-            switch (_renderers[i])
+            for (var i = 0; i < _renderers.RawCount; i++)
             {
-                case ParticleSystem p: p.Simulate(deltaTime); break;
-                case TrailRenderer t: t.Step(deltaTime); break;
+                switch (_renderers.RawAt(i))
+                {
+                    case ParticleSystem p: p.Simulate(deltaTime); break;
+                    case TrailRenderer t: t.Step(deltaTime); break;
+                }
             }
         }
+        finally { _renderers.EndWalk(); }
     }
 
     void ISceneSystem.OnUnload()

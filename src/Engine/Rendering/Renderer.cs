@@ -14,6 +14,8 @@ public abstract class Renderer : Component, ISceneMoveAware
         RenderWorld.Of(to).Add(this);
     }
 
+    internal int RenderSlot = -1;
+
     public Color Color { get; set; } = Color.White;
 
     public float Alpha

@@ -23,6 +23,8 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 /// </summary>
 public abstract class LayoutGroup : Component, ISceneMoveAware
 {
+    internal int UiSlot = -1;
+
     void ISceneMoveAware.MovedScene(Scene from, Scene to)
     {
         UiEventSystem.Of(from).Unregister(this);

@@ -18,7 +18,9 @@ public abstract class Joint : Component
 
     internal PhysicsWorld? World;
     internal Jitter2.Dynamics.Constraints.Joint? Built;
-    internal bool Dirty;
+    internal PhysicsWorld? DirtyIn;
+    internal int JointSlot = -1;
+    internal RigidBody? BuiltSelf, BuiltOther; // the bodies the built joint ties, which list it
 
     public RigidBody? ConnectedBody
     {
@@ -92,6 +94,8 @@ public abstract class Joint : Component
     {
         World = null;
         Built = null;
-        Dirty = false;
+        DirtyIn = null;
+        JointSlot = -1;
+        BuiltSelf = BuiltOther = null;
     }
 }

@@ -11,20 +11,23 @@ namespace VelmoranGames.Engine.Physics;
 /// FixedUpdate. Each step pushes moved transforms in, steps the simulation, writes dynamic poses back and then delivers
 /// trigger and collision events on the main thread.
 /// </summary>
-public sealed partial class PhysicsWorld : ISceneSystem
+public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
 {
     private readonly World _world;
-    private readonly List<RigidBody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Joint> _joints = new();
+    // registries with constant-time add and remove, so pooled pieces switch off and on at any scene size
+    private readonly SlotList<RigidBody> _bodies = new(static (rb, i) => rb.BodySlot = i);
+    private readonly SlotList<Collider> _colliders = new(static (c, i) => c.WorldSlot = i);
+    private readonly SlotList<Joint> _joints = new(static (j, i) => j.JointSlot = i);
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<RigidBody> _massDirty = new();
     private readonly List<Joint> _dirtyJoints = new();
     private readonly List<RigidBody> _flagged = new();
-    // static colliders and colliders on a child of their body: their transforms are watched for moves
-    private readonly List<Collider> _watched = new();
-    private readonly List<Collider> _triggerColliders = new();
+    // static colliders and colliders on a child of their body: their transforms report moves (see PoseChanged)
+    private readonly SlotList<Collider> _watched = new(static (c, i) => c.WatchSlot = i);
+    private readonly SlotList<Collider> _triggerColliders = new(static (c, i) => c.TriggerSlot = i);
+    private readonly List<Transform> _movedWatched = new();
+    private int _waitingJoints; // registered joints not built yet
     private int _nextColliderId;
     private bool _flushing;
 
@@ -68,8 +71,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
     }
 
     public int StepCount { get; private set; }
-    public int BodyCount => _bodies.Count;
-    public int ColliderCount => _colliders.Count;
+    public int BodyCount => _bodies.LiveCount;
+    public int ColliderCount => _colliders.LiveCount;
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
     // ---- registration ---------------------------------------------------------------------------------------------
@@ -78,7 +81,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (c.World == this) return;
         c.World = this;
         c.Id = ++_nextColliderId;
-        _colliders.Add(c);
+        _colliders.Add(c, ref c.WorldSlot);
         MarkDirty(c);
     }
 
@@ -87,9 +90,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (c.World != this) return;
         Detach(c);
         c.World = null;
-        c.Dirty = false;
-        _colliders.Remove(c);
-        _dirtyColliders.Remove(c);
+        _colliders.Remove(c, ref c.WorldSlot); // a stale rebuild entry is skipped by the flush
     }
 
     internal void Register(RigidBody rb)
@@ -108,36 +109,43 @@ public sealed partial class PhysicsWorld : ISceneSystem
         Subscribe(body);
         body.SetMassInertia(rb.Mass);
         rb.SyncedPoseVersion = t.PoseVersion;
-        _bodies.Add(rb);
+        _bodies.Add(rb, ref rb.BodySlot);
 
         // colliders already in the world below this body now belong to it
-        foreach (var c in rb.GetComponentsInChildren<Collider>())
-            if (c.World == this) MarkDirty(c);
-        foreach (var j in _joints)
-            if (j.ConnectedBody == rb || j.Body == rb) MarkDirty(j);
+        MarkCollidersBelow(t);
+        if (_waitingJoints > 0)
+            for (var i = 0; i < _joints.RawCount; i++)
+                if (_joints.RawAt(i) is { Built: null } j && (j.ConnectedBody == rb || j.Body == rb)) MarkDirty(j);
+    }
+
+    private void MarkCollidersBelow(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider { World: { } w } c && w == this) MarkDirty(c);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) MarkCollidersBelow(children[i]);
     }
 
     internal void Unregister(RigidBody rb)
     {
         if (rb.World != this || rb.Body is null) return;
         rb.RememberVelocities();
-        foreach (var j in _joints)
-            if (j.Built is not null && (j.Built.Constraints.Count == 0 || TouchesBody(j.Built, rb.Body)))
+        if (rb.AttachedJoints.Count > 0)
+            foreach (var j in rb.AttachedJoints.ToArray())
             {
                 RemoveBuilt(j);
                 MarkDirty(j);
             }
-        var owned = new List<Collider>();
-        foreach (var c in _colliders)
-            if (c.OwnerBody == rb) owned.Add(c);
+        var owned = rb.OwnedColliders.Count == 0 ? Array.Empty<Collider>() : rb.OwnedColliders.ToArray();
         foreach (var c in owned) Detach(c);
         _world.Remove(rb.Body);
-        _bodies.Remove(rb);
-        _massDirty.Remove(rb);
+        _bodies.Remove(rb, ref rb.BodySlot);
+        rb.MassDirtyIn = null; // its entry in the mass list is skipped
         rb.Body = null;
         rb.World = null;
         rb.CachedTransform = null;
-        _flagged.Remove(rb);
+        if (rb.FlagQueued) _flagged.Remove(rb);
         rb.FlagQueued = false;
         foreach (var c in owned)
             if (c.World == this) MarkDirty(c);
@@ -147,7 +155,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
     {
         if (j.World == this) return;
         j.World = this;
-        _joints.Add(j);
+        _joints.Add(j, ref j.JointSlot);
+        _waitingJoints++;
         MarkDirty(j);
     }
 
@@ -156,28 +165,29 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (j.World != this) return;
         RemoveBuilt(j);
         j.World = null;
-        j.Dirty = false;
-        _joints.Remove(j);
-        _dirtyJoints.Remove(j);
+        _joints.Remove(j, ref j.JointSlot);
+        _waitingJoints--;
     }
 
     internal void MarkDirty(Collider c)
     {
-        if (c.World != this || c.Dirty) return;
-        c.Dirty = true;
+        if (c.World != this || c.DirtyIn == this) return;
+        c.DirtyIn = this;
         _dirtyColliders.Add(c);
     }
 
     internal void MarkDirty(Joint j)
     {
-        if (j.World != this || j.Dirty) return;
-        j.Dirty = true;
+        if (j.World != this || j.DirtyIn == this) return;
+        j.DirtyIn = this;
         _dirtyJoints.Add(j);
     }
 
     internal void MarkMassDirty(RigidBody rb)
     {
-        if (rb.World == this && !_massDirty.Contains(rb)) _massDirty.Add(rb);
+        if (rb.World != this || rb.MassDirtyIn == this) return;
+        rb.MassDirtyIn = this;
+        _massDirty.Add(rb);
     }
 
     internal void OnColliderTriggerChanged(Collider c) => MarkDirty(c);
@@ -212,7 +222,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
                 _dirtyColliders.Clear();
                 foreach (var c in batch)
                 {
-                    c.Dirty = false;
+                    if (c.DirtyIn != this) continue; // left, or already built from a later entry
+                    c.DirtyIn = null;
                     if (c.World != this) continue;
                     try { Build(c); }
                     catch (Exception e) { EngineLog.Exception(e, $"{c}: collider could not be built: {e.Message}"); }
@@ -220,7 +231,12 @@ public sealed partial class PhysicsWorld : ISceneSystem
             }
             if (_massDirty.Count > 0)
             {
-                foreach (var rb in _massDirty) ApplyMass(rb);
+                foreach (var rb in _massDirty)
+                {
+                    if (rb.MassDirtyIn != this) continue;
+                    rb.MassDirtyIn = null;
+                    ApplyMass(rb);
+                }
                 _massDirty.Clear();
             }
             if (includeJoints && _dirtyJoints.Count > 0)
@@ -229,7 +245,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
                 _dirtyJoints.Clear();
                 foreach (var j in batch)
                 {
-                    j.Dirty = false;
+                    if (j.DirtyIn != this) continue;
+                    j.DirtyIn = null;
                     if (j.World == this) BuildJoint(j);
                 }
             }
@@ -286,6 +303,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
             owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Body.SetActivationState(true); // a changed shape may no longer rest where it slept
             MarkMassDirty(owner);
+            c.OwnedSlot = owner.OwnedColliders.Count;
+            owner.OwnedColliders.Add(c);
         }
         c.Shape = shape;
         c.OwnerBody = owner;
@@ -295,8 +314,37 @@ public sealed partial class PhysicsWorld : ISceneSystem
         c.SeenScale = absScale;
         c.StaticMoving = false;
         _byShape[shape.ShapeId] = c;
-        if (owner is null || owner.SceneObject != c.SceneObject) _watched.Add(c);
-        if (c.IsTrigger) _triggerColliders.Add(c);
+        if (owner is null || owner.SceneObject != c.SceneObject) Watch(c);
+        if (c.IsTrigger) _triggerColliders.Add(c, ref c.TriggerSlot);
+    }
+
+    private void Watch(Collider c)
+    {
+        _watched.Add(c, ref c.WatchSlot);
+        var t = c.Transform;
+        t.PoseWatchers++;
+        t.PoseWatcher = this;
+    }
+
+    private void Unwatch(Collider c)
+    {
+        if (c.WatchSlot < 0) return;
+        _watched.Remove(c, ref c.WatchSlot);
+        if (c.SceneObjectOrNull is not { } obj) return;
+        var t = obj.Transform;
+        if (--t.PoseWatchers <= 0)
+        {
+            t.PoseWatchers = 0;
+            if (t.PoseWatcher == this) t.PoseWatcher = null;
+        }
+    }
+
+    /// <summary>A watched transform (or one of its parents) moved: look at its colliders in the next step.</summary>
+    void IPoseWatcher.PoseChanged(Transform t)
+    {
+        if (t.PoseQueuedBy == this) return;
+        t.PoseQueuedBy = this;
+        _movedWatched.Add(t);
     }
 
     private void Detach(Collider c)
@@ -304,8 +352,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (c.Shape is null) return;
         DropPairs(c);
         _byShape.Remove(c.Shape.ShapeId);
-        _watched.Remove(c);
-        _triggerColliders.Remove(c);
+        Unwatch(c);
+        _triggerColliders.Remove(c, ref c.TriggerSlot);
         if (c.StaticBody is { } sb)
         {
             _world.Remove(sb);
@@ -317,6 +365,16 @@ public sealed partial class PhysicsWorld : ISceneSystem
             body.SetActivationState(true);
             MarkMassDirty(rb);
         }
+        if (c.OwnerBody is { } ownerBody && c.OwnedSlot >= 0)
+        {
+            // swap-remove from the owner's list
+            var list = ownerBody.OwnedColliders;
+            var last = list[^1];
+            list[c.OwnedSlot] = last;
+            last.OwnedSlot = c.OwnedSlot;
+            list.RemoveAt(list.Count - 1);
+        }
+        c.OwnedSlot = -1;
         c.Shape = null;
         c.OwnerBody = null;
     }
@@ -327,8 +385,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         try { body.SetMassInertia(rb.Mass); }
         catch (Exception e) { EngineLog.Warning($"{rb}: mass could not be derived from its colliders ({e.Message}); using a unit inertia"); }
         var thin = float.PositiveInfinity;
-        foreach (var c in _colliders)
-            if (c.OwnerBody == rb) thin = MathF.Min(thin, c.Thickness(c.SeenScale));
+        foreach (var c in rb.OwnedColliders) thin = MathF.Min(thin, c.Thickness(c.SeenScale));
         rb.MinThickness = thin;
     }
 
@@ -355,23 +412,26 @@ public sealed partial class PhysicsWorld : ISceneSystem
         Flush(includeJoints: false);
         try { j.Built = j.Create(_world, self.Body, otherBody); }
         catch (Exception e) { EngineLog.Exception(e, $"{j}: joint could not be built: {e.Message}"); }
+        if (j.Built is null) return;
+        _waitingJoints--;
+        j.BuiltSelf = self;
+        j.BuiltOther = other;
+        self.AttachedJoints.Add(j);
+        other?.AttachedJoints.Add(j);
     }
 
-    private static void RemoveBuilt(Joint j)
+    private void RemoveBuilt(Joint j)
     {
         if (j.Built is not { } built) return;
         j.Built = null;
+        if (j.World == this) _waitingJoints++;
+        j.BuiltSelf?.AttachedJoints.Remove(j);
+        j.BuiltOther?.AttachedJoints.Remove(j);
+        j.BuiltSelf = j.BuiltOther = null;
         foreach (var c in built.Constraints)
             if (!c.IsValid) return; // already gone with a removed body
         try { built.Remove(); }
         catch (InvalidOperationException) { }
-    }
-
-    private static bool TouchesBody(Jitter2.Dynamics.Constraints.Joint joint, JBody body)
-    {
-        foreach (var c in joint.Constraints)
-            if (ReferenceEquals(c.Body1, body) || ReferenceEquals(c.Body2, body)) return true;
-        return false;
     }
 
     // ---- scene lifetime -------------------------------------------------------------------------------------------
