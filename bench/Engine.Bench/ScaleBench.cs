@@ -82,11 +82,10 @@ public static class ScaleBench
         for (var i = 0; i < count; i++) pieces[i] = MakePiece(scene, i, new Vector3(i % side * 3f, i / side * 3f, 0f));
         host.Step(30);
 
-        var rounds = quick ? 40 : 200;
+        var rounds = quick ? 60 : 300;
         const int perFrame = 50;
         var random = new Random(7);
-        var with = 0.0;
-        var without = 0.0;
+        var deltas = new List<double>();
         for (var r = 0; r < rounds + 20; r++)
         {
             var sw = Stopwatch.StartNew();
@@ -101,11 +100,11 @@ public static class ScaleBench
             }
             host.Step();
             var toggled = sw.Elapsed.TotalMicroseconds;
-            if (r < 20) continue; // warm-up
-            without += plain;
-            with += toggled;
+            if (r >= 20) deltas.Add((toggled - plain) / perFrame); // after a warm-up
         }
-        return Math.Max(0.0, (with - without) / (rounds * (double)perFrame));
+        // the median: other work on a shared machine lands in either frame of a pair now and then
+        deltas.Sort();
+        return Math.Max(0.0, deltas[deltas.Count / 2]);
     }
 
     /// <summary>A level piece as the modes pool them: a trigger and a script on the root, a solid part and its look below.</summary>

@@ -41,6 +41,12 @@ public sealed class RigidBody : Component
     internal PhysicsWorld? MassDirtyIn;
     internal List<Collider> OwnedColliders = new(); // by Collider.OwnedSlot, order free
     internal List<Joint> AttachedJoints = new(); // built joints that tie this body
+    // disabled: the library body is kept, static and filtered out, so enabling again is cheap
+    internal JBody? ParkedBody;
+    internal PhysicsWorld? ParkedIn;
+    internal int ParkSlot = -1;
+    internal bool ParkedShapesChanged;
+    internal float ParkedMass;
 
     public float Mass
     {
@@ -256,6 +262,8 @@ public sealed class RigidBody : Component
 
     protected internal override void OnDisable() => World?.Unregister(this);
 
+    protected internal override void OnDestroy() => ParkedIn?.Evict(this);
+
     protected internal override void OnCloned(Component original)
     {
         World = null;
@@ -266,6 +274,9 @@ public sealed class RigidBody : Component
         FlagQueued = false;
         OwnedColliders = new();
         AttachedJoints = new();
+        ParkedBody = null;
+        ParkedIn = null;
+        ParkSlot = -1;
         ClearPending();
         _sleepRequested = false;
     }

@@ -150,6 +150,7 @@ public sealed partial class PhysicsWorld
             {
                 if (proxy is not IColliderShape owned || owned.Owner == c) continue;
                 var other = owned.Owner;
+                if (other.World != this) continue; // parked
                 if (other.IsTrigger && other.Id < c.Id) continue; // two triggers: tested from the lower id
                 var otherShape = (RigidBodyShape)proxy;
                 var otherBody = otherShape.RigidBody;
@@ -358,6 +359,7 @@ public sealed partial class PhysicsWorld
             if (shapeA is not IColliderShape sa || shapeB is not IColliderShape sb) return true;
             var a = sa.Owner;
             var b = sb.Owner;
+            if (a.World is null || b.World is null) return false; // parked: switched off
             if (a.IsTrigger || b.IsTrigger) return false; // overlaps are found by the world itself
             return shapeA.RigidBody.MotionType == MotionType.Dynamic || shapeB.RigidBody.MotionType == MotionType.Dynamic;
         }
@@ -369,6 +371,7 @@ public sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+            if (sa.Owner.World is null || sb.Owner.World is null) return false; // parked: switched off
             return Physics.LayersCollide(sa.Owner.SceneObject.Layer, sb.Owner.SceneObject.Layer);
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -28,7 +29,10 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
     private readonly SlotList<Collider> _triggerColliders = new(static (c, i) => c.TriggerSlot = i);
     private readonly List<Transform> _movedWatched = new();
     private int _waitingJoints; // registered joints not built yet
+    private readonly SlotList<Collider> _parkedColliders = new(static (c, i) => c.ParkSlot = i);
+    private readonly SlotList<RigidBody> _parkedBodies = new(static (rb, i) => rb.ParkSlot = i);
     private int _nextColliderId;
+    private bool _disposed;
     private bool _flushing;
 
     public PhysicsWorld(Scene scene)
@@ -79,15 +83,22 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
     internal void Register(Collider c)
     {
         if (c.World == this) return;
+        if (c.ParkedIn is { } parked && parked != this) parked.Evict(c);
         c.World = this;
         c.Id = ++_nextColliderId;
         _colliders.Add(c, ref c.WorldSlot);
+        if (c.ParkedIn == this && Unpark(c)) return;
         MarkDirty(c);
     }
 
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
+        if (CanPark(c))
+        {
+            Park(c);
+            return;
+        }
         Detach(c);
         c.World = null;
         _colliders.Remove(c, ref c.WorldSlot); // a stale rebuild entry is skipped by the flush
@@ -96,6 +107,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
     internal void Register(RigidBody rb)
     {
         if (rb.World == this) return;
+        if (rb.ParkedIn is { } parked && parked != this) parked.Evict(rb);
+        if (rb.ParkedIn == this)
+        {
+            Unpark(rb);
+            return;
+        }
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
         body.Tag = rb;
@@ -110,9 +127,13 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         body.SetMassInertia(rb.Mass);
         rb.SyncedPoseVersion = t.PoseVersion;
         _bodies.Add(rb, ref rb.BodySlot);
+        Joined(rb);
+    }
 
+    private void Joined(RigidBody rb)
+    {
         // colliders already in the world below this body now belong to it
-        MarkCollidersBelow(t);
+        MarkCollidersBelow(rb.Transform);
         if (_waitingJoints > 0)
             for (var i = 0; i < _joints.RawCount; i++)
                 if (_joints.RawAt(i) is { Built: null } j && (j.ConnectedBody == rb || j.Body == rb)) MarkDirty(j);
@@ -137,18 +158,152 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
                 RemoveBuilt(j);
                 MarkDirty(j);
             }
-        var owned = rb.OwnedColliders.Count == 0 ? Array.Empty<Collider>() : rb.OwnedColliders.ToArray();
-        foreach (var c in owned) Detach(c);
-        _world.Remove(rb.Body);
+        var body = rb.Body;
+        Park(body);
+        body.MotionType = MotionType.Static; // clears its velocities; they were remembered above
         _bodies.Remove(rb, ref rb.BodySlot);
+        rb.ParkedShapesChanged = rb.MassDirtyIn == this;
+        rb.ParkedMass = rb.Mass;
         rb.MassDirtyIn = null; // its entry in the mass list is skipped
+        rb.ParkedBody = body;
+        rb.ParkedIn = this;
+        _parkedBodies.Add(rb, ref rb.ParkSlot);
         rb.Body = null;
         rb.World = null;
         rb.CachedTransform = null;
         if (rb.FlagQueued) _flagged.Remove(rb);
         rb.FlagQueued = false;
-        foreach (var c in owned)
+        // colliders that stay enabled become static; those switched off with the body are parked with it
+        foreach (var c in rb.OwnedColliders)
             if (c.World == this) MarkDirty(c);
+    }
+
+    // ---- parking: switched off, library body and shapes kept ------------------------------------------------------
+    // A disabled body is made static and its (disabled) colliders keep their shapes in the library's tree, where the
+    // filters ignore them (their World is null). Enabling them again costs a few field writes instead of a rebuild.
+
+    private static bool CanPark(Collider c) =>
+        c.Shape is not null && (c.StaticBody is not null || c.OwnerBody is { Body: null, ParkedBody: not null });
+
+    private void Park(Collider c)
+    {
+        DropPairs(c);
+        _byShape.Remove(c.Shape!.ShapeId);
+        Unwatch(c);
+        _triggerColliders.Remove(c, ref c.TriggerSlot);
+        _colliders.Remove(c, ref c.WorldSlot);
+        if (c.StaticBody is { } sb) Park(sb);
+        c.World = null;
+        c.ParkedIn = this;
+        _parkedColliders.Add(c, ref c.ParkSlot);
+    }
+
+    /// <summary>Takes a library body out of the simulation: what rests against it wakes, and its contacts are dropped.</summary>
+    private void Park(JBody body)
+    {
+        _overlapCandidates.Clear();
+        foreach (var shape in body.Shapes)
+        {
+            var box = shape.WorldBoundingBox;
+            var margin = new JVector(0.05f);
+            _world.DynamicTree.Query(_overlapCandidates, new JBoundingBox(box.Min - margin, box.Max + margin));
+        }
+        foreach (var proxy in _overlapCandidates)
+            if (proxy is RigidBodyShape { RigidBody: { } other } && !ReferenceEquals(other, body) && other.MotionType == MotionType.Dynamic)
+            {
+                other.SetActivationState(true);
+                other.ClearContactCache();
+            }
+        _overlapCandidates.Clear();
+        body.ClearContactCache();
+    }
+
+    /// <summary>Brings a parked collider back; false when it must be rebuilt (changed, or under another body now).</summary>
+    private bool Unpark(Collider c)
+    {
+        _parkedColliders.Remove(c, ref c.ParkSlot);
+        c.ParkedIn = null;
+        var t = c.Transform;
+        if (c.ShapeChanged || c.Shape is null || FindOwner(c) != c.OwnerBody
+            || Vector3.DistanceSquared(Vector3.Abs(t.LossyScale), c.SeenScale) > 1e-10f) return false;
+        if (t.PoseVersion != c.SeenPoseVersion)
+        {
+            // moved while it was off: a static collider is placed there, a part of a body is rebuilt
+            if (c.StaticBody is not { } sb || !RigidBody.IsFinite(t.Position)) return false;
+            if (c.StaticMoving)
+            {
+                c.StaticMoving = false;
+                sb.MotionType = MotionType.Static;
+            }
+            sb.Position = t.Position.ToJ();
+            sb.Orientation = t.Rotation.ToJ();
+            c.SeenPoseVersion = t.PoseVersion;
+        }
+        _byShape[c.Shape.ShapeId] = c;
+        if (c.OwnerBody is null || c.OwnerBody.SceneObject != c.SceneObject) Watch(c);
+        if (c.IsTrigger) _triggerColliders.Add(c, ref c.TriggerSlot);
+        if (c.DirtyIn == this) c.DirtyIn = null; // marked when its body left; it is where it was, so no rebuild
+        return true;
+    }
+
+    private void Unpark(RigidBody rb)
+    {
+        var body = rb.ParkedBody!;
+        _parkedBodies.Remove(rb, ref rb.ParkSlot);
+        rb.ParkedIn = null;
+        rb.ParkedBody = null;
+        var t = rb.Transform;
+        rb.World = this;
+        rb.Body = body;
+        rb.CachedTransform = t;
+        if (t.PoseVersion != rb.SyncedPoseVersion)
+        {
+            body.Position = t.Position.ToJ();
+            body.Orientation = t.Rotation.ToJ();
+        }
+        rb.ApplySettingsToBody();
+        ApplyDamping(rb);
+        rb.WakeUp(); // as a new body would be
+        rb.SyncedPoseVersion = t.PoseVersion;
+        _bodies.Add(rb, ref rb.BodySlot);
+        if (rb.ParkedShapesChanged || rb.ParkedMass != rb.Mass) MarkMassDirty(rb);
+        rb.ParkedShapesChanged = false;
+        Joined(rb);
+    }
+
+    /// <summary>A parked collider is destroyed, or its world goes: its library shape goes too.</summary>
+    internal void Evict(Collider c)
+    {
+        if (c.ParkedIn != this) return;
+        _parkedColliders.Remove(c, ref c.ParkSlot);
+        c.ParkedIn = null;
+        if (c.StaticBody is { } sb)
+        {
+            if (sb.IsValid && !_disposed) _world.Remove(sb);
+            c.StaticBody = null;
+        }
+        else if (c.OwnerBody is { } rb)
+        {
+            var body = rb.Body ?? rb.ParkedBody;
+            if (body is { IsValid: true } && c.Shape is { } shape && ReferenceEquals(shape.RigidBody, body) && !_disposed)
+            {
+                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                if (rb.Body is not null) MarkMassDirty(rb);
+                else rb.ParkedShapesChanged = true;
+            }
+            RemoveOwned(c);
+        }
+        c.Shape = null;
+        c.OwnerBody = null;
+    }
+
+    internal void Evict(RigidBody rb)
+    {
+        if (rb.ParkedIn != this) return;
+        _parkedBodies.Remove(rb, ref rb.ParkSlot);
+        rb.ParkedIn = null;
+        if (rb.ParkedBody is { IsValid: true } body && !_disposed) _world.Remove(body);
+        rb.ParkedBody = null;
     }
 
     internal void Register(Joint j)
@@ -313,6 +468,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         c.SeenPoseVersion = t.PoseVersion;
         c.SeenScale = absScale;
         c.StaticMoving = false;
+        c.ShapeChanged = false;
         _byShape[shape.ShapeId] = c;
         if (owner is null || owner.SceneObject != c.SceneObject) Watch(c);
         if (c.IsTrigger) _triggerColliders.Add(c, ref c.TriggerSlot);
@@ -365,18 +521,28 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
             body.SetActivationState(true);
             MarkMassDirty(rb);
         }
-        if (c.OwnerBody is { } ownerBody && c.OwnedSlot >= 0)
+        else if (c.OwnerBody is { ParkedBody: { IsValid: true } parked } parkedOwner && ReferenceEquals(c.Shape.RigidBody, parked))
+        {
+            parked.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            parkedOwner.ParkedShapesChanged = true;
+        }
+        if (c.OwnerBody is not null) RemoveOwned(c);
+        c.Shape = null;
+        c.OwnerBody = null;
+    }
+
+    private static void RemoveOwned(Collider c)
+    {
+        if (c.OwnerBody is { } owner && c.OwnedSlot >= 0)
         {
             // swap-remove from the owner's list
-            var list = ownerBody.OwnedColliders;
+            var list = owner.OwnedColliders;
             var last = list[^1];
             list[c.OwnedSlot] = last;
             last.OwnedSlot = c.OwnedSlot;
             list.RemoveAt(list.Count - 1);
         }
         c.OwnedSlot = -1;
-        c.Shape = null;
-        c.OwnerBody = null;
     }
 
     private void ApplyMass(RigidBody rb)
@@ -444,6 +610,13 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         foreach (var rb in _bodies.ToArray()) Unregister(rb);
         foreach (var c in _colliders.ToArray()) Unregister(c);
         foreach (var j in _joints.ToArray()) Unregister(j);
+        _disposed = true;
+        foreach (var c in _parkedColliders.ToArray())
+        {
+            Evict(c);
+            c.StaticBody = null;
+        }
+        foreach (var rb in _parkedBodies.ToArray()) Evict(rb);
         _world.Dispose();
     }
 
