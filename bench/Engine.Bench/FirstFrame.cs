@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 
-namespace Engine.Bench;
+namespace VelmoranGames.Engine.Bench;
 
 /// <summary>
 /// Start-up: the game's window against a bare raylib window, each started as its own process by `dotnet`, timed from

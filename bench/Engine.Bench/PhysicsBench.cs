@@ -8,6 +8,8 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
+namespace VelmoranGames.Engine.Bench;
+
 /// <summary>
 /// Physics step timings: our layer (transform sync and event delivery included) against the bare library stepping
 /// the same scene in the same run. Arguments: [--steps N] [--quick].

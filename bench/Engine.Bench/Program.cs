@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using VelmoranGames.Engine;
 
-namespace Engine.Bench;
+namespace VelmoranGames.Engine.Bench;
 
 /// <summary>Frame-loop benchmark: 2,000 objects with 3 per-frame components each, stepped headless on one thread.</summary>
 public static class Program

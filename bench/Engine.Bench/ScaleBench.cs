@@ -10,7 +10,7 @@ using VelmoranGames.Engine.Physics;
 using VelmoranGames.Engine.Rendering;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Engine.Bench;
+namespace VelmoranGames.Engine.Bench;
 
 /// <summary>
 /// The engine at scale, each figure beside its baseline in the same run, printed as

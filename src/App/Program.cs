@@ -2,69 +2,92 @@ using System.Diagnostics;
 using System.Globalization;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Desktop;
-using VelmoranGames.QuiblyKnife.Scene;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.SceneAssembly;
 
 namespace VelmoranGames.QuiblyKnife.App;
 
 public static class Program
 {
+    public const int ExitScreenshotMissing = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+    public const int ExitAlreadyRunning = 4;
+
     public static int Main(string[] args)
     {
-        var headless = args.Contains("--headless");
-        var frames = ReadInt(args, "--frames", headless ? 600 : -1);
-        var paths = AppPaths.Resolve(args);
-        return headless ? RunHeadless(paths, frames) : RunWindow(paths, frames, ReadString(args, "--screenshot"), args.Contains("--frame-report"));
+        var options = CommandLine.Parse(args, Environment.GetEnvironmentVariable, out var error);
+        if (options is null) return Fail(ExitUsage, error + " (see --help)");
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.HelpText);
+            return 0;
+        }
+        if (options.Screenshot is not null && !StartupChecks.CanWriteScreenshot(options.Screenshot, out error)) return Fail(ExitUsage, error!);
+        var paths = StartupChecks.OpenDataFolder(options.DataRoot, out error);
+        if (paths is null) return Fail(ExitUsage, error!);
+
+        using var folderLock = DataFolderLock.TryAcquire(paths.DataRoot, out var heldElsewhere, out error);
+        if (folderLock is null)
+        {
+            return heldElsewhere
+                ? Fail(ExitAlreadyRunning, $"the game is already running on the data folder '{paths.DataRoot}'; close it first, or give another folder with --data-dir")
+                : Fail(ExitUsage, $"the data folder '{paths.DataRoot}' cannot be written: {error}");
+        }
+        return options.Headless
+            ? RunHeadless(paths, options.Frames ?? CommandLine.DefaultHeadlessFrames, options.Profiler)
+            : RunWindow(paths, options.Frames ?? 0, options.Screenshot, options.Profiler, options.FrameReport);
     }
 
-    private static int RunWindow(AppPaths paths, int frames, string? screenshot, bool frameReport)
+    private static void Build(Scene scene, bool profiler)
+    {
+        GameSceneBuilder.Build(scene);
+        if (profiler) ProfilerReadout.Show(scene);
+    }
+
+    private static int Fail(int code, string message)
+    {
+        Console.Error.WriteLine("QuiblyKnife: " + message);
+        return code;
+    }
+
+    private static int RunWindow(AppPaths paths, int frames, string? screenshot, bool profiler, bool frameReport = false)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
-        {
-            Console.Error.WriteLine($"Cannot open the game window: {reason}. Use --headless to run without one.");
-            return 3;
-        }
+            return Fail(ExitNoDisplay, $"cannot open the game window: {reason}. Use --headless to run without one.");
         using var host = new DesktopHost(new DesktopHostOptions
         {
             FrameLimit = frames,
             ScreenshotPath = screenshot,
-            Runtime = new RuntimeOptions { Paths = paths },
+            Title = QuiblyKnifeProduct.Info.Title,
+            Runtime = new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info },
         });
+        using var signals = new QuitSignals(host.Runtime);
         var report = frameReport ? new FrameReport() : null;
         var ran = host.Run(runtime =>
         {
-            runtime.LoadScene(GameSceneBuilder.SceneName, static scene =>
-            {
-                GameSceneBuilder.Build(scene);
-                if (DemoScene.IsNeeded(scene)) DemoScene.Build(scene);
-            });
+            runtime.LoadScene(GameSceneBuilder.SceneName, scene => Build(scene, profiler));
             report?.Follow(runtime);
         });
         report?.Print();
-        if (screenshot is not null) Console.WriteLine($"window: {ran} frames, screenshot {(File.Exists(screenshot) ? "written to " + Path.GetFullPath(screenshot) : "missing")}");
-        return screenshot is null || File.Exists(screenshot) ? 0 : 1;
-    }
-
-    private static int RunHeadless(AppPaths paths, int frames)
-    {
-        var watch = Stopwatch.StartNew();
-        using var host = new HeadlessHost(new RuntimeOptions { Paths = paths });
-        host.Runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
-        var ran = host.Run(frames < 0 ? int.MaxValue : frames);
-        watch.Stop();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {ran} frames in {watch.Elapsed.TotalSeconds:0.000} s"));
-        Console.WriteLine("game state: " + (VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.GameState.ToString() ?? "no game manager"));
+        if (screenshot is null) return 0;
+        if (!File.Exists(screenshot)) return Fail(ExitScreenshotMissing, $"{ran} frames ran, but no screenshot was written to '{Path.GetFullPath(screenshot)}'");
+        Console.WriteLine($"window: {ran} frames, screenshot written to {Path.GetFullPath(screenshot)}");
         return 0;
     }
 
-    private static string? ReadString(string[] args, string name)
+    private static int RunHeadless(AppPaths paths, int frames, bool profiler)
     {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
-
-    private static int ReadInt(string[] args, string name, int fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+        var watch = Stopwatch.StartNew();
+        using var host = new HeadlessHost(new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info });
+        using var signals = new QuitSignals(host.Runtime);
+        host.Runtime.LoadScene(GameSceneBuilder.SceneName, scene => Build(scene, profiler));
+        var ran = host.Run(frames);
+        watch.Stop();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {ran} frames in {watch.Elapsed.TotalSeconds:0.000} s"));
+        Console.WriteLine("game state: " + (VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.GameState.ToString() ?? "no game manager"));
+        if (profiler && host.Scene.FindObjectOfType<ProfilerReadout>()?.profiler is { } figures)
+            Console.WriteLine("profiler: " + ProfilerReadout.Format(figures).Replace('\n', ' '));
+        return 0;
     }
 }

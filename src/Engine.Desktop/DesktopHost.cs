@@ -5,20 +5,6 @@ using VelmoranGames.Engine.Ui;
 
 namespace VelmoranGames.Engine.Desktop;
 
-public sealed class DesktopHostOptions
-{
-    public int Width { get; set; } = 540;
-    public int Height { get; set; } = 960;
-    public string Title { get; set; } = "Quibly Knife";
-    /// <summary>Quit after this many frames; 0 or less runs until the window closes.</summary>
-    public int FrameLimit { get; set; }
-    /// <summary>Writes the last frame as PNG here when set.</summary>
-    public string? ScreenshotPath { get; set; }
-    /// <summary>Frame rate used while the game sets none.</summary>
-    public int DefaultFrameRate { get; set; } = 60;
-    public RuntimeOptions? Runtime { get; set; }
-}
-
 /// <summary>
 /// Runs the engine loop in a resizable window: the scene's renderers in 3D through its cameras, the UI over them,
 /// the left mouse button as touch 0, Escape as back, window focus and minimising as focus and pause notices,
@@ -42,17 +28,22 @@ public sealed class DesktopHost : IDisposable
     public int Run(Action<EngineRuntime> load)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not quit
         Raylib.InitAudioDevice();
-        var fonts = new FontCache();
-        var drawer = new SceneDrawer(fonts);
+        var fonts = new FontCache(_options.FontFile, _options.ExtraFontFiles);
+        Fonts = fonts;
+        var drawer = new SceneDrawer(fonts, _options.ViewAspect);
+        _drawer = drawer;
         RaylibAudioBackend? audio = null;
         try
         {
             Runtime.MakeCurrent();
-            Runtime.Input.Source = new DesktopInput(Runtime);
+            Runtime.Input.Source = new DesktopInput(Runtime, () => drawer.WindowView);
             Runtime.SetService<ITextMeasurer>(fonts);
             Runtime.SetService<IRenderBackend>(drawer);
             if (Raylib.IsAudioDeviceReady())
@@ -93,16 +84,29 @@ public sealed class DesktopHost : IDisposable
             audio?.Dispose();
             drawer.Dispose();
             fonts.Dispose();
+            _drawer = null;
+            Fonts = null;
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
     }
 
+    /// <summary>
+    /// Adds a font file for characters the game's font lacks (another script's font); the window must be open.
+    /// False, with a log line, when it cannot be used.
+    /// </summary>
+    public bool AddFontFile(string path) => Fonts?.AddFontFile(path) ?? false;
+
+    internal FontCache? Fonts { get; private set; }
+    private SceneDrawer? _drawer;
+
     private void UpdateDevice()
     {
         var d = Runtime.Device;
-        d.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
-        d.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        // the game sees the portrait view, not the whole window
+        var view = _drawer?.WindowView ?? new ViewRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        d.ScreenWidth = Math.Max(1, view.Width);
+        d.ScreenHeight = Math.Max(1, view.Height);
         d.Platform = RuntimePlatform.Desktop;
     }
 

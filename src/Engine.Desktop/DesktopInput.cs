@@ -8,25 +8,31 @@ namespace VelmoranGames.Engine.Desktop;
 internal sealed class DesktopInput : IInputSource
 {
     private readonly EngineRuntime _runtime;
+    private readonly Func<ViewRect> _view;
     private bool _wasDown;
     private Vector2 _last;
 
-    public DesktopInput(EngineRuntime runtime) => _runtime = runtime;
+    public DesktopInput(EngineRuntime runtime, Func<ViewRect> view)
+    {
+        _runtime = runtime;
+        _view = view;
+    }
 
     public void Poll(List<PointerSample> pointers, out bool backPressed)
     {
-        var height = Raylib.GetScreenHeight();
+        // positions are in the play view's pixels from its bottom-left corner
+        var view = _view();
         var m = Raylib.GetMousePosition();
-        var pos = new Vector2(m.X, height - m.Y);
+        var pos = new Vector2(m.X - view.X, Raylib.GetScreenHeight() - m.Y - view.Y);
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down || _wasDown) pointers.Add(new PointerSample { Id = 0, Down = down, Position = down ? pos : (IsInside(pos) ? pos : _last) });
+        if (down || _wasDown) pointers.Add(new PointerSample { Id = 0, Down = down, Position = down ? pos : (IsInside(pos, view) ? pos : _last) });
         _wasDown = down;
         _last = pos;
         backPressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
         Typing();
     }
 
-    private static bool IsInside(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X <= Raylib.GetScreenWidth() && p.Y <= Raylib.GetScreenHeight();
+    private static bool IsInside(Vector2 p, ViewRect view) => p.X >= 0 && p.Y >= 0 && p.X <= view.Width && p.Y <= view.Height;
 
     private void Typing()
     {

@@ -1,16 +1,25 @@
+using System.Numerics;
 using Raylib_cs;
 using VelmoranGames.Engine.Ui;
+using RlColor = Raylib_cs.Color;
 
 namespace VelmoranGames.Engine.Desktop;
 
 /// <summary>
-/// Fonts for the window. ASCII text uses raylib's built-in font. Text with other characters uses a TrueType font
-/// (the first found of content/fonts/*.ttf beside the app, then DejaVu Sans or Noto Sans from the system), loaded with
-/// the codepoints seen so far and reloaded when new ones turn up. Without such a font those characters show as '?'.
+/// The window's fonts. Text is drawn from TrueType files: the game's font (content/fonts beside the app), then any
+/// further font files added for other scripts, then a system font; each character comes from the first file that
+/// has it. Each file keeps one glyph atlas per size step in use, holding only the characters met so far (a new one
+/// rebuilds that file's atlases), so text stays crisp from small labels to titles. Widths are measured at one
+/// reference size and scaled, so measuring and drawing always agree. raylib's built-in pixel font is used only when
+/// no TrueType file exists at all.
 /// </summary>
-internal sealed class FontCache : ITextMeasurer, IDisposable
+internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
 {
-    private const int BaseSize = 48;
+    /// <summary>Atlas sizes in pixels: a text is drawn from the smallest one at least as big as it (downscaling stays sharp).</summary>
+    public static readonly int[] AtlasSizes = { 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 42, 48, 54, 60, 68, 76, 86, 96, 110, 128, 150, 176 };
+    private const int MetricSize = 64;
+    private const long MaxFontBytes = 64L * 1024 * 1024;
+
     private static readonly string[] SystemFonts =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -21,71 +30,242 @@ internal sealed class FontCache : ITextMeasurer, IDisposable
         "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
     };
 
-    private readonly HashSet<int> _codepoints = new();
-    private readonly string? _ttfPath;
-    private Font _unicode;
-    private bool _unicodeLoaded;
+    private readonly List<Face> _faces = new();
+    private readonly Dictionary<string, Face?> _named = new(StringComparer.Ordinal);
     private bool _warned;
 
-    public FontCache()
+    public FontCache(string? preferredFile = null, IEnumerable<string>? extraFiles = null)
     {
-        Default = Raylib.GetFontDefault();
-        for (var c = 32; c < 127; c++) _codepoints.Add(c);
         var local = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
-        if (Directory.Exists(local)) _ttfPath = Directory.GetFiles(local, "*.ttf").OrderBy(p => p, StringComparer.Ordinal).FirstOrDefault();
-        _ttfPath ??= SystemFonts.FirstOrDefault(File.Exists);
+        var shipped = Directory.Exists(local)
+            ? Directory.GetFiles(local).Where(p => p.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || p.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+                .OrderBy(p => preferredFile is not null && Path.GetFileName(p).Equals(preferredFile, StringComparison.OrdinalIgnoreCase) ? 0 : 1)
+                .ThenBy(p => p, StringComparer.Ordinal).ToList()
+            : new List<string>();
+        foreach (var p in shipped) AddFontFile(p);
+        foreach (var p in extraFiles ?? Array.Empty<string>()) AddFontFile(p);
+        if (SystemFonts.FirstOrDefault(File.Exists) is { } system) AddFontFile(system);
+        if (_faces.Count == 0) EngineLog.Error("no TrueType font found (content/fonts is missing); texts use the built-in pixel font");
     }
 
-    public Font Default { get; }
+    /// <summary>The files in use, first choice first.</summary>
+    public IReadOnlyList<string> Files => _faces.Select(f => f.Path).ToList();
 
-    public static bool IsAscii(ReadOnlySpan<char> text)
+    /// <summary>
+    /// Adds a font file whose characters are used where the earlier files have none (another script's font, for
+    /// example). False, with a log line, when the file is missing, too large or not a font.
+    /// </summary>
+    public bool AddFontFile(string path)
     {
-        foreach (var ch in text) if (ch > 126 || (ch < 32 && ch != '\n')) return false;
-        return true;
+        try
+        {
+            var full = System.IO.Path.GetFullPath(path);
+            if (_faces.Any(f => f.Path == full)) return true;
+            var info = new FileInfo(full);
+            if (!info.Exists) { EngineLog.Warning($"font file {path} not found"); return false; }
+            if (info.Length > MaxFontBytes) { EngineLog.Error($"font file {path} is larger than {MaxFontBytes >> 20} MB; not used"); return false; }
+            var bytes = File.ReadAllBytes(full);
+            var covered = TrueTypeCoverage.Read(bytes);
+            if (covered.Count == 0) { EngineLog.Error($"font file {path} has no character map; not used"); return false; }
+            _faces.Add(new Face(full, covered));
+            return true;
+        }
+        catch (IOException e) { EngineLog.Error($"font file {path} could not be read: {e.Message}"); }
+        catch (UnauthorizedAccessException e) { EngineLog.Error($"font file {path} could not be read: {e.Message}"); }
+        return false;
     }
 
-    /// <summary>The font to draw this text with (loading codepoints it needs).</summary>
-    public Font FontFor(ReadOnlySpan<char> text)
+    /// <summary>The atlas size a text of this pixel size is drawn from.</summary>
+    public static int AtlasSizeFor(float px)
     {
-        if (IsAscii(text)) return Default;
-        if (_ttfPath is null)
-        {
-            if (!_warned) EngineLog.Warning("text with non-ASCII characters but no TrueType font found; install fonts-dejavu-core or put a .ttf in content/fonts");
-            _warned = true;
-            return Default;
-        }
-        var added = false;
-        for (var i = 0; i < text.Length; i++)
-        {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
-            if (_codepoints.Add(cp)) added = true;
-        }
-        if (added || !_unicodeLoaded)
-        {
-            if (_unicodeLoaded) Raylib.UnloadFont(_unicode);
-            var cps = _codepoints.ToArray();
-            _unicode = Raylib.LoadFontEx(_ttfPath, BaseSize, cps, cps.Length);
-            Raylib.SetTextureFilter(_unicode.Texture, TextureFilter.Bilinear);
-            _unicodeLoaded = true;
-        }
-        return _unicode;
-    }
-
-    public static float SpacingFor(Font font, float size) => font.BaseSize > 0 ? size / font.BaseSize * (font.BaseSize <= 10 ? 1f : 0f) : 1f;
-
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
-    {
-        if (text.Length == 0) return 0f;
-        var font = FontFor(text);
-        return Raylib.MeasureTextEx(font, text.ToString(), fontSize, SpacingFor(font, fontSize)).X;
+        foreach (var s in AtlasSizes) if (s >= px - 0.01f) return s;
+        return AtlasSizes[^1];
     }
 
     public float LineHeight(float fontSize) => fontSize * 1.15f;
 
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureWidth(text, fontSize, (Face?)null);
+
+    /// <summary>The width drawn with a named font file first (a language's font), falling back as drawing does.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, string? fontName) => MeasureWidth(text, fontSize, Named(fontName));
+
+    private float MeasureWidth(ReadOnlySpan<char> text, float fontSize, Face? preferred)
+    {
+        var width = 0f;
+        var scale = fontSize / MetricSize;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = NextCodepoint(text, ref i);
+            if (cp == '\n') break;
+            width += Advance(cp, MetricSize, preferred, out _) * scale;
+        }
+        return width;
+    }
+
+    /// <summary>
+    /// The face of a font file a text names (a language's font, found by <see cref="FontFiles"/>): it is tried first
+    /// for that text's characters and joins the fallbacks for every other text. Null when the name finds no file.
+    /// </summary>
+    private Face? Named(string? fontName)
+    {
+        if (string.IsNullOrEmpty(fontName)) return null;
+        if (_named.TryGetValue(fontName, out var known)) return known;
+        Face? face = null;
+        if (FontFiles.Resolve(fontName) is { } path && AddFontFile(path))
+        {
+            var full = System.IO.Path.GetFullPath(path);
+            face = _faces.FirstOrDefault(f => f.Path == full);
+        }
+        _named[fontName] = face;
+        return face;
+    }
+
+    /// <summary>Draws one line at a top-left point in window pixels, preferring the named font's glyphs.</summary>
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float px, RlColor color, string? fontName = null) =>
+        DrawLine(text, topLeft, px, color, Named(fontName));
+
+    private void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float px, RlColor color, Face? preferred)
+    {
+        if (_faces.Count == 0)
+        {
+            var builtIn = Raylib.GetFontDefault();
+            Raylib.DrawTextEx(builtIn, text.ToString(), topLeft, px, px / 10f, color);
+            return;
+        }
+        var size = AtlasSizeFor(px);
+        var scale = px / MetricSize;
+        var x = topLeft.X;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = NextCodepoint(text, ref i);
+            if (cp == '\n') break;
+            var advance = Advance(cp, MetricSize, preferred, out var face) * scale;
+            if (cp != ' ' && face is not null) Raylib.DrawTextCodepoint(face.Atlas(size, this), cp, new Vector2(x, topLeft.Y), px, color);
+            x += advance;
+        }
+    }
+
+    /// <summary>A line with an outline (drawn around it in several directions) and a drop shadow, both optional.</summary>
+    public void DrawStyledLine(ReadOnlySpan<char> text, Vector2 topLeft, float px, RlColor color, RlColor outline, float outlineWidth, RlColor shadow, Vector2 shadowOffset, string? fontName = null)
+    {
+        var face = Named(fontName);
+        if (shadow.A > 0)
+        {
+            var so = topLeft + shadowOffset;
+            if (outline.A > 0 && outlineWidth > 0f) Ring(text, so, px, shadow, outlineWidth, face);
+            DrawLine(text, so, px, shadow, face);
+        }
+        if (outline.A > 0 && outlineWidth > 0f) Ring(text, topLeft, px, outline, outlineWidth, face);
+        DrawLine(text, topLeft, px, color, face);
+    }
+
+    private void Ring(ReadOnlySpan<char> text, Vector2 at, float px, RlColor color, float width, Face? face)
+    {
+        var steps = width > 2.5f ? 12 : 8;
+        for (var k = 0; k < steps; k++)
+        {
+            var a = k * MathF.Tau / steps;
+            DrawLine(text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, px, color, face);
+        }
+    }
+
+    private float Advance(int cp, int size, Face? preferred, out Face? face)
+    {
+        if (preferred is not null && preferred.Covers(cp))
+        {
+            preferred.Need(cp);
+            face = preferred;
+        }
+        else face = FaceFor(cp);
+        if (face is null) return size * 0.5f;
+        var font = face.Atlas(size, this);
+        var index = Raylib.GetGlyphIndex(font, cp);
+        var g = font.Glyphs[index];
+        return g.AdvanceX > 0 ? g.AdvanceX : font.Recs[index].Width;
+    }
+
+    private Face? FaceFor(int cp)
+    {
+        for (var i = 0; i < _faces.Count; i++)
+        {
+            var f = _faces[i];
+            if (f.Covers(cp))
+            {
+                f.Need(cp);
+                return f;
+            }
+        }
+        if (!_warned && cp > 127)
+        {
+            EngineLog.Warning($"no font has the character U+{cp:X4}; add a font file for it to content/fonts");
+            _warned = true;
+        }
+        return _faces.Count > 0 ? _faces[0] : null;
+    }
+
+    private static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
+    {
+        var c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            var cp = char.ConvertToUtf32(c, text[i + 1]);
+            i++;
+            return cp;
+        }
+        return c;
+    }
+
     public void Dispose()
     {
-        if (_unicodeLoaded) Raylib.UnloadFont(_unicode);
-        _unicodeLoaded = false;
+        foreach (var f in _faces) f.Unload();
+    }
+
+    /// <summary>One font file: the characters it has, those loaded, and its atlases by size.</summary>
+    private sealed class Face
+    {
+        private readonly HashSet<int> _covered;
+        private readonly HashSet<int> _loaded = new();
+        private readonly Dictionary<int, Font> _atlases = new();
+        private bool _stale = true;
+
+        public Face(string path, HashSet<int> covered)
+        {
+            Path = path;
+            _covered = covered;
+            for (var c = 32; c < 127; c++) if (covered.Contains(c)) _loaded.Add(c);
+            foreach (var c in "©®°±·×÷–—‘’“”•…€") if (covered.Contains(c)) _loaded.Add(c);
+        }
+
+        public string Path { get; }
+
+        public bool Covers(int cp) => _loaded.Contains(cp) || _covered.Contains(cp);
+
+        public void Need(int cp)
+        {
+            if (_loaded.Add(cp)) _stale = true;
+        }
+
+        public Font Atlas(int size, FontCache owner)
+        {
+            if (_stale)
+            {
+                // glyphs already queued for drawing must not lose their texture
+                Rlgl.DrawRenderBatchActive();
+                Unload();
+                _stale = false;
+            }
+            if (_atlases.TryGetValue(size, out var font)) return font;
+            var cps = _loaded.ToArray();
+            font = Raylib.LoadFontEx(Path, size, cps, cps.Length);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            _atlases[size] = font;
+            return font;
+        }
+
+        public void Unload()
+        {
+            foreach (var f in _atlases.Values) Raylib.UnloadFont(f);
+            _atlases.Clear();
+        }
     }
 }

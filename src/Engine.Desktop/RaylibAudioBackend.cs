@@ -14,6 +14,17 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioSource, (Sound Alias, bool Loop, bool Paused)> _voices = new();
     private readonly List<Sound> _oneShots = new();
     private readonly List<AudioSource> _restart = new();
+    // what sounded, by clip name, for the one summary line at shutdown
+    private readonly SortedDictionary<string, int> _played = new(StringComparer.Ordinal);
+
+    private void Count(AudioClip clip)
+    {
+        var name = clip.Name.Split('#')[0];
+        _played[name] = _played.GetValueOrDefault(name) + 1;
+    }
+
+    /// <summary>The summary line: every clip name that sounded, with how often.</summary>
+    public string Summary => "[Audio] voices played: " + (_played.Count == 0 ? "none" : string.Join(", ", _played.Select(p => p.Key + " x" + p.Value)));
 
     public void Start(AudioSource voice, AudioClip clip, float volume)
     {
@@ -24,6 +35,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetSoundPitch(alias, MathF.Max(0.05f, voice.Pitch));
         Raylib.PlaySound(alias);
         _voices[voice] = (alias, voice.Loop, false);
+        Count(clip);
     }
 
     public void Stop(AudioSource voice)
@@ -53,6 +65,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetSoundVolume(alias, volume);
         Raylib.PlaySound(alias);
         _oneShots.Add(alias);
+        Count(clip);
     }
 
     /// <summary>Turns the clips made so far into device sounds, so the first play does not stall a frame.</summary>
@@ -100,6 +113,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        if (_sounds.Count > 0 || _played.Count > 0) EngineLog.Info(Summary);
         foreach (var v in _voices.Values) Raylib.UnloadSoundAlias(v.Alias);
         foreach (var s in _oneShots) Raylib.UnloadSoundAlias(s);
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);

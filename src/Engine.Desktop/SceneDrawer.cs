@@ -2,43 +2,92 @@ using System.Numerics;
 using Raylib_cs;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
-using Camera = VelmoranGames.Engine.Rendering.Camera;
-using Color = Raylib_cs.Color;
-using EngineColor = VelmoranGames.Engine.Rendering.Color;
-using Image = VelmoranGames.Engine.Ui.Image;
-using Rectangle = Raylib_cs.Rectangle;
-using Text = VelmoranGames.Engine.Ui.Text;
 
 namespace VelmoranGames.Engine.Desktop;
 
-/// <summary>Draws a scene into the window: the renderers in 3D through each camera, world texts, then the UI.</summary>
+/// <summary>The part of the window the game draws in: x, y from the window's bottom-left (GL order), in pixels.</summary>
+internal readonly record struct ViewRect(int X, int Y, int Width, int Height)
+{
+    /// <summary>The largest box of the given aspect (width / height) centred in the window; 0 fills the window.</summary>
+    public static ViewRect Fit(int windowWidth, int windowHeight, float aspect)
+    {
+        if (aspect <= 0f || windowWidth <= 0 || windowHeight <= 0) return new ViewRect(0, 0, Math.Max(1, windowWidth), Math.Max(1, windowHeight));
+        var w = windowWidth;
+        var h = (int)MathF.Round(w / aspect);
+        if (h > windowHeight)
+        {
+            h = windowHeight;
+            w = (int)MathF.Round(h * aspect);
+        }
+        return new ViewRect((windowWidth - w) / 2, (windowHeight - h) / 2, Math.Max(1, w), Math.Max(1, h));
+    }
+
+    /// <summary>Top edge in window pixels with y down, for raylib's 2D calls.</summary>
+    public int Top(int windowHeight) => windowHeight - Y - Height;
+}
+
+/// <summary>
+/// Draws a scene into the window: the sky, the meshes lit and shadowed through each camera, the effects (particles,
+/// trails, lines), world texts, then the UI, all inside the portrait view with bars around it in a wider window.
+/// </summary>
 internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
 {
+    private static readonly Color Bars = new(16, 18, 24, 255);
     private readonly FontCache _fonts;
-    private readonly List<(Renderer Renderer, float Depth)> _see = new();
-    private readonly List<Camera> _cams = new();
+    private readonly TextureBank _textures = new();
+    private readonly UiPainter _ui = new();
+    private readonly WorldDrawer _world;
+    private readonly List<(Renderer Renderer, float Depth)> _effects = new();
+    private readonly List<SceneCamera> _cams = new();
     private readonly Dictionary<(int, int), RenderTexture2D> _targets = new();
     private static readonly Comparison<(Renderer Renderer, float Depth)> BackToFront = static (a, b) =>
         a.Renderer.SortingOrder != b.Renderer.SortingOrder ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder) : b.Depth.CompareTo(a.Depth);
 
-    public SceneDrawer(FontCache fonts) => _fonts = fonts;
+    public SceneDrawer(FontCache fonts, float viewAspect)
+    {
+        _fonts = fonts;
+        ViewAspect = viewAspect;
+        _world = new WorldDrawer(_textures);
+    }
+
+    /// <summary>The play view's width over its height; 0 fills the window.</summary>
+    public float ViewAspect { get; }
+
+    /// <summary>The view being drawn into (the window's portrait box, or a picture's full size).</summary>
+    public static ViewRect CurrentViewport { get; private set; }
+
+    public ViewRect WindowView => ViewRect.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ViewAspect);
+
+    public WorldDrawer World => _world;
 
     public void DrawFrame(Scene scene, string? screenshotPath)
     {
         Raylib.BeginDrawing();
         var world = RenderWorld.Of(scene);
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        var view = WindowView;
+        CurrentViewport = view;
         _cams.Clear();
         var cameras = world.Cameras;
         for (var i = 0; i < cameras.Count; i++) if (cameras[i].TargetImage is null && cameras[i].IsActiveAndEnabled) _cams.Add(cameras[i]);
-        _cams.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        Raylib.ClearBackground(_cams.Count > 0 ? ShapeBatch.Flat(_cams[0].BackgroundColor) : new Color(24, 26, 32, 255));
+        if (_cams.Count > 1) _cams.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        Raylib.ClearBackground(Bars);
+        var top = view.Top(wh);
+        var background = _cams.Count > 0 ? ShapeBatch.Flat(_cams[0].BackgroundColor) : new Color(24, 26, 32, 255);
+        if (world.Sky.Enabled)
+        {
+            var sky = _textures.Sky(world.Sky, view.Width, view.Height);
+            Raylib.DrawTexturePro(sky, new Rectangle(0, 0, sky.Width, sky.Height), new Rectangle(view.X, top, view.Width, view.Height), Vector2.Zero, 0f, Color.White);
+        }
+        else Raylib.DrawRectangle(view.X, top, view.Width, view.Height, background);
         foreach (var cam in _cams)
         {
-            Draw3D(world, cam, w, h);
-            DrawWorldTexts(world, cam, w, h);
+            Draw3D(world, cam, view.Width, view.Height);
+            DrawWorldTexts(world, cam, view, wh);
         }
-        DrawUi(scene, h);
+        Raylib.BeginScissorMode(view.X, top, view.Width, view.Height);
+        DrawUi(scene, view, wh);
+        Raylib.EndScissorMode();
         if (screenshotPath is not null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -52,41 +101,51 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     }
 
     // ---- 3D ----------------------------------------------------------------------------------------------------------
-    private void Draw3D(RenderWorld world, Camera cam, int width, int height)
+    private void Draw3D(RenderWorld world, SceneCamera cam, int width, int height)
     {
-        ShapeBatch.Ambient = world.AmbientLight;
-        var proj = cam.BuildProjection(height <= 0 ? 1f : width / (float)height);
-        var view = cam.WorldToCameraMatrix;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        var v = CurrentViewport;
+        Rlgl.Viewport(v.X, v.Y, v.Width, v.Height);
+        _world.Draw(world, cam, width, height);
+        DrawEffects(world, cam, width, height);
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+    }
 
-        _see.Clear();
+    private void DrawEffects(RenderWorld world, SceneCamera cam, int width, int height)
+    {
+        _effects.Clear();
         var forward = cam.Transform.Forward;
         var camPos = cam.Transform.Position;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Visible || !r.IsActiveAndEnabled) continue;
-            var translucent = r.IsTransparent || r is ParticleSystem or TrailRenderer or LineRenderer;
-            if (translucent) _see.Add((r, Vector3.Dot(r.Transform.Position - camPos, forward)));
-            else DrawRenderer(r, cam);
+            if (r is not (ParticleSystem or TrailRenderer or LineRenderer) || !r.Visible || !r.IsActiveAndEnabled) continue;
+            _effects.Add((r, Vector3.Dot(r.Transform.Position - camPos, forward)));
         }
-        _see.Sort(BackToFront);
-        Rlgl.DrawRenderBatchActive();
+        if (_effects.Count == 0) return;
+        _effects.Sort(BackToFront);
+        var viewProj = cam.BuildViewProjection(height <= 0 ? 1f : width / (float)height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(viewProj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
-        foreach (var (r, _) in _see) DrawRenderer(r, cam);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (r, _) in _effects)
+        {
+            switch (r)
+            {
+                case ParticleSystem p: DrawParticles(p, cam); break;
+                case TrailRenderer t: DrawTrail(t, cam); break;
+                case LineRenderer l: DrawLine(l, cam); break;
+            }
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -95,80 +154,40 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawRenderer(Renderer r, Camera cam)
-    {
-        var m = r.Transform.LocalToWorld;
-        switch (r)
-        {
-            case ShapeRenderer s: DrawShape(s, m); break;
-            case KnifeRenderer k: DrawKnife(k, m); break;
-            case SpriteRenderer sp: DrawSprite(sp, m); break;
-            case ParticleSystem p: DrawParticles(p, cam); break;
-            case TrailRenderer t: DrawTrail(t, cam); break;
-            case LineRenderer l: DrawLine(l, cam); break;
-        }
-    }
-
-    private static void DrawShape(ShapeRenderer s, Matrix4x4 m)
-    {
-        var size = s.Size;
-        switch (s.Shape)
-        {
-            case ShapeKind.Box: ShapeBatch.Box(size, m, s.Color); break;
-            case ShapeKind.Cylinder: ShapeBatch.Cylinder(size.X * 0.5f, -size.Y * 0.5f, size.Y * 0.5f, m, s.Color); break;
-            case ShapeKind.Sphere: ShapeBatch.Sphere(size.X * 0.5f, Vector3.Zero, m, s.Color); break;
-            case ShapeKind.Capsule:
-            {
-                var r = size.X * 0.5f;
-                var half = MathF.Max(0f, size.Y * 0.5f - r);
-                ShapeBatch.Cylinder(r, -half, half, m, s.Color);
-                ShapeBatch.Sphere(r, new Vector3(0, half, 0), m, s.Color);
-                ShapeBatch.Sphere(r, new Vector3(0, -half, 0), m, s.Color);
-                break;
-            }
-            case ShapeKind.Quad: ShapeBatch.Box(new Vector3(size.X, size.Y, 0.001f), m, s.Color); break;
-        }
-    }
-
-    private static void DrawKnife(KnifeRenderer k, Matrix4x4 m)
-    {
-        ShapeBatch.Box(new Vector3(k.HandleWidth, k.HandleLength, k.Thickness * 1.4f), Matrix4x4.CreateTranslation(0, -k.HandleLength * 0.5f, 0) * m, k.HandleColor);
-        ShapeBatch.Box(new Vector3(k.BladeWidth * 1.35f, k.BladeLength * 0.06f + 0.05f, k.Thickness * 1.8f), m, k.GuardColor);
-        Span<Vector2> blade = stackalloc Vector2[5];
-        float hw = k.BladeWidth * 0.5f, L = k.BladeLength;
-        blade[0] = new(-hw, 0); blade[1] = new(hw, 0); blade[2] = new(hw, L * 0.62f); blade[3] = new(-hw * 0.15f, L); blade[4] = new(-hw, L * 0.8f);
-        ShapeBatch.Prism(blade, k.Thickness, Vector2.Zero, m, k.Color);
-    }
-
-    private static void DrawSprite(SpriteRenderer s, Matrix4x4 m)
-    {
-        Rlgl.CheckRenderBatchLimit(6);
-        Rlgl.Begin((int)DrawMode.Triangles);
-        float hx = s.Size.X * 0.5f, hy = s.Size.Y * 0.5f;
-        var c = ShapeBatch.Shade(s.Color, Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, m)), twoSided: true);
-        ShapeBatch.Quad(Vector3.Transform(new Vector3(-hx, -hy, 0), m), Vector3.Transform(new Vector3(hx, -hy, 0), m),
-            Vector3.Transform(new Vector3(hx, hy, 0), m), Vector3.Transform(new Vector3(-hx, hy, 0), m), c);
-        Rlgl.End();
-    }
-
-    private static void DrawParticles(ParticleSystem p, Camera cam)
+    private void DrawParticles(ParticleSystem p, SceneCamera cam)
     {
         var parts = p.Particles;
         if (parts.Length == 0) return;
         var right = cam.Transform.Right;
         var up = cam.Transform.Up;
-        Rlgl.CheckRenderBatchLimit(parts.Length * 6);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        var dot = _textures.Get(TextureKind.SoftDot);
+        Rlgl.CheckRenderBatchLimit(parts.Length * 4);
+        Rlgl.SetTexture(dot.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
         foreach (ref readonly var q in parts)
         {
             var c = q.Color * p.Color;
             if (p.FadeOut && q.StartLifetime > 0f) c = c.WithAlpha(c.A * MathF.Min(1f, q.RemainingLifetime / (q.StartLifetime * 0.35f)));
-            ShapeBatch.Billboard(q.Position, q.Size, right, up, ShapeBatch.Flat(c));
+            var col = ShapeBatch.Flat(c);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            var r = right * (q.Size * 0.75f);
+            var u = up * (q.Size * 0.75f);
+            Corner(q.Position - r - u, 0f, 1f);
+            Corner(q.Position + r - u, 1f, 1f);
+            Corner(q.Position + r + u, 1f, 0f);
+            Corner(q.Position - r + u, 0f, 0f);
         }
         Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void Corner(Vector3 v, float s, float t)
+        {
+            Rlgl.TexCoord2f(s, t);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
     }
 
-    private static void DrawTrail(TrailRenderer t, Camera cam)
+    private static void DrawTrail(TrailRenderer t, SceneCamera cam)
     {
         var pts = t.Points;
         if (pts.Length < 2) return;
@@ -185,14 +204,14 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             var side = Vector3.Normalize(Vector3.Cross(dir, fwd));
             float ka = 1f - Math.Clamp(a.Age / MathF.Max(t.Time, 1e-4f), 0f, 1f), kb = 1f - Math.Clamp(b.Age / MathF.Max(t.Time, 1e-4f), 0f, 1f);
             float wa = t.EndWidth + (t.StartWidth - t.EndWidth) * ka, wb = t.EndWidth + (t.StartWidth - t.EndWidth) * kb;
-            var ca = EngineColor.Lerp(t.EndColor, t.Color, ka);
+            var ca = Rgba.Lerp(t.EndColor, t.Color, ka);
             var color = ShapeBatch.Flat(ca.WithAlpha(ca.A * fade));
             ShapeBatch.Quad(a.Position - side * wa * 0.5f, b.Position - side * wb * 0.5f, b.Position + side * wb * 0.5f, a.Position + side * wa * 0.5f, color);
         }
         Rlgl.End();
     }
 
-    private static void DrawLine(LineRenderer l, Camera cam)
+    private static void DrawLine(LineRenderer l, SceneCamera cam)
     {
         var n = l.PositionCount;
         if (n < 2) return;
@@ -213,68 +232,74 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         Rlgl.End();
     }
 
-    private void DrawWorldTexts(RenderWorld world, Camera cam, int width, int height)
+    private void DrawWorldTexts(RenderWorld world, SceneCamera cam, ViewRect view, int windowHeight)
     {
         var renderers = world.Renderers;
+        var top = view.Top(windowHeight);
         for (var i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not WorldText t || !t.Visible || t.Text.Length == 0) continue;
+            if (renderers[i] is not WorldText t || !t.Visible || !t.IsActiveAndEnabled || t.Text.Length == 0) continue;
             var p = cam.WorldToScreenPoint(t.Transform.Position);
             if (p.Z < cam.NearClipPlane && !cam.Orthographic) continue;
             var unitPx = cam.Orthographic
-                ? height / (2f * MathF.Max(cam.OrthographicSize, 1e-4f))
-                : height / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * MathF.Max(p.Z, 1e-3f));
+                ? view.Height / (2f * MathF.Max(cam.OrthographicSize, 1e-4f))
+                : view.Height / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * MathF.Max(p.Z, 1e-3f));
             var size = t.CharacterSize * unitPx * t.Transform.LossyScale.Y;
-            var font = _fonts.FontFor(t.Text);
-            var spacing = FontCache.SpacingFor(font, size);
-            var measure = Raylib.MeasureTextEx(font, t.Text, size, spacing);
+            var width = _fonts.MeasureWidth(t.Text, size);
+            var lineHeight = _fonts.LineHeight(size);
             var col = (int)t.Anchor % 3;
             var row = (int)t.Anchor / 3;
-            var x = p.X - measure.X * col * 0.5f;
-            var yTop = height - p.Y - measure.Y * (2 - row) * 0.5f;
-            Raylib.DrawTextEx(font, t.Text, new Vector2(x, yTop), size, spacing, ShapeBatch.Flat(t.Color));
+            var x = view.X + p.X - width * col * 0.5f;
+            var y = top + view.Height - p.Y - lineHeight * (2 - row) * 0.5f;
+            _fonts.DrawStyledLine(t.Text, new Vector2(x, y), size, ShapeBatch.Flat(t.Color), new Color(0, 0, 0, 160), MathF.Max(1f, size / 24f), default, Vector2.Zero);
         }
     }
 
     // ---- UI ----------------------------------------------------------------------------------------------------------
-    private void DrawUi(Scene scene, int screenHeight)
+    private void DrawUi(Scene scene, ViewRect view, int windowHeight)
     {
         var items = UiEventSystem.Of(scene).BuildDrawList();
+        var top = view.Top(windowHeight);
         Rect? clip = null;
         for (var n = 0; n < items.Count; n++)
         {
             var it = items[n];
             if (it.Clip != clip)
             {
-                if (clip is not null) Raylib.EndScissorMode();
                 clip = it.Clip;
-                if (clip is { } c) Raylib.BeginScissorMode((int)c.X, (int)(screenHeight - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                var c = clip ?? new Rect(0, 0, view.Width, view.Height);
+                Raylib.EndScissorMode();
+                Raylib.BeginScissorMode(view.X + (int)c.X, top + (int)(view.Height - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
             }
             var color = it.Graphic.Color * it.Graphic.Tint;
             color = color.WithAlpha(color.A * it.Alpha);
             if (color.A <= 0.002f) continue;
             switch (it.Graphic)
             {
-                case Image img: DrawImage(img, it.ScreenRect, color, screenHeight); break;
-                case Text text: DrawText(text, it.ScreenRect, color, screenHeight, it.Canvas.ScaleFactor); break;
+                case UiImage img: DrawImage(img, it.ScreenRect, color, it.Alpha, view, top, it.Canvas.ScaleFactor); break;
+                case UiText text: DrawText(text, it.ScreenRect, color, it.Alpha, view, top, it.Canvas.ScaleFactor); break;
             }
         }
-        if (clip is not null) Raylib.EndScissorMode();
     }
 
-    private static Rectangle ToRaylib(Rect r, int screenHeight) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
+    private static Rectangle ToWindow(Rect r, ViewRect view, int top) => new(view.X + r.X, top + view.Height - r.YMax, r.Width, r.Height);
 
-    private static void DrawImage(Image img, Rect r, EngineColor color, int screenHeight)
+    private void DrawImage(UiImage img, Rect r, Rgba color, float groupAlpha, ViewRect view, int top, float scale)
     {
         var c = ShapeBatch.Flat(color);
         if (img.Type == ImageType.Filled && img.FillMethod == FillMethod.Radial360)
         {
-            var center = new Vector2(r.Center.X, screenHeight - r.Center.Y);
+            var center = new Vector2(view.X + r.Center.X, top + view.Height - r.Center.Y);
             Raylib.DrawCircleSector(center, MathF.Min(r.Width, r.Height) * 0.5f, -90f, -90f + 360f * img.FillAmount, 48, c);
             return;
         }
-        var rect = ToRaylib(img.FilledRect(r), screenHeight);
+        var rect = ToWindow(img.FilledRect(r), view, top);
         if (rect.Width <= 0 || rect.Height <= 0) return;
+        if (img.Icon != UiIcon.None)
+        {
+            UiPainter.Icon(img.Icon, rect, c);
+            return;
+        }
         var angle = img.Transform.LocalEulerAngles.Z;
         if (angle != 0f && img.Roundness <= 0f)
         {
@@ -284,22 +309,35 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             Raylib.DrawRectanglePro(new Rectangle(rect.X + origin.X, rect.Y + origin.Y, rect.Width, rect.Height), origin, -angle, c);
             return;
         }
-        if (img.Roundness > 0f) Raylib.DrawRectangleRounded(rect, Math.Clamp(img.Roundness, 0f, 1f), 8, c);
-        else Raylib.DrawRectangleRec(rect, c);
+        var shadow = img.ShadowColor;
+        if (shadow.A > 0.002f)
+        {
+            var sc = ShapeBatch.Flat(shadow.WithAlpha(shadow.A * groupAlpha));
+            UiPainter.Shadow(rect, img.Roundness, sc, new Vector2(img.ShadowOffset.X, -img.ShadowOffset.Y) * scale, img.ShadowSoftness * scale);
+        }
+        if (img.Type == ImageType.Sliced)
+        {
+            _ui.Sliced(rect, c, scale);
+            return;
+        }
+        var border = img.BorderColor;
+        UiPainter.Box(rect, img.Roundness, c, img.BorderWidth * scale, ShapeBatch.Flat(border.WithAlpha(border.A * groupAlpha)));
     }
 
-    private void DrawText(Text text, Rect r, EngineColor color, int screenHeight, float scale)
+    private void DrawText(UiText text, Rect r, Rgba color, float groupAlpha, ViewRect view, int top, float scale)
     {
         if (text.Value.Length == 0) return;
         var layout = text.Layout;
-        var font = _fonts.FontFor(text.Value);
         var px = layout.FontSize * scale;
-        var spacing = FontCache.SpacingFor(font, px);
         var total = layout.Height * scale;
         var col = (int)text.Alignment % 3;
         var row = (int)text.Alignment / 3;
-        var top = screenHeight - r.YMax + row * 0.5f * (r.Height - total);
+        var y0 = top + view.Height - r.YMax + row * 0.5f * (r.Height - total);
         var c = ShapeBatch.Flat(color);
+        var outline = ShapeBatch.Flat(text.OutlineColor.WithAlpha(text.OutlineColor.A * groupAlpha));
+        var shadow = ShapeBatch.Flat(text.ShadowColor.WithAlpha(text.ShadowColor.A * groupAlpha));
+        var shadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * scale;
+        var styled = (text.OutlineWidth > 0f && outline.A > 0) || shadow.A > 0;
         var visible = text.VisibleCharacters;
         for (var i = 0; i < layout.Lines.Count; i++)
         {
@@ -307,15 +345,17 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             if (line.Length == 0) continue;
             if (visible >= 0 && line.StartIndex >= visible) break;
             var partial = visible >= 0 && line.StartIndex + line.Length > visible;
-            var x = r.X + col * 0.5f * (r.Width - line.Width * scale);
-            var y = top + line.Top * scale + (layout.LineHeight - layout.FontSize) * scale * 0.5f;
+            var x = view.X + r.X + col * 0.5f * (r.Width - line.Width * scale);
+            var y = y0 + line.Top * scale + (layout.LineHeight - layout.FontSize) * scale * 0.5f;
             var s = partial ? layout.GetLineText(i)[..(visible - line.StartIndex)] : layout.GetLineText(i);
-            Raylib.DrawTextEx(font, s, new Vector2(MathF.Round(x), MathF.Round(y)), px, spacing, c);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (styled) _fonts.DrawStyledLine(s, at, px, c, outline, text.OutlineWidth * scale, shadow, shadowOffset, text.Font);
+            else _fonts.DrawLine(s, at, px, c, text.Font);
         }
     }
 
     // ---- pictures ----------------------------------------------------------------------------------------------------
-    public void RenderCamera(Camera camera, RenderImage target)
+    public void RenderCamera(SceneCamera camera, RenderImage target)
     {
         var key = (target.Width, target.Height);
         if (!_targets.TryGetValue(key, out var rt))
@@ -325,10 +365,18 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         }
         var scene = camera.SceneObject.Scene;
         if (scene is null) { target.Fill(camera.BackgroundColor); return; }
+        var window = CurrentViewport;
+        Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(ShapeBatch.Flat(camera.BackgroundColor));
-        Draw3D(RenderWorld.Of(scene), camera, target.Width, target.Height);
+        CurrentViewport = new ViewRect(0, 0, target.Width, target.Height);
+        var world = RenderWorld.Of(scene);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, target.Width, target.Height);
+        _world.Draw(world, camera, target.Width, target.Height);
+        DrawEffects(world, camera, target.Width, target.Height);
         Raylib.EndTextureMode();
+        CurrentViewport = window;
         var img = Raylib.LoadImageFromTexture(rt.Texture);
         Raylib.ImageFlipVertical(&img);
         Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
@@ -340,5 +388,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     {
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
+        _world.Dispose();
+        _ui.Dispose();
+        _textures.Dispose();
     }
 }

@@ -1,6 +1,6 @@
 using VelmoranGames.Engine.Desktop;
 
-namespace Engine.Desktop.Tests;
+namespace VelmoranGames.Engine.Desktop.Tests;
 
 public sealed class DisplayProbeTests
 {

@@ -1,6 +1,6 @@
 using VelmoranGames.Engine.Desktop;
 
-namespace Engine.Desktop.Tests;
+namespace VelmoranGames.Engine.Desktop.Tests;
 
 /// <summary>A test that needs a real window: skipped, with the reason, when no X server answers.</summary>
 public sealed class WindowFactAttribute : FactAttribute

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using VelmoranGames.Engine.Rendering;
 
-namespace Engine.Desktop.Tests;
+namespace VelmoranGames.Engine.Desktop.Tests;
 
 /// <summary>
 /// Opens the real game window in a child process (so a crash of the window library cannot take the test run down),
@@ -10,7 +10,7 @@ namespace Engine.Desktop.Tests;
 public sealed class WindowSmokeTests
 {
     [WindowFact]
-    public void The_window_shows_the_demonstration_scene_and_its_title()
+    public void The_window_shows_the_game_scene_with_its_level_and_title()
     {
         var work = Directory.CreateTempSubdirectory("quibly-smoke-");
         try
@@ -19,6 +19,12 @@ public sealed class WindowSmokeTests
             var (code, output) = RunApp(work.FullName, "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(work.FullName, "data"));
             Assert.True(code == 0, $"the app exited with {code}:\n{output}");
             Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
+            // the hub's music and the level's ambience went to the audio device (a null device under CI)
+            if (!output.Contains("no audio device", StringComparison.Ordinal))
+            {
+                var voices = output.Split('\n').FirstOrDefault(l => l.StartsWith("[Audio] voices played:", StringComparison.Ordinal)) ?? "";
+                Assert.True(voices.Contains("mainTheme x") && voices.Contains("ambience"), "no music or ambience was heard:\n" + output);
+            }
 
             var image = RenderImage.LoadPng(shot);
             Assert.Equal(540, image.Width);

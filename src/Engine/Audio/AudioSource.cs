@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Audio;
 
-public enum AudioRolloffMode { Logarithmic, Linear }
-
 /// <summary>
 /// A voice on an object: plays one clip at a time (optionally looped) with a volume that can fade, plus
 /// fire-and-forget one-shots. 2D when <see cref="SpatialBlend"/> is 0; 3D voices fade with the distance to the
@@ -202,65 +200,5 @@ public sealed class AudioSource : Component, ISceneMoveAware
     private void Push()
     {
         if (IsPlaying && SceneObjectOrNull?.Scene is not null) Backend.SetVolume(this, EffectiveVolume);
-    }
-}
-
-/// <summary>The ears of the scene for 3D voices (usually on the camera).</summary>
-public sealed class AudioListener : Component, ISceneMoveAware
-{
-    void ISceneMoveAware.MovedScene(Scene from, Scene to)
-    {
-        if (AudioSystem.Of(from).Listener == this) AudioSystem.Of(from).Listener = null;
-        AudioSystem.Of(to).Listener = this;
-    }
-
-    protected internal override void OnEnable()
-    {
-        if (SceneObject.Scene is { } scene) AudioSystem.Of(scene).Listener = this;
-    }
-
-    protected internal override void OnDisable()
-    {
-        if (SceneObject.Scene is { } scene && AudioSystem.Of(scene).Listener == this) AudioSystem.Of(scene).Listener = null;
-    }
-}
-
-/// <summary>Steps the voices of a scene each frame: fades, clip ends, and the output's own upkeep.</summary>
-public sealed class AudioSystem : ISceneSystem
-{
-    private readonly Scene _scene;
-    private readonly List<AudioSource> _sources = new();
-    private AudioSource[] _snapshot = Array.Empty<AudioSource>();
-
-    private AudioSystem(Scene scene) => _scene = scene;
-
-    public static AudioSystem Of(Scene scene) => scene.GetOrCreateSystem(static s => new AudioSystem(s));
-
-    public AudioListener? Listener { get; internal set; }
-    public IReadOnlyList<AudioSource> Sources => _sources;
-
-    internal void Register(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
-    internal void Unregister(AudioSource s) => _sources.Remove(s);
-
-    void ISceneSystem.OnUpdate(float deltaTime)
-    {
-        var real = _scene.Runtime.Clock.UnscaledDeltaTime;
-        var n = _sources.Count;
-        if (_snapshot.Length < n) _snapshot = new AudioSource[Math.Max(n, _snapshot.Length * 2)];
-        _sources.CopyTo(_snapshot);
-        for (var i = 0; i < n; i++)
-        {
-            var s = _snapshot[i];
-            _snapshot[i] = null!;
-            try { s.Step(real); }
-            catch (Exception e) { EngineLog.Exception(e); }
-        }
-        AudioOutput.Of(_scene.Runtime).Update();
-    }
-
-    void ISceneSystem.OnUnload()
-    {
-        foreach (var s in _sources.ToArray()) s.Stop();
-        _sources.Clear();
     }
 }

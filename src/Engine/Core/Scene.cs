@@ -1,18 +1,5 @@
 namespace VelmoranGames.Engine;
 
-/// <summary>Hooks of engine subsystems (physics, animation, particles) into the frame loop of one scene.</summary>
-public interface ISceneSystem
-{
-    /// <summary>After every component's FixedUpdate in a physics step.</summary>
-    void OnFixedStep(float fixedDelta) { }
-    /// <summary>After every component's Update and the routines of the frame.</summary>
-    void OnUpdate(float deltaTime) { }
-    /// <summary>After every component's LateUpdate.</summary>
-    void OnLateUpdate(float deltaTime) { }
-    /// <summary>Once, when the scene is unloaded.</summary>
-    void OnUnload() { }
-}
-
 /// <summary>
 /// The live scene graph: root objects in order, the per-step call lists, the destroy queue, timed routines and the
 /// engine systems attached to it. Objects enter it by <see cref="Add"/> or by being parented under one of its objects.

@@ -1,17 +1,5 @@
 namespace VelmoranGames.Engine;
 
-public sealed class RuntimeOptions
-{
-    /// <summary>Data folders; null keeps preferences in memory and uses a fresh temporary folder.</summary>
-    public AppPaths? Paths { get; set; }
-    public IWallClock? WallClock { get; set; }
-    public DeviceInfo? Device { get; set; }
-    public int? RandomSeed { get; set; }
-    public IPreferenceFile? PreferenceFile { get; set; }
-    /// <summary>Dirty preferences are written at most this often (real seconds), and always at quit.</summary>
-    public float PreferenceAutosaveSeconds { get; set; } = 1f;
-}
-
 /// <summary>
 /// One running game: clock, input, storage, device facts, the main-thread context, timed routines and the current scene.
 /// A host owns it and calls <see cref="RunFrame"/> once per frame.
@@ -27,10 +15,11 @@ public sealed class EngineRuntime : IDisposable
         options ??= new RuntimeOptions();
         Clock = new FrameClock();
         WallClock = options.WallClock ?? SystemWallClock.Instance;
-        Device = options.Device ?? new DeviceInfo();
+        var product = options.Product ?? ProductInfo.Neutral;
+        Device = options.Device ?? new DeviceInfo { AppId = product.AppId, ProductName = product.ProductName };
         Random = new RandomSource(options.RandomSeed);
         OwnsTemporaryPaths = options.Paths is null;
-        Paths = options.Paths ?? new AppPaths(Path.Combine(Path.GetTempPath(), "quibly-" + Guid.NewGuid().ToString("N")));
+        Paths = options.Paths ?? new AppPaths(Path.Combine(Path.GetTempPath(), "engine-" + Guid.NewGuid().ToString("N")));
         Prefs = new PreferenceStore(options.Paths is null ? null : Paths.PreferencesFile, options.PreferenceFile);
         _prefsEvery = options.PreferenceAutosaveSeconds;
         Input = new InputState();
@@ -60,7 +49,8 @@ public sealed class EngineRuntime : IDisposable
     public RoutineRunner Routines { get; }
     public Scene Scene { get; private set; }
     public bool IsRunning { get; private set; }
-    public bool QuitRequested { get; private set; }
+    /// <summary>Set by <see cref="RequestQuit"/>, from any thread (a signal handler among them).</summary>
+    public bool QuitRequested => Volatile.Read(ref _quitRequested);
     public bool IsPaused { get; private set; }
     public bool HasFocus { get; private set; } = true;
 
@@ -155,7 +145,10 @@ public sealed class EngineRuntime : IDisposable
         Scene.Broadcast(c => c.OnApplicationFocus(hasFocus));
     }
 
-    public void RequestQuit() => QuitRequested = true;
+    private bool _quitRequested;
+
+    /// <summary>Asks the host to end the loop after the current frame; safe to call from any thread.</summary>
+    public void RequestQuit() => Volatile.Write(ref _quitRequested, true);
 
     /// <summary>The quit notice to every component, then the preferences are written.</summary>
     public void Shutdown()

@@ -1,12 +1,5 @@
 namespace VelmoranGames.Engine;
 
-public enum LogKind { Info, Warning, Error, Exception }
-
-public interface ILogSink
-{
-    void Write(LogKind kind, string message, Exception? exception);
-}
-
 /// <summary>The engine's log output: four entry kinds, any number of sinks, callable from any thread.</summary>
 public static class EngineLog
 {
@@ -42,43 +35,5 @@ public static class EngineLog
             try { sink.Write(kind, message, exception); }
             catch { /* a broken sink must not take the game down */ }
         }
-    }
-}
-
-public sealed class ConsoleLogSink : ILogSink
-{
-    public bool Quiet { get; set; }
-
-    public void Write(LogKind kind, string message, Exception? exception)
-    {
-        if (Quiet) return;
-        var text = exception is null ? message : message + Environment.NewLine + exception;
-        if (kind == LogKind.Info) Console.Out.WriteLine(text);
-        else Console.Error.WriteLine($"[{kind}] {text}");
-    }
-}
-
-/// <summary>Keeps every entry in memory; for tests and for the debug console.</summary>
-public sealed class MemoryLogSink : ILogSink
-{
-    private readonly List<(LogKind Kind, string Message, Exception? Exception)> _entries = new();
-
-    public void Write(LogKind kind, string message, Exception? exception)
-    {
-        lock (_entries) _entries.Add((kind, message, exception));
-    }
-
-    public IReadOnlyList<(LogKind Kind, string Message, Exception? Exception)> Entries
-    {
-        get { lock (_entries) return _entries.ToArray(); }
-    }
-
-    public IEnumerable<string> Messages(LogKind kind) => Entries.Where(e => e.Kind == kind).Select(e => e.Message);
-
-    public bool Contains(string fragment) => Entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal));
-
-    public void Clear()
-    {
-        lock (_entries) _entries.Clear();
     }
 }

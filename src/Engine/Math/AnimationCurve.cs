@@ -2,25 +2,6 @@ using System.Text.Json.Serialization;
 
 namespace VelmoranGames.Engine;
 
-public enum CurveWrapMode { Clamp, Loop, PingPong }
-
-/// <summary>One key of a curve: time, value and the slopes into and out of it.</summary>
-public struct Keyframe
-{
-    public float time;
-    public float value;
-    public float inTangent;
-    public float outTangent;
-
-    public Keyframe(float time, float value, float inTangent = 0f, float outTangent = 0f)
-    {
-        this.time = time;
-        this.value = value;
-        this.inTangent = inTangent;
-        this.outTangent = outTangent;
-    }
-}
-
 /// <summary>A keyframed curve with Hermite segments between keys and wrap modes before the first and after the last key.</summary>
 public sealed class AnimationCurve
 {

@@ -3,9 +3,6 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Physics;
 
-/// <summary>One point where two colliders touch.</summary>
-public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, Collider ThisCollider, Collider OtherCollider);
-
 /// <summary>
 /// A collision as delivered to OnCollisionEnter / OnCollisionExit. It is a value holding up to four contacts (the
 /// most the solver keeps for one pair), so delivering one allocates nothing and a kept copy never changes.

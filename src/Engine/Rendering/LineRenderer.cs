@@ -44,15 +44,3 @@ public sealed class LineRenderer : Renderer
         }
     }
 }
-
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
-/// <summary>A text label standing in the 3D scene, facing the camera; CharacterSize is the line height in world units.</summary>
-public sealed class WorldText : Renderer
-{
-    public string Text { get; set; } = "";
-    public float CharacterSize { get; set; } = 1f;
-    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
-
-    public override Bounds LocalBounds => new(Vector3.Zero, new Vector3(CharacterSize * 0.6f * Text.Length, CharacterSize, 0f));
-}

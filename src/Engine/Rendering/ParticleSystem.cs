@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Rendering;
 
-/// <summary>One live particle, in world space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public Color Color;
-    public float Size;
-    /// <summary>Seconds left to live.</summary>
-    public float RemainingLifetime;
-    public float StartLifetime;
-}
-
-public enum ParticleStopBehavior { StopEmitting, StopEmittingAndClear }
-
 /// <summary>
 /// Particles emitted from the object's position in a cone around its local +z, living in world space.
 /// Playing emits <see cref="EmissionRate"/> per second for <see cref="Duration"/> seconds (again and again when
@@ -34,11 +20,17 @@ public sealed class ParticleSystem : Renderer
     public float StartLifetime { get; set; } = 1f;
     public float StartSpeed { get; set; } = 5f;
     public float StartSize { get; set; } = 0.3f;
-    public Color StartColor { get; set; } = Color.White;
+    public Rgba StartColor { get; set; } = Rgba.White;
     /// <summary>Multiplies a downward pull of 9.81 units/s².</summary>
     public float GravityModifier { get; set; }
     public float EmissionRate { get; set; } = 10f;
-    public int MaxParticles { get; set; } = 500;
+    /// <summary>Live particles never exceed this; bursts beyond it are cut, not looped over.</summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set => _maxParticles = Math.Max(0, value);
+    }
+    private int _maxParticles = 500;
     /// <summary>Half-angle of the emission cone in degrees; 180 emits in every direction.</summary>
     public float ConeAngle { get; set; } = 25f;
     /// <summary>Particles fade out over their last part of life when set.</summary>
@@ -93,6 +85,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Spawns <paramref name="count"/> particles now, at the object's position.</summary>
     public void Emit(int count)
     {
+        count = Math.Min(count, MaxParticles - _count);
         for (var i = 0; i < count; i++) Spawn();
     }
 
@@ -108,6 +101,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Replaces the live particles; those with no lifetime left are dropped at the next step.</summary>
     public void SetParticles(ReadOnlySpan<Particle> particles)
     {
+        if (particles.Length > MaxParticles) particles = particles[..MaxParticles];
         EnsureCapacity(particles.Length);
         particles.CopyTo(_particles);
         _count = particles.Length;

@@ -15,8 +15,22 @@ public abstract class Renderer : Component, ISceneMoveAware
     }
 
     internal int RenderSlot = -1;
+    private Material _material = Material.Default;
+    private int _boundsVersion = -1;
+    private Bounds _worldBounds;
 
-    public Color Color { get; set; } = Color.White;
+    /// <summary>A tint over the material's base colour (white leaves the material as it is).</summary>
+    public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>The surface look; shared between renderers, so assigning another material swaps the look at once.</summary>
+    public Material Material
+    {
+        get => _material;
+        set => _material = value ?? Material.Default;
+    }
+
+    /// <summary>Whether this renderer casts the sun's shadow (its material must allow it too).</summary>
+    public bool CastShadows { get; set; } = true;
 
     public float Alpha
     {
@@ -29,12 +43,37 @@ public abstract class Renderer : Component, ISceneMoveAware
     /// <summary>False hides it without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 
-    public bool IsTransparent => Color.A < 0.999f;
+    public bool IsTransparent => Color.A < 0.999f || _material.Transparent;
 
     /// <summary>The box the shape fills in its own space, before the transform.</summary>
     public abstract Bounds LocalBounds { get; }
 
-    public Bounds Bounds => Bounds.Transformed(LocalBounds.Center, LocalBounds.Size, Transform.LocalToWorld);
+    /// <summary>The world box around the shape, kept until the object moves.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var t = Transform;
+            if (_boundsVersion != t.PoseVersion || _boundsVersion < 0 || !BoundsCacheable)
+            {
+                var local = LocalBounds;
+                _worldBounds = Bounds.Transformed(local.Center, local.Size, t.LocalToWorld);
+                _boundsVersion = t.PoseVersion;
+            }
+            return _worldBounds;
+        }
+    }
+
+    protected internal override void OnCloned(Component original) => _boundsVersion = -1;
+
+    /// <summary>False for renderers whose shape changes without the object moving (particles, trails, lines).</summary>
+    protected virtual bool BoundsCacheable => false;
+
+    /// <summary>How many meshes this renderer draws (0 for effects drawn another way).</summary>
+    public virtual int MeshPartCount => 0;
+
+    /// <summary>One of the meshes this renderer draws, with its place in the object's space.</summary>
+    public virtual MeshPart GetMeshPart(int index) => throw new ArgumentOutOfRangeException(nameof(index));
 
     protected internal override void OnEnable()
     {
@@ -45,61 +84,4 @@ public abstract class Renderer : Component, ISceneMoveAware
     {
         if (SceneObject.Scene is { } scene) RenderWorld.Of(scene).Remove(this);
     }
-}
-
-public enum ShapeKind { Box, Cylinder, Sphere, Capsule, Quad }
-
-/// <summary>
-/// A solid primitive. Size is the full extent: box x/y/z; cylinder and capsule diameter in x and height in y (axis
-/// along local y); sphere diameter in x; quad width x and height y in the local xy plane.
-/// </summary>
-public sealed class ShapeRenderer : Renderer
-{
-    public ShapeKind Shape { get; set; } = ShapeKind.Box;
-    public Vector3 Size { get; set; } = Vector3.One;
-
-    public override Bounds LocalBounds => Shape switch
-    {
-        ShapeKind.Sphere => new Bounds(Vector3.Zero, new Vector3(Size.X)),
-        ShapeKind.Cylinder or ShapeKind.Capsule => new Bounds(Vector3.Zero, new Vector3(Size.X, Size.Y, Size.X)),
-        ShapeKind.Quad => new Bounds(Vector3.Zero, new Vector3(Size.X, Size.Y, 0f)),
-        _ => new Bounds(Vector3.Zero, Size),
-    };
-}
-
-/// <summary>
-/// A knife: a handle below the object's origin and a pointed blade above it, both along local y, flat in local z.
-/// <see cref="Renderer.Color"/> is the blade's colour.
-/// </summary>
-public sealed class KnifeRenderer : Renderer
-{
-    public float BladeLength { get; set; } = 3f;
-    public float BladeWidth { get; set; } = 0.8f;
-    public float HandleLength { get; set; } = 1.6f;
-    public float HandleWidth { get; set; } = 0.45f;
-    public float Thickness { get; set; } = 0.2f;
-    public Color HandleColor { get; set; } = new(0.45f, 0.25f, 0.1f);
-    public Color GuardColor { get; set; } = new(0.3f, 0.3f, 0.32f);
-
-    public float TotalLength => BladeLength + HandleLength;
-
-    public override Bounds LocalBounds
-    {
-        get
-        {
-            var w = MathF.Max(BladeWidth, HandleWidth) * 1.3f;
-            return new Bounds(new Vector3(0, (BladeLength - HandleLength) * 0.5f, 0), new Vector3(w, TotalLength, Thickness));
-        }
-    }
-}
-
-/// <summary>A flat coloured quad in the local xy plane, for sprites; the sprite name is kept for the game's lookups.</summary>
-public sealed class SpriteRenderer : Renderer
-{
-    public string? Sprite { get; set; }
-    public Vector2 Size { get; set; } = Vector2.One;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
-
-    public override Bounds LocalBounds => new(Vector3.Zero, new Vector3(Size, 0f));
 }

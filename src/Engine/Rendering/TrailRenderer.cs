@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Rendering;
 
-public struct TrailPoint
-{
-    public Vector3 Position;
-    /// <summary>Seconds since the point was laid.</summary>
-    public float Age;
-}
-
 /// <summary>
 /// A ribbon behind a moving object: while emitting it lays a point whenever the object moved at least
 /// <see cref="MinVertexDistance"/>; points vanish after <see cref="Time"/> seconds.
@@ -24,7 +17,7 @@ public sealed class TrailRenderer : Renderer
     public float MinVertexDistance { get; set; } = 0.1f;
     public float StartWidth { get; set; } = 0.6f;
     public float EndWidth { get; set; }
-    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    public Rgba EndColor { get; set; } = Rgba.White.WithAlpha(0f);
     public bool Emitting { get; set; } = true;
 
     /// <summary>1 normally; falls to 0 during a fade-out.</summary>

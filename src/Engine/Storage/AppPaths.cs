@@ -1,14 +1,10 @@
 namespace VelmoranGames.Engine;
 
 /// <summary>
-/// The player's data folders. The data root comes from "--data-dir DIR", else the environment variable
-/// QUIBLY_DATA_DIR, else the user's local application-data folder; tests always pass their own.
+/// The player's data folders under one root, created on construction. The app chooses the root; tests pass their own.
 /// </summary>
 public sealed class AppPaths
 {
-    public const string EnvironmentVariable = "QUIBLY_DATA_DIR";
-    public const string AppFolderName = "QuiblyKnife";
-
     public AppPaths(string dataRoot)
     {
         DataRoot = Path.GetFullPath(dataRoot);
@@ -22,18 +18,6 @@ public sealed class AppPaths
     public string PersistentDataPath { get; }
     public string TemporaryCachePath { get; }
     public string PreferencesFile => Path.Combine(DataRoot, "prefs.json");
-
-    public static AppPaths Resolve(IReadOnlyList<string> args, Func<string, string?>? environment = null)
-    {
-        environment ??= Environment.GetEnvironmentVariable;
-        for (var i = 0; i < args.Count - 1; i++)
-            if (args[i] == "--data-dir") return new AppPaths(args[i + 1]);
-        var fromEnv = environment(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(fromEnv)) return new AppPaths(fromEnv);
-        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Path.GetTempPath(), "user");
-        return new AppPaths(Path.Combine(baseDir, AppFolderName));
-    }
 
     /// <summary>Free bytes on the drive of the persistent data folder, or -1 when it cannot be told.</summary>
     public long FreeStorageBytes()

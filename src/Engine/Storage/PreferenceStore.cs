@@ -1,58 +1,22 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace VelmoranGames.Engine;
 
-/// <summary>How the store touches the disk; tests inject faults here.</summary>
-public interface IPreferenceFile
-{
-    string? ReadAll(string path);
-    /// <summary>Writes the whole file so that a crash at any moment leaves the old or the new content.</summary>
-    void WriteAtomically(string path, string content);
-    void MoveAside(string path, string newPath);
-}
-
-/// <summary>Temp file, flush to disk, then rename over the old file.</summary>
-public sealed class AtomicPreferenceFile : IPreferenceFile
-{
-    public static readonly AtomicPreferenceFile Instance = new();
-
-    public string? ReadAll(string path) => File.Exists(path) ? File.ReadAllText(path) : null;
-
-    public void WriteAtomically(string path, string content)
-    {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        WriteTemp(tmp, content);
-        Replace(tmp, path);
-    }
-
-    internal static void WriteTemp(string tmp, string content)
-    {
-        using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
-        using (var writer = new StreamWriter(fs, new System.Text.UTF8Encoding(false), leaveOpen: true)) writer.Write(content);
-        fs.Flush(flushToDisk: true);
-    }
-
-    internal static void Replace(string tmp, string path) => File.Move(tmp, path, overwrite: true);
-
-    public void MoveAside(string path, string newPath) => File.Move(path, newPath, overwrite: true);
-}
-
 /// <summary>
 /// The key-value preference store (int, float, string) kept in one JSON file. Changes live in memory until
-/// <see cref="Save"/>; a save replaces the file atomically. A file that cannot be read is kept aside as "*.corrupt"
-/// and the store starts empty.
+/// <see cref="Save"/>; a save replaces the file atomically. What cannot be read is never written over: a damaged file is
+/// copied to a numbered "*.N.corrupt" name before the store keeps its readable entries, and a file that cannot be read at
+/// all (or whose copy fails) turns saving off for the session.
 /// </summary>
 public sealed class PreferenceStore
 {
-    private enum Kind { Int, Float, String }
+    private const int MaxCorruptCopies = 1000;
 
-    private readonly Dictionary<string, (Kind Kind, long I, float F, string? S)> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly IPreferenceFile _file;
     private readonly object _gate = new();
+    private string? _lastSaveError;
 
     public PreferenceStore(string? path, IPreferenceFile? file = null)
     {
@@ -66,23 +30,30 @@ public sealed class PreferenceStore
     public bool IsDirty { get; private set; }
     public int Count { get { lock (_gate) return _values.Count; } }
 
-    public void SetInt(string key, int value) => Set(key, (Kind.Int, value, 0f, null));
-    public void SetFloat(string key, float value) => Set(key, (Kind.Float, 0, value, null));
-    public void SetString(string key, string value) => Set(key, (Kind.String, 0, 0f, value ?? string.Empty));
+    /// <summary>Why this session does not write its file (it could not be read or kept); null when saving works.</summary>
+    public string? SavingDisabledReason { get; private set; }
+    public bool IsSavingDisabled => SavingDisabledReason is not null;
+
+    /// <summary>Where the damaged file of this session's load was copied; null when it was read cleanly.</summary>
+    public string? CorruptCopyPath { get; private set; }
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+    public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? string.Empty));
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? (int)v.I : defaultValue;
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.I : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.F : defaultValue;
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.F : defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.S ?? defaultValue : defaultValue;
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.S ?? defaultValue : defaultValue;
     }
 
     public bool HasKey(string key)
@@ -110,7 +81,7 @@ public sealed class PreferenceStore
         get { lock (_gate) return _values.Keys.ToArray(); }
     }
 
-    private void Set(string key, (Kind, long, float, string?) value)
+    private void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -120,94 +91,116 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes every value to disk. A failed write is logged; the previous file stays as it was.</summary>
+    /// <summary>
+    /// Writes every value to disk. A failed write is logged (once per distinct failure); the previous file stays as it
+    /// was. Returns false without writing while saving is off.
+    /// </summary>
     public bool Save()
     {
         if (FilePath is null) { IsDirty = false; return true; }
-        string text;
+        if (IsSavingDisabled) return false;
+        byte[] bytes;
         lock (_gate)
         {
-            text = Serialize();
+            bytes = Serialize();
             IsDirty = false;
         }
         try
         {
-            _file.WriteAtomically(FilePath, text);
+            _file.WriteAtomically(FilePath, bytes);
+            _lastSaveError = null;
             return true;
         }
         catch (Exception e)
         {
             lock (_gate) IsDirty = true;
-            EngineLog.Error($"[Prefs] save to '{FilePath}' failed: {e.Message}");
+            // The store autosaves every second while dirty; one line per kind of failure is enough.
+            if (_lastSaveError != e.Message) EngineLog.Error($"[Prefs] save to '{FilePath}' failed: {e.Message}");
+            _lastSaveError = e.Message;
             return false;
         }
     }
 
-    private string Serialize()
+    private byte[] Serialize()
     {
-        var root = new JsonObject { ["version"] = 1 };
-        var entries = new JsonObject();
-        foreach (var (key, v) in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            entries[key] = v.Kind switch
+            w.WriteStartObject();
+            w.WriteNumber("version", 1);
+            w.WriteStartObject("entries");
+            foreach (var (key, v) in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
             {
-                Kind.Int => new JsonObject { ["int"] = v.I },
-                Kind.Float => new JsonObject { ["float"] = v.F.ToString("R", CultureInfo.InvariantCulture) },
-                _ => new JsonObject { ["string"] = v.S },
-            };
+                w.WriteStartObject(key);
+                switch (v.Kind)
+                {
+                    case PreferenceKind.Int: w.WriteNumber("int", v.I); break;
+                    case PreferenceKind.Float: w.WriteString("float", v.F.ToString("R", CultureInfo.InvariantCulture)); break;
+                    default: w.WriteString("string", v.S); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
         }
-        root["entries"] = entries;
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        return buffer.ToArray();
     }
 
     private void Load()
     {
         if (FilePath is null) return;
-        string? text;
-        try { text = _file.ReadAll(FilePath); }
-        catch (Exception e)
-        {
-            EngineLog.Error($"[Prefs] cannot read '{FilePath}': {e.Message}; starting empty");
-            return;
-        }
-        if (text is null) return;
+        PreferenceFileReader.Result read;
         try
         {
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("not a JSON object");
-            if (root["entries"] is not JsonObject entries) throw new FormatException("no entries");
-            foreach (var (key, node) in entries)
-            {
-                if (node is not JsonObject o) throw new FormatException($"entry '{key}' is not an object");
-                if (o["int"] is { } i) _values[key] = (Kind.Int, i.GetValue<long>(), 0f, null);
-                else if (o["float"] is { } f) _values[key] = (Kind.Float, 0, float.Parse(f.GetValue<string>(), CultureInfo.InvariantCulture), null);
-                else if (o["string"] is { } s) _values[key] = (Kind.String, 0, 0f, s.GetValue<string>());
-                else throw new FormatException($"entry '{key}' has no value");
-            }
+            using var stream = _file.OpenRead(FilePath);
+            if (stream is null) return;
+            read = PreferenceFileReader.Read(stream);
         }
         catch (Exception e)
         {
-            _values.Clear();
-            var aside = FilePath + ".corrupt";
-            EngineLog.Error($"[Prefs] '{FilePath}' is unreadable ({e.Message}); kept as '{aside}', starting empty");
-            try { _file.MoveAside(FilePath, aside); }
-            catch (Exception moveError) { EngineLog.Error($"[Prefs] could not keep the unreadable file aside: {moveError.Message}"); }
+            DisableSaving($"'{FilePath}' cannot be read ({e.Message})");
+            return;
         }
+
+        foreach (var (key, value) in read.Values) _values[key] = value;
+        if (read.IsClean) return;
+
+        foreach (var (key, why) in read.Dropped) EngineLog.Error($"[Prefs] entry '{key}' of '{FilePath}' is unreadable ({why}); dropped");
+        CorruptCopyPath = KeepCopy();
+        if (CorruptCopyPath is null)
+        {
+            DisableSaving($"'{FilePath}' is damaged and could not be copied aside");
+            return;
+        }
+        if (read.Damage is not null)
+            EngineLog.Error($"[Prefs] '{FilePath}' is unreadable after {read.Values.Count} entries ({read.Damage}); kept as '{CorruptCopyPath}'");
+        else
+            EngineLog.Error($"[Prefs] '{FilePath}' had {read.Dropped.Count} unreadable entries; the file is kept as '{CorruptCopyPath}'");
     }
-}
 
-/// <summary>Static view of the current runtime's preference store, for game code.</summary>
-public static class Prefs
-{
-    private static PreferenceStore Store => EngineRuntime.Current.Prefs;
+    private void DisableSaving(string why)
+    {
+        SavingDisabledReason = why;
+        EngineLog.Error($"[Prefs] {why}; nothing is saved this session, so that the file is not overwritten");
+    }
 
-    public static void SetInt(string key, int value) => Store.SetInt(key, value);
-    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
-    public static void SetString(string key, string value) => Store.SetString(key, value);
-    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
-    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
-    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
-    public static bool HasKey(string key) => Store.HasKey(key);
-    public static void DeleteKey(string key) => Store.DeleteKey(key);
-    public static void DeleteAll() => Store.DeleteAll();
-    public static void Save() => Store.Save();
+    /// <summary>The first free "{file}.N.corrupt" gets a copy; a later damage never overwrites an earlier copy.</summary>
+    private string? KeepCopy()
+    {
+        for (var n = 1; n <= MaxCorruptCopies; n++)
+        {
+            var candidate = $"{FilePath}.{n}.corrupt";
+            try
+            {
+                if (_file.TryCopyToNew(FilePath!, candidate)) return candidate;
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error($"[Prefs] could not copy the damaged file to '{candidate}': {e.Message}");
+                return null;
+            }
+        }
+        EngineLog.Error($"[Prefs] {MaxCorruptCopies} copies of damaged files are already kept beside '{FilePath}'");
+        return null;
+    }
 }

@@ -1,7 +1,5 @@
 namespace VelmoranGames.Engine.Ui;
 
-public enum InputContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric, Name }
-
 /// <summary>
 /// A one-line text entry: a tap focuses it, typed characters (from the host's keyboard) go in, Enter or a tap
 /// elsewhere ends the edit. Characters that the content type or the character limit refuse are dropped.
@@ -10,7 +8,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 {
     private string _text = "";
 
-    public Text? TextComponent { get; set; }
+    public UiText? TextComponent { get; set; }
     public Graphic? Placeholder { get; set; }
     /// <summary>0 means no limit.</summary>
     public int CharacterLimit { get; set; }

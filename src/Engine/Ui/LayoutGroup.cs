@@ -3,19 +3,6 @@ using VelmoranGames.Engine.Rendering;
 
 namespace VelmoranGames.Engine.Ui;
 
-/// <summary>Per-child sizes for layout groups; IgnoreLayout takes the child out of the stack.</summary>
-public sealed class LayoutElement : Component
-{
-    public float PreferredWidth { get; set; } = -1f;
-    public float PreferredHeight { get; set; } = -1f;
-    public bool IgnoreLayout { get; set; }
-}
-
-public readonly record struct Padding(float Left, float Right, float Top, float Bottom)
-{
-    public static Padding All(float v) => new(v, v, v, v);
-}
-
 /// <summary>
 /// Stacks its active children in a row or a column, in child order, before every frame is drawn. Children are
 /// anchored to the group's top-left; their size is kept unless the group controls it (then the preferred size, or
@@ -132,19 +119,9 @@ public abstract class LayoutGroup : Component, ISceneMoveAware
     {
         var size = c.Size;
         var le = c.SceneObject.GetComponent<LayoutElement>();
-        var text = c.SceneObject.GetComponent<Text>();
+        var text = c.SceneObject.GetComponent<UiText>();
         var w = le is { PreferredWidth: >= 0 } ? le.PreferredWidth : text is not null ? text.PreferredWidth : size.X;
         var h = le is { PreferredHeight: >= 0 } ? le.PreferredHeight : text is not null ? text.Measurer.LineHeight(text.FontSize) * text.LineSpacing : size.Y;
         return new Vector2(w, h);
     }
-}
-
-public sealed class HorizontalLayoutGroup : LayoutGroup
-{
-    protected override bool IsVertical => false;
-}
-
-public sealed class VerticalLayoutGroup : LayoutGroup
-{
-    protected override bool IsVertical => true;
 }

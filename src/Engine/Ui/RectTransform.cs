@@ -133,16 +133,3 @@ public sealed class RectTransform : Component
         return ParentRect?.Rect ?? new Rect(0, 0, 0, 0);
     }
 }
-
-/// <summary>Helpers to build UI objects in code.</summary>
-public static class UiObjects
-{
-    /// <summary>A new object with a rect transform under <paramref name="parent"/>.</summary>
-    public static RectTransform CreateUiObject(this Scene scene, string name, RectTransform parent)
-    {
-        var obj = scene.CreateObject(name, parent.Transform);
-        return obj.AddComponent<RectTransform>();
-    }
-
-    public static T AddUi<T>(this RectTransform rect) where T : Component, new() => rect.SceneObject.AddComponent<T>();
-}

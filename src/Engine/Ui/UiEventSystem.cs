@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Ui;
 
-/// <summary>One element to draw, in draw order, with the values its parents give it.</summary>
-public readonly record struct UiDrawItem(Graphic Graphic, Rect ScreenRect, float Alpha, Rect? Clip, bool BlocksTouches, bool Interactable, Canvas Canvas);
-
 /// <summary>
 /// Routes touches to the UI: each finger's press goes to the topmost element under it that blocks touches (the last
 /// drawn raycast target whose canvas groups block), then up its parents to the first handler of each event.

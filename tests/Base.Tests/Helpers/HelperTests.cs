@@ -75,9 +75,14 @@ public sealed class HelperTests : IDisposable
     public void The_desktop_build_is_neither_phone_nor_editor_and_plays_only_on_the_main_thread()
     {
         using var host = new HeadlessHost();
+        ThreadHelper.Init(); // this thread is the main one here, whichever thread an earlier test recorded
         Assert.False(ApplicationHelper.IsAndroidOrIos(onlyDevice: true));
         Assert.False(ApplicationHelper.IsEditor());
         Assert.NotNull(ApplicationHelper.IsPlaying());
-        Assert.Null(Task.Run(ApplicationHelper.IsPlaying).Result);
+        bool? offMain = true;
+        var worker = new Thread(() => offMain = ApplicationHelper.IsPlaying());
+        worker.Start();
+        worker.Join();
+        Assert.Null(offMain);
     }
 }

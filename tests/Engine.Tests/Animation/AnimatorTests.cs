@@ -1,7 +1,7 @@
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Animation;
 
-namespace Engine.Tests.Animation;
+namespace VelmoranGames.Engine.Tests.Animation;
 
 public sealed class AnimatorTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Audio;
 
-namespace Engine.Tests.Audio;
+namespace VelmoranGames.Engine.Tests.Audio;
 
 public sealed class AudioTests
 {

@@ -1,6 +1,6 @@
 using VelmoranGames.Engine;
 
-namespace Engine.Tests.Core;
+namespace VelmoranGames.Engine.Tests.Core;
 
 public sealed class CurveTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VelmoranGames.Engine;
 
-namespace Engine.Tests.Core;
+namespace VelmoranGames.Engine.Tests.Core;
 
 public sealed class InputTests
 {

@@ -1,9 +1,8 @@
 using System.Numerics;
 using VelmoranGames.Engine.Physics;
 
-namespace VelmoranGames.Engine.Tests.PhysicsTests;
+namespace VelmoranGames.Engine.Tests.Physics;
 
-using Physics = VelmoranGames.Engine.Physics.Physics;
 
 public class MotionTests
 {
@@ -138,7 +137,7 @@ public class MotionTests
         mover.Transform.Position = new Vector3(0f, 3f, 0f);
         s.Step();
         Assert.Equal(3f, mover.Position.Y, 2);
-        Assert.True(s.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, Physics.AllLayers, out var hit));
+        Assert.True(s.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, Physics3D.AllLayers, out var hit));
         Assert.Equal(3.5f, hit.Point.Y, 2);
         Assert.Equal(Vector3.Zero, mover.Velocity); // it does not drift on after the move
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
 
-namespace VelmoranGames.Engine.Tests.PhysicsTests;
+namespace VelmoranGames.Engine.Tests.Physics;
 
 /// <summary>A headless host stepping one physics step per frame, with builders for the usual test objects.</summary>
 internal sealed class PhysicsTestScene : IDisposable

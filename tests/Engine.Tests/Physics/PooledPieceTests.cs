@@ -2,7 +2,7 @@ using System.Numerics;
 using VelmoranGames.Engine.Physics;
 using Xunit;
 
-namespace VelmoranGames.Engine.Tests.PhysicsTests;
+namespace VelmoranGames.Engine.Tests.Physics;
 
 /// <summary>
 /// Pieces switched off and on again, as pools do: a switched-off body or static collider keeps its library shape, so
@@ -11,7 +11,7 @@ namespace VelmoranGames.Engine.Tests.PhysicsTests;
 public class PooledPieceTests
 {
     private static bool HitsDown(PhysicsTestScene s, float x, out RaycastHit hit, bool triggers = true) =>
-        s.World.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, 20f, Physics.Physics.AllLayers, out hit, triggers);
+        s.World.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, 20f, Physics3D.AllLayers, out hit, triggers);
 
     [Fact]
     public void Platform_switched_off_drops_what_rests_on_it_and_comes_back_where_it_was_moved()

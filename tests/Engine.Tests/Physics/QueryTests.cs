@@ -1,9 +1,8 @@
 using System.Numerics;
 using VelmoranGames.Engine.Physics;
 
-namespace VelmoranGames.Engine.Tests.PhysicsTests;
+namespace VelmoranGames.Engine.Tests.Physics;
 
-using Physics = VelmoranGames.Engine.Physics.Physics;
 
 public class QueryTests
 {
@@ -35,7 +34,7 @@ public class QueryTests
         var screen = cam.WorldToScreenPoint(target.Transform.Position);
         var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
 
-        Assert.True(s.World.Raycast(ray, 100f, Physics.AllLayers, out var hit));
+        Assert.True(s.World.Raycast(ray, 100f, Physics3D.AllLayers, out var hit));
         Assert.Same(target, hit.Collider);
         Assert.Equal(-0.3f, hit.Point.Z, 2);
         Assert.Equal(-1f, hit.Normal.Z, 2);
@@ -67,16 +66,16 @@ public class QueryTests
         var zone = s.StaticBox("Zone", new Vector3(0f, 0f, 4f), Vector3.One, trigger: true);
         var far = s.StaticBox("Far", new Vector3(0f, 0f, 6f), Vector3.One);
 
-        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, Physics.AllLayers, out var hit));
+        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, Physics3D.AllLayers, out var hit));
         Assert.Same(near, hit.Collider);
         Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, ~(1 << 8), out hit));
         Assert.Same(zone, hit.Collider);
         Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, ~(1 << 8), out hit, hitTriggers: false));
         Assert.Same(far, hit.Collider);
-        Assert.False(s.World.Raycast(Vector3.Zero, Vector3.UnitZ, 1f, Physics.AllLayers, out _)); // too short
-        Assert.False(s.World.Raycast(Vector3.Zero, Vector3.Zero, 100f, Physics.AllLayers, out _));  // no direction
+        Assert.False(s.World.Raycast(Vector3.Zero, Vector3.UnitZ, 1f, Physics3D.AllLayers, out _)); // too short
+        Assert.False(s.World.Raycast(Vector3.Zero, Vector3.Zero, 100f, Physics3D.AllLayers, out _));  // no direction
 
-        var all = s.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, Physics.AllLayers);
+        var all = s.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, Physics3D.AllLayers);
         Assert.Equal(new[] { near, zone, far }, all.Select(h => h.Collider));
         Assert.Equal(new[] { 1.5f, 3.5f, 5.5f }, all.Select(h => MathF.Round(h.Distance, 2)));
     }
@@ -87,9 +86,9 @@ public class QueryTests
         using var s = new PhysicsTestScene();
         s.StaticBox("Room", Vector3.Zero, new Vector3(2f));
         var wall = s.StaticBox("Wall", new Vector3(0f, 0f, 3f), Vector3.One);
-        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, Physics.AllLayers, out var hit));
+        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, Physics3D.AllLayers, out var hit));
         Assert.Same(wall, hit.Collider);
-        Assert.Equal(new Collider[] { wall }, s.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, 10f, Physics.AllLayers).Select(h => h.Collider));
+        Assert.Equal(new Collider[] { wall }, s.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, 10f, Physics3D.AllLayers).Select(h => h.Collider));
     }
 
     [Fact]
@@ -116,8 +115,8 @@ public class QueryTests
     {
         try
         {
-            Physics.IgnoreLayerCollision(21, 22);
-            Assert.True(Physics.GetIgnoreLayerCollision(22, 21));
+            Physics3D.IgnoreLayerCollision(21, 22);
+            Assert.True(Physics3D.GetIgnoreLayerCollision(22, 21));
             using var s = new PhysicsTestScene();
             s.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), layer: 22);
             var ghost = s.DynamicBox("Ghost", new Vector3(-2f, 1f, 0f), new Vector3(0.5f), layer: 21);
@@ -128,8 +127,8 @@ public class QueryTests
             Assert.InRange(solid.Transform.Position.Y, 0.2f, 0.3f);
             Assert.Empty(log.Enters);
         }
-        finally { Physics.IgnoreLayerCollision(21, 22, false); }
-        Assert.False(Physics.GetIgnoreLayerCollision(21, 22));
+        finally { Physics3D.IgnoreLayerCollision(21, 22, false); }
+        Assert.False(Physics3D.GetIgnoreLayerCollision(21, 22));
     }
 
     [Fact]
@@ -169,7 +168,7 @@ public class QueryTests
         var camObj = s.Host.Scene.CreateObject("Main Camera");
         camObj.Tag = "MainCamera";
         camObj.Transform.Position = new Vector3(0f, 0f, -10f);
-        var cam = camObj.AddComponent<VelmoranGames.Engine.Rendering.Camera>();
+        var cam = camObj.AddComponent<VelmoranGames.Engine.Rendering.SceneCamera>();
         cam.Orthographic = true;
         cam.OrthographicSize = 5f;
         s.Step();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VelmoranGames.Engine.Physics;
 
-namespace VelmoranGames.Engine.Tests.PhysicsTests;
+namespace VelmoranGames.Engine.Tests.Physics;
 
 public class TriggerTests
 {

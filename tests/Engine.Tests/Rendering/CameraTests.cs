@@ -2,17 +2,17 @@ using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 
-namespace Engine.Tests.Rendering;
+namespace VelmoranGames.Engine.Tests.Rendering;
 
 public sealed class CameraTests
 {
-    private static (HeadlessHost Host, Camera Camera) Setup(bool orthographic, int width = 720, int height = 1280)
+    private static (HeadlessHost Host, SceneCamera Camera) Setup(bool orthographic, int width = 720, int height = 1280)
     {
         var host = new HeadlessHost(new RuntimeOptions { Device = new DeviceInfo { ScreenWidth = width, ScreenHeight = height } });
         var obj = host.Scene.CreateObject("Main Camera");
         obj.Tag = "MainCamera";
         obj.Transform.Position = new Vector3(10, 5, -50);
-        var cam = obj.AddComponent<Camera>();
+        var cam = obj.AddComponent<SceneCamera>();
         cam.Orthographic = orthographic;
         cam.OrthographicSize = 20;
         cam.NearClipPlane = orthographic ? -200 : 0.3f;
@@ -52,7 +52,7 @@ public sealed class CameraTests
         Assert.True(Vector3.Dot(toPoint, dir) > 0.99999f);
         var again = cam.ScreenToWorldPoint(screen);
         Assert.True(Vector3.Distance(world, again) < 1e-2f);
-        Assert.Same(cam, Camera.Main);
+        Assert.Same(cam, SceneCamera.Main);
     }
 
     [Fact]
@@ -62,10 +62,10 @@ public sealed class CameraTests
         using var _ = host;
         Assert.False(cam.Render()); // no target image
         cam.TargetImage = new RenderImage(64, 32);
-        cam.BackgroundColor = Color.FromBytes(10, 200, 30);
+        cam.BackgroundColor = Rgba.FromBytes(10, 200, 30);
         Assert.True(cam.Render());
         Assert.Equal((10, 200, 30, 255), cam.TargetImage.GetPixel(63, 31));
-        Assert.NotSame(cam, Camera.Main); // a picture camera is never the main view
+        Assert.NotSame(cam, SceneCamera.Main); // a picture camera is never the main view
 
         var path = Path.Combine(host.Runtime.Paths.TemporaryCachePath, "Record.png");
         cam.TargetImage.Pixels[0] = 255; // top-left pixel red channel
@@ -99,7 +99,7 @@ public sealed class CameraTests
         Assert.Equal(5f, box.Bounds.Center.X, 4);
         obj.SetActive(false);
         Assert.DoesNotContain(box, world.Renderers);
-        RenderSettings.AmbientLight = Color.Red;
-        Assert.Equal(Color.Red, world.AmbientLight);
+        RenderSettings.AmbientLight = Rgba.Red;
+        Assert.Equal(Rgba.Red, world.AmbientLight);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 
-namespace Engine.Tests.Rendering;
+namespace VelmoranGames.Engine.Tests.Rendering;
 
 public sealed class ParticleAndTrailTests
 {
@@ -94,6 +94,14 @@ public sealed class ParticleAndTrailTests
         host.Step();
         Assert.Equal(1, ps.ParticleCount);
         Assert.Equal(new Vector3(9, 9, 9), ps.Particles[0].Position);
+
+        // the system's own limit holds whatever a caller asks for
+        ps.Emit(int.MaxValue);
+        Assert.Equal(3, ps.ParticleCount);
+        ps.SetParticles(new Particle[50]);
+        Assert.Equal(3, ps.ParticleCount);
+        ps.MaxParticles = -5;
+        Assert.Equal(0, ps.MaxParticles);
     }
 
     [Fact]

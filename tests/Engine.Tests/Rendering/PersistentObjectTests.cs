@@ -5,7 +5,7 @@ using VelmoranGames.Engine.Audio;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 
-namespace Engine.Tests.Rendering;
+namespace VelmoranGames.Engine.Tests.Rendering;
 
 public sealed class PersistentObjectTests
 {
@@ -16,7 +16,7 @@ public sealed class PersistentObjectTests
         var keep = host.Scene.CreateObject("Managers");
         keep.DontDestroyOnLoad();
         var box = keep.AddComponent<ShapeRenderer>();
-        var cam = keep.AddComponent<Camera>();
+        var cam = keep.AddComponent<SceneCamera>();
         var music = keep.AddComponent<AudioSource>();
         music.Clip = AudioLibrary.Of(host.Runtime).Get("mainTheme");
         music.Loop = true;
@@ -31,7 +31,7 @@ public sealed class PersistentObjectTests
         canvas.SceneObject.DontDestroyOnLoad();
         var button = host.Scene.CreateUiObject("Button", canvas.RectTransform);
         button.SizeDelta = new Vector2(300, 300);
-        button.AddUi<Image>();
+        button.AddUi<UiImage>();
         var clicks = 0;
         button.AddUi<Button>().OnClick.AddListener(() => clicks++);
 

@@ -3,7 +3,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 
-namespace Engine.Tests.Ui;
+namespace VelmoranGames.Engine.Tests.Ui;
 
 public sealed class LayoutTests
 {
@@ -112,7 +112,7 @@ public sealed class LayoutTests
     {
         using var ui = new UiFixture();
         var box = ui.Box("Label", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 200));
-        var text = box.AddUi<Text>();
+        var text = box.AddUi<UiText>();
         text.FontSize = 30;
         text.Value = "one two three four five six seven eight";
         var lines = text.Lines;
@@ -139,7 +139,7 @@ public sealed class LayoutTests
     [Fact]
     public void Filled_images_draw_the_filled_part_and_clamp_the_amount()
     {
-        var img = new Image { Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0.25f };
+        var img = new UiImage { Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0.25f };
         Assert.Equal(new Rect(0, 0, 25, 10), img.FilledRect(new Rect(0, 0, 100, 10)));
         img.FillOrigin = 1;
         Assert.Equal(new Rect(75, 0, 25, 10), img.FilledRect(new Rect(0, 0, 100, 10)));
@@ -148,28 +148,4 @@ public sealed class LayoutTests
     }
 
     private static Rect Round(Rect r) => new(MathF.Round(r.X, 1), MathF.Round(r.Y, 1), MathF.Round(r.Width, 1), MathF.Round(r.Height, 1));
-}
-
-public sealed class TextCursorTests
-{
-    [Fact]
-    public void Cursor_positions_follow_the_lines_and_the_alignment()
-    {
-        using var ui = new UiFixture();
-        var box = ui.Box("Quest", null, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200, 200));
-        var text = box.AddUi<Text>();
-        text.FontSize = 20;
-        text.Value = "first line\nnext";
-        var m = text.Measurer;
-        var lh = m.LineHeight(20);
-        Assert.Equal(new System.Numerics.Vector2(-100, 100), text.GetCursorPosition(0));
-        Assert.Equal(-100 + m.MeasureWidth("first", 20), text.GetCursorPosition(5).X, 3);
-        Assert.Equal(new System.Numerics.Vector2(-100, 100 - lh), text.GetCursorPosition(11)); // start of "next"
-
-        text.Alignment = VelmoranGames.Engine.Rendering.TextAnchor.MiddleRight;
-        var end = text.GetCursorPosition(15);
-        Assert.Equal(100f, end.X, 3);
-        Assert.Equal(lh * 2 / 2 - lh, end.Y, 3); // two lines centred: the second starts half a block below the middle
-        Assert.Equal(m.MeasureWidth("u_munlck", 20), text.GetPreferredWidth("u_munlck"), 3);
-    }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Ui;
 
-namespace Engine.Tests.Ui;
+namespace VelmoranGames.Engine.Tests.Ui;
 
 public sealed class PointerRoutingTests
 {
@@ -14,15 +14,15 @@ public sealed class PointerRoutingTests
     {
         using var ui = new UiFixture();
         var back = ui.Box("Back", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
-        back.AddUi<Image>();
+        back.AddUi<UiImage>();
         var backLog = back.AddUi<PointerLog>();
         var front = ui.Box("Front", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
-        front.AddUi<Image>();
+        front.AddUi<UiImage>();
         var button = front.AddUi<Button>();
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         var label = ui.Box("Label", front, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 50));
-        label.AddUi<Text>().Value = "OK"; // the text is hit first; the click bubbles up to the button
+        label.AddUi<UiText>().Value = "OK"; // the text is hit first; the click bubbles up to the button
 
         ui.Tap(Centre);
         Assert.Equal(1, clicks);
@@ -38,12 +38,12 @@ public sealed class PointerRoutingTests
     {
         using var ui = new UiFixture();
         var back = ui.Box("Back", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
-        back.AddUi<Image>();
+        back.AddUi<UiImage>();
         var log = back.AddUi<PointerLog>();
         var glass = ui.Box("Glass", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
-        glass.AddUi<Image>().RaycastTarget = false;
+        glass.AddUi<UiImage>().RaycastTarget = false;
         var overlay = ui.Box("Overlay", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
-        overlay.AddUi<Image>();
+        overlay.AddUi<UiImage>();
         var group = overlay.AddUi<CanvasGroup>();
         group.BlocksRaycasts = false;
 
@@ -64,10 +64,10 @@ public sealed class PointerRoutingTests
         using var ui = new UiFixture();
         var popup = Canvas.Create(ui.Scene, "Popup", sortingOrder: 5);
         var low = ui.Box("Low", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
-        low.AddUi<Image>();
+        low.AddUi<UiImage>();
         var high = ui.Scene.CreateUiObject("High", popup.RectTransform);
         high.SizeDelta = new Vector2(300, 300);
-        high.AddUi<Image>();
+        high.AddUi<UiImage>();
         Assert.Same(high.SceneObject, UiEventSystem.Of(ui.Scene).Raycast(Centre));
         popup.SortingOrder = -1;
         Assert.Same(low.SceneObject, UiEventSystem.Of(ui.Scene).Raycast(Centre));
@@ -78,7 +78,7 @@ public sealed class PointerRoutingTests
     {
         using var ui = new UiFixture();
         var pad = ui.Box("Pad", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 600));
-        pad.AddUi<Image>();
+        pad.AddUi<UiImage>();
         var log = pad.AddUi<PointerLog>();
 
         ui.Host.Input.QueueSwipe(Centre, Centre + new Vector2(-120, 0), moveFrames: 4);
@@ -99,7 +99,7 @@ public sealed class PointerRoutingTests
     {
         using var ui = new UiFixture();
         var rect = ui.Box("Button", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
-        rect.AddUi<Image>();
+        rect.AddUi<UiImage>();
         var button = rect.AddUi<Button>();
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
@@ -135,7 +135,7 @@ public sealed class PointerRoutingTests
         try
         {
             var rect = ui.Box("Button", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
-            rect.AddUi<Image>();
+            rect.AddUi<UiImage>();
             var button = rect.AddUi<Button>();
             var ran = false;
             button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
@@ -152,7 +152,7 @@ public sealed class PointerRoutingTests
     {
         using var ui = new UiFixture();
         var view = ui.Box("Scroll", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
-        view.AddUi<Image>();
+        view.AddUi<UiImage>();
         view.AddUi<RectMask>();
         var scroll = view.AddUi<ScrollRect>();
         scroll.Horizontal = false;
@@ -178,7 +178,7 @@ public sealed class PointerRoutingTests
         item.AnchorMin = item.AnchorMax = new Vector2(0.5f, 1f);
         item.SizeDelta = new Vector2(100, 100);
         item.AnchoredPosition = new Vector2(0, -100);
-        item.AddUi<Image>();
+        item.AddUi<UiImage>();
         Assert.NotSame(item.SceneObject, UiEventSystem.Of(ui.Scene).Raycast(item.ScreenRect.Center));
     }
 
@@ -187,12 +187,12 @@ public sealed class PointerRoutingTests
     {
         using var ui = new UiFixture();
         var rect = ui.Box("Name", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80));
-        rect.AddUi<Image>();
+        rect.AddUi<UiImage>();
         var field = rect.AddUi<InputField>();
         field.CharacterLimit = 6;
         field.ContentType = InputContentType.Alphanumeric;
         var label = ui.Box("Text", rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80));
-        field.TextComponent = label.AddUi<Text>();
+        field.TextComponent = label.AddUi<UiText>();
         var ended = new List<string>();
         field.OnEndEdit.AddListener(ended.Add);
         var events = UiEventSystem.Of(ui.Scene);

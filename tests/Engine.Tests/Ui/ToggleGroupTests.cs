@@ -1,7 +1,7 @@
 using System.Numerics;
 using VelmoranGames.Engine.Ui;
 
-namespace Engine.Tests.Ui;
+namespace VelmoranGames.Engine.Tests.Ui;
 
 public sealed class ToggleGroupTests
 {
@@ -16,8 +16,8 @@ public sealed class ToggleGroupTests
         for (var i = 0; i < 3; i++)
         {
             var r = ui.Box("Tab" + i, panel, new Vector2(0.5f, 0.5f), new Vector2(-200 + 200 * i, 0), new Vector2(180, 100));
-            r.AddUi<Image>();
-            var check = ui.Box("Check", r, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20, 20)).AddUi<Image>();
+            r.AddUi<UiImage>();
+            var check = ui.Box("Check", r, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20, 20)).AddUi<UiImage>();
             check.RaycastTarget = false;
             var t = r.AddUi<Toggle>();
             t.Checkmark = check;

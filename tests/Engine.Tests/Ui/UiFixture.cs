@@ -2,7 +2,7 @@ using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Ui;
 
-namespace Engine.Tests.Ui;
+namespace VelmoranGames.Engine.Tests.Ui;
 
 /// <summary>A headless host with a window of the given size and one canvas.</summary>
 internal sealed class UiFixture : IDisposable

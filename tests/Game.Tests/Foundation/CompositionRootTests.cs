@@ -1,3 +1,4 @@
+using System.Reflection;
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
@@ -51,6 +52,55 @@ public class CompositionRootTests : GameTestFixture
         Assert.Same(Manager, ServiceProvider.Generator!.treesGeneration!.gameManager);
         Assert.DoesNotContain(Log.Messages(LogKind.Warning), m => m.StartsWith("[DiContainer]"));
     }
+
+    [Fact]
+    public void Every_slot_of_the_provider_the_installer_the_getters_and_the_registered_services_is_set()
+    {
+        StartGame();
+        Host!.Step(); // the race and target generators arrive with their mode content on the first frame
+        var installer = Host!.Scene.FindObjectsOfType<MainInstaller>(includeInactive: true).Single();
+        var unset = UnsetFields(ClassProvider.Instance).Concat(UnsetFields(installer))
+            .Concat(typeof(ServiceProvider).GetProperties(BindingFlags.Public | BindingFlags.Static)
+                .Where(p => p.GetValue(null) is null).Select(p => "ServiceProvider." + p.Name))
+            .Concat(ManagerTable.Slots.Where(s => s.Registered is { } r && typeof(GameManager).GetField(r)!.GetValue(Manager) is null)
+                .Select(s => "GameManager." + s.Registered))
+            .ToList();
+        Assert.Empty(unset);
+    }
+
+    [Fact]
+    public void The_game_managers_run_modules_sit_beside_it_and_the_run_uses_the_same_ones()
+    {
+        StartGame();
+        var gm = Manager;
+        Component?[] modules = { gm.complexityModule, gm.gameplayKnifeRewardedControl, gm.internetConnectionModule, gm.gameOverInterstitialModule, gm.requestIdfaModule };
+        Assert.All(modules, m => Assert.Same(gm.SceneObject, m?.SceneObject));
+        Assert.Single(Host!.Scene.FindObjectsOfType<ComplexityModule>(includeInactive: true));
+        var context = (GameKnifeRunContext)Host.Scene.FindObjectOfType<KnifeControl>(includeInactive: true)!.run;
+        Assert.Same(gm.complexityModule, context.complexityModule);
+    }
+
+    [Fact]
+    public void Each_provider_and_installer_field_is_written_by_exactly_one_table_line()
+    {
+        foreach (var (type, named) in new[]
+                 {
+                     (typeof(ClassProvider), ManagerTable.Slots.Select(s => s.Provider)),
+                     (typeof(MainInstaller), ManagerTable.Slots.Select(s => s.Installer)),
+                 })
+        {
+            // the manager fields; the installer's plain services (the asset service's local table) are not managers
+            var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+                .Where(f => typeof(Component).IsAssignableFrom(f.FieldType)).Select(f => f.Name).Order();
+            Assert.Equal(fields, named.OfType<string>().Order());
+        }
+        Assert.Equal(ManagerTable.Slots.Count, ManagerTable.Slots.Select(s => s.Type).Distinct().Count());
+    }
+
+    private static IEnumerable<string> UnsetFields(object holder) =>
+        holder.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+            .Where(f => !f.FieldType.IsValueType && f.GetValue(holder) is null)
+            .Select(f => holder.GetType().Name + "." + f.Name);
 
     private sealed class NeedsThings : Component
     {

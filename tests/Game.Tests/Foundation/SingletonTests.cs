@@ -4,12 +4,6 @@ using VelmoranGames.QuiblyKnife.Tests.Support;
 
 namespace VelmoranGames.QuiblyKnife.Tests.Foundation;
 
-public sealed class ProbeSingleton : Singleton<ProbeSingleton>
-{
-    public static int Awakened;
-    protected override void Awake() => Interlocked.Increment(ref Awakened);
-}
-
 public class SingletonTests : GameTestFixture
 {
     public SingletonTests() => ProbeSingleton.Awakened = 0;

@@ -61,22 +61,14 @@ public class NeighbourServicesTests : GameTestFixture
     }
 
     [Fact]
-    public void Texts_fall_back_to_their_key_and_sounds_need_a_known_clip_with_links_from_one()
+    public void The_best_caption_is_read_in_the_current_language()
     {
         StartGame();
-        Assert.Equal("g_bestscrore", LocalizationManager.Instance.GetTextByKey("g_bestscrore"));
-        LocalizationManager.Instance.AddText("English", "g_bestscrore", "BEST");
+        Manager.SetLanguage("German");
         Manager.guiManager!.SetBestText(GameMode.Endless);
-        Assert.Equal("BEST", Manager.guiManager.BestCaption);
-
-        Assert.Null(SoundManager.PlayLooped("mainTheme"));
-        SoundManager.RegisterClips(new[] { "mainTheme", "guiTap" });
-        SoundManager.EffectsOn = false;
-        SoundManager.Play("guiTap");
-        Assert.Null(SoundManager.PlayOneShoot("guiTap"));
-        Assert.Equal(1, SoundManager.PlayLooped("mainTheme")); // looped sounds play regardless of the effects switch
-        Assert.Equal(2, SoundManager.PlayLooped("mainTheme"));
-        Assert.Equal(new[] { "mainTheme", "mainTheme" }, SoundManager.PlayedEffects);
+        Assert.Equal("BESTWERT", Manager.guiManager.BestCaption);
+        Manager.guiManager.SetBestText(GameMode.Boom);
+        Assert.Equal("STUFE", Manager.guiManager.BestCaption);
     }
 
     [Fact]
@@ -86,7 +78,7 @@ public class NeighbourServicesTests : GameTestFixture
         Host!.Runtime.Device.SystemLanguage = "de";
         Records.playerData.language = "";
         Manager.languageManager!.CheckLanguage();
-        EventManager.ProfileSynced(); // the manager sets the saved (empty) language again
+        EventManager.ProfileSynced(); // the manager sets the saved language again
         Assert.Equal("German", Manager.languageManager.Language);
         Assert.Equal("German", Records.playerData.language);
         Manager.SetLanguage("French");

@@ -1,4 +1,5 @@
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Audio;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -70,6 +71,8 @@ public class GameManagerStartTests : GameTestFixture
         StepPastSplash();
         Assert.Equal(1, gm.gamePlayModule.Calls("GameStart"));
         Assert.False(gm.guiManager.IsConsentWindowShown);
+        var audio = (HeadlessAudioBackend)AudioOutput.Of(Host.Runtime);
+        Assert.Single(audio.Events, e => e.Clip == "guiTap"); // the consent window is hidden once
         Assert.DoesNotContain("00_08_rovivoduriz_window_show", Analytics.FunnelSteps);
         var consentShow = Analytics.FunnelSteps.IndexOf("00_04_consent_window_show");
         var consentAccept = Analytics.FunnelSteps.IndexOf("00_09_rovivoduriz_window_accept");
@@ -159,18 +162,18 @@ public class GameManagerStartTests : GameTestFixture
         Assert.Equal(1, game.GameManager.gamePlayModule!.Calls("GameStart"));
     }
 
-    private VelmoranGames.QuiblyKnife.Scene.GameScene StartGameWithout(Action<ClassProvider> strip)
+    private VelmoranGames.QuiblyKnife.SceneAssembly.GameScene StartGameWithout(Action<ClassProvider> strip)
     {
         // strip the reference after the builder filled it, before the scene wakes
         var stripped = false;
-        VelmoranGames.QuiblyKnife.Scene.GameSceneBuilder.ExtraInstallers = () => new IInstaller[]
+        VelmoranGames.QuiblyKnife.SceneAssembly.GameSceneBuilder.ExtraInstallers = () => new IInstaller[]
         {
             new RecordingAnalyticsInstaller(Analytics),
             new Strip(() => { if (!stripped) { strip(ClassProvider.Instance); stripped = true; } }),
         };
         var host = NewHost();
-        VelmoranGames.QuiblyKnife.Scene.GameScene? game = null;
-        host.Runtime.LoadScene("Game", s => game = VelmoranGames.QuiblyKnife.Scene.GameSceneBuilder.BuildScene(s));
+        VelmoranGames.QuiblyKnife.SceneAssembly.GameScene? game = null;
+        host.Runtime.LoadScene("Game", s => game = VelmoranGames.QuiblyKnife.SceneAssembly.GameSceneBuilder.BuildScene(s));
         SetHost(host, game!);
         return game!;
     }

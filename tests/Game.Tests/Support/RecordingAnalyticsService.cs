@@ -61,15 +61,11 @@ public sealed class RecordingAnalyticsService : IAnalyticsService
         public Funnel(string id) => FunnelId = id;
         public HashSet<string> Completed { get; } = new();
         public string FunnelId { get; }
-        public IReadOnlyList<string> StepIds => Completed.ToList();
+        public IReadOnlyCollection<StepIndexPair> FunnelSteps => Completed.Select((s, i) => new StepIndexPair((i + 1).ToString(), s)).ToList();
+        public IReadOnlyDictionary<string, string> StepsIndexPairs => FunnelSteps.ToDictionary(p => p.step, p => p.index);
         public FunnelCompletionReport CompletionReport => new(FunnelId, Completed.ToList());
+        public bool CanSend(IEvent analyticsEvent) => true;
+        public void Clear() => Completed.Clear();
+        public void ApplyCompletedSteps(IReadOnlyCollection<string> steps) => Completed.UnionWith(steps);
     }
-}
-
-/// <summary>Binds the recording service as the scene's analytics service.</summary>
-public sealed class RecordingAnalyticsInstaller : IInstaller
-{
-    private readonly RecordingAnalyticsService _service;
-    public RecordingAnalyticsInstaller(RecordingAnalyticsService service) => _service = service;
-    public void InstallBindings(DiContainer container) => container.BindInstance<IAnalyticsService>(_service);
 }

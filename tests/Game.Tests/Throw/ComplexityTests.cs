@@ -1,7 +1,7 @@
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 public sealed class ComplexityTests : ThrowTestBase
 {
@@ -39,9 +39,18 @@ public sealed class ComplexityTests : ThrowTestBase
         for (var i = 0; i < 130; i++) m.SetComplexity(true);
         Assert.Equal(100f, m.Complexity.raceComplexitySticks);
         Assert.Equal(0f, m.Complexity.raceComplexityNotSticks);
-        var ratio = m.GetComplexityRatio();
-        Assert.True(float.IsFinite(ratio));
-        Assert.Equal(1f, ratio);
+        Assert.Equal(100f, m.GetComplexityRatio()); // divided by 1, not by 0
+    }
+
+    [Fact]
+    public void A_ratio_above_one_is_reported_as_it_is_and_the_knife_clamps_it()
+    {
+        var m = Module(GameMode.Endless);
+        m.Complexity.arcadeComplexitySticks = 60f;
+        m.Complexity.arcadeComplexityNotSticks = 40f;
+        Assert.Equal(1.5f, m.GetComplexityRatio());
+        var window = new ThrustParametrs { minLoseLeftThrustAngle = 10f, minLeftThrustAngle = 20f };
+        Assert.Equal(20f, StickWindow.Blended(window, m.GetComplexityRatio()).minLeftThrustAngle);
     }
 
     [Fact]
@@ -75,16 +84,15 @@ public sealed class ComplexityTests : ThrowTestBase
     }
 
     [Theory]
-    [InlineData(float.NaN, 10f)]
-    [InlineData(10f, float.NaN)]
-    [InlineData(5f, -3f)]
-    [InlineData(float.PositiveInfinity, 1f)]
-    public void Damaged_records_still_give_a_ratio_within_0_and_1(float sticks, float notSticks)
+    [InlineData(float.NaN, 10f, 0f)]
+    [InlineData(10f, float.NaN, 0f)]
+    [InlineData(5f, -2f, -2.5f)]
+    [InlineData(float.PositiveInfinity, 1f, 0f)]
+    public void Damaged_records_still_give_a_finite_ratio(float sticks, float notSticks, float expected)
     {
         var m = Module(GameMode.Fight);
         m.Complexity.fightComplexitySticks = sticks;
         m.Complexity.fightComplexityNotSticks = notSticks;
-        var r = m.GetComplexityRatio();
-        Assert.InRange(r, 0f, 1f);
+        Assert.Equal(expected, m.GetComplexityRatio());
     }
 }

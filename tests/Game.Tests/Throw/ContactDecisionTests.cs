@@ -3,7 +3,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 /// <summary>The knife's decision on a contact, fed contacts directly on an armed knife in the game scene.</summary>
 public sealed class ContactDecisionTests : ThrowTestBase

@@ -1,8 +1,9 @@
 using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Tests.Support;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 public sealed class DragHelperTests
 {

@@ -4,7 +4,7 @@ using VelmoranGames.Engine.Animation;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 /// <summary>The folding knife closes on a strong throw in the calm mode and opens again on the way down.</summary>
 public sealed class FoldingKnifeTests : ThrowTestBase

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 /// <summary>A real HTTP listener on 127.0.0.1 answering every request with one canned reply (or never, to test time-outs).</summary>
 public sealed class LoopbackServer : IDisposable
@@ -11,7 +11,8 @@ public sealed class LoopbackServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
-    public LoopbackServer(int status, string body, bool neverAnswer = false)
+    /// <param name="chunked">Sends the body without a length, as a stream of chunks.</param>
+    public LoopbackServer(int status, string body, bool neverAnswer = false, bool chunked = false)
     {
         Port = FreePort();
         _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
@@ -27,7 +28,8 @@ public sealed class LoopbackServer : IDisposable
                 if (neverAnswer) continue;
                 var bytes = Encoding.UTF8.GetBytes(body);
                 ctx.Response.StatusCode = status;
-                ctx.Response.ContentLength64 = bytes.Length;
+                if (chunked) ctx.Response.SendChunked = true;
+                else ctx.Response.ContentLength64 = bytes.Length;
                 await ctx.Response.OutputStream.WriteAsync(bytes);
                 ctx.Response.Close();
             }

@@ -2,7 +2,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Modes;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 /// <summary>Mode content created by the content updater lands in the dispatcher's slots.</summary>
 public sealed class ModeLoadedTests : ThrowTestBase
@@ -78,5 +78,34 @@ public sealed class ModeLoadedTests : ThrowTestBase
         Load(u, "modes/empty", "Scenery", _ => { });
         Assert.Same(custom.GetComponent<CountingGeneration>(), g.customGeneration);
         Assert.Contains(("", "ModeLoaded"), InitSteps());
+    }
+
+    private sealed class WakeProbe : Component
+    {
+        [Inject] public KnifeData? knifeData = null;
+        public bool SeenAtCreation, SeenAtEnable;
+        protected override void Awake() => SeenAtCreation = knifeData is not null;
+        protected override void OnEnable() => SeenAtEnable = knifeData is not null;
+    }
+
+    [Fact]
+    public void A_mode_object_is_injected_before_it_wakes_and_a_non_default_one_never_wakes()
+    {
+        var (u, _) = Scene();
+        var shown = Load(u, "modes/probe", "Probe", o => o.AddComponent<WakeProbe>());
+        var probe = shown.GetComponent<WakeProbe>()!;
+        Assert.True(probe.SeenAtCreation);
+        Assert.True(probe.SeenAtEnable);
+
+        var template = new SceneObject("Hidden");
+        template.AddComponent<WakeProbe>();
+        u.contentManager!.Register("modes/hidden", template);
+        var data = new GameModeData { GameModeID = "modes/hidden", ContentAddress = "modes/hidden", IsDefault = false };
+        u.gameModeContainer.GameModes.Add(data);
+        u.UpdateContent();
+        var hidden = data.InstalledObject!.GetComponent<WakeProbe>()!;
+        Assert.False(data.InstalledObject.ActiveSelf);
+        Assert.False(hidden.SeenAtEnable);
+        Assert.NotNull(hidden.knifeData);
     }
 }

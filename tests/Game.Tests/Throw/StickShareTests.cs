@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Xunit.Abstractions;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 /// <summary>
 /// Scripted swipes of several lengths and angles from the spawn platform: the share that sticks on the next platform

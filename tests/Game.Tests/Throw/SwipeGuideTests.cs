@@ -3,10 +3,9 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
-using VelmoranGames.QuiblyKnife.Scene;
-using GameMode = VelmoranGames.QuiblyKnife.Gameplay.GameMode;
+using VelmoranGames.QuiblyKnife.SceneAssembly;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 /// <summary>What the player sees of the swipe guide in the game scene: markers, the line and the tutorial zones.</summary>
 public sealed class SwipeGuideTests : ThrowTestBase
@@ -14,7 +13,7 @@ public sealed class SwipeGuideTests : ThrowTestBase
     private DragHelper Drag => Run.SceneObject.Scene!.FindObjectOfType<DragHelper>()!;
     private SceneObject Guide => Host!.Scene.Find("GameRoot/SwipeGuide")!;
     private RectTransform Part(string path) => Guide.Transform.Find(path)!.SceneObject.GetComponent<RectTransform>()!;
-    private Image Zone(string overlay, string zone) => Part("GamePlay/" + overlay + "/" + zone).SceneObject.GetComponent<Image>()!;
+    private UiImage Zone(string overlay, string zone) => Part("GamePlay/" + overlay + "/" + zone).SceneObject.GetComponent<UiImage>()!;
 
     private static Vector2 Centre(RectTransform r) => new(r.ScreenRect.X + r.ScreenRect.Width * r.Pivot.X, r.ScreenRect.Y + r.ScreenRect.Height * r.Pivot.Y);
 

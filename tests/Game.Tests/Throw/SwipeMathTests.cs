@@ -2,7 +2,7 @@ using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 public sealed class SwipeMathTests
 {

@@ -3,10 +3,10 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Gameplay;
-using VelmoranGames.QuiblyKnife.Scene;
+using VelmoranGames.QuiblyKnife.SceneAssembly;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 /// <summary>The shared fixture (static state reset, log captured) plus helpers to play throws in the game scene.</summary>
 public abstract class ThrowTestBase : GameTestFixture
@@ -24,7 +24,7 @@ public abstract class ThrowTestBase : GameTestFixture
 
     protected static Vector2 ScreenOf(Vector3 world)
     {
-        var p = Camera.Main!.WorldToScreenPoint(world);
+        var p = SceneCamera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 

@@ -3,7 +3,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
-namespace Game.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 
 public sealed class ThrustToolTests : ThrowTestBase
 {

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Physics;
 
-/// <summary>Limits of a hinge in degrees, relative to the pose when the joint was made.</summary>
-public readonly record struct JointLimits(float Min, float Max);
-
 /// <summary>
 /// Base of joints between the body on this object and <see cref="ConnectedBody"/> (null: the world).
 /// Enabling the component creates the joint, disabling or destroying it removes the joint.

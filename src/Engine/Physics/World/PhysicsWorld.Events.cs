@@ -157,7 +157,7 @@ public sealed partial class PhysicsWorld
                 if (otherBody is null || ReferenceEquals(otherBody, body)) continue;
                 // static colliders (moved ones included) never report to each other
                 if (body.Tag is Collider && otherBody.Tag is Collider) continue;
-                if (!Physics.LayersCollide(c.SceneObject.Layer, other.SceneObject.Layer)) continue;
+                if (!Physics3D.LayersCollide(c.SceneObject.Layer, other.SceneObject.Layer)) continue;
                 if (NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
                     RecordTriggerOverlap(c, other);
             }
@@ -372,7 +372,7 @@ public sealed partial class PhysicsWorld
         {
             if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
             if (sa.Owner.World is null || sb.Owner.World is null) return false; // parked: switched off
-            return Physics.LayersCollide(sa.Owner.SceneObject.Layer, sb.Owner.SceneObject.Layer);
+            return Physics3D.LayersCollide(sa.Owner.SceneObject.Layer, sb.Owner.SceneObject.Layer);
         }
     }
 }

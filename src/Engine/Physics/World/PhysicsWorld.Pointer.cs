@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
     // without an explicit hook, taps go through the scene's main camera
     private static readonly Func<Vector2, Ray?> MainCameraRay = static p =>
     {
-        if (Rendering.Camera.Main is not { } camera) return null;
+        if (Rendering.SceneCamera.Main is not { } camera) return null;
         var (origin, direction) = camera.ScreenPointToRay(p);
         return new Ray(origin, direction);
     };
@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
     private void Press(Vector2 screenPoint)
     {
         _pressed = null;
-        var toRay = ScreenPointToRay ?? Physics.ScreenPointToRay ?? MainCameraRay;
+        var toRay = ScreenPointToRay ?? Physics3D.ScreenPointToRay ?? MainCameraRay;
         Ray? ray;
         try { ray = toRay?.Invoke(screenPoint); }
         catch (Exception e)
@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         if (ray is not { } r) return;
-        if (!Raycast(r.Origin, r.Direction, float.PositiveInfinity, Physics.DefaultRaycastLayers, out var hit)) return;
+        if (!Raycast(r.Origin, r.Direction, float.PositiveInfinity, Physics3D.DefaultRaycastLayers, out var hit)) return;
         _pressed = hit.Collider;
         SendTo(hit.Collider.SceneObject, static c => c.OnMouseDown());
     }

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
         Flush();
         var dir = Vector3.Normalize(direction);
-        var triggers = hitTriggers ?? Physics.QueriesHitTriggers;
+        var triggers = hitTriggers ?? Physics3D.QueriesHitTriggers;
         var max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         bool Pre(IDynamicTreeProxy p) => p is IColliderShape s && Accepts(s.Owner, layerMask, triggers);
         if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, Pre, StartsOutside, out var proxy, out var normal, out var lambda)) return false;
@@ -35,12 +35,12 @@ public sealed partial class PhysicsWorld
         Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, out hit);
 
     /// <summary>Every collider along the ray within <paramref name="maxDistance"/>, nearest first.</summary>
-    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers, bool? hitTriggers = null)
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Physics3D.DefaultRaycastLayers, bool? hitTriggers = null)
     {
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return Array.Empty<RaycastHit>();
         Flush();
         var dir = Vector3.Normalize(direction);
-        var triggers = hitTriggers ?? Physics.QueriesHitTriggers;
+        var triggers = hitTriggers ?? Physics3D.QueriesHitTriggers;
         var o = origin.ToJ();
         var d = dir.ToJ();
         _candidates.Clear();
@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
         return hits.ToArray();
     }
 
-    public Collider[] OverlapSphere(Vector3 centre, float radius, int layerMask = Physics.AllLayers, bool? hitTriggers = null)
+    public Collider[] OverlapSphere(Vector3 centre, float radius, int layerMask = Physics3D.AllLayers, bool? hitTriggers = null)
     {
         if (!(radius > 0f)) return Array.Empty<Collider>();
         var probe = new SphereShape(radius);
@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
         return Overlap(probe, centre, Quaternion.Identity, centre - extent, centre + extent, layerMask, hitTriggers);
     }
 
-    public Collider[] OverlapBox(Vector3 centre, Vector3 halfExtents, Quaternion orientation, int layerMask = Physics.AllLayers, bool? hitTriggers = null)
+    public Collider[] OverlapBox(Vector3 centre, Vector3 halfExtents, Quaternion orientation, int layerMask = Physics3D.AllLayers, bool? hitTriggers = null)
     {
         halfExtents = Vector3.Abs(halfExtents);
         if (halfExtents.X <= 0f || halfExtents.Y <= 0f || halfExtents.Z <= 0f) return Array.Empty<Collider>();
@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
     private Collider[] Overlap(RigidBodyShape probe, Vector3 centre, Quaternion orientation, Vector3 min, Vector3 max, int layerMask, bool? hitTriggers)
     {
         Flush();
-        var triggers = hitTriggers ?? Physics.QueriesHitTriggers;
+        var triggers = hitTriggers ?? Physics3D.QueriesHitTriggers;
         var box = new JBoundingBox(min.ToJ(), max.ToJ());
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, box);
@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Pushes every dynamic body within the radius away from the centre (see <see cref="RigidBody.AddExplosionForce"/>).</summary>
-    public void AddExplosionForce(float force, Vector3 centre, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force, int layerMask = Physics.AllLayers)
+    public void AddExplosionForce(float force, Vector3 centre, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force, int layerMask = Physics3D.AllLayers)
     {
         foreach (var rb in _bodies.ToArray())
         {

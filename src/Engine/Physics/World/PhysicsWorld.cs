@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         _world.NarrowPhaseFilter = new ContactFilter();
         _world.BroadPhaseFilter = new LayerFilter();
         _world.PostStep += OnPostStep;
-        Gravity = Physics.Gravity;
+        Gravity = Physics3D.Gravity;
     }
 
     /// <summary>The scene's world, made on first use.</summary>
@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
     /// <summary>Switches on swept collision for a discrete body while it moves more than half its thickness per step.</summary>
     public bool AutoContinuousCollision { get; set; } = true;
 
-    /// <summary>Own screen-to-ray hook for pointer picking; falls back to <see cref="Physics.ScreenPointToRay"/>.</summary>
+    /// <summary>Own screen-to-ray hook for pointer picking; falls back to <see cref="Physics3D.ScreenPointToRay"/>.</summary>
     public Func<Vector2, Ray?>? ScreenPointToRay { get; set; }
 
     /// <summary>Solver substeps per step; more make joints and stacks stiffer at a proportional cost.</summary>

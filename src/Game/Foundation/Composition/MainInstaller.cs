@@ -1,3 +1,5 @@
+using VelmoranGames.Core.Assets;
+using VelmoranGames.Core.Assets.Loader;
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -6,7 +8,10 @@ using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.Foundation;
 
-/// <summary>The scene installer: binds the scene's managers as single instances, from the references the scene sets.</summary>
+/// <summary>
+/// The scene installer: binds the scene's managers as single instances, from the references the scene sets. Both the
+/// fields and the bindings follow <see cref="ManagerTable"/>.
+/// </summary>
 public class MainInstaller : Component, IInstaller
 {
     public GuiManager? _guiManager;
@@ -34,31 +39,22 @@ public class MainInstaller : Component, IInstaller
     public ProfileManager? _profileManager;
     public GenerationHelper? _generationHelper;
     public ABTestManager? _abTestManager;
+    /// <summary>The local table of content templates the asset service consults first.</summary>
+    public ResourcesStorageData? _storageData;
+    /// <summary>The content loader under the asset service; a build whose content all ships with it by default.</summary>
+    public IContentLoader? ContentLoader { get; set; }
+
+    /// <summary>The asset service made by the last <see cref="InstallBindings"/>.</summary>
+    public ContentAssetsService? AssetsService { get; private set; }
 
     public void InstallBindings(DiContainer container)
     {
-        container.BindInstance(_guiManager);
-        container.BindInstance(_gameManager);
-        container.BindInstance(_shopManager);
-        container.BindInstance(_generator);
-        container.BindInstance(_achivmentsManager);
-        container.BindInstance(_adsManager);
-        container.BindInstance(_cameraControl);
-        container.BindInstance(_screenShooter);
-        container.BindInstance(_recordShootCameraControl);
-        container.BindInstance(_goldenShopControl);
-        container.BindInstance(_fightGeneration);
-        container.BindInstance(_boomGeneration);
-        container.BindInstance(_languageManager);
-        container.BindInstance(_rewardWindow);
-        container.BindInstance(_cloudSaveService);
-        container.BindInstance(_cloudSaveWrapper);
-        container.BindInstance(_splashScreenController);
-        container.BindInstance(_particlesManager);
-        container.BindInstance(_soundController);
-        container.BindInstance(_contentManager);
-        container.BindInstance(_profileManager);
-        container.BindInstance(_generationHelper);
-        container.BindInstance(_abTestManager);
+        ManagerTable.Bind(this, container);
+
+        // the asset service is a plain service over the local table, made here rather than found in the scene
+        AssetsService = new ContentAssetsService(_storageData ??= new ResourcesStorageData(), ContentLoader);
+        container.BindInstance(_storageData);
+        container.BindInstance(AssetsService);
+        container.BindInstance<IAssetsService>(AssetsService);
     }
 }

@@ -46,6 +46,13 @@ public static class ServiceProvider
     public static CloudSaveWrapper? CloudSaveWrapper => Provider.cloudSaveWrapper;
     public static SplashScreenController? SplashScreenController => Provider.splashScreenController;
 
+    private static readonly Dictionary<Type, System.Reflection.PropertyInfo> ByType =
+        typeof(ServiceProvider).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .ToDictionary(p => p.PropertyType);
+
+    /// <summary>What the getter of that manager type returns now; none for a type without a getter.</summary>
+    public static object? Get(Type managerType) => ByType.TryGetValue(managerType, out var p) ? p.GetValue(null) : null;
+
     // the mode generators follow the dispatcher's own fields, so a replaced generator is returned next time
     public static FightGeneration? FightGeneration => Generator?.fightGeneration;
     public static BoomGeneration? BoomGeneration => Generator?.boomGeneration;

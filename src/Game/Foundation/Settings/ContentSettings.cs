@@ -1,3 +1,4 @@
+using VelmoranGames.Base;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Foundation;
@@ -11,6 +12,39 @@ public static class ContentSettings
     public static MainSettings LoadMainSettings() => Load("MainSettings", () => new MainSettings());
 
     public static CameraSettingsContainer LoadCameraSettings() => Load("CameraSettings", () => new CameraSettingsContainer());
+
+    /// <summary>The loadable mode objects; rows without an id or address, and repeated ids, are dropped with a warning.</summary>
+    public static GameModeContainer LoadGameModes()
+    {
+        var modes = Load("GameModes", () => new GameModeContainer());
+        var kept = new List<GameModeData>();
+        foreach (var m in modes.GameModes)
+        {
+            if (m is null || string.IsNullOrWhiteSpace(m.GameModeID) || string.IsNullOrWhiteSpace(m.ContentAddress))
+            {
+                GameLog.Warning("[ContentSettings] GameModes row without an id or address dropped");
+                continue;
+            }
+            if (kept.Exists(k => k.GameModeID == m.GameModeID))
+            {
+                GameLog.Warning("[ContentSettings] GameModes id " + m.GameModeID + " listed twice, the first row is kept");
+                continue;
+            }
+            m.modeData ??= new Modes.ModeData();
+            kept.Add(m);
+        }
+        modes.GameModes = kept;
+        return modes;
+    }
+
+    /// <summary>The network-time server (off while it names none); the timeout is kept between 0.1 and 30 s.</summary>
+    public static RemoteDateSettings LoadNetworkTime()
+    {
+        var settings = Load("NetworkTime", () => new RemoteDateSettings());
+        settings.server ??= string.Empty;
+        settings.timeoutMs = Math.Clamp(settings.timeoutMs, 100, 30000);
+        return settings;
+    }
 
     public static KnifeData LoadKnifeData()
     {

@@ -31,13 +31,21 @@ public class GameModeData
         if (manager is not null && InstalledObject is null) manager.GetObjectByID(ContentAddress, ObjectLoaded);
     }
 
-    public void ObjectLoaded(SceneObject obj)
+    public void ObjectLoaded(SceneObject? obj)
     {
+        if (obj is null)
+        {
+            GameLog.Warning("[GameModeData] No content for " + GameModeID + " at " + ContentAddress + ": the mode object is not created");
+            return;
+        }
         GameLog.Info(string.Format("ObjLoaded : {0}, root - {1}, generator - {2}", obj.Name, modeRoot?.Name, generator is null ? "null" : "Generator"));
-        var scene = modeRoot?.Scene ?? EngineRuntime.Current.Scene;
-        InstalledObject = scene.Instantiate(obj, modeRoot?.Transform);
-        diContainer?.InjectGameObjects(new[] { InstalledObject });
-        InstalledObject.SetActive(IsDefault);
-        generator?.Invoke(InstalledObject);
+        // built detached and injected before it joins the scene, so its creation and enable callbacks see the fields
+        var copy = obj.Clone();
+        diContainer?.InjectGameObjects(new[] { copy });
+        copy.SetActive(IsDefault);
+        if (modeRoot is not null) copy.Transform.SetParent(modeRoot.Transform, worldPositionStays: false);
+        else EngineRuntime.Current.Scene.Add(copy);
+        InstalledObject = copy;
+        generator?.Invoke(copy);
     }
 }

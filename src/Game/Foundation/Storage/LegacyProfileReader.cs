@@ -17,7 +17,12 @@ public static class LegacyProfileReader
     public static PlayerData Read(byte[] data)
     {
         if (data.Length > MaxFileBytes) throw new LegacyProfileException($"file of {data.Length} bytes is too large for a profile");
-        var (root, resolve) = NrbfReader.Read(data);
+        var (root, resolveAny) = NrbfReader.Read(data);
+        // References let one value be reached from many places (a list of a million links to one big object); the
+        // conversion pays for every visit from a budget the file's size sets, as the reader does for what it makes.
+        var visits = 4 * NrbfReader.BudgetFor(data.Length);
+        object? resolve(object? value) =>
+            --visits >= 0 ? resolveAny(value) : throw new LegacyProfileException("the profile refers to its values more often than its size allows");
         if (resolve(root) is not NrbfObject obj) throw new LegacyProfileException("the root is not an object");
         if (ShortName(obj.TypeName) != nameof(PlayerData)) throw new LegacyProfileException($"the root is a {obj.TypeName}, not a PlayerData");
         // The old format never ran the record's constructor: a field the file lacks is zero, false or empty, as in "save1".

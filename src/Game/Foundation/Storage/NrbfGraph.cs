@@ -36,9 +36,3 @@ internal sealed class NrbfArray
 
 /// <summary>A reference to another object of the graph by its id, resolved once the whole stream is read.</summary>
 internal readonly record struct NrbfReference(int Id);
-
-/// <summary>A binary profile that could not be read; the message says why.</summary>
-public sealed class LegacyProfileException : Exception
-{
-    public LegacyProfileException(string message) : base(message) { }
-}

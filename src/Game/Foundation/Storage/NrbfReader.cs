@@ -5,13 +5,16 @@ namespace VelmoranGames.QuiblyKnife.Foundation;
 /// <summary>
 /// A bounded reader of the binary object-graph format the old profile file was written in. It only builds plain
 /// <see cref="NrbfObject"/>/<see cref="NrbfArray"/> trees: no type named in the file is ever loaded or created, every length
-/// is checked against the bytes left, and nesting and element counts are capped, so a damaged or hostile file ends in a
-/// <see cref="LegacyProfileException"/>, never in a crash or a huge allocation.
+/// is checked against the bytes left, nesting is capped, and every array element and object member it makes is paid from
+/// one budget that the file's size sets (<see cref="BudgetFor"/>), so a damaged or hostile file ends in a
+/// <see cref="LegacyProfileException"/>, never in a crash, a huge allocation or a long stall.
 /// </summary>
 internal sealed class NrbfReader
 {
     private const int MaxDepth = 64;
     private const int MaxElements = 1 << 20;
+    /// <summary>Values a byte of the file may stand for: runs of nulls and spare list capacity cost almost nothing to write.</summary>
+    private const int SlotsPerByte = 16;
 
     private enum BinaryType : byte { Primitive = 0, String = 1, Object = 2, SystemClass = 3, Class = 4, ObjectArray = 5, StringArray = 6, PrimitiveArray = 7 }
 
@@ -19,11 +22,18 @@ internal sealed class NrbfReader
 
     private readonly byte[] _data;
     private int _pos;
-    private int _elements;
+    private long _budget;
     private readonly Dictionary<int, object?> _objects = new();
     private readonly Dictionary<int, ClassMeta> _metas = new();
 
-    private NrbfReader(byte[] data) => _data = data;
+    private NrbfReader(byte[] data)
+    {
+        _data = data;
+        _budget = BudgetFor(data.Length);
+    }
+
+    /// <summary>How many array elements and object members, in all, a file of this size may make.</summary>
+    internal static long BudgetFor(int fileBytes) => Math.Min(MaxElements, SlotsPerByte * (long)fileBytes + 256);
 
     /// <summary>Reads the stream and returns its root object with every reference resolvable through <see cref="Resolve"/>.</summary>
     public static (object? Root, Func<object?, object?> Resolve) Read(byte[] data)
@@ -66,6 +76,13 @@ internal sealed class NrbfReader
     {
         if (depth > MaxDepth) throw Fail("the object graph is nested too deeply");
         var type = ReadByte();
+        // A library record announces the record after it; a loop, so that a file of nothing else cannot exhaust the stack.
+        while (type == 12)
+        {
+            ReadInt32();
+            ReadString();
+            type = ReadByte();
+        }
         switch (type)
         {
             case 1: // class with the metadata of an earlier one
@@ -105,18 +122,15 @@ internal sealed class NrbfReader
             case 8: return ReadPrimitive(ReadByte());
             case 9: return new NrbfReference(ReadInt32());
             case 10: return null;
-            case 12: // library; the record it announces follows
-                ReadInt32();
-                ReadString();
-                return ReadRecord(depth);
             case 13: return new NullRun(ReadByte());
-            case 14: return new NullRun(CheckCount(ReadInt32()));
+            case 14: return new NullRun(ReadCount());
             case 15: // array of primitives
             {
                 var id = ReadInt32();
-                var length = CheckCount(ReadInt32());
+                var length = ReadCount();
                 var prim = ReadByte();
                 if (length > _data.Length - _pos) throw Fail("array longer than the stream");
+                Spend(length);
                 var items = new object?[length];
                 for (var i = 0; i < length; i++) items[i] = ReadPrimitive(prim);
                 var array = new NrbfArray(items);
@@ -127,7 +141,7 @@ internal sealed class NrbfReader
             case 17: // array of strings
             {
                 var id = ReadInt32();
-                var array = new NrbfArray(ReadElements(CheckCount(ReadInt32()), depth));
+                var array = new NrbfArray(ReadElements(ReadCount(), depth));
                 Register(id, array);
                 return array;
             }
@@ -140,6 +154,8 @@ internal sealed class NrbfReader
 
     private object ReadClassValues(int id, ClassMeta meta, int depth)
     {
+        // Paid per object: a reused layout whose members read no bytes would otherwise be free to repeat.
+        Spend(meta.Members.Length);
         var values = new object?[meta.Members.Length];
         var obj = new NrbfObject(meta.Name, meta.Members, values);
         Register(id, obj);
@@ -171,8 +187,8 @@ internal sealed class NrbfReader
         long total = 1;
         for (var i = 0; i < rank; i++)
         {
-            total *= CheckCount(ReadInt32());
-            if (total > MaxElements) throw Fail("array too large");
+            total = checked(total * ReadCount());
+            if (total > _budget) throw Fail("array too large for the file");
         }
         if (shape is 3 or 4 or 5)
             for (var i = 0; i < rank; i++) ReadInt32(); // lower bounds
@@ -182,6 +198,7 @@ internal sealed class NrbfReader
         if (elementType == BinaryType.Primitive)
         {
             if (total > _data.Length - _pos) throw Fail("array longer than the stream");
+            Spend(total);
             items = new object?[(int)total];
             for (var i = 0; i < items.Length; i++) items[i] = ReadPrimitive(prim);
         }
@@ -191,8 +208,9 @@ internal sealed class NrbfReader
         return array;
     }
 
-    private object?[] ReadElements(int length, int depth)
+    private object?[] ReadElements(long length, int depth)
     {
+        Spend(length);
         var items = new object?[length];
         for (var i = 0; i < length;)
         {
@@ -211,7 +229,10 @@ internal sealed class NrbfReader
     {
         var id = ReadInt32();
         var name = ReadString();
-        var count = CheckCount(ReadInt32());
+        var count = ReadCount();
+        // Every member name takes at least one byte.
+        if (count > _data.Length - _pos) throw Fail("more members than the stream holds");
+        Spend(count);
         var members = new string[count];
         for (var i = 0; i < count; i++) members[i] = ReadString();
         return (id, name, members);
@@ -312,12 +333,18 @@ internal sealed class NrbfReader
         return Encoding.UTF8.GetString(Take(length));
     }
 
-    private int CheckCount(int count)
+    private int ReadCount()
     {
+        var count = ReadInt32();
         if (count < 0) throw Fail($"negative count {count}");
-        _elements += count;
-        if (_elements > MaxElements) throw Fail("too many elements");
         return count;
+    }
+
+    /// <summary>Pays for values about to be made; the file cannot ask for more than its size allows.</summary>
+    private void Spend(long count)
+    {
+        if (count > _budget) throw Fail($"the file asks for more values than its {_data.Length} bytes can hold");
+        _budget -= count;
     }
 
     private void Register(int id, object? value)

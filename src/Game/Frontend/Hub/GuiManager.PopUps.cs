@@ -102,7 +102,7 @@ public partial class GuiManager
 
     public void SetNoConnectionPopUp()
     {
-        if (ServiceProvider.GameManager is { } gm) gm.IsInternetAvaliable = VelmoranGames.Engine.Application.InternetReachable;
+        ServiceProvider.GameManager?.internetConnectionModule?.CheckInternetAvailability(true);
         OpenPopUp(PopUpNoConnection);
     }
 
@@ -246,11 +246,15 @@ public partial class GuiManager
         ServiceProvider.CameraControl?.ButtonMoveDown();
     }
 
-    public void ButtonIdfaGrant() => AnalyticsManager.Instance?.TrackFunnel("00_ftue_loading", "00_11_saveprogress_window_accept");
+    public void ButtonIdfaGrant()
+    {
+        AnalyticsManager.Instance?.TrackFunnel("00_ftue_loading", "00_11_saveprogress_window_accept");
+        ServiceProvider.GameManager?.requestIdfaModule?.IdfaGrant();
+    }
 
     public void ButtonIdfaClose()
     {
         AnalyticsManager.Instance?.TrackFunnel("00_ftue_loading", "00_11_saveprogress_window_accept");
-        ServiceProvider.GameManager?.firstDateModule?.ContinueCameraMoveDown();
+        ServiceProvider.GameManager?.requestIdfaModule?.IdfaClose();
     }
 }

@@ -3,14 +3,6 @@ using VelmoranGames.QuiblyKnife.Foundation;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
-/// <summary>One quest of the day's set.</summary>
-public class DailyQuest
-{
-    public int id;
-    public int progress;
-    public bool rewarded;
-}
-
 /// <summary>
 /// The day's quests and the progress sinks that gameplay calls; each sink changes its quest only while that quest is
 /// in the day's set. The quest table and the drawing of a new set come with the quests screen.

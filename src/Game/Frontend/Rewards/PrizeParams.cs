@@ -1,11 +1,5 @@
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
-public enum PrizeType
-{
-    Knife = 0,
-    Money = 1,
-}
-
 /// <summary>One reward: a knife (its list position) or a coin amount.</summary>
 public class PrizeParams
 {

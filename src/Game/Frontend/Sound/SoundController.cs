@@ -1,78 +1,96 @@
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Physics;
+using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
-/// <summary>Music and ambience of the scene.</summary>
-public class SoundController : Component
+/// <summary>The music themes, the ambience of each mode and the sounds of each throw of the current knife.</summary>
+public partial class SoundController : Component
 {
-    public bool allowAmbience = true;
-    private int? _ambienceLink;
-    private int? _mainThemeLink;
+    public const int PoolSize = 10;
 
-    public GameMode AmbienceMode { get; private set; } = GameMode.None;
+    /// <summary>Colliders whose touch counts as a fall on grass.</summary>
+    public List<Collider> grassColliders = new();
+    public bool playMainTheme;
+    public bool playAmbient = true;
+    public bool needPlayGuitarTheme;
+    public GameManager? gameManager;
+    public WeaponsSound curSound = WeaponsSound.Light;
+    public KnifeSoundFamilies? knifeFamilies;
 
-    public void SwitchSoundMode(GameMode mode)
+    public int? mainThemeLink;
+    public int? ambienceLink;
+    public int? goldenRushThemeLink;
+    public int? guitarThemeLink;
+    public int? fightModeThemeLink;
+
+    private bool _subscribed;
+
+    private bool MusicOn => gameManager?.pdCollector?.playerDataMainSettings.music ?? true;
+    private bool SoundOn => gameManager?.pdCollector?.playerDataMainSettings.sound ?? true;
+
+    protected override void Awake()
     {
-        if (!allowAmbience) return;
-        SoundManager.Stop(_ambienceLink);
-        AmbienceMode = mode;
-        var name = mode switch
-        {
-            GameMode.Meditation or GameMode.Race => "ambienceZen",
-            GameMode.Trees or GameMode.Boom => "ambienceSeq",
-            GameMode.Target => "ambienceTarget",
-            GameMode.Fight => "ambienceFight",
-            _ => "ambienceCabin",
-        };
-        _ambienceLink = SoundManager.PlayLooped(name, null, true);
+        EventManager.onMenu += DisableAmbientSound;
+        EventManager.onKnifeSwiped += KnifeSwipedSound;
+        EventManager.onKnifeThrusted += KnifeThrustedSound;
+        EventManager.onKnifeTarget += KnifeTargetSound;
+        EventManager.onGameOver += KnifeFailSound;
+        EventManager.onChangeWeapon += OnChangeWeapon;
+        _subscribed = true;
     }
+
+    protected override void OnDestroy()
+    {
+        if (!_subscribed) return;
+        EventManager.onMenu -= DisableAmbientSound;
+        EventManager.onKnifeSwiped -= KnifeSwipedSound;
+        EventManager.onKnifeThrusted -= KnifeThrustedSound;
+        EventManager.onKnifeTarget -= KnifeTargetSound;
+        EventManager.onGameOver -= KnifeFailSound;
+        EventManager.onChangeWeapon -= OnChangeWeapon;
+        _subscribed = false;
+    }
+
+    protected override void Start()
+    {
+        gameManager ??= ServiceProvider.GameManager;
+        knifeFamilies ??= KnifeSoundFamilies.Shipped;
+        playAmbient = SoundOn;
+        playMainTheme = MusicOn;
+        SoundManager.Sound = SoundOn;
+        SoundManager.Init(PoolSize);
+        if (playMainTheme) PlayMainTheme(true, false);
+        // the level on screen at start has its ambience too, not only the ones switched to later
+        if (gameManager is not null) SwitchSoundMode(gameManager.GetGeneratorMode());
+    }
+
+    // ---- music -----------------------------------------------------------------------------------------------------
 
     public void PlayMainTheme(bool play, bool fade)
     {
         if (play)
         {
-            _mainThemeLink ??= SoundManager.PlayLooped("mainTheme", null, fade);
+            mainThemeLink ??= SoundManager.PlayLooped("mainTheme", null, fade);
             return;
         }
-        SoundManager.Stop(_mainThemeLink, fade);
-        _mainThemeLink = null;
+        SoundManager.Stop(mainThemeLink, fade);
+        mainThemeLink = null;
     }
-
-    private int? _themeLink;
-    private bool _pendingGuitar;
-
-    public bool MusicOn { get; set; } = true;
-    public bool PendingGuitar => _pendingGuitar;
 
     public void PlayFightTheme(bool play, bool fade)
     {
         if (!MusicOn) return;
         if (play)
         {
-            PlayMainTheme(false, fade);
-            _themeLink = SoundManager.PlayLooped("fightModeTheme", null, fade);
+            PlayMainTheme(false, false);
+            fightModeThemeLink = SoundManager.PlayLooped("fightModeTheme", null, fade);
+            return;
         }
-        else
-        {
-            SoundManager.Stop(_themeLink, fade);
-            _themeLink = null;
-            PlayMainTheme(true, fade);
-        }
-    }
-
-    public void PlayGoldenRushTheme(bool play, bool fade)
-    {
-        if (play)
-        {
-            SoundManager.Play("goldenRushStart");
-            _themeLink = SoundManager.PlayLooped("goldenRushTheme", null, fade);
-        }
-        else
-        {
-            SoundManager.Stop(_themeLink, fade);
-            _themeLink = null;
-        }
+        SoundManager.Stop(fightModeThemeLink, fade);
+        fightModeThemeLink = null;
+        PlayMainTheme(true, true);
     }
 
     public void PlayGuitarTheme(bool play, bool fade, bool save)
@@ -80,29 +98,80 @@ public class SoundController : Component
         if (!MusicOn) return;
         if (play)
         {
-            PlayMainTheme(false, fade);
-            _themeLink = SoundManager.PlayLooped("guitarTheme", null, fade);
-            _pendingGuitar = save;
+            PlayMainTheme(false, false);
+            guitarThemeLink = SoundManager.PlayLooped("guitarTheme", null, fade);
+            needPlayGuitarTheme = save;
+            return;
         }
-        else
-        {
-            SoundManager.Stop(_themeLink, fade);
-            _themeLink = null;
-            _pendingGuitar = !save;
-            PlayMainTheme(true, fade);
-        }
+        SoundManager.Stop(guitarThemeLink, fade);
+        guitarThemeLink = null;
+        needPlayGuitarTheme = !save;
+        PlayMainTheme(true, false);
     }
 
-    public void PlayKnifeSwipedSound(WeaponsSound family) => SoundManager.Play("swipe" + family);
-    public void PlayKnifeThrustedSound(WeaponsSound family) => SoundManager.Play("thrust" + family);
-    public void PlayKnifeFailSound(WeaponsSound family, bool grassFall) => SoundManager.Play(grassFall ? "grassFall" : "fail" + family);
-}
+    /// <summary>The rush takes over from the guitar theme (remembered) or the main theme, and hands back when it ends.</summary>
+    public void PlayGoldenRushTheme(bool play, bool fade)
+    {
+        if (!MusicOn) return;
+        if (play)
+        {
+            if (needPlayGuitarTheme)
+            {
+                SoundManager.Stop(guitarThemeLink, false);
+                guitarThemeLink = null;
+            }
+            else PlayMainTheme(false, false);
+            SoundManager.Play("goldenRushStart");
+            goldenRushThemeLink = SoundManager.PlayLooped("goldenRushTheme", null, fade);
+            return;
+        }
+        SoundManager.Stop(goldenRushThemeLink, fade);
+        goldenRushThemeLink = null;
+        if (needPlayGuitarTheme) PlayGuitarTheme(true, false, true);
+        else PlayMainTheme(true, true);
+    }
 
-/// <summary>A knife's sound family.</summary>
-public enum WeaponsSound
-{
-    Knife = 0,
-    Axe = 1,
-    Sword = 2,
-    Special = 3,
+    /// <summary>The settings' music switch.</summary>
+    public void SwapGameMusic(bool on)
+    {
+        if (!on)
+        {
+            SoundManager.Stop(fightModeThemeLink, false);
+            SoundManager.Stop(guitarThemeLink, false);
+            SoundManager.Stop(goldenRushThemeLink, false);
+            fightModeThemeLink = guitarThemeLink = goldenRushThemeLink = null;
+        }
+        PlayMainTheme(on, on);
+    }
+
+    // ---- ambience --------------------------------------------------------------------------------------------------
+
+    public static string? AmbienceOf(GameMode mode) => mode switch
+    {
+        GameMode.Endless or GameMode.EndlessMultiPlayer => "ambienceCabin",
+        GameMode.Meditation or GameMode.Race => "ambienceZen",
+        GameMode.Trees or GameMode.Boom => "ambienceSeq",
+        GameMode.Target => "ambienceTarget",
+        GameMode.Fight => "ambienceFight",
+        _ => null,
+    };
+
+    public void StopAmbientSounds(bool value)
+    {
+        if (value) DisableAmbientSound();
+        playAmbient = !value;
+    }
+
+    public void SwitchSoundMode(GameMode mode)
+    {
+        if (!playAmbient) return;
+        DisableAmbientSound();
+        if (AmbienceOf(mode) is { } name) ambienceLink = SoundManager.PlayLooped(name, null, false);
+    }
+
+    public void DisableAmbientSound()
+    {
+        SoundManager.Stop(ambienceLink, false);
+        ambienceLink = null;
+    }
 }

@@ -12,9 +12,3 @@ public enum FirstDateState
     ArcadeFinishedBye = 30, ArcadeEnd = 31, Skip = 32, Prize = 33, PrizeFinish = 34, WaitDailyQuests = 35,
     DailyQuests = 36, DailyQuestsFinish = 37, Finished = 38, None = 39,
 }
-
-public enum FirstDateType
-{
-    Full = 0,
-    Short = 1,
-}

@@ -28,9 +28,9 @@ public class ComplexityModule : Component
     public float GetComplexityRatio() => GetModeComplexityRatio(CurrentMode);
 
     /// <summary>
-    /// sticks ÷ not-sticks of the mode, 0 for a mode without a pair. A not-sticks count of 0 (all wins) or a damaged
-    /// record would give infinity or NaN here, which analytics would carry on; the ratio is kept finite within 0..1,
-    /// the range the knife uses anyway.
+    /// sticks ÷ not-sticks of the mode, 0 for a mode without a pair; it may pass 1 (analytics and the debug counter
+    /// read it so), the knife clamps it. All wins (not-sticks 0) divide by 1 instead, so the ratio stays finite; a
+    /// damaged record that still gives no number reads 0.
     /// </summary>
     public float GetModeComplexityRatio(GameMode mode)
     {
@@ -40,10 +40,8 @@ public class ComplexityModule : Component
 
     internal static float Ratio(float sticks, float notSticks)
     {
-        if (float.IsNaN(sticks) || float.IsNaN(notSticks) || sticks <= 0f) return 0f;
-        if (notSticks <= 0f) return 1f;
-        var r = sticks / notSticks;
-        return float.IsFinite(r) ? Math.Clamp(r, 0f, 1f) : 1f;
+        var r = sticks / (notSticks == 0f ? 1f : notSticks);
+        return float.IsFinite(r) ? r : 0f;
     }
 
     public void SetComplexity(bool stick)

@@ -36,11 +36,19 @@ public partial class KnifeControl
     /// <summary>The contact decision for the first contact of a collision.</summary>
     public void OnContact(Collider thisCollider, Collider other, Vector3 point)
     {
-        if (!knifeForced || gameOver) return;
+        if (gameOver) return;
         var otherTransform = other.Transform;
+        // the floor ends the attempt even before the knife is armed: a knife that drops off its platform or lands
+        // short would otherwise lie there for good
+        if (otherTransform.SceneObject.CompareTag("GameOverTrigger"))
+        {
+            if (thisRig is not { IsKinematic: true }) GameOver(ref other, ref point);
+            return;
+        }
+        if (!knifeForced) return;
         foreach (var tag in IgnoredTags)
             if (otherTransform.SceneObject.CompareTag(tag)) return;
-        if (otherTransform.SceneObject.CompareTag("GameOverTrigger") || thisCollider.SceneObject.CompareTag("Handle"))
+        if (thisCollider.SceneObject.CompareTag("Handle"))
         {
             GameOver(ref other, ref point);
             return;

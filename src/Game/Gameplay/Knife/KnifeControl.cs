@@ -34,11 +34,11 @@ public partial class KnifeControl : Component
     public KnifeDataItem? config;
     /// <summary>The knife's id in the tuning table: its template's name.</summary>
     public string itemID = string.Empty;
-    public IKnifeRunContext run = new KnifeRunContext();
+    public IKnifeRunContext run = new GameKnifeRunContext();
     public ThrowParametrs? specificThrowParametrs;
     public bool needUseSpecificThrow;
     /// <summary>The camera swipes are read through; when null the scene's main camera, else the physics layer's ray hook.</summary>
-    public Camera? mainCamera;
+    public SceneCamera? mainCamera;
     public Vector3 cursorStartPos, cursorEndPos;
     public Ray cursorPos;
     public Vector3 startPos;
@@ -59,6 +59,7 @@ public partial class KnifeControl : Component
     public Vector3 vel;
 
     private bool _subscribed;
+    private Vector2? _startScreen;
 
     public Transform ThisTransform => thisTransform ??= Transform;
 
@@ -171,7 +172,9 @@ public partial class KnifeControl : Component
     public void OnKnifeTouched()
     {
         if (!canKnifeForce) return;
+        _startScreen = null;
         cursorStartPos = GetCursorPosition();
+        if (Input.TouchCount > 0) _startScreen = Input.GetTouch(0).Position;
         knifeTouched = true;
     }
 
@@ -188,6 +191,9 @@ public partial class KnifeControl : Component
         if (Array.IndexOf(TutorialThrowStates, run.TutorialState) >= 0 && !run.CompleteDrag) return;
         knifeTouched = false;
         cursorEndPos = GetCursorPosition();
+        // the camera may have moved while the finger was down: both ends go through the camera of the release,
+        // so a slow drag throws as a fast one of the same screen vector
+        if (_startScreen is { } start && Input.TouchCount > 0 && CursorRay(start) is { } startRay) cursorStartPos = startRay.Origin;
         var raw = cursorEndPos - cursorStartPos;
         var swipe = ComputeSwipe(run.GetAdaptiveForce(ref raw), swipeForceDeadZone, distanceRatio, ForceRatio);
         if (swipe is null) return;
@@ -261,19 +267,16 @@ public partial class KnifeControl : Component
 
     public Vector3 GetCursorPosition()
     {
-        if (Input.TouchCount > 0)
-        {
-            var t = Input.GetTouch(0).Position;
-            var point = new Vector2(t.X, t.Y);
-            var cam = mainCamera ?? Camera.Main;
-            if (cam is not null)
-            {
-                var (origin, direction) = cam.ScreenPointToRay(point);
-                cursorPos = new Ray(origin, direction);
-            }
-            else if (Physics.ScreenPointToRay?.Invoke(point) is { } ray) cursorPos = ray;
-        }
+        if (Input.TouchCount > 0 && CursorRay(Input.GetTouch(0).Position) is { } ray) cursorPos = ray;
         return cursorPos.Origin;
+    }
+
+    private Ray? CursorRay(Vector2 point)
+    {
+        var cam = mainCamera ?? SceneCamera.Main;
+        if (cam is null) return Physics3D.ScreenPointToRay?.Invoke(point);
+        var (origin, direction) = cam.ScreenPointToRay(point);
+        return new Ray(origin, direction);
     }
 
     protected override void Update()

@@ -6,8 +6,9 @@ namespace VelmoranGames.QuiblyKnife.Gameplay;
 
 /// <summary>
 /// Loads the knife tuning table "KnifesParametrs" from the built-in content and refreshes it from the content server
-/// at <see cref="MainSettings.MainUrl"/> + <see cref="MainSettings.KnifeConfigUrl"/>. A download that fails, times out
-/// or does not parse keeps the table it had.
+/// at <see cref="MainSettings.MainUrl"/> + <see cref="MainSettings.KnifeConfigUrl"/>. A download that fails, times out,
+/// is too long or does not parse keeps the table it had; a download that parses is checked field by field
+/// (<see cref="KnifeTuningValidator"/>) and laid over the table.
 /// </summary>
 public class KnifesJsonParametrs : Component
 {
@@ -19,14 +20,15 @@ public class KnifesJsonParametrs : Component
 
     public static KnifesJson knifesParams = new();
 
-    /// <summary>The running download (its body, or null with <see cref="LastError"/> set); null when none runs.</summary>
-    public Task<string?>? load;
+    /// <summary>Longest answer read from the content server; the table is a few kilobytes.</summary>
+    public const int MaxDownloadBytes = 1024 * 1024;
+
+    /// <summary>The running download (the parsed "knifes" list, or null with <see cref="LastError"/> set); null when none runs.</summary>
+    public Task<JsonElement?>? load;
 
     public KnifeData? KnifeData { get; private set; }
     public MainSettings? settings { get; private set; }
     public string? LastError { get; private set; }
-
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true, PropertyNameCaseInsensitive = false };
 
     public void Construct(MainSettings mainSettings) => settings = mainSettings;
     public void Construct(KnifeData data) => KnifeData = data;
@@ -74,45 +76,80 @@ public class KnifesJsonParametrs : Component
         if (load is null || !load.IsCompleted) return;
         var task = load;
         load = null;
-        var body = task.IsCompletedSuccessfully ? task.Result : null;
-        if (body is null)
+        var list = task.IsCompletedSuccessfully ? task.Result : null;
+        if (list is null)
         {
             Fail(LastError ?? task.Exception?.GetBaseException().Message ?? "no answer");
             return;
         }
-        if (!TryParse(body, out var parsed, out var error))
-        {
-            Fail(error);
-            return;
-        }
-        Apply(parsed!);
+        Apply(list.Value);
     }
 
-    /// <summary>Replaces the shared table and the parameters of every known knife named in it.</summary>
-    public void Apply(KnifesJson parsed)
+    /// <summary>
+    /// Lays the downloaded entries over the table on the main thread: every field is checked, a knife the download
+    /// leaves out keeps its entry, and the knives of the knife table take their new records.
+    /// </summary>
+    public void Apply(JsonElement list)
     {
-        knifesParams = parsed;
-        if (KnifeData is null) return;
-        foreach (var entry in parsed.knifes)
-            if (entry is not null) KnifeData.UpdateItem(entry.name, entry);
+        var merged = KnifeTuningValidator.Merge(list, Previous, GameLog.Warning);
+        if (merged.Count == 0) return;
+        var table = knifesParams.knifes.Where(k => k is not null).ToList();
+        foreach (var entry in merged)
+        {
+            var at = table.FindIndex(k => k.name == entry.name);
+            if (at >= 0) table[at] = entry;
+            else table.Add(entry);
+            KnifeData?.UpdateItem(entry.name, entry);
+        }
+        knifesParams = new KnifesJson { knifes = table.ToArray() };
+    }
+
+    private KnifeParametrs? Previous(string name)
+    {
+        if (KnifeData?.Find(name) is { } item) return item.parameters;
+        foreach (var k in knifesParams.knifes)
+            if (k is not null && k.name == name) return k;
+        return null;
     }
 
     private static void Fail(string error) => GameLog.Warning("Update knife's parameters failed: " + error);
 
-    private async Task<string?> Download(string url, TimeSpan timeout)
+    /// <summary>Fetches and parses the table off the main thread; the answer is read only up to <see cref="MaxDownloadBytes"/>.</summary>
+    private async Task<JsonElement?> Download(string url, TimeSpan timeout)
     {
+        using var cancel = new CancellationTokenSource(timeout);
         try
         {
-            using var http = new HttpClient { Timeout = timeout };
-            using var response = await http.GetAsync(url).ConfigureAwait(false);
+            using var http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+            using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 LastError = "HTTP " + (int)response.StatusCode + " " + response.ReasonPhrase;
                 return null;
             }
-            return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength is > MaxDownloadBytes)
+            {
+                LastError = $"the answer has {response.Content.Headers.ContentLength} bytes, more than {MaxDownloadBytes}";
+                return null;
+            }
+            await using var body = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
+            using var buffer = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            int n;
+            while ((n = await body.ReadAsync(chunk, cancel.Token).ConfigureAwait(false)) > 0)
+            {
+                if (buffer.Length + n > MaxDownloadBytes)
+                {
+                    LastError = $"the answer is longer than {MaxDownloadBytes} bytes";
+                    return null;
+                }
+                buffer.Write(chunk, 0, n);
+            }
+            var list = KnifeTuningValidator.ReadList(buffer.GetBuffer().AsMemory(0, (int)buffer.Length), out var error);
+            if (list is null) LastError = error;
+            return list;
         }
-        catch (TaskCanceledException)
+        catch (OperationCanceledException)
         {
             LastError = "timed out after " + timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
             return null;
@@ -124,33 +161,13 @@ public class KnifesJsonParametrs : Component
         }
     }
 
+    /// <summary>A whole tuning document, every field checked (a bad one is 0 with a warning, as for a knife without a record).</summary>
     internal static bool TryParse(string text, out KnifesJson? parsed, out string error)
     {
         parsed = null;
-        error = string.Empty;
-        try
-        {
-            using (var doc = JsonDocument.Parse(text))
-            {
-                if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("knifes", out var list) || list.ValueKind != JsonValueKind.Array)
-                {
-                    error = "no \"knifes\" list";
-                    return false;
-                }
-            }
-            parsed = JsonSerializer.Deserialize<KnifesJson>(text, JsonOptions);
-            if (parsed?.knifes is null)
-            {
-                error = "no \"knifes\" list";
-                parsed = null;
-                return false;
-            }
-            return true;
-        }
-        catch (Exception e)
-        {
-            error = e.Message;
-            return false;
-        }
+        var list = KnifeTuningValidator.ReadList(System.Text.Encoding.UTF8.GetBytes(text), out error);
+        if (list is null) return false;
+        parsed = new KnifesJson { knifes = KnifeTuningValidator.Merge(list.Value, static _ => null, GameLog.Warning).ToArray() };
+        return true;
     }
 }

@@ -4,18 +4,6 @@ using VelmoranGames.QuiblyKnife.Foundation;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
-/// <summary>The stick windows of one knife as saved by the designer tool.</summary>
-public class ControllerThrustParametrs
-{
-    public ThrustParametrs[] thrustParametrs = Array.Empty<ThrustParametrs>();
-    public string name = string.Empty;
-}
-
-public class SavedThrustParametrs
-{
-    public ControllerThrustParametrs[] controllerThrustParametrs = Array.Empty<ControllerThrustParametrs>();
-}
-
 /// <summary>
 /// Designer tool over the knives under it: derives lose windows, exports the windows, checks an import and takes the
 /// lose windows from it. Run by hand, never in play.

@@ -32,28 +32,3 @@ public class ThrustParametrs
         maxLoseRightThrustAngle = maxLoseRightThrustAngle,
     };
 }
-
-/// <summary>A scripted throw (the tutorial's).</summary>
-public class ThrowParametrs
-{
-    public Vector3 force;
-    public float distance;
-    public int direction;
-}
-
-/// <summary>One stored swipe, replayed by the duel bot.</summary>
-public class SwipeValues
-{
-    public Vector3 force;
-    public int direction;
-    public float distance;
-
-    public SwipeValues() { }
-
-    public SwipeValues(Vector3 force, int direction, float distance)
-    {
-        this.force = force;
-        this.direction = direction;
-        this.distance = distance;
-    }
-}

@@ -1,4 +1,5 @@
 using System.Collections;
+using VelmoranGames.Base;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
 using VelmoranGames.QuiblyKnife.Analytics;
@@ -31,11 +32,18 @@ public partial class GameManager : Component
     public float dailyQuestAutoOpenTime = 3f;
 
     public DroneControl? droneControl;
+    public InternetConnectionModule? internetConnectionModule;
     public GamePlayModule? gamePlayModule;
     public AdsModule? adsModule;
+    public ComplexityModule? complexityModule;
     public RemoteConfigPropertiesCollectorModule? rcPropertiesCollector;
     public PlayerDataCollectorModule? pdCollector;
     public FirstDateModule? firstDateModule;
+    public GameplayKnifeRewardedControl? gameplayKnifeRewardedControl;
+    public GameOverInterstitialModule? gameOverInterstitialModule;
+    public RequestIdfaModule? requestIdfaModule;
+    /// <summary>The frame-rate and memory counter of the debug tools; not placed in the scene.</summary>
+    public RuntimeProfiler? profiler;
     public SceneObject? clickDetector;
     public Config buildConfig = new();
 
@@ -142,26 +150,7 @@ public partial class GameManager : Component
     private static T Need<T>(T? value, string what) where T : class
         => value ?? throw new InvalidOperationException(what + " is not set in the scene");
 
-    public void RegisterServices()
-    {
-        guiManager = ServiceProvider.GuiManager;
-        generator = ServiceProvider.Generator;
-        adsManager = ServiceProvider.AdsManager;
-        cameraControl = ServiceProvider.CameraControl;
-        screenShooter = ServiceProvider.ScreenShooter;
-        recordShootCameraControl = ServiceProvider.RecordShootCameraControl;
-        goldenShopControl = ServiceProvider.GoldenShopControl;
-        shopManager = ServiceProvider.ShopManager;
-        fightGeneration = ServiceProvider.FightGeneration;
-        boomGeneration = ServiceProvider.BoomGeneration;
-        languageManager = ServiceProvider.LanguageManager;
-        rewardWindow = ServiceProvider.RewardWindow;
-        endlessGeneration = ServiceProvider.EndlessGeneration;
-        modesManager = ServiceProvider.ModesManager;
-        cloudSaveService = ServiceProvider.CloudSaveService;
-        cloudSaveWrapper = ServiceProvider.CloudSaveWrapper;
-        splashScreenController = ServiceProvider.SplashScreenController;
-    }
+    public void RegisterServices() => ManagerTable.Register(this);
 
     private void SubscribeRunHandlers()
     {
@@ -210,6 +199,12 @@ public partial class GameManager : Component
     {
         var collector = Need(pdCollector, nameof(pdCollector));
         if (Need(firstDateModule, nameof(firstDateModule)).State > FirstDateState.ModesWaitPlay) return;
+        if (collector.TutorialStateUnknown)
+        {
+            // A state that could not be read is no proof of a new player: wiping would cost a real player everything.
+            GameLog.Warning("[GameManager] the tutorial state could not be read; the early-tutorial reset is skipped for this launch");
+            return;
+        }
         collector.ResetAllPlayerData();
         collector.SavePlayerData();
         collector.LoadPlayerData();
@@ -243,7 +238,7 @@ public partial class GameManager : Component
             GameLog.Exception(nameof(GameManager), "no splash screen in the scene; play starts without waiting for it");
         while (splashScreenController is { Completed: false })
             yield return WaitEndOfFrame.Instance;
-        Guarded("ButtonSetGDPR", () => guiManager?.ButtonSetGDPR(false));
+        // consent goes through GDPRPlayNow, which hides the window itself: hiding it here too played the tap twice
         Guarded("GDPRPlayNow", GDPRPlayNow);
         Guarded("SetAdsCD", () => adsModule?.SetAdsCD());
     }

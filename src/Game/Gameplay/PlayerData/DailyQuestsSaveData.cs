@@ -15,16 +15,3 @@ public class DailyQuestsSaveData
     [JsonIgnore]
     public DateTime LocalUpdateDate => updateDate.ToDate();
 }
-
-public class CurrentDayQuestSavedData
-{
-    public int id;
-    public int progress;
-    public bool completed;
-    public bool rewarded;
-}
-
-public class DailyQuestCardSaveData
-{
-    public bool skipped;
-}

@@ -7,11 +7,3 @@ public enum ItemState
     Closed = 1,
     Selected = 2,
 }
-
-/// <summary>An achievement's state; stored as its number.</summary>
-public enum AchivmentState
-{
-    Open = 0,
-    Closed = 1,
-    Rewarded = 2,
-}

@@ -14,12 +14,18 @@ public partial class PlayerDataCollectorModule
         playerDataPath = string.Format("{0}/playerData", Runtime.Paths.PersistentDataPath);
         ResolveServices();
 
+        // Whether the record that holds the tutorial state was there but could not be read (nor the old profile).
+        var tutorialRecordLost = false;
         if (dataManagerJson.TryLoad(playerDataPath, KeyPlayerData, out var data) && data is not null) playerData = data;
         else
         {
-            KeepUnreadable(KeyPlayerData);
-            if (dataManagerBin.TryLoad(playerDataPath, KeyPlayerData, out var legacy) && legacy is not null) playerData = legacy;
-            else ResetPlayerData();
+            var unreadable = KeepUnreadable(KeyPlayerData);
+            if (TryLoadLegacy(out var legacy)) playerData = legacy!;
+            else
+            {
+                ResetPlayerData();
+                tutorialRecordLost = unreadable;
+            }
         }
 
         Load(KeyMainSettings, ref playerDataMainSettings, ResetPlayerDataU1);
@@ -30,10 +36,12 @@ public partial class PlayerDataCollectorModule
         Load(KeyBoom, ref playerDataBoom, ResetPlayerDataU7);
         Load(KeyThrowInfo, ref playerDataThrowInfo, ResetPlayerDataU9);
         Load(KeyPredicatedEvent, ref playerDataPredicatedEvent, ResetPlayerDataU10);
-        Load(KeyUnlocked, ref playerDataUnlocked, ResetPlayerDataU11);
+        var unlockedRead = Load(KeyUnlocked, ref playerDataUnlocked, ResetPlayerDataU11);
         Load(KeyComplexity, ref playerComplexity, ResetPlayerComplexity);
         Load(KeyDailyQuests, ref dailyQuestsSaveData, ResetDailyQuestsSaveData);
         Load(KeyAbTests, ref abTestsSaveData, ResetAbTestsSaveData);
+        TutorialStateUnknown = false;
+        if (tutorialRecordLost) RecoverTutorialState(unlockedRead);
         IsLoaded = true;
 
         Guard("tutorial state load", () => firstDateModule?.LoadState());
@@ -71,25 +79,73 @@ public partial class PlayerDataCollectorModule
         Store.Save();
     }
 
-    private void Load<T>(string key, ref T record, Action reset) where T : class, new()
+    /// <summary>True when the record was read from its key; false when it was missing or unreadable and got its defaults.</summary>
+    private bool Load<T>(string key, ref T record, Action reset) where T : class, new()
     {
         if (dataManagerJson!.TryLoad<T>(playerDataPath, key, out var loaded) && loaded is not null)
         {
             record = loaded;
-            return;
+            return true;
         }
         KeepUnreadable(key);
         reset();
+        return false;
     }
 
-    /// <summary>Keeps the text of a record that failed to parse under a side key, so that defaults never silently destroy it.</summary>
-    private void KeepUnreadable(string key)
+    /// <summary>
+    /// "save1" held a state that could not be read: a state of 0 would make the start-up wipe every other record as if
+    /// the player were new. The unlocked record keeps a copy of the state; without it the state is unknown.
+    /// </summary>
+    private void RecoverTutorialState(bool unlockedRead)
+    {
+        if (unlockedRead)
+        {
+            playerData.tutorialStep = playerDataUnlocked.firstDateState;
+            GameLog.Warning($"[PlayerDataCollectorModule] the tutorial state is taken from \"{KeyUnlocked}\" ({playerDataUnlocked.firstDateState}) because \"{KeyPlayerData}\" could not be read");
+            return;
+        }
+        TutorialStateUnknown = true;
+        GameLog.Warning($"[PlayerDataCollectorModule] the tutorial state could not be read from \"{KeyPlayerData}\" nor \"{KeyUnlocked}\"");
+    }
+
+    /// <summary>
+    /// The old binary profile, read at most once per collector: the start loads the records twice, and a big profile
+    /// costs real time. Each load gets its own copy, as a fresh read would give.
+    /// </summary>
+    private bool TryLoadLegacy(out PlayerData? result)
+    {
+        if (!_legacyTried)
+        {
+            _legacyTried = true;
+            if (dataManagerBin!.TryLoad(playerDataPath, KeyPlayerData, out var legacy) && legacy is not null)
+                _legacyJson = RecordJson.Serialize(new JsonPlayerData(legacy));
+        }
+        result = _legacyJson is null ? null : JsonPlayerData.GetPlayerData(RecordJson.Deserialize<JsonPlayerData>(_legacyJson)!);
+        return result is not null;
+    }
+
+    private bool _legacyTried;
+    private string? _legacyJson;
+
+    /// <summary>
+    /// Keeps the text of a record that failed to parse under a side key ("save3.unreadable", then ".2", ".3", …) so that
+    /// neither the defaults nor a later damage of the same record ever destroy it. True when there was a text.
+    /// </summary>
+    private bool KeepUnreadable(string key)
     {
         var text = Store.GetString(key, string.Empty);
-        if (string.IsNullOrEmpty(text)) return;
-        var side = key + UnreadableSuffix;
-        if (!string.Equals(Store.GetString(side, string.Empty), text, StringComparison.Ordinal)) Store.SetString(side, text);
-        GameLog.Exception(nameof(PlayerDataCollectorModule), $"record \"{key}\" could not be read; defaults are used and its text is kept under \"{side}\"");
+        if (string.IsNullOrEmpty(text)) return false;
+        for (var n = 1; n <= MaxUnreadableCopies; n++)
+        {
+            var side = n == 1 ? key + UnreadableSuffix : $"{key}{UnreadableSuffix}.{n}";
+            var kept = Store.HasKey(side) ? Store.GetString(side, string.Empty) : null;
+            if (kept is not null && !string.Equals(kept, text, StringComparison.Ordinal)) continue;
+            if (kept is null) Store.SetString(side, text);
+            GameLog.Exception(nameof(PlayerDataCollectorModule), $"record \"{key}\" could not be read; defaults are used and its text is kept under \"{side}\"");
+            return true;
+        }
+        GameLog.Exception(nameof(PlayerDataCollectorModule), $"record \"{key}\" could not be read; defaults are used, and {MaxUnreadableCopies} earlier unreadable texts of it are already kept");
+        return true;
     }
 
     public void ResetAllPlayerData()

@@ -25,6 +25,8 @@ public partial class PlayerDataCollectorModule : Component
     public const string KeyAbTests = "abTestsSaveData";
     /// <summary>A record that could not be read is kept under its key + this suffix before defaults replace it.</summary>
     public const string UnreadableSuffix = ".unreadable";
+    /// <summary>Unreadable texts kept per record; beyond that a new damage is only logged.</summary>
+    public const int MaxUnreadableCopies = 20;
 
     /// <summary>Shortest game time (seconds) between two automatic local saves.</summary>
     public float autoSaveTime = 30f;
@@ -62,6 +64,12 @@ public partial class PlayerDataCollectorModule : Component
 
     /// <summary>True once the records have been loaded from the store at least once.</summary>
     public bool IsLoaded { get; private set; }
+
+    /// <summary>
+    /// True when the last load found neither a readable tutorial state nor its copy, so the state reads as 0 without
+    /// meaning a new player; the start-up's early-tutorial reset must not run on it.
+    /// </summary>
+    public bool TutorialStateUnknown { get; private set; }
 
     private EngineRuntime Runtime => SceneObject.Scene?.Runtime ?? EngineRuntime.Current;
     private PreferenceStore Store => Runtime.Prefs;

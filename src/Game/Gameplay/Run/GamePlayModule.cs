@@ -18,6 +18,9 @@ public class GamePlayModule : Component
     public int comboBars;
     public int currentNumberStat;
 
+    /// <summary>True while a calm-mode combo runs (its sounds ride on every swipe and stick).</summary>
+    public bool InZenCombo { get; set; }
+
     private readonly Dictionary<string, int> _calls = new(StringComparer.Ordinal);
 
     public IAnalyticsService? AnalyticsService => _analyticsService;

@@ -1,13 +1,15 @@
 using System.Numerics;
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Ui;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
 /// <summary>
-/// The pointer receiver over the play area: touch down touches the knife in play, touch up throws it, drags move
-/// the swipe guide. It follows touch 0 inside <see cref="playArea"/> (screen pixels; null = the whole screen).
+/// The pointer receiver over the play area: an interface element below every other one, so a touch that a button
+/// takes never reaches the knife. Touch down touches the knife in play, touch up throws it, drags move the swipe guide.
+/// Its extent is its rectangle; it needs a raycast-target graphic on its object to receive touches.
 /// </summary>
-public class ClickDetector : Component
+public class ClickDetector : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler
 {
     public DragHelper? dragHelper;
     /// <summary>SEAM: the knife in play (GamePlayModule.curWeaponKnifecontrol).</summary>
@@ -15,43 +17,16 @@ public class ClickDetector : Component
     public IKnifeRunContext? run;
     /// <summary>SEAM: GameManager.ClickDetectorPointerDown.</summary>
     public Action? pointerDown;
-    public Rect? playArea;
-
-    private bool _down, _dragging;
 
     public KnifeControl? Knife => currentKnife?.Invoke();
 
-    protected override void Update()
-    {
-        if (Input.TouchCount == 0) return;
-        var touch = Input.GetTouch(0);
-        switch (touch.Phase)
-        {
-            case TouchPhase.Began:
-                if (playArea is { } area && !area.Contains(touch.Position)) return;
-                OnPointerDown(touch.Position);
-                break;
-            case TouchPhase.Moved:
-                if (!_down) return;
-                if (!_dragging)
-                {
-                    _dragging = true;
-                    OnBeginDrag();
-                }
-                OnDrag(touch.Position);
-                break;
-            case TouchPhase.Ended:
-            case TouchPhase.Canceled:
-                if (!_down) return;
-                OnPointerUp(touch.Position);
-                break;
-        }
-    }
+    void IPointerDownHandler.OnPointerDown(PointerEventData data) => OnPointerDown(data.Position);
+    void IBeginDragHandler.OnBeginDrag(PointerEventData data) => OnBeginDrag();
+    void IDragHandler.OnDrag(PointerEventData data) => OnDrag(data.Position);
+    void IPointerUpHandler.OnPointerUp(PointerEventData data) => OnPointerUp(data.Position);
 
     public void OnPointerDown(Vector2 position)
     {
-        _down = true;
-        _dragging = false;
         Knife?.OnKnifeTouched();
         dragHelper?.Down(position);
         pointerDown?.Invoke();
@@ -63,7 +38,6 @@ public class ClickDetector : Component
 
     public void OnPointerUp(Vector2 position)
     {
-        _down = _dragging = false;
         dragHelper?.Up();
         if (run is { CanThrow: false }) return;
         Knife?.ThrowKnife();

@@ -4,14 +4,6 @@ using VelmoranGames.Engine.Ui;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
-public enum DragColor
-{
-    White = 0,
-    Red = 1,
-    Green = 2,
-    None = 3,
-}
-
 /// <summary>
 /// The swipe guide: a line from the touch-down point to the finger, and during the guided first game the check that
 /// a swipe starts and ends inside the marked zones (which lets the knife's throw through in those tutorial states).

@@ -1,6 +1,6 @@
 using VelmoranGames.Engine.Animation;
+using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
-using Color = VelmoranGames.Engine.Rendering.Color;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -9,13 +9,13 @@ public sealed class DragZoneTint : AnimatorStateHook
 {
     private readonly IReadOnlyList<Graphic> _zones;
 
-    public DragZoneTint(IReadOnlyList<Graphic> zones, Color color)
+    public DragZoneTint(IReadOnlyList<Graphic> zones, Rgba color)
     {
         _zones = zones;
         Color = color;
     }
 
-    public Color Color { get; }
+    public Rgba Color { get; }
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo state)
     {

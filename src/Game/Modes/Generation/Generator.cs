@@ -45,6 +45,7 @@ public class Generator : Component, IRunnerLayoutStore
     {
         prevMode = mode;
         mode = newMode;
+        _sound?.SwitchSoundMode(newMode);
     }
 
     /// <summary>Registers the generator of mode content created at run time in its mode's slot.</summary>

@@ -1,0 +1,17 @@
+namespace VelmoranGames.QuiblyKnife.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public bool Help { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Frames to run before quitting; null runs until the window closes (headless: <see cref="CommandLine.DefaultHeadlessFrames"/>).</summary>
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    /// <summary>Shows the frame-rate and memory readout in a corner of the window.</summary>
+    public bool Profiler { get; init; }
+    /// <summary>Prints start-up timing for the bench (first frame shown, slowest frame).</summary>
+    public bool FrameReport { get; init; }
+    /// <summary>The data folder named by --data-dir, else by the environment, else the user's own.</summary>
+    public string DataRoot { get; init; } = string.Empty;
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+
+namespace VelmoranGames.QuiblyKnife.App;
+
+/// <summary>Reads the command line; anything it does not understand is an error, never a silent default.</summary>
+public static class CommandLine
+{
+    public const int DefaultHeadlessFrames = 600;
+
+    public const string HelpText = """
+        Usage: QuiblyKnife [options]
+
+          --frames N         quit after N frames (N is 1 or more); without it the window runs until closed
+          --screenshot PATH  save the last frame as PNG at PATH (its folder must exist; needs the window)
+          --headless         run without a window (600 frames unless --frames says otherwise)
+          --data-dir DIR     keep the player's data in DIR (default: $QUIBLY_DATA_DIR, else the user's
+                             local application-data folder)
+          --profiler         show the frame-rate and memory readout in the window's top-left corner
+          --frame-report     print "first frame" once the first frame is shown, and the slowest frame at the end
+          --help             show this text
+
+        Only one game can run on a data folder at a time.
+        """;
+
+    /// <summary>The options, or the one-line reason the command line cannot be used.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, Func<string, string?> environment, out string? error)
+    {
+        error = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool help = false, headless = false, profiler = false, frameReport = false;
+        int? frames = null;
+        string? screenshot = null, dataDir = null;
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!seen.Add(arg) && arg.StartsWith('-'))
+            {
+                error = $"{arg} is given twice";
+                return null;
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    help = true;
+                    break;
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--frame-report":
+                    frameReport = true;
+                    break;
+                case "--profiler":
+                    profiler = true;
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, arg, out var count, out error)) return null;
+                    if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = $"--frames needs a whole number of 1 or more, not '{count}'";
+                        return null;
+                    }
+                    frames = n;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, arg, out screenshot, out error)) return null;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, arg, out dataDir, out error)) return null;
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'";
+                    return null;
+            }
+        }
+        if (help) return new AppOptions { Help = true };
+        if (headless && screenshot is not null)
+        {
+            error = "--screenshot needs the window; it cannot be used with --headless";
+            return null;
+        }
+        return new AppOptions
+        {
+            Headless = headless,
+            Frames = frames,
+            Screenshot = screenshot,
+            Profiler = profiler,
+            FrameReport = frameReport,
+            DataRoot = dataDir ?? DefaultDataRoot(environment),
+        };
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string? value, out string? error)
+    {
+        value = null;
+        error = null;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{option} needs a value";
+            return false;
+        }
+        value = args[++i];
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            error = $"{option} needs a value, not an empty text";
+            return false;
+        }
+        return true;
+    }
+
+    private static string DefaultDataRoot(Func<string, string?> environment)
+    {
+        var fromEnv = environment(QuiblyKnifeProduct.Info.DataFolderVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnv)) return fromEnv;
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Path.GetTempPath(), "user");
+        return Path.Combine(baseDir, QuiblyKnifeProduct.Info.AppFolderName);
+    }
+}

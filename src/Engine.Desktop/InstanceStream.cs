@@ -1,0 +1,57 @@
+using System.Numerics;
+using Raylib_cs;
+using VelmoranGames.Engine.Rendering;
+
+namespace VelmoranGames.Engine.Desktop;
+
+/// <summary>
+/// The frame's per-object data (world matrix and colour) in one array, uploaded to one GPU buffer once per frame and
+/// shared by the shadow and the colour pass. It grows to the largest frame and is reused, so a warm frame allocates nothing.
+/// </summary>
+internal sealed unsafe class InstanceStream : IDisposable
+{
+    public const int FloatsPerInstance = 20;
+    private float[] _data = new float[FloatsPerInstance * 1024];
+    private int _gpuCapacity;
+
+    public uint Buffer { get; private set; }
+    public int Count { get; private set; }
+
+    public void Clear() => Count = 0;
+
+    public int Add(in Matrix4x4 m, Rgba c)
+    {
+        if ((Count + 1) * FloatsPerInstance > _data.Length) Array.Resize(ref _data, _data.Length * 2);
+        var o = Count * FloatsPerInstance;
+        var d = _data;
+        // the rows of the row-vector matrix become the columns of the shader's column-vector matrix
+        d[o] = m.M11; d[o + 1] = m.M12; d[o + 2] = m.M13; d[o + 3] = m.M14;
+        d[o + 4] = m.M21; d[o + 5] = m.M22; d[o + 6] = m.M23; d[o + 7] = m.M24;
+        d[o + 8] = m.M31; d[o + 9] = m.M32; d[o + 10] = m.M33; d[o + 11] = m.M34;
+        d[o + 12] = m.M41; d[o + 13] = m.M42; d[o + 14] = m.M43; d[o + 15] = m.M44;
+        d[o + 16] = c.R; d[o + 17] = c.G; d[o + 18] = c.B; d[o + 19] = c.A;
+        return Count++;
+    }
+
+    public void Upload()
+    {
+        if (Count == 0) return;
+        var bytes = Count * FloatsPerInstance * sizeof(float);
+        if (Buffer == 0 || bytes > _gpuCapacity)
+        {
+            if (Buffer != 0) Rlgl.UnloadVertexBuffer(Buffer);
+            _gpuCapacity = Math.Max(bytes, _data.Length * sizeof(float));
+            fixed (float* d = _data) Buffer = Rlgl.LoadVertexBuffer(d, _gpuCapacity, true);
+        }
+        else
+        {
+            fixed (float* d = _data) Rlgl.UpdateVertexBuffer(Buffer, d, bytes, 0);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Buffer != 0) Rlgl.UnloadVertexBuffer(Buffer);
+        Buffer = 0;
+    }
+}

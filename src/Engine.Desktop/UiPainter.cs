@@ -1,0 +1,175 @@
+using System.Numerics;
+using Raylib_cs;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Engine.Ui;
+using RlColor = Raylib_cs.Color;
+
+namespace VelmoranGames.Engine.Desktop;
+
+/// <summary>
+/// The UI's shapes: rounded boxes with a border and a soft shadow, a 9-slice panel frame made by code, and icons
+/// drawn from circles, triangles and boxes. Rectangles are in window pixels, y down.
+/// </summary>
+internal sealed unsafe class UiPainter : IDisposable
+{
+    private const int PanelSize = 64;
+    private const int PanelCorner = 22;
+    private Texture2D _panel;
+
+    public static RlColor Rl(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private static RlColor Scale(RlColor c, float k, float alpha = 1f) =>
+        new((byte)Math.Clamp(c.R * k, 0f, 255f), (byte)Math.Clamp(c.G * k, 0f, 255f), (byte)Math.Clamp(c.B * k, 0f, 255f), (byte)Math.Clamp(c.A * alpha, 0f, 255f));
+
+    private static RlColor Mix(RlColor a, RlColor b, float t) => new(
+        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), a.A);
+
+    /// <summary>A soft shadow: rounded boxes growing outwards, each fainter, so the edge fades.</summary>
+    public static void Shadow(Rectangle r, float roundness, RlColor color, Vector2 offset, float softness)
+    {
+        if (color.A == 0) return;
+        const int layers = 6;
+        var baseRadius = roundness * MathF.Min(r.Width, r.Height) * 0.5f;
+        for (var i = layers; i >= 1; i--)
+        {
+            var grow = softness * i / layers;
+            var rr = new Rectangle(r.X + offset.X - grow * 0.5f, r.Y + offset.Y - grow * 0.5f, r.Width + grow, r.Height + grow);
+            var radius = baseRadius + grow * 0.5f;
+            var k = Math.Clamp(radius / (MathF.Min(rr.Width, rr.Height) * 0.5f), 0f, 1f);
+            Raylib.DrawRectangleRounded(rr, k, 10, Scale(color, 1f, 1.6f / layers));
+        }
+    }
+
+    public static void Box(Rectangle r, float roundness, RlColor fill, float borderWidth, RlColor border)
+    {
+        roundness = Math.Clamp(roundness, 0f, 1f);
+        if (roundness > 0f) Raylib.DrawRectangleRounded(r, roundness, 12, fill);
+        else Raylib.DrawRectangleRec(r, fill);
+        if (borderWidth <= 0f || border.A == 0) return;
+        var inset = new Rectangle(r.X + borderWidth * 0.5f, r.Y + borderWidth * 0.5f, r.Width - borderWidth, r.Height - borderWidth);
+        if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(inset, roundness, 12, borderWidth, border);
+        else Raylib.DrawRectangleLinesEx(r, borderWidth, border);
+    }
+
+    /// <summary>A panel frame stretched by its nine parts: the corners keep their shape at any size.</summary>
+    public void Sliced(Rectangle r, RlColor tint, float scale)
+    {
+        if (_panel.Id == 0) _panel = TextureBank.Upload(BuildPanel(), repeat: false, mipmaps: false);
+        var corner = Math.Min(PanelCorner * scale * 0.8f, MathF.Min(r.Width, r.Height) * 0.5f);
+        // the nine parts are cut from the texture at its own size, then drawn at the canvas scale
+        var patch = new NPatchInfo { Source = new Rectangle(0, 0, PanelSize, PanelSize), Left = PanelCorner, Top = PanelCorner, Right = PanelCorner, Bottom = PanelCorner, Layout = NPatchLayout.NinePatch };
+        if (MathF.Abs(corner - PanelCorner) < 0.5f) Raylib.DrawTextureNPatch(_panel, patch, r, Vector2.Zero, 0f, tint);
+        else
+        {
+            // draw at texture scale into a box scaled back, so the corners match the canvas scale
+            var k = corner / PanelCorner;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(r.X, r.Y, 0f);
+            Rlgl.Scalef(k, k, 1f);
+            Raylib.DrawTextureNPatch(_panel, patch, new Rectangle(0, 0, r.Width / k, r.Height / k), Vector2.Zero, 0f, tint);
+            Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>A white rounded panel: a faint top-to-bottom shade, a light rim at the top and a darker border.</summary>
+    private static RenderImage BuildPanel()
+    {
+        var img = new RenderImage(PanelSize, PanelSize);
+        const float radius = 18f;
+        for (var y = 0; y < PanelSize; y++)
+            for (var x = 0; x < PanelSize; x++)
+            {
+                var px = x + 0.5f;
+                var py = y + 0.5f;
+                var qx = MathF.Max(MathF.Abs(px - PanelSize / 2f) - (PanelSize / 2f - radius - 1f), 0f);
+                var qy = MathF.Max(MathF.Abs(py - PanelSize / 2f) - (PanelSize / 2f - radius - 1f), 0f);
+                var d = MathF.Sqrt(qx * qx + qy * qy) - radius; // < 0 inside
+                var alpha = Math.Clamp(0.5f - d, 0f, 1f);
+                var shade = 1f - 0.1f * (py / PanelSize);
+                var border = Math.Clamp(1f - MathF.Abs(d + 2f) / 1.5f, 0f, 1f);
+                var rim = py < PanelSize / 2f ? Math.Clamp(1f - MathF.Abs(d + 5f) / 1.5f, 0f, 1f) * 0.5f : 0f;
+                var k = shade * (1f - border * 0.25f) + rim * 0.2f;
+                var i = (y * PanelSize + x) * 4;
+                var b = (byte)Math.Clamp(k * 255f, 0f, 255f);
+                img.Pixels[i] = img.Pixels[i + 1] = img.Pixels[i + 2] = b;
+                img.Pixels[i + 3] = (byte)(alpha * 255f);
+            }
+        return img;
+    }
+
+    /// <summary>An icon centred in the box, as big as its shorter side.</summary>
+    public static void Icon(UiIcon icon, Rectangle r, RlColor c)
+    {
+        var s = MathF.Min(r.Width, r.Height);
+        var o = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        var dark = Scale(c, 0.7f);
+        var light = Mix(c, RlColor.White, 0.45f);
+        switch (icon)
+        {
+            case UiIcon.Coin:
+                Raylib.DrawCircleV(o + new Vector2(0, s * 0.04f), s * 0.46f, dark);
+                Raylib.DrawCircleV(o, s * 0.46f, c);
+                Raylib.DrawRing(o, s * 0.3f, s * 0.36f, 0f, 360f, 36, dark);
+                Raylib.DrawRectangleRounded(new Rectangle(o.X - s * 0.06f, o.Y - s * 0.2f, s * 0.12f, s * 0.4f), 1f, 6, light);
+                Raylib.DrawRing(o, s * 0.4f, s * 0.44f, 200f, 300f, 16, light);
+                break;
+            case UiIcon.Play:
+                {
+                    var a = o + new Vector2(-s * 0.26f, -s * 0.34f);
+                    var b = o + new Vector2(-s * 0.26f, s * 0.34f);
+                    var t = o + new Vector2(s * 0.36f, 0f);
+                    Raylib.DrawTriangle(a, b, t, c);
+                    Raylib.DrawCircleV(a + new Vector2(s * 0.03f, s * 0.05f), s * 0.05f, c);
+                    Raylib.DrawCircleV(b + new Vector2(s * 0.03f, -s * 0.05f), s * 0.05f, c);
+                    Raylib.DrawCircleV(t - new Vector2(s * 0.06f, 0f), s * 0.05f, c);
+                    break;
+                }
+            case UiIcon.Knife:
+                {
+                    // a blade pointing to the upper right, handle to the lower left
+                    var dir = Vector2.Normalize(new Vector2(1f, -1f));
+                    var side = new Vector2(-dir.Y, dir.X);
+                    var guard = o - dir * s * 0.08f;
+                    var tip = o + dir * s * 0.45f;
+                    Raylib.DrawTriangle(guard + side * s * 0.11f, tip, guard - side * s * 0.11f, light);
+                    Raylib.DrawTriangle(guard, tip, guard - side * s * 0.11f, Mix(light, RlColor.White, 0.5f));
+                    Raylib.DrawLineEx(guard + side * s * 0.16f, guard - side * s * 0.16f, s * 0.07f, dark);
+                    Raylib.DrawLineEx(guard - dir * s * 0.04f, guard - dir * s * 0.36f, s * 0.12f, c);
+                    Raylib.DrawCircleV(guard - dir * s * 0.36f, s * 0.06f, c);
+                    break;
+                }
+            case UiIcon.Gear:
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * MathF.PI / 4f;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    Raylib.DrawLineEx(o + d * s * 0.2f, o + d * s * 0.46f, s * 0.15f, c);
+                }
+                Raylib.DrawCircleV(o, s * 0.34f, c);
+                Raylib.DrawCircleV(o, s * 0.13f, dark);
+                break;
+            case UiIcon.Trophy:
+                Raylib.DrawRing(o + new Vector2(-s * 0.26f, -s * 0.14f), s * 0.08f, s * 0.13f, 90f, 270f, 16, dark);
+                Raylib.DrawRing(o + new Vector2(s * 0.26f, -s * 0.14f), s * 0.08f, s * 0.13f, -90f, 90f, 16, dark);
+                Raylib.DrawCircleSector(o + new Vector2(0, -s * 0.3f), s * 0.3f, 0f, 180f, 24, c);
+                Raylib.DrawRectangleRec(new Rectangle(o.X - s * 0.3f, o.Y - s * 0.42f, s * 0.6f, s * 0.12f), c);
+                Raylib.DrawRectangleRec(new Rectangle(o.X - s * 0.06f, o.Y - s * 0.02f, s * 0.12f, s * 0.22f), dark);
+                Raylib.DrawRectangleRounded(new Rectangle(o.X - s * 0.24f, o.Y + s * 0.2f, s * 0.48f, s * 0.16f), 0.4f, 6, c);
+                Raylib.DrawRectangleRec(new Rectangle(o.X - s * 0.16f, o.Y - s * 0.36f, s * 0.06f, s * 0.22f), light);
+                break;
+            case UiIcon.Gift:
+                Raylib.DrawRectangleRounded(new Rectangle(o.X - s * 0.36f, o.Y - s * 0.1f, s * 0.72f, s * 0.46f), 0.15f, 6, c);
+                Raylib.DrawRectangleRounded(new Rectangle(o.X - s * 0.42f, o.Y - s * 0.24f, s * 0.84f, s * 0.18f), 0.3f, 6, dark);
+                Raylib.DrawRectangleRec(new Rectangle(o.X - s * 0.07f, o.Y - s * 0.24f, s * 0.14f, s * 0.6f), light);
+                Raylib.DrawCircleV(o + new Vector2(-s * 0.13f, -s * 0.32f), s * 0.1f, light);
+                Raylib.DrawCircleV(o + new Vector2(s * 0.13f, -s * 0.32f), s * 0.1f, light);
+                break;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_panel.Id != 0) Raylib.UnloadTexture(_panel);
+        _panel = default;
+    }
+}

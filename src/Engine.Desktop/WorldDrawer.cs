@@ -1,0 +1,455 @@
+using System.Numerics;
+using Raylib_cs;
+using VelmoranGames.Engine.Rendering;
+using Material = VelmoranGames.Engine.Rendering.Material;
+using Mesh = VelmoranGames.Engine.Rendering.Mesh;
+
+namespace VelmoranGames.Engine.Desktop;
+
+/// <summary>
+/// Draws the meshes of a scene through one camera: culls what lies outside the view (and, for shadows, outside the
+/// sun's box), groups what is left by mesh and material, renders the sun's shadow map, then draws every group with
+/// one instanced call of the lit shader; see-through objects follow back to front. Nothing is allocated once the
+/// groups and buffers have grown to the scene.
+/// </summary>
+internal sealed unsafe class WorldDrawer : IDisposable
+{
+    private const int ShadowSize = 2048;
+
+    private readonly Dictionary<Mesh, GpuMesh> _gpu = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(Mesh, Material), Batch> _colorIndex = new();
+    private readonly Dictionary<Mesh, Batch> _shadowIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Batch> _colorBatches = new();
+    private readonly List<Batch> _shadowBatches = new();
+    private readonly List<(MeshPart Part, Matrix4x4 World, float Depth, int Instance)> _see = new();
+    private readonly InstanceStream _stream = new();
+    private readonly TextureBank _textures;
+    private readonly Program _lit;
+    private readonly Program _depth;
+    private readonly Vector4[] _planes = new Vector4[6];
+    private readonly Vector4[] _shadowPlanes = new Vector4[6];
+    private readonly float[] _pointPos = new float[16];
+    private readonly float[] _pointColor = new float[16];
+    private uint _shadowFbo, _shadowTex;
+
+    public WorldDrawer(TextureBank textures)
+    {
+        _textures = textures;
+        _lit = new Program(Shaders.LitVertex, Shaders.LitFragment);
+        _depth = new Program(Shaders.DepthVertex, Shaders.DepthFragment);
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        _shadowTex = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(_shadowFbo))
+        {
+            EngineLog.Warning("the GL gave no shadow map; the scene is drawn without shadows");
+            Rlgl.UnloadFramebuffer(_shadowFbo);
+            _shadowFbo = 0;
+        }
+        Rlgl.TextureParameters(_shadowTex, 0x2801, 0x2600); // nearest: depth is compared, not blended
+        Rlgl.TextureParameters(_shadowTex, 0x2800, 0x2600);
+        Rlgl.TextureParameters(_shadowTex, 0x2802, 0x812F);
+        Rlgl.TextureParameters(_shadowTex, 0x2803, 0x812F);
+    }
+
+    /// <summary>How many objects the last frame culled and drew (for tests and the benchmark).</summary>
+    public int LastDrawn { get; private set; }
+    public int LastCulled { get; private set; }
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Draws the camera's view of the meshes into the current target; the viewport must already be set.</summary>
+    public void Draw(RenderWorld world, SceneCamera cam, int width, int height)
+    {
+        var aspect = height <= 0 ? 1f : width / (float)height;
+        var viewProj = cam.BuildViewProjection(aspect);
+        ExtractPlanes(viewProj, _planes);
+        var sun = world.Sun;
+        var shadows = _shadowFbo != 0 && sun is { Shadows: true, ShadowStrength: > 0f } && sun.Intensity > 0f;
+        var lightViewProj = Matrix4x4.Identity;
+        var lightDepth = 1f;
+        var texelWorld = 0f;
+        if (shadows) (lightViewProj, lightDepth, texelWorld) = FitShadow(cam, viewProj, sun!.Direction, world.ShadowDistance);
+        if (shadows) ExtractPlanes(lightViewProj, _shadowPlanes);
+
+        Collect(world, cam, shadows);
+        _stream.Upload();
+        LastDrawCalls = 0;
+        Rlgl.DrawRenderBatchActive();
+        if (shadows) DrawShadowMap(lightViewProj, width, height);
+        DrawColor(world, cam, viewProj, lightViewProj, shadows, lightDepth, texelWorld, sun);
+    }
+
+    private void Collect(RenderWorld world, SceneCamera cam, bool shadows)
+    {
+        foreach (var b in _colorBatches) b.Clear();
+        foreach (var b in _shadowBatches) b.Clear();
+        _see.Clear();
+        _stream.Clear();
+        var drawn = 0;
+        var culled = 0;
+        var camPos = cam.Transform.Position;
+        var forward = cam.Transform.Forward;
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var parts = r.MeshPartCount;
+            if (parts == 0 || !r.Visible || !r.IsActiveAndEnabled) continue;
+            var bounds = r.Bounds;
+            var inView = Intersects(_planes, bounds);
+            var casts = shadows && r.CastShadows && Intersects(_shadowPlanes, bounds);
+            if (!inView && !casts) { culled++; continue; }
+            if (inView) drawn++;
+            var world4 = r.Transform.LocalToWorld;
+            for (var p = 0; p < parts; p++)
+            {
+                var part = r.GetMeshPart(p);
+                var m = part.Material;
+                var colour = m.BaseColor * part.Tint;
+                var matrix = part.Local.IsIdentity ? world4 : part.Local * world4;
+                var transparent = m.Transparent || colour.A < 0.999f;
+                if (casts && m.CastsShadows && !transparent) ShadowBatch(part.Mesh).Add(matrix, colour);
+                if (!inView) continue;
+                if (transparent)
+                {
+                    var depth = Vector3.Dot(new Vector3(matrix.M41, matrix.M42, matrix.M43) - camPos, forward);
+                    _see.Add((part, matrix, depth, -1));
+                }
+                else ColorBatch(part.Mesh, m).Add(matrix, colour);
+            }
+        }
+        LastDrawn = drawn;
+        LastCulled = culled;
+        foreach (var b in _shadowBatches) b.Flush(_stream);
+        foreach (var b in _colorBatches) b.Flush(_stream);
+        if (_see.Count > 1) _see.Sort(static (a, b) => a.Part.Material.Transparent == b.Part.Material.Transparent ? b.Depth.CompareTo(a.Depth) : b.Depth.CompareTo(a.Depth));
+        for (var i = 0; i < _see.Count; i++)
+        {
+            var s = _see[i];
+            _see[i] = s with { Instance = _stream.Add(s.World, s.Part.Material.BaseColor * s.Part.Tint) };
+        }
+    }
+
+    private Batch ColorBatch(Mesh mesh, Material material)
+    {
+        if (_colorIndex.TryGetValue((mesh, material), out var b)) return b;
+        b = new Batch(mesh, material, Gpu(mesh));
+        _colorIndex[(mesh, material)] = b;
+        _colorBatches.Add(b);
+        return b;
+    }
+
+    private Batch ShadowBatch(Mesh mesh)
+    {
+        if (_shadowIndex.TryGetValue(mesh, out var b)) return b;
+        b = new Batch(mesh, Material.Default, Gpu(mesh));
+        _shadowIndex[mesh] = b;
+        _shadowBatches.Add(b);
+        return b;
+    }
+
+    private GpuMesh Gpu(Mesh mesh)
+    {
+        if (_gpu.TryGetValue(mesh, out var g)) return g;
+        g = GpuMesh.Upload(mesh);
+        _gpu[mesh] = g;
+        return g;
+    }
+
+    public int UploadedMeshes => _gpu.Count;
+
+    private void DrawShadowMap(Matrix4x4 lightViewProj, int width, int height)
+    {
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(_depth.Id);
+        _depth.Matrix("uViewProj", lightViewProj);
+        foreach (var b in _shadowBatches)
+        {
+            if (b.Count == 0) continue;
+            b.Gpu.BindInstances(_stream.Buffer, b.First);
+            b.Gpu.Draw(b.Count);
+            LastDrawCalls++;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableFramebuffer();
+    }
+
+    private void DrawColor(RenderWorld world, SceneCamera cam, Matrix4x4 viewProj, Matrix4x4 lightViewProj, bool shadows, float lightDepth, float texelWorld, Light? sun)
+    {
+        RestoreViewport();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        var p = _lit;
+        Rlgl.EnableShader(p.Id);
+        p.Matrix("uViewProj", viewProj);
+        p.Matrix("uLightViewProj", lightViewProj);
+        var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        p.Vec3("uSunDir", sun?.Direction ?? -Vector3.UnitY);
+        p.Vec3("uSunColor", sunColor);
+        p.Vec3("uAmbientSky", Rgb(world.AmbientSkyColor));
+        p.Vec3("uAmbientGround", Rgb(world.AmbientGroundColor));
+        p.Vec3("uViewDir", cam.Transform.Forward);
+        p.Vec3("uCameraPos", cam.Transform.Position);
+        p.Int("uOrtho", cam.Orthographic ? 1 : 0);
+        p.Int("uShadows", shadows ? 1 : 0);
+        p.Float("uShadowStrength", sun?.ShadowStrength ?? 0f);
+        p.Vec2("uShadowTexel", new Vector2(1f / ShadowSize));
+        SetPointLights(world, p);
+
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.EnableTexture(_shadowTex);
+        p.Int("uShadowMap", 2);
+        p.Int("uTexture", 0);
+        p.Int("uCapTexture", 1);
+
+        Material? bound = null;
+        foreach (var b in _colorBatches)
+        {
+            if (b.Count == 0) continue;
+            if (!ReferenceEquals(bound, b.Material)) { SetMaterial(p, b.Material); bound = b.Material; }
+            b.Gpu.BindInstances(_stream.Buffer, b.First);
+            b.Gpu.Draw(b.Count);
+            LastDrawCalls++;
+        }
+        if (_see.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableBackfaceCulling();
+            foreach (var s in _see)
+            {
+                if (!ReferenceEquals(bound, s.Part.Material)) { SetMaterial(p, s.Part.Material); bound = s.Part.Material; }
+                var g = Gpu(s.Part.Mesh);
+                g.BindInstances(_stream.Buffer, s.Instance);
+                g.Draw(1);
+                LastDrawCalls++;
+            }
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        for (var slot = 2; slot >= 0; slot--)
+        {
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetMaterial(Program p, Material m)
+    {
+        var textured = m.Texture != TextureKind.None || m.CapTexture != TextureKind.None;
+        p.Int("uTextured", textured ? 1 : 0);
+        if (textured)
+        {
+            var side = m.Texture != TextureKind.None ? m.Texture : m.CapTexture;
+            var cap = m.CapTexture != TextureKind.None ? m.CapTexture : m.Texture;
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(_textures.Get(side).Id);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(_textures.Get(cap).Id);
+        }
+        p.Vec2("uTextureScale", new Vector2(m.TextureScale, m.CapTextureScale));
+        p.Float("uSmoothness", m.Smoothness);
+        p.Float("uSpecular", m.Specular);
+        p.Vec3("uEmission", Rgb(m.Emission));
+        p.Int("uUnlit", m.Unlit ? 1 : 0);
+    }
+
+    private void SetPointLights(RenderWorld world, Program p)
+    {
+        var n = 0;
+        foreach (var l in world.Lights)
+        {
+            if (l.Type != LightType.Point || n == 4) continue;
+            var pos = l.Transform.Position;
+            _pointPos[n * 4] = pos.X; _pointPos[n * 4 + 1] = pos.Y; _pointPos[n * 4 + 2] = pos.Z; _pointPos[n * 4 + 3] = l.Range;
+            _pointColor[n * 4] = l.Color.R * l.Intensity; _pointColor[n * 4 + 1] = l.Color.G * l.Intensity; _pointColor[n * 4 + 2] = l.Color.B * l.Intensity; _pointColor[n * 4 + 3] = 1f;
+            n++;
+        }
+        p.Int("uPointCount", n);
+        if (n == 0) return;
+        fixed (float* a = _pointPos) Rlgl.SetUniform(p.Loc("uPointPos"), a, (int)ShaderUniformDataType.Vec4, n);
+        fixed (float* c = _pointColor) Rlgl.SetUniform(p.Loc("uPointColor"), c, (int)ShaderUniformDataType.Vec4, n);
+    }
+
+    /// <summary>The sun's view and box: the camera's view volume up to the shadow distance, seen along the light, texel-snapped so edges do not crawl.</summary>
+    private static (Matrix4x4 ViewProj, float Depth, float Texel) FitShadow(SceneCamera cam, Matrix4x4 viewProj, Vector3 dir, float distance)
+    {
+        var t = cam.Transform;
+        var near = cam.Orthographic ? cam.NearClipPlane : MathF.Max(cam.NearClipPlane, 0.01f);
+        var far = MathF.Min(cam.FarClipPlane, near + distance);
+        var up0 = Vector3.Abs(dir).Y > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lr = Vector3.Normalize(Vector3.Cross(up0, dir));
+        var lu = Vector3.Cross(dir, lr);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        Matrix4x4.Invert(viewProj, out var inverse);
+        var zNear = Ndc(t.Position + t.Forward * near, viewProj);
+        var zFar = Ndc(t.Position + t.Forward * far, viewProj);
+        for (var i = 0; i < 8; i++)
+        {
+            // the corners of the drawn view volume, clipped to the shadow distance
+            var ndc = new Vector4((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? zNear : zFar, 1f);
+            var w = Vector4.Transform(ndc, inverse);
+            var c = new Vector3(w.X, w.Y, w.Z) / (MathF.Abs(w.W) < 1e-7f ? 1e-7f : w.W);
+            var l = new Vector3(Vector3.Dot(c, lr), Vector3.Dot(c, lu), Vector3.Dot(c, dir));
+            min = Vector3.Min(min, l);
+            max = Vector3.Max(max, l);
+        }
+        min.Z -= 80f; // casters between the sun and the view
+        var extent = MathF.Max(max.X - min.X, max.Y - min.Y);
+        extent = MathF.Ceiling(extent + 1f);
+        var texel = extent / ShadowSize;
+        var cx = MathF.Floor((min.X + max.X) * 0.5f / texel) * texel;
+        var cy = MathF.Floor((min.Y + max.Y) * 0.5f / texel) * texel;
+        var depth = max.Z - min.Z;
+        var view = new Matrix4x4(
+            lr.X, lu.X, dir.X, 0f,
+            lr.Y, lu.Y, dir.Y, 0f,
+            lr.Z, lu.Z, dir.Z, 0f,
+            0f, 0f, 0f, 1f);
+        var proj = new Matrix4x4(
+            2f / extent, 0f, 0f, 0f,
+            0f, 2f / extent, 0f, 0f,
+            0f, 0f, 2f / depth, 0f,
+            -2f * cx / extent, -2f * cy / extent, -(min.Z + max.Z) / depth, 1f);
+        return (view * proj, depth, texel);
+    }
+
+    private static float Ndc(Vector3 p, Matrix4x4 viewProj)
+    {
+        var c = Vector4.Transform(new Vector4(p, 1f), viewProj);
+        return Math.Clamp(c.Z / (MathF.Abs(c.W) < 1e-7f ? 1e-7f : c.W), -1f, 1f);
+    }
+
+    private static void RestoreViewport()
+    {
+        var v = SceneDrawer.CurrentViewport;
+        Rlgl.Viewport(v.X, v.Y, v.Width, v.Height);
+    }
+
+    /// <summary>The six planes (inside where a·x + b·y + c·z + d ≥ 0) of a row-vector view-projection matrix.</summary>
+    public static void ExtractPlanes(Matrix4x4 m, Vector4[] planes)
+    {
+        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c3 + c0;
+        planes[1] = c3 - c0;
+        planes[2] = c3 + c1;
+        planes[3] = c3 - c1;
+        planes[4] = c3 + c2;
+        planes[5] = c3 - c2;
+    }
+
+    public static bool Intersects(Vector4[] planes, Bounds b)
+    {
+        var c = b.Center;
+        var e = b.Extents;
+        for (var i = 0; i < planes.Length; i++)
+        {
+            var p = planes[i];
+            var r = e.X * MathF.Abs(p.X) + e.Y * MathF.Abs(p.Y) + e.Z * MathF.Abs(p.Z);
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W + r < 0f) return false;
+        }
+        return true;
+    }
+
+    private static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        foreach (var g in _gpu.Values) g.Dispose();
+        _gpu.Clear();
+        _stream.Dispose();
+        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
+        if (_shadowTex != 0) Rlgl.UnloadTexture(_shadowTex);
+        _shadowFbo = _shadowTex = 0;
+        _lit.Dispose();
+        _depth.Dispose();
+    }
+
+    /// <summary>The objects of one mesh (and material) this frame, then their range in the instance stream.</summary>
+    private sealed class Batch
+    {
+        private Matrix4x4[] _matrices = new Matrix4x4[16];
+        private Rgba[] _colours = new Rgba[16];
+
+        public Batch(Mesh mesh, Material material, GpuMesh gpu)
+        {
+            Mesh = mesh;
+            Material = material;
+            Gpu = gpu;
+        }
+
+        public Mesh Mesh { get; }
+        public Material Material { get; }
+        public GpuMesh Gpu { get; }
+        public int Count { get; private set; }
+        public int First { get; private set; }
+
+        public void Clear() => Count = 0;
+
+        public void Add(in Matrix4x4 m, Rgba c)
+        {
+            if (Count == _matrices.Length)
+            {
+                Array.Resize(ref _matrices, Count * 2);
+                Array.Resize(ref _colours, Count * 2);
+            }
+            _matrices[Count] = m;
+            _colours[Count] = c;
+            Count++;
+        }
+
+        public void Flush(InstanceStream stream)
+        {
+            if (Count == 0) return;
+            First = stream.Count;
+            for (var i = 0; i < Count; i++) stream.Add(_matrices[i], _colours[i]);
+        }
+    }
+
+    /// <summary>A compiled shader program and its uniform locations, looked up once by name.</summary>
+    private sealed class Program : IDisposable
+    {
+        private readonly Dictionary<string, int> _locs = new();
+        private readonly Shader _shader;
+
+        public Program(string vs, string fs)
+        {
+            _shader = Raylib.LoadShaderFromMemory(vs, fs);
+            if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault()) EngineLog.Error("a 3D shader did not compile; objects may not show");
+        }
+
+        public uint Id => _shader.Id;
+
+        public int Loc(string name)
+        {
+            if (_locs.TryGetValue(name, out var l)) return l;
+            l = Raylib.GetShaderLocation(_shader, name);
+            _locs[name] = l;
+            return l;
+        }
+
+        public void Matrix(string name, Matrix4x4 m) => Rlgl.SetUniformMatrix(Loc(name), Matrix4x4.Transpose(m));
+        public void Int(string name, int v) => Rlgl.SetUniform(Loc(name), &v, (int)ShaderUniformDataType.Int, 1);
+        public void Float(string name, float v) => Rlgl.SetUniform(Loc(name), &v, (int)ShaderUniformDataType.Float, 1);
+        public void Vec2(string name, Vector2 v) => Rlgl.SetUniform(Loc(name), &v, (int)ShaderUniformDataType.Vec2, 1);
+        public void Vec3(string name, Vector3 v) => Rlgl.SetUniform(Loc(name), &v, (int)ShaderUniformDataType.Vec3, 1);
+
+        public void Dispose()
+        {
+            if (_shader.Id != 0) Raylib.UnloadShader(_shader);
+        }
+    }
+}

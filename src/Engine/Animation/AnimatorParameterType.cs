@@ -1,0 +1,3 @@
+namespace VelmoranGames.Engine.Animation;
+
+public enum AnimatorParameterType { Trigger, Bool, Int, Float }

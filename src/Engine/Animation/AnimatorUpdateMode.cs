@@ -1,0 +1,5 @@
+using System.Reflection;
+
+namespace VelmoranGames.Engine.Animation;
+
+public enum AnimatorUpdateMode { Normal, UnscaledTime }

@@ -1,0 +1,3 @@
+namespace VelmoranGames.Engine.Animation;
+
+public enum ConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine.Audio;
+
+public enum AudioRolloffMode { Logarithmic, Linear }

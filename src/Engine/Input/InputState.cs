@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine;
+
+/// <summary>
+/// Touches of the current frame derived from successive pointer samples. A finger lifted this frame is still
+/// reported once, as Ended, at the position where it was lifted, so code reading it on touch up sees the end of the swipe.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<PointerSample> _samples = new();
+    private readonly Dictionary<int, Vector2> _previous = new();
+    private readonly Dictionary<int, Vector2> _current = new();
+    private readonly List<Touch> _touches = new();
+    private readonly List<int> _gone = new();
+    private bool _mouseDown, _mouseWasDown;
+
+    public IInputSource? Source { get; set; }
+
+    /// <summary>When off, only the first finger down is reported.</summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    public int TouchCount => _touches.Count;
+    public Touch GetTouch(int index) => _touches[index];
+    public IReadOnlyList<Touch> Touches => _touches;
+    public Vector2 MousePosition { get; private set; }
+    public bool BackPressed { get; private set; }
+
+    public bool GetMouseButton(int button) => button == 0 && _mouseDown;
+    public bool GetMouseButtonDown(int button) => button == 0 && _mouseDown && !_mouseWasDown;
+    public bool GetMouseButtonUp(int button) => button == 0 && !_mouseDown && _mouseWasDown;
+
+    internal void BeginFrame()
+    {
+        _samples.Clear();
+        var back = false;
+        Source?.Poll(_samples, out back);
+        BackPressed = back;
+
+        _touches.Clear();
+        _current.Clear();
+        var primary = -1;
+        foreach (var s in _samples)
+        {
+            if (!s.Down) continue;
+            if (!MultiTouchEnabled)
+            {
+                if (primary < 0 && (_previous.Count == 0 || _previous.ContainsKey(s.Id))) primary = s.Id;
+                if (s.Id != primary) continue;
+            }
+            _current[s.Id] = s.Position;
+        }
+        foreach (var (id, pos) in _current)
+        {
+            if (_previous.TryGetValue(id, out var before))
+            {
+                var delta = pos - before;
+                _touches.Add(new Touch(id, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+            }
+            else _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
+        }
+        _gone.Clear();
+        foreach (var (id, before) in _previous)
+        {
+            if (_current.ContainsKey(id)) continue;
+            _gone.Add(id);
+            var end = before;
+            foreach (var s in _samples)
+                if (s.Id == id) { end = s.Position; break; }
+            _touches.Add(new Touch(id, end, end - before, TouchPhase.Ended));
+        }
+        _previous.Clear();
+        foreach (var (id, pos) in _current) _previous[id] = pos;
+
+        _mouseWasDown = _mouseDown;
+        _mouseDown = _current.ContainsKey(0);
+        foreach (var t in _touches)
+            if (t.FingerId == 0) { MousePosition = t.Position; break; }
+    }
+
+    internal void Clear()
+    {
+        _previous.Clear();
+        _touches.Clear();
+        _mouseDown = _mouseWasDown = false;
+    }
+}

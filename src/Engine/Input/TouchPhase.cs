@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

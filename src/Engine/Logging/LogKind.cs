@@ -1,0 +1,3 @@
+namespace VelmoranGames.Engine;
+
+public enum LogKind { Info, Warning, Error, Exception }

@@ -1,0 +1,5 @@
+using System.Text.Json.Serialization;
+
+namespace VelmoranGames.Engine;
+
+public enum CurveWrapMode { Clamp, Loop, PingPong }

@@ -1,0 +1,19 @@
+namespace VelmoranGames.Engine.Physics;
+
+/// <summary>Axes along or about which a body may not move (world axes).</summary>
+[Flags]
+public enum RigidBodyConstraints
+{
+    None = 0,
+    FreezePositionX = 1 << 1,
+    FreezePositionY = 1 << 2,
+    FreezePositionZ = 1 << 3,
+    FreezeRotationX = 1 << 4,
+    FreezeRotationY = 1 << 5,
+    FreezeRotationZ = 1 << 6,
+    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
+    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
+    FreezeAll = FreezePosition | FreezeRotation,
+    /// <summary>Moves only in the x–y plane and turns only about z.</summary>
+    PlaneXY = FreezePositionZ | FreezeRotationX | FreezeRotationY,
+}

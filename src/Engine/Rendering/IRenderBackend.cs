@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine.Rendering;
+
+/// <summary>A host that can draw a camera's view into an image (the desktop window host).</summary>
+public interface IRenderBackend
+{
+    void RenderCamera(SceneCamera camera, RenderImage target);
+}

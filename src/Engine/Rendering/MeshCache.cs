@@ -1,0 +1,32 @@
+namespace VelmoranGames.Engine.Rendering;
+
+/// <summary>
+/// Builds each mesh the first time it is asked for and hands out the same one ever after. Meshes depend only on
+/// their key, so one cache serves every scene of the process.
+/// </summary>
+public sealed class MeshCache
+{
+    /// <summary>Most meshes kept; beyond it a new size is still built but not kept (a runaway of odd sizes must not grow memory without end).</summary>
+    public const int MaxMeshes = 4096;
+
+    private readonly Dictionary<MeshKey, Mesh> _meshes = new();
+    private readonly object _gate = new();
+
+    public static MeshCache Shared { get; } = new();
+
+    /// <summary>How many meshes this cache has built.</summary>
+    public int BuildCount { get; private set; }
+    public int Count { get { lock (_gate) return _meshes.Count; } }
+
+    public Mesh Get(MeshKey key)
+    {
+        lock (_gate)
+        {
+            if (_meshes.TryGetValue(key, out var mesh)) return mesh;
+            mesh = MeshBuilder.Build(key);
+            BuildCount++;
+            if (_meshes.Count < MaxMeshes) _meshes[key] = mesh;
+            return mesh;
+        }
+    }
+}

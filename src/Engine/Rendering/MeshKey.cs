@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine.Rendering;
+
+public enum MeshShape { Box, Cylinder, Sphere, Capsule, Quad, Blade, Handle }
+
+/// <summary>
+/// Names one mesh: its shape and its sizes, rounded to a tenth of a millimetre so that renderers of the same size
+/// share one mesh whatever rounding their sizes went through.
+/// </summary>
+public readonly record struct MeshKey
+{
+    private const float Step = 1e-4f;
+
+    public MeshKey(MeshShape shape, Vector3 size)
+    {
+        Shape = shape;
+        Size = new Vector3(Round(size.X), Round(size.Y), Round(size.Z));
+    }
+
+    public MeshShape Shape { get; }
+    /// <summary>Box x/y/z; cylinder, sphere and capsule diameter in x and height in y; quad x/y; blade and handle length in y, width in x, thickness in z.</summary>
+    public Vector3 Size { get; }
+
+    private static float Round(float v) => float.IsFinite(v) ? MathF.Round(MathF.Max(v, 0f) / Step) * Step : 0f;
+
+    public override string ToString() => $"{Shape} {Size.X:0.###}x{Size.Y:0.###}x{Size.Z:0.###}";
+}

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine.Rendering;
+
+public enum ParticleStopBehavior { StopEmitting, StopEmittingAndClear }

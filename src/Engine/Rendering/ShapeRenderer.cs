@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine.Rendering;
+
+/// <summary>
+/// A solid primitive. Size is the full extent: box x/y/z; cylinder and capsule diameter in x and height in y (axis
+/// along local y); sphere diameter in x; quad width x and height y in the local xy plane.
+/// </summary>
+public sealed class ShapeRenderer : Renderer
+{
+    private ShapeKind _shape = ShapeKind.Box;
+    private Vector3 _size = Vector3.One;
+    private Mesh? _mesh;
+
+    public ShapeKind Shape { get => _shape; set { if (_shape != value) { _shape = value; _mesh = null; } } }
+    public Vector3 Size { get => _size; set { if (_size != value) { _size = value; _mesh = null; } } }
+
+    /// <summary>The shared mesh of this shape and size.</summary>
+    public Mesh Mesh => _mesh ??= MeshCache.Shared.Get(new MeshKey(_shape switch
+    {
+        ShapeKind.Cylinder => MeshShape.Cylinder,
+        ShapeKind.Sphere => MeshShape.Sphere,
+        ShapeKind.Capsule => MeshShape.Capsule,
+        ShapeKind.Quad => MeshShape.Quad,
+        _ => MeshShape.Box,
+    }, _size));
+
+    protected override bool BoundsCacheable => true;
+    public override int MeshPartCount => 1;
+    public override MeshPart GetMeshPart(int index) =>
+        index == 0 ? new MeshPart(Mesh, Matrix4x4.Identity, Material, Color) : throw new ArgumentOutOfRangeException(nameof(index));
+
+    protected internal override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        _mesh = null;
+    }
+
+    public override Bounds LocalBounds => Shape switch
+    {
+        ShapeKind.Sphere => new Bounds(Vector3.Zero, new Vector3(Size.X)),
+        ShapeKind.Cylinder or ShapeKind.Capsule => new Bounds(Vector3.Zero, new Vector3(Size.X, Size.Y, Size.X)),
+        ShapeKind.Quad => new Bounds(Vector3.Zero, new Vector3(Size.X, Size.Y, 0f)),
+        _ => new Bounds(Vector3.Zero, Size),
+    };
+}

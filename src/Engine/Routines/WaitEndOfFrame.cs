@@ -1,0 +1,9 @@
+using System.Collections;
+
+namespace VelmoranGames.Engine;
+
+/// <summary>Wait until the end of the current frame (after drawing).</summary>
+public sealed class WaitEndOfFrame
+{
+    public static readonly WaitEndOfFrame Instance = new();
+}

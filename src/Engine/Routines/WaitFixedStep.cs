@@ -1,0 +1,9 @@
+using System.Collections;
+
+namespace VelmoranGames.Engine;
+
+/// <summary>Wait until after the next physics step.</summary>
+public sealed class WaitFixedStep
+{
+    public static readonly WaitFixedStep Instance = new();
+}

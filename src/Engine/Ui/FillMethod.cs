@@ -1,0 +1,5 @@
+using VelmoranGames.Engine.Rendering;
+
+namespace VelmoranGames.Engine.Ui;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine.Ui;
+
+public interface IEndDragHandler { void OnEndDrag(PointerEventData data); }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace VelmoranGames.Engine.Ui;
+
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData data); }

@@ -1,0 +1,3 @@
+namespace VelmoranGames.Engine.Ui;
+
+public enum InputContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric, Name }

@@ -1,0 +1,80 @@
+using System.Text.Json;
+using VelmoranGames.QuiblyKnife.Foundation;
+
+namespace VelmoranGames.QuiblyKnife.Frontend;
+
+/// <summary>
+/// The text table: text key → row, cell 0 the key and cell i the text of language column i; the row "KEY" names the
+/// columns. Stored as two parallel lists, paired again after reading.
+/// </summary>
+public class LocalizationData
+{
+    public const string AssetPath = "Localization/LocalizationData";
+    public const string HeaderKey = "KEY";
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+    public const int MaxRows = 10000;
+    public const int MaxCells = 64;
+    public const int MaxCellLength = 2000;
+
+    public List<string> _keys = new();
+    public List<StringArray> _values = new();
+    public string asset = "";
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Dictionary<string, string[]> _myDictionary = new(StringComparer.Ordinal);
+
+    /// <summary>The language names of the header row, in column order (column 1 first).</summary>
+    public IReadOnlyList<string> Languages => _myDictionary.TryGetValue(HeaderKey, out var h) ? h.Skip(1).ToArray() : Array.Empty<string>();
+
+    /// <summary>The lists refilled from the dictionary, before the table is written.</summary>
+    public void OnBeforeSerialize()
+    {
+        _keys.Clear();
+        _values.Clear();
+        foreach (var (k, v) in _myDictionary)
+        {
+            _keys.Add(k);
+            _values.Add(new StringArray(v));
+        }
+    }
+
+    /// <summary>The dictionary rebuilt from the lists (pairs up to the shorter list), after the table is read.</summary>
+    public void OnAfterDeserialize()
+    {
+        _myDictionary = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        var n = Math.Min(Math.Min(_keys.Count, _values.Count), MaxRows);
+        for (var i = 0; i < n; i++)
+        {
+            var key = _keys[i];
+            var row = _values[i]?.data;
+            if (string.IsNullOrEmpty(key) || row is null) continue;
+            _myDictionary[key] = row.Take(MaxCells).Select(c => c is null ? "" : c.Length > MaxCellLength ? c[..MaxCellLength] : c).ToArray();
+        }
+    }
+
+    private static LocalizationData? _shipped;
+
+    /// <summary>The shipped table, read once per process; an unreadable one is empty (every text shows its key).</summary>
+    public static LocalizationData Shipped => _shipped ??= Read(ContentFiles.ReadText(AssetPath));
+
+    public static LocalizationData Read(string? text)
+    {
+        var data = new LocalizationData();
+        if (text is null || text.Length > MaxFileBytes)
+        {
+            GameLog.Warning("[LocalizationManager] " + AssetPath + (text is null ? " not found" : " is too large") + ", texts show their keys");
+            return data;
+        }
+        try
+        {
+            var read = RecordJson.Deserialize<LocalizationData>(text);
+            if (read is not null) data = read;
+        }
+        catch (JsonException e)
+        {
+            GameLog.Warning("[LocalizationManager] " + AssetPath + " could not be read (" + e.Message + "), texts show their keys");
+        }
+        data.OnAfterDeserialize();
+        return data;
+    }
+}

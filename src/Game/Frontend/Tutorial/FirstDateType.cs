@@ -1,0 +1,7 @@
+namespace VelmoranGames.QuiblyKnife.Frontend;
+
+public enum FirstDateType
+{
+    Full = 0,
+    Short = 1,
+}

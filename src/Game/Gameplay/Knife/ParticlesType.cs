@@ -1,0 +1,10 @@
+using System.Numerics;
+using VelmoranGames.Engine.Physics;
+
+namespace VelmoranGames.QuiblyKnife.Gameplay;
+
+public enum ParticlesType
+{
+    Thrust = 0,
+    Fall = 1,
+}

@@ -1,0 +1,7 @@
+namespace VelmoranGames.QuiblyKnife.Gameplay;
+
+/// <summary>Display counts per ad placement.</summary>
+public class UserStorageAdData
+{
+    public List<UserAdverizingData> adData = new();
+}

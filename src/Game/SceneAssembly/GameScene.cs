@@ -1,0 +1,13 @@
+using VelmoranGames.Base;
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Analytics;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.LiveOps;
+using VelmoranGames.QuiblyKnife.Modes;
+
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
+
+/// <summary>What the scene builder made: the hub, the container and the analytics facade.</summary>
+public sealed record GameScene(GameManager GameManager, DiContainer Container, AnalyticsManager Analytics);

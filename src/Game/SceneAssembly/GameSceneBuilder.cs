@@ -1,0 +1,97 @@
+using VelmoranGames.Base;
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Analytics;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.LiveOps;
+using VelmoranGames.QuiblyKnife.Modes;
+
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
+
+/// <summary>
+/// Assembles the game scene: the managers are built detached, wired through <see cref="ClassProvider"/> and the
+/// installers, injected, and only then placed in the scene, so every injection point is filled before anything wakes.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string SceneName = "Game";
+
+    public static void Build(VelmoranGames.Engine.Scene scene) => BuildScene(scene);
+
+    /// <summary>Extra installers run after the scene's own (the analytics wiring plugs in here).</summary>
+    public static Func<IInstaller[]>? ExtraInstallers { get; set; }
+
+    public static GameScene BuildScene(VelmoranGames.Engine.Scene scene)
+    {
+        ThreadHelper.Init();
+
+        // the locator must be findable before any component asks for it
+        var providerRoot = new SceneObject("ClassProvider");
+        var provider = providerRoot.AddComponent<ClassProvider>();
+        scene.Add(providerRoot);
+
+        // the facade lives for the whole process: a reload keeps the one carried over
+        var carried = AnalyticsManager.Instance is { IsDestroyed: false } live ? live : null;
+        var analyticsRoot = carried?.SceneObject ?? new SceneObject("Analytics");
+        var analytics = carried ?? analyticsRoot.AddComponent<AnalyticsManager>();
+
+        var root = new SceneObject("GameRoot");
+        var made = new Dictionary<Type, Component>();
+        foreach (var slot in ManagerTable.Slots) made[slot.Type] = slot.AddTo(At(root, slot.ObjectPath));
+        var gm = (GameManager)made[typeof(GameManager)];
+        var generator = (Generator)made[typeof(Generator)];
+        var collector = (PlayerDataCollectorModule)made[typeof(PlayerDataCollectorModule)];
+        var tutorial = (FirstDateModule)made[typeof(FirstDateModule)];
+
+        var splash = (SplashScreenController)made[typeof(SplashScreenController)];
+        splash.splashScreenGo = Child(splash.SceneObject, "SplashOverlay");
+        var clickDetector = Child(root, "ClickDetector");
+        clickDetector.SetActive(false);
+        gm.clickDetector = clickDetector;
+
+        var installer = Child(root, "Installers").AddComponent<MainInstaller>();
+        ManagerTable.Wire(made, provider, installer);
+        installer._storageData = ModeTemplates.Storage();
+        installer.ContentLoader = ModeTemplates.Loader();
+        RemoteDate.Settings = ContentSettings.LoadNetworkTime();
+
+        // designer settings from content/, and the knife, platforms and camera of the throw
+        var cameraSettings = ContentSettings.LoadCameraSettings();
+        ThrowSceneAssembly.Build(root, gm, collector, tutorial, cameraSettings, generator);
+        ToastTemplate.Build(scene);
+
+        var context = new SceneContext().Install(
+            installer,
+            new MainSettingsInstaller(ContentSettings.LoadMainSettings()),
+            new CameraSettingsInstaller(cameraSettings),
+            new GameModeInstaller(ContentSettings.LoadGameModes()),
+            new KnifeDataInstaller(ContentSettings.LoadKnifeData()));
+        if (ExtraInstallers?.Invoke() is { } extra) context.Install(extra);
+        if (carried is null)
+        {
+            context.Inject(analyticsRoot, root);
+            scene.Add(analyticsRoot);
+        }
+        else context.Inject(root);
+
+        scene.Add(root);
+        return new GameScene(gm, context.Container, analytics);
+    }
+
+    /// <summary>The object at the path below the root, made on first use.</summary>
+    private static SceneObject At(SceneObject root, string path)
+    {
+        var at = root;
+        foreach (var name in path.Split('/'))
+            at = at.Transform.Find(name)?.SceneObject ?? Child(at, name);
+        return at;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return child;
+    }
+}

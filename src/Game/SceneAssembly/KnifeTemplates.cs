@@ -1,0 +1,162 @@
+using System.Numerics;
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Animation;
+using VelmoranGames.Engine.Physics;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.QuiblyKnife.Gameplay;
+
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
+
+/// <summary>
+/// The knife models. Every knife stands blade down with its origin 0.3 above the tip, so a knife placed on a
+/// platform's origin (its top surface) stands stuck in it. Children: "Blade", "Handle" (failure on contact),
+/// "HeightTrigger" (arms the knife when it leaves the platform's trigger) and a "TurnTrigger" marker near the
+/// handle end that a flip sensor following the knife counts. A folding model also carries an animator that closes
+/// its blade on a strong throw in the calm mode.
+/// </summary>
+public static class KnifeTemplates
+{
+    public sealed record KnifeModel(string Name, float BladeLength, float BladeWidth, float HandleLength, float HandleWidth,
+        float Mass, float DeadZone, float MinTrailSwipe, string BladeColor, string HandleColor, float StickHalfAngle, bool Folding = false);
+
+    public const float TipDepth = 0.3f;
+    public const float ColliderLift = 0.02f;
+
+    public static readonly KnifeModel[] Models =
+    {
+        new("Kitchen", 1.10f, 0.26f, 0.70f, 0.20f, 0.30f, 0.6f, 1.5f, "#D9DEE5", "#8B4A1C", 30f),
+        new("Hunter", 1.20f, 0.30f, 0.65f, 0.22f, 0.34f, 0.6f, 1.5f, "#C9CED6", "#3B2F2F", 32f, Folding: true),
+        new("Cleaver", 0.95f, 0.46f, 0.70f, 0.22f, 0.42f, 0.7f, 1.5f, "#B8BEC6", "#5D4037", 26f),
+        new("Dagger", 1.25f, 0.22f, 0.60f, 0.18f, 0.26f, 0.5f, 1.5f, "#E6E9EE", "#212121", 34f),
+        new("Machete", 1.40f, 0.30f, 0.65f, 0.22f, 0.38f, 0.6f, 1.5f, "#AEB4BC", "#1B5E20", 28f),
+    };
+
+    /// <summary>Upward throw speed above which a folding knife closes in the air (the calm mode only).</summary>
+    public const float FoldStep = 12f;
+    public const float FoldSwingSeconds = 0.2f;
+
+    public static float TotalLength(KnifeModel s) => s.BladeLength + s.HandleLength;
+
+    /// <summary>The throw-force curve over the normalised swipe length: short flicks are damped a little.</summary>
+    public static AnimationCurve DistanceCurve() =>
+        new(new Keyframe(0f, 0.8f, 1.7f, 1.7f), new Keyframe(0.12f, 1f, 0.5f, 0.5f), new Keyframe(1f, 1.15f, 0.17f, 0.17f));
+
+    /// <summary>The wobble of a stuck knife in degrees about x (y in the climb and target modes).</summary>
+    public static AnimationCurve WobbleCurve() =>
+        new(new Keyframe(0f, 0f), new Keyframe(0.06f, 9f), new Keyframe(0.14f, -7f), new Keyframe(0.24f, 4f), new Keyframe(0.34f, -2f), new Keyframe(0.45f, 0f));
+
+    /// <summary>Builds a knife under <paramref name="parent"/>, inactive; returns its control.</summary>
+    public static KnifeControl Build(Transform parent, KnifeModel s, SceneMaterials? materials = null)
+    {
+        var root = new SceneObject(s.Name) { Tag = "Knife" };
+        root.SetActive(false);
+        root.Transform.SetParent(parent, worldPositionStays: false);
+
+        // the blade's collider stops just above the origin: the drawn tip sinks into the platform, while the body
+        // never starts a throw overlapping the platform it stands on (the push-out would eat the spin)
+        var bladeTop = s.BladeLength - TipDepth;
+        var bladeCollider = bladeTop - ColliderLift;
+        var blade = Part(root, "Blade", "Blade", new Vector3(0f, ColliderLift + bladeCollider * 0.5f, 0f));
+        blade.AddComponent<BoxCollider>().Size = new Vector3(s.BladeWidth, bladeCollider, 0.08f);
+
+        var handleCentre = bladeTop + s.HandleLength * 0.5f;
+        var handle = Part(root, "Handle", "Handle", new Vector3(0f, handleCentre, 0f));
+        handle.AddComponent<BoxCollider>().Size = new Vector3(s.HandleWidth, s.HandleLength, 0.14f);
+
+        var end = bladeTop + s.HandleLength;
+        var height = Part(root, "HeightTrigger", "HeightTrigger", new Vector3(0f, end - 0.05f, 0f));
+        var hs = height.AddComponent<SphereCollider>();
+        hs.Radius = 0.1f;
+        hs.IsTrigger = true;
+
+        var turn = Part(root, "TurnMarker", "TurnTrigger", new Vector3(0f, end - 0.1f, 0f));
+        var ts = turn.AddComponent<SphereCollider>();
+        ts.Radius = 0.08f;
+        ts.IsTrigger = true;
+
+        var model = Part(root, "Model", "Untagged", new Vector3(0f, bladeTop, 0f));
+        model.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        var r = model.AddComponent<KnifeRenderer>();
+        r.BladeLength = s.BladeLength;
+        r.BladeWidth = s.BladeWidth;
+        r.HandleLength = s.HandleLength;
+        r.HandleWidth = s.HandleWidth;
+        r.Thickness = 0.08f;
+        r.Color = Rgba.FromHex(s.BladeColor);
+        r.HandleColor = Rgba.FromHex(s.HandleColor);
+        if (materials is not null)
+        {
+            r.Material = materials.Standard;
+            r.HandleMaterial = materials.Handle;
+            r.GuardMaterial = materials.Guard;
+        }
+
+        var trailObj = Part(root, "Trail", "Untagged", new Vector3(0f, handleCentre, 0f));
+        var trail = trailObj.AddComponent<TrailRenderer>();
+        trail.Color = new Rgba(1f, 1f, 1f, 0.55f);
+        trail.Time = 0.3f;
+        trail.StartWidth = 0.35f;
+        trail.Emitting = false;
+        trailObj.AddComponent<KnifeTrail>();
+
+        var rb = root.AddComponent<RigidBody>();
+        rb.Mass = s.Mass;
+        rb.IsKinematic = true;
+        rb.Constraints = RigidBodyConstraints.PlaneXY;
+        rb.CollisionDetection = CollisionDetectionMode.Continuous;
+
+        if (s.Folding)
+        {
+            root.AddComponent<Animator>().Controller = KnifeFold.Controller(FoldSwingSeconds);
+            root.AddComponent<KnifeFold>().model = r;
+        }
+
+        var k = root.AddComponent<KnifeControl>();
+        k.itemID = s.Name;
+        k.distanceRatio = DistanceCurve();
+        k.swipeForceDeadZone = s.DeadZone;
+        k.minTrailSwipe = s.MinTrailSwipe;
+        k.vibrate = true;
+        k.curve = WobbleCurve();
+        k.maxAngularVelocity = 14f;
+        k.animated = s.Folding;
+        k.animStep = FoldStep;
+        var bladeBox = blade.GetComponent<Collider>();
+        // the normal window ±StickHalfAngle about upright, the lose window 30° wider on each side
+        var a = s.StickHalfAngle;
+        k.thrustParametrs = new[]
+        {
+            new ThrustParametrs
+            {
+                minLeftThrustAngle = a, minLoseLeftThrustAngle = a + 30f,
+                maxLeftThrustAngle = 360f - a, maxLoseLeftThrustAngle = 330f - a,
+                minRightThrustAngle = a, minLoseRightThrustAngle = a + 30f,
+                maxRightThrustAngle = 360f - a, maxLoseRightThrustAngle = 330f - a,
+                contactCollider = bladeBox,
+            },
+        };
+        return k;
+    }
+
+    /// <summary>The flip sensor: an upper zone over the knife's origin, following the knife without its spin.</summary>
+    public static TurnTrigger BuildTurnSensor(Transform parent, KnifeControl knife, KnifeModel s)
+    {
+        var o = new SceneObject(s.Name + "TurnSensor");
+        o.Transform.SetParent(parent, worldPositionStays: false);
+        var box = o.AddComponent<BoxCollider>();
+        var end = s.BladeLength - TipDepth + s.HandleLength - 0.1f;
+        box.Center = new Vector3(0f, end, 0f);
+        box.Size = new Vector3(0.8f, 0.9f, 1f);
+        box.IsTrigger = true;
+        o.AddComponent<TurnSensorFollower>().knife = knife.Transform;
+        return o.AddComponent<TurnTrigger>();
+    }
+
+    private static SceneObject Part(SceneObject root, string name, string tag, Vector3 localPosition)
+    {
+        var o = new SceneObject(name) { Tag = tag };
+        o.Transform.SetParent(root.Transform, worldPositionStays: false);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Audio;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Engine.Ui;
+using VelmoranGames.QuiblyKnife.Analytics;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Modes;
+
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
+
+/// <summary>The knife, the platforms, the camera, the swipe receiver and the tuning loaders of the game scene.</summary>
+public static class ThrowSceneAssembly
+{
+    public const float FloorY = -9f;
+
+    /// <summary>The floor's width and a margin under it: a knife outside has tunnelled or flown off the level.</summary>
+    public static readonly Rect PlayArea = new(-PlatformTemplates.FloorWidth * 0.5f, FloorY - 4f, PlatformTemplates.FloorWidth, 400f);
+
+    public static ThrowScene Build(SceneObject root, GameManager gm, PlayerDataCollectorModule collector,
+        FirstDateModule tutorial, CameraSettingsContainer cameraSettings, Generator? generator = null)
+    {
+        var world = Child(root, "World");
+        var materials = new SceneMaterials();
+        var sun = BuildLight(world, "Endless");
+
+        var camObj = Child(world, "Main Camera");
+        camObj.Tag = "MainCamera";
+        var cam = camObj.AddComponent<SceneCamera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 11f;
+        cam.NearClipPlane = 0.3f;
+        cam.FarClipPlane = 200f;
+        cam.BackgroundColor = Rgba.FromHex("#7EC8E3");
+        // drawn as if seen a little from the upper right, so platform tops and sides show; the play plane stays put
+        cam.ViewShear = new Vector2(0.16f, 0.13f);
+        cam.ShearFocusDistance = 30f;
+        camObj.AddComponent<AudioListener>();
+
+        var level = Child(world, "Level");
+        var platforms = new PlatformControl[PlatformTemplates.Layout.Length];
+        for (var i = 0; i < platforms.Length; i++)
+            platforms[i] = PlatformTemplates.Build(level.Transform, "Platform" + i, PlatformTemplates.Layout[i], materials);
+        PlatformTemplates.BuildFloor(level.Transform, FloorY, materials);
+
+        var complexity = gm.complexityModule ?? Child(world, "Complexity").AddComponent<ComplexityModule>();
+        complexity.pdCollector = collector;
+        complexity.currentModeSource = gm.GetGeneratorMode;
+
+        var sparksObj = Child(world, "KnifeSparks");
+        var sparks = sparksObj.AddComponent<ParticleSystem>();
+        sparks.StartSpeed = 4f;
+        sparks.StartLifetime = 0.5f;
+        sparks.StartSize = 0.15f;
+        sparks.GravityModifier = 1f;
+        sparks.StartColor = Rgba.FromHex("#FFE0A3");
+
+        var context = new GameKnifeRunContext
+        {
+            gameManager = gm,
+            firstDateModule = tutorial,
+            complexityModule = complexity,
+            emitKnife = (amount, pos, rotZ, col, type) =>
+            {
+                sparksObj.Transform.Position = pos;
+                sparks.StartColor = type == ParticlesType.Thrust ? Rgba.FromHex("#FFE0A3") : Rgba.FromHex("#9E9E9E");
+                sparks.Emit(Math.Max(amount, 0));
+            },
+        };
+
+        var knivesGroup = Child(world, "Knifes");
+        var knives = new KnifeControl[KnifeTemplates.Models.Length];
+        for (var i = 0; i < knives.Length; i++)
+        {
+            var k = KnifeTemplates.Build(knivesGroup.Transform, KnifeTemplates.Models[i], materials);
+            k.run = context;
+            KnifeTemplates.BuildTurnSensor(knivesGroup.Transform, k, KnifeTemplates.Models[i]);
+            knives[i] = k;
+        }
+
+        var tuning = Child(world, "KnifesJsonParametrs").AddComponent<KnifesJsonParametrs>();
+        tuning.isEnabled = true;
+        var updater = Child(world, "Updater").AddComponent<Updater>();
+        updater.gameModesRoot = Child(world, "GameModes");
+        if (generator is not null) updater.generator = generator.GameModeLoaded;
+        updater.remoteGetString = (key, fallback) => ServiceProvider.FirebaseRemoteConfigControl?.GetString(key, fallback) ?? fallback;
+
+        var run = Child(world, "ThrowRun").AddComponent<ThrowRun>();
+        run.knives = knives;
+        run.platforms = platforms;
+        run.context = context;
+        run.gameManager = gm;
+        run.complexityModule = complexity;
+        run.cameraObject = cam;
+        run.cameraSettings = cameraSettings;
+        run.selectedKnife = 0;
+        run.playArea = PlayArea;
+
+        var detectorObj = gm.clickDetector ?? Child(root, "ClickDetector");
+        var detector = PlayAreaReceiver(detectorObj);
+        var drag = detectorObj.AddComponent<DragHelper>();
+        drag.run = context;
+        drag.completeDrag = v => gm.CompleteDrag = v;
+        drag.dragSetting = () => collector.playerDataMainSettings.drag;
+        drag.trackFunnel = (funnel, step) => AnalyticsManager.Instance?.TrackFunnel(funnel, step);
+        SwipeGuide.Build(root, drag);
+        detector.dragHelper = drag;
+        detector.run = context;
+        detector.currentKnife = () => run.Current;
+        detector.pointerDown = gm.ClickDetectorPointerDown;
+
+        return new ThrowScene(knives, platforms, cam, run, detector, context, complexity) { Materials = materials, Sun = sun };
+    }
+
+    /// <summary>The sun, the ambient light and the sky of a named lighting set in content/Lighting.json (defaults when it is missing).</summary>
+    public static Light BuildLight(SceneObject world, string lightingName)
+    {
+        var sunObj = Child(world, "Sun");
+        var sun = sunObj.AddComponent<Light>();
+        var sets = LightingSettings.ParseList(ContentFiles.ReadText("Lighting"));
+        var set = sets.FirstOrDefault(l => l.Name == lightingName) ?? sets.FirstOrDefault() ?? new LightingSettings();
+        sun.Apply(set.Sun);
+        sunObj.AddComponent<SceneLighting>().settings = set;
+        return sun;
+    }
+
+    /// <summary>Below every other canvas, so any element drawn over the play area takes its touches first.</summary>
+    public const int ReceiverSortingOrder = -1000;
+
+    /// <summary>The swipe receiver as an invisible full-screen element of its own canvas.</summary>
+    private static ClickDetector PlayAreaReceiver(SceneObject obj)
+    {
+        obj.AddComponent<RectTransform>();
+        obj.AddComponent<Canvas>().SortingOrder = ReceiverSortingOrder;
+        var area = new SceneObject("PlayArea");
+        area.Transform.SetParent(obj.Transform, worldPositionStays: false);
+        area.AddComponent<RectTransform>().Stretch();
+        area.AddComponent<UiImage>().Color = new Rgba(0f, 0f, 0f, 0f);
+        return obj.AddComponent<ClickDetector>();
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return child;
+    }
+}

@@ -1,0 +1,7 @@
+namespace VelmoranGames.AnalyticService;
+
+public enum ParameterType
+{
+    Required = 0,
+    Optional = 1,
+}

@@ -1,0 +1,7 @@
+namespace VelmoranGames.AnalyticService;
+
+/// <summary>The service's own copy of an event profile.</summary>
+public interface IRuntimeEventProfile : IEventProfile
+{
+    bool CanSend(IEvent analyticsEvent);
+}

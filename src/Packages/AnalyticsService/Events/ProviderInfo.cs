@@ -1,0 +1,4 @@
+namespace VelmoranGames.AnalyticService;
+
+/// <summary>One registered event destination.</summary>
+public readonly record struct ProviderInfo(string Id);

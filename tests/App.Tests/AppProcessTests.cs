@@ -1,0 +1,103 @@
+using System.Text.Json.Nodes;
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.App;
+
+namespace VelmoranGames.QuiblyKnife.App.Tests;
+
+/// <summary>The real app in a child process: bad command lines, the quit by signal and the one-instance lock.</summary>
+public sealed class AppProcessTests : IDisposable
+{
+    private const int Sigterm = 15, Sighup = 1;
+    private const string Ready = "[GameManager] creation 14/14";
+    private static readonly string[] Forever = { "--headless", "--frames", "100000000" };
+
+    private readonly DirectoryInfo _home = Directory.CreateTempSubdirectory("quibly-app-");
+
+    public void Dispose() => _home.Delete(recursive: true);
+
+    private string DataDir => Path.Combine(_home.FullName, "data");
+
+    [Theory]
+    [InlineData("--data-dir needs a value", "--headless", "--data-dir")]
+    [InlineData("--frames needs a whole number of 1 or more, not '-3'", "--headless", "--frames", "-3")]
+    [InlineData("unknown option --fast", "--fast")]
+    [InlineData("--screenshot needs a value", "--frames", "5", "--screenshot")]
+    [InlineData("does not exist", "--frames", "5", "--screenshot", "/no/such/folder/frame.png")]
+    [InlineData("is a file, not a folder", "--headless", "--data-dir", "{file}")]
+    public void A_bad_command_line_ends_with_one_clear_line_and_no_data_folder(string message, params string[] args)
+    {
+        var file = Path.Combine(_home.FullName, "plain-file");
+        File.WriteAllText(file, "keep");
+        var (code, output) = AppProcess.Run(_home.FullName, args.Select(a => a.Replace("{file}", file)).ToArray());
+
+        Assert.Equal(Program.ExitUsage, code);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("QuiblyKnife: ", line);
+        Assert.Contains(message, line);
+        Assert.False(Directory.Exists(Path.Combine(_home.FullName, ".local", "share", QuiblyKnifeProduct.Info.AppFolderName)), "the default data folder was used");
+        Assert.Equal("keep", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        var (code, output) = AppProcess.Run(_home.FullName, "--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--frames N", "--screenshot PATH", "--headless", "--data-dir DIR", "--help" })
+            Assert.Contains(option, output);
+    }
+
+    /// <summary>A returning player whose session count the game raises at every start and saves only when asked.</summary>
+    private void SeedReturningPlayer(int sessions)
+    {
+        var store = new PreferenceStore(new AppPaths(DataDir).PreferencesFile);
+        store.SetString("save1", $$"""{ "coins": 500, "tutorialStep": 38, "swipeTutor": true, "sessionID": {{sessions}} }""");
+        store.SetString("save12", """{ "firstDateState": 38 }""");
+        Assert.True(store.Save());
+    }
+
+    private int SavedSessions()
+    {
+        var store = new PreferenceStore(new AppPaths(DataDir).PreferencesFile);
+        var record = JsonNode.Parse(store.GetString("save1"))!;
+        Assert.Equal(500, (int)record["coins"]!);
+        return (int)record["sessionID"]!;
+    }
+
+    [Theory]
+    [InlineData(Sigterm)]
+    [InlineData(Sighup)]
+    public void A_signal_quits_through_the_quit_save(int signal)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        SeedReturningPlayer(sessions: 7);
+        using var app = AppProcess.Start(_home.FullName, Forever.Append("--data-dir").Append(DataDir).ToArray());
+        Assert.True(app.WaitForLine(Ready), "the game did not start:\n" + app.Output);
+
+        app.Signal(signal);
+        Assert.Equal(0, app.WaitForExit());
+        Assert.Contains("received: quitting", app.Output);
+        Assert.Equal(8, SavedSessions()); // this session's record, written by the quit save
+    }
+
+    [Fact]
+    public void A_second_instance_on_the_same_folder_refuses_to_run_and_the_first_keeps_its_save()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        SeedReturningPlayer(sessions: 3);
+        using var first = AppProcess.Start(_home.FullName, Forever.Append("--data-dir").Append(DataDir).ToArray());
+        Assert.True(first.WaitForLine(Ready), "the game did not start:\n" + first.Output);
+
+        var (code, output) = AppProcess.Run(_home.FullName, "--headless", "--frames", "5", "--data-dir", DataDir);
+        Assert.Equal(Program.ExitAlreadyRunning, code);
+        Assert.Contains("the game is already running on the data folder", output);
+        Assert.DoesNotContain(Ready, output);
+
+        first.Signal(Sigterm);
+        Assert.Equal(0, first.WaitForExit());
+        Assert.Equal(4, SavedSessions());
+
+        // the lock goes with the process
+        Assert.Equal(0, AppProcess.Run(_home.FullName, "--headless", "--frames", "5", "--data-dir", DataDir).Code);
+    }
+}

@@ -1,0 +1,97 @@
+using VelmoranGames.QuiblyKnife.App;
+
+namespace VelmoranGames.QuiblyKnife.App.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("quibly-args-");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    private static AppOptions? Parse(string[] args, out string? error, string? env = null) =>
+        CommandLine.Parse(args, name => name == QuiblyKnifeProduct.Info.DataFolderVariable ? env : null, out error);
+
+    [Theory]
+    [InlineData("--data-dir needs a value", "--data-dir")]
+    [InlineData("--data-dir needs a value, not an empty text", "--data-dir", "")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
+    [InlineData("--frames needs a whole number of 1 or more, not '-1'", "--frames", "-1")]
+    [InlineData("--frames needs a whole number of 1 or more, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number of 1 or more, not 'ten'", "--frames", "ten")]
+    [InlineData("--frames needs a whole number of 1 or more, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("--frames needs a whole number of 1 or more, not '+5'", "--frames", "+5")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--screenshot needs a value", "--screenshot")]
+    [InlineData("--screenshot needs a value", "--screenshot", "--frames", "5")]
+    [InlineData("--screenshot needs the window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("unknown option --fast", "--fast")]
+    [InlineData("unknown option -x", "-x")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--frames is given twice", "--frames", "5", "--frames", "6")]
+    public void Bad_command_lines_are_refused_with_their_reason(string reason, params string[] args)
+    {
+        Assert.Null(Parse(args, out var error));
+        Assert.Equal(reason, error);
+    }
+
+    [Fact]
+    public void Good_command_lines_give_their_options()
+    {
+        var window = Parse(new[] { "--frames", "120", "--screenshot", "shot.png", "--data-dir", "/tmp/q" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(new AppOptions { Frames = 120, Screenshot = "shot.png", DataRoot = "/tmp/q" }, window);
+
+        var headless = Parse(new[] { "--headless", "--profiler" }, out _, env: "/tmp/from-env")!;
+        Assert.True(headless.Headless);
+        Assert.True(headless.Profiler);
+        Assert.False(window.Profiler);
+        Assert.Null(headless.Frames);
+        Assert.Equal("/tmp/from-env", headless.DataRoot);
+
+        Assert.True(Parse(new[] { "--frames", "oops", "--help" }, out _) is null, "a bad value is reported even beside --help");
+        Assert.True(Parse(new[] { "--help" }, out _)!.Help);
+        Assert.Contains("--data-dir DIR", CommandLine.HelpText);
+    }
+
+    [Fact]
+    public void The_data_folder_comes_from_the_option_then_the_environment_then_the_user_profile()
+    {
+        Assert.Equal("/a", Parse(new[] { "--data-dir", "/a" }, out _, env: "/b")!.DataRoot);
+        Assert.Equal("/b", Parse(Array.Empty<string>(), out _, env: "/b")!.DataRoot);
+        var fallback = Parse(Array.Empty<string>(), out _, env: "  ")!.DataRoot;
+        Assert.Equal(QuiblyKnifeProduct.Info.AppFolderName, Path.GetFileName(fallback));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_one_is_refused()
+    {
+        var file = Path.Combine(_dir.FullName, "a-file");
+        File.WriteAllText(file, "x");
+
+        Assert.Null(StartupChecks.OpenDataFolder(file, out var error));
+        Assert.Equal($"the data folder '{file}' is a file, not a folder", error);
+        Assert.Null(StartupChecks.OpenDataFolder(Path.Combine(file, "below"), out error));
+        Assert.StartsWith($"the data folder '{Path.Combine(file, "below")}' cannot be created: ", error);
+        Assert.Equal("x", File.ReadAllText(file));
+
+        var good = StartupChecks.OpenDataFolder(Path.Combine(_dir.FullName, "new", "deeper"), out error);
+        Assert.Null(error);
+        Assert.True(Directory.Exists(good!.PersistentDataPath));
+    }
+
+    [Fact]
+    public void A_screenshot_path_that_cannot_be_written_is_refused_before_the_game_runs()
+    {
+        Assert.False(StartupChecks.CanWriteScreenshot(Path.Combine(_dir.FullName, "missing", "shot.png"), out var error));
+        Assert.Contains("does not exist", error);
+        Assert.False(StartupChecks.CanWriteScreenshot(_dir.FullName, out error));
+        Assert.Contains("is a folder", error);
+
+        var shot = Path.Combine(_dir.FullName, "shot.png");
+        Assert.True(StartupChecks.CanWriteScreenshot(shot, out error), error);
+        Assert.False(File.Exists(shot)); // the check leaves nothing behind
+        File.WriteAllText(shot, "old");
+        Assert.True(StartupChecks.CanWriteScreenshot(shot, out _));
+        Assert.Equal("old", File.ReadAllText(shot));
+    }
+}

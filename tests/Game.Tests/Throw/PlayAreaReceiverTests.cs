@@ -1,0 +1,47 @@
+using System.Numerics;
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Ui;
+using VelmoranGames.QuiblyKnife.Gameplay;
+
+namespace VelmoranGames.QuiblyKnife.Tests.Throw;
+
+/// <summary>The swipe receiver is the lowest element of the interface: what a button takes never reaches the knife.</summary>
+public sealed class PlayAreaReceiverTests : ThrowTestBase
+{
+    [Fact]
+    public void A_button_over_the_knife_takes_its_touches_and_the_play_area_around_it_still_throws()
+    {
+        StartThrowScene();
+        var at = ScreenOf(Knife.Transform.Position) + new Vector2(0f, 80f);
+        var canvas = Canvas.Create(Host!.Scene, "Hub"); // sorting order 0, as any screen of the hub
+        var rect = Host.Scene.CreateUiObject("Play", canvas.RectTransform);
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(200f, 200f) / canvas.ScaleFactor;
+        rect.AnchoredPosition = at / canvas.ScaleFactor;
+        rect.AddUi<UiImage>();
+        var clicks = 0;
+        rect.AddUi<Button>().OnClick.AddListener(() => clicks++);
+        var swiped = 0;
+        EventManager.onKnifeSwiped += (ref float y) => swiped++;
+        var guide = Host.Scene.FindObjectOfType<DragHelper>()!;
+
+        // a tap on the button, then a swipe that starts on it
+        Host.Input.QueueSwipe(at, at, 1);
+        Host.Input.QueueSwipe(at, at + new Vector2(130f, 300f), 4);
+        Host.Step(4);
+        Assert.Equal(1, clicks);
+        Host.Step(6);
+        Assert.Equal(0, swiped);
+        Assert.False(Knife.knifeTouched);
+        Assert.False(Knife.isInAir);
+        Assert.False(guide.lineShown);
+
+        // beside the button the play area takes the swipe
+        var beside = at + new Vector2(0f, -150f);
+        Host.Input.QueueSwipe(beside, beside + new Vector2(130f, 300f), 4);
+        Host.Step(8);
+        Assert.Equal(1, swiped);
+        Assert.True(Knife.isInAir);
+    }
+}
