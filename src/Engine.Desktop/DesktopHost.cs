@@ -27,7 +27,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window, lets <paramref name="load"/> build the first scene, and runs until quit; returns the frames run.</summary>
     public int Run(Action<EngineRuntime> load)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

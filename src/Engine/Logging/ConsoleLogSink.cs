@@ -1,14 +1,20 @@
 namespace VelmoranGames.Engine;
 
+/// <summary>Writes entries to the console: information to standard output, the rest to standard error.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <summary>Writes nothing at all.</summary>
     public bool Quiet { get; set; }
 
+    /// <summary>Also writes <see cref="LogKind.Debug"/> entries (off: normal play shows no library chatter).</summary>
+    public bool ShowDebug { get; set; }
+
+    /// <inheritdoc />
     public void Write(LogKind kind, string message, Exception? exception)
     {
-        if (Quiet) return;
+        if (Quiet || (kind == LogKind.Debug && !ShowDebug)) return;
         var text = exception is null ? message : message + Environment.NewLine + exception;
-        if (kind == LogKind.Info) Console.Out.WriteLine(text);
+        if (kind is LogKind.Info or LogKind.Debug) Console.Out.WriteLine(text);
         else Console.Error.WriteLine($"[{kind}] {text}");
     }
 }

@@ -1,6 +1,6 @@
 namespace VelmoranGames.Engine;
 
-/// <summary>The engine's log output: four entry kinds, any number of sinks, callable from any thread.</summary>
+/// <summary>The engine's log output: five entry kinds, any number of sinks, callable from any thread.</summary>
 public static class EngineLog
 {
     private static readonly object Gate = new();
@@ -22,6 +22,8 @@ public static class EngineLog
         lock (Gate) _sinks = sinks.ToArray();
     }
 
+    /// <summary>Detail for whoever investigates (a library's own chatter, for one); the console hides it by default.</summary>
+    public static void Debug(string message) => Write(LogKind.Debug, message, null);
     public static void Info(string message) => Write(LogKind.Info, message, null);
     public static void Warning(string message) => Write(LogKind.Warning, message, null);
     public static void Error(string message) => Write(LogKind.Error, message, null);

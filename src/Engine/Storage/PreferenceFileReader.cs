@@ -96,11 +96,7 @@ internal sealed class PreferenceFileReader
                 else SkipValue(ref reader);
             }
             if (reader.TokenType != JsonTokenType.EndObject) throw new FormatException($"the file ends in entry '{key}'");
-            if (value is { } v)
-            {
-                result.Values[key] = v;
-                result.Dropped.RemoveAll(d => d.Key == key);
-            }
+            if (value is { } v) result.Values[key] = v;
             else result.Dropped.Add((key, why ?? "no value"));
         }
         throw new FormatException("the file ends inside its entries");

@@ -10,6 +10,16 @@ public class AchivmentsManager : Component, IAchievementsDataLoader
 
     public void LoadAchivmentsData() => LoadCount++;
 
+    /// <summary>Set by the lighter modes menu of an A/B group: badges of the modes on offer only.</summary>
+    public bool Restricted { get; private set; }
+
+    /// <summary>Hides the badges of every mode but the calm one and demolition, then reloads the badges.</summary>
+    public void LoadRestrictions()
+    {
+        Restricted = true;
+        LoadAchivmentsData();
+    }
+
     public List<int> notRewarded = new();
 
     /// <summary>Opens the achievement and queues its reward.</summary>

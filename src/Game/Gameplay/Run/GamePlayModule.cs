@@ -15,6 +15,10 @@ public class GamePlayModule : Component
     [Inject(Optional = true)] private IAnalyticsService? _analyticsService = null;
 
     public int curWeaponId;
+    /// <summary>Every contact passes the stick-angle test (an easy-control A/B group).</summary>
+    public bool alwaysThrustAngle;
+    /// <summary>Knives break things as if of weight 3 (an easy-breaking A/B group).</summary>
+    public bool overrideKnifeWeightDamage;
     public int comboBars;
     public int currentNumberStat;
 
@@ -43,6 +47,9 @@ public class GamePlayModule : Component
     public int Calls(string handler) => _calls.TryGetValue(handler, out var n) ? n : 0;
 
     private void Count(string handler) => _calls[handler] = Calls(handler) + 1;
+
+    public void SetAlwaysTrustAngle() => alwaysThrustAngle = true;
+    public void OvverideKnifeWeightDamage() => overrideKnifeWeightDamage = true;
 
     public void GameStart() => Count(nameof(GameStart));
     public void SetWeapon() => Count(nameof(SetWeapon));

@@ -1,26 +1,44 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.LiveOps;
 
-/// <summary>The A/B test user record, kept as compact JSON in the preference "ABTest.Save".</summary>
+/// <summary>
+/// The player's A/B test groups, kept in the preference "ABTest.Save" and in the cloud save. A stored assignment is
+/// merged at creation; a restored one replaces the local selections of the groups it carries.
+/// </summary>
 public class ABTestManager : Component
 {
     public const string SaveKey = "ABTest.Save";
+    /// <summary>Longer stored or restored texts are refused: an assignment is a few tests of a few groups.</summary>
+    public const int MaxSaveLength = 64 * 1024;
 
-    private JsonObject _user = new() { ["events"] = new JsonArray() };
+    public ABTestUser currentUser = new();
+
+    public ABTestUser CurrentUser => currentUser;
 
     protected override void Awake()
     {
-        var saved = EngineRuntime.Current.Prefs.GetString(SaveKey, string.Empty);
-        if (saved.Length == 0) return;
-        try { _user = JsonNode.Parse(saved) as JsonObject ?? _user; }
-        catch (JsonException e) { GameLog.Exception(nameof(ABTestManager), "saved A/B record is unreadable: " + e.Message, e); }
+        currentUser = new ABTestUser();
+        var stored = Parse(EngineRuntime.Current.Prefs.GetString(SaveKey, string.Empty), "saved");
+        OnEventListLoaded(stored?.EventList ?? new List<ABTestEvent>(), needSave: true);
     }
 
-    public string GetSaveString() => _user.ToJsonString();
+    private void OnEventListLoaded(List<ABTestEvent> list, bool needSave)
+    {
+        currentUser.Merge(list, false);
+        currentUser.UpdateCallback(OnGroupChanged);
+        if (!needSave) return;
+        currentUser.EventList.RemoveAll(e => e is null);
+        foreach (var e in currentUser.EventList)
+            if (!e.IsSelected()) e.SelectGroup();
+        Save();
+    }
+
+    public string GetSaveString() => RecordJson.Serialize(currentUser);
 
     public void Save()
     {
@@ -29,30 +47,34 @@ public class ABTestManager : Component
         prefs.Save();
     }
 
-    /// <summary>Merges the events of a stored record into the current user's; an empty text is ignored.</summary>
+    /// <summary>A cloud restore: a forced merge of the restored assignment, then saved; empty or unreadable text is ignored.</summary>
     public void LoadFromString(string data)
     {
-        if (string.IsNullOrEmpty(data)) return;
-        JsonObject? other;
-        try { other = JsonNode.Parse(data) as JsonObject; }
+        if (Parse(data, "restored") is not { } restored) return;
+        currentUser.Merge(restored.EventList, true);
+        currentUser.UpdateCallback(OnGroupChanged);
+        Save();
+    }
+
+    private static ABTestUser? Parse(string? text, string what)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        if (text.Length > MaxSaveLength)
+        {
+            GameLog.Warning("[ABTestManager] " + what + " A/B record is too long (" + text.Length + " characters); ignored");
+            return null;
+        }
+        try { return RecordJson.Deserialize<ABTestUser>(text); }
         catch (JsonException e)
         {
-            GameLog.Exception(nameof(ABTestManager), "A/B record could not be parsed: " + e.Message, e);
-            return;
+            GameLog.Warning("[ABTestManager] " + what + " A/B record is unreadable: " + e.Message);
+            return null;
         }
-        if (other?["events"] is JsonArray incoming)
-        {
-            var mine = _user["events"] as JsonArray ?? new JsonArray();
-            foreach (var ev in incoming)
-            {
-                if (ev is null) continue;
-                var id = ev["id"]?.ToString();
-                var known = mine.FirstOrDefault(m => m?["id"]?.ToString() == id && id is not null);
-                if (known is not null) mine.Remove(known);
-                mine.Add(ev.DeepClone());
-            }
-            if (mine.Parent is null) _user["events"] = mine;
-        }
-        Save();
+    }
+
+    private void OnGroupChanged()
+    {
+        EventManager.ABTestGroupChanged();
+        AnalyticsHelper.Log("[ABTestManager] Group changed in ABTestManager");
     }
 }

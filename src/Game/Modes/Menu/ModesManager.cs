@@ -26,6 +26,13 @@ public class ModesManager : Component
 
     public void Init() => InitCalls++;
 
+    /// <summary>The lighter modes menu of an A/B group: only the calm and the demolition cards stay on offer.</summary>
+    public void LoadRestrictions()
+    {
+        foreach (var item in Items)
+            if (item.mode is not (GameMode.Meditation or GameMode.Boom)) item.restricted = true;
+    }
+
     /// <summary>Opens every mode card and stores the open modes in the records.</summary>
     public void UnlockAllModes()
     {
