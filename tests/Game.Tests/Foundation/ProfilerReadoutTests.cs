@@ -17,6 +17,9 @@ public sealed class ProfilerReadoutTests : GameTestFixture
         Assert.StartsWith("FPS 60 (min 60, max 60)\nRAM ", readout.text!.Value);
         Assert.True(readout.profiler!.MaxRam > 0);
         Assert.True(readout.GetComponent<Canvas>()!.SortingOrder > 0);
+        // the game manager's own counter is the run's to reset; the readout keeps one of its own
+        Assert.NotNull(Manager.profiler);
+        Assert.NotSame(Manager.profiler, readout.profiler);
 
         Host.Runtime.LoadScene("Other");
         Host.Step();

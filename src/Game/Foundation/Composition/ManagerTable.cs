@@ -1,3 +1,4 @@
+using VelmoranGames.Base;
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -67,6 +68,7 @@ public static class ManagerTable
         Slot<GameplayKnifeRewardedControl>(Gm, owner: (typeof(GameManager), nameof(GameManager.gameplayKnifeRewardedControl))),
         Slot<GameOverInterstitialModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.gameOverInterstitialModule))),
         Slot<RequestIdfaModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.requestIdfaModule))),
+        Slot<RuntimeProfiler>(Gm, owner: (typeof(GameManager), nameof(GameManager.profiler))),
         Slot<RemoteConfigPropertiesCollectorModule>(Gm, owner: (typeof(GameManager), nameof(GameManager.rcPropertiesCollector))),
         Slot<GameManager>(Gm, nameof(ClassProvider.gameManager), nameof(MainInstaller._gameManager)),
     };

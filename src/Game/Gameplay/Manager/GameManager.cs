@@ -42,7 +42,7 @@ public partial class GameManager : Component
     public GameplayKnifeRewardedControl? gameplayKnifeRewardedControl;
     public GameOverInterstitialModule? gameOverInterstitialModule;
     public RequestIdfaModule? requestIdfaModule;
-    /// <summary>The frame-rate and memory counter of the debug tools; not placed in the scene.</summary>
+    /// <summary>Frame rate and memory since the run last reset it (at the first throw after a mode change).</summary>
     public RuntimeProfiler? profiler;
     public SceneObject? clickDetector;
     public Config buildConfig = new();
