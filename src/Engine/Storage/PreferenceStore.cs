@@ -99,15 +99,15 @@ public sealed class PreferenceStore
     {
         if (FilePath is null) { IsDirty = false; return true; }
         if (IsSavingDisabled) return false;
-        byte[] bytes;
+        MemoryStream text;
         lock (_gate)
         {
-            bytes = Serialize();
+            text = Serialize();
             IsDirty = false;
         }
         try
         {
-            _file.WriteAtomically(FilePath, bytes);
+            using (text) _file.WriteAtomically(FilePath, text.GetBuffer().AsSpan(0, (int)text.Length));
             _lastSaveError = null;
             return true;
         }
@@ -121,9 +121,9 @@ public sealed class PreferenceStore
         }
     }
 
-    private byte[] Serialize()
+    private MemoryStream Serialize()
     {
-        using var buffer = new MemoryStream();
+        var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
@@ -143,7 +143,7 @@ public sealed class PreferenceStore
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        return buffer.ToArray();
+        return buffer;
     }
 
     private void Load()
