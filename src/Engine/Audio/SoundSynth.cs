@@ -135,8 +135,8 @@ public static class SoundSynth
             p1 += hz / sr;
             p2 += hz * 2.31f / sr;
             var body = Osc(r.wave, p1) * MathF.Exp(-t / tau) + 0.4f * Osc("sine", p2) * MathF.Exp(-t / (tau * 0.4f));
-            f.Step(Noise(rnd), 1800f, 1.2f, sr);
-            var knock = f.Band * MathF.Exp(-t / 0.012f) * (0.3f + r.noise);
+            f.Step(Noise(rnd), 1400f, 2.5f, sr);
+            var knock = f.Band * MathF.Exp(-t / 0.008f) * (0.15f + 0.35f * r.noise);
             s[i] = body + knock;
         }
         return s;

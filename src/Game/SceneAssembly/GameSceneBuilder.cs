@@ -1,5 +1,6 @@
 using VelmoranGames.Base;
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Physics;
 using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
@@ -58,7 +59,11 @@ public static class GameSceneBuilder
 
         // designer settings from content/, and the knife, platforms and camera of the throw
         var cameraSettings = ContentSettings.LoadCameraSettings();
-        ThrowSceneAssembly.Build(root, gm, collector, tutorial, cameraSettings, generator);
+        var throwScene = ThrowSceneAssembly.Build(root, gm, collector, tutorial, cameraSettings, generator);
+        // the platforms are grass-topped: a knife that falls on one rustles instead of clattering
+        var sound = (SoundController)made[typeof(SoundController)];
+        foreach (var platform in throwScene.Platforms)
+            sound.grassColliders.AddRange(platform.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger));
         ToastTemplate.Build(scene);
 
         var context = new SceneContext().Install(

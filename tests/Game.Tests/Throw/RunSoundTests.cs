@@ -8,7 +8,7 @@ namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 public class RunSoundTests : ThrowTestBase
 {
     [Fact]
-    public void A_run_is_heard_music_ambience_and_the_knifes_swipe_stick_and_fail()
+    public void A_run_is_heard_music_ambience_and_the_knifes_swipe_stick_and_fails_on_grass_and_in_the_water()
     {
         StartThrowScene();
         var audio = (HeadlessAudioBackend)AudioOutput.Of(Host!.Runtime);
@@ -16,11 +16,17 @@ public class RunSoundTests : ThrowTestBase
         Assert.Contains(audio.Playing.Keys, v => v.Loop && v.Clip!.Name == "mainTheme");
         Assert.Contains(audio.Playing.Keys, v => v.Loop && v.Clip!.Name.StartsWith("ambience", StringComparison.Ordinal));
 
+        string[] Effects() => audio.Events.Where(e => e.Kind == AudioEventKind.OneShot).Select(e => e.Clip.Split('#')[0]).ToArray();
         audio.Clear();
         Assert.Equal(Outcome.Stuck, Throw(new Vector2(130f, 300f)).Outcome);
-        Assert.Equal(Outcome.Failed, Throw(new Vector2(-40f, 420f)).Outcome);
-        var shots = audio.Events.Where(e => e.Kind == AudioEventKind.OneShot).Select(e => e.Clip.Split('#')[0]).ToArray();
-        Assert.Equal(new[] { family.Swipe, family.Hit, family.Swipe }, shots.Take(3));
-        Assert.Contains(shots.Skip(3), s => s == family.Fail || s == family.FailGrass);
+        Assert.Equal(new[] { family.Swipe, family.Hit }, Effects());
+
+        audio.Clear();
+        Assert.Equal(Outcome.Failed, Throw(new Vector2(-40f, 420f)).Outcome); // back onto the grass of a platform
+        Assert.Equal(new[] { family.Swipe, family.FailGrass }, Effects());
+
+        audio.Clear();
+        Assert.Equal(Outcome.Failed, Throw(new Vector2(-600f, 500f)).Outcome); // into the water
+        Assert.Equal(new[] { family.Swipe, family.Fail }, Effects());
     }
 }
