@@ -6,7 +6,9 @@ namespace VelmoranGames.Engine;
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
-    private static EngineRuntime? _current;
+    // scoped to the flow of control that made it current (and the tasks and threads it starts), so that runtimes
+    // side by side, as in tests run in parallel, never see each other
+    private static readonly AsyncLocal<EngineRuntime?> _current = new();
     private float _lastPrefsSave;
     private readonly float _prefsEvery;
 
@@ -28,13 +30,13 @@ public sealed class EngineRuntime : IDisposable
         Signals = new FrameSignals();
         Routines = new RoutineRunner(Clock);
         Scene = new Scene(this, "Main");
-        _current = this;
+        _current.Value = this;
         IsRunning = true;
     }
 
     /// <summary>The runtime of the host that is running; game code's static views go through it.</summary>
-    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("no engine runtime is running");
-    public static EngineRuntime? CurrentOrNull => _current;
+    public static EngineRuntime Current => _current.Value ?? throw new InvalidOperationException("no engine runtime is running");
+    public static EngineRuntime? CurrentOrNull => _current.Value;
 
     public FrameClock Clock { get; }
     public IWallClock WallClock { get; set; }
@@ -54,7 +56,8 @@ public sealed class EngineRuntime : IDisposable
     public bool IsPaused { get; private set; }
     public bool HasFocus { get; private set; } = true;
 
-    public void MakeCurrent() => _current = this;
+    /// <summary>Makes this the runtime of the calling flow of control (hosts call it before each frame).</summary>
+    public void MakeCurrent() => _current.Value = this;
 
     private readonly Dictionary<Type, object> _services = new();
 
@@ -163,7 +166,7 @@ public sealed class EngineRuntime : IDisposable
     {
         Shutdown();
         Scene.Unload(keepPersistent: false, null);
-        if (ReferenceEquals(_current, this)) _current = null;
+        if (ReferenceEquals(_current.Value, this)) _current.Value = null;
         if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(null);
         if (OwnsTemporaryPaths)
         {

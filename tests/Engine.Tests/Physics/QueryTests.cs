@@ -4,6 +4,7 @@ using VelmoranGames.Engine.Physics;
 namespace VelmoranGames.Engine.Tests.Physics;
 
 
+[Collection(ProcessWideState.Name)]
 public class QueryTests
 {
     private static readonly Vector2 Screen = new(720f, 1280f);

@@ -95,15 +95,8 @@ public class GameTestFixture : IDisposable
         Host.Step(2);
     }
 
-    public static void ResetStatics()
-    {
-        EventManager.ResetForTests();
-        SingletonRegistry.ResetAll();
-        AnalyticsManager.ResetForTests();
-        AnalyticsHelper.ResetForTests();
-        SoundManager.ResetForTests();
-        GameSceneBuilder.ExtraInstallers = null;
-    }
+    /// <summary>Every static of the engine, the toolkit and the game, back as a fresh start has them.</summary>
+    public static void ResetStatics() => StaticState.ResetAll();
 
     public virtual void Dispose()
     {
