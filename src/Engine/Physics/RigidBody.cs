@@ -40,7 +40,7 @@ public sealed class RigidBody : Component
     internal int BodySlot = -1;
     internal PhysicsWorld? MassDirtyIn;
     internal List<Collider> OwnedColliders = new(); // by Collider.OwnedSlot, order free
-    internal List<Joint> AttachedJoints = new(); // built joints that tie this body
+    internal List<Joint>? AttachedJoints; // built joints that tie this body
     // disabled: the library body is kept, static and filtered out, so enabling again is cheap
     internal JBody? ParkedBody;
     internal PhysicsWorld? ParkedIn;
@@ -273,7 +273,7 @@ public sealed class RigidBody : Component
         MassDirtyIn = null;
         FlagQueued = false;
         OwnedColliders = new();
-        AttachedJoints = new();
+        AttachedJoints = null;
         ParkedBody = null;
         ParkedIn = null;
         ParkSlot = -1;

@@ -54,11 +54,14 @@ public sealed partial class PhysicsWorld
     private readonly Stack<List<Component>> _recipientLists = new();
     private readonly List<PairKey> _gonePairs = new();
 
+    private Action<Arbiter>? _onBegin, _onEnd;
+
     private void Subscribe(JBody body)
     {
-        // both bodies of a pair raise the event; the first body's handler takes it
-        body.BeginCollide += arbiter => { if (ReferenceEquals(arbiter.Body1, body) || arbiter.Body1.Tag is null) OnBeginCollide(arbiter); };
-        body.EndCollide += arbiter => { if (ReferenceEquals(arbiter.Body1, body) || arbiter.Body1.Tag is null) OnEndCollide(arbiter); };
+        // one pair of handlers for every body (nothing allocated per body); both bodies of a pair raise the event,
+        // and the second report of a pair is dropped when the events are collected
+        body.BeginCollide += _onBegin ??= OnBeginCollide;
+        body.EndCollide += _onEnd ??= OnEndCollide;
     }
 
     private void OnBeginCollide(Arbiter arbiter)

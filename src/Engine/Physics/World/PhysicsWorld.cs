@@ -124,7 +124,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         rb.ApplySettingsToBody();
         ApplyDamping(rb);
         Subscribe(body);
-        body.SetMassInertia(rb.Mass);
+        MarkMassDirty(rb); // once its colliders are built
         rb.SyncedPoseVersion = t.PoseVersion;
         _bodies.Add(rb, ref rb.BodySlot);
         Joined(rb);
@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
     {
         if (rb.World != this || rb.Body is null) return;
         rb.RememberVelocities();
-        if (rb.AttachedJoints.Count > 0)
+        if (rb.AttachedJoints is { Count: > 0 })
             foreach (var j in rb.AttachedJoints.ToArray())
             {
                 RemoveBuilt(j);
@@ -582,8 +582,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         _waitingJoints--;
         j.BuiltSelf = self;
         j.BuiltOther = other;
-        self.AttachedJoints.Add(j);
-        other?.AttachedJoints.Add(j);
+        (self.AttachedJoints ??= new()).Add(j);
+        if (other is not null) (other.AttachedJoints ??= new()).Add(j);
     }
 
     private void RemoveBuilt(Joint j)
@@ -591,8 +591,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         if (j.Built is not { } built) return;
         j.Built = null;
         if (j.World == this) _waitingJoints++;
-        j.BuiltSelf?.AttachedJoints.Remove(j);
-        j.BuiltOther?.AttachedJoints.Remove(j);
+        j.BuiltSelf?.AttachedJoints?.Remove(j);
+        j.BuiltOther?.AttachedJoints?.Remove(j);
         j.BuiltSelf = j.BuiltOther = null;
         foreach (var c in built.Constraints)
             if (!c.IsValid) return; // already gone with a removed body
