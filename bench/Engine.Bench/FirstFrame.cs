@@ -20,12 +20,17 @@ internal static class FirstFrame
             Console.WriteLine("first frame: skipped (no display; run under xvfb-run -a)");
             return;
         }
-        var app = FindApp(args);
-        if (app is null)
+        var apps = FindApps(args);
+        if (apps.Count == 0)
         {
             Console.WriteLine("first frame: skipped (build or publish src/App in Release first, or pass --app PATH/QuiblyKnife.dll)");
             return;
         }
+        foreach (var (label, app) in apps) Report(label, app);
+    }
+
+    private static void Report(string label, string app)
+    {
         var self = typeof(FirstFrame).Assembly.Location;
         var data = Path.Combine(Path.GetTempPath(), "scale-bench-" + Environment.ProcessId);
         var game = new List<double>();
@@ -42,10 +47,9 @@ internal static class FirstFrame
             slowestBare = Math.Max(slowestBare, bs);
         }
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        Console.WriteLine($"  (game: {Path.GetRelativePath(Environment.CurrentDirectory, app)})");
-        ScaleBench.Line("first frame after start vs a bare raylib window", Median(game), Median(bare), "ms");
-        ScaleBench.Line($"slowest of the first {Frames} frames vs a bare raylib window", slowest, slowestBare, "ms");
-        ScaleBench.Line($"slowest of the first {Frames} frames vs the 33 ms goal", slowest, 33.0, "ms");
+        ScaleBench.Line($"first frame after start, {label} vs a bare raylib window", Median(game), Median(bare), "ms");
+        ScaleBench.Line($"slowest of the first {Frames} frames, {label} vs a bare raylib window", slowest, slowestBare, "ms");
+        ScaleBench.Line($"slowest of the first {Frames} frames, {label} vs the 33 ms goal", slowest, 33.0, "ms");
     }
 
     private static double Median(List<double> v)
@@ -54,21 +58,28 @@ internal static class FirstFrame
         return s[s.Count / 2];
     }
 
-    private static string? FindApp(string[] args)
+    /// <summary>The game builds to time: the one named by --app, else the ReadyToRun publish and the plain Release build.</summary>
+    private static List<(string Label, string Dll)> FindApps(string[] args)
     {
+        var found = new List<(string, string)>();
         var i = Array.IndexOf(args, "--app");
-        if (i >= 0 && i + 1 < args.Length) return File.Exists(args[i + 1]) ? Path.GetFullPath(args[i + 1]) : null;
+        if (i >= 0 && i + 1 < args.Length)
+        {
+            if (File.Exists(args[i + 1])) found.Add(("the given build", Path.GetFullPath(args[i + 1])));
+            return found;
+        }
         var root = AppContext.BaseDirectory;
         while (root is not null && !File.Exists(Path.Combine(root, "QuiblyKnife.sln"))) root = Path.GetDirectoryName(root);
-        if (root is null) return null;
+        if (root is null) return found;
         var bin = Path.Combine(root, "src", "App", "bin", "Release", "net10.0");
-        // the published (ReadyToRun) build first, then the plain one
-        foreach (var candidate in Directory.Exists(bin)
-                     ? Directory.GetFiles(bin, "QuiblyKnife.dll", SearchOption.AllDirectories)
-                         .OrderByDescending(p => p.Contains($"{Path.DirectorySeparatorChar}publish{Path.DirectorySeparatorChar}"))
-                     : Enumerable.Empty<string>())
-            return candidate;
-        return null;
+        if (!Directory.Exists(bin)) return found;
+        var published = Directory.GetDirectories(bin)
+            .Select(d => Path.Combine(d, "publish", "QuiblyKnife.dll"))
+            .FirstOrDefault(File.Exists);
+        if (published is not null) found.Add(("ReadyToRun publish", published));
+        var plain = Path.Combine(bin, "QuiblyKnife.dll");
+        if (File.Exists(plain)) found.Add(("plain Release build", plain));
+        return found;
     }
 
     /// <summary>Milliseconds from starting the child to its "first frame" line, and the slowest frame it reports.</summary>

@@ -14,7 +14,8 @@ namespace VelmoranGames.Engine.Bench;
 
 /// <summary>
 /// The engine at scale, each figure beside its baseline in the same run, printed as
-/// "name: ours vs baseline = ratio x" (ratio of costs, below 1 is faster). Arguments: [--quick] [--app PATH].
+/// "name: ours vs baseline = ratio x" (ratio of costs, below 1 is faster).
+/// Arguments: [--quick] [--first-frame-only] [--app PATH/QuiblyKnife.dll].
 /// The first-frame figures need a display (run under xvfb-run) and the built App.
 /// </summary>
 public static class ScaleBench
@@ -26,6 +27,11 @@ public static class ScaleBench
         var quick = args.Contains("--quick");
         EngineLog.SetSinks();
         Console.WriteLine("engine at scale (ours vs baseline, same run)");
+        if (args.Contains("--first-frame-only"))
+        {
+            FirstFrame.Report(args);
+            return;
+        }
 
         var small = TogglePieces(500, quick);
         var large = TogglePieces(8000, quick);
