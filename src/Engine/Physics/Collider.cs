@@ -57,7 +57,9 @@ public abstract partial class Collider : Component
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public RigidBody? AttachedRigidBody => World is not null && OwnerBody is { Body: not null } owner ? owner : null;
 
+    /// <summary>The layer of the collider's object.</summary>
     public int Layer => SceneObject.Layer;
+    /// <summary>Whether the collider's object carries this tag.</summary>
     public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
 
     /// <summary>Whether the collider is in a physics world now.</summary>
@@ -75,6 +77,7 @@ public abstract partial class Collider : Component
         }
     }
 
+    /// <summary>Tells the world to rebuild the shape before the next step.</summary>
     protected void MarkShapeDirty()
     {
         ShapeChanged = true; // a parked shape is rebuilt when it comes back
@@ -90,6 +93,7 @@ public abstract partial class Collider : Component
     /// <summary>Thinnest extent after scaling, used to decide when a body needs swept collision.</summary>
     internal abstract float Thickness(Vector3 absScale);
 
+    /// <inheritdoc/>
     protected internal sealed override void OnEnable()
     {
         var scene = SceneObject.Scene;
@@ -97,10 +101,13 @@ public abstract partial class Collider : Component
         PhysicsWorld.For(scene).Register(this);
     }
 
+    /// <inheritdoc/>
     protected internal sealed override void OnDisable() => World?.Unregister(this);
 
+    /// <inheritdoc/>
     protected internal sealed override void OnDestroy() => ParkedIn?.Evict(this);
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
         World = null;

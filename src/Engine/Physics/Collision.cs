@@ -51,19 +51,25 @@ public readonly struct Collision
     /// <summary>This collision with one more contact (ignored once it holds <see cref="MaxContacts"/>).</summary>
     internal Collision With(in ContactPoint contact) => ContactCount >= MaxContacts ? this : new Collision(this, contact);
 
+    /// <summary>The collider of the object being told.</summary>
     public Collider ThisCollider { get; }
     /// <summary>The other collider.</summary>
     public Collider Collider { get; }
+    /// <summary>How many contact points there are (none for an exit).</summary>
     public int ContactCount { get; }
+    /// <summary>The other body's velocity relative to this one at the time of contact.</summary>
     public Vector3 RelativeVelocity { get; }
+    /// <summary>The other collider's object.</summary>
     public SceneObject SceneObject => Collider.SceneObject;
     /// <summary>The other collider's body, or null when it is static.</summary>
     public RigidBody? RigidBody => Collider.AttachedRigidBody;
+    /// <summary>The other collider's transform.</summary>
     public Transform Transform => Collider.Transform;
 
-    /// <summary>The contacts in the order the solver found them.</summary>
+    /// <summary>The contact points, in the order the solver found them; normals point toward <see cref="ThisCollider"/>.</summary>
     public ContactList Contacts => new(this);
 
+    /// <summary>The contact point at this index.</summary>
     public ContactPoint GetContact(int index)
     {
         if ((uint)index >= (uint)ContactCount) throw new ArgumentOutOfRangeException(nameof(index));
@@ -83,21 +89,29 @@ public readonly struct Collision
     {
         private readonly Collision _collision;
         internal ContactList(in Collision collision) => _collision = collision;
+        /// <summary>The number of contacts.</summary>
         public int Count => _collision.ContactCount;
+        /// <summary>The contact at this index.</summary>
         public ContactPoint this[int index] => _collision.GetContact(index);
+        /// <summary>Walks the contacts without allocating.</summary>
         public Enumerator GetEnumerator() => new(_collision);
         IEnumerator<ContactPoint> IEnumerable<ContactPoint>.GetEnumerator() => GetEnumerator();
         IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+        /// <summary>Walks the contacts of one collision.</summary>
         public struct Enumerator : IEnumerator<ContactPoint>
         {
             private readonly Collision _collision;
             private int _index;
             internal Enumerator(in Collision collision) { _collision = collision; _index = -1; }
+            /// <summary>The contact at the current position.</summary>
             public ContactPoint Current => _collision.GetContact(_index);
             object IEnumerator.Current => Current;
+            /// <summary>Moves to the next contact; false past the last.</summary>
             public bool MoveNext() => ++_index < _collision.ContactCount;
+            /// <summary>Goes back to before the first contact.</summary>
             public void Reset() => _index = -1;
+            /// <summary>Nothing to release.</summary>
             public void Dispose() { }
         }
     }
