@@ -19,7 +19,7 @@ public static class ThrowSceneAssembly
     /// <summary>The floor's width and a margin under it: a knife outside has tunnelled or flown off the level.</summary>
     public static readonly Rect PlayArea = new(-PlatformTemplates.FloorWidth * 0.5f, FloorY - 4f, PlatformTemplates.FloorWidth, 400f);
 
-    public static ThrowScene Build(VelmoranGames.Engine.Scene scene, SceneObject root, GameManager gm, PlayerDataCollectorModule collector,
+    public static ThrowScene Build(Scene scene, SceneObject root, GameManager gm, PlayerDataCollectorModule collector,
         FirstDateModule tutorial, Generator generator)
     {
         var world = Child(root, "World");

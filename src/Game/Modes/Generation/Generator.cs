@@ -1,4 +1,5 @@
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Physics;
 using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
@@ -79,7 +80,7 @@ public class Generator : Component, IRunnerLayoutStore
     public void RespawnGenerator() => GenerateStart();
 
     /// <summary>How many platforms the last stick advanced (at least 1 for a stick further on).</summary>
-    public void SetThrustedPlatfom(ref VelmoranGames.Engine.Physics.Collider col, bool flag)
+    public void SetThrustedPlatfom(ref Collider col, bool flag)
     {
         if (!flag || col is null) return;
         var index = IndexOfPlatform(col.Transform);
