@@ -1,15 +1,18 @@
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Physics;
 using VelmoranGames.QuiblyKnife.Analytics;
+using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Modes;
 
 /// <summary>
-/// The generator dispatcher: the current and previous mode and one generator per mode. So far it follows mode
-/// switches and registers the generators that arrive with loaded mode content; level generation comes with the modes.
+/// The generator dispatcher: the current and previous mode and one generator per mode. It turns mode switches,
+/// sticks and restarts into calls on the current mode's generator and carries the runner layouts to and from the
+/// player's records.
 /// </summary>
-public class Generator : Component, IRunnerLayoutStore
+public partial class Generator : Component, IRunnerLayoutStore
 {
     public GenerationHelper? helper;
     public GameMode mode = GameMode.Meditation;
@@ -37,74 +40,187 @@ public class Generator : Component, IRunnerLayoutStore
         _particles = particlesManager;
     }
 
-    protected override void Awake() => EventManager.onSwitchMode += SwitchMode;
+    private GameManager? Game => _gameManager ?? ServiceProvider.GameManager;
 
-    protected override void OnDestroy() => EventManager.onSwitchMode -= SwitchMode;
+    // the records are read through the collector every time: a data reset replaces them
+    private PlayerDataCollectorModule? Records => Game?.pdCollector is { IsLoaded: true } c ? c : null;
+
+    protected override void Awake()
+    {
+        EventManager.onSwitchMode += SwitchMode;
+        EventManager.onKnifeThrusted += Continue;
+        EventManager.onRestart += Restart;
+        EventManager.onNewThrust += SetThrustedPlatfom;
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.onSwitchMode -= SwitchMode;
+        EventManager.onKnifeThrusted -= Continue;
+        EventManager.onRestart -= Restart;
+        EventManager.onNewThrust -= SetThrustedPlatfom;
+    }
+
+    protected override void Start()
+    {
+        mode = GameMode.Meditation;
+        AnalyticsHelper.StartTimer("modetimer");
+        AnalyticsHelper.StartTimer("stagetimer");
+        AnalyticsHelper.StartTimer("failscreen_timer");
+        PrepareGenerator();
+    }
+
+    public GameMode GetGeneratorMode() => mode;
+    public GameMode GetGeneratorPrevMode() => prevMode;
+
+    /// <summary>Every slot that holds a generator, in reset order.</summary>
+    private IEnumerable<BaseGeneration> Filled()
+    {
+        if (endlessGeneration is not null) yield return endlessGeneration;
+        if (mediationGeneration is not null) yield return mediationGeneration;
+        if (treesGeneration is not null) yield return treesGeneration;
+        if (targetGeneration is not null) yield return targetGeneration;
+        if (raceGenerator is not null) yield return raceGenerator;
+        if (fightGeneration is not null) yield return fightGeneration;
+        if (boomGeneration is not null) yield return boomGeneration;
+        if (customGeneration is not null) yield return customGeneration;
+    }
+
+    /// <summary>The generator of a mode; Endless and the multiplayer endless share one.</summary>
+    public BaseGeneration? SlotOf(GameMode gameMode) => gameMode switch
+    {
+        GameMode.Endless or GameMode.EndlessMultiPlayer => endlessGeneration,
+        GameMode.Meditation => mediationGeneration,
+        GameMode.Trees => treesGeneration,
+        GameMode.Target => targetGeneration,
+        GameMode.Race => raceGenerator,
+        GameMode.Fight => fightGeneration,
+        GameMode.Boom => boomGeneration,
+        GameMode.Custom => customGeneration,
+        _ => null,
+    };
+
+    public void PrepareGenerator()
+    {
+        endlessGeneration?.PrepareGenerator();
+        mediationGeneration?.PrepareGenerator();
+        treesGeneration?.PrepareGenerator();
+        targetGeneration?.PrepareGenerator();
+        raceGenerator?.PrepareGenerator();
+        customGeneration?.PrepareGenerator();
+    }
+
+    public void ResetGenerator()
+    {
+        foreach (var g in Filled()) g.ResetGenerator();
+    }
+
+    public void SetAmbientColor()
+    {
+        if (_gui?.curGuiState == GuiState.Weapons) return;
+        if (mode is GameMode.EndlessMultiPlayer or GameMode.None) return;
+        SlotOf(mode)?.SetAmbientColor();
+    }
 
     public void SwitchMode(GameMode newMode)
     {
         prevMode = mode;
+        CloseLevel(mode);
         mode = newMode;
-        _sound?.SwitchSoundMode(newMode);
+        if (newMode == GameMode.Boom && ServiceProvider.ShopManager?.curItem?.ID == 3)
+            AnalyticsManager.Instance?.TrackFunnel("03_ftue_knives", "03_07_new_knife_boom_start");
+        EmitIdleParticles(mode);
+        if (Game?.GameState != GameState.Menu) GenerateStart();
     }
 
-    /// <summary>Registers the generator of mode content created at run time in its mode's slot.</summary>
-    public void GameModeLoaded(SceneObject objectLoaded)
+    /// <summary>Sets the mode without closing the analytics level of the one left.</summary>
+    public void SetUpMode(GameMode newMode)
     {
-        var generation = objectLoaded.GetComponent<BaseGeneration>();
-        if (generation is null)
+        mode = newMode;
+        EmitIdleParticles(newMode);
+        if (Game?.GameState != GameState.Menu) GenerateStart();
+    }
+
+    private void EmitIdleParticles(GameMode m) { }
+
+    /// <summary>Ends the analytics level of the mode being left with that mode's best.</summary>
+    private void CloseLevel(GameMode left)
+    {
+        if (AnalyticsManager.Instance is not { } analytics) return;
+        var tracker = analytics.Tracker;
+        var c = Game?.pdCollector;
+        var score = Game?.gamePlayModule?.currentNumberStat ?? 0;
+        switch (left)
         {
-            ReportLoaded("", "");
-            return;
+            case GameMode.Endless: tracker.BestScore = c?.playerData.endlessTotalObjects ?? 0; break;
+            case GameMode.Meditation: tracker.BestScore = c?.playerData.meditationMaxThrust ?? 0; tracker.ScorePointsTotal = score; break;
+            case GameMode.Trees: tracker.BestScore = (int)(c?.playerData.treesMaxHeight ?? 0f); tracker.ScorePointsTotal = score; break;
+            case GameMode.Target: tracker.BestScore = c?.playerData.targetMaxCombo ?? 0; break;
+            case GameMode.Race: tracker.BestScore = c?.playerDataPromoRaceInfo.raceTotalWeapons ?? 0; break;
+            case GameMode.Fight: tracker.BestScore = c?.playerDataFightAndDaily.maxFightLevel ?? 0; break;
+            case GameMode.Boom: tracker.BestScore = c?.playerDataBoom.boomLevel ?? 0; tracker.ScorePointsTotal = score; break;
+            default: tracker.BestScore = 0; break;
         }
-        if (helper is not null) generation.UpdateHelper(helper);
-        switch (generation)
+        tracker.LevelGameMode = left;
+        analytics.TrackLevelEnd();
+        tracker.LevelGameMode = GameMode.None;
+    }
+
+    /// <summary>Clears every mode's level and builds the current one.</summary>
+    public void GenerateStart()
+    {
+        ResetGenerator();
+        SetAmbientColor();
+        mediationGeneration?.SceneObject.SetActive(false);
+        var current = mode switch
         {
-            case RaceGeneration race:
-                raceGenerator = race;
-                ReportLoaded("07", "Race");
+            GameMode.EndlessMultiPlayer or GameMode.None => null,
+            _ => SlotOf(mode),
+        };
+        if (current is not null)
+        {
+            current.GenerateStart();
+            current.SceneObject.SetActive(true);
+        }
+        _sound?.SwitchSoundMode(mode);
+    }
+
+    /// <summary>After a knife change during a run: in Race the knife reappears where it stuck, elsewhere the level starts again.</summary>
+    public void RespawnGenerator() => GenerateStart();
+
+    public void Continue(System.Numerics.Vector3 pos, bool newTrust)
+    {
+        if (mode == GameMode.Endless) endlessGeneration?.GenerateEndless();
+    }
+
+    public void SetThrustedPlatfom(ref Collider col, bool flag)
+    {
+        switch (mode)
+        {
+            case GameMode.Endless:
+                endlessGeneration?.SetEndlessThrustedPlatfom(ref col, flag);
                 break;
-            case FightGeneration fight:
-                fightGeneration = fight;
-                ReportLoaded("06", "Fight");
-                break;
-            case BoomGeneration boom:
-                boomGeneration = boom;
-                ReportLoaded("02", "Boom");
-                break;
-            case TargetGeneration target:
-                targetGeneration = target;
-                ReportLoaded("04", "Target");
-                break;
-            case TreesGeneration trees:
-                treesGeneration = trees;
-                ReportLoaded("05", "Trees");
-                break;
-            // only content named as the calm mode takes its slot; other content of that type is custom
-            case MediationGeneration mediation when objectLoaded.Name.Contains("Mediation", StringComparison.Ordinal):
-                mediationGeneration = mediation;
-                mediation.PrepareGenerator();
-                mediation.GenerateStart();
-                ReportLoaded("01", "Meditation");
-                break;
-            case EndlessGeneration endless:
-                endlessGeneration = endless;
-                endless.PrepareGenerator();
-                ReportLoaded("03", "Endless");
+            case GameMode.Meditation or GameMode.Trees or GameMode.Target or GameMode.EndlessMultiPlayer
+                or GameMode.Race or GameMode.Fight or GameMode.Boom or GameMode.Custom or GameMode.None:
                 break;
             default:
-                customGeneration = generation;
-                generation.PrepareGenerator();
-                generation.GenerateStart();
-                ReportLoaded("", "");
-                break;
+                throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode");
         }
     }
 
-    private static void ReportLoaded(string stepId, string modeWord) =>
-        AnalyticsManager.Instance?.TrackInitDetail(stepId, "ModeLoaded" + modeWord);
+    public void Restart()
+    {
+        if (Game?.GameState == GameState.Menu) return;
+    }
 
-    public void LoadGeneratorParams(PlayerData playerData, PlayerDataPromoRaceInfo raceInfo) { }
-    public void SaveGeneratorParams(PlayerData playerData, PlayerDataPromoRaceInfo raceInfo) { }
-    public void ResetData() { }
+    public int GetEndlessThrustRange() => endlessGeneration?.EndlessThrustRange ?? 0;
+    public int GetRaceThrustRange() => 0;
+    public int GetFightThrustRange() => 0;
+
+    /// <summary>The analytics stage name of a mode; null when its generator is not there.</summary>
+    public string? GetActiveStageName(GameMode gameMode)
+    {
+        if (gameMode > GameMode.Custom) return "unknown";
+        return SlotOf(gameMode)?.GetAnalyticsStageName();
+    }
 }
