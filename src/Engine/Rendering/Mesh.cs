@@ -25,6 +25,10 @@ public sealed class Mesh
     }
 
     public string Name { get; }
+    /// <summary>What the mesh was built from (default for meshes built outside a cache).</summary>
+    public MeshKey Key { get; internal set; }
+    /// <summary>The few-triangle version of this mesh, once a cache has made it.</summary>
+    internal Mesh? Simpler { get; set; }
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }
     public Vector2[] Uvs { get; }

@@ -24,9 +24,17 @@ public sealed class MeshCache
         {
             if (_meshes.TryGetValue(key, out var mesh)) return mesh;
             mesh = MeshBuilder.Build(key);
+            mesh.Key = key;
             BuildCount++;
             if (_meshes.Count < MaxMeshes) _meshes[key] = mesh;
             return mesh;
         }
+    }
+
+    /// <summary>The few-triangle version of a mesh from this cache (the mesh itself when it is one already).</summary>
+    public Mesh Simplified(Mesh mesh)
+    {
+        if (mesh.Key.Simple) return mesh;
+        return mesh.Simpler ??= Get(new MeshKey(mesh.Key.Shape, mesh.Key.Size, simple: true));
     }
 }

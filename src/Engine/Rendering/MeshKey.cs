@@ -12,17 +12,20 @@ public readonly record struct MeshKey
 {
     private const float Step = 1e-4f;
 
-    public MeshKey(MeshShape shape, Vector3 size)
+    public MeshKey(MeshShape shape, Vector3 size, bool simple = false)
     {
         Shape = shape;
         Size = new Vector3(Round(size.X), Round(size.Y), Round(size.Z));
+        Simple = simple;
     }
 
     public MeshShape Shape { get; }
+    /// <summary>The few-triangle version: no bevels, fewer segments, for objects small on screen and for shadows.</summary>
+    public bool Simple { get; }
     /// <summary>Box x/y/z; cylinder, sphere and capsule diameter in x and height in y; quad x/y; blade and handle length in y, width in x, thickness in z.</summary>
     public Vector3 Size { get; }
 
     private static float Round(float v) => float.IsFinite(v) ? MathF.Round(MathF.Max(v, 0f) / Step) * Step : 0f;
 
-    public override string ToString() => $"{Shape} {Size.X:0.###}x{Size.Y:0.###}x{Size.Z:0.###}";
+    public override string ToString() => $"{Shape} {Size.X:0.###}x{Size.Y:0.###}x{Size.Z:0.###}{(Simple ? " simple" : "")}";
 }

@@ -59,7 +59,7 @@ public static class GameSceneBuilder
 
         // designer settings from content/, and the knife, platforms and camera of the throw
         var cameraSettings = ContentSettings.LoadCameraSettings();
-        var throwScene = ThrowSceneAssembly.Build(root, gm, collector, tutorial, cameraSettings, generator);
+        var throwScene = ThrowSceneAssembly.Build(scene, root, gm, collector, tutorial, generator);
         // the platforms are grass-topped: a knife that falls on one rustles instead of clattering
         var sound = (SoundController)made[typeof(SoundController)];
         foreach (var platform in throwScene.Platforms)
@@ -81,7 +81,7 @@ public static class GameSceneBuilder
         else context.Inject(root);
 
         scene.Add(root);
-        return new GameScene(gm, context.Container, analytics);
+        return new GameScene(gm, context.Container, analytics, throwScene);
     }
 
     /// <summary>The object at the path below the root, made on first use.</summary>

@@ -6,48 +6,70 @@ using VelmoranGames.QuiblyKnife.Frontend;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
-/// <summary>The throw's heads-up texts: the title, a hint and the count of sticks. They never take touches.</summary>
+/// <summary>The throw's fixed heads-up texts (the title and a hint) and the look the run's HUD shares. They never take touches.</summary>
 public static class ThrowHud
 {
-    public static UiText Build(VelmoranGames.Engine.Scene scene)
+    public static void Build(RectTransform root)
     {
-        var canvas = Canvas.Create(scene, "ThrowHud");
-        var root = canvas.RectTransform;
-        var title = Label(scene, root, "Title", "QUIBLY KNIFE", -50f, 110f, 76, "#FFFFFF");
+        var scene = root.SceneObject.Scene!;
+        var title = Label(scene, root, "Title", "QUIBLY KNIFE", new Vector2(0f, -36f), new Vector2(-40f, 84f), 64, "#FFFFFF");
         title.OutlineWidth = 5f;
         title.OutlineColor = Rgba.FromHex("#1B2A49");
         title.ShadowColor = Rgba.FromHex("#1B2A4980");
         title.ShadowOffset = new Vector2(0f, -7f);
         Localized(title, "g_title");
-        var hint = Label(scene, root, "Hint", "Swipe to throw. Stick the blade.", -170f, 50f, 32, "#FFFFFF");
+        var hint = Label(scene, root, "Hint", "Swipe to throw. Stick the blade.", new Vector2(0f, -120f), new Vector2(-40f, 44f), 30, "#FFFFFF");
         hint.ShadowColor = Rgba.FromHex("#1B2A4999");
         hint.ShadowOffset = new Vector2(0f, -3f);
         Localized(hint, "g_hint");
-        var sticks = Label(scene, root, "Sticks", "0", -240f, 90f, 68, "#FFFFFF");
-        sticks.OutlineWidth = 4f;
-        sticks.OutlineColor = Rgba.FromHex("#1B2A49");
-        sticks.ShadowColor = Rgba.FromHex("#1B2A4966");
-        sticks.ShadowOffset = new Vector2(0f, -5f);
-        return sticks;
     }
 
     /// <summary>The label shows its key's text in the player's language (and that language's font).</summary>
     private static void Localized(UiText label, string key) => label.SceneObject.AddComponent<UILocalizationField>().stringID = key;
 
-    private static UiText Label(VelmoranGames.Engine.Scene scene, RectTransform root, string name, string value, float y, float height, int size, string hex)
+    /// <summary>A rounded pill with a border, a soft shadow and an icon at its left: drawn before its number, so under it.</summary>
+    public static RectTransform Pill(VelmoranGames.Engine.Scene scene, RectTransform parent, string name, Vector2 size, UiIcon icon, string iconHex)
+    {
+        var pill = scene.CreateUiObject(name, parent);
+        pill.SizeDelta = size;
+        var back = pill.AddUi<UiImage>();
+        back.Roundness = 1f;
+        back.Color = Rgba.FromHex("#1B2A4966");
+        back.BorderWidth = 3f;
+        back.BorderColor = Rgba.FromHex("#FFFFFF99");
+        back.ShadowColor = Rgba.FromHex("#0B1A3340");
+        back.ShadowOffset = new Vector2(0f, -6f);
+        back.ShadowSoftness = 14f;
+        back.RaycastTarget = false;
+
+        var iconRect = scene.CreateUiObject(name + "Icon", pill);
+        iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0f, 0.5f);
+        iconRect.Pivot = new Vector2(0f, 0.5f);
+        var side = size.Y * 0.63f;
+        iconRect.SizeDelta = new Vector2(side, side);
+        iconRect.AnchoredPosition = new Vector2(size.Y * 0.2f, 0f);
+        var image = iconRect.AddUi<UiImage>();
+        image.Icon = icon;
+        image.Color = Rgba.FromHex(iconHex);
+        image.RaycastTarget = false;
+        return pill;
+    }
+
+    /// <summary>A label anchored to the top edge, stretched across it.</summary>
+    public static UiText Label(VelmoranGames.Engine.Scene scene, RectTransform root, string name, string value, Vector2 at, Vector2 size, int fontSize, string hex)
     {
         var rect = scene.CreateUiObject(name, root);
         rect.AnchorMin = new Vector2(0f, 1f);
         rect.AnchorMax = new Vector2(1f, 1f);
         rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(-40f, height);
-        rect.AnchoredPosition = new Vector2(0f, y);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = at;
         var t = rect.AddUi<UiText>();
         t.Value = value;
-        t.FontSize = size;
+        t.FontSize = fontSize;
         t.BestFit = true;
-        t.MinSize = 20;
-        t.MaxSize = size;
+        t.MinSize = 16;
+        t.MaxSize = fontSize;
         t.Alignment = TextAnchor.MiddleCenter;
         t.Color = Rgba.FromHex(hex);
         t.RaycastTarget = false;

@@ -35,14 +35,16 @@ public class GameManagerStartTests : GameTestFixture
         var run = gm.gamePlayModule!;
         var col = default(VelmoranGames.Engine.Physics.Collider)!;
         EventManager.GameOver(ref col);
+        Assert.Equal(GameState.GameOver, gm.GameState);
+        Assert.True(run.RestartPending);
         EventManager.Restart();
+        Assert.Equal(GameState.GamePlay, gm.GameState);
+        Assert.False(run.RestartPending);
         EventManager.SwitchMode(GameMode.Trees);
+        Assert.True(run.treesEnterModeTime > 0f);
         var force = 1f;
         EventManager.KnifeSwiped(ref force);
-        Assert.Equal(1, run.Calls("GameOver"));
-        Assert.Equal(1, run.Calls("Restart"));
-        Assert.Equal(1, run.Calls("SwitchMode"));
-        Assert.Equal(1, run.Calls("OnKnifeSwiped"));
+        Assert.Equal(1, run.localThrows);
         Assert.Equal(1, EventManager.HandlerCount(nameof(EventManager.onCmpCompleted)));
         Assert.Contains(Log.Messages(LogKind.Info), m => m == "[GameManager] creation 14/14: SubscribeCmpCompleted");
     }
@@ -66,10 +68,10 @@ public class GameManagerStartTests : GameTestFixture
         Assert.Equal(GameState.Menu, gm.GameState);
         Host.Step(1);
         Assert.True(Records.playerDataPolicy.policyAgree);
-        Assert.Equal(0, gm.gamePlayModule!.Calls("GameStart"));
+        Assert.False(gm.gamePlayModule!.AlwaysThrustAngle); // set by the run's start only
 
         StepPastSplash();
-        Assert.Equal(1, gm.gamePlayModule.Calls("GameStart"));
+        Assert.True(gm.gamePlayModule.AlwaysThrustAngle);
         Assert.False(gm.guiManager.IsConsentWindowShown);
         var audio = (HeadlessAudioBackend)AudioOutput.Of(Host.Runtime);
         Assert.Single(audio.Events, e => e.Clip == "guiTap"); // the consent window is hidden once
@@ -116,7 +118,7 @@ public class GameManagerStartTests : GameTestFixture
         });
         StartGame();
         StepPastSplash();
-        Assert.Equal(0, Manager.gamePlayModule!.Calls("GameStart"));
+        Assert.False(Manager.gamePlayModule!.AlwaysThrustAngle);
         Assert.Equal(2, Records.playerDataFightAndDaily.updateInfoVersion);
         Assert.Equal(GameState.Menu, Manager.GameState);
     }
@@ -159,7 +161,7 @@ public class GameManagerStartTests : GameTestFixture
         Assert.Equal(CreationOrder, game.GameManager.CreationSteps);
         Assert.Equal(1, EventManager.HandlerCount(nameof(EventManager.onCmpCompleted)));
         StepPastSplash();
-        Assert.Equal(1, game.GameManager.gamePlayModule!.Calls("GameStart"));
+        Assert.True(game.GameManager.gamePlayModule!.AlwaysThrustAngle);
     }
 
     private VelmoranGames.QuiblyKnife.SceneAssembly.GameScene StartGameWithout(Action<ClassProvider> strip)

@@ -88,7 +88,7 @@ public sealed class KnifeThrowTests : ThrowTestBase
     public void A_stuck_throw_reports_new_thrust_then_thrusted_and_the_knife_starts_next_from_that_platform()
     {
         StartThrowScene();
-        var next = Run.platforms[1].Transform.Position;
+        var next = Scene.Platforms[1].Transform.Position;
         var (outcome, newThrust, events) = Throw(new Vector2(130f, 300f));
         Assert.Equal(Outcome.Stuck, outcome);
         Assert.True(newThrust);

@@ -51,7 +51,18 @@ public class FirstDateModule : Component, ITutorialStateStore
         EventManager.NewFullTutorFinished();
     }
 
-    public void InitFirstDate() => Inited = true;
+    /// <summary>
+    /// SEAM: the guided steps are not built, so a player who reaches play inside the early tutorial would stay there
+    /// for good (no score, no combo); until they land the tutorial counts as skipped at the first run.
+    /// </summary>
+    public void InitFirstDate()
+    {
+        Inited = true;
+        if (State >= FirstDateState.ArcadeFreeGame) return;
+        GameLog.Info("[FirstStateModule] the guided steps are not built; the tutorial is skipped");
+        State = FirstDateState.Skip;
+        SaveState();
+    }
 
     public void KnifeThrusted() { }
     public void KnifeSwiped() { }

@@ -71,7 +71,7 @@ public partial class EndlessGeneration
         return true;
     }
 
-    private static int EndlessCardIndex() => 0;
+    private static int EndlessCardIndex() => ServiceProvider.ModesManager?.GetCurrentModeIndex(GameMode.Endless) ?? 0;
 
     private Transform RandomPlatform()
     {

@@ -37,6 +37,7 @@ public partial class EndlessGeneration
         lastEndlessThrustedPlatform = t;
         AchivmentsControl.Instance.CheckEndlessThrustRange(endlessNextThrustRange);
         if (endlessNextThrustRange > 1) DailyQuestsControl.Instance.ArcadeRangeThrust();
+        (gameManager ?? ServiceProvider.GameManager)?.gamePlayModule?.FinishStage(GameMode.Endless);
     }
 
     /// <summary>The placed item a collider belongs to (the collider may sit on a child of the platform).</summary>

@@ -160,7 +160,7 @@ public partial class EndlessGeneration : BaseGeneration
 
     public void Put(Transform t, Vector3 levelPos) => t.Position = Frame.TransformPoint(levelPos);
 
-    private float KnifeX => gameManager?.gamePlayModule?.curWeaponKnifecontrol is { } knife ? At(knife.Transform).X : 0f;
+    private float KnifeX => gameManager?.gamePlayModule is { } run ? Frame.InverseTransformPoint(new Vector3(run.GetKnifePositionX(), 0f, 0f)).X : 0f;
 
     private void Show(Transform t) => t.SceneObject.SetActive(true);
 }

@@ -27,6 +27,16 @@ public partial class Generator : Component, IRunnerLayoutStore
     public BoomGeneration? boomGeneration;
     public BaseGeneration? customGeneration;
 
+    /// <summary>
+    /// SEAM: the row of platforms the modes without a level of their own play on, until their generators place one;
+    /// it is shown, and its first platform announced, only in those modes.
+    /// </summary>
+    public List<Transform> platforms = new();
+    public Transform? spawnPlatform;
+    public SceneObject? standInLevel;
+    public int raceNextThrustRange = 1, fightNextThrustRange = 1;
+    private int _lastStandInPlatform;
+
     private GuiManager? _gui;
     private GameManager? _gameManager;
     private SoundController? _sound;
@@ -141,7 +151,7 @@ public partial class Generator : Component, IRunnerLayoutStore
         if (Game?.GameState != GameState.Menu) GenerateStart();
     }
 
-    private void EmitIdleParticles(GameMode m) { }
+    private void EmitIdleParticles(GameMode m) => _particles?.EmitModeParticles(m, false);
 
     /// <summary>Ends the analytics level of the mode being left with that mode's best.</summary>
     private void CloseLevel(GameMode left)
@@ -177,12 +187,31 @@ public partial class Generator : Component, IRunnerLayoutStore
             GameMode.EndlessMultiPlayer or GameMode.None => null,
             _ => SlotOf(mode),
         };
+        var ownLevel = current is EndlessGeneration or MediationGeneration;
+        standInLevel?.SetActive(!ownLevel);
         if (current is not null)
         {
             current.GenerateStart();
             current.SceneObject.SetActive(true);
         }
+        if (!ownLevel && spawnPlatform is not null)
+        {
+            _lastStandInPlatform = Math.Max(platforms.IndexOf(spawnPlatform), 0);
+            EventManager.FirstGeneration(spawnPlatform);
+        }
         _sound?.SwitchSoundMode(mode);
+    }
+
+    /// <summary>How many stand-in platforms the last stick advanced (at least 1 for a stick further on).</summary>
+    private void CountStandIn(Collider col, bool flag)
+    {
+        if (!flag || col is null) return;
+        var index = -1;
+        for (var i = 0; i < platforms.Count && index < 0; i++)
+            if (col.Transform == platforms[i] || col.Transform.IsChildOf(platforms[i])) index = i;
+        var range = index < 0 ? 1 : Math.Max(index - _lastStandInPlatform, 1);
+        if (index >= 0) _lastStandInPlatform = index;
+        raceNextThrustRange = fightNextThrustRange = range;
     }
 
     /// <summary>After a knife change during a run: in Race the knife reappears where it stuck, elsewhere the level starts again.</summary>
@@ -200,8 +229,11 @@ public partial class Generator : Component, IRunnerLayoutStore
             case GameMode.Endless:
                 endlessGeneration?.SetEndlessThrustedPlatfom(ref col, flag);
                 break;
+            case GameMode.Race or GameMode.Fight:
+                CountStandIn(col, flag);
+                break;
             case GameMode.Meditation or GameMode.Trees or GameMode.Target or GameMode.EndlessMultiPlayer
-                or GameMode.Race or GameMode.Fight or GameMode.Boom or GameMode.Custom or GameMode.None:
+                or GameMode.Boom or GameMode.Custom or GameMode.None:
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode");
@@ -214,8 +246,8 @@ public partial class Generator : Component, IRunnerLayoutStore
     }
 
     public int GetEndlessThrustRange() => endlessGeneration?.EndlessThrustRange ?? 0;
-    public int GetRaceThrustRange() => 0;
-    public int GetFightThrustRange() => 0;
+    public int GetRaceThrustRange() => raceNextThrustRange;
+    public int GetFightThrustRange() => fightNextThrustRange;
 
     /// <summary>The analytics stage name of a mode; null when its generator is not there.</summary>
     public string? GetActiveStageName(GameMode gameMode)

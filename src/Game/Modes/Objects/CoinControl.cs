@@ -128,12 +128,12 @@ public class CoinControl : Component
     /// <summary>The coin's value for the knife in play.</summary>
     public int Reward => cost * CoinsMultiplier() * PrizeFactor;
 
-    private static int CoinsMultiplier() => 1;
+    private int CoinsMultiplier() => Math.Max((gameManager ?? ServiceProvider.GameManager)?.gamePlayModule?.GetKnifeCoinsMultiplier() ?? 1, 1);
 
     private void Pay()
     {
         var gm = gameManager ?? ServiceProvider.GameManager;
-        var modeId = 0;
+        var modeId = ServiceProvider.ModesManager?.GetCurrentModeId() ?? 0;
         gm?.SetMoney(Reward, false, "core_game", modeId.ToString(CultureInfo.InvariantCulture));
         if (coinsType == CoinsType.Endless)
         {
