@@ -141,6 +141,8 @@ public partial class Generator : Component, IRunnerLayoutStore
             AnalyticsManager.Instance?.TrackFunnel("03_ftue_knives", "03_07_new_knife_boom_start");
         EmitIdleParticles(mode);
         if (Game?.GameState != GameState.Menu) GenerateStart();
+        // the menu's mode cards are heard as they are browsed, though nothing is built yet
+        else _sound?.SwitchSoundMode(mode);
     }
 
     /// <summary>Sets the mode without closing the analytics level of the one left.</summary>
