@@ -18,7 +18,7 @@ public static class StaticState
     static StaticState()
     {
         Register(typeof(Physics3D), Physics3D.ResetSettings);
-        Register(typeof(FontFiles), FontFiles.ForgetLookups);
+        Register(typeof(FontFiles), FontFiles.ClearCache);
     }
 
     /// <summary>Every type whose static state is registered, in registration order.</summary>

@@ -34,11 +34,16 @@ public static class EngineLog
 
     /// <summary>Detail for whoever investigates (a library's own chatter, for one); the console hides it by default.</summary>
     public static void Debug(string message) => Write(LogKind.Debug, message, null);
+    /// <summary>Writes an info line.</summary>
     public static void Info(string message) => Write(LogKind.Info, message, null);
+    /// <summary>Writes a warning.</summary>
     public static void Warning(string message) => Write(LogKind.Warning, message, null);
+    /// <summary>Writes an error.</summary>
     public static void Error(string message) => Write(LogKind.Error, message, null);
+    /// <summary>Writes an exception, with its message unless one is given.</summary>
     public static void Exception(Exception exception, string? message = null) => Write(LogKind.Exception, message ?? exception.Message, exception);
 
+    /// <summary>Writes an entry to every sink of the calling flow; a failing sink is skipped.</summary>
     public static void Write(LogKind kind, string message, Exception? exception)
     {
         var sinks = Sinks;

@@ -5,12 +5,16 @@ namespace VelmoranGames.Engine.Rendering;
 /// <summary>Makes the engine's meshes from their keys: bevelled boxes, round solids and the knife's parts.</summary>
 public static class MeshBuilder
 {
+    /// <summary>Segments round a cylinder, sphere or capsule.</summary>
     public const int RoundSegments = 32;
+    /// <summary>Rings from pole to pole of a sphere.</summary>
     public const int SphereRings = 16;
+    /// <summary>Segments round the few-triangle versions of the round shapes.</summary>
     public const int SimpleSegments = 8;
     private const int BevelSteps = 2;
     private const int BladeRows = 14;
 
+    /// <summary>The mesh of the key's shape and size.</summary>
     public static Mesh Build(MeshKey key)
     {
         var s = key.Size;
@@ -114,6 +118,7 @@ public static class MeshBuilder
         return b.ToMesh(name);
     }
 
+    /// <summary>A sphere of this radius.</summary>
     public static Mesh Sphere(float radius, string name = "Sphere") =>
         Revolve(Arc(MathF.Max(radius, 1e-5f), 0f, -MathF.PI / 2, MathF.PI / 2, SphereRings), name);
 

@@ -12,12 +12,15 @@ public sealed class MeshCache
     private readonly Dictionary<MeshKey, Mesh> _meshes = new();
     private readonly object _gate = new();
 
+    /// <summary>The process's one cache; meshes depend only on their keys.</summary>
     public static MeshCache Shared { get; } = new();
 
     /// <summary>How many meshes this cache has built.</summary>
     public int BuildCount { get; private set; }
+    /// <summary>The number of meshes kept.</summary>
     public int Count { get { lock (_gate) return _meshes.Count; } }
 
+    /// <summary>The mesh of the key, built on first use.</summary>
     public Mesh Get(MeshKey key)
     {
         lock (_gate)

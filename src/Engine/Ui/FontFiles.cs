@@ -18,12 +18,6 @@ public static class FontFiles
     /// <summary>Extra folders searched first (tests point one at a folder of their own).</summary>
     public static List<string> SearchFolders { get; } = new();
 
-    /// <summary>Forgets every cached lookup, so fonts added since are found.</summary>
-    public static void ForgetLookups()
-    {
-        lock (Gate) Cache.Clear();
-    }
-
     /// <summary>The full path of a font file, or null when no folder has it.</summary>
     public static string? Resolve(string? name)
     {
@@ -37,6 +31,7 @@ public static class FontFiles
         }
     }
 
+    /// <summary>Forgets every cached lookup, so fonts added since are found.</summary>
     public static void ClearCache()
     {
         lock (Gate) Cache.Clear();

@@ -22,7 +22,7 @@ public static class ThrowSceneAssembly
     /// <summary>How far right a knife may be: the endless run goes on for a long way.</summary>
     public const float MaxRunLength = 1_000_000f;
 
-    public static ThrowScene Build(VelmoranGames.Engine.Scene scene, SceneObject root, GameManager gm, PlayerDataCollectorModule collector,
+    public static ThrowScene Build(Scene scene, SceneObject root, GameManager gm, PlayerDataCollectorModule collector,
         FirstDateModule tutorial, Generator generator)
     {
         var world = Child(root, "World");

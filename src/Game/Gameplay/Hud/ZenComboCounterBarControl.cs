@@ -16,20 +16,21 @@ public class ZenComboCounterBarControl : Component
 
     public void Init()
     {
-        if (inited) return;
+        // the bars are collected once their parent is set (a widget made in code gets it after it wakes)
+        if (inited || barsParent is null) return;
         inited = true;
         gameManager = ServiceProvider.GameManager;
-        anim = GetComponent<Animator>();
+        anim ??= GetComponent<Animator>();
         bars.Clear();
-        if (barsParent is null) return;
         foreach (var child in barsParent.Children) bars.Add(child.SceneObject);
     }
 
     protected override void OnEnable()
     {
         Init();
-        var run = gameManager?.gamePlayModule;
-        if (gameManager?.firstDateModule is { State: FirstDateState.ComboPrepareGoldRushGame } tutorial && run is not null)
+        var gm = gameManager ?? ServiceProvider.GameManager;
+        var run = gm?.gamePlayModule;
+        if (gm?.firstDateModule is { State: FirstDateState.ComboPrepareGoldRushGame } tutorial && run is not null)
         {
             run.ComboBars = tutorial.comboGoldenRushStartValue;
             SetComboCounter(tutorial.comboGoldenRushStartValue);
