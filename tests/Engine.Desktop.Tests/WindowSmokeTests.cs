@@ -9,6 +9,10 @@ namespace VelmoranGames.Engine.Desktop.Tests;
 /// </summary>
 public sealed class WindowSmokeTests
 {
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
+
+    public WindowSmokeTests(Xunit.Abstractions.ITestOutputHelper output) => _output = output;
+
     [WindowFact]
     public void The_window_shows_the_game_scene_with_its_level_and_title()
     {
@@ -20,9 +24,11 @@ public sealed class WindowSmokeTests
             Assert.True(code == 0, $"the app exited with {code}:\n{output}");
             Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
             // the hub's music and the level's ambience went to the audio device (a null device under CI)
-            if (!output.Contains("no audio device", StringComparison.Ordinal))
+            if (output.Contains("no audio device", StringComparison.Ordinal)) _output.WriteLine("no audio device: the voices were not checked");
+            else
             {
                 var voices = output.Split('\n').FirstOrDefault(l => l.StartsWith("[Audio] voices played:", StringComparison.Ordinal)) ?? "";
+                _output.WriteLine(voices); // the test log keeps what the device played
                 Assert.True(voices.Contains("mainTheme x") && voices.Contains("ambience"), "no music or ambience was heard:\n" + output);
             }
 

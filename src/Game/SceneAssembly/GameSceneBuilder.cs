@@ -18,12 +18,12 @@ public static class GameSceneBuilder
 {
     public const string SceneName = "Game";
 
-    public static void Build(VelmoranGames.Engine.Scene scene) => BuildScene(scene);
+    public static void Build(Scene scene) => BuildScene(scene);
 
     /// <summary>Extra installers run after the scene's own (the analytics wiring plugs in here).</summary>
     public static Func<IInstaller[]>? ExtraInstallers { get; set; }
 
-    public static GameScene BuildScene(VelmoranGames.Engine.Scene scene)
+    public static GameScene BuildScene(Scene scene)
     {
         ThreadHelper.Init();
 

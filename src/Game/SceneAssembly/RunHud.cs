@@ -52,7 +52,7 @@ public class RunHud : Component
         if (label is not null && !ReferenceEquals(label.Value, value)) label.Value = value;
     }
 
-    public static RunHud Build(VelmoranGames.Engine.Scene scene, GamePlayModule run)
+    public static RunHud Build(Scene scene, GamePlayModule run)
     {
         var canvas = Canvas.Create(scene, "RunHud");
         var root = canvas.RectTransform;
@@ -89,7 +89,7 @@ public class RunHud : Component
         return hud;
     }
 
-    private static UiText Coins(VelmoranGames.Engine.Scene scene, RectTransform root)
+    private static UiText Coins(Scene scene, RectTransform root)
     {
         var box = ThrowHud.Pill(scene, root, "Coins", new Vector2(180f, 64f), UiIcon.Coin, "#FFC93C");
         box.AnchorMin = box.AnchorMax = new Vector2(1f, 1f);
@@ -108,7 +108,7 @@ public class RunHud : Component
     }
 
     /// <summary>Eight bars: dim slots behind, the lit ones (the widget's bars) in front.</summary>
-    private static RectTransform ComboBars(VelmoranGames.Engine.Scene scene, RectTransform root)
+    private static RectTransform ComboBars(Scene scene, RectTransform root)
     {
         const float w = 58f, h = 20f, gap = 10f;
         var row = scene.CreateUiObject("ZenComboBars", root);
@@ -128,7 +128,7 @@ public class RunHud : Component
         }
         return row;
 
-        static UiImage Bar(VelmoranGames.Engine.Scene scene, RectTransform parent, string name, int i, Rgba color)
+        static UiImage Bar(Scene scene, RectTransform parent, string name, int i, Rgba color)
         {
             var r = scene.CreateUiObject(name, parent);
             r.AnchorMin = r.AnchorMax = new Vector2(0f, 0.5f);
@@ -143,7 +143,7 @@ public class RunHud : Component
         }
     }
 
-    private static SceneObject Banner(VelmoranGames.Engine.Scene scene, RectTransform root)
+    private static SceneObject Banner(Scene scene, RectTransform root)
     {
         var holder = scene.CreateUiObject("GoldenRush", root);
         holder.Stretch();
@@ -154,7 +154,7 @@ public class RunHud : Component
         return banner.SceneObject;
     }
 
-    private static PointsControl PopUps(VelmoranGames.Engine.Scene scene, RectTransform root, RectTransform target)
+    private static PointsControl PopUps(Scene scene, RectTransform root, RectTransform target)
     {
         var layer = scene.CreateUiObject("Points", root);
         layer.Stretch();
@@ -198,7 +198,7 @@ public class RunHud : Component
         return labels;
     }
 
-    private static SceneObject PlayButton(VelmoranGames.Engine.Scene scene, RectTransform root)
+    private static SceneObject PlayButton(Scene scene, RectTransform root)
     {
         var r = scene.CreateUiObject("Play", root);
         r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
@@ -228,7 +228,7 @@ public class RunHud : Component
         return r.SceneObject;
     }
 
-    private static void Prize(VelmoranGames.Engine.Scene scene, RectTransform root, RectTransform coins)
+    private static void Prize(Scene scene, RectTransform root, RectTransform coins)
     {
         var r = scene.CreateUiObject("PrizeCost", root);
         r.SizeDelta = new Vector2(300f, 80f);

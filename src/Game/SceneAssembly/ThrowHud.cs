@@ -28,7 +28,7 @@ public static class ThrowHud
     private static void Localized(UiText label, string key) => label.SceneObject.AddComponent<UILocalizationField>().stringID = key;
 
     /// <summary>A rounded pill with a border, a soft shadow and an icon at its left: drawn before its number, so under it.</summary>
-    public static RectTransform Pill(VelmoranGames.Engine.Scene scene, RectTransform parent, string name, Vector2 size, UiIcon icon, string iconHex)
+    public static RectTransform Pill(Scene scene, RectTransform parent, string name, Vector2 size, UiIcon icon, string iconHex)
     {
         var pill = scene.CreateUiObject(name, parent);
         pill.SizeDelta = size;
@@ -56,7 +56,7 @@ public static class ThrowHud
     }
 
     /// <summary>A label anchored to the top edge, stretched across it.</summary>
-    public static UiText Label(VelmoranGames.Engine.Scene scene, RectTransform root, string name, string value, Vector2 at, Vector2 size, int fontSize, string hex)
+    public static UiText Label(Scene scene, RectTransform root, string name, string value, Vector2 at, Vector2 size, int fontSize, string hex)
     {
         var rect = scene.CreateUiObject(name, root);
         rect.AnchorMin = new Vector2(0f, 1f);

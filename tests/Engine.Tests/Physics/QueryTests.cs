@@ -1,5 +1,6 @@
 using System.Numerics;
 using VelmoranGames.Engine.Physics;
+using VelmoranGames.Engine.Rendering;
 
 namespace VelmoranGames.Engine.Tests.Physics;
 
@@ -169,7 +170,7 @@ public class QueryTests
         var camObj = s.Host.Scene.CreateObject("Main Camera");
         camObj.Tag = "MainCamera";
         camObj.Transform.Position = new Vector3(0f, 0f, -10f);
-        var cam = camObj.AddComponent<VelmoranGames.Engine.Rendering.SceneCamera>();
+        var cam = camObj.AddComponent<SceneCamera>();
         cam.Orthographic = true;
         cam.OrthographicSize = 5f;
         s.Step();

@@ -1,5 +1,7 @@
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Audio;
+using VelmoranGames.Engine.Physics;
+using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -33,7 +35,7 @@ public class GameManagerStartTests : GameTestFixture
         Assert.True(AnalyticsHelperTimerStarted("session"));
 
         var run = gm.gamePlayModule!;
-        var col = default(VelmoranGames.Engine.Physics.Collider)!;
+        var col = default(Collider)!;
         EventManager.GameOver(ref col);
         Assert.Equal(GameState.GameOver, gm.GameState);
         Assert.True(run.RestartPending);
@@ -149,7 +151,7 @@ public class GameManagerStartTests : GameTestFixture
     {
         Assert.Equal(pixels, GameManager.DragThresholdFor(dpi));
         StartGame(dpi);
-        Assert.Equal(pixels, VelmoranGames.Engine.Ui.UiEventSystem.Of(Host!.Scene).DragThreshold);
+        Assert.Equal(pixels, UiEventSystem.Of(Host!.Scene).DragThreshold);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
+using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -38,7 +39,7 @@ public sealed class KnifeThrowTests : ThrowTestBase
         Host!.Input.QueueSwipe(from, from + new Vector2(150f, 300f), 4);
         Host.Step(7);
         var raw = Knife.cursorEndPos - Knife.cursorStartPos;
-        var pxPerUnit = Host.Runtime.Device.ScreenHeight / (2f * VelmoranGames.Engine.Rendering.SceneCamera.Main!.OrthographicSize);
+        var pxPerUnit = Host.Runtime.Device.ScreenHeight / (2f * SceneCamera.Main!.OrthographicSize);
         Assert.Equal(300f / pxPerUnit, raw.Y, 2);
         Assert.Equal(150f / pxPerUnit, raw.X, 2);
         Assert.True(Knife.isInAir);

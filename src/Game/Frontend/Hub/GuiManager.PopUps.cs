@@ -1,4 +1,5 @@
 using System.Globalization;
+using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -210,7 +211,7 @@ public partial class GuiManager
     /// <summary>Needs the internet; without it the no-connection pop-up opens instead.</summary>
     public void ButtonGoldenShop()
     {
-        if (!VelmoranGames.Engine.Application.InternetReachable)
+        if (!Application.InternetReachable)
         {
             SetNoConnectionPopUp();
             return;

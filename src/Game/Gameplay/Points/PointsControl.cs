@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Animation;
+using VelmoranGames.Engine.Physics;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Foundation;
@@ -237,7 +238,7 @@ public class PointsControl : Component
         }
     }
 
-    public void OnGameOver(ref VelmoranGames.Engine.Physics.Collider col)
+    public void OnGameOver(ref Collider col)
     {
         if ((gameManager ?? ServiceProvider.GameManager)?.GetGeneratorMode() == GameMode.Boom) return;
         // without an exit animation the pop-up simply goes; either way its points never reach the counter
