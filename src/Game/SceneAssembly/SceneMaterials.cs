@@ -38,5 +38,8 @@ public sealed class SceneMaterials
 
     public Material Bark { get; } = new("Bark") { Texture = TextureKind.Bark, CapTexture = TextureKind.EndGrain, TextureScale = 0.7f, Smoothness = 0.1f, Specular = 0.05f };
 
+    /// <summary>The sawn top of a stump: growth rings.</summary>
+    public Material StumpTop { get; } = new("StumpTop") { Texture = TextureKind.EndGrain, CapTexture = TextureKind.EndGrain, TextureScale = 0.8f, CapTextureScale = 0.8f, Smoothness = 0.15f, Specular = 0.08f };
+
     public Material Water { get; } = new("Water") { Texture = TextureKind.Speckle, TextureScale = 0.3f, Smoothness = 0.85f, Specular = 0.35f, CastsShadows = false };
 }
