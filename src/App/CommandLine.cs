@@ -16,6 +16,8 @@ public static class CommandLine
           --data-dir DIR     keep the player's data in DIR (default: $QUIBLY_DATA_DIR, else the user's
                              local application-data folder)
           --profiler         show the frame-rate and memory readout in the window's top-left corner
+          --finish-tutorial  mark the first-session tutorial finished at start (for developers: without it a
+                             new player's progress is reset at every launch until the tutorial is passed)
           --help             show this text
 
         Only one game can run on a data folder at a time.
@@ -26,7 +28,7 @@ public static class CommandLine
     {
         error = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        bool help = false, headless = false, profiler = false;
+        bool help = false, headless = false, profiler = false, finishTutorial = false;
         int? frames = null;
         string? screenshot = null, dataDir = null;
 
@@ -48,6 +50,9 @@ public static class CommandLine
                     break;
                 case "--profiler":
                     profiler = true;
+                    break;
+                case "--finish-tutorial":
+                    finishTutorial = true;
                     break;
                 case "--frames":
                     if (!TakeValue(args, ref i, arg, out var count, out error)) return null;
@@ -81,6 +86,7 @@ public static class CommandLine
             Frames = frames,
             Screenshot = screenshot,
             Profiler = profiler,
+            FinishTutorial = finishTutorial,
             DataRoot = dataDir ?? DefaultDataRoot(environment),
         };
     }

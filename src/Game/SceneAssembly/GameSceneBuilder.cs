@@ -65,6 +65,8 @@ public static class GameSceneBuilder
         foreach (var platform in throwScene.Platforms)
             sound.grassColliders.AddRange(platform.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger));
         ToastTemplate.Build(scene);
+        HubTemplate.Build(scene, (GuiManager)made[typeof(GuiManager)]);
+        gm.modeRing = HubTemplate.ModeRing;
 
         var context = new SceneContext().Install(
             installer,

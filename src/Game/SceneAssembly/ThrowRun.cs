@@ -10,7 +10,7 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 /// <summary>
 /// SEAM: stands in for the run lifecycle and the camera follow until those land. At start it puts the selected knife
-/// on the spawn platform and switches the swipe receiver on; a failure restarts the attempt 0.5 s later; the camera
+/// on the spawn platform and switches the swipe receiver on; a run start shows the hub's play screen; a failure restarts the attempt 0.5 s later; the camera
 /// keeps the knife's start pose in view. A thrown knife that comes to rest without a verdict (the stall watchdog) or
 /// leaves <see cref="playArea"/> fails, so the knife is never lost for good.
 /// </summary>
@@ -26,7 +26,6 @@ public class ThrowRun : Component
     public CameraSettingsContainer? cameraSettings;
     public Vector3 cameraOffset = new(2.5f, 3.5f, -30f);
     public float cameraFollow = 3f;
-    public VelmoranGames.Engine.Ui.UiText? sticksText;
     /// <summary>Where a thrown knife may be, in world x/y; outside it the attempt fails. Null: anywhere.</summary>
     public Rect? playArea;
     public const float StallSleepThreshold = 0.5f;
@@ -46,6 +45,7 @@ public class ThrowRun : Component
         EventManager.onRestart += OnRestart;
         EventManager.onSetWeapon += StopAntiBugRestart;
         EventManager.onSwitchMode += OnSwitchMode;
+        EventManager.onGamePlay += OnGamePlay;
     }
 
     protected override void OnDisable()
@@ -57,13 +57,13 @@ public class ThrowRun : Component
         EventManager.onRestart -= OnRestart;
         EventManager.onSetWeapon -= StopAntiBugRestart;
         EventManager.onSwitchMode -= OnSwitchMode;
+        EventManager.onGamePlay -= OnGamePlay;
         _stallWatch = _restart = null;
     }
 
     protected override void Start()
     {
         if (context is not null) context.alwaysThrustAngle = true;
-        if (SceneObject.Scene is { } scene) sticksText ??= ThrowHud.Build(scene);
         var knife = Current;
         if (knife is null || platforms.Length == 0) return;
         knife.SceneObject.SetActive(true);
@@ -119,6 +119,9 @@ public class ThrowRun : Component
 
     private void OnSwitchMode(GameMode mode) => OnRestart();
 
+    /// <summary>A run starts: the hub shows the play screen.</summary>
+    private static void OnGamePlay() => ServiceProvider.GuiManager?.ChangeState(VelmoranGames.QuiblyKnife.Frontend.GuiState.GamePlay);
+
     private void OnSwiped(ref float y) => StartAntiBugRestart();
 
     private void OnTarget(ref int points) => StopAntiBugRestart();
@@ -173,7 +176,7 @@ public class ThrowRun : Component
         StopAntiBugRestart();
         Attempts++;
         Sticks++;
-        if (sticksText is not null) sticksText.Value = Sticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ServiceProvider.GuiManager?.SetCurrentNumber(Sticks, false);
         complexityModule?.SetComplexity(true);
     }
 

@@ -116,7 +116,7 @@ public class GameManagerStartTests : GameTestFixture
         });
         StartGame();
         StepPastSplash();
-        Assert.Equal(0, Manager.gamePlayModule!.Calls("GameStart"));
+        Assert.Equal(1, Manager.gamePlayModule!.Calls("GameStart")); // the hub's own, one frame after it started
         Assert.Equal(2, Records.playerDataFightAndDaily.updateInfoVersion);
         Assert.Equal(GameState.Menu, Manager.GameState);
     }

@@ -71,6 +71,17 @@ public class FirstDateModule : Component, ITutorialStateStore
     public void BoomNextRoundCondition() { }
     public void BoomLoseRoundCondition() { }
 
+    /// <summary>The knives step of the tutorial was done (its tab then opens normally).</summary>
+    public bool CollectionsComplete { get; set; }
+    /// <summary>The modes step of the tutorial was done.</summary>
+    public bool ModesComplete { get; set; }
+
+    /// <summary>The knives tab pressed during the tutorial's hand-off step.</summary>
+    public void ButtonCollections() => CollectionsComplete = true;
+
+    /// <summary>The modes tab pressed during the tutorial's hand-off step.</summary>
+    public void ButtonModes() => ModesComplete = true;
+
     public void ModesScrollFinished() => State = FirstDateState.ModesScrollFinished;
     public void ModeUnlocked() => State = FirstDateState.ModesWaitPlay;
 

@@ -1,5 +1,6 @@
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Frontend;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -13,6 +14,15 @@ public class CameraControl : Component
 
     public void FastCameraShake() => Shakes++;
     public void Revive() { }
+
+    public int ParametrsApplied { get; private set; }
+
+    /// <summary>The current mode's camera settings (after a reset when asked); nothing while the hub shows the menu.</summary>
+    public void SetParametrs(bool reset)
+    {
+        if (ServiceProvider.GuiManager is { curGuiState: GuiState.Menu }) return;
+        ParametrsApplied++;
+    }
 
     /// <summary>Looks down the level at the next platforms, and back.</summary>
     public bool LookingDown { get; private set; }

@@ -48,6 +48,9 @@ public class GamePlayModule : Component
 
     private void Count(string handler) => _calls[handler] = Calls(handler) + 1;
 
+    /// <summary>When the selected knife changed, the run takes it and its per-knife counters start again.</summary>
+    public void KnifeChange() => Count(nameof(KnifeChange));
+
     public void SetAlwaysTrustAngle() => alwaysThrustAngle = true;
     public void OvverideKnifeWeightDamage() => overrideKnifeWeightDamage = true;
 
