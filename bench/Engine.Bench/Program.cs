@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains("--render")) return RenderBench.Run(args);
         if (args.Contains("--physics"))
         {
             PhysicsBench.Run(args);

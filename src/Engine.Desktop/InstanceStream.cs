@@ -5,16 +5,19 @@ using VelmoranGames.Engine.Rendering;
 namespace VelmoranGames.Engine.Desktop;
 
 /// <summary>
-/// The frame's per-object data (world matrix and colour) in one array, uploaded to one GPU buffer once per frame and
-/// shared by the shadow and the colour pass. It grows to the largest frame and is reused, so a warm frame allocates nothing.
+/// The frame's per-object data (world matrix and colour: five RGBA float texels each) in one array, uploaded once
+/// per frame into a float texture that the shadow and the colour pass both read. It grows to the largest frame and
+/// is reused, so a warm frame allocates nothing.
 /// </summary>
 internal sealed unsafe class InstanceStream : IDisposable
 {
     public const int FloatsPerInstance = 20;
-    private float[] _data = new float[FloatsPerInstance * 1024];
-    private int _gpuCapacity;
+    /// <summary>Objects per texture row (five texels each); the shaders use the same number.</summary>
+    public const int PerRow = 200;
+    private float[] _data = new float[FloatsPerInstance * PerRow * 4];
+    private int _rows;
 
-    public uint Buffer { get; private set; }
+    public uint Texture { get; private set; }
     public int Count { get; private set; }
 
     public void Clear() => Count = 0;
@@ -36,22 +39,25 @@ internal sealed unsafe class InstanceStream : IDisposable
     public void Upload()
     {
         if (Count == 0) return;
-        var bytes = Count * FloatsPerInstance * sizeof(float);
-        if (Buffer == 0 || bytes > _gpuCapacity)
+        var rows = (Count + PerRow - 1) / PerRow;
+        if (Texture == 0 || rows > _rows)
         {
-            if (Buffer != 0) Rlgl.UnloadVertexBuffer(Buffer);
-            _gpuCapacity = Math.Max(bytes, _data.Length * sizeof(float));
-            fixed (float* d = _data) Buffer = Rlgl.LoadVertexBuffer(d, _gpuCapacity, true);
+            if (Texture != 0) Rlgl.UnloadTexture(Texture);
+            _rows = Math.Max(rows, _data.Length / (FloatsPerInstance * PerRow));
+            if (_data.Length < _rows * PerRow * FloatsPerInstance) Array.Resize(ref _data, _rows * PerRow * FloatsPerInstance);
+            fixed (float* d = _data) Texture = Rlgl.LoadTexture(d, PerRow * 5, _rows, PixelFormat.UncompressedR32G32B32A32, 1);
+            Rlgl.TextureParameters(Texture, 0x2801, 0x2600);
+            Rlgl.TextureParameters(Texture, 0x2800, 0x2600);
         }
         else
         {
-            fixed (float* d = _data) Rlgl.UpdateVertexBuffer(Buffer, d, bytes, 0);
+            fixed (float* d = _data) Rlgl.UpdateTexture(Texture, 0, 0, PerRow * 5, rows, PixelFormat.UncompressedR32G32B32A32, d);
         }
     }
 
     public void Dispose()
     {
-        if (Buffer != 0) Rlgl.UnloadVertexBuffer(Buffer);
-        Buffer = 0;
+        if (Texture != 0) Rlgl.UnloadTexture(Texture);
+        Texture = 0;
     }
 }

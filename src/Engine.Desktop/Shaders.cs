@@ -13,11 +13,18 @@ internal static class Shaders
         layout(location = 1) in vec3 aNormal;
         layout(location = 2) in vec2 aUv;
         layout(location = 3) in float aCap;
-        layout(location = 4) in vec4 iRow0;
-        layout(location = 5) in vec4 iRow1;
-        layout(location = 6) in vec4 iRow2;
-        layout(location = 7) in vec4 iRow3;
-        layout(location = 8) in vec4 iColor;
+        layout(location = 4) in float aCopy;
+        uniform sampler2D uInstances;
+        uniform int uInstanceBase;
+        vec4 iColor;
+        mat4 InstanceMatrix()
+        {
+            int i = uInstanceBase + int(aCopy + 0.5);
+            ivec2 at = ivec2((i % 200) * 5, i / 200);
+            iColor = texelFetch(uInstances, at + ivec2(4, 0), 0);
+            return mat4(texelFetch(uInstances, at, 0), texelFetch(uInstances, at + ivec2(1, 0), 0),
+                texelFetch(uInstances, at + ivec2(2, 0), 0), texelFetch(uInstances, at + ivec2(3, 0), 0));
+        }
         """;
 
     public const string LitVertex = Inputs + """
@@ -32,7 +39,7 @@ internal static class Shaders
         out vec3 vShadow;
         void main()
         {
-            mat4 model = mat4(iRow0, iRow1, iRow2, iRow3);
+            mat4 model = InstanceMatrix();
             vec4 world = model * vec4(aPosition, 1.0);
             vWorld = world.xyz;
             vNormal = mat3(model) * aNormal;
@@ -153,7 +160,7 @@ internal static class Shaders
         uniform mat4 uViewProj;
         void main()
         {
-            mat4 model = mat4(iRow0, iRow1, iRow2, iRow3);
+            mat4 model = InstanceMatrix();
             gl_Position = uViewProj * (model * vec4(aPosition, 1.0));
         }
         """;

@@ -53,13 +53,14 @@ internal static class TrueTypeCoverage
         var starts = ends + segs * 2 + 2;
         var deltas = starts + segs * 2;
         var ranges = deltas + segs * 2;
-        for (var i = 0; i < segs; i++)
+        var budget = 0x20000; // a damaged table must not spin through billions of codes
+        for (var i = 0; i < segs && budget > 0; i++)
         {
             int end = BinaryPrimitives.ReadUInt16BigEndian(s[(ends + i * 2)..]);
             int start = BinaryPrimitives.ReadUInt16BigEndian(s[(starts + i * 2)..]);
             int delta = BinaryPrimitives.ReadInt16BigEndian(s[(deltas + i * 2)..]);
             int rangeOffset = BinaryPrimitives.ReadUInt16BigEndian(s[(ranges + i * 2)..]);
-            for (var c = start; c <= end && c != 0xFFFF; c++)
+            for (var c = start; c <= end && c != 0xFFFF && budget-- > 0; c++)
             {
                 int glyph;
                 if (rangeOffset == 0) glyph = (c + delta) & 0xFFFF;
@@ -78,14 +79,15 @@ internal static class TrueTypeCoverage
     private static void Format12(ReadOnlySpan<byte> s, int o, HashSet<int> set)
     {
         var groups = BinaryPrimitives.ReadUInt32BigEndian(s[(o + 12)..]);
-        for (var i = 0u; i < groups && i < 100_000; i++)
+        var budget = 0x120000;
+        for (var i = 0u; i < groups && i < 100_000 && budget > 0; i++)
         {
             var g = o + 16 + (int)i * 12;
             var start = BinaryPrimitives.ReadUInt32BigEndian(s[g..]);
             var end = BinaryPrimitives.ReadUInt32BigEndian(s[(g + 4)..]);
             var glyph = BinaryPrimitives.ReadUInt32BigEndian(s[(g + 8)..]);
             if (end < start || end > 0x10FFFF || end - start > 0x30000) continue;
-            for (var c = start; c <= end; c++) if (glyph + (c - start) != 0) set.Add((int)c);
+            for (var c = start; c <= end && budget-- > 0; c++) if (glyph + (c - start) != 0) set.Add((int)c);
         }
     }
 }

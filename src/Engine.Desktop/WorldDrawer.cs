@@ -14,7 +14,11 @@ namespace VelmoranGames.Engine.Desktop;
 /// </summary>
 internal sealed unsafe class WorldDrawer : IDisposable
 {
-    private const int ShadowSize = 2048;
+    private const int ShadowSize = 1024;
+    /// <summary>Objects smaller than this on screen (pixels) are drawn with their few-triangle mesh: the software GL pays per triangle.</summary>
+    private const float SimpleBelowPixels = 56f;
+    /// <summary>The same for the shadow pass, where bevels never show.</summary>
+    private const float SimpleShadowBelowPixels = 240f;
 
     private readonly Dictionary<Mesh, GpuMesh> _gpu = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(Mesh, Material), Batch> _colorIndex = new();
@@ -71,7 +75,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         if (shadows) (lightViewProj, lightDepth, texelWorld) = FitShadow(cam, viewProj, sun!.Direction, world.ShadowDistance);
         if (shadows) ExtractPlanes(lightViewProj, _shadowPlanes);
 
-        Collect(world, cam, shadows);
+        Collect(world, cam, shadows, PixelsPerUnit(cam, height));
         _stream.Upload();
         LastDrawCalls = 0;
         Rlgl.DrawRenderBatchActive();
@@ -79,8 +83,12 @@ internal sealed unsafe class WorldDrawer : IDisposable
         DrawColor(world, cam, viewProj, lightViewProj, shadows, lightDepth, texelWorld, sun);
     }
 
-    private void Collect(RenderWorld world, SceneCamera cam, bool shadows)
+    private static float PixelsPerUnit(SceneCamera cam, int height) =>
+        cam.Orthographic ? height / (2f * MathF.Max(cam.OrthographicSize, 1e-4f)) : height / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f));
+
+    private void Collect(RenderWorld world, SceneCamera cam, bool shadows, float pixelsPerUnit)
     {
+        var cache = MeshCache.Shared;
         foreach (var b in _colorBatches) b.Clear();
         foreach (var b in _shadowBatches) b.Clear();
         _see.Clear();
@@ -101,6 +109,9 @@ internal sealed unsafe class WorldDrawer : IDisposable
             if (!inView && !casts) { culled++; continue; }
             if (inView) drawn++;
             var world4 = r.Transform.LocalToWorld;
+            var extent = MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z));
+            var distance = cam.Orthographic ? 1f : MathF.Max(Vector3.Dot(bounds.Center - camPos, forward), 0.1f);
+            var pixels = extent * pixelsPerUnit / distance;
             for (var p = 0; p < parts; p++)
             {
                 var part = r.GetMeshPart(p);
@@ -108,14 +119,15 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 var colour = m.BaseColor * part.Tint;
                 var matrix = part.Local.IsIdentity ? world4 : part.Local * world4;
                 var transparent = m.Transparent || colour.A < 0.999f;
-                if (casts && m.CastsShadows && !transparent) ShadowBatch(part.Mesh).Add(matrix, colour);
+                if (casts && m.CastsShadows && !transparent)
+                    ShadowBatch(pixels < SimpleShadowBelowPixels ? cache.Simplified(part.Mesh) : part.Mesh).Add(matrix, colour);
                 if (!inView) continue;
                 if (transparent)
                 {
                     var depth = Vector3.Dot(new Vector3(matrix.M41, matrix.M42, matrix.M43) - camPos, forward);
                     _see.Add((part, matrix, depth, -1));
                 }
-                else ColorBatch(part.Mesh, m).Add(matrix, colour);
+                else ColorBatch(pixels < SimpleBelowPixels ? cache.Simplified(part.Mesh) : part.Mesh, m).Add(matrix, colour);
             }
         }
         LastDrawn = drawn;
@@ -165,18 +177,24 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        // the sun sees the backs of solids: half the triangles, and no acne on lit faces
+        Rlgl.SetCullFace(0);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableShader(_depth.Id);
         _depth.Matrix("uViewProj", lightViewProj);
+        BindInstances(_depth);
+        var baseLoc = _depth.Loc("uInstanceBase");
         foreach (var b in _shadowBatches)
         {
             if (b.Count == 0) continue;
-            b.Gpu.BindInstances(_stream.Buffer, b.First);
-            b.Gpu.Draw(b.Count);
-            LastDrawCalls++;
+            LastDrawCalls += b.Gpu.Draw(b.First, b.Count, baseLoc);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(3);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.SetCullFace(1);
         Rlgl.DisableFramebuffer();
     }
 
@@ -208,15 +226,15 @@ internal sealed unsafe class WorldDrawer : IDisposable
         p.Int("uShadowMap", 2);
         p.Int("uTexture", 0);
         p.Int("uCapTexture", 1);
+        BindInstances(p);
+        var baseLoc = p.Loc("uInstanceBase");
 
         Material? bound = null;
         foreach (var b in _colorBatches)
         {
             if (b.Count == 0) continue;
             if (!ReferenceEquals(bound, b.Material)) { SetMaterial(p, b.Material); bound = b.Material; }
-            b.Gpu.BindInstances(_stream.Buffer, b.First);
-            b.Gpu.Draw(b.Count);
-            LastDrawCalls++;
+            LastDrawCalls += b.Gpu.Draw(b.First, b.Count, baseLoc);
         }
         if (_see.Count > 0)
         {
@@ -226,21 +244,26 @@ internal sealed unsafe class WorldDrawer : IDisposable
             foreach (var s in _see)
             {
                 if (!ReferenceEquals(bound, s.Part.Material)) { SetMaterial(p, s.Part.Material); bound = s.Part.Material; }
-                var g = Gpu(s.Part.Mesh);
-                g.BindInstances(_stream.Buffer, s.Instance);
-                g.Draw(1);
-                LastDrawCalls++;
+                LastDrawCalls += Gpu(s.Part.Mesh).Draw(s.Instance, 1, baseLoc);
             }
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        for (var slot = 2; slot >= 0; slot--)
+        for (var slot = 3; slot >= 0; slot--)
         {
             Rlgl.ActiveTextureSlot(slot);
             Rlgl.DisableTexture();
         }
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The frame's instance texture on slot 3, where every program reads object matrices and colours.</summary>
+    private void BindInstances(Program p)
+    {
+        Rlgl.ActiveTextureSlot(3);
+        Rlgl.EnableTexture(_stream.Texture);
+        p.Int("uInstances", 3);
     }
 
     private void SetMaterial(Program p, Material m)
@@ -266,8 +289,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
     private void SetPointLights(RenderWorld world, Program p)
     {
         var n = 0;
-        foreach (var l in world.Lights)
+        var lights = world.Lights;
+        for (var i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.Type != LightType.Point || n == 4) continue;
             var pos = l.Transform.Position;
             _pointPos[n * 4] = pos.X; _pointPos[n * 4 + 1] = pos.Y; _pointPos[n * 4 + 2] = pos.Z; _pointPos[n * 4 + 3] = l.Range;

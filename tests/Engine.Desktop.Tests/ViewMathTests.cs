@@ -49,3 +49,41 @@ public sealed class ViewMathTests
         Assert.False(WorldDrawer.Intersects(planes, new Bounds(new Vector3(0f, 0f, -60f), Vector3.One))); // behind the camera
     }
 }
+
+/// <summary>Which characters a font file has: the fallback chain picks a file per character from this.</summary>
+public sealed class FontCoverageTests
+{
+    private static string ShippedFont()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "content", "fonts", "Comfortaa-Bold.ttf");
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException("content/fonts/Comfortaa-Bold.ttf not found above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void The_shipped_font_has_latin_and_cyrillic_but_not_chinese_so_those_fall_back()
+    {
+        var covered = TrueTypeCoverage.Read(File.ReadAllBytes(ShippedFont()));
+        Assert.Contains('A', covered);
+        Assert.Contains('é', covered);
+        Assert.Contains('Ж', covered);
+        Assert.DoesNotContain('中', covered);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(11)]
+    [InlineData(400)]
+    public void A_damaged_font_file_reads_as_covering_nothing_rather_than_failing(int length)
+    {
+        var bytes = File.ReadAllBytes(ShippedFont());
+        var cut = bytes.AsSpan(0, Math.Min(length, bytes.Length)).ToArray();
+        Assert.Empty(TrueTypeCoverage.Read(cut));
+        var garbage = new byte[4096];
+        new Random(7).NextBytes(garbage);
+        Assert.Empty(TrueTypeCoverage.Read(garbage));
+    }
+}

@@ -11,6 +11,7 @@ public sealed class AnimationSystem : ISceneSystem
 
     private AnimationSystem(Scene scene) => _scene = scene;
 
+    /// <summary>The scene's animation system, made on first use.</summary>
     public static AnimationSystem Of(Scene scene) => scene.GetOrCreateSystem(static s => new AnimationSystem(s));
 
     internal void Register(Animator a) { if (!_animators.Contains(a)) _animators.Add(a); }

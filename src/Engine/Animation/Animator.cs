@@ -23,6 +23,7 @@ public sealed class Animator : Component, ISceneMoveAware
     private AnimatorState? _state;
     private float _time;
 
+    /// <summary>The states, parameters and transitions it runs; setting one starts over in its default state.</summary>
     public AnimatorController? Controller
     {
         get => _controller;
@@ -33,20 +34,28 @@ public sealed class Animator : Component, ISceneMoveAware
         }
     }
 
+    /// <summary>How fast states play (1: their own speed).</summary>
     public float Speed { get; set; } = 1f;
+    /// <summary>Whether states play in game time or in real time.</summary>
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
+    /// <summary>
+    /// When on, disabling keeps the state and the parameters; off, the animator starts over when enabled again.
+    /// </summary>
     public bool KeepStateOnDisable { get; set; }
 
     /// <summary>True once it has a controller and is running on an active object.</summary>
     public bool IsInitialized => _controller is not null && _state is not null && IsActiveAndEnabled;
+    /// <summary>The name of the current state, or null before it runs.</summary>
     public string? CurrentStateName => _state?.Name;
     /// <summary>Seconds into the current state (wrapped for a loop).</summary>
     public float StateTime => _time;
 
+    /// <summary>The current state, its length and how far it has played.</summary>
     public AnimatorStateInfo GetCurrentStateInfo() => _state is null
         ? default
         : new AnimatorStateInfo(_state.Name, _state.Duration, _state.Duration <= 0f ? 1f : _time / _state.Duration, _state.Loop);
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
         _values = new Dictionary<string, float>(StringComparer.Ordinal);
@@ -54,12 +63,14 @@ public sealed class Animator : Component, ISceneMoveAware
         _state = null;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (SceneObject.Scene is { } scene) AnimationSystem.Of(scene).Register(this);
         if (!KeepStateOnDisable || _state is null) Rebind();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (SceneObject.Scene is { } scene) AnimationSystem.Of(scene).Unregister(this);
@@ -80,20 +91,30 @@ public sealed class Animator : Component, ISceneMoveAware
     }
 
     // ---- parameters ------------------------------------------------------------------------------------------------
+    /// <summary>Whether the controller has a parameter of this name.</summary>
     public bool HasParameter(string name) => _controller?.Parameters.ContainsKey(name) == true;
 
+    /// <summary>Sets a trigger; the next transition that needs it takes it.</summary>
     public void SetTrigger(string name)
     {
         if (Check(name, AnimatorParameterType.Trigger)) _triggers.Add(name);
     }
 
+    /// <summary>Clears a trigger that no transition took.</summary>
     public void ResetTrigger(string name) => _triggers.Remove(name);
+    /// <summary>Whether a trigger is set and not yet taken.</summary>
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
+    /// <summary>Sets a bool parameter.</summary>
     public void SetBool(string name, bool value) { if (Check(name, AnimatorParameterType.Bool)) _values[name] = value ? 1f : 0f; }
+    /// <summary>The value of a bool parameter (false when unknown).</summary>
     public bool GetBool(string name) => _values.GetValueOrDefault(name) != 0f;
+    /// <summary>Sets an int parameter.</summary>
     public void SetInteger(string name, int value) { if (Check(name, AnimatorParameterType.Int)) _values[name] = value; }
+    /// <summary>The value of an int parameter (0 when unknown).</summary>
     public int GetInteger(string name) => (int)_values.GetValueOrDefault(name);
+    /// <summary>Sets a float parameter.</summary>
     public void SetFloat(string name, float value) { if (Check(name, AnimatorParameterType.Float)) _values[name] = value; }
+    /// <summary>The value of a float parameter (0 when unknown).</summary>
     public float GetFloat(string name) => _values.GetValueOrDefault(name);
 
     private bool Check(string name, AnimatorParameterType type)

@@ -11,11 +11,13 @@ public sealed class AudioListener : Component, ISceneMoveAware
         AudioSystem.Of(to).Listener = this;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (SceneObject.Scene is { } scene) AudioSystem.Of(scene).Listener = this;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (SceneObject.Scene is { } scene && AudioSystem.Of(scene).Listener == this) AudioSystem.Of(scene).Listener = null;

@@ -19,37 +19,53 @@ public sealed class AudioSource : Component, ISceneMoveAware
     private float _fadeFrom, _fadeTo, _fadeTime, _fadeElapsed;
     private bool _fadeStops;
 
+    /// <summary>The clip <see cref="Play"/> starts.</summary>
     public AudioClip? Clip { get; set; }
+    /// <summary>Volume, 0..1.</summary>
     public float Volume { get => _volume; set { _volume = Math.Clamp(value, 0f, 1f); Push(); } }
+    /// <summary>Playback speed and pitch (1: as recorded).</summary>
     public float Pitch { get; set; } = 1f;
+    /// <summary>Whether the clip starts over at its end.</summary>
     public bool Loop { get; set; }
+    /// <summary>When on, the voice plays silently.</summary>
     public bool Mute { get; set; }
+    /// <summary>Whether the clip starts when the component is enabled.</summary>
     public bool PlayOnAwake { get; set; }
+    /// <summary>0 plays the voice flat (2D); 1 fades it fully with the distance to the listener (3D).</summary>
     public float SpatialBlend { get; set; }
+    /// <summary>Distance within which a 3D voice plays at full volume.</summary>
     public float MinDistance { get; set; } = 1f;
+    /// <summary>Distance past which a 3D voice fades no further (silent for logarithmic rolloff).</summary>
     public float MaxDistance { get; set; } = 500f;
+    /// <summary>How a 3D voice fades with distance.</summary>
     public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
 
+    /// <summary>True from <see cref="Play"/> until the clip ends or is stopped.</summary>
     public bool IsPlaying { get; private set; }
+    /// <summary>True while paused.</summary>
     public bool IsPaused { get; private set; }
     /// <summary>Seconds into the current clip.</summary>
     public float Time { get; private set; }
+    /// <summary>True while a fade is running.</summary>
     public bool IsFading => _fadeTime > 0f;
 
     private IAudioBackend Backend => AudioOutput.Of(SceneObject.Scene?.Runtime ?? EngineRuntime.Current);
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (SceneObject.Scene is { } scene) AudioSystem.Of(scene).Register(this);
         if (PlayOnAwake && Clip is not null && !IsPlaying) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (IsPlaying) Stop();
         if (SceneObject.Scene is { } scene) AudioSystem.Of(scene).Unregister(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
         IsPlaying = IsPaused = false;
@@ -72,6 +88,7 @@ public sealed class AudioSource : Component, ISceneMoveAware
         Backend.Start(this, Clip, EffectiveVolume);
     }
 
+    /// <summary>Stops the clip.</summary>
     public void Stop()
     {
         _fadeTime = 0f;
@@ -81,6 +98,7 @@ public sealed class AudioSource : Component, ISceneMoveAware
         Backend.Stop(this);
     }
 
+    /// <summary>Pauses the clip where it is.</summary>
     public void Pause()
     {
         if (!IsPlaying || IsPaused) return;
@@ -88,6 +106,7 @@ public sealed class AudioSource : Component, ISceneMoveAware
         Backend.Pause(this, true);
     }
 
+    /// <summary>Goes on with a paused clip.</summary>
     public void UnPause()
     {
         if (!IsPaused) return;

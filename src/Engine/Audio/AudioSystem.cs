@@ -11,9 +11,12 @@ public sealed class AudioSystem : ISceneSystem
 
     private AudioSystem(Scene scene) => _scene = scene;
 
+    /// <summary>The scene's audio system, made on first use.</summary>
     public static AudioSystem Of(Scene scene) => scene.GetOrCreateSystem(static s => new AudioSystem(s));
 
+    /// <summary>The listener 3D voices are heard by, or null.</summary>
     public AudioListener? Listener { get; internal set; }
+    /// <summary>Every voice of the scene.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
 
     internal void Register(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }

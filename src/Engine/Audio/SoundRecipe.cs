@@ -34,5 +34,6 @@ public sealed class SoundRecipe
     /// <summary>True for the recipes that make a seamless loop.</summary>
     public bool IsLoop => kind is "theme" or "ambience" or "hum";
 
+    /// <summary>The kind and pitch, for logs.</summary>
     public override string ToString() => kind + "@" + pitch.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

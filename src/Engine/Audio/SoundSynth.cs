@@ -7,12 +7,16 @@ namespace VelmoranGames.Engine.Audio;
 /// </summary>
 public static class SoundSynth
 {
+    /// <summary>The most notes a recipe may hold; more are dropped.</summary>
     public const int MaxNotes = 256;
+    /// <summary>The longest sound made, in seconds.</summary>
     public const float MaxLength = 30f;
 
+    /// <summary>A clip of the recipe's sound at this sample rate.</summary>
     public static AudioClip MakeClip(string name, SoundRecipe recipe, int sampleRate = 22050)
         => new(name, Make(recipe, sampleRate), sampleRate);
 
+    /// <summary>The recipe's samples at this sample rate.</summary>
     public static float[] Make(SoundRecipe recipe, int sampleRate)
     {
         sampleRate = Math.Clamp(sampleRate, 8000, 48000);

@@ -3,10 +3,12 @@ namespace VelmoranGames.Engine.Audio;
 /// <summary>Deterministic little sounds made from a name: blips for effects, a soft chord for themes and ambience.</summary>
 public static class ToneSynth
 {
+    /// <summary>Whether the name calls for a long sound (a theme, ambience or loop) rather than a blip.</summary>
     public static bool IsLongSound(string name) =>
         name.Contains("theme", StringComparison.OrdinalIgnoreCase) || name.Contains("ambient", StringComparison.OrdinalIgnoreCase)
         || name.Contains("ambience", StringComparison.OrdinalIgnoreCase) || name.Contains("loop", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>The name's tone as samples at this sample rate.</summary>
     public static float[] Make(string name, int sampleRate)
     {
         var h = 2166136261u;

@@ -21,10 +21,15 @@ public sealed partial class Scene
         Name = name;
     }
 
+    /// <summary>The scene's name, as given when it was loaded.</summary>
     public string Name { get; }
+    /// <summary>The runtime that runs this scene.</summary>
     public EngineRuntime Runtime { get; }
+    /// <summary>The runtime's timed routines.</summary>
     public RoutineRunner Routines => Runtime.Routines;
+    /// <summary>The objects at the top of the hierarchy, in sibling order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
+    /// <summary>True once another scene replaced this one.</summary>
     public bool IsUnloaded { get; private set; }
 
     // ---- building --------------------------------------------------------------------------------------------------
@@ -78,11 +83,13 @@ public sealed partial class Scene
     }
 
     // ---- systems ---------------------------------------------------------------------------------------------------
+    /// <summary>Adds a system that takes part in the scene's frame loop (physics, UI events, rendering data).</summary>
     public void AddSystem(ISceneSystem system)
     {
         if (!_systems.Contains(system)) _systems.Add(system);
     }
 
+    /// <summary>The scene's system of this type, or null when none was added.</summary>
     public T? GetSystem<T>() where T : class, ISceneSystem
     {
         foreach (var s in _systems)
@@ -248,6 +255,7 @@ public sealed partial class Scene
         return null;
     }
 
+    /// <summary>The first active object with this tag, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var o in AllObjects(includeInactive: false))
@@ -255,6 +263,7 @@ public sealed partial class Scene
         return null;
     }
 
+    /// <summary>The first component of this type in the scene (depth first over the roots), or null.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var o in AllObjects(includeInactive))
@@ -265,6 +274,7 @@ public sealed partial class Scene
         return null;
     }
 
+    /// <summary>Every component of this type in the scene, depth first over the roots.</summary>
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -274,6 +284,7 @@ public sealed partial class Scene
         return list.ToArray();
     }
 
+    /// <summary>Every object of the scene, depth first over the roots.</summary>
     public IEnumerable<SceneObject> AllObjects(bool includeInactive = true)
     {
         var stack = new Stack<SceneObject>();

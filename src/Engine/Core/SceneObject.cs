@@ -15,6 +15,9 @@ public sealed partial class SceneObject
     internal bool ActiveInHierarchyCached;
     internal bool DestroyRequested;
 
+    /// <summary>
+    /// Makes a detached object; it joins a scene when added to one or parented under an object of one.
+    /// </summary>
     public SceneObject(string name = "SceneObject")
     {
         Name = name;
@@ -23,17 +26,24 @@ public sealed partial class SceneObject
         _components.Add(Transform);
     }
 
+    /// <summary>The object's name; children are found by it.</summary>
     public string Name { get; set; }
+    /// <summary>The object's position, rotation, scale and place in the hierarchy.</summary>
     public Transform Transform { get; }
+    /// <summary>The scene the object is in, or null while it is detached.</summary>
     public Scene? Scene { get; internal set; }
+    /// <summary>True once the object was destroyed.</summary>
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Kept when the runtime loads another scene.</summary>
     public bool Persistent { get; private set; }
 
+    /// <summary>A free label for finding and telling objects apart; "Untagged" unless set.</summary>
     public string Tag { get => _tag; set => _tag = value ?? "Untagged"; }
+    /// <summary>Whether the object carries this tag (ordinal comparison).</summary>
     public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 
+    /// <summary>The layer (0..31) that physics collision rules and query masks go by.</summary>
     public int Layer
     {
         get => _layer;
@@ -44,10 +54,14 @@ public sealed partial class SceneObject
         }
     }
 
+    /// <summary>Whether the object itself is switched on, whatever its parents are.</summary>
     public bool ActiveSelf => _activeSelf;
+    /// <summary>Whether the object and all its parents are switched on.</summary>
     public bool ActiveInHierarchy => ActiveInHierarchyCached;
+    /// <summary>The object's components, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Switches the object on or off; its children follow in the hierarchy.</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
@@ -55,6 +69,7 @@ public sealed partial class SceneObject
         Scene?.RefreshActivation(this);
     }
 
+    /// <summary>Keeps the object (a root) alive when another scene is loaded.</summary>
     public void DontDestroyOnLoad()
     {
         var root = this;
@@ -63,8 +78,10 @@ public sealed partial class SceneObject
     }
 
     // ---- components ------------------------------------------------------------------------------------------------
+    /// <summary>Adds a new component of this type and wakes it if the object is active in a scene.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds the component and wakes it if the object is active in a scene.</summary>
     public Component AddComponent(Component component)
     {
         if (component.SceneObjectOrNull is not null) throw new InvalidOperationException("component already attached");
@@ -91,6 +108,7 @@ public sealed partial class SceneObject
         _components.Remove(component);
     }
 
+    /// <summary>The first component of this type (or implementing this interface), or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -98,12 +116,14 @@ public sealed partial class SceneObject
         return null;
     }
 
+    /// <summary>Gets the first component of this type; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Every component of this type, in the order they were added.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -112,6 +132,7 @@ public sealed partial class SceneObject
         return list.ToArray();
     }
 
+    /// <summary>The first component of this type on the object or one of its parents, or null.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)
@@ -124,6 +145,7 @@ public sealed partial class SceneObject
         return null;
     }
 
+    /// <summary>The first component of this type on the object or its descendants (depth first), or null.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && Scene is not null && !ActiveInHierarchy) return null;
@@ -137,6 +159,7 @@ public sealed partial class SceneObject
         return null;
     }
 
+    /// <summary>Every component of this type on the object and its descendants, depth first.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -192,5 +215,6 @@ public sealed partial class SceneObject
         obj.Scene = null;
     }
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => Name;
 }

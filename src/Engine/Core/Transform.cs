@@ -21,11 +21,16 @@ public sealed class Transform : Component
     /// <summary>Grows whenever this transform's world pose may have changed (own or an ancestor's change).</summary>
     public int PoseVersion { get; private set; }
 
+    /// <summary>The parent transform, or null for a root.</summary>
     public Transform? Parent => _parent;
+    /// <summary>The children, in sibling order.</summary>
     public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The number of children.</summary>
     public int ChildCount => _children.Count;
+    /// <summary>The child at this sibling index.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>The topmost transform above this one (itself for a root).</summary>
     public Transform Root
     {
         get
@@ -37,24 +42,28 @@ public sealed class Transform : Component
     }
 
     // ---- local pose ------------------------------------------------------------------------------------------------
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; Invalidate(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); Invalidate(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
         set { _localScale = value; Invalidate(); }
     }
 
+    /// <summary>Rotation relative to the parent as Euler angles in degrees, each normalised to 0..360.</summary>
     public Vector3 LocalEulerAngles
     {
         get => EulerMath.ToEuler(_localRotation);
@@ -62,11 +71,13 @@ public sealed class Transform : Component
     }
 
     // ---- world pose ------------------------------------------------------------------------------------------------
+    /// <summary>The matrix from this transform's local space to world space.</summary>
     public Matrix4x4 LocalToWorld
     {
         get { EnsureWorld(); return _localToWorld; }
     }
 
+    /// <summary>The matrix from world space to this transform's local space.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
@@ -76,6 +87,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
         get { EnsureWorld(); return _localToWorld.Translation; }
@@ -86,6 +98,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
         get { EnsureWorld(); return _worldRotation; }
@@ -96,29 +109,40 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Rotation in world space as Euler angles in degrees, each normalised to 0..360.</summary>
     public Vector3 EulerAngles
     {
         get => EulerMath.ToEuler(Rotation);
         set => Rotation = EulerMath.FromEuler(value);
     }
 
+    /// <summary>The world scale, as the product of the local scales up the hierarchy (no shear).</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>The local +x axis in world space.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    /// <summary>The local +y axis in world space.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    /// <summary>The local +z axis in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>Sets the world position and rotation in one go.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
+    /// <summary>A point from local space to world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    /// <summary>A point from world space to local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    /// <summary>A direction from local space to world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    /// <summary>A direction from world space to local space (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>Moves by the delta, along the local axes unless <paramref name="inWorldSpace"/>.</summary>
     public void Translate(Vector3 delta, bool inWorldSpace = false) =>
         Position += inWorldSpace ? delta : TransformDirection(delta);
 
@@ -130,6 +154,9 @@ public sealed class Transform : Component
         else LocalRotation = _localRotation * q;
     }
 
+    /// <summary>
+    /// Turns the +z axis toward the target, with +y as near to <paramref name="up"/> (world up by default) as it goes.
+    /// </summary>
     public void LookAt(Vector3 target, Vector3? up = null)
     {
         var forward = target - Position;
@@ -226,8 +253,10 @@ public sealed class Transform : Component
         _parent = null;
     }
 
+    /// <summary>The index among the parent's children, or among the scene's roots for a root.</summary>
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
 
+    /// <summary>Moves to this index among its siblings (clamped).</summary>
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) { SceneObject.Scene?.SetRootIndex(SceneObject, index); return; }
@@ -235,9 +264,12 @@ public sealed class Transform : Component
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
 
+    /// <summary>Moves to the end of its siblings (drawn and routed last).</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    /// <summary>Moves to the start of its siblings.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>Whether this transform is the other one or below it.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t._parent)
@@ -260,6 +292,7 @@ public sealed class Transform : Component
         return current;
     }
 
+    /// <summary>The names from the root down to this transform, joined with "/".</summary>
     public string GetPath()
     {
         var parts = new Stack<string>();

@@ -8,16 +8,26 @@ public static class Application
 {
     private static EngineRuntime Runtime => EngineRuntime.Current;
 
+    /// <summary>True while a runtime is current in the calling flow and running.</summary>
     public static bool IsPlaying => EngineRuntime.CurrentOrNull is { IsRunning: true };
+    /// <summary>The platform the game runs on.</summary>
     public static RuntimePlatform Platform => Runtime.Device.Platform;
+    /// <summary>The app's version.</summary>
     public static string Version => Runtime.Device.AppVersion;
+    /// <summary>The app's reverse-domain identifier.</summary>
     public static string Identifier => Runtime.Device.AppId;
+    /// <summary>The folder for the player's data.</summary>
     public static string PersistentDataPath => Runtime.Paths.PersistentDataPath;
+    /// <summary>The folder for caches that may be lost.</summary>
     public static string TemporaryCachePath => Runtime.Paths.TemporaryCachePath;
+    /// <summary>The system's language as a two-letter code ("en" when unknown).</summary>
     public static string SystemLanguage => Runtime.Device.SystemLanguage;
+    /// <summary>The system's locale ("en_US" style).</summary>
     public static string SystemLocale => Runtime.Device.SystemLocale;
+    /// <summary>Whether the internet seems reachable.</summary>
     public static bool InternetReachable => Runtime.Device.InternetReachable;
 
+    /// <summary>The frame rate the host aims at; 0 or less means the host's default.</summary>
     public static int TargetFrameRate
     {
         get => Runtime.Clock.TargetFrameRate;

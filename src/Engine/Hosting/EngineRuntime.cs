@@ -6,10 +6,15 @@ namespace VelmoranGames.Engine;
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
-    private static EngineRuntime? _current;
+    // scoped to the flow of control that made it current (and the tasks and threads it starts), so that runtimes
+    // side by side, as in tests run in parallel, never see each other
+    private static readonly AsyncLocal<EngineRuntime?> _current = new();
     private float _lastPrefsSave;
     private readonly float _prefsEvery;
 
+    /// <summary>
+    /// Starts a runtime with a fresh clock, input, storage and an empty scene "Main", and makes it current.
+    /// </summary>
     public EngineRuntime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
@@ -28,33 +33,52 @@ public sealed class EngineRuntime : IDisposable
         Signals = new FrameSignals();
         Routines = new RoutineRunner(Clock);
         Scene = new Scene(this, "Main");
-        _current = this;
+        _current.Value = this;
         IsRunning = true;
     }
 
     /// <summary>The runtime of the host that is running; game code's static views go through it.</summary>
-    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("no engine runtime is running");
-    public static EngineRuntime? CurrentOrNull => _current;
+    public static EngineRuntime Current => _current.Value ?? throw new InvalidOperationException("no engine runtime is running");
+    /// <summary>The runtime current in the calling flow, or null when none is.</summary>
+    public static EngineRuntime? CurrentOrNull => _current.Value;
 
+    /// <summary>The frame clock: deltas, scaled and unscaled time, the fixed step.</summary>
     public FrameClock Clock { get; }
+    /// <summary>UTC and local now; tests replace it.</summary>
     public IWallClock WallClock { get; set; }
+    /// <summary>Facts about the device the game runs on.</summary>
     public DeviceInfo Device { get; }
+    /// <summary>The runtime's random numbers (seedable through the options).</summary>
     public RandomSource Random { get; }
+    /// <summary>The player's data folders.</summary>
     public AppPaths Paths { get; }
+    /// <summary>
+    /// True when the data folders are a temporary folder of this runtime, removed when it is disposed.
+    /// </summary>
     public bool OwnsTemporaryPaths { get; }
+    /// <summary>The player's preferences, saved in the data folder.</summary>
     public PreferenceStore Prefs { get; }
+    /// <summary>Touches and the back key of the current frame.</summary>
     public InputState Input { get; }
+    /// <summary>The main thread's synchronization context, drained once per frame.</summary>
     public MainThreadContext MainThread { get; }
+    /// <summary>Signals for awaiting the next frame or the end of the frame.</summary>
     public FrameSignals Signals { get; }
+    /// <summary>The timed routines of the components.</summary>
     public RoutineRunner Routines { get; }
+    /// <summary>The scene being run.</summary>
     public Scene Scene { get; private set; }
+    /// <summary>True from creation until the runtime is disposed.</summary>
     public bool IsRunning { get; private set; }
     /// <summary>Set by <see cref="RequestQuit"/>, from any thread (a signal handler among them).</summary>
     public bool QuitRequested => Volatile.Read(ref _quitRequested);
+    /// <summary>True while the app is in the background.</summary>
     public bool IsPaused { get; private set; }
+    /// <summary>False while another window has the input focus.</summary>
     public bool HasFocus { get; private set; } = true;
 
-    public void MakeCurrent() => _current = this;
+    /// <summary>Makes this the runtime of the calling flow of control (hosts call it before each frame).</summary>
+    public void MakeCurrent() => _current.Value = this;
 
     private readonly Dictionary<Type, object> _services = new();
 
@@ -67,7 +91,11 @@ public sealed class EngineRuntime : IDisposable
         return made;
     }
 
+    /// <summary>The service registered for this type, or null.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>
+    /// Registers a service for this type (a host's backends, a platform service), replacing any earlier one.
+    /// </summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     /// <summary>Replaces the scene: objects marked persistent move over, everything else is destroyed.</summary>
@@ -130,6 +158,7 @@ public sealed class EngineRuntime : IDisposable
         Clock.EndFrame();
     }
 
+    /// <summary>Tells every component that the app went to the background (true) or came back (false).</summary>
     public void SendPause(bool paused)
     {
         if (IsPaused == paused) return;
@@ -138,6 +167,7 @@ public sealed class EngineRuntime : IDisposable
         if (paused) Prefs.Save();
     }
 
+    /// <summary>Tells every component that the app lost (false) or gained (true) the input focus.</summary>
     public void SendFocus(bool hasFocus)
     {
         if (HasFocus == hasFocus) return;
@@ -159,11 +189,12 @@ public sealed class EngineRuntime : IDisposable
         Prefs.Save();
     }
 
+    /// <summary>Quits the scene, saves the preferences and releases the data folders.</summary>
     public void Dispose()
     {
         Shutdown();
         Scene.Unload(keepPersistent: false, null);
-        if (ReferenceEquals(_current, this)) _current = null;
+        if (ReferenceEquals(_current.Value, this)) _current.Value = null;
         if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(null);
         if (OwnsTemporaryPaths)
         {

@@ -6,6 +6,7 @@ namespace VelmoranGames.Engine;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>A host with its own runtime that steps frames of a fixed delta as fast as the CPU allows.</summary>
     public HeadlessHost(RuntimeOptions? options = null, float frameDelta = 1f / 60f)
     {
         FrameDelta = frameDelta;
@@ -14,12 +15,18 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Input.Source = Input;
     }
 
+    /// <summary>The runtime this host runs.</summary>
     public EngineRuntime Runtime { get; }
+    /// <summary>The scene being run.</summary>
     public Scene Scene => Runtime.Scene;
+    /// <summary>Scripted touches and back presses, played into the frames that follow.</summary>
     public ScriptedInput Input { get; }
+    /// <summary>The frame delta every step advances the clock by, in seconds.</summary>
     public float FrameDelta { get; set; }
+    /// <summary>The number of frames stepped so far.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>Runs this many frames.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
@@ -56,5 +63,6 @@ public sealed class HeadlessHost : IDisposable
         return FramesRun - start;
     }
 
+    /// <summary>Disposes the runtime.</summary>
     public void Dispose() => Runtime.Dispose();
 }

@@ -15,19 +15,28 @@ public sealed class InputState
     private readonly List<int> _gone = new();
     private bool _mouseDown, _mouseWasDown;
 
+    /// <summary>Where the pointer samples come from each frame; the host sets it.</summary>
     public IInputSource? Source { get; set; }
 
     /// <summary>When off, only the first finger down is reported.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
+    /// <summary>The number of touches this frame.</summary>
     public int TouchCount => _touches.Count;
+    /// <summary>The touch at this index of this frame's touches.</summary>
     public Touch GetTouch(int index) => _touches[index];
+    /// <summary>This frame's touches.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
+    /// <summary>The pointer position in pixels from the bottom-left.</summary>
     public Vector2 MousePosition { get; private set; }
+    /// <summary>Whether the back key was pressed this frame.</summary>
     public bool BackPressed { get; private set; }
 
+    /// <summary>Whether the mouse button is held; only button 0 (touch 0) is known.</summary>
     public bool GetMouseButton(int button) => button == 0 && _mouseDown;
+    /// <summary>Whether the mouse button went down this frame.</summary>
     public bool GetMouseButtonDown(int button) => button == 0 && _mouseDown && !_mouseWasDown;
+    /// <summary>Whether the mouse button went up this frame.</summary>
     public bool GetMouseButtonUp(int button) => button == 0 && !_mouseDown && _mouseWasDown;
 
     internal void BeginFrame()

@@ -10,7 +10,9 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<int> _lifted = new();
     private bool _back;
 
+    /// <summary>Puts the finger down at the position.</summary>
     public void Press(Vector2 position, int finger = 0) => _fingers[finger] = (true, position);
+    /// <summary>Moves the finger (down or not) to the position.</summary>
     public void MoveTo(Vector2 position, int finger = 0) => _fingers[finger] = (_fingers.TryGetValue(finger, out var f) && f.Down, position);
 
     /// <summary>Lifts the finger; the release position is reported with the Ended touch.</summary>
@@ -20,6 +22,7 @@ public sealed class ScriptedInput : IInputSource
         _fingers[finger] = (false, pos);
     }
 
+    /// <summary>Presses the back key for the next frame.</summary>
     public void PressBack() => _back = true;
 
     /// <summary>Queues a drag from <paramref name="from"/> to <paramref name="to"/>: press, <paramref name="moveFrames"/> moves, release.</summary>
@@ -37,8 +40,10 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Queues an arbitrary step applied at the start of one frame.</summary>
     public void QueueStep(Action step) => _perFrame.Enqueue(step);
 
+    /// <summary>Whether queued steps are still waiting for their frames.</summary>
     public bool HasQueuedSteps => _perFrame.Count > 0;
 
+    /// <summary>Reports the fingers and the back key for this frame, after applying this frame's queued step.</summary>
     public void Poll(List<PointerSample> pointers, out bool backPressed)
     {
         if (_perFrame.Count > 0) _perFrame.Dequeue()();

@@ -5,23 +5,31 @@ namespace VelmoranGames.Engine;
 /// <summary>A keyframed curve with Hermite segments between keys and wrap modes before the first and after the last key.</summary>
 public sealed class AnimationCurve
 {
+    /// <summary>The keyframes, by time.</summary>
     public List<Keyframe> keys = new();
+    /// <summary>How the curve goes on before the first key.</summary>
     public CurveWrapMode preWrapMode = CurveWrapMode.Clamp;
+    /// <summary>How the curve goes on after the last key.</summary>
     public CurveWrapMode postWrapMode = CurveWrapMode.Clamp;
 
+    /// <summary>An empty curve; it evaluates to 0.</summary>
     public AnimationCurve() { }
 
+    /// <summary>A curve through these keys.</summary>
     public AnimationCurve(params Keyframe[] keys)
     {
         this.keys.AddRange(keys);
         Sort();
     }
 
+    /// <summary>The number of keys.</summary>
     [JsonIgnore] public int Length => keys.Count;
 
+    /// <summary>A flat curve at this value between the two times.</summary>
     public static AnimationCurve Constant(float t0, float t1, float value) =>
         new(new Keyframe(t0, value), new Keyframe(t1, value));
 
+    /// <summary>A straight line between two points.</summary>
     public static AnimationCurve Linear(float t0, float v0, float t1, float v1)
     {
         if (MathF.Abs(t1 - t0) < 1e-9f) return new AnimationCurve(new Keyframe(t0, v0));
@@ -29,9 +37,11 @@ public sealed class AnimationCurve
         return new AnimationCurve(new Keyframe(t0, v0, 0, slope), new Keyframe(t1, v1, slope, 0));
     }
 
+    /// <summary>An S-curve between two points, flat at both ends.</summary>
     public static AnimationCurve EaseInOut(float t0, float v0, float t1, float v1) =>
         new(new Keyframe(t0, v0), new Keyframe(t1, v1));
 
+    /// <summary>Adds a key in time order.</summary>
     public void AddKey(Keyframe key)
     {
         keys.Add(key);
@@ -40,6 +50,9 @@ public sealed class AnimationCurve
 
     private void Sort() => keys.Sort(static (a, b) => a.time.CompareTo(b.time));
 
+    /// <summary>
+    /// The value at this time, between keys by their tangents (Hermite), outside them by the wrap modes.
+    /// </summary>
     public float Evaluate(float time)
     {
         var n = keys.Count;

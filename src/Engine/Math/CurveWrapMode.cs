@@ -2,4 +2,13 @@ using System.Text.Json.Serialization;
 
 namespace VelmoranGames.Engine;
 
-public enum CurveWrapMode { Clamp, Loop, PingPong }
+/// <summary>How a curve goes on outside its keys.</summary>
+public enum CurveWrapMode
+{
+    /// <summary>Holds the end key's value.</summary>
+    Clamp,
+    /// <summary>Repeats the curve.</summary>
+    Loop,
+    /// <summary>Repeats the curve back and forth.</summary>
+    PingPong,
+}

@@ -7,13 +7,19 @@ public sealed class RandomSource
 {
     private Random _random;
 
+    /// <summary>A source with this seed, or a random one.</summary>
     public RandomSource(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
 
+    /// <summary>Reseeds the source.</summary>
     public void InitState(int seed) => _random = new Random(seed);
 
+    /// <summary>
+    /// A whole number from minInclusive up to, not including, maxExclusive; minInclusive when the range is empty.
+    /// </summary>
     public int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
 
+    /// <summary>A number from minInclusive to maxInclusive, both included.</summary>
     public float Range(float minInclusive, float maxInclusive)
     {
         if (maxInclusive < minInclusive) (minInclusive, maxInclusive) = (maxInclusive, minInclusive);
@@ -23,6 +29,7 @@ public sealed class RandomSource
     /// <summary>0..1, both ends possible.</summary>
     public float Value => (float)(_random.Next(0, 16777217) / 16777216.0);
 
+    /// <summary>A random point inside the unit circle.</summary>
     public Vector2 InsideUnitCircle
     {
         get
@@ -33,6 +40,7 @@ public sealed class RandomSource
         }
     }
 
+    /// <summary>A random point on the unit sphere.</summary>
     public Vector3 OnUnitSphere
     {
         get

@@ -49,7 +49,9 @@ public abstract partial class Collider : Component
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public RigidBody? AttachedRigidBody => OwnerBody;
 
+    /// <summary>The layer of the collider's object.</summary>
     public int Layer => SceneObject.Layer;
+    /// <summary>Whether the collider's object carries this tag.</summary>
     public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
 
     /// <summary>Whether the collider is in a physics world now.</summary>
@@ -67,6 +69,7 @@ public abstract partial class Collider : Component
         }
     }
 
+    /// <summary>Tells the world to rebuild the shape before the next step.</summary>
     protected void MarkShapeDirty() => World?.MarkDirty(this);
 
     /// <summary>The shape at the collider's own origin, with the lossy scale of its object applied.</summary>
@@ -78,6 +81,7 @@ public abstract partial class Collider : Component
     /// <summary>Thinnest extent after scaling, used to decide when a body needs swept collision.</summary>
     internal abstract float Thickness(Vector3 absScale);
 
+    /// <inheritdoc/>
     protected internal sealed override void OnEnable()
     {
         var scene = SceneObject.Scene;
@@ -85,8 +89,10 @@ public abstract partial class Collider : Component
         PhysicsWorld.For(scene).Register(this);
     }
 
+    /// <inheritdoc/>
     protected internal sealed override void OnDisable() => World?.Unregister(this);
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
         World = null;

@@ -8,8 +8,11 @@ namespace VelmoranGames.Engine.Physics;
 /// </summary>
 public static class Physics3D
 {
+    /// <summary>A mask of every layer.</summary>
     public const int AllLayers = -1;
+    /// <summary>The layer that default ray queries pass through.</summary>
     public const int IgnoreRaycastLayer = 2;
+    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
     // bit b of row a set: layers a and b do not collide
@@ -18,6 +21,7 @@ public static class Physics3D
     /// <summary>Gravity given to each physics world when it is created.</summary>
     public static Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
+    /// <summary>Whether queries report trigger colliders, unless a query says otherwise.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>
@@ -26,6 +30,9 @@ public static class Physics3D
     /// </summary>
     public static Func<Vector2, Ray?>? ScreenPointToRay { get; set; }
 
+    /// <summary>
+    /// Makes colliders of the two layers pass through each other (or collide again), for every world.
+    /// </summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         CheckLayer(layerA);
@@ -42,6 +49,7 @@ public static class Physics3D
         }
     }
 
+    /// <summary>Whether colliders of the two layers pass through each other.</summary>
     public static bool GetIgnoreLayerCollision(int layerA, int layerB)
     {
         CheckLayer(layerA);
@@ -68,27 +76,40 @@ public static class Physics3D
     // ---- shortcuts to the current scene's world ---------------------------------------------------------------------
     private static PhysicsWorld? CurrentWorld => EngineRuntime.CurrentOrNull?.Scene.GetSystem<PhysicsWorld>();
 
+    /// <summary>
+    /// The nearest collider hit along the ray within the distance and the layer mask, in the current scene.
+    /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
     {
         hit = default;
         return CurrentWorld?.Raycast(origin, direction, maxDistance, layerMask, out hit) ?? false;
     }
 
+    /// <summary>
+    /// The nearest collider hit along the ray within the distance and the layer mask, in the current scene.
+    /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Raycast(origin, direction, maxDistance, layerMask, out hit);
 
+    /// <summary>
+    /// The nearest collider hit along the ray within the distance and the layer mask, in the current scene.
+    /// </summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, out hit);
 
+    /// <summary>Every collider hit along the ray within the distance and the layer mask, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         CurrentWorld?.RaycastAll(origin, direction, maxDistance, layerMask) ?? Array.Empty<RaycastHit>();
 
+    /// <summary>Every collider hit along the ray within the distance and the layer mask, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask);
 
+    /// <summary>Every collider overlapping the sphere, in the layer mask.</summary>
     public static Collider[] OverlapSphere(Vector3 centre, float radius, int layerMask = AllLayers) =>
         CurrentWorld?.OverlapSphere(centre, radius, layerMask) ?? Array.Empty<Collider>();
 
+    /// <summary>Every collider overlapping the turned box, in the layer mask.</summary>
     public static Collider[] OverlapBox(Vector3 centre, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers) =>
         CurrentWorld?.OverlapBox(centre, halfExtents, orientation, layerMask) ?? Array.Empty<Collider>();
 }

@@ -38,6 +38,7 @@ public sealed class RigidBody : Component
     internal Vector3 PendingForce, PendingAcceleration, PendingTorque, PendingAngularAcceleration;
     internal bool HasPending;
 
+    /// <summary>The body's mass in kilograms; above 0.</summary>
     public float Mass
     {
         get => _mass;
@@ -68,6 +69,7 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>Whether gravity pulls the body.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -81,6 +83,7 @@ public sealed class RigidBody : Component
         set { _drag = MathF.Max(value, 0f); World?.ApplyDamping(this); }
     }
 
+    /// <summary>Angular drag per second (0: none).</summary>
     public float AngularDrag
     {
         get => _angularDrag;
@@ -101,12 +104,14 @@ public sealed class RigidBody : Component
         set { _sleepThreshold = MathF.Max(value, 0f); ApplySleepThreshold(); }
     }
 
+    /// <summary>Axes along or about which the body may not move.</summary>
     public RigidBodyConstraints Constraints
     {
         get => _constraints;
         set { _constraints = value; if (Body is not null) Body.AllowedMotion = ToAxes(value); }
     }
 
+    /// <summary>How the body's collisions are found.</summary>
     public CollisionDetectionMode CollisionDetection
     {
         get => _collisionDetection;
@@ -118,6 +123,7 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
     {
         get => Body is null ? _velocity : IsAwake ? Body.Velocity.ToN() : Vector3.Zero; // a sleeping body is still
@@ -145,11 +151,15 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>The body's position in the world (its transform's when not simulated).</summary>
     public Vector3 Position => Body is null ? Transform.Position : Body.Position.ToN();
+    /// <summary>The body's rotation in the world (its transform's when not simulated).</summary>
     public Quaternion Rotation => Body is null ? Transform.Rotation : Body.Orientation.ToN();
+    /// <summary>True while the body is simulated (its object active in a scene).</summary>
     public bool IsInWorld => Body is not null;
 
     // ---- forces ------------------------------------------------------------------------------------------------
+    /// <summary>Pushes the body by a force through its centre of mass, read according to the mode.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (_isKinematic || !IsFinite(force)) return;
@@ -163,6 +173,7 @@ public sealed class RigidBody : Component
         WakeUp();
     }
 
+    /// <summary>Turns the body by a torque, read according to the mode.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (_isKinematic || !IsFinite(torque)) return;
@@ -205,6 +216,7 @@ public sealed class RigidBody : Component
     /// <summary>Asleep, or not simulated at all (its object inactive): either way it is not moving.</summary>
     public bool IsSleeping() => Body is null || !IsAwake;
 
+    /// <summary>Puts the body to sleep until something wakes it.</summary>
     public void Sleep()
     {
         if (Body is null) return;
@@ -217,6 +229,7 @@ public sealed class RigidBody : Component
         Body.SetActivationState(false);
     }
 
+    /// <summary>Wakes the body up.</summary>
     public void WakeUp()
     {
         if (Body is null) return;
@@ -236,6 +249,7 @@ public sealed class RigidBody : Component
         MoveRequested = true;
     }
 
+    /// <summary>Turns a kinematic body to the rotation over the next step, pushing what is in the way.</summary>
     public void MoveRotation(Quaternion rotation)
     {
         Transform.Rotation = rotation;
@@ -243,6 +257,7 @@ public sealed class RigidBody : Component
     }
 
     // ---- lifecycle ----------------------------------------------------------------------------------------------
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         var scene = SceneObject.Scene;
@@ -250,8 +265,10 @@ public sealed class RigidBody : Component
         PhysicsWorld.For(scene).Register(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => World?.Unregister(this);
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
         World = null;

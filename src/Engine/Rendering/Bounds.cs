@@ -5,10 +5,14 @@ namespace VelmoranGames.Engine.Rendering;
 /// <summary>An axis-aligned box in world units.</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Size)
 {
+    /// <summary>Half the size on each axis.</summary>
     public Vector3 Extents => Size * 0.5f;
+    /// <summary>The lowest corner.</summary>
     public Vector3 Min => Center - Extents;
+    /// <summary>The highest corner.</summary>
     public Vector3 Max => Center + Extents;
 
+    /// <summary>Whether the point lies inside or on the box.</summary>
     public bool Contains(Vector3 p) =>
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 

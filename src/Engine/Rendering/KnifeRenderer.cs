@@ -13,19 +13,31 @@ public sealed class KnifeRenderer : Renderer
     private (float, float, float, float, float) _partsKey = (-1f, 0f, 0f, 0f, 0f);
     private Mesh? _blade, _guard, _handle;
 
+    /// <summary>Length of the blade along +y.</summary>
     public float BladeLength { get; set; } = 3f;
+    /// <summary>Width of the blade at the guard.</summary>
     public float BladeWidth { get; set; } = 0.8f;
+    /// <summary>Length of the handle along −y.</summary>
     public float HandleLength { get; set; } = 1.6f;
+    /// <summary>Width of the handle.</summary>
     public float HandleWidth { get; set; } = 0.45f;
+    /// <summary>Thickness of blade and handle along z.</summary>
     public float Thickness { get; set; } = 0.2f;
+    /// <summary>Colour of the handle.</summary>
     public Rgba HandleColor { get; set; } = new(0.45f, 0.25f, 0.1f);
+    /// <summary>Colour of the guard.</summary>
     public Rgba GuardColor { get; set; } = new(0.3f, 0.3f, 0.32f);
+    /// <summary>Material of the handle.</summary>
     public Material HandleMaterial { get => _handleMaterial; set => _handleMaterial = value ?? Material.Default; }
+    /// <summary>Material of the guard.</summary>
     public Material GuardMaterial { get => _guardMaterial; set => _guardMaterial = value ?? Material.Default; }
 
+    /// <summary>Blade and handle together.</summary>
     public float TotalLength => BladeLength + HandleLength;
 
+    /// <inheritdoc/>
     protected override bool BoundsCacheable => true;
+    /// <inheritdoc/>
     public override int MeshPartCount => 3;
 
     /// <summary>0 the blade, 1 the guard, 2 the handle.</summary>
@@ -51,12 +63,14 @@ public sealed class KnifeRenderer : Renderer
 
     private Vector3 GuardSize => new(BladeWidth * 1.35f, BladeLength * 0.06f + 0.05f, Thickness * 1.8f);
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
         base.OnCloned(original);
         _blade = _guard = _handle = null;
     }
 
+    /// <inheritdoc/>
     public override Bounds LocalBounds
     {
         get

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Rendering;
 
-public enum LightType { Directional, Point }
-
 /// <summary>
 /// A light in the scene. A directional light (the sun) shines along the object's forward (+z) from far away and is
 /// the one that casts shadows; a point light shines from the object's position and fades out at its range. The
@@ -21,11 +19,15 @@ public sealed class Light : Component, ISceneMoveAware
         RenderWorld.Of(to).Add(this);
     }
 
+    /// <summary>Sun or lamp.</summary>
     public LightType Type { get; set; } = LightType.Directional;
+    /// <summary>The light's colour.</summary>
     public Rgba Color { get; set; } = Rgba.White;
+    /// <summary>How strong the light is, 0..8.</summary>
     public float Intensity { get => _intensity; set => _intensity = Math.Clamp(value, 0f, 8f); }
     /// <summary>Distance at which a point light's reach ends.</summary>
     public float Range { get => _range; set => _range = Math.Clamp(value, 0.01f, 1000f); }
+    /// <summary>Whether the light casts shadows (the sun only).</summary>
     public bool Shadows { get; set; } = true;
     /// <summary>How dark the shadow is: 0 none, 1 only the ambient light is left.</summary>
     public float ShadowStrength { get => _shadowStrength; set => _shadowStrength = Math.Clamp(value, 0f, 1f); }
@@ -46,11 +48,13 @@ public sealed class Light : Component, ISceneMoveAware
         else Transform.Position = s.Position;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (SceneObject.Scene is { } scene) RenderWorld.Of(scene).Add(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (SceneObject.Scene is { } scene) RenderWorld.Of(scene).Remove(this);

@@ -13,20 +13,34 @@ public sealed class LightingSettings
 {
     /// <summary>Longest JSON text read; anything larger is refused.</summary>
     public const int MaxJsonLength = 256 * 1024;
+    /// <summary>The most point lights a scene lights with; more are left out.</summary>
     public const int MaxPointLights = 4;
 
+    /// <summary>The setting's name, for logs.</summary>
     public string Name { get; init; } = "Default";
+    /// <summary>The sun.</summary>
     public LightSettings Sun { get; init; } = new();
+    /// <summary>Ambient light from above.</summary>
     public Rgba AmbientSky { get; init; } = Rgba.FromHex("#C9DDF0");
+    /// <summary>Ambient light from below.</summary>
     public Rgba AmbientGround { get; init; } = Rgba.FromHex("#8C8070");
+    /// <summary>How strong the ambient light is.</summary>
     public float AmbientIntensity { get; init; } = 1f;
+    /// <summary>How far from the camera the sun's shadows reach.</summary>
     public float ShadowDistance { get; init; } = 50f;
+    /// <summary>Sky colour at the top of the view.</summary>
     public Rgba SkyTop { get; init; } = Rgba.FromHex("#3A8FD8");
+    /// <summary>Sky colour at the horizon.</summary>
     public Rgba SkyHorizon { get; init; } = Rgba.FromHex("#BFE6F5");
+    /// <summary>Sky colour at the bottom of the view.</summary>
     public Rgba SkyBottom { get; init; } = Rgba.FromHex("#E8F4E0");
+    /// <summary>Colour of the sun's disc.</summary>
     public Rgba SunDiscColor { get; init; } = Rgba.FromHex("#FFF6D8");
+    /// <summary>Size of the sun's disc, as a part of the view.</summary>
     public float SunDiscSize { get; init; } = 0.07f;
+    /// <summary>Height of the horizon in the view, 0..1 from the bottom.</summary>
     public float HorizonHeight { get; init; } = 0.3f;
+    /// <summary>The lamps, at most <see cref="MaxPointLights"/>.</summary>
     public IReadOnlyList<LightSettings> PointLights { get; init; } = Array.Empty<LightSettings>();
 
     /// <summary>Sets the world's ambient, sky and shadow distance, and the sun's light (created under the scene when missing).</summary>

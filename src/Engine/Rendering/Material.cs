@@ -12,9 +12,12 @@ public sealed class Material
     private float _textureScale = 1f;
     private float _capScale = 1f;
 
+    /// <summary>A material with this name and the default look.</summary>
     public Material(string name) => Name = name;
 
+    /// <summary>The material's name, for logs and batching.</summary>
     public string Name { get; }
+    /// <summary>The colour, multiplied by the renderer's own colour.</summary>
     public Rgba BaseColor { get; set; } = Rgba.White;
     /// <summary>The texture on side faces; <see cref="TextureKind.None"/> draws the plain colour.</summary>
     public TextureKind Texture { get; set; }
@@ -40,11 +43,13 @@ public sealed class Material
     /// <summary>The look of a renderer that names no material: white, a little gloss, lit.</summary>
     public static Material Default { get; } = new("Default") { Smoothness = 0.25f, Specular = 0.15f };
 
+    /// <summary>A copy with another name, to change without touching the original.</summary>
     public Material Clone(string name) => new(name)
     {
         BaseColor = BaseColor, Texture = Texture, CapTexture = CapTexture, TextureScale = TextureScale, CapTextureScale = CapTextureScale, Smoothness = Smoothness,
         Specular = Specular, Emission = Emission, Unlit = Unlit, Transparent = Transparent, CastsShadows = CastsShadows,
     };
 
+    /// <summary>The material's name.</summary>
     public override string ToString() => Name;
 }

@@ -24,15 +24,29 @@ public sealed class Mesh
         Bounds = positions.Length == 0 ? default : new Bounds((min + max) * 0.5f, max - min);
     }
 
+    /// <summary>The mesh's name, for logs.</summary>
     public string Name { get; }
+    /// <summary>What the mesh was built from (default for meshes built outside a cache).</summary>
+    public MeshKey Key { get; internal set; }
+    /// <summary>The few-triangle version of this mesh, once a cache has made it.</summary>
+    internal Mesh? Simpler { get; set; }
+    /// <summary>Vertex positions.</summary>
     public Vector3[] Positions { get; }
+    /// <summary>Vertex normals.</summary>
     public Vector3[] Normals { get; }
+    /// <summary>Texture coordinates in world units.</summary>
     public Vector2[] Uvs { get; }
+    /// <summary>Per vertex: 1 on caps (a box's top and bottom, a cylinder's ends), else 0.</summary>
     public float[] Caps { get; }
+    /// <summary>Triangle corners, three per triangle, counter-clockwise from outside.</summary>
     public ushort[] Indices { get; }
+    /// <summary>The box around every vertex.</summary>
     public Bounds Bounds { get; }
+    /// <summary>The number of vertices.</summary>
     public int VertexCount => Positions.Length;
+    /// <summary>The number of triangles.</summary>
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>Name and size, for logs.</summary>
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 }

@@ -5,23 +5,31 @@ namespace VelmoranGames.Engine.Rendering;
 /// <summary>Makes the engine's meshes from their keys: bevelled boxes, round solids and the knife's parts.</summary>
 public static class MeshBuilder
 {
+    /// <summary>Segments round a cylinder, sphere or capsule.</summary>
     public const int RoundSegments = 32;
+    /// <summary>Rings from pole to pole of a sphere.</summary>
     public const int SphereRings = 16;
+    /// <summary>Segments round the few-triangle versions of the round shapes.</summary>
+    public const int SimpleSegments = 8;
     private const int BevelSteps = 2;
     private const int BladeRows = 14;
 
+    /// <summary>The mesh of the key's shape and size.</summary>
     public static Mesh Build(MeshKey key)
     {
         var s = key.Size;
+        var simple = key.Simple;
+        var segments = simple ? SimpleSegments : RoundSegments;
+        var rings = simple ? 4 : SphereRings;
         return key.Shape switch
         {
-            MeshShape.Box => Box(s, DefaultBevel(s), key.ToString()),
-            MeshShape.Cylinder => Cylinder(s.X * 0.5f, s.Y, key.ToString()),
-            MeshShape.Sphere => Sphere(s.X * 0.5f, key.ToString()),
-            MeshShape.Capsule => Capsule(s.X * 0.5f, s.Y, key.ToString()),
+            MeshShape.Box => Box(s, simple ? 0f : DefaultBevel(s), key.ToString()),
+            MeshShape.Cylinder => Cylinder(s.X * 0.5f, s.Y, key.ToString(), segments),
+            MeshShape.Sphere => Revolve(Arc(MathF.Max(s.X * 0.5f, 1e-5f), 0f, -MathF.PI / 2, MathF.PI / 2, rings), key.ToString(), segments),
+            MeshShape.Capsule => Capsule(s.X * 0.5f, s.Y, key.ToString(), rings, segments),
             MeshShape.Quad => Quad(s.X, s.Y, key.ToString()),
-            MeshShape.Blade => Blade(s.Y, s.X, s.Z, key.ToString()),
-            MeshShape.Handle => Box(s, 0.45f * MathF.Min(s.X, s.Z), key.ToString(), caps: false),
+            MeshShape.Blade => Blade(s.Y, s.X, s.Z, key.ToString(), simple ? BladeRows / 3 : BladeRows),
+            MeshShape.Handle => Box(s, simple ? 0f : 0.45f * MathF.Min(s.X, s.Z), key.ToString(), caps: false),
             _ => Box(s, 0f, key.ToString()),
         };
     }
@@ -110,18 +118,19 @@ public static class MeshBuilder
         return b.ToMesh(name);
     }
 
+    /// <summary>A sphere of this radius.</summary>
     public static Mesh Sphere(float radius, string name = "Sphere") =>
         Revolve(Arc(MathF.Max(radius, 1e-5f), 0f, -MathF.PI / 2, MathF.PI / 2, SphereRings), name);
 
     /// <summary>A cylinder of the full height with half spheres for ends, axis along y.</summary>
-    public static Mesh Capsule(float radius, float height, string name = "Capsule")
+    public static Mesh Capsule(float radius, float height, string name = "Capsule", int rings = SphereRings, int segments = RoundSegments)
     {
         radius = MathF.Max(radius, 1e-5f);
         var half = MathF.Max(0f, height * 0.5f - radius);
         var profile = new List<(Vector2 P, Vector2 N)>();
-        profile.AddRange(Arc(radius, -half, -MathF.PI / 2, 0f, SphereRings / 2));
-        profile.AddRange(Arc(radius, half, 0f, MathF.PI / 2, SphereRings / 2));
-        return Revolve(profile, name);
+        profile.AddRange(Arc(radius, -half, -MathF.PI / 2, 0f, Math.Max(1, rings / 2)));
+        profile.AddRange(Arc(radius, half, 0f, MathF.PI / 2, Math.Max(1, rings / 2)));
+        return Revolve(profile, name, segments);
     }
 
     /// <summary>A flat rectangle in the xy plane, seen from both sides; texture coordinates 0..1.</summary>
@@ -145,16 +154,17 @@ public static class MeshBuilder
     /// A blade from y = 0 to its tip at y = length: a straight spine on the left, the edge curving up to the point on
     /// the right, each face ground in two facets (a flat and an edge bevel) so the light slides across it as it turns.
     /// </summary>
-    public static Mesh Blade(float length, float width, float thickness, string name = "Blade")
+    public static Mesh Blade(float length, float width, float thickness, string name = "Blade", int bladeRows = BladeRows)
     {
         var b = new Builder();
         var hw = width * 0.5f;
         var ht = MathF.Max(thickness, 1e-4f) * 0.5f;
         var tipX = -hw * 0.35f;
-        var rows = new (Vector3 Spine, Vector3 Grind, Vector3 Edge)[BladeRows + 1];
-        for (var i = 0; i <= BladeRows; i++)
+        bladeRows = Math.Max(3, bladeRows);
+        var rows = new (Vector3 Spine, Vector3 Grind, Vector3 Edge)[bladeRows + 1];
+        for (var i = 0; i <= bladeRows; i++)
         {
-            var v = i / (float)BladeRows;
+            var v = i / (float)bladeRows;
             var spine = v < 0.75f ? -hw : -hw + (tipX + hw) * SmoothStep((v - 0.75f) / 0.25f);
             var e = v < 0.45f ? 0f : (v - 0.45f) / 0.55f;
             var edge = tipX + (hw - tipX) * MathF.Sqrt(MathF.Max(0f, 1f - e * e));

@@ -14,15 +14,23 @@ public sealed class ParticleSystem : Renderer
     private float _emitCarry;
     private RandomSource? _random;
 
+    /// <summary>Seconds one cycle of emission lasts.</summary>
     public float Duration { get; set; } = 1f;
+    /// <summary>Whether emission starts over at the end of a cycle.</summary>
     public bool Loop { get; set; }
+    /// <summary>Whether it plays when enabled.</summary>
     public bool PlayOnAwake { get; set; }
+    /// <summary>Seconds a new particle lives.</summary>
     public float StartLifetime { get; set; } = 1f;
+    /// <summary>Speed of a new particle in world units per second.</summary>
     public float StartSpeed { get; set; } = 5f;
+    /// <summary>Size of a new particle in world units.</summary>
     public float StartSize { get; set; } = 0.3f;
+    /// <summary>Colour of a new particle.</summary>
     public Rgba StartColor { get; set; } = Rgba.White;
     /// <summary>Multiplies a downward pull of 9.81 units/s².</summary>
     public float GravityModifier { get; set; }
+    /// <summary>Particles emitted per second.</summary>
     public float EmissionRate { get; set; } = 10f;
     /// <summary>Live particles never exceed this; bursts beyond it are cut, not looped over.</summary>
     public int MaxParticles
@@ -36,22 +44,30 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Particles fade out over their last part of life when set.</summary>
     public bool FadeOut { get; set; } = true;
 
+    /// <summary>True from <see cref="Play"/> until it stopped and every particle is gone.</summary>
     public bool IsPlaying { get; private set; }
+    /// <summary>True while it emits.</summary>
     public bool IsEmitting { get; private set; }
+    /// <summary>True while not playing.</summary>
     public bool IsStopped => !IsPlaying;
+    /// <summary>True while it emits or any particle lives.</summary>
     public bool IsAlive => IsEmitting || _count > 0;
     /// <summary>Seconds into the current cycle of the duration.</summary>
     public float Time { get; private set; }
+    /// <summary>The number of live particles.</summary>
     public int ParticleCount => _count;
 
+    /// <inheritdoc/>
     public override Bounds LocalBounds => new(Vector3.Zero, new Vector3(StartSize));
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         base.OnEnable();
         if (PlayOnAwake && !IsPlaying) Play(false);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
         _particles = Array.Empty<Particle>();
@@ -59,6 +75,7 @@ public sealed class ParticleSystem : Renderer
         _random = null;
     }
 
+    /// <summary>Starts emitting (and the systems below it, unless told not to).</summary>
     public void Play(bool withChildren = true)
     {
         IsPlaying = IsEmitting = true;
@@ -67,6 +84,7 @@ public sealed class ParticleSystem : Renderer
         if (withChildren) ForChildren(static p => p.Play(false));
     }
 
+    /// <summary>Stops emitting (and the systems below it), keeping or clearing the live particles.</summary>
     public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
     {
         IsEmitting = false;
@@ -75,6 +93,7 @@ public sealed class ParticleSystem : Renderer
         if (withChildren) ForChildren(p => p.Stop(false, behavior));
     }
 
+    /// <summary>Removes every live particle (and those of the systems below it).</summary>
     public void Clear(bool withChildren = true)
     {
         _count = 0;
@@ -89,6 +108,7 @@ public sealed class ParticleSystem : Renderer
         for (var i = 0; i < count; i++) Spawn();
     }
 
+    /// <summary>Copies the live particles into the buffer and returns how many were copied.</summary>
     public int GetParticles(Particle[] buffer)
     {
         var n = Math.Min(buffer.Length, _count);
@@ -96,6 +116,7 @@ public sealed class ParticleSystem : Renderer
         return n;
     }
 
+    /// <summary>The live particles.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     /// <summary>Replaces the live particles; those with no lifetime left are dropped at the next step.</summary>

@@ -9,6 +9,7 @@ public static class Png
     private static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
     private static readonly uint[] CrcTable = BuildCrcTable();
 
+    /// <summary>The image as PNG bytes.</summary>
     public static byte[] Encode(RenderImage image)
     {
         using var raw = new MemoryStream();
@@ -33,6 +34,7 @@ public static class Png
         return png.ToArray();
     }
 
+    /// <summary>The image in PNG bytes (8-bit RGB or RGBA, not interlaced); throws on anything else.</summary>
     public static RenderImage Decode(byte[] data)
     {
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");

@@ -12,6 +12,7 @@ public static class ProceduralTextures
     /// <summary>The side of the square textures the window uploads.</summary>
     public const int DefaultSize = 256;
 
+    /// <summary>The texture of this kind at this size, made by code.</summary>
     public static RenderImage Build(TextureKind kind, int size = DefaultSize)
     {
         size = Math.Clamp(size, 8, 2048);

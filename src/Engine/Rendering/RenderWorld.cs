@@ -29,10 +29,14 @@ public sealed class RenderWorld : ISceneSystem
     public Rgba AmbientGroundColor { get; set; } = new(0.36f, 0.32f, 0.28f);
     /// <summary>How far from the camera the sun's shadows reach, in world units.</summary>
     public float ShadowDistance { get => _shadowDistance; set => _shadowDistance = Math.Clamp(float.IsFinite(value) ? value : 50f, 1f, 1000f); }
+    /// <summary>The backdrop behind the scene.</summary>
     public SkySettings Sky { get; } = new();
 
+    /// <summary>The renderers of the scene.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
+    /// <summary>The cameras of the scene.</summary>
     public IReadOnlyList<SceneCamera> Cameras => _cameras;
+    /// <summary>The lights of the scene.</summary>
     public IReadOnlyList<Light> Lights => _lights;
 
     /// <summary>The first enabled directional light, or null.</summary>
@@ -45,6 +49,7 @@ public sealed class RenderWorld : ISceneSystem
         }
     }
 
+    /// <summary>The scene's rendering data, made on first use.</summary>
     public static RenderWorld Of(Scene scene) => scene.GetOrCreateSystem(static _ => new RenderWorld());
 
     internal void Add(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }

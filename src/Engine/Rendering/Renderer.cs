@@ -31,17 +31,20 @@ public abstract class Renderer : Component, ISceneMoveAware
     /// <summary>Whether this renderer casts the sun's shadow (its material must allow it too).</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Opacity, the alpha of <see cref="Color"/>.</summary>
     public float Alpha
     {
         get => Color.A;
         set => Color = Color.WithAlpha(value);
     }
 
+    /// <summary>Renderers with a higher order draw later among transparent ones.</summary>
     public int SortingOrder { get; set; }
 
     /// <summary>False hides it without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>True when it must be drawn blended, after the opaque ones.</summary>
     public bool IsTransparent => Color.A < 0.999f || _material.Transparent;
 
     /// <summary>The box the shape fills in its own space, before the transform.</summary>
@@ -63,6 +66,7 @@ public abstract class Renderer : Component, ISceneMoveAware
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original) => _boundsVersion = -1;
 
     /// <summary>False for renderers whose shape changes without the object moving (particles, trails, lines).</summary>
@@ -74,11 +78,13 @@ public abstract class Renderer : Component, ISceneMoveAware
     /// <summary>One of the meshes this renderer draws, with its place in the object's space.</summary>
     public virtual MeshPart GetMeshPart(int index) => throw new ArgumentOutOfRangeException(nameof(index));
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (SceneObject.Scene is { } scene) RenderWorld.Of(scene).Add(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (SceneObject.Scene is { } scene) RenderWorld.Of(scene).Remove(this);

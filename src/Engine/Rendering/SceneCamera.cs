@@ -14,6 +14,7 @@ public sealed class SceneCamera : Component, ISceneMoveAware
         RenderWorld.Of(to).Add(this);
     }
 
+    /// <summary>Whether it draws without perspective.</summary>
     public bool Orthographic { get; set; } = true;
     /// <summary>Half the view's height in world units, for orthographic views.</summary>
     public float OrthographicSize { get; set; } = 5f;
@@ -21,7 +22,9 @@ public sealed class SceneCamera : Component, ISceneMoveAware
     public float FieldOfView { get; set; } = 60f;
     /// <summary>May be negative for orthographic views, so things behind the camera's plane still show.</summary>
     public float NearClipPlane { get; set; } = 0.3f;
+    /// <summary>Distance beyond which nothing is drawn.</summary>
     public float FarClipPlane { get; set; } = 1000f;
+    /// <summary>The colour it clears to where nothing is drawn and the sky is off.</summary>
     public Rgba BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
     /// <summary>Cameras with a higher depth draw later, over the others.</summary>
     public float Depth { get; set; }
@@ -54,13 +57,17 @@ public sealed class SceneCamera : Component, ISceneMoveAware
     /// <summary>When set, the camera draws only into this image, on <see cref="Render"/>.</summary>
     public RenderImage? TargetImage { get; set; }
 
+    /// <summary>Width in pixels of what it draws into.</summary>
     public int PixelWidth => TargetImage?.Width ?? ScreenSize().Width;
+    /// <summary>Height in pixels of what it draws into.</summary>
     public int PixelHeight => TargetImage?.Height ?? ScreenSize().Height;
+    /// <summary>Width over height of what it draws into.</summary>
     public float Aspect => PixelHeight <= 0 ? 1f : PixelWidth / (float)PixelHeight;
 
     /// <summary>The main camera of the current scene, or null.</summary>
     public static SceneCamera? Main => EngineRuntime.CurrentOrNull is { } rt ? RenderWorld.Of(rt.Scene).MainCamera : null;
 
+    /// <summary>World space to view space (the camera looks along +z).</summary>
     public Matrix4x4 WorldToCameraMatrix
     {
         get
@@ -74,6 +81,9 @@ public sealed class SceneCamera : Component, ISceneMoveAware
     /// <summary>View space to clip space, depth −1 at the near plane and +1 at the far plane.</summary>
     public Matrix4x4 ProjectionMatrix => BuildProjection(Aspect);
 
+    /// <summary>
+    /// The projection for this width over height, depth −1 at the near plane and +1 at the far plane.
+    /// </summary>
     public Matrix4x4 BuildProjection(float aspect)
     {
         float n = NearClipPlane, f = FarClipPlane;
@@ -154,11 +164,13 @@ public sealed class SceneCamera : Component, ISceneMoveAware
         return true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (SceneObject.Scene is { } scene) RenderWorld.Of(scene).Add(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (SceneObject.Scene is { } scene) RenderWorld.Of(scene).Remove(this);

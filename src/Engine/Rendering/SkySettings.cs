@@ -9,10 +9,15 @@ public sealed class SkySettings
     private float _horizon = 0.3f;
     private float _sunSize = 0.07f;
 
+    /// <summary>Whether the sky is drawn.</summary>
     public bool Enabled { get; set; }
+    /// <summary>Colour at the top of the view.</summary>
     public Rgba TopColor { get; set; } = Rgba.FromHex("#3A8FD8");
+    /// <summary>Colour at the horizon.</summary>
     public Rgba HorizonColor { get; set; } = Rgba.FromHex("#BFE6F5");
+    /// <summary>Colour at the bottom of the view.</summary>
     public Rgba BottomColor { get; set; } = Rgba.FromHex("#E8F4E0");
+    /// <summary>Colour of the sun's disc.</summary>
     public Rgba SunColor { get; set; } = Rgba.FromHex("#FFF6D8");
     /// <summary>Where the horizon sits, as a part of the view's height from the bottom (0..1).</summary>
     public float HorizonHeight { get => _horizon; set => _horizon = Math.Clamp(value, 0f, 1f); }

@@ -3,11 +3,13 @@ namespace VelmoranGames.Engine.Rendering;
 /// <summary>The textures the engine makes by code at start (no image files).</summary>
 public enum TextureKind
 {
+    /// <summary>No texture: plain colour.</summary>
     None,
     /// <summary>Long wood grain, for the sides of planks and platforms.</summary>
     WoodGrain,
     /// <summary>Growth rings, for sawn ends of stumps and trunks.</summary>
     EndGrain,
+    /// <summary>Rough, ridged bark, for the sides of trunks.</summary>
     Bark,
     /// <summary>A grass top seen from above.</summary>
     Grass,

@@ -13,21 +13,32 @@ public sealed class TrailRenderer : Renderer
     private int _count;
     private float _fadeLeft, _fadeTotal;
 
+    /// <summary>Seconds a point lives.</summary>
     public float Time { get; set; } = 0.4f;
+    /// <summary>How far the object moves before a new point is laid.</summary>
     public float MinVertexDistance { get; set; } = 0.1f;
+    /// <summary>Width at the newest point.</summary>
     public float StartWidth { get; set; } = 0.6f;
+    /// <summary>Width at the oldest point.</summary>
     public float EndWidth { get; set; }
+    /// <summary>Colour at the oldest point (the renderer's colour at the newest).</summary>
     public Rgba EndColor { get; set; } = Rgba.White.WithAlpha(0f);
+    /// <summary>Whether it lays new points.</summary>
     public bool Emitting { get; set; } = true;
 
     /// <summary>1 normally; falls to 0 during a fade-out.</summary>
     public float FadeFactor => _fadeTotal > 0f ? Math.Clamp(_fadeLeft / _fadeTotal, 0f, 1f) : 1f;
+    /// <summary>True while a fade-out runs.</summary>
     public bool IsFading => _fadeTotal > 0f;
+    /// <summary>The number of live points.</summary>
     public int PointCount => _count;
+    /// <summary>The live points, oldest first.</summary>
     public ReadOnlySpan<TrailPoint> Points => _points.AsSpan(0, _count);
 
+    /// <inheritdoc/>
     public override Bounds LocalBounds => new(Vector3.Zero, new Vector3(StartWidth));
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
         _points = new TrailPoint[64];

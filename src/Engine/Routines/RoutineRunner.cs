@@ -12,6 +12,7 @@ public sealed class RoutineRunner
 
     internal RoutineRunner(FrameClock clock) => _clock = clock;
 
+    /// <summary>The number of routines still running.</summary>
     public int ActiveCount => _active.Count - _finishedCount;
 
     internal RoutineHandle Start(Component owner, IEnumerator body)

@@ -5,5 +5,6 @@ namespace VelmoranGames.Engine;
 /// <summary>Wait until the end of the current frame (after drawing).</summary>
 public sealed class WaitEndOfFrame
 {
+    /// <summary>The one instance.</summary>
     public static readonly WaitEndOfFrame Instance = new();
 }

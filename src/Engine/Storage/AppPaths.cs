@@ -5,6 +5,9 @@ namespace VelmoranGames.Engine;
 /// </summary>
 public sealed class AppPaths
 {
+    /// <summary>
+    /// Data folders under this root (made when missing): "data" for the player's data, "cache" for caches.
+    /// </summary>
     public AppPaths(string dataRoot)
     {
         DataRoot = Path.GetFullPath(dataRoot);
@@ -14,9 +17,13 @@ public sealed class AppPaths
         Directory.CreateDirectory(TemporaryCachePath);
     }
 
+    /// <summary>The root of the player's data folders.</summary>
     public string DataRoot { get; }
+    /// <summary>The folder for the player's data.</summary>
     public string PersistentDataPath { get; }
+    /// <summary>The folder for caches that may be lost.</summary>
     public string TemporaryCachePath { get; }
+    /// <summary>The preferences file.</summary>
     public string PreferencesFile => Path.Combine(DataRoot, "prefs.json");
 
     /// <summary>Free bytes on the drive of the persistent data folder, or -1 when it cannot be told.</summary>

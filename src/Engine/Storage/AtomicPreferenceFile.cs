@@ -3,8 +3,10 @@ namespace VelmoranGames.Engine;
 /// <summary>Temp file, flush to disk, then rename over the old file.</summary>
 public sealed class AtomicPreferenceFile : IPreferenceFile
 {
+    /// <summary>The one instance.</summary>
     public static readonly AtomicPreferenceFile Instance = new();
 
+    /// <summary>Opens the file for reading, or null when there is none.</summary>
     public Stream? OpenRead(string path)
     {
         // A folder in the file's place must not pass for "no file yet": the first save would fail or replace it.
@@ -13,6 +15,7 @@ public sealed class AtomicPreferenceFile : IPreferenceFile
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
     }
 
+    /// <summary>Writes a temporary file beside the path, flushes it to disk and renames it over the path.</summary>
     public void WriteAtomically(string path, ReadOnlySpan<byte> content)
     {
         var dir = Path.GetDirectoryName(path);
@@ -31,6 +34,7 @@ public sealed class AtomicPreferenceFile : IPreferenceFile
 
     internal static void Replace(string tmp, string path) => File.Move(tmp, path, overwrite: true);
 
+    /// <summary>Copies the file to a new path that must not exist yet; false when it does or the copy fails.</summary>
     public bool TryCopyToNew(string path, string newPath)
     {
         if (File.Exists(newPath) || Directory.Exists(newPath)) return false;

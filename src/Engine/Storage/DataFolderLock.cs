@@ -7,12 +7,14 @@ namespace VelmoranGames.Engine;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
+    /// <summary>The name of the lock file in the data folder.</summary>
     public const string FileName = "instance.lock";
 
     private readonly FileStream _stream;
 
     private DataFolderLock(FileStream stream) => _stream = stream;
 
+    /// <summary>The lock file's path.</summary>
     public string LockFile => _stream.Name;
 
     /// <summary>
@@ -45,5 +47,6 @@ public sealed class DataFolderLock : IDisposable
     // EWOULDBLOCK from flock on Unix; sharing or lock violation on Windows.
     private static bool IsHeld(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
+    /// <summary>Releases the lock.</summary>
     public void Dispose() => _stream.Dispose();
 }

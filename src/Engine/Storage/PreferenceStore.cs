@@ -18,6 +18,9 @@ public sealed class PreferenceStore
     private readonly object _gate = new();
     private string? _lastSaveError;
 
+    /// <summary>
+    /// Loads the store from the file at the path (none: in memory only), writing through the given file access.
+    /// </summary>
     public PreferenceStore(string? path, IPreferenceFile? file = null)
     {
         FilePath = path;
@@ -27,46 +30,58 @@ public sealed class PreferenceStore
 
     /// <summary>Null for a store that lives only in memory.</summary>
     public string? FilePath { get; }
+    /// <summary>True when a change is not saved yet.</summary>
     public bool IsDirty { get; private set; }
+    /// <summary>The number of keys.</summary>
     public int Count { get { lock (_gate) return _values.Count; } }
 
     /// <summary>Why this session does not write its file (it could not be read or kept); null when saving works.</summary>
     public string? SavingDisabledReason { get; private set; }
+    /// <summary>True when this session must not write its file.</summary>
     public bool IsSavingDisabled => SavingDisabledReason is not null;
 
     /// <summary>Where the damaged file of this session's load was copied; null when it was read cleanly.</summary>
     public string? CorruptCopyPath { get; private set; }
 
+    /// <summary>Sets an int under the key.</summary>
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+    /// <summary>Sets a float under the key.</summary>
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+    /// <summary>Sets a string under the key (null is kept as empty).</summary>
     public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? string.Empty));
 
+    /// <summary>The int under the key, or the default when there is none or it is not an int.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.I : defaultValue;
     }
 
+    /// <summary>The float under the key, or the default when there is none or it is not a float.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
         lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.F : defaultValue;
     }
 
+    /// <summary>The string under the key, or the default when there is none or it is not a string.</summary>
     public string GetString(string key, string defaultValue = "")
     {
         lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.S ?? defaultValue : defaultValue;
     }
 
+    /// <summary>Whether the key is set.</summary>
     public bool HasKey(string key)
     {
         lock (_gate) return _values.ContainsKey(key);
     }
 
+    /// <summary>Removes the key.</summary>
     public void DeleteKey(string key)
     {
         lock (_gate)
             if (_values.Remove(key)) IsDirty = true;
     }
 
+    /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {
         lock (_gate)
@@ -76,6 +91,7 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Every key, in the order they were first set.</summary>
     public IReadOnlyList<string> Keys
     {
         get { lock (_gate) return _values.Keys.ToArray(); }

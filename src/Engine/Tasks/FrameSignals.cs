@@ -10,6 +10,7 @@ public sealed class FrameSignals
     private readonly List<TaskCompletionSource>[] _firing;
     private readonly object _gate = new();
 
+    /// <summary>Signals with nobody waiting yet.</summary>
     public FrameSignals()
     {
         var n = Enum.GetValues<FrameStage>().Length;
@@ -18,6 +19,7 @@ public sealed class FrameSignals
         for (var i = 0; i < n; i++) { _waiting[i] = new(); _firing[i] = new(); }
     }
 
+    /// <summary>A task that completes when the stage next comes round.</summary>
     public Task Next(FrameStage stage)
     {
         var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);

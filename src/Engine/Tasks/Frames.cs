@@ -9,6 +9,7 @@ public static class Frames
     /// <summary>Completes at the given stage of the next frame.</summary>
     public static Task NextFrame(FrameStage stage = FrameStage.Update) => EngineRuntime.Current.Signals.Next(stage);
 
+    /// <summary>Completes at the end of the current frame.</summary>
     public static Task EndOfFrame() => EngineRuntime.Current.Signals.Next(FrameStage.EndOfFrame);
 
     /// <summary>Completes after this many seconds of game time (checked once per frame).</summary>
@@ -38,5 +39,6 @@ public static class Frames
     /// <summary>Continues on the main thread: at once when already there, else at the next drain.</summary>
     public static MainThreadAwaitable SwitchToMainThread() => new(EngineRuntime.Current.MainThread);
 
+    /// <summary>True on the current runtime's main thread.</summary>
     public static bool IsMainThread => EngineRuntime.CurrentOrNull?.MainThread.IsMainThread ?? false;
 }

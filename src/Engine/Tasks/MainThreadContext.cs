@@ -11,10 +11,14 @@ public sealed class MainThreadContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
 
+    /// <summary>A context whose main thread is the calling thread.</summary>
     public MainThreadContext() => MainThreadId = Environment.CurrentManagedThreadId;
 
+    /// <summary>The managed id of the main thread.</summary>
     public int MainThreadId { get; private set; }
+    /// <summary>True on the main thread.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+    /// <summary>The number of callbacks waiting for the next drain.</summary>
     public int PendingCount => _queue.Count;
 
     /// <summary>Makes the calling thread the main thread and installs this context on it.</summary>
@@ -24,8 +28,12 @@ public sealed class MainThreadContext : SynchronizationContext
         SetSynchronizationContext(this);
     }
 
+    /// <summary>Queues the callback for the next drain on the main thread.</summary>
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 
+    /// <summary>
+    /// Runs the callback at once on the main thread; from another thread, queues it and waits for it.
+    /// </summary>
     public override void Send(SendOrPostCallback d, object? state)
     {
         if (IsMainThread) { d(state); return; }
@@ -41,6 +49,7 @@ public sealed class MainThreadContext : SynchronizationContext
         if (failure is not null) throw new AggregateException(failure);
     }
 
+    /// <summary>The same context: there is one main thread.</summary>
     public override SynchronizationContext CreateCopy() => this;
 
     /// <summary>Runs what was queued before this call; work queued meanwhile waits for the next drain.</summary>

@@ -3,8 +3,10 @@ namespace VelmoranGames.Engine.Ui;
 /// <summary>A font-free estimate: average glyph widths by kind of character. Used headless.</summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
+    /// <summary>The one instance.</summary>
     public static readonly ApproximateTextMeasurer Instance = new();
 
+    /// <summary>The width of the text at this size, from average letter widths.</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
         var em = 0f;
@@ -24,5 +26,6 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
         return em * fontSize;
     }
 
+    /// <summary>The height of a line at this size.</summary>
     public float LineHeight(float fontSize) => fontSize * 1.15f;
 }

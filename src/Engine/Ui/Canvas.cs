@@ -15,10 +15,14 @@ public sealed class Canvas : Component, ISceneMoveAware
         UiEventSystem.Of(to).Register(this);
     }
 
+    /// <summary>The size the UI is laid out for, in canvas units.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(720f, 1280f);
+    /// <summary>How the scale follows the screen: 0 matches the width, 1 the height, in between a blend.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
+    /// <summary>Canvases with a higher order draw later, over the others, and take touches first.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>The screen size in pixels the canvas covers.</summary>
     public Vector2 ScreenSize
     {
         get
@@ -28,6 +32,7 @@ public sealed class Canvas : Component, ISceneMoveAware
         }
     }
 
+    /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor
     {
         get
@@ -44,19 +49,23 @@ public sealed class Canvas : Component, ISceneMoveAware
     /// <summary>The canvas box in reference units.</summary>
     public Vector2 Size => ScreenSize / ScaleFactor;
 
+    /// <summary>The canvas's own box (added when missing).</summary>
     public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         var rect = RectTransform;
         rect.Pivot = new Vector2(0.5f, 0.5f);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (SceneObject.Scene is { } scene) UiEventSystem.Of(scene).Register(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (SceneObject.Scene is { } scene) UiEventSystem.Of(scene).Unregister(this);

@@ -31,6 +31,7 @@ public static class FontFiles
         }
     }
 
+    /// <summary>Forgets every cached lookup, so fonts added since are found.</summary>
     public static void ClearCache()
     {
         lock (Gate) Cache.Clear();

@@ -2,4 +2,11 @@ using VelmoranGames.Engine.Rendering;
 
 namespace VelmoranGames.Engine.Ui;
 
-public enum HorizontalWrapMode { Wrap, Overflow }
+/// <summary>What a text does with lines wider than its box.</summary>
+public enum HorizontalWrapMode
+{
+    /// <summary>Breaks lines at word breaks to fit the box's width.</summary>
+    Wrap,
+    /// <summary>Lets lines run past the box's sides.</summary>
+    Overflow,
+}

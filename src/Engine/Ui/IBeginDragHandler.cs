@@ -2,4 +2,9 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Ui;
 
-public interface IBeginDragHandler { void OnBeginDrag(PointerEventData data); }
+/// <summary>Told when a drag starts on its object.</summary>
+public interface IBeginDragHandler
+{
+    /// <summary>Called when the pointer moved past the drag threshold.</summary>
+    void OnBeginDrag(PointerEventData data);
+}

@@ -2,4 +2,9 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Ui;
 
-public interface IDragHandler { void OnDrag(PointerEventData data); }
+/// <summary>Told while a drag goes on over its object.</summary>
+public interface IDragHandler
+{
+    /// <summary>Called each frame the dragging pointer moves.</summary>
+    void OnDrag(PointerEventData data);
+}

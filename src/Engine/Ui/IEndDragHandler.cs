@@ -2,4 +2,9 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Ui;
 
-public interface IEndDragHandler { void OnEndDrag(PointerEventData data); }
+/// <summary>Told when a drag on its object ends.</summary>
+public interface IEndDragHandler
+{
+    /// <summary>Called when the dragging pointer lifts.</summary>
+    void OnEndDrag(PointerEventData data);
+}

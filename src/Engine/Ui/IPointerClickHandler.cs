@@ -2,4 +2,9 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Ui;
 
-public interface IPointerClickHandler { void OnPointerClick(PointerEventData data); }
+/// <summary>Told about taps on its object.</summary>
+public interface IPointerClickHandler
+{
+    /// <summary>Called when a pointer goes down and up on the object without dragging.</summary>
+    void OnPointerClick(PointerEventData data);
+}

@@ -2,4 +2,9 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Ui;
 
-public interface IPointerDownHandler { void OnPointerDown(PointerEventData data); }
+/// <summary>Told when a pointer goes down on its object.</summary>
+public interface IPointerDownHandler
+{
+    /// <summary>Called when the pointer goes down.</summary>
+    void OnPointerDown(PointerEventData data);
+}

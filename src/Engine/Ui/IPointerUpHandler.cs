@@ -2,4 +2,9 @@ using System.Numerics;
 
 namespace VelmoranGames.Engine.Ui;
 
-public interface IPointerUpHandler { void OnPointerUp(PointerEventData data); }
+/// <summary>Told when a pointer that went down on its object lifts.</summary>
+public interface IPointerUpHandler
+{
+    /// <summary>Called when the pointer lifts, wherever it is then.</summary>
+    void OnPointerUp(PointerEventData data);
+}

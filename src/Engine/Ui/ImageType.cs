@@ -2,4 +2,13 @@ using VelmoranGames.Engine.Rendering;
 
 namespace VelmoranGames.Engine.Ui;
 
-public enum ImageType { Simple, Sliced, Filled }
+/// <summary>How an image fills its box.</summary>
+public enum ImageType
+{
+    /// <summary>The whole box.</summary>
+    Simple,
+    /// <summary>The whole box, edges kept unscaled.</summary>
+    Sliced,
+    /// <summary>Part of the box, by the fill amount.</summary>
+    Filled,
+}

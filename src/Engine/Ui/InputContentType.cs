@@ -1,3 +1,16 @@
 namespace VelmoranGames.Engine.Ui;
 
-public enum InputContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric, Name }
+/// <summary>What an input field accepts.</summary>
+public enum InputContentType
+{
+    /// <summary>Any text.</summary>
+    Standard,
+    /// <summary>Digits and a leading minus.</summary>
+    IntegerNumber,
+    /// <summary>Digits, one point and a leading minus.</summary>
+    DecimalNumber,
+    /// <summary>Letters and digits.</summary>
+    Alphanumeric,
+    /// <summary>Letters and spaces, each word capitalised.</summary>
+    Name,
+}

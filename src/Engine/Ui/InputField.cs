@@ -8,15 +8,22 @@ public sealed class InputField : Selectable, IPointerClickHandler
 {
     private string _text = "";
 
+    /// <summary>The text that shows the value.</summary>
     public UiText? TextComponent { get; set; }
+    /// <summary>The graphic shown while the value is empty.</summary>
     public Graphic? Placeholder { get; set; }
     /// <summary>0 means no limit.</summary>
     public int CharacterLimit { get; set; }
+    /// <summary>What the field accepts.</summary>
     public InputContentType ContentType { get; set; } = InputContentType.Standard;
+    /// <summary>Listeners run each time the value changes.</summary>
     public UiEvent<string> OnValueChanged { get; private set; } = new();
+    /// <summary>Listeners run when editing ends.</summary>
     public UiEvent<string> OnEndEdit { get; private set; } = new();
+    /// <summary>True while the field takes the keyboard.</summary>
     public bool IsFocused { get; private set; }
 
+    /// <summary>The field's text; setting it runs the change listeners.</summary>
     public string Value
     {
         get => _text;
@@ -30,35 +37,41 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
     }
 
+    /// <summary>Sets the text without running the change listeners.</summary>
     public void SetTextWithoutNotify(string value)
     {
         _text = Filter("", value ?? "");
         Refresh();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
         OnValueChanged = new UiEvent<string>();
         OnEndEdit = new UiEvent<string>();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         base.OnEnable();
         Refresh();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (IsFocused) DeactivateInputField();
         base.OnDisable();
     }
 
+    /// <summary>Takes the keyboard on a tap.</summary>
     public void OnPointerClick(PointerEventData data)
     {
         if (IsActiveAndEnabled && IsInteractable()) ActivateInputField();
     }
 
+    /// <summary>Takes the keyboard.</summary>
     public void ActivateInputField()
     {
         if (IsFocused) return;
@@ -66,6 +79,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (SceneObject.Scene is { } scene) UiEventSystem.Of(scene).SetFocus(this);
     }
 
+    /// <summary>Gives the keyboard back and runs the end-edit listeners.</summary>
     public void DeactivateInputField()
     {
         if (!IsFocused) return;

@@ -18,24 +18,36 @@ public abstract class LayoutGroup : Component, ISceneMoveAware
 
     private readonly List<RectTransform> _children = new();
 
+    /// <summary>Space between the group's edges and its children.</summary>
     public Padding Padding { get; set; }
+    /// <summary>Space between two children.</summary>
     public float Spacing { get; set; }
+    /// <summary>Where the children sit in the group's box when they do not fill it.</summary>
     public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    /// <summary>Whether the group sets its children's widths.</summary>
     public bool ChildControlWidth { get; set; }
+    /// <summary>Whether the group sets its children's heights.</summary>
     public bool ChildControlHeight { get; set; }
+    /// <summary>Whether children share the spare width.</summary>
     public bool ChildForceExpandWidth { get; set; }
+    /// <summary>Whether children share the spare height.</summary>
     public bool ChildForceExpandHeight { get; set; }
+    /// <summary>Lays the children out last to first.</summary>
     public bool ReverseArrangement { get; set; }
+    /// <summary>Whether the group resizes itself to fit its children along its direction.</summary>
     public bool FitContent { get; set; }
 
+    /// <summary>True for a column, false for a row.</summary>
     protected abstract bool IsVertical { get; }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (SceneObject.Scene is { } scene) UiEventSystem.Of(scene).Register(this);
         Rebuild();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (SceneObject.Scene is { } scene) UiEventSystem.Of(scene).Unregister(this);

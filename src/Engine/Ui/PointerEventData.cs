@@ -5,9 +5,13 @@ namespace VelmoranGames.Engine.Ui;
 /// <summary>One finger's pointer state as the UI sees it; positions are window pixels from the bottom-left.</summary>
 public sealed class PointerEventData
 {
+    /// <summary>The finger (0 for the mouse).</summary>
     public int PointerId { get; internal set; }
+    /// <summary>The pointer's position now.</summary>
     public Vector2 Position { get; internal set; }
+    /// <summary>How far the pointer moved since the last frame.</summary>
     public Vector2 Delta { get; internal set; }
+    /// <summary>Where the pointer went down.</summary>
     public Vector2 PressPosition { get; internal set; }
     /// <summary>The topmost element under the pointer now.</summary>
     public SceneObject? PointerCurrentRaycast { get; internal set; }
@@ -15,9 +19,13 @@ public sealed class PointerEventData
     public SceneObject? RawPointerPress { get; internal set; }
     /// <summary>The object that took the press (down handler, else click handler).</summary>
     public SceneObject? PointerPress { get; internal set; }
+    /// <summary>The object being dragged, or null.</summary>
     public SceneObject? PointerDrag { get; internal set; }
+    /// <summary>True while the pointer drags.</summary>
     public bool Dragging { get; internal set; }
+    /// <summary>Whether lifting the pointer now would count as a tap.</summary>
     public bool EligibleForClick { get; internal set; }
+    /// <summary>Real time of the last tap.</summary>
     public float ClickTime { get; internal set; }
     /// <summary>Set by a handler to stop the event from going further (only checked by code that chooses to).</summary>
     public bool Used { get; set; }

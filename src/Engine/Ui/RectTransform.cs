@@ -11,12 +11,18 @@ namespace VelmoranGames.Engine.Ui;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>The lower-left anchor as a fraction of the parent's box.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    /// <summary>The upper-right anchor as a fraction of the parent's box.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    /// <summary>The point of the box that its position refers to, as a fraction of its size.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    /// <summary>The pivot's position relative to the anchors' point.</summary>
     public Vector2 AnchoredPosition { get; set; }
+    /// <summary>The box's size minus the distance between its anchors.</summary>
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
+    /// <summary>The parent's box, or null for a box at the top.</summary>
     public RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
 
     /// <summary>The lower-left corner relative to the lower-left anchor point.</summary>
@@ -53,6 +59,7 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>The box's size in canvas units.</summary>
     public Vector2 Size
     {
         get
@@ -104,6 +111,7 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>Whether the screen point lies in the box.</summary>
     public bool ContainsScreenPoint(Vector2 screen) => ScreenRect.Contains(screen);
 
     /// <summary>Maps the own local frame to canvas units: canvas = origin + local × scale.</summary>

@@ -8,18 +8,25 @@ namespace VelmoranGames.Engine.Ui;
 /// </summary>
 public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    /// <summary>The box that scrolls.</summary>
     public RectTransform? Content { get; set; }
     /// <summary>The visible window; the own box when not set.</summary>
     public RectTransform? Viewport { get; set; }
+    /// <summary>Whether it scrolls sideways.</summary>
     public bool Horizontal { get; set; } = true;
+    /// <summary>Whether it scrolls up and down.</summary>
     public bool Vertical { get; set; } = true;
+    /// <summary>Listeners run with the new normalised position when it scrolls.</summary>
     public UiEvent<Vector2> OnValueChanged { get; private set; } = new();
+    /// <summary>True while a drag scrolls it.</summary>
     public bool IsDragging { get; private set; }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original) => OnValueChanged = new UiEvent<Vector2>();
 
     private RectTransform View => Viewport ?? GetComponent<RectTransform>()!;
 
+    /// <summary>The scroll position, 0..1 on each axis (0: left and bottom).</summary>
     public Vector2 NormalizedPosition
     {
         get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
@@ -30,7 +37,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
+    /// <summary>The sideways scroll position, 0..1.</summary>
     public float HorizontalNormalizedPosition { get => GetAxis(0); set => SetAxis(0, value); }
+    /// <summary>The up-and-down scroll position, 0..1.</summary>
     public float VerticalNormalizedPosition { get => GetAxis(1); set => SetAxis(1, value); }
 
     private float GetAxis(int axis)
@@ -68,8 +77,10 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         OnValueChanged.Invoke(NormalizedPosition);
     }
 
+    /// <summary>Starts scrolling with the drag.</summary>
     public void OnBeginDrag(PointerEventData data) => IsDragging = true;
 
+    /// <summary>Scrolls the content by the drag's movement.</summary>
     public void OnDrag(PointerEventData data)
     {
         if (Content is null) return;
@@ -83,6 +94,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         MoveContent(delta);
     }
 
+    /// <summary>Stops scrolling with the drag.</summary>
     public void OnEndDrag(PointerEventData data) => IsDragging = false;
 
     // content min may go from vMin (start) down to vMin − travel (end)

@@ -13,7 +13,9 @@ public sealed class TextLayout
         LineHeight = lineHeight;
     }
 
+    /// <summary>The text laid out.</summary>
     public string Source { get; }
+    /// <summary>The lines, top to bottom.</summary>
     public IReadOnlyList<TextLine> Lines { get; }
 
     /// <summary>The characters of one line (kept, so drawing the same text again makes no new strings).</summary>
@@ -23,9 +25,13 @@ public sealed class TextLayout
         var l = Lines[index];
         return _lineText[index] ??= Source.Substring(l.StartIndex, l.Length);
     }
+    /// <summary>The font size used.</summary>
     public int FontSize { get; }
+    /// <summary>The height of one line.</summary>
     public float LineHeight { get; }
+    /// <summary>The height of every line together.</summary>
     public float Height => Lines.Count * LineHeight;
+    /// <summary>The width of the widest line.</summary>
     public float Width
     {
         get
@@ -60,6 +66,7 @@ public sealed class TextLayout
         }
     }
 
+    /// <summary>Lays the text out in lines no wider than the wrap width (none when 0 or less).</summary>
     public static TextLayout Build(string text, int fontSize, float wrapWidth, float lineSpacing, ITextMeasurer m)
     {
         var lineHeight = m.LineHeight(fontSize) * lineSpacing;

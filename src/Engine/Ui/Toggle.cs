@@ -8,18 +8,22 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     private bool _isOn;
     private ToggleGroup? _group;
 
+    /// <summary>Listeners run with the new state when it changes.</summary>
     public UiEvent<bool> OnValueChanged { get; private set; } = new();
     /// <summary>Shown while on (its component is enabled only then).</summary>
     public Graphic? Checkmark { get; set; }
 
+    /// <summary>Whether it is on; setting it runs the listeners and tells the group.</summary>
     public bool IsOn
     {
         get => _isOn;
         set => Set(value, notify: true);
     }
 
+    /// <summary>Sets the state without running the listeners.</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
+    /// <summary>The group it belongs to, in which one toggle is on at a time.</summary>
     public ToggleGroup? Group
     {
         get => _group;
@@ -33,8 +37,10 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original) => OnValueChanged = new UiEvent<bool>();
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -43,12 +49,16 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         RefreshCheckmark();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         _group?.Unregister(this);
         base.OnDisable();
     }
 
+    /// <summary>
+    /// Switches the toggle on a tap (a grouped one that is on stays on unless the group allows none).
+    /// </summary>
     public void OnPointerClick(PointerEventData data)
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;

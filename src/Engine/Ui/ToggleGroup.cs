@@ -7,12 +7,15 @@ public class ToggleGroup : Component
 {
     private readonly List<Toggle> _toggles = new();
 
+    /// <summary>Whether every toggle of the group may be off.</summary>
     public bool AllowSwitchOff { get; set; }
+    /// <summary>The toggles of the group.</summary>
     public IReadOnlyList<Toggle> Toggles => _toggles;
 
     internal void Register(Toggle t) { if (!_toggles.Contains(t)) _toggles.Add(t); }
     internal void Unregister(Toggle t) => _toggles.Remove(t);
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => EnsureValidState();
 
     /// <summary>Turns every other toggle of the group off (their listeners run when <paramref name="notify"/>).</summary>
@@ -27,23 +30,27 @@ public class ToggleGroup : Component
         }
     }
 
+    /// <summary>Whether any toggle of the group is on.</summary>
     public bool AnyTogglesOn()
     {
         foreach (var t in _toggles) if (t.IsOn) return true;
         return false;
     }
 
+    /// <summary>The toggles that are on.</summary>
     public IEnumerable<Toggle> ActiveToggles()
     {
         foreach (var t in _toggles) if (t.IsOn) yield return t;
     }
 
+    /// <summary>The first toggle that is on, or null.</summary>
     public Toggle? GetFirstActiveToggle()
     {
         foreach (var t in _toggles) if (t.IsOn) return t;
         return null;
     }
 
+    /// <summary>Switches every toggle off, running their listeners unless told not to.</summary>
     public void SetAllTogglesOff(bool notify = true)
     {
         var allow = AllowSwitchOff;

@@ -5,11 +5,16 @@ public class UiEvent
 {
     private readonly List<Action> _listeners = new();
 
+    /// <summary>The number of listeners.</summary>
     public int ListenerCount => _listeners.Count;
+    /// <summary>Adds a listener.</summary>
     public void AddListener(Action listener) => _listeners.Add(listener);
+    /// <summary>Removes a listener.</summary>
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => _listeners.Clear();
 
+    /// <summary>Runs every listener; a failing one is logged and the rest still run.</summary>
     public void Invoke()
     {
         var n = _listeners.Count;

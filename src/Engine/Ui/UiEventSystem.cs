@@ -20,11 +20,16 @@ public sealed class UiEventSystem : ISceneSystem
 
     private UiEventSystem(Scene scene) => _scene = scene;
 
+    /// <summary>The scene's UI event system, made on first use.</summary>
     public static UiEventSystem Of(Scene scene) => scene.GetOrCreateSystem(static s => new UiEventSystem(s));
+    /// <summary>The current scene's UI event system, or null without a runtime.</summary>
     public static UiEventSystem? Current => EngineRuntime.CurrentOrNull is { } rt ? Of(rt.Scene) : null;
 
+    /// <summary>How far in pixels a pointer moves before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
+    /// <summary>The canvases of the scene.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
+    /// <summary>The input field that has the keyboard, or null.</summary>
     public InputField? FocusedField { get; private set; }
 
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) { _canvases.Add(c); } }
@@ -126,6 +131,7 @@ public sealed class UiEventSystem : ISceneSystem
         return null;
     }
 
+    /// <summary>Whether a UI element that takes touches lies under the screen point.</summary>
     public bool IsPointerOverUi(Vector2 screen) => Raycast(screen) is not null;
 
     /// <summary>Whether the finger is on the UI now (pressed on it, or over it).</summary>
@@ -266,7 +272,9 @@ public sealed class UiEventSystem : ISceneSystem
 
     /// <summary>Typed characters for the focused input field (the desktop host forwards the keyboard here).</summary>
     public void TypeText(string text) => FocusedField?.Type(text);
+    /// <summary>Removes the last letter of the focused field.</summary>
     public void PressBackspace() => FocusedField?.Backspace();
+    /// <summary>Ends editing in the focused field.</summary>
     public void Submit() => FocusedField?.DeactivateInputField();
 
     void ISceneSystem.OnUnload()

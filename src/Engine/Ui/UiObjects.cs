@@ -12,5 +12,6 @@ public static class UiObjects
         return obj.AddComponent<RectTransform>();
     }
 
+    /// <summary>Adds a new component of this type to the box's object.</summary>
     public static T AddUi<T>(this RectTransform rect) where T : Component, new() => rect.SceneObject.AddComponent<T>();
 }

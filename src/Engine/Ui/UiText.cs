@@ -13,25 +13,36 @@ public sealed class UiText : Graphic
     private TextLayout? _layout;
     private LayoutKey _key;
 
+    /// <summary>The text shown (null is kept as empty).</summary>
     public string Value { get => _text; set => _text = value ?? ""; }
+    /// <summary>The font size in canvas units, unless best fit picks another.</summary>
     public int FontSize { get; set; } = 32;
     /// <summary>A font file to draw with (a name in content/fonts or a system font), or null for the standard font.</summary>
     public string? Font { get; set; }
+    /// <summary>Where the lines sit in the box.</summary>
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    /// <summary>Whether the size is the largest between the minimum and maximum that fits the box.</summary>
     public bool BestFit { get; set; }
+    /// <summary>The smallest size best fit may pick.</summary>
     public int MinSize { get; set; } = 10;
+    /// <summary>The largest size best fit may pick.</summary>
     public int MaxSize { get; set; } = 40;
+    /// <summary>Line height as a multiple of the font's.</summary>
     public float LineSpacing { get; set; } = 1f;
     /// <summary>An outline around the letters, in canvas units (0 draws none); keeps texts readable over the play area.</summary>
     public float OutlineWidth { get; set; }
+    /// <summary>The colour of the outline.</summary>
     public Rgba OutlineColor { get; set; } = Rgba.Black;
     /// <summary>A drop shadow under the letters; transparent draws none.</summary>
     public Rgba ShadowColor { get; set; } = Rgba.Clear;
     /// <summary>Where the shadow falls, in canvas units (+y up).</summary>
     public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0f, -3f);
+    /// <summary>What happens to lines wider than the box.</summary>
     public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    /// <summary>What happens to lines below the box.</summary>
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
 
+    /// <summary>Measures the letters; the runtime's measurer unless set.</summary>
     public ITextMeasurer Measurer
     {
         get
@@ -109,8 +120,11 @@ public sealed class UiText : Graphic
         return new System.Numerics.Vector2(x, top);
     }
 
+    /// <summary>The number of lines as laid out now.</summary>
     public int LineCount => Layout.Lines.Count;
+    /// <summary>The lines as laid out now.</summary>
     public IReadOnlyList<TextLine> Lines => Layout.Lines;
+    /// <summary>The font size the layout uses (the best fit one when on).</summary>
     public int FontSizeUsed => Layout.FontSize;
 
     private TextLayout BuildLayout(Rect rect)

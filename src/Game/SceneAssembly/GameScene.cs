@@ -9,5 +9,5 @@ using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
-/// <summary>What the scene builder made: the hub, the container and the analytics facade.</summary>
-public sealed record GameScene(GameManager GameManager, DiContainer Container, AnalyticsManager Analytics);
+/// <summary>What the scene builder made: the hub, the container, the analytics facade and the throw's objects.</summary>
+public sealed record GameScene(GameManager GameManager, DiContainer Container, AnalyticsManager Analytics, ThrowScene Throw);

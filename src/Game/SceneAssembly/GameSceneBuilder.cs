@@ -18,12 +18,12 @@ public static class GameSceneBuilder
 {
     public const string SceneName = "Game";
 
-    public static void Build(VelmoranGames.Engine.Scene scene) => BuildScene(scene);
+    public static void Build(Scene scene) => BuildScene(scene);
 
     /// <summary>Extra installers run after the scene's own (the analytics wiring plugs in here).</summary>
     public static Func<IInstaller[]>? ExtraInstallers { get; set; }
 
-    public static GameScene BuildScene(VelmoranGames.Engine.Scene scene)
+    public static GameScene BuildScene(Scene scene)
     {
         ThreadHelper.Init();
 
@@ -59,13 +59,15 @@ public static class GameSceneBuilder
 
         // designer settings from content/, and the knife, platforms and camera of the throw
         var cameraSettings = ContentSettings.LoadCameraSettings();
-        var throwScene = ThrowSceneAssembly.Build(root, gm, collector, tutorial, cameraSettings, generator);
+        // the hub first: the run's score pop-ups fly to its counters
+        var gui = (GuiManager)made[typeof(GuiManager)];
+        HubTemplate.Build(scene, gui);
+        var throwScene = ThrowSceneAssembly.Build(scene, root, gm, collector, tutorial, generator, gui);
         // the platforms are grass-topped: a knife that falls on one rustles instead of clattering
         var sound = (SoundController)made[typeof(SoundController)];
         foreach (var platform in throwScene.Platforms)
             sound.grassColliders.AddRange(platform.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger));
         ToastTemplate.Build(scene);
-        HubTemplate.Build(scene, (GuiManager)made[typeof(GuiManager)]);
         gm.modeRing = HubTemplate.ModeRing;
 
         var context = new SceneContext().Install(
@@ -83,7 +85,7 @@ public static class GameSceneBuilder
         else context.Inject(root);
 
         scene.Add(root);
-        return new GameScene(gm, context.Container, analytics);
+        return new GameScene(gm, context.Container, analytics, throwScene);
     }
 
     /// <summary>The object at the path below the root, made on first use.</summary>

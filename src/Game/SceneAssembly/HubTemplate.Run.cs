@@ -20,7 +20,7 @@ public static partial class HubTemplate
     private static void BuildRunWidgets(Scene scene, RectTransform play, GuiManager gui)
     {
         // calm-mode combo: the count of sticks, "x{0}" and the combo timer bar
-        var zen = Box(scene, play, "ZenCombo", Top, new Vector2(0f, -330f), new Vector2(360f, 130f));
+        var zen = Box(scene, play, "ZenCombo", Top, new Vector2(0f, -392f), new Vector2(360f, 130f));
         gui.zenCombo = zen.SceneObject;
         var pricing = Box(scene, zen, "Pricing", Top, Vector2.Zero, new Vector2(360f, 90f));
         gui.pricingCount = Text(Box(scene, pricing, "Count", Left, new Vector2(40f, 0f), new Vector2(150f, 80f)), string.Empty, 64, Gold, TextAnchor.MiddleRight, outline: true);
@@ -47,7 +47,7 @@ public static partial class HubTemplate
         gui.droneMessage = Chip(scene, play, "DroneMessage", Bottom, new Vector2(0f, 380f), UiIcon.ArrowUp, Sky, "m_climb");
 
         // the reaction face after a throw
-        var smile = Box(scene, play, "Smile", Top, new Vector2(0f, -340f), new Vector2(170f, 170f));
+        var smile = Box(scene, play, "Smile", Top, new Vector2(0f, -530f), new Vector2(170f, 170f));
         gui.smileImage = smile.AddUi<UiImage>();
         gui.smileImage.Icon = UiIcon.SmileGood;
         gui.smileImage.Color = FaceColors[0];

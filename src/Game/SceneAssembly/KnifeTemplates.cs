@@ -20,6 +20,8 @@ public static class KnifeTemplates
         float Mass, float DeadZone, float MinTrailSwipe, string BladeColor, string HandleColor, float StickHalfAngle, bool Folding = false);
 
     public const float TipDepth = 0.3f;
+    public const string GoldenRushSparkleName = "GoldenRushSparkle";
+    public const int GoldenRushSparkleIndex = 5;
     public const float ColliderLift = 0.02f;
 
     public static readonly KnifeModel[] Models =
@@ -90,6 +92,19 @@ public static class KnifeTemplates
             r.HandleMaterial = materials.Handle;
             r.GuardMaterial = materials.Guard;
         }
+
+        // the golden-rush sparkle is the knife's 6th child: the run switches it on and off by that place
+        var sparkle = Part(root, GoldenRushSparkleName, "Untagged", new Vector3(0f, bladeTop * 0.5f, 0f));
+        var ps = sparkle.AddComponent<ParticleSystem>();
+        ps.Loop = true;
+        ps.PlayOnAwake = true;
+        ps.EmissionRate = 24f;
+        ps.StartLifetime = 0.6f;
+        ps.StartSpeed = 1.2f;
+        ps.StartSize = 0.12f;
+        ps.ConeAngle = 180f;
+        ps.StartColor = Rgba.FromHex("#FFE27A");
+        sparkle.SetActive(false);
 
         var trailObj = Part(root, "Trail", "Untagged", new Vector3(0f, handleCentre, 0f));
         var trail = trailObj.AddComponent<TrailRenderer>();

@@ -66,7 +66,7 @@ public static class PlatformTemplates
         floor.Transform.LocalPosition = new Vector3(0f, y, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(FloorWidth, 1f, 6f);
         floor.AddComponent<GameOverTrigger>();
-        Visual(floor, "Water", Vector3.Zero, new Vector3(FloorWidth, 1f, 6f), "#2F7FC8", materials?.Water);
+        Visual(floor, "Water", Vector3.Zero, new Vector3(FloorWidth, 1f, 6f), "#2466A8", materials?.Water);
         return floor;
     }
 

@@ -38,5 +38,5 @@ public sealed class SceneMaterials
 
     public Material Bark { get; } = new("Bark") { Texture = TextureKind.Bark, CapTexture = TextureKind.EndGrain, TextureScale = 0.7f, Smoothness = 0.1f, Specular = 0.05f };
 
-    public Material Water { get; } = new("Water") { Smoothness = 0.9f, Specular = 0.6f, CastsShadows = false };
+    public Material Water { get; } = new("Water") { Texture = TextureKind.Speckle, TextureScale = 0.3f, Smoothness = 0.85f, Specular = 0.35f, CastsShadows = false };
 }

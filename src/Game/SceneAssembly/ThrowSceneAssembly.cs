@@ -19,8 +19,8 @@ public static class ThrowSceneAssembly
     /// <summary>The floor's width and a margin under it: a knife outside has tunnelled or flown off the level.</summary>
     public static readonly Rect PlayArea = new(-PlatformTemplates.FloorWidth * 0.5f, FloorY - 4f, PlatformTemplates.FloorWidth, 400f);
 
-    public static ThrowScene Build(SceneObject root, GameManager gm, PlayerDataCollectorModule collector,
-        FirstDateModule tutorial, CameraSettingsContainer cameraSettings, Generator? generator = null)
+    public static ThrowScene Build(Scene scene, SceneObject root, GameManager gm, PlayerDataCollectorModule collector,
+        FirstDateModule tutorial, Generator generator, GuiManager? gui = null)
     {
         var world = Child(root, "World");
         var materials = new SceneMaterials();
@@ -44,6 +44,9 @@ public static class ThrowSceneAssembly
         for (var i = 0; i < platforms.Length; i++)
             platforms[i] = PlatformTemplates.Build(level.Transform, "Platform" + i, PlatformTemplates.Layout[i], materials);
         PlatformTemplates.BuildFloor(level.Transform, FloorY, materials);
+        generator.platforms = platforms.Select(p => p.Transform).ToList();
+        generator.spawnPlatform = platforms[0].Transform;
+        if (ServiceProvider.CameraControl is { } cameraControl) cameraControl.cameraObject = cam;
 
         var complexity = gm.complexityModule ?? Child(world, "Complexity").AddComponent<ComplexityModule>();
         complexity.pdCollector = collector;
@@ -57,9 +60,11 @@ public static class ThrowSceneAssembly
         sparks.GravityModifier = 1f;
         sparks.StartColor = Rgba.FromHex("#FFE0A3");
 
+        var run = gm.gamePlayModule!;
         var context = new GameKnifeRunContext
         {
             gameManager = gm,
+            gamePlayModule = run,
             firstDateModule = tutorial,
             complexityModule = complexity,
             emitKnife = (amount, pos, rotZ, col, type) =>
@@ -84,19 +89,15 @@ public static class ThrowSceneAssembly
         tuning.isEnabled = true;
         var updater = Child(world, "Updater").AddComponent<Updater>();
         updater.gameModesRoot = Child(world, "GameModes");
-        if (generator is not null) updater.generator = generator.GameModeLoaded;
+        updater.generator = generator.GameModeLoaded;
         updater.remoteGetString = (key, fallback) => ServiceProvider.FirebaseRemoteConfigControl?.GetString(key, fallback) ?? fallback;
 
-        var run = Child(world, "ThrowRun").AddComponent<ThrowRun>();
-        run.knives = knives;
-        run.platforms = platforms;
-        run.context = context;
-        run.gameManager = gm;
-        run.complexityModule = complexity;
-        run.cameraObject = cam;
-        run.cameraSettings = cameraSettings;
-        run.selectedKnife = 0;
+        gm.weapons = knives.Select(k => k.Transform).ToArray();
         run.playArea = PlayArea;
+        run.goldMaterial = materials.Gold;
+        run.standartMaterial = materials.Standard;
+        run.unlitMaterial = materials.Unlit;
+        var hud = RunHud.Build(scene, run, gui);
 
         var detectorObj = gm.clickDetector ?? Child(root, "ClickDetector");
         var detector = PlayAreaReceiver(detectorObj);
@@ -108,10 +109,10 @@ public static class ThrowSceneAssembly
         SwipeGuide.Build(root, drag);
         detector.dragHelper = drag;
         detector.run = context;
-        detector.currentKnife = () => run.Current;
+        detector.currentKnife = () => run.curWeaponKnifecontrol;
         detector.pointerDown = gm.ClickDetectorPointerDown;
 
-        return new ThrowScene(knives, platforms, cam, run, detector, context, complexity) { Materials = materials, Sun = sun };
+        return new ThrowScene(knives, platforms, cam, run, detector, context, complexity, hud) { Materials = materials, Sun = sun };
     }
 
     /// <summary>The sun, the ambient light and the sky of a named lighting set in content/Lighting.json (defaults when it is missing).</summary>

@@ -26,7 +26,7 @@ public static class ToastTemplate
         return c;
     }
 
-    public static TextNotificationManager Build(VelmoranGames.Engine.Scene scene)
+    public static TextNotificationManager Build(Scene scene)
     {
         var canvas = Canvas.Create(scene, "Toasts", sortingOrder: 50);
         var panel = scene.CreateUiObject("Toast", canvas.RectTransform);

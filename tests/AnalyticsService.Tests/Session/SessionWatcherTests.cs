@@ -1,5 +1,6 @@
 using System.Text.Json;
 using VelmoranGames.AnalyticService.Tests.Support;
+using VelmoranGames.Engine;
 
 namespace VelmoranGames.AnalyticService.Tests;
 
@@ -145,7 +146,7 @@ public sealed class SessionWatcherTests : IDisposable
 
         _t.Clock.Advance(TimeSpan.FromMinutes(3));
         _t.Host.Runtime.SendFocus(false);
-        var onDisk = new VelmoranGames.Engine.PreferenceStore(_t.Host.Runtime.Paths.PreferencesFile).GetString(Key);
+        var onDisk = new PreferenceStore(_t.Host.Runtime.Paths.PreferencesFile).GetString(Key);
         Assert.Contains("\"reportTime\":\"2026-03-28T23:53:00.0000000Z\"", onDisk);
     }
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
 using VelmoranGames.Engine.Physics;
+using VelmoranGames.Engine.Rendering;
 
 namespace VelmoranGames.Engine.Tests.Physics;
 
 
+[Collection(ProcessWideState.Name)]
 public class QueryTests
 {
     private static readonly Vector2 Screen = new(720f, 1280f);
@@ -168,7 +170,7 @@ public class QueryTests
         var camObj = s.Host.Scene.CreateObject("Main Camera");
         camObj.Tag = "MainCamera";
         camObj.Transform.Position = new Vector3(0f, 0f, -10f);
-        var cam = camObj.AddComponent<VelmoranGames.Engine.Rendering.SceneCamera>();
+        var cam = camObj.AddComponent<SceneCamera>();
         cam.Orthographic = true;
         cam.OrthographicSize = 5f;
         s.Step();

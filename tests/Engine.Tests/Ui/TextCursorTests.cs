@@ -21,7 +21,7 @@ public sealed class TextCursorTests
         Assert.Equal(-100 + m.MeasureWidth("first", 20), text.GetCursorPosition(5).X, 3);
         Assert.Equal(new System.Numerics.Vector2(-100, 100 - lh), text.GetCursorPosition(11)); // start of "next"
 
-        text.Alignment = VelmoranGames.Engine.Rendering.TextAnchor.MiddleRight;
+        text.Alignment = TextAnchor.MiddleRight;
         var end = text.GetCursorPosition(15);
         Assert.Equal(100f, end.X, 3);
         Assert.Equal(lh * 2 / 2 - lh, end.Y, 3); // two lines centred: the second starts half a block below the middle

@@ -1,5 +1,6 @@
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Audio;
+using VelmoranGames.Engine.Physics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -108,7 +109,7 @@ public class SoundControllerTests : GameTestFixture
         audio.Clear();
         Manager.GameState = GameState.GameOver; // a swipe after the end makes no sound; the fail does
         EventManager.KnifeSwiped(ref y);
-        VelmoranGames.Engine.Physics.Collider? nothing = null;
+        Collider? nothing = null;
         EventManager.GameOver(ref nothing!);
         Assert.Equal(new[] { "lightFail" }, Shots(audio));
     }

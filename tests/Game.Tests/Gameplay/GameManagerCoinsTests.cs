@@ -1,4 +1,5 @@
 using System.Numerics;
+using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Tests.Support;
@@ -121,7 +122,7 @@ public class GameManagerCoinsTests : GameTestFixture
         Assert.Equal(gm.modesManager!.Items[1].unlockPrice, gm.Coins);
         gm.modesManager.Items.RemoveRange(1, gm.modesManager.Items.Count - 1);
         gm.SetFirstDateMoney();
-        Assert.Contains(Log.Messages(VelmoranGames.Engine.LogKind.Error), m => m.StartsWith("[Exception] [GameManager] SetFirstDateMoney"));
+        Assert.Contains(Log.Messages(LogKind.Error), m => m.StartsWith("[Exception] [GameManager] SetFirstDateMoney"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
@@ -70,7 +71,7 @@ public class GameManagerModesTests : GameTestFixture
         var gm = Ready(GameMode.Target);
         gm.SetNewMode(index);
         Assert.Equal(new[] { expected }, _raised);
-        Assert.Contains(Log.Messages(VelmoranGames.Engine.LogKind.Info), m => m == "Set new mode :" + expected);
+        Assert.Contains(Log.Messages(LogKind.Info), m => m == "Set new mode :" + expected);
     }
 
     [Fact]

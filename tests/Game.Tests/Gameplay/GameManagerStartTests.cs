@@ -1,5 +1,7 @@
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Audio;
+using VelmoranGames.Engine.Physics;
+using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -33,16 +35,18 @@ public class GameManagerStartTests : GameTestFixture
         Assert.True(AnalyticsHelperTimerStarted("session"));
 
         var run = gm.gamePlayModule!;
-        var col = default(VelmoranGames.Engine.Physics.Collider)!;
+        var col = default(Collider)!;
         EventManager.GameOver(ref col);
+        Assert.Equal(GameState.GameOver, gm.GameState);
+        Assert.True(run.RestartPending);
         EventManager.Restart();
+        Assert.Equal(GameState.GamePlay, gm.GameState);
+        Assert.False(run.RestartPending);
         EventManager.SwitchMode(GameMode.Trees);
+        Assert.True(run.treesEnterModeTime > 0f);
         var force = 1f;
         EventManager.KnifeSwiped(ref force);
-        Assert.Equal(1, run.Calls("GameOver"));
-        Assert.Equal(1, run.Calls("Restart"));
-        Assert.Equal(1, run.Calls("SwitchMode"));
-        Assert.Equal(1, run.Calls("OnKnifeSwiped"));
+        Assert.Equal(1, run.localThrows);
         Assert.Equal(1, EventManager.HandlerCount(nameof(EventManager.onCmpCompleted)));
         Assert.Contains(Log.Messages(LogKind.Info), m => m == "[GameManager] creation 14/14: SubscribeCmpCompleted");
     }
@@ -66,10 +70,10 @@ public class GameManagerStartTests : GameTestFixture
         Assert.Equal(GameState.Menu, gm.GameState);
         Host.Step(1);
         Assert.True(Records.playerDataPolicy.policyAgree);
-        Assert.Equal(0, gm.gamePlayModule!.Calls("GameStart"));
+        Assert.False(gm.gamePlayModule!.AlwaysThrustAngle); // set by the run's start only
 
         StepPastSplash();
-        Assert.Equal(1, gm.gamePlayModule.Calls("GameStart"));
+        Assert.True(gm.gamePlayModule.AlwaysThrustAngle);
         Assert.False(gm.guiManager.IsConsentWindowShown);
         var audio = (HeadlessAudioBackend)AudioOutput.Of(Host.Runtime);
         Assert.Single(audio.Events, e => e.Clip == "guiTap"); // the consent window is hidden once
@@ -115,10 +119,11 @@ public class GameManagerStartTests : GameTestFixture
             r.playerDataFightAndDaily.updateInfoVersion = 1;
         });
         StartGame();
+        var plays = 0;
+        EventManager.onGamePlay += () => plays++;
         StepPastSplash();
-        Assert.Equal(1, Manager.gamePlayModule!.Calls("GameStart")); // the hub's own, one frame after it started
         Assert.Equal(2, Records.playerDataFightAndDaily.updateInfoVersion);
-        Assert.Equal(GameState.Menu, Manager.GameState);
+        Assert.Equal(1, plays); // the hub's own run, one frame after it started; none from the manager
     }
 
     [Fact]
@@ -147,7 +152,7 @@ public class GameManagerStartTests : GameTestFixture
     {
         Assert.Equal(pixels, GameManager.DragThresholdFor(dpi));
         StartGame(dpi);
-        Assert.Equal(pixels, VelmoranGames.Engine.Ui.UiEventSystem.Of(Host!.Scene).DragThreshold);
+        Assert.Equal(pixels, UiEventSystem.Of(Host!.Scene).DragThreshold);
     }
 
     [Fact]
@@ -159,7 +164,7 @@ public class GameManagerStartTests : GameTestFixture
         Assert.Equal(CreationOrder, game.GameManager.CreationSteps);
         Assert.Equal(1, EventManager.HandlerCount(nameof(EventManager.onCmpCompleted)));
         StepPastSplash();
-        Assert.Equal(1, game.GameManager.gamePlayModule!.Calls("GameStart"));
+        Assert.True(game.GameManager.gamePlayModule!.AlwaysThrustAngle);
     }
 
     private VelmoranGames.QuiblyKnife.SceneAssembly.GameScene StartGameWithout(Action<ClassProvider> strip)

@@ -58,7 +58,7 @@ public class GameTestFixture : IDisposable
     public ManualWallClock Clock { get; } = new(new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc));
 
     /// <summary>Builds the game scene on a fresh host (the recording analytics service bound); no frame is stepped.</summary>
-    public GameScene StartGame(float dpi = 320f, Action<VelmoranGames.Engine.Scene>? beforeBuild = null)
+    public GameScene StartGame(float dpi = 320f, Action<Scene>? beforeBuild = null)
     {
         Host = NewHost(dpi);
         GameSceneBuilder.ExtraInstallers = () => new IInstaller[] { new RecordingAnalyticsInstaller(Analytics) };
@@ -95,15 +95,8 @@ public class GameTestFixture : IDisposable
         Host.Step(2);
     }
 
-    public static void ResetStatics()
-    {
-        EventManager.ResetForTests();
-        SingletonRegistry.ResetAll();
-        AnalyticsManager.ResetForTests();
-        AnalyticsHelper.ResetForTests();
-        SoundManager.ResetForTests();
-        GameSceneBuilder.ExtraInstallers = null;
-    }
+    /// <summary>Every static of the engine, the toolkit and the game, back as a fresh start has them.</summary>
+    public static void ResetStatics() => StaticState.ResetAll();
 
     public virtual void Dispose()
     {

@@ -13,7 +13,7 @@ public sealed class ContactDecisionTests : ThrowTestBase
     private void Arm(float zAngle, bool alwaysThrustAngle)
     {
         StartThrowScene();
-        Run.context!.alwaysThrustAngle = alwaysThrustAngle;
+        Run.alwaysThrustAngle = alwaysThrustAngle;
         Knife.thisRig!.IsKinematic = false;
         Knife.knifeForced = true;
         Knife.canKnifeForce = false;
@@ -25,7 +25,7 @@ public sealed class ContactDecisionTests : ThrowTestBase
     }
 
     private Collider Part(string name) => Knife.SceneObject.Transform.Find(name)!.SceneObject.GetComponent<Collider>()!;
-    private Collider PlatformBody(int i) => Run.platforms[i].Transform.Find("Body")!.SceneObject.GetComponent<Collider>()!;
+    private Collider PlatformBody(int i) => Scene.Platforms[i].Transform.Find("Body")!.SceneObject.GetComponent<Collider>()!;
 
     /// <summary>A plain, untagged part of the knife that is not a listed blade (a guard, say).</summary>
     private Collider Guard()
@@ -119,7 +119,7 @@ public sealed class ContactDecisionTests : ThrowTestBase
     public void Without_the_switch_the_blade_sticks_only_inside_the_blended_window(float z, float ratio, bool sticks)
     {
         Arm(z, alwaysThrustAngle: false);
-        var pc = Run.complexityModule!.Complexity;
+        var pc = Scene.Complexity.Complexity;
         // Endless is the mode the test scene runs in only when the manager says so; set the balance of every mode
         pc.comboComplexitySticks = pc.arcadeComplexitySticks = ratio * 50f;
         pc.comboComplexityNotSticks = pc.arcadeComplexityNotSticks = 50f;
@@ -132,10 +132,10 @@ public sealed class ContactDecisionTests : ThrowTestBase
     public void A_platform_offset_turns_the_window()
     {
         Arm(90f, alwaysThrustAngle: false);
-        var pc = Run.complexityModule!.Complexity;
+        var pc = Scene.Complexity.Complexity;
         pc.comboComplexitySticks = pc.arcadeComplexitySticks = 50f;
         pc.comboComplexityNotSticks = pc.arcadeComplexityNotSticks = 50f;
-        Run.platforms[1].baseAngle = -90f; // a side wall: the knife lies at 90° there
+        Scene.Platforms[1].baseAngle = -90f; // a side wall: the knife lies at 90° there
         var p = PlatformBody(1);
         Knife.OnContact(Part("Blade"), p, p.Transform.Position);
         Assert.Equal(new[] { "newThrust:True", "thrusted:True" }, _events);

@@ -12,9 +12,9 @@ public sealed class FoldingKnifeTests : ThrowTestBase
     private KnifeControl Folding()
     {
         StartThrowScene();
-        var index = Array.FindIndex(Run.knives, k => k.animated);
+        var index = Array.FindIndex(Scene.Knives, k => k.animated);
         Assert.True(index >= 0, "no folding knife among the templates");
-        Run.SelectKnife(index);
+        EventManager.ChangeWeapon(index, CoinsRatio.None, Weight.None);
         Host!.Step(2);
         Assert.NotNull(Knife.anim);
         Assert.Equal(KnifeFold.OpenState, Knife.anim!.CurrentStateName);

@@ -30,7 +30,7 @@ public sealed class KnifeFlipTests : ThrowTestBase
         Host.StepUntil(() =>
         {
             var z = Knife.Transform.EulerAngles.Z;
-            total += VelmoranGames.Engine.MathEx.DeltaAngle(last, z);
+            total += MathEx.DeltaAngle(last, z);
             last = z;
             return done;
         }, 400);

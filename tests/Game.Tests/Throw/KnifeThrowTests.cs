@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
+using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -38,7 +39,7 @@ public sealed class KnifeThrowTests : ThrowTestBase
         Host!.Input.QueueSwipe(from, from + new Vector2(150f, 300f), 4);
         Host.Step(7);
         var raw = Knife.cursorEndPos - Knife.cursorStartPos;
-        var pxPerUnit = Host.Runtime.Device.ScreenHeight / (2f * VelmoranGames.Engine.Rendering.SceneCamera.Main!.OrthographicSize);
+        var pxPerUnit = Host.Runtime.Device.ScreenHeight / (2f * SceneCamera.Main!.OrthographicSize);
         Assert.Equal(300f / pxPerUnit, raw.Y, 2);
         Assert.Equal(150f / pxPerUnit, raw.X, 2);
         Assert.True(Knife.isInAir);
@@ -88,7 +89,7 @@ public sealed class KnifeThrowTests : ThrowTestBase
     public void A_stuck_throw_reports_new_thrust_then_thrusted_and_the_knife_starts_next_from_that_platform()
     {
         StartThrowScene();
-        var next = Run.platforms[1].Transform.Position;
+        var next = Scene.Platforms[1].Transform.Position;
         var (outcome, newThrust, events) = Throw(new Vector2(130f, 300f));
         Assert.Equal(Outcome.Stuck, outcome);
         Assert.True(newThrust);

@@ -22,7 +22,7 @@ public sealed class ModeLoadedTests : ThrowTestBase
         public override void GenerateStart() => Calls.Add("start");
     }
 
-    private (Updater Updater, Generator Generator) Scene()
+    private (Updater Updater, Generator Generator) LoadedScene()
     {
         StartThrowScene();
         var updater = Host!.Scene.FindObjectOfType<Updater>()!;
@@ -46,7 +46,7 @@ public sealed class ModeLoadedTests : ThrowTestBase
     [Fact]
     public void Loaded_mode_generators_fill_their_slots_through_the_scene_wiring()
     {
-        var (u, g) = Scene();
+        var (u, g) = LoadedScene();
 
         var endless = Load(u, "modes/endless", "EndlessMode", o => o.AddComponent<EndlessGeneration>());
         Assert.Same(endless.GetComponent<EndlessGeneration>(), g.endlessGeneration);
@@ -63,7 +63,7 @@ public sealed class ModeLoadedTests : ThrowTestBase
     [Fact]
     public void Unknown_generators_go_custom_and_content_without_one_is_only_reported()
     {
-        var (u, g) = Scene();
+        var (u, g) = LoadedScene();
         var before = g.mediationGeneration;
 
         // a calm-mode generator whose object is not named for the calm mode is custom content
@@ -91,7 +91,7 @@ public sealed class ModeLoadedTests : ThrowTestBase
     [Fact]
     public void A_mode_object_is_injected_before_it_wakes_and_a_non_default_one_never_wakes()
     {
-        var (u, _) = Scene();
+        var (u, _) = LoadedScene();
         var shown = Load(u, "modes/probe", "Probe", o => o.AddComponent<WakeProbe>());
         var probe = shown.GetComponent<WakeProbe>()!;
         Assert.True(probe.SeenAtCreation);

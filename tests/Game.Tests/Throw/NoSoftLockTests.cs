@@ -34,7 +34,7 @@ public sealed class NoSoftLockTests : ThrowTestBase
             var outcome = Play(new Vector2(x * k, y * k), moveFrames, holdFrames);
             Assert.True(outcome != Outcome.Stalled, $"{kind} throw {i}: no stick and no failure, knife at {Knife.Transform.Position}");
             AssertReady($"{kind} throw {i}");
-            if (Knife.startPos.X > Run.platforms[3].Transform.Position.X) SpawnAt(Run.platforms[0].Transform);
+            if (Knife.startPos.X > Scene.Platforms[3].Transform.Position.X) SpawnAt(Scene.Platforms[0].Transform);
         }
     }
 
@@ -42,7 +42,7 @@ public sealed class NoSoftLockTests : ThrowTestBase
     public void Past_the_last_platform_the_attempt_fails_and_restarts_there()
     {
         StartThrowScene();
-        var last = Run.platforms[^1].Transform;
+        var last = Scene.Platforms[^1].Transform;
         SpawnAt(last);
         Assert.Equal(Outcome.Failed, Play(new Vector2(300f, 300f), 4, 0));
         AssertReady("past the last platform");
@@ -60,7 +60,7 @@ public sealed class NoSoftLockTests : ThrowTestBase
         Assert.Equal(Outcome.Failed, Play(new Vector2(40f, 120f), 4, 0));
         Assert.True(failedAt - swipedAt >= 1f, $"failed {failedAt - swipedAt} s after the swipe");
         AssertReady("lying still");
-        Assert.Equal(Run.platforms[0].Transform.Position, Knife.Transform.Position);
+        Assert.Equal(Scene.Platforms[0].Transform.Position, Knife.Transform.Position);
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public sealed class NoSoftLockTests : ThrowTestBase
     }
 
     private void WaitForCamera() =>
-        Host!.StepUntil(() => MathF.Abs(SceneCamera.Main!.Transform.Position.X - Knife.startPos.X - Run.cameraOffset.X) < 0.05f, 600);
+        Host!.StepUntil(() => MathF.Abs(SceneCamera.Main!.Transform.Position.X - Knife.startPos.X - Manager.cameraControl!.cameraOffset.X) < 0.05f, 600);
 
     private void QueueDrag(Vector2 from, Vector2 to, int moveFrames, int holdFrames)
     {
@@ -173,6 +173,6 @@ public sealed class NoSoftLockTests : ThrowTestBase
         Assert.False(Knife.gameOver, what + ": still failed");
         Assert.True(Knife.thisRig!.IsKinematic, what + ": not standing");
         Assert.True(Knife.canKnifeForce, what + ": takes no touch");
-        Assert.Contains(Run.platforms, p => Vector3.DistanceSquared(p.Transform.Position, Knife.startPos) < 0.01f);
+        Assert.Contains(Scene.Platforms, p => Vector3.DistanceSquared(p.Transform.Position, Knife.startPos) < 0.01f);
     }
 }

@@ -11,13 +11,19 @@ namespace VelmoranGames.QuiblyKnife.Tests.Throw;
 /// <summary>The shared fixture (static state reset, log captured) plus helpers to play throws in the game scene.</summary>
 public abstract class ThrowTestBase : GameTestFixture
 {
-    protected ThrowRun Run => Host!.Scene.FindObjectOfType<ThrowRun>()!;
-    protected KnifeControl Knife => Run.Current!;
+    protected ThrowScene Scene => Game!.Throw;
+    protected GamePlayModule Run => Scene.Run;
+    protected KnifeControl Knife => Run.curWeaponKnifecontrol!;
 
-    /// <summary>Builds the whole game scene and steps until the knife stands on the spawn platform.</summary>
+    /// <summary>
+    /// Builds the whole game scene and steps past the splash, after which a new player's first run starts by itself;
+    /// a returning player presses play.
+    /// </summary>
     protected void StartThrowScene()
     {
         StartGame();
+        StepPastSplash();
+        if (Manager.GameState == GameState.Menu) Manager.guiManager!.ButtonPlay();
         Host!.Step(3);
         Assert.True(Knife.SceneObject.ActiveInHierarchy);
     }

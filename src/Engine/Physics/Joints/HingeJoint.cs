@@ -21,12 +21,14 @@ public sealed class HingeJoint : Joint
         set { _axis = value.LengthSquared() < 1e-12f ? Vector3.UnitX : Vector3.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Whether the turn about the axis is held within <see cref="Limits"/>.</summary>
     public bool UseLimits
     {
         get => _useLimits;
         set { _useLimits = value; MarkDirty(); }
     }
 
+    /// <summary>The turn allowed about the axis, in degrees from where the joint was made.</summary>
     public JointLimits Limits
     {
         get => _limits;

@@ -17,6 +17,7 @@ public abstract class Joint : Component
     internal Jitter2.Dynamics.Constraints.Joint? Built;
     internal bool Dirty;
 
+    /// <summary>The body at the other end; null joins this body to the world.</summary>
     public RigidBody? ConnectedBody
     {
         get => _connectedBody;
@@ -63,8 +64,10 @@ public abstract class Joint : Component
         get { World?.Flush(); return Built is not null; }
     }
 
+    /// <summary>The body on this joint's object, if any.</summary>
     public RigidBody? Body => GetComponent<RigidBody>();
 
+    /// <summary>Tells the world to rebuild the joint before the next step.</summary>
     protected void MarkDirty() => World?.MarkDirty(this);
 
     internal abstract Jitter2.Dynamics.Constraints.Joint Create(Jitter2.World world, Jitter2.Dynamics.RigidBody self, Jitter2.Dynamics.RigidBody other);
@@ -76,6 +79,7 @@ public abstract class Joint : Component
         return _connectedBody is { } other && !other.IsDestroyed ? other.Transform.TransformPoint(_connectedAnchor) : _connectedAnchor;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         var scene = SceneObject.Scene;
@@ -83,8 +87,10 @@ public abstract class Joint : Component
         PhysicsWorld.For(scene).Register(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => World?.Unregister(this);
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
         World = null;

@@ -3,6 +3,7 @@ using Jitter2.Collision.Shapes;
 
 namespace VelmoranGames.Engine.Physics;
 
+/// <summary>A box-shaped collider.</summary>
 public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;

@@ -3,12 +3,14 @@ using Jitter2.Collision.Shapes;
 
 namespace VelmoranGames.Engine.Physics;
 
+/// <summary>A capsule-shaped collider: a cylinder with half-sphere caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
     private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
 
+    /// <summary>Radius of the cylinder and the caps, before the object's scale.</summary>
     public float Radius
     {
         get => _radius;

@@ -3,10 +3,12 @@ using Jitter2.Collision.Shapes;
 
 namespace VelmoranGames.Engine.Physics;
 
+/// <summary>A sphere-shaped collider.</summary>
 public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
 
+    /// <summary>Radius before the object's scale.</summary>
     public float Radius
     {
         get => _radius;

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>The nearest collider hit along the ray within the distance and the layer mask.</summary>
     public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit) =>
         Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, out hit);
 
@@ -58,6 +59,9 @@ public sealed partial class PhysicsWorld
         return hits.ToArray();
     }
 
+    /// <summary>
+    /// Every collider overlapping the sphere, in the layer mask (triggers as the facade says, unless given).
+    /// </summary>
     public Collider[] OverlapSphere(Vector3 centre, float radius, int layerMask = Physics3D.AllLayers, bool? hitTriggers = null)
     {
         if (!(radius > 0f)) return Array.Empty<Collider>();
@@ -66,6 +70,9 @@ public sealed partial class PhysicsWorld
         return Overlap(probe, centre, Quaternion.Identity, centre - extent, centre + extent, layerMask, hitTriggers);
     }
 
+    /// <summary>
+    /// Every collider overlapping the turned box, in the layer mask (triggers as the facade says, unless given).
+    /// </summary>
     public Collider[] OverlapBox(Vector3 centre, Vector3 halfExtents, Quaternion orientation, int layerMask = Physics3D.AllLayers, bool? hitTriggers = null)
     {
         halfExtents = Vector3.Abs(halfExtents);

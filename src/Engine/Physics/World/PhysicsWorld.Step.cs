@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _written = new();
     private Vector3 _appliedGravity = new(float.NaN);
 
+    /// <summary>Steps the world by one fixed step.</summary>
     public void OnFixedStep(float fixedDelta) => Step(fixedDelta);
 
     /// <summary>One physics step: transforms in, simulate, poses out, events.</summary>

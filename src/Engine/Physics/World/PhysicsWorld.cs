@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     private int _nextColliderId;
     private bool _flushing;
 
+    /// <summary>A world for the scene, with the facade's gravity.</summary>
     public PhysicsWorld(Scene scene)
     {
         Scene = scene;
@@ -41,7 +42,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
     /// <summary>The scene's world, made on first use.</summary>
     public static PhysicsWorld For(Scene scene) => scene.GetOrCreateSystem(static s => new PhysicsWorld(s));
 
+    /// <summary>The scene this world simulates.</summary>
     public Scene Scene { get; }
+    /// <summary>Gravity of this world.</summary>
     public Vector3 Gravity { get; set; }
 
     /// <summary>Steps on the library's worker threads; off by default (small scenes step faster on one thread).</summary>
@@ -67,9 +70,13 @@ public sealed partial class PhysicsWorld : ISceneSystem
         set => _world.SolverIterations = (Math.Max(value.Solver, 1), Math.Max(value.Relaxation, 0));
     }
 
+    /// <summary>The number of steps taken so far.</summary>
     public int StepCount { get; private set; }
+    /// <summary>The number of simulated bodies.</summary>
     public int BodyCount => _bodies.Count;
+    /// <summary>The number of registered colliders.</summary>
     public int ColliderCount => _colliders.Count;
+    /// <summary>The simulated bodies.</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
     // ---- registration ---------------------------------------------------------------------------------------------

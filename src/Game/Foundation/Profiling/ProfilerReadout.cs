@@ -21,7 +21,7 @@ public class ProfilerReadout : Component
     private float _nextRefresh;
 
     /// <summary>Shows the readout in the scene (once; it stays across scene loads).</summary>
-    public static ProfilerReadout Show(VelmoranGames.Engine.Scene scene)
+    public static ProfilerReadout Show(Scene scene)
     {
         if (scene.FindObjectOfType<ProfilerReadout>() is { } shown) return shown;
         var canvas = Canvas.Create(scene, "ProfilerReadout", sortingOrder: 1000);

@@ -12,6 +12,9 @@ public static class ContentFiles
         set => _root = value;
     }
 
+    /// <summary>Back to the "content/" folder beside the binaries.</summary>
+    public static void ResetRoot() => _root = null;
+
     /// <summary>The text of a built-in asset by name ("KnifesParametrs" finds "KnifesParametrs.json" or ".txt"), or null.</summary>
     public static string? ReadText(string name)
     {

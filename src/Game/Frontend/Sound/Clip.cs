@@ -14,11 +14,15 @@ public class Clip
 
     [System.Text.Json.Serialization.JsonIgnore] internal AudioClip?[]? made;
 
-    /// <summary>The synthesised clip of a variant, made on first use and kept for the process.</summary>
+    /// <summary>The synthesised clip of a variant, made on first use (or ahead of it) and kept for the process.</summary>
     public AudioClip? Variant(int index)
     {
         if (index < 0 || index >= variants.Count) return null;
-        made ??= new AudioClip?[variants.Count];
-        return made[index] ??= SoundSynth.MakeClip(variants.Count == 1 ? key : key + "#" + (index + 1), variants[index]);
+        // the pool may be making clips ahead on a worker while the game asks for one
+        lock (variants)
+        {
+            made ??= new AudioClip?[variants.Count];
+            return made[index] ??= SoundSynth.MakeClip(variants.Count == 1 ? key : key + "#" + (index + 1), variants[index]);
+        }
     }
 }

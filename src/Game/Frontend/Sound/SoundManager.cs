@@ -61,13 +61,19 @@ public static class SoundManager
         }
         if (helper is { IsDestroyed: false }) helper.StopAllFades();
         else helper = container.AddComponent<SoundManagerHelper>();
-        // a real output gets every clip now, so no first play waits for synthesis
+        // a real output gets every clip made ahead on a worker, so plays later in the game do not wait for synthesis
         if (AudioOutput.Of(scene.Runtime) is not HeadlessAudioBackend)
         {
-            var library = AudioLibrary.Of(scene.Runtime);
-            foreach (var c in list.clips)
-                for (var v = 0; v < c.variants.Count; v++)
-                    if (c.Variant(v) is { } made) library.Add(made);
+            var clips = list.clips.ToArray();
+            Task.Run(() =>
+            {
+                try
+                {
+                    foreach (var c in clips)
+                        for (var v = 0; v < c.variants.Count; v++) c.Variant(v);
+                }
+                catch (Exception e) { GameLog.Warning("[SoundManager] clips not made ahead (" + e.Message + "); they are made when first played"); }
+            });
         }
     }
 

@@ -51,7 +51,18 @@ public class FirstDateModule : Component, ITutorialStateStore
         EventManager.NewFullTutorFinished();
     }
 
-    public void InitFirstDate() => Inited = true;
+    /// <summary>
+    /// SEAM: the guided steps are not built, so a player who reaches play inside the early tutorial would stay there
+    /// for good (no score, no combo); until they land the tutorial counts as skipped at the first run.
+    /// </summary>
+    public void InitFirstDate()
+    {
+        Inited = true;
+        if (State >= FirstDateState.ArcadeFreeGame) return;
+        GameLog.Info("[FirstStateModule] the guided steps are not built; the tutorial is skipped");
+        State = FirstDateState.Skip;
+        SaveState();
+    }
 
     public void KnifeThrusted() { }
     public void KnifeSwiped() { }
@@ -76,11 +87,19 @@ public class FirstDateModule : Component, ITutorialStateStore
     /// <summary>The modes step of the tutorial was done.</summary>
     public bool ModesComplete { get; set; }
 
-    /// <summary>The knives tab pressed during the tutorial's hand-off step.</summary>
-    public void ButtonCollections() => CollectionsComplete = true;
+    /// <summary>The knives tab pressed during the tutorial's hand-off step: until its guide is built the screen just opens.</summary>
+    public void ButtonCollections()
+    {
+        CollectionsComplete = true;
+        ServiceProvider.GuiManager?.ButtonWeapons();
+    }
 
-    /// <summary>The modes tab pressed during the tutorial's hand-off step.</summary>
-    public void ButtonModes() => ModesComplete = true;
+    /// <summary>The modes tab pressed during the tutorial's hand-off step: until its guide is built the screen just opens.</summary>
+    public void ButtonModes()
+    {
+        ModesComplete = true;
+        ServiceProvider.GuiManager?.ButtonModes();
+    }
 
     public void ModesScrollFinished() => State = FirstDateState.ModesScrollFinished;
     public void ModeUnlocked() => State = FirstDateState.ModesWaitPlay;

@@ -8,16 +8,17 @@ namespace VelmoranGames.QuiblyKnife.Gameplay;
 public sealed class GameKnifeRunContext : IKnifeRunContext
 {
     public GameManager? gameManager;
+    public GamePlayModule? gamePlayModule;
     public FirstDateModule? firstDateModule;
     public ComplexityModule? complexityModule;
-    /// <summary>Set at every run start by the run; every contact then passes the angle test.</summary>
+    /// <summary>Used while no run module is set; the run sets its own at every run start.</summary>
     public bool alwaysThrustAngle;
     public Action<int, Vector3, float, Collider, ParticlesType>? emitKnife;
 
     public int TutorialState => (int)(firstDateModule?.State ?? FirstDateState.Finished);
     public bool CompleteDrag => gameManager?.CompleteDrag ?? false;
     public GameMode CurrentMode => gameManager?.GetGeneratorMode() ?? GameMode.Endless;
-    public bool AlwaysThrustAngle => alwaysThrustAngle;
+    public bool AlwaysThrustAngle => gamePlayModule?.AlwaysThrustAngle ?? alwaysThrustAngle;
     public bool CanThrow => true;
 
     public Vector3 GetAdaptiveForce(ref Vector3 force) =>

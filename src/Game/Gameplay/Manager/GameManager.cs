@@ -2,6 +2,7 @@ using System.Collections;
 using VelmoranGames.Base;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
+using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
@@ -181,7 +182,7 @@ public partial class GameManager : Component
     private void SetDragThreshold()
     {
         if (SceneObject.Scene is not { } scene) return;
-        VelmoranGames.Engine.Ui.UiEventSystem.Of(scene).DragThreshold = DragThresholdFor(Screen.Dpi);
+        UiEventSystem.Of(scene).DragThreshold = DragThresholdFor(Screen.Dpi);
     }
 
     private void CheckSwipeTutor()

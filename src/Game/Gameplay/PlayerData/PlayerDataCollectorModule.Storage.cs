@@ -40,7 +40,8 @@ public partial class PlayerDataCollectorModule
         Load(KeyComplexity, ref playerComplexity, ResetPlayerComplexity);
         Load(KeyDailyQuests, ref dailyQuestsSaveData, ResetDailyQuestsSaveData);
         Load(KeyAbTests, ref abTestsSaveData, ResetAbTestsSaveData);
-        TutorialStateUnknown = false;
+        // A state lost at an earlier launch stays unknown until the tutorial passes its early part again.
+        TutorialStateUnknown = Store.GetInt(KeyTutorialStateLost, 0) == 1 && playerData.tutorialStep <= LastEarlyTutorialState;
         if (tutorialRecordLost) RecoverTutorialState(unlockedRead);
         IsLoaded = true;
 
@@ -61,6 +62,7 @@ public partial class PlayerDataCollectorModule
         ResolveServices();
         Guard("runner layout save", () => generator?.SaveGeneratorParams(playerData, playerDataPromoRaceInfo));
         Guard("tutorial state save", () => firstDateModule?.SaveState());
+        if (playerData.tutorialStep > LastEarlyTutorialState && Store.HasKey(KeyTutorialStateLost)) Store.DeleteKey(KeyTutorialStateLost);
 
         var json = dataManagerJson;
         json.Save(playerDataPath, KeyPlayerData, playerData);
@@ -104,7 +106,9 @@ public partial class PlayerDataCollectorModule
             GameLog.Warning($"[PlayerDataCollectorModule] the tutorial state is taken from \"{KeyUnlocked}\" ({playerDataUnlocked.firstDateState}) because \"{KeyPlayerData}\" could not be read");
             return;
         }
+        // Remembered in the store: the next save writes state 0, which the next launch would take for a new player.
         TutorialStateUnknown = true;
+        Store.SetInt(KeyTutorialStateLost, 1);
         GameLog.Warning($"[PlayerDataCollectorModule] the tutorial state could not be read from \"{KeyPlayerData}\" nor \"{KeyUnlocked}\"");
     }
 

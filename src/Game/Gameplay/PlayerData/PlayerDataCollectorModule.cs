@@ -25,6 +25,10 @@ public partial class PlayerDataCollectorModule : Component
     public const string KeyAbTests = "abTestsSaveData";
     /// <summary>A record that could not be read is kept under its key + this suffix before defaults replace it.</summary>
     public const string UnreadableSuffix = ".unreadable";
+    /// <summary>Set while a tutorial state lost to damage has not been passed again (see <see cref="TutorialStateUnknown"/>).</summary>
+    public const string KeyTutorialStateLost = "tutorialStateLost";
+    /// <summary>The last state of the early tutorial, whose players the start-up resets at every launch.</summary>
+    public const int LastEarlyTutorialState = 23;
     /// <summary>Unreadable texts kept per record; beyond that a new damage is only logged.</summary>
     public const int MaxUnreadableCopies = 20;
 
@@ -66,8 +70,9 @@ public partial class PlayerDataCollectorModule : Component
     public bool IsLoaded { get; private set; }
 
     /// <summary>
-    /// True when the last load found neither a readable tutorial state nor its copy, so the state reads as 0 without
-    /// meaning a new player; the start-up's early-tutorial reset must not run on it.
+    /// True when neither the tutorial state nor its copy could be read, at this load or at an earlier one whose player has
+    /// not passed the early tutorial since: the state then reads as 0 without meaning a new player, and the start-up's
+    /// early-tutorial reset must not run on it.
     /// </summary>
     public bool TutorialStateUnknown { get; private set; }
 

@@ -20,5 +20,8 @@ public class AdsManager : Component
         AdsActivated = true;
     }
 
-    public bool IsRewardedVideoLoaded() => false;
+    /// <summary>A rewarded advert is ready to show; the mediation layer sets it when it lands.</summary>
+    public bool rewardedVideoLoaded;
+
+    public bool IsRewardedVideoLoaded() => rewardedVideoLoaded;
 }

@@ -1,5 +1,7 @@
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Physics;
 using VelmoranGames.QuiblyKnife.Analytics;
+using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -37,16 +39,66 @@ public class Generator : Component, IRunnerLayoutStore
         _particles = particlesManager;
     }
 
-    protected override void Awake() => EventManager.onSwitchMode += SwitchMode;
+    /// <summary>
+    /// SEAM: the platforms of the scene's one level and the knife's spawn platform, until the mode generators place
+    /// their own levels; <see cref="GenerateStart"/> announces the spawn platform for every mode.
+    /// </summary>
+    public List<Transform> platforms = new();
+    public Transform? spawnPlatform;
+    public int endlessNextThrustRange = 1, raceNextThrustRange = 1, fightNextThrustRange = 1;
+    private int _lastThrustedPlatform;
 
-    protected override void OnDestroy() => EventManager.onSwitchMode -= SwitchMode;
+    protected override void Awake()
+    {
+        EventManager.onSwitchMode += SwitchMode;
+        EventManager.onNewThrust += SetThrustedPlatfom;
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.onSwitchMode -= SwitchMode;
+        EventManager.onNewThrust -= SetThrustedPlatfom;
+    }
 
     public void SwitchMode(GameMode newMode)
     {
         prevMode = mode;
         mode = newMode;
         _sound?.SwitchSoundMode(newMode);
+        if ((_gameManager ?? ServiceProvider.GameManager)?.GameState is not GameState.Menu) GenerateStart();
     }
+
+    /// <summary>Starts the current mode's level: the knife is announced on the spawn platform.</summary>
+    public void GenerateStart()
+    {
+        _lastThrustedPlatform = spawnPlatform is null ? 0 : Math.Max(platforms.IndexOf(spawnPlatform), 0);
+        if (spawnPlatform is not null) EventManager.FirstGeneration(spawnPlatform);
+        _sound?.SwitchSoundMode(mode);
+    }
+
+    /// <summary>After a knife change during a run: the level starts again.</summary>
+    public void RespawnGenerator() => GenerateStart();
+
+    /// <summary>How many platforms the last stick advanced (at least 1 for a stick further on).</summary>
+    public void SetThrustedPlatfom(ref Collider col, bool flag)
+    {
+        if (!flag || col is null) return;
+        var index = IndexOfPlatform(col.Transform);
+        var range = index < 0 ? 1 : Math.Max(index - _lastThrustedPlatform, 1);
+        if (index >= 0) _lastThrustedPlatform = index;
+        endlessNextThrustRange = raceNextThrustRange = fightNextThrustRange = range;
+    }
+
+    private int IndexOfPlatform(Transform t)
+    {
+        for (var i = 0; i < platforms.Count; i++)
+            if (t == platforms[i] || t.IsChildOf(platforms[i])) return i;
+        return -1;
+    }
+
+    public int GetEndlessThrustRange() => endlessNextThrustRange;
+    public int GetRaceThrustRange() => raceNextThrustRange;
+    public int GetFightThrustRange() => fightNextThrustRange;
 
     /// <summary>Registers the generator of mode content created at run time in its mode's slot.</summary>
     public void GameModeLoaded(SceneObject objectLoaded)

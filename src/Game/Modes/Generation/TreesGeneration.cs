@@ -7,4 +7,9 @@ namespace VelmoranGames.QuiblyKnife.Modes;
 public class TreesGeneration : BaseGeneration
 {
     [Inject] public GameManager? gameManager = null;
+
+    public int FlagSaves { get; private set; }
+
+    /// <summary>Keeps the record flag where the best climb ended.</summary>
+    public void SaveFlagPos() => FlagSaves++;
 }

@@ -23,22 +23,26 @@ public class ModesManager : Component
 
     public int InitCalls { get; private set; }
 
+    /// <summary>The selected card.</summary>
+    public int currentIndex;
+
+    /// <summary>The selected card's id: the analytics level id and the source of "core_game" payments.</summary>
+    public int GetCurrentModeId() => currentIndex >= 0 && currentIndex < Items.Count ? Items[currentIndex].index : 0;
+
+    /// <summary>The id of the first card of the mode, 0 when there is none.</summary>
+    public int GetCurrentModeIndex(GameMode mode)
+    {
+        foreach (var item in Items)
+            if (item.mode == mode) return item.index;
+        return 0;
+    }
+
     public void Construct(GameModeContainer container) => _container = container;
 
     public void Init() => InitCalls++;
 
-    /// <summary>The selected card: the one of the mode in play, else the first.</summary>
-    public ModeData? SelectedCard
-    {
-        get
-        {
-            var mode = ServiceProvider.GameManager?.GetGeneratorMode() ?? GameMode.Meditation;
-            return Items.FirstOrDefault(i => i.mode == mode) ?? Items.FirstOrDefault();
-        }
-    }
-
-    public GameMode GetCurrentMode() => SelectedCard?.mode ?? GameMode.None;
-    public int GetCurrentModeId() => SelectedCard?.index ?? 0;
+    /// <summary>The mode of the selected card.</summary>
+    public GameMode GetCurrentMode() => currentIndex >= 0 && currentIndex < Items.Count ? Items[currentIndex].mode : GameMode.None;
 
     private int PriceOf(GameMode mode) => Items.FirstOrDefault(i => i.mode == mode)?.unlockPrice ?? 0;
     public int RacePrice => PriceOf(GameMode.Race);

@@ -20,6 +20,14 @@ public static class ThreadHelper
         Volatile.Write(ref _mainThreadId, Environment.CurrentManagedThreadId);
     }
 
+    /// <summary>Forgets the main thread, as before <see cref="Init"/>.</summary>
+    internal static void Reset()
+    {
+        _mainSynchronizationContext = null;
+        _taskScheduler = null;
+        Volatile.Write(ref _mainThreadId, 0);
+    }
+
     /// <summary>False on every thread until <see cref="Init"/> ran.</summary>
     public static bool IsOnMainThread
     {

@@ -64,6 +64,27 @@ public sealed class DamagedRecordsTests : IDisposable
         Assert.Contains("\"maxBoomLevel\": 9", _game.Prefs.GetString("save8"));
         Assert.Equal("not json", _game.Prefs.GetString("save1.unreadable"));
         Assert.Equal("{\"firstDateState\": [}", _game.Prefs.GetString("save12.unreadable"));
+
+        // the session saved state 0 over both records: the next launch must not take that for a new player either
+        collector.SavePlayerData();
+        var next = Relaunch();
+        Assert.True(next.TutorialStateUnknown);
+        Assert.Equal(9, next.playerDataBoom.maxBoomLevel);
+
+        // once the tutorial is past its early part again, the start-up treats the player as any other
+        next.SceneObject.Scene!.FindObjectOfType<FirstDateModule>()!.State = (FirstDateState)31;
+        next.SavePlayerData();
+        Assert.False(Relaunch().TutorialStateUnknown);
+        Assert.False(_game.Prefs.HasKey(PlayerDataCollectorModule.KeyTutorialStateLost));
+    }
+
+    private PlayerDataCollectorModule Relaunch()
+    {
+        var host = _game.Start();
+        GameTestFixture.ResetStatics();
+        var scene = host.Runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        host.Step(30);
+        return scene.FindObjectOfType<PlayerDataCollectorModule>()!;
     }
 
     [Fact]

@@ -1,0 +1,31 @@
+using System.Runtime.CompilerServices;
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Analytics;
+using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.SceneAssembly;
+
+namespace VelmoranGames.QuiblyKnife.Foundation;
+
+/// <summary>
+/// The game's statics, registered with the engine's one reset registry when the game's code is first loaded, so
+/// a test fixture's <see cref="StaticState.ResetAll"/> puts the bus, the singletons, the timers and the loaded
+/// tables back as a fresh start has them. A new static of the game gets its line here.
+/// </summary>
+internal static class GameStaticState
+{
+#pragma warning disable CA2255 // the registry must know the game's statics before any of them holds state
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register()
+    {
+        StaticState.Register(typeof(EventManager), EventManager.ResetForTests);
+        StaticState.Register(typeof(Singleton<>), SingletonRegistry.ResetAll);
+        StaticState.Register(typeof(AnalyticsManager), AnalyticsManager.ResetForTests);
+        StaticState.Register(typeof(AnalyticsHelper), AnalyticsHelper.ResetForTests);
+        StaticState.Register(typeof(SoundManager), SoundManager.ResetForTests);
+        StaticState.Register(typeof(GameSceneBuilder), static () => GameSceneBuilder.ExtraInstallers = null);
+        StaticState.Register(typeof(KnifesJsonParametrs), static () => KnifesJsonParametrs.knifesParams = new KnifesJson());
+        StaticState.Register(typeof(ContentFiles), ContentFiles.ResetRoot);
+    }
+}
