@@ -37,13 +37,34 @@ public static class RenderBench
         Raylib.SetTargetFPS(0);
         try
         {
-            var baseline = Baseline(objects, warm, frames);
-            var (ours, bytesPerFrame, drawn, culled, calls) = Ours(objects, warm, frames);
-            var ratio = baseline / ours; // frame time over frame time
+            using var ours = new Ours(objects);
+            using var baseline = new Baseline(objects);
+            for (var f = 0; f < warm; f++) { baseline.Frame(); ours.Frame(); }
+            // the two take turns in short blocks, so a change in the machine's load weighs on both alike
+            const int block = 10;
+            var baseWatch = new Stopwatch();
+            var ourWatch = new Stopwatch();
+            long allocated = 0;
+            for (var done = 0; done < frames; done += block)
+            {
+                baseWatch.Start();
+                for (var f = 0; f < block; f++) baseline.Frame();
+                baseWatch.Stop();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                ourWatch.Start();
+                for (var f = 0; f < block; f++) ours.Frame();
+                ourWatch.Stop();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            var measured = (frames + block - 1) / block * block;
+            var baseFps = measured / baseWatch.Elapsed.TotalSeconds;
+            var ourFps = measured / ourWatch.Elapsed.TotalSeconds;
+            var ratio = ourWatch.Elapsed.TotalSeconds / baseWatch.Elapsed.TotalSeconds;
+            var bytesPerFrame = allocated / (double)measured;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"render {objects} lit objects: {ours:0.0} fps vs {baseline:0.0} fps = {ratio:0.00}x"));
+                $"render {objects} lit objects: {ourFps:0.0} fps vs {baseFps:0.0} fps = {ratio:0.00}x"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  ours: {drawn} drawn, {culled} culled, {calls} draw calls per frame, {bytesPerFrame:0.0} bytes allocated per frame once warm"));
+                $"  ours: {ours.Drawer.World.LastDrawn} drawn, {ours.Drawer.World.LastCulled} culled, {ours.Drawer.World.LastDrawCalls} draw calls per frame, {bytesPerFrame:0.0} bytes allocated per frame once warm"));
             Console.WriteLine(ratio <= 1.0 && bytesPerFrame < 1.0 ? "  target met (ratio <= 1.0, no steady-state allocation)" : "  TARGET MISSED");
         }
         finally
@@ -64,88 +85,100 @@ public static class RenderBench
         return new Vector3((x - columns / 2f + 0.5f) * 0.62f, (y - 12f) * 0.85f, layer * 1.2f);
     }
 
-    private static double Baseline(int count, int warm, int frames)
+    /// <summary>raylib's own drawing: one model call per cube.</summary>
+    private sealed class Baseline : IDisposable
     {
-        var model = Raylib.LoadModelFromMesh(Raylib.GenMeshCube(0.45f, 0.45f, 0.45f));
-        var camera = new Camera3D(new Vector3(0f, 0f, -30f), Vector3.Zero, Vector3.UnitY, 22f, CameraProjection.Orthographic);
-        var colours = new[] { Color.Brown, Color.Green, Color.Gray, Color.Gold };
-        var watch = new Stopwatch();
-        for (var f = 0; f < warm + frames; f++)
+        private readonly Model _model = Raylib.LoadModelFromMesh(Raylib.GenMeshCube(0.45f, 0.45f, 0.45f));
+        private readonly Camera3D _camera = new(new Vector3(0f, 0f, -30f), Vector3.Zero, Vector3.UnitY, 22f, CameraProjection.Orthographic);
+        private readonly Color[] _colours = { Color.Brown, Color.Green, Color.Gray, Color.Gold };
+        private readonly int _count;
+        private int _frame;
+
+        public Baseline(int count) => _count = count;
+
+        public void Frame()
         {
-            if (f == warm) watch.Start();
+            _frame++;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
-            Raylib.BeginMode3D(camera);
-            for (var i = 0; i < count; i++)
-                Raylib.DrawModelEx(model, Place(i, count), Vector3.UnitY, (f + i) % 360, Vector3.One, colours[i & 3]);
+            Raylib.BeginMode3D(_camera);
+            for (var i = 0; i < _count; i++)
+                Raylib.DrawModelEx(_model, Place(i, _count), Vector3.UnitY, (_frame + i) % 360, Vector3.One, _colours[i & 3]);
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         }
-        watch.Stop();
-        Raylib.UnloadModel(model);
-        return frames / watch.Elapsed.TotalSeconds;
+
+        public void Dispose() => Raylib.UnloadModel(_model);
     }
 
-    private static (double Fps, double Bytes, int Drawn, int Culled, int Calls) Ours(int count, int warm, int frames)
+    /// <summary>The engine's host: the same places, 8 meshes, 4 materials, a sun with shadows and a sky.</summary>
+    private sealed class Ours : IDisposable
     {
-        using var runtime = new EngineRuntime(new RuntimeOptions { Device = new DeviceInfo { ScreenWidth = Width, ScreenHeight = Height } });
-        using var fonts = new FontCache();
-        using var drawer = new SceneDrawer(fonts, 9f / 16f);
-        runtime.MakeCurrent();
-        runtime.SetService<ITextMeasurer>(fonts);
-        runtime.SetService<IRenderBackend>(drawer);
-        var scene = runtime.Scene;
-        var world = RenderWorld.Of(scene);
-        new LightingSettings().Apply(world, scene.CreateObject("Sun").AddComponent<Light>());
+        private readonly EngineRuntime _runtime;
+        private readonly FontCache _fonts;
+        private readonly Action _render;
 
-        var camObj = scene.CreateObject("Main Camera");
-        camObj.Tag = "MainCamera";
-        camObj.Transform.Position = new Vector3(0f, 0f, -30f);
-        var cam = camObj.AddComponent<SceneCamera>();
-        cam.OrthographicSize = 11f;
-        cam.ViewShear = new Vector2(0.16f, 0.13f);
+        public Ours(int count)
+        {
+            _runtime = new EngineRuntime(new RuntimeOptions { Device = new DeviceInfo { ScreenWidth = Width, ScreenHeight = Height } });
+            _fonts = new FontCache();
+            Drawer = new SceneDrawer(_fonts, 9f / 16f);
+            _runtime.MakeCurrent();
+            _runtime.SetService<ITextMeasurer>(_fonts);
+            _runtime.SetService<IRenderBackend>(Drawer);
+            var scene = _runtime.Scene;
+            var world = RenderWorld.Of(scene);
+            new LightingSettings().Apply(world, scene.CreateObject("Sun").AddComponent<Light>());
 
-        var materials = new[]
-        {
-            new Material("Wood") { Texture = TextureKind.WoodGrain, CapTexture = TextureKind.EndGrain, TextureScale = 0.5f },
-            new Material("Grass") { Texture = TextureKind.Grass, TextureScale = 0.8f },
-            new Material("Steel") { Texture = TextureKind.BrushedMetal, Smoothness = 0.85f, Specular = 0.9f },
-            new Material("Paint") { Smoothness = 0.4f, Specular = 0.3f },
-        };
-        var shapes = new (ShapeKind Kind, Vector3 Size)[]
-        {
-            (ShapeKind.Box, new Vector3(0.45f)), (ShapeKind.Box, new Vector3(0.5f, 0.3f, 0.4f)), (ShapeKind.Box, new Vector3(0.3f, 0.5f, 0.3f)),
-            (ShapeKind.Cylinder, new Vector3(0.45f, 0.45f, 0.45f)), (ShapeKind.Cylinder, new Vector3(0.3f, 0.55f, 0.3f)),
-            (ShapeKind.Sphere, new Vector3(0.5f)), (ShapeKind.Capsule, new Vector3(0.3f, 0.55f, 0.3f)), (ShapeKind.Box, new Vector3(0.55f, 0.15f, 0.55f)),
-        };
-        for (var i = 0; i < count; i++)
-        {
-            var o = scene.CreateObject("obj" + i);
-            o.Transform.Position = Place(i, count);
-            var r = o.AddComponent<ShapeRenderer>();
-            var (kind, size) = shapes[i % shapes.Length];
-            r.Shape = kind;
-            r.Size = size;
-            r.Material = materials[i / shapes.Length % materials.Length];
-            r.Color = new Rgba(0.7f + 0.3f * (i % 3) / 2f, 0.75f, 0.7f + 0.3f * (i % 5) / 4f);
-            o.AddComponent<Turner>().Phase = i;
-        }
+            var camObj = scene.CreateObject("Main Camera");
+            camObj.Tag = "MainCamera";
+            camObj.Transform.Position = new Vector3(0f, 0f, -30f);
+            var cam = camObj.AddComponent<SceneCamera>();
+            cam.OrthographicSize = 11f;
+            cam.ViewShear = new Vector2(0.16f, 0.13f);
 
-        Action render = () => drawer.DrawFrame(scene, null);
-        var watch = new Stopwatch();
-        long before = 0;
-        for (var f = 0; f < warm + frames; f++)
-        {
-            if (f == warm)
+            var materials = new[]
             {
-                before = GC.GetAllocatedBytesForCurrentThread();
-                watch.Start();
+                new Material("Wood") { Texture = TextureKind.WoodGrain, CapTexture = TextureKind.EndGrain, TextureScale = 0.5f },
+                new Material("Grass") { Texture = TextureKind.Grass, TextureScale = 0.8f },
+                new Material("Steel") { Texture = TextureKind.BrushedMetal, Smoothness = 0.85f, Specular = 0.9f },
+                new Material("Paint") { Smoothness = 0.4f, Specular = 0.3f },
+            };
+            var shapes = new (ShapeKind Kind, Vector3 Size)[]
+            {
+                (ShapeKind.Box, new Vector3(0.45f)), (ShapeKind.Box, new Vector3(0.5f, 0.3f, 0.4f)), (ShapeKind.Box, new Vector3(0.3f, 0.5f, 0.3f)),
+                (ShapeKind.Cylinder, new Vector3(0.45f, 0.45f, 0.45f)), (ShapeKind.Cylinder, new Vector3(0.3f, 0.55f, 0.3f)),
+                (ShapeKind.Sphere, new Vector3(0.5f)), (ShapeKind.Capsule, new Vector3(0.3f, 0.55f, 0.3f)), (ShapeKind.Box, new Vector3(0.55f, 0.15f, 0.55f)),
+            };
+            for (var i = 0; i < count; i++)
+            {
+                var o = scene.CreateObject("obj" + i);
+                o.Transform.Position = Place(i, count);
+                var r = o.AddComponent<ShapeRenderer>();
+                var (kind, size) = shapes[i % shapes.Length];
+                r.Shape = kind;
+                r.Size = size;
+                r.Material = materials[i / shapes.Length % materials.Length];
+                r.Color = new Rgba(0.7f + 0.3f * (i % 3) / 2f, 0.75f, 0.7f + 0.3f * (i % 5) / 4f);
+                o.AddComponent<Turner>().Phase = i;
             }
-            runtime.RunFrame(1f / 60f, render);
+            _render = () => Drawer.DrawFrame(scene, null);
         }
-        watch.Stop();
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        return (frames / watch.Elapsed.TotalSeconds, bytes, drawer.World.LastDrawn, drawer.World.LastCulled, drawer.World.LastDrawCalls);
+
+        public SceneDrawer Drawer { get; }
+
+        public void Frame()
+        {
+            _runtime.MakeCurrent();
+            _runtime.RunFrame(1f / 60f, _render);
+        }
+
+        public void Dispose()
+        {
+            Drawer.Dispose();
+            _fonts.Dispose();
+            _runtime.Dispose();
+        }
     }
 
     private static int ReadInt(string[] args, string name, int fallback)

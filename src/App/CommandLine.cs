@@ -18,6 +18,7 @@ public static class CommandLine
           --profiler         show the frame-rate and memory readout in the window's top-left corner
           --finish-tutorial  mark the first-session tutorial finished at start (for developers: without it a
                              new player's progress is reset at every launch until the tutorial is passed)
+          --frame-report     print "first frame" once the first frame is shown, and the slowest frame at the end
           --help             show this text
 
         Only one game can run on a data folder at a time.
@@ -28,7 +29,7 @@ public static class CommandLine
     {
         error = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        bool help = false, headless = false, profiler = false, finishTutorial = false;
+        bool help = false, headless = false, profiler = false, finishTutorial = false, frameReport = false;
         int? frames = null;
         string? screenshot = null, dataDir = null;
 
@@ -47,6 +48,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     headless = true;
+                    break;
+                case "--frame-report":
+                    frameReport = true;
                     break;
                 case "--profiler":
                     profiler = true;
@@ -87,6 +91,7 @@ public static class CommandLine
             Screenshot = screenshot,
             Profiler = profiler,
             FinishTutorial = finishTutorial,
+            FrameReport = frameReport,
             DataRoot = dataDir ?? DefaultDataRoot(environment),
         };
     }

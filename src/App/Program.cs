@@ -65,7 +65,13 @@ public static class Program
             Runtime = new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info },
         });
         using var signals = new QuitSignals(host.Runtime);
-        var ran = host.Run(runtime => runtime.LoadScene(GameSceneBuilder.SceneName, scene => Build(scene, options)));
+        var report = options.FrameReport ? new FrameReport() : null;
+        var ran = host.Run(runtime =>
+        {
+            runtime.LoadScene(GameSceneBuilder.SceneName, scene => Build(scene, options));
+            report?.Follow(runtime);
+        });
+        report?.Print();
         if (screenshot is null) return 0;
         if (!File.Exists(screenshot)) return Fail(ExitScreenshotMissing, $"{ran} frames ran, but no screenshot was written to '{Path.GetFullPath(screenshot)}'");
         Console.WriteLine($"window: {ran} frames, screenshot written to {Path.GetFullPath(screenshot)}");

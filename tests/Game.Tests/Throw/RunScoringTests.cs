@@ -22,7 +22,7 @@ public sealed class RunScoringTests : RunTestBase
     public void A_stick_scores_by_its_modes_rule(GameMode mode, bool newThrust, int points)
     {
         Play(mode);
-        Manager.generator!.endlessNextThrustRange = Manager.generator.raceNextThrustRange = Manager.generator.fightNextThrustRange = 2;
+        Manager.generator!.endlessGeneration!.endlessNextThrustRange = Manager.generator.raceNextThrustRange = Manager.generator.fightNextThrustRange = 2;
         var shownBefore = Run.CurrentNumberStat;
         Stick(newThrust);
         Assert.Equal(points, Run.ActualCurrentNumberStat);

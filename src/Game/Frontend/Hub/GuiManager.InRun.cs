@@ -67,7 +67,14 @@ public partial class GuiManager
         if (_fired.Count > 256) _fired.RemoveRange(0, 128);
     }
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static readonly string?[] SmallNumbers = new string?[1000];
+
+    /// <summary>The number in decimal; the counters' usual values are made once, so a landing pop-up allocates nothing.</summary>
+    private static string Number(int n)
+    {
+        if (n < 0 || n >= SmallNumbers.Length) return n.ToString(CultureInfo.InvariantCulture);
+        return SmallNumbers[n] ??= n.ToString(CultureInfo.InvariantCulture);
+    }
 
     private static void Write(UiText? text, string value)
     {
