@@ -16,6 +16,7 @@ public static class CommandLine
           --data-dir DIR     keep the player's data in DIR (default: $QUIBLY_DATA_DIR, else the user's
                              local application-data folder)
           --profiler         show the frame-rate and memory readout in the window's top-left corner
+          --frame-report     print "first frame" once the first frame is shown, and the slowest frame at the end
           --help             show this text
 
         Only one game can run on a data folder at a time.
@@ -26,7 +27,7 @@ public static class CommandLine
     {
         error = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        bool help = false, headless = false, profiler = false;
+        bool help = false, headless = false, profiler = false, frameReport = false;
         int? frames = null;
         string? screenshot = null, dataDir = null;
 
@@ -45,6 +46,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     headless = true;
+                    break;
+                case "--frame-report":
+                    frameReport = true;
                     break;
                 case "--profiler":
                     profiler = true;
@@ -81,6 +85,7 @@ public static class CommandLine
             Frames = frames,
             Screenshot = screenshot,
             Profiler = profiler,
+            FrameReport = frameReport,
             DataRoot = dataDir ?? DefaultDataRoot(environment),
         };
     }

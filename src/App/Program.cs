@@ -36,7 +36,7 @@ public static class Program
         }
         return options.Headless
             ? RunHeadless(paths, options.Frames ?? CommandLine.DefaultHeadlessFrames, options.Profiler)
-            : RunWindow(paths, options.Frames ?? 0, options.Screenshot, options.Profiler);
+            : RunWindow(paths, options.Frames ?? 0, options.Screenshot, options.Profiler, options.FrameReport);
     }
 
     private static void Build(Scene scene, bool profiler)
@@ -51,7 +51,7 @@ public static class Program
         return code;
     }
 
-    private static int RunWindow(AppPaths paths, int frames, string? screenshot, bool profiler)
+    private static int RunWindow(AppPaths paths, int frames, string? screenshot, bool profiler, bool frameReport = false)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
             return Fail(ExitNoDisplay, $"cannot open the game window: {reason}. Use --headless to run without one.");
@@ -63,7 +63,13 @@ public static class Program
             Runtime = new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info },
         });
         using var signals = new QuitSignals(host.Runtime);
-        var ran = host.Run(runtime => runtime.LoadScene(GameSceneBuilder.SceneName, scene => Build(scene, profiler)));
+        var report = frameReport ? new FrameReport() : null;
+        var ran = host.Run(runtime =>
+        {
+            runtime.LoadScene(GameSceneBuilder.SceneName, scene => Build(scene, profiler));
+            report?.Follow(runtime);
+        });
+        report?.Print();
         if (screenshot is null) return 0;
         if (!File.Exists(screenshot)) return Fail(ExitScreenshotMissing, $"{ran} frames ran, but no screenshot was written to '{Path.GetFullPath(screenshot)}'");
         Console.WriteLine($"window: {ran} frames, screenshot written to {Path.GetFullPath(screenshot)}");

@@ -56,13 +56,22 @@ public partial class GuiManager : Component
     /// <summary>The run's score text; above 0 the counter plays "boom", 0 plays "reset".</summary>
     public void SetCurrentNumber(int n, bool copy)
     {
-        CurrentNumberText = n.ToString(CultureInfo.InvariantCulture);
+        CurrentNumberText = NumberText(n);
         CurrentNumberTrigger = n > 0 ? "boom" : "reset";
         if (n == 0 && copy) CurrentNumberCopyText = "0";
     }
 
     public string? CurrentNumberTrigger { get; private set; }
     public string? CurrentNumberCopyText { get; private set; }
+
+    private static readonly string?[] SmallNumbers = new string?[1000];
+
+    /// <summary>The number in decimal; the counter's usual values are made once, so a landing pop-up allocates nothing.</summary>
+    private static string NumberText(int n)
+    {
+        if (n < 0 || n >= SmallNumbers.Length) return n.ToString(CultureInfo.InvariantCulture);
+        return SmallNumbers[n] ??= n.ToString(CultureInfo.InvariantCulture);
+    }
 
     public void SetActionCurrentNumber(bool on) => CurrentNumberTrigger = on ? "action" : "reset";
 
