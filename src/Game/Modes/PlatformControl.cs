@@ -1,5 +1,6 @@
 using System.Numerics;
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Animation;
 using VelmoranGames.Engine.Physics;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -11,11 +12,13 @@ namespace VelmoranGames.QuiblyKnife.Modes;
 /// </summary>
 public class PlatformControl : Component
 {
-    /// <summary>SEAM: the platform animator's trigger ("Action" on every stick when <see cref="playAnim"/>).</summary>
-    public Action<string>? anim;
+    /// <summary>Taken from the same object when not set; plays "Action" on every stick when <see cref="playAnim"/>.</summary>
+    public Animator? anim;
     public SceneObject? thisGo;
     public bool playAnim;
     public bool resetAdd;
+    /// <summary>The add-on on the same object, found when the platform is created if <see cref="resetAdd"/> is set.</summary>
+    public BasePlatformAdd? baseAdd;
     public float width = 3f;
     public float heightUp;
     public float heightDown = 1f;
@@ -26,7 +29,18 @@ public class PlatformControl : Component
 
     public bool HasKnife => hasKnife;
 
-    protected override void Awake() => thisGo ??= SceneObject;
+    protected override void Awake()
+    {
+        thisGo ??= SceneObject;
+        anim ??= GetComponent<Animator>();
+        if (resetAdd) baseAdd ??= GetComponent<BasePlatformAdd>();
+    }
+
+    /// <summary>Puts the add-on back to its start when the platform is reused.</summary>
+    public void ResetAdd()
+    {
+        if (resetAdd) baseAdd?.ResetAdd();
+    }
 
     protected override void OnEnable() => EventManager.onKnifeThrusted += KnifeTrusted;
 
@@ -34,7 +48,7 @@ public class PlatformControl : Component
 
     public void KnifeTrusted(Vector3 pos, bool newTrust)
     {
-        if (SceneObject.ActiveInHierarchy && playAnim) anim?.Invoke("Action");
+        if (SceneObject.ActiveInHierarchy && playAnim) anim?.SetTrigger("Action");
     }
 
     private static bool IsKnifePart(Collider other) =>

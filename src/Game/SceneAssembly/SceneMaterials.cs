@@ -11,13 +11,13 @@ public sealed class SceneMaterials
     /// <summary>A knife's normal blade: brushed steel with a sharp gleam.</summary>
     public Material Standard { get; } = new("KnifeSteel")
     {
-        Texture = TextureKind.BrushedMetal, TextureScale = 1.5f, Smoothness = 0.86f, Specular = 0.95f,
+        Texture = TextureKind.BrushedMetal, TextureScale = 1.5f, Smoothness = 0.62f, Specular = 1f,
     };
 
     /// <summary>The golden-rush blade: warm gold that glows a little.</summary>
     public Material Gold { get; } = new("KnifeGold")
     {
-        BaseColor = Rgba.FromHex("#FFC93C"), Texture = TextureKind.BrushedMetal, TextureScale = 1.5f, Smoothness = 0.8f, Specular = 1f,
+        BaseColor = Rgba.FromHex("#FFC93C"), Texture = TextureKind.BrushedMetal, TextureScale = 1.5f, Smoothness = 0.6f, Specular = 1f,
         Emission = new Rgba(0.16f, 0.1f, 0f),
     };
 
@@ -37,6 +37,9 @@ public sealed class SceneMaterials
     public Material Grass { get; } = new("Grass") { Texture = TextureKind.Speckle, CapTexture = TextureKind.Grass, TextureScale = 1f, CapTextureScale = 0.6f, Smoothness = 0.1f, Specular = 0.05f };
 
     public Material Bark { get; } = new("Bark") { Texture = TextureKind.Bark, CapTexture = TextureKind.EndGrain, TextureScale = 0.7f, Smoothness = 0.1f, Specular = 0.05f };
+
+    /// <summary>The sawn top of a stump: growth rings.</summary>
+    public Material StumpTop { get; } = new("StumpTop") { Texture = TextureKind.EndGrain, CapTexture = TextureKind.EndGrain, TextureScale = 0.8f, CapTextureScale = 0.8f, Smoothness = 0.15f, Specular = 0.08f };
 
     public Material Water { get; } = new("Water") { Texture = TextureKind.Speckle, TextureScale = 0.3f, Smoothness = 0.85f, Specular = 0.35f, CastsShadows = false };
 }

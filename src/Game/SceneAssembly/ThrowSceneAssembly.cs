@@ -17,10 +17,13 @@ public static class ThrowSceneAssembly
     public const float FloorY = -9f;
 
     /// <summary>The floor's width and a margin under it: a knife outside has tunnelled or flown off the level.</summary>
-    public static readonly Rect PlayArea = new(-PlatformTemplates.FloorWidth * 0.5f, FloorY - 4f, PlatformTemplates.FloorWidth, 400f);
+    public static readonly Rect PlayArea = new(-PlatformTemplates.FloorWidth * 0.5f, FloorY - 4f, MaxRunLength, 400f);
+
+    /// <summary>How far right a knife may be: the endless run goes on for a long way.</summary>
+    public const float MaxRunLength = 1_000_000f;
 
     public static ThrowScene Build(Scene scene, SceneObject root, GameManager gm, PlayerDataCollectorModule collector,
-        FirstDateModule tutorial, Generator generator)
+        FirstDateModule tutorial, Generator generator, GuiManager? gui = null)
     {
         var world = Child(root, "World");
         var materials = new SceneMaterials();
@@ -46,6 +49,8 @@ public static class ThrowSceneAssembly
         PlatformTemplates.BuildFloor(level.Transform, FloorY, materials);
         generator.platforms = platforms.Select(p => p.Transform).ToList();
         generator.spawnPlatform = platforms[0].Transform;
+        generator.standInLevel = level;
+        BuildModeLevels(world, generator, materials, cam);
         if (ServiceProvider.CameraControl is { } cameraControl) cameraControl.cameraObject = cam;
 
         var complexity = gm.complexityModule ?? Child(world, "Complexity").AddComponent<ComplexityModule>();
@@ -98,7 +103,7 @@ public static class ThrowSceneAssembly
         run.goldMaterial = materials.Gold;
         run.standartMaterial = materials.Standard;
         run.unlitMaterial = materials.Unlit;
-        var hud = RunHud.Build(scene, run);
+        var hud = RunHud.Build(scene, run, gui);
 
         var detectorObj = gm.clickDetector ?? Child(root, "ClickDetector");
         var detector = PlayAreaReceiver(detectorObj);
@@ -114,6 +119,29 @@ public static class ThrowSceneAssembly
         detector.pointerDown = gm.ClickDetectorPointerDown;
 
         return new ThrowScene(knives, platforms, cam, run, detector, context, complexity, hud) { Materials = materials, Sun = sun };
+    }
+
+    /// <summary>The endless run's and the calm mode's levels under their generators, and the coin counter's spot in the world.</summary>
+    private static void BuildModeLevels(SceneObject world, Generator generator, SceneMaterials materials, SceneCamera cam)
+    {
+        var helper = generator.helper ?? generator.SceneObject.AddComponent<GenerationHelper>();
+        generator.helper = helper;
+        // collected coins fly to the top-left corner of the view, where the coin counter is
+        helper.coinTargetTransform = LevelParts.Child(cam.Transform, "CoinTarget", new Vector3(-4f, 8f, 10f)).Transform;
+        var endlessLight = LevelParts.Child(world.Transform, "EndlessLight", new Vector3(0f, 10f, -8f), active: false);
+        var lamp = endlessLight.AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        lamp.Color = Rgba.FromHex("#FFF2D6");
+        lamp.Range = 40f;
+        lamp.Intensity = 0.6f;
+        endlessLight.AddComponent<FollowKnifeX>();
+        helper.endlessLight = endlessLight.Transform;
+        if (generator.mediationGeneration is { } calm) MeditationLevel.Build(calm, materials, helper);
+        if (generator.endlessGeneration is { } endless)
+        {
+            EndlessLevel.Build(endless, materials);
+            endless.UpdateHelper(helper);
+        }
     }
 
     /// <summary>The sun, the ambient light and the sky of a named lighting set in content/Lighting.json (defaults when it is missing).</summary>

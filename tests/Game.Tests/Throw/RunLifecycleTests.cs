@@ -32,7 +32,7 @@ public sealed class RunLifecycleTests : RunTestBase
     public void A_restart_keeps_or_clears_the_score_by_mode(GameMode mode, int kept)
     {
         Play(mode);
-        Manager.generator!.endlessNextThrustRange = 2;
+        Manager.generator!.endlessGeneration!.endlessNextThrustRange = 2;
         if (mode == GameMode.Trees) Stick(at: new System.Numerics.Vector3(0f, 4f, 0f));
         else Stick(newThrust: true);
         LandPoints();

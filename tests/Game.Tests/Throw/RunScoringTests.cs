@@ -22,7 +22,7 @@ public sealed class RunScoringTests : RunTestBase
     public void A_stick_scores_by_its_modes_rule(GameMode mode, bool newThrust, int points)
     {
         Play(mode);
-        Manager.generator!.endlessNextThrustRange = Manager.generator.raceNextThrustRange = Manager.generator.fightNextThrustRange = 2;
+        Manager.generator!.endlessGeneration!.endlessNextThrustRange = Manager.generator.raceNextThrustRange = Manager.generator.fightNextThrustRange = 2;
         var shownBefore = Run.CurrentNumberStat;
         Stick(newThrust);
         Assert.Equal(points, Run.ActualCurrentNumberStat);
@@ -127,6 +127,6 @@ public sealed class RunScoringTests : RunTestBase
         Assert.True(Run.CurrentNumberStat >= 3, $"shown score {Run.CurrentNumberStat}");
         Assert.Equal(Run.ActualCurrentNumberStat, Run.CurrentNumberStat);
         Host!.Step();
-        Assert.Equal(Run.CurrentNumberStat.ToString(System.Globalization.CultureInfo.InvariantCulture), Scene.Hud.score!.Value);
+        Assert.Equal(Run.CurrentNumberStat.ToString(System.Globalization.CultureInfo.InvariantCulture), Manager.guiManager!.currentNumber!.Value); // the hub's counter
     }
 }

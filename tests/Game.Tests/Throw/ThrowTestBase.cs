@@ -17,15 +17,24 @@ public abstract class ThrowTestBase : GameTestFixture
 
     /// <summary>
     /// Builds the whole game scene and steps past the splash, after which a new player's first run starts by itself;
-    /// a returning player presses play.
+    /// a returning player presses play. The throw is played on the row of test platforms: the calm mode's stump level
+    /// is taken out of its slot, so the calm mode falls back to the row.
     /// </summary>
     protected void StartThrowScene()
     {
         StartGame();
+        UseStandInRow();
         StepPastSplash();
         if (Manager.GameState == GameState.Menu) Manager.guiManager!.ButtonPlay();
         Host!.Step(3);
         Assert.True(Knife.SceneObject.ActiveInHierarchy);
+    }
+
+    protected void UseStandInRow()
+    {
+        var generator = Manager.generator!;
+        generator.mediationGeneration?.SceneObject.SetActive(false);
+        generator.mediationGeneration = null;
     }
 
     protected static Vector2 ScreenOf(Vector3 world)

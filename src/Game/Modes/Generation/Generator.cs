@@ -8,10 +8,11 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 namespace VelmoranGames.QuiblyKnife.Modes;
 
 /// <summary>
-/// The generator dispatcher: the current and previous mode and one generator per mode. So far it follows mode
-/// switches and registers the generators that arrive with loaded mode content; level generation comes with the modes.
+/// The generator dispatcher: the current and previous mode and one generator per mode. It turns mode switches,
+/// sticks and restarts into calls on the current mode's generator and carries the runner layouts to and from the
+/// player's records.
 /// </summary>
-public class Generator : Component, IRunnerLayoutStore
+public partial class Generator : Component, IRunnerLayoutStore
 {
     public GenerationHelper? helper;
     public GameMode mode = GameMode.Meditation;
@@ -26,6 +27,16 @@ public class Generator : Component, IRunnerLayoutStore
     public BoomGeneration? boomGeneration;
     public BaseGeneration? customGeneration;
 
+    /// <summary>
+    /// SEAM: the row of platforms the modes without a level of their own play on, until their generators place one;
+    /// it is shown, and its first platform announced, only in those modes.
+    /// </summary>
+    public List<Transform> platforms = new();
+    public Transform? spawnPlatform;
+    public SceneObject? standInLevel;
+    public int raceNextThrustRange = 1, fightNextThrustRange = 1;
+    private int _lastStandInPlatform;
+
     private GuiManager? _gui;
     private GameManager? _gameManager;
     private SoundController? _sound;
@@ -39,124 +50,211 @@ public class Generator : Component, IRunnerLayoutStore
         _particles = particlesManager;
     }
 
-    /// <summary>
-    /// SEAM: the platforms of the scene's one level and the knife's spawn platform, until the mode generators place
-    /// their own levels; <see cref="GenerateStart"/> announces the spawn platform for every mode.
-    /// </summary>
-    public List<Transform> platforms = new();
-    public Transform? spawnPlatform;
-    public int endlessNextThrustRange = 1, raceNextThrustRange = 1, fightNextThrustRange = 1;
-    private int _lastThrustedPlatform;
+    private GameManager? Game => _gameManager ?? ServiceProvider.GameManager;
+
+    // the records are read through the collector every time: a data reset replaces them
+    private PlayerDataCollectorModule? Records => Game?.pdCollector is { IsLoaded: true } c ? c : null;
 
     protected override void Awake()
     {
         EventManager.onSwitchMode += SwitchMode;
+        EventManager.onKnifeThrusted += Continue;
+        EventManager.onRestart += Restart;
         EventManager.onNewThrust += SetThrustedPlatfom;
     }
 
     protected override void OnDestroy()
     {
         EventManager.onSwitchMode -= SwitchMode;
+        EventManager.onKnifeThrusted -= Continue;
+        EventManager.onRestart -= Restart;
         EventManager.onNewThrust -= SetThrustedPlatfom;
+    }
+
+    protected override void Start()
+    {
+        mode = GameMode.Meditation;
+        AnalyticsHelper.StartTimer("modetimer");
+        AnalyticsHelper.StartTimer("stagetimer");
+        AnalyticsHelper.StartTimer("failscreen_timer");
+        PrepareGenerator();
+    }
+
+    public GameMode GetGeneratorMode() => mode;
+    public GameMode GetGeneratorPrevMode() => prevMode;
+
+    /// <summary>Every slot that holds a generator, in reset order.</summary>
+    private IEnumerable<BaseGeneration> Filled()
+    {
+        if (endlessGeneration is not null) yield return endlessGeneration;
+        if (mediationGeneration is not null) yield return mediationGeneration;
+        if (treesGeneration is not null) yield return treesGeneration;
+        if (targetGeneration is not null) yield return targetGeneration;
+        if (raceGenerator is not null) yield return raceGenerator;
+        if (fightGeneration is not null) yield return fightGeneration;
+        if (boomGeneration is not null) yield return boomGeneration;
+        if (customGeneration is not null) yield return customGeneration;
+    }
+
+    /// <summary>The generator of a mode; Endless and the multiplayer endless share one.</summary>
+    public BaseGeneration? SlotOf(GameMode gameMode) => gameMode switch
+    {
+        GameMode.Endless or GameMode.EndlessMultiPlayer => endlessGeneration,
+        GameMode.Meditation => mediationGeneration,
+        GameMode.Trees => treesGeneration,
+        GameMode.Target => targetGeneration,
+        GameMode.Race => raceGenerator,
+        GameMode.Fight => fightGeneration,
+        GameMode.Boom => boomGeneration,
+        GameMode.Custom => customGeneration,
+        _ => null,
+    };
+
+    public void PrepareGenerator()
+    {
+        endlessGeneration?.PrepareGenerator();
+        mediationGeneration?.PrepareGenerator();
+        treesGeneration?.PrepareGenerator();
+        targetGeneration?.PrepareGenerator();
+        raceGenerator?.PrepareGenerator();
+        customGeneration?.PrepareGenerator();
+    }
+
+    public void ResetGenerator()
+    {
+        foreach (var g in Filled()) g.ResetGenerator();
+    }
+
+    public void SetAmbientColor()
+    {
+        if (_gui?.curGuiState == GuiState.Weapons) return;
+        if (mode is GameMode.EndlessMultiPlayer or GameMode.None) return;
+        SlotOf(mode)?.SetAmbientColor();
     }
 
     public void SwitchMode(GameMode newMode)
     {
         prevMode = mode;
+        CloseLevel(mode);
         mode = newMode;
-        _sound?.SwitchSoundMode(newMode);
-        if ((_gameManager ?? ServiceProvider.GameManager)?.GameState is not GameState.Menu) GenerateStart();
+        if (newMode == GameMode.Boom && ServiceProvider.ShopManager?.curItem?.ID == 3)
+            AnalyticsManager.Instance?.TrackFunnel("03_ftue_knives", "03_07_new_knife_boom_start");
+        EmitIdleParticles(mode);
+        if (Game?.GameState != GameState.Menu) GenerateStart();
+        // the menu's mode cards are heard as they are browsed, though nothing is built yet
+        else _sound?.SwitchSoundMode(mode);
     }
 
-    /// <summary>Starts the current mode's level: the knife is announced on the spawn platform.</summary>
+    /// <summary>Sets the mode without closing the analytics level of the one left.</summary>
+    public void SetUpMode(GameMode newMode)
+    {
+        mode = newMode;
+        EmitIdleParticles(newMode);
+        if (Game?.GameState != GameState.Menu) GenerateStart();
+    }
+
+    private void EmitIdleParticles(GameMode m) => _particles?.EmitModeParticles(m, false);
+
+    /// <summary>Ends the analytics level of the mode being left with that mode's best.</summary>
+    private void CloseLevel(GameMode left)
+    {
+        if (AnalyticsManager.Instance is not { } analytics) return;
+        var tracker = analytics.Tracker;
+        var c = Game?.pdCollector;
+        var score = Game?.gamePlayModule?.currentNumberStat ?? 0;
+        switch (left)
+        {
+            case GameMode.Endless: tracker.BestScore = c?.playerData.endlessTotalObjects ?? 0; break;
+            case GameMode.Meditation: tracker.BestScore = c?.playerData.meditationMaxThrust ?? 0; tracker.ScorePointsTotal = score; break;
+            case GameMode.Trees: tracker.BestScore = (int)(c?.playerData.treesMaxHeight ?? 0f); tracker.ScorePointsTotal = score; break;
+            case GameMode.Target: tracker.BestScore = c?.playerData.targetMaxCombo ?? 0; break;
+            case GameMode.Race: tracker.BestScore = c?.playerDataPromoRaceInfo.raceTotalWeapons ?? 0; break;
+            case GameMode.Fight: tracker.BestScore = c?.playerDataFightAndDaily.maxFightLevel ?? 0; break;
+            case GameMode.Boom: tracker.BestScore = c?.playerDataBoom.boomLevel ?? 0; tracker.ScorePointsTotal = score; break;
+            default: tracker.BestScore = 0; break;
+        }
+        tracker.LevelGameMode = left;
+        analytics.TrackLevelEnd();
+        tracker.LevelGameMode = GameMode.None;
+    }
+
+    /// <summary>Clears every mode's level and builds the current one.</summary>
     public void GenerateStart()
     {
-        _lastThrustedPlatform = spawnPlatform is null ? 0 : Math.Max(platforms.IndexOf(spawnPlatform), 0);
-        if (spawnPlatform is not null) EventManager.FirstGeneration(spawnPlatform);
+        ResetGenerator();
+        SetAmbientColor();
+        mediationGeneration?.SceneObject.SetActive(false);
+        var current = mode switch
+        {
+            GameMode.EndlessMultiPlayer or GameMode.None => null,
+            _ => SlotOf(mode),
+        };
+        var ownLevel = current is EndlessGeneration or MediationGeneration;
+        standInLevel?.SetActive(!ownLevel);
+        if (current is not null)
+        {
+            current.GenerateStart();
+            current.SceneObject.SetActive(true);
+        }
+        if (!ownLevel && spawnPlatform is not null)
+        {
+            _lastStandInPlatform = Math.Max(platforms.IndexOf(spawnPlatform), 0);
+            EventManager.FirstGeneration(spawnPlatform);
+        }
         _sound?.SwitchSoundMode(mode);
     }
 
-    /// <summary>After a knife change during a run: the level starts again.</summary>
-    public void RespawnGenerator() => GenerateStart();
-
-    /// <summary>How many platforms the last stick advanced (at least 1 for a stick further on).</summary>
-    public void SetThrustedPlatfom(ref Collider col, bool flag)
+    /// <summary>How many stand-in platforms the last stick advanced (at least 1 for a stick further on).</summary>
+    private void CountStandIn(Collider col, bool flag)
     {
         if (!flag || col is null) return;
-        var index = IndexOfPlatform(col.Transform);
-        var range = index < 0 ? 1 : Math.Max(index - _lastThrustedPlatform, 1);
-        if (index >= 0) _lastThrustedPlatform = index;
-        endlessNextThrustRange = raceNextThrustRange = fightNextThrustRange = range;
+        var index = -1;
+        for (var i = 0; i < platforms.Count && index < 0; i++)
+            if (col.Transform == platforms[i] || col.Transform.IsChildOf(platforms[i])) index = i;
+        var range = index < 0 ? 1 : Math.Max(index - _lastStandInPlatform, 1);
+        if (index >= 0) _lastStandInPlatform = index;
+        raceNextThrustRange = fightNextThrustRange = range;
     }
 
-    private int IndexOfPlatform(Transform t)
+    /// <summary>After a knife change during a run: in Race the knife reappears where it stuck, elsewhere the level starts again.</summary>
+    public void RespawnGenerator() => GenerateStart();
+
+    public void Continue(System.Numerics.Vector3 pos, bool newTrust)
     {
-        for (var i = 0; i < platforms.Count; i++)
-            if (t == platforms[i] || t.IsChildOf(platforms[i])) return i;
-        return -1;
+        if (mode == GameMode.Endless) endlessGeneration?.GenerateEndless();
     }
 
-    public int GetEndlessThrustRange() => endlessNextThrustRange;
+    public void SetThrustedPlatfom(ref Collider col, bool flag)
+    {
+        switch (mode)
+        {
+            case GameMode.Endless:
+                endlessGeneration?.SetEndlessThrustedPlatfom(ref col, flag);
+                break;
+            case GameMode.Race or GameMode.Fight:
+                CountStandIn(col, flag);
+                break;
+            case GameMode.Meditation or GameMode.Trees or GameMode.Target or GameMode.EndlessMultiPlayer
+                or GameMode.Boom or GameMode.Custom or GameMode.None:
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode");
+        }
+    }
+
+    public void Restart()
+    {
+        if (Game?.GameState == GameState.Menu) return;
+    }
+
+    public int GetEndlessThrustRange() => endlessGeneration?.EndlessThrustRange ?? 0;
     public int GetRaceThrustRange() => raceNextThrustRange;
     public int GetFightThrustRange() => fightNextThrustRange;
 
-    /// <summary>Registers the generator of mode content created at run time in its mode's slot.</summary>
-    public void GameModeLoaded(SceneObject objectLoaded)
+    /// <summary>The analytics stage name of a mode; null when its generator is not there.</summary>
+    public string? GetActiveStageName(GameMode gameMode)
     {
-        var generation = objectLoaded.GetComponent<BaseGeneration>();
-        if (generation is null)
-        {
-            ReportLoaded("", "");
-            return;
-        }
-        if (helper is not null) generation.UpdateHelper(helper);
-        switch (generation)
-        {
-            case RaceGeneration race:
-                raceGenerator = race;
-                ReportLoaded("07", "Race");
-                break;
-            case FightGeneration fight:
-                fightGeneration = fight;
-                ReportLoaded("06", "Fight");
-                break;
-            case BoomGeneration boom:
-                boomGeneration = boom;
-                ReportLoaded("02", "Boom");
-                break;
-            case TargetGeneration target:
-                targetGeneration = target;
-                ReportLoaded("04", "Target");
-                break;
-            case TreesGeneration trees:
-                treesGeneration = trees;
-                ReportLoaded("05", "Trees");
-                break;
-            // only content named as the calm mode takes its slot; other content of that type is custom
-            case MediationGeneration mediation when objectLoaded.Name.Contains("Mediation", StringComparison.Ordinal):
-                mediationGeneration = mediation;
-                mediation.PrepareGenerator();
-                mediation.GenerateStart();
-                ReportLoaded("01", "Meditation");
-                break;
-            case EndlessGeneration endless:
-                endlessGeneration = endless;
-                endless.PrepareGenerator();
-                ReportLoaded("03", "Endless");
-                break;
-            default:
-                customGeneration = generation;
-                generation.PrepareGenerator();
-                generation.GenerateStart();
-                ReportLoaded("", "");
-                break;
-        }
+        if (gameMode > GameMode.Custom) return "unknown";
+        return SlotOf(gameMode)?.GetAnalyticsStageName();
     }
-
-    private static void ReportLoaded(string stepId, string modeWord) =>
-        AnalyticsManager.Instance?.TrackInitDetail(stepId, "ModeLoaded" + modeWord);
-
-    public void LoadGeneratorParams(PlayerData playerData, PlayerDataPromoRaceInfo raceInfo) { }
-    public void SaveGeneratorParams(PlayerData playerData, PlayerDataPromoRaceInfo raceInfo) { }
-    public void ResetData() { }
 }

@@ -1,0 +1,93 @@
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Analytics;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Gameplay;
+
+namespace VelmoranGames.QuiblyKnife.Modes;
+
+public partial class Generator
+{
+    /// <summary>Registers the generator of mode content created at run time in its mode's slot.</summary>
+    public void GameModeLoaded(SceneObject objectLoaded)
+    {
+        var generation = objectLoaded.GetComponent<BaseGeneration>();
+        if (generation is null)
+        {
+            ReportLoaded("", "");
+            return;
+        }
+        if (helper is not null) generation.UpdateHelper(helper);
+        var records = Records;
+        switch (generation)
+        {
+            case RaceGeneration race:
+                raceGenerator = race;
+                race.PrepareGenerator();
+                ReportLoaded("07", "Race");
+                break;
+            case FightGeneration fight:
+                fightGeneration = fight;
+                fight.PrepareGenerator();
+                ReportLoaded("06", "Fight");
+                break;
+            case BoomGeneration boom:
+                boomGeneration = boom;
+                boom.PrepareGenerator();
+                ReportLoaded("02", "Boom");
+                break;
+            case TargetGeneration target:
+                targetGeneration = target;
+                target.PrepareGenerator();
+                ReportLoaded("04", "Target");
+                break;
+            case TreesGeneration trees:
+                treesGeneration = trees;
+                trees.PrepareGenerator();
+                ReportLoaded("05", "Trees");
+                break;
+            // only content named as the calm mode takes its slot; other content of that type is custom
+            case MediationGeneration mediation when objectLoaded.Name.Contains("Mediation", StringComparison.Ordinal):
+                mediationGeneration = mediation;
+                mediation.PrepareGenerator();
+                mediation.GenerateStart();
+                ReportLoaded("01", "Meditation");
+                break;
+            case EndlessGeneration endless:
+                endlessGeneration = endless;
+                endless.PrepareGenerator();
+                if (records is not null) endless.LoadEndlessParams(records.playerData);
+                // restored items are placed, so the second prepare leaves them out of the pools
+                endless.PrepareGenerator();
+                ReportLoaded("03", "Endless");
+                break;
+            default:
+                customGeneration = generation;
+                generation.PrepareGenerator();
+                generation.GenerateStart();
+                ReportLoaded("", "");
+                break;
+        }
+    }
+
+    private static void ReportLoaded(string stepId, string modeWord) =>
+        AnalyticsManager.Instance?.TrackInitDetail(stepId, "ModeLoaded" + modeWord);
+
+    public void LoadGeneratorParams(PlayerData playerData, PlayerDataPromoRaceInfo raceInfo)
+    {
+        if (endlessGeneration is null) return;
+        endlessGeneration.LoadEndlessParams(playerData);
+        endlessGeneration.PrepareGenerator();
+    }
+
+    public void SaveGeneratorParams(PlayerData playerData, PlayerDataPromoRaceInfo raceInfo)
+    {
+        endlessGeneration ??= ServiceProvider.EndlessGeneration;
+        endlessGeneration?.SaveEndlessParams(playerData);
+    }
+
+    public void ResetData()
+    {
+        endlessGeneration ??= ServiceProvider.EndlessGeneration;
+        endlessGeneration?.ResetData();
+    }
+}

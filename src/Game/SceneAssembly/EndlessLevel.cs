@@ -1,0 +1,191 @@
+using System.Numerics;
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Physics;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Modes;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.LevelParts;
+
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
+
+/// <summary>
+/// The endless run's groups: random platforms, the TV platform and the fixed first chunk, stuff, obstacles, coins,
+/// the golden bag and the background. The level is authored in level units (the generator's numbers) under a root
+/// scaled to the knife; every object under the groups has its own name, because layouts are saved by name.
+/// </summary>
+public static class EndlessLevel
+{
+    /// <summary>World units per level unit.</summary>
+    public const float Scale = 0.3f;
+    public const float Depth = 7f;
+    public const float Column = 22f;
+    public const float TriggerHeight = 8f;
+    public const float WaterY = -30f;
+
+    /// <summary>A random platform kind: tag, width, height range, obstacle allowed, stick-window turn.</summary>
+    public sealed record PlatformKind(string Name, string Tag, float Width, float SelfDown, float SelfUp, bool CanSpawnObstacle, float BaseAngle, float AuthoredY = 0f);
+
+    public static readonly PlatformKind[] Platforms =
+    {
+        new("Plank", "EndlessTop", 12f, -4f, 6f, true, 0f),
+        new("Ledge", "EndlessTop", 10f, -3f, 8f, false, 0f),
+        new("Wide", "EndlessTop", 15f, -5f, 4f, true, 0f),
+        new("Step", "EndlessMiddle", 9f, -2f, 5f, false, 4f),
+        new("Pier", "EndlessBottom", 14f, 0f, 0f, true, -4f, -3f),
+    };
+
+    /// <summary>How many of each kind are pooled.</summary>
+    public const int PlatformCopies = 4;
+
+    public sealed record StuffKind(string Name, string Tag, float Width, float HeightUp, float HeightDown, float AuthoredY);
+
+    public static readonly StuffKind[] Stuff =
+    {
+        new("Cloud", "EndlessTop", 10f, 3f, 3f, 40f),
+        new("Balloon", "EndlessTop", 4f, 4f, 2f, 40f),
+        new("Reeds", "EndlessMiddle", 5f, -22f, -27f, -25f),
+        new("Buoy", "EndlessBottom", 3f, 2f, 1f, WaterY + 1f),
+    };
+
+    public const int StuffCopies = 4;
+    public const int ObstacleCount = 6;
+    public const int CoinCount = 8;
+    public const int BackgroundCount = 5;
+    public const float BackgroundStep = 65f;
+
+    /// <summary>The fixed first chunk: three platforms a short throw apart.</summary>
+    public static readonly (string Name, Vector3 Pos, float Width)[] FirstChunk =
+    {
+        ("Start0", new Vector3(0f, 0f, 0f), 12f),
+        ("Start1", new Vector3(25f, 3f, 0f), 11f),
+        ("Start2", new Vector3(49f, -1f, 0f), 12f),
+    };
+
+    public static void Build(EndlessGeneration gen, SceneMaterials m)
+    {
+        var root = Child(gen.Transform, "EndlessLevel");
+        root.Transform.LocalScale = new Vector3(Scale, Scale, Scale);
+        gen.endlessRootGo = root;
+        var r = root.Transform;
+        gen.endless = Child(r, "Platforms").Transform;
+        gen.endlessNotRandom = Child(r, "FixedPlatforms").Transform;
+        gen.endlessStuff = Child(r, "Stuff").Transform;
+        gen.endlessObstacles = Child(r, "Obstacles").Transform;
+        gen.endlessCoins = Child(r, "Coins").Transform;
+        gen.endlessBg = Child(r, "Background").Transform;
+
+        foreach (var kind in Platforms)
+            for (var i = 0; i < PlatformCopies; i++)
+            {
+                var p = Platform(gen.endless, kind.Name + i, kind.Tag, kind.Width, Column, Depth, TriggerHeight, m.PlatformWood, m.Grass);
+                p.selfDown = kind.SelfDown;
+                p.selfUp = kind.SelfUp;
+                p.canSpawnObstacle = kind.CanSpawnObstacle;
+                p.baseAngle = kind.BaseAngle;
+                p.Transform.LocalPosition = new Vector3(0f, kind.AuthoredY, 0f);
+                p.SceneObject.SetActive(false);
+            }
+
+        var tv = Platform(gen.endlessNotRandom, "TvPlatform", "EndlessTop", 14f, Column, Depth, TriggerHeight, m.PlatformWood, m.Grass, "#8A8F98", "#5E6670");
+        tv.selfDown = -2f;
+        tv.selfUp = 5f;
+        var screen = Shape(tv.Transform, "Screen", ShapeKind.Box, new Vector3(0f, 5f, 2f), new Vector3(9f, 6f, 1f), "#263238");
+        Shape(screen.Transform, "Glow", ShapeKind.Box, new Vector3(0f, 0f, -0.55f), new Vector3(8f, 5f, 0.1f), "#7FDBFF", new Material("TvGlow") { Emission = Rgba.FromHex("#3FA9D8"), CastsShadows = false });
+        tv.SceneObject.SetActive(false);
+        gen.endlessTv = tv.Transform;
+
+        var chunk = new List<EndlessObject>();
+        foreach (var (name, pos, width) in FirstChunk)
+        {
+            var p = Platform(gen.endlessNotRandom, name, "EndlessTop", width, Column, Depth, TriggerHeight, m.PlatformWood, m.Grass);
+            p.SceneObject.SetActive(false);
+            chunk.Add(new EndlessObject { obj = p.SceneObject, pos = pos });
+        }
+        gen.endlessTutorData = new EndlessTutorData { list = chunk.ToArray() };
+
+        foreach (var kind in Stuff)
+            for (var i = 0; i < StuffCopies; i++)
+                BuildStuff(gen.endlessStuff, kind, i);
+        var firstCloud = gen.endlessStuff.Find("Cloud0")!;
+        gen.endlessTutorStuffData = new EndlessTutorData { list = new[] { new EndlessObject { obj = firstCloud.SceneObject, pos = new Vector3(20f, 38f, 10f) } } };
+
+        for (var i = 0; i < ObstacleCount; i++)
+        {
+            var o = Child(gen.endlessObstacles, "Crate" + i, active: false);
+            Shape(o.Transform, "Box", ShapeKind.Box, new Vector3(0f, 1.5f, 0f), new Vector3(3f, 3f, 3f), "#9C6B3C", m.PlatformWood);
+        }
+
+        for (var i = 0; i < CoinCount; i++) BuildCoin(gen.endlessCoins, "Coin" + i, m);
+
+        for (var i = 0; i < BackgroundCount; i++)
+        {
+            var hill = Child(gen.endlessBg, "Hill" + i, new Vector3(i * BackgroundStep - 60f, WaterY, 90f));
+            Shape(hill.Transform, "Mound", ShapeKind.Sphere, Vector3.Zero, new Vector3(70f, 45f, 20f), i % 2 == 0 ? "#7BB661" : "#6AA354", m.Grass);
+            Shape(hill.Transform, "Tree", ShapeKind.Cylinder, new Vector3(8f, 22f, -4f), new Vector3(2f, 12f, 2f), "#6D4C35", m.Bark);
+            Shape(hill.Transform, "Crown", ShapeKind.Sphere, new Vector3(8f, 31f, -4f), new Vector3(11f, 11f, 11f), "#4E9A3A", m.Grass);
+        }
+
+        var bag = Child(r, "GoldenBag", active: false);
+        Shape(bag.Transform, "Sack", ShapeKind.Sphere, new Vector3(0f, 3f, 0f), new Vector3(5f, 5.5f, 5f), "#F2C230", m.Gold);
+        Shape(bag.Transform, "Tie", ShapeKind.Cylinder, new Vector3(0f, 6f, 0f), new Vector3(2.2f, 1.6f, 2.2f), "#C8901A", m.Gold);
+        bag.AddComponent<EndlessGoldenBagControl>().bagCost = 10;
+        gen.endlessGoldenBag = bag.Transform;
+
+        // the water under the run fails a fallen knife; it travels with the knife
+        var water = Child(r, "Water", new Vector3(0f, WaterY, 0f), "GameOverTrigger");
+        water.AddComponent<BoxCollider>().Size = new Vector3(4000f, 3f, 20f);
+        water.AddComponent<GameOverTrigger>();
+        Shape(water.Transform, "Surface", ShapeKind.Box, Vector3.Zero, new Vector3(4000f, 3f, 40f), "#2F7FC8", m.Water);
+        water.AddComponent<FollowKnifeX>();
+    }
+
+    private static void BuildStuff(Transform group, StuffKind kind, int i)
+    {
+        var o = Child(group, kind.Name + i, new Vector3(0f, kind.AuthoredY, 8f), kind.Tag, active: false);
+        var s = o.AddComponent<StuffControl>();
+        s.width = kind.Width;
+        s.heightUp = kind.HeightUp;
+        s.heightDown = kind.HeightDown;
+        switch (kind.Name)
+        {
+            case "Cloud":
+                Shape(o.Transform, "Puff0", ShapeKind.Sphere, Vector3.Zero, new Vector3(7f, 4.5f, 4f), "#FFFFFF");
+                Shape(o.Transform, "Puff1", ShapeKind.Sphere, new Vector3(3f, 1f, 0f), new Vector3(5f, 4f, 3.5f), "#F4F8FF");
+                Shape(o.Transform, "Puff2", ShapeKind.Sphere, new Vector3(-3f, 0.5f, 0f), new Vector3(4.5f, 3.5f, 3.5f), "#F4F8FF");
+                break;
+            case "Balloon":
+                Shape(o.Transform, "Envelope", ShapeKind.Sphere, new Vector3(0f, 1.5f, 0f), new Vector3(4f, 5f, 4f), i % 2 == 0 ? "#E94F4F" : "#F2A541");
+                Shape(o.Transform, "Basket", ShapeKind.Box, new Vector3(0f, -2f, 0f), new Vector3(1.5f, 1.2f, 1.5f), "#8D6E4E");
+                break;
+            case "Reeds":
+                for (var k = 0; k < 3; k++)
+                    Shape(o.Transform, "Reed" + k, ShapeKind.Cylinder, new Vector3(k * 1.6f - 1.6f, 2f + k * 0.4f, 0f), new Vector3(0.5f, 6f + k, 0.5f), "#5C8A3A");
+                break;
+            default:
+                Shape(o.Transform, "Float", ShapeKind.Sphere, Vector3.Zero, new Vector3(2.5f, 2.5f, 2.5f), "#E53935");
+                Shape(o.Transform, "Band", ShapeKind.Cylinder, Vector3.Zero, new Vector3(2.6f, 0.6f, 2.6f), "#FFFFFF");
+                break;
+        }
+    }
+
+    /// <summary>A pooled coin: a gold disc facing the camera with a trigger, and a sparkle as its second child.</summary>
+    public static CoinControl BuildCoin(Transform group, string name, SceneMaterials m)
+    {
+        var o = Child(group, name, active: false);
+        var trigger = o.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 2.2f;
+        var disc = Shape(o.Transform, "Disc", ShapeKind.Cylinder, Vector3.Zero, new Vector3(3f, 0.5f, 3f), "#FFD54F", m.Gold);
+        disc.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var sparkle = Child(o.Transform, "Sparkle", active: false);
+        var ps = sparkle.AddComponent<ParticleSystem>();
+        ps.StartSpeed = 3f;
+        ps.StartLifetime = 0.4f;
+        ps.StartSize = 0.2f;
+        ps.StartColor = Rgba.FromHex("#FFF3B0");
+        var coin = o.AddComponent<CoinControl>();
+        coin.coinsType = CoinsType.Endless;
+        coin.cost = 1;
+        return coin;
+    }
+}
