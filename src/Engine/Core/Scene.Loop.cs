@@ -157,6 +157,15 @@ public sealed partial class Scene
 /// <summary>Moving subtrees between scenes (or out of any scene) with the activation that follows.</summary>
 internal static class SceneGraph
 {
+    /// <summary>
+    /// Grows on every change to what is in a hierarchy and how UI boxes are laid out (activation, enabling, parents,
+    /// sibling order, components added or destroyed, rect and canvas settings), so caches built from a hierarchy can
+    /// tell they are stale without walking it. It only ever grows, so it is never reset.
+    /// </summary>
+    public static int Stamp;
+
+    public static void Changed() => Stamp++;
+
     public static void SetSceneRecursive(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;
