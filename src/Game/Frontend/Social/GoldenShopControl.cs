@@ -2,8 +2,14 @@ using VelmoranGames.Engine;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
-/// <summary>Scene manager of the front end; its screen comes later.</summary>
+/// <summary>The coin shop screen; its offers come with the coin shop.</summary>
 public class GoldenShopControl : Component
 {
+    public int InitCount { get; private set; }
+    public int ResultEventsSent { get; private set; }
 
+    public void Init() => InitCount++;
+
+    /// <summary>Reports how the shop visit ended.</summary>
+    public void SendResultEvent() => ResultEventsSent++;
 }

@@ -224,6 +224,10 @@ public class AnalyticsManager : Component
             ["last_knife"] = lastKnife,
         });
 
+    /// <summary>A screen or panel was closed after the given seconds on screen.</summary>
+    public void TrackScreenClosed(string screenName, float screenTime) =>
+        Send("ScreenClosed", new() { ["screen_name"] = screenName, ["screen_time"] = screenTime.ToString(CultureInfo.InvariantCulture) });
+
     public void TrackClimbPlaytime(int seconds) => Send("ClimbPlaytime", new() { ["playtime"] = Text(seconds) });
 
     /// <summary>The ad-revenue report to the outside analytics service; it is never available in this build.</summary>
