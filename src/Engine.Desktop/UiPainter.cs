@@ -51,6 +51,10 @@ internal sealed unsafe class UiPainter : IDisposable
         else Raylib.DrawRectangleLinesEx(r, borderWidth, border);
     }
 
+    /// <summary>The roundness of a sliced panel's corners in a box of this size, for a shadow that matches it.</summary>
+    public static float SlicedRoundness(Rectangle r, float scale) =>
+        Math.Clamp(2f * PanelCorner * scale * 0.8f * (18f / PanelCorner) / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+
     /// <summary>A panel frame stretched by its nine parts: the corners keep their shape at any size.</summary>
     public void Sliced(Rectangle r, RlColor tint, float scale)
     {
@@ -119,9 +123,6 @@ internal sealed unsafe class UiPainter : IDisposable
                     var b = o + new Vector2(-s * 0.26f, s * 0.34f);
                     var t = o + new Vector2(s * 0.36f, 0f);
                     Raylib.DrawTriangle(a, b, t, c);
-                    Raylib.DrawCircleV(a + new Vector2(s * 0.03f, s * 0.05f), s * 0.05f, c);
-                    Raylib.DrawCircleV(b + new Vector2(s * 0.03f, -s * 0.05f), s * 0.05f, c);
-                    Raylib.DrawCircleV(t - new Vector2(s * 0.06f, 0f), s * 0.05f, c);
                     break;
                 }
             case UiIcon.Knife:
