@@ -144,7 +144,16 @@ public static class PhysicsBench
 /// <summary>A listener on every box, so each contact becomes a delivered event.</summary>
 internal sealed class ContactCounter : Component
 {
-    public static int Count;
-    protected override void OnCollisionEnter(Collision collision) => Count += collision.ContactCount;
-    protected override void OnCollisionExit(Collision collision) => Count--;
+    public static int Count, Events;
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        Count += collision.ContactCount;
+        Events++;
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        Count--;
+        Events++;
+    }
 }

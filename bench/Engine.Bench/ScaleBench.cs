@@ -41,8 +41,9 @@ public static class ScaleBench
         var (ours, bare) = Spawn(4000, quick);
         Line("spawn 4000 bodies (create + first step) vs bare Jitter2", ours, bare, "ms");
 
-        var (oursBytes, bareBytes) = ContactAllocations(200, quick);
-        Line("contact events, bytes per step, 200 bodies colliding vs bare Jitter2", oursBytes, bareBytes, "B");
+        var (listening, silent, bareBytes, events) = ContactAllocations(200, quick);
+        Line($"contact events, bytes per step, 200 bodies colliding ({events:0.0} events a step), listened to vs not", listening, silent, "B");
+        Line("contact events, bytes per step, 200 bodies colliding, our layer listened to vs bare Jitter2", listening, bareBytes, "B");
 
         foreach (var n in new[] { 500, 2000, 8000 })
         {
@@ -192,33 +193,11 @@ public static class ScaleBench
 
     // ---- contact events -------------------------------------------------------------------------------------------
     /// <summary>Bytes allocated per step while 200 listening boxes keep hitting each other and the floor.</summary>
-    private static (double Ours, double Bare) ContactAllocations(int count, bool quick)
+    private static (double Listening, double Silent, double Bare, double Events) ContactAllocations(int count, bool quick)
     {
-        var steps = quick ? 100 : 300;
-        double ours;
-        {
-            using var host = new HeadlessHost(frameDelta: Dt);
-            var scene = host.Scene;
-            var floor = scene.CreateObject("Floor");
-            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
-            var bodies = new List<VelmoranGames.Engine.Physics.RigidBody>();
-            var layout = PhysicsBench.Grid(count, 0.6f);
-            foreach (var p in layout.Positions)
-            {
-                var o = scene.CreateObject("Box");
-                o.Transform.Position = p;
-                o.AddComponent<BoxCollider>().Size = new Vector3(layout.Size);
-                bodies.Add(o.AddComponent<VelmoranGames.Engine.Physics.RigidBody>());
-                o.AddComponent<ContactCounter>();
-            }
-            var world = PhysicsWorld.For(scene);
-            // keep them bouncing: every few steps each box is kicked up again
-            for (var i = 0; i < 200; i++) Kick(world, bodies, i);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < steps; i++) Kick(world, bodies, i);
-            ours = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
-        }
+        var steps = quick ? 150 : 600;
+        var (listening, events) = OurContactBytes(count, steps, listen: true);
+        var (silent, _) = OurContactBytes(count, steps, listen: false);
         double bare;
         {
             using var world = new World();
@@ -240,25 +219,51 @@ public static class ScaleBench
                 b.EndCollide += _ => heard--;
                 bodies.Add(b);
             }
-            for (var i = 0; i < 200; i++) KickBare(world, bodies, i);
+            for (var i = 0; i < 300; i++) KickBare(world, bodies, i);
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < steps; i++) KickBare(world, bodies, i);
             bare = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
         }
-        return (ours, bare);
+        return (listening, silent, bare, events);
+    }
+
+    private static (double Bytes, double Events) OurContactBytes(int count, int steps, bool listen)
+    {
+        using var host = new HeadlessHost(frameDelta: Dt);
+        var scene = host.Scene;
+        var floor = scene.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        var bodies = new List<VelmoranGames.Engine.Physics.RigidBody>();
+        var layout = PhysicsBench.Grid(count, 0.6f);
+        foreach (var p in layout.Positions)
+        {
+            var o = scene.CreateObject("Box");
+            o.Transform.Position = p;
+            o.AddComponent<BoxCollider>().Size = new Vector3(layout.Size);
+            bodies.Add(o.AddComponent<VelmoranGames.Engine.Physics.RigidBody>());
+            if (listen) o.AddComponent<ContactCounter>();
+        }
+        var world = PhysicsWorld.For(scene);
+        // keep them hopping: every 60 steps each box is kicked up clear of the floor, landing again 50 steps later
+        for (var i = 0; i < 300; i++) Kick(world, bodies, i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ContactCounter.Events = 0;
+        for (var i = 0; i < steps; i++) Kick(world, bodies, i);
+        return ((GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps, ContactCounter.Events / (double)steps);
     }
 
     private static void Kick(PhysicsWorld world, List<VelmoranGames.Engine.Physics.RigidBody> bodies, int step)
     {
-        for (var i = step % 25; i < bodies.Count; i += 25) bodies[i].Velocity = new Vector3(0f, 3f, 0f);
+        for (var i = step % 60; i < bodies.Count; i += 60) bodies[i].Velocity = new Vector3(0f, 5f, 0f);
         world.Step(Dt);
     }
 
     private static void KickBare(World world, List<JBody> bodies, int step)
     {
-        for (var i = step % 25; i < bodies.Count; i += 25)
+        for (var i = step % 60; i < bodies.Count; i += 60)
         {
-            bodies[i].Velocity = new JVector(0f, 3f, 0f);
+            bodies[i].Velocity = new JVector(0f, 5f, 0f);
             bodies[i].SetActivationState(true);
         }
         world.Step(Dt, false);

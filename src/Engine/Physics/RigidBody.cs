@@ -303,10 +303,14 @@ public sealed class RigidBody : Component
     internal void ApplySettingsToBody()
     {
         var b = Body!;
-        b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        b.AffectedByGravity = _useGravity;
-        b.AllowedMotion = ToAxes(_constraints);
-        b.EnableCcd = _collisionDetection == CollisionDetectionMode.Continuous;
+        // only what differs: a fresh library body already has the usual values, and each change costs the library work
+        var motion = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (b.MotionType != motion) b.MotionType = motion;
+        if (b.AffectedByGravity != _useGravity) b.AffectedByGravity = _useGravity;
+        var axes = ToAxes(_constraints);
+        if (b.AllowedMotion != axes) b.AllowedMotion = axes;
+        var ccd = _collisionDetection == CollisionDetectionMode.Continuous;
+        if (b.EnableCcd != ccd) b.EnableCcd = ccd;
         ApplySleepThreshold();
         if (!_isKinematic)
         {

@@ -32,13 +32,6 @@ public sealed partial class PhysicsWorld
         public Collision ForA, ForB;
     }
 
-    private sealed class EventOrder : IComparer<PendingEvent>
-    {
-        public static readonly EventOrder Instance = new();
-        public int Compare(PendingEvent? x, PendingEvent? y) =>
-            x!.Kind != y!.Kind ? x.Kind.CompareTo(y.Kind) : x.Key.CompareTo(y.Key);
-    }
-
     private readonly object _eventLock = new();
     private readonly List<(Arbiter Arbiter, ArbiterKey Key, Vector3 RelativeVelocity)> _begun = new();
     private readonly List<ArbiterKey> _ended = new();
@@ -210,7 +203,8 @@ public sealed partial class PhysicsWorld
         (_triggersPrev, _triggersNow) = (_triggersNow, _triggersPrev);
         _triggersNow.Clear();
 
-        _events.Sort(EventOrder.Instance);
+        // a static lambda is cached; sorting through an IComparer would make a delegate on every call
+        if (_events.Count > 1) _events.Sort(static (x, y) => x.Kind != y.Kind ? (int)x.Kind - (int)y.Kind : x.Key.CompareTo(y.Key)); // enum CompareTo would box
     }
 
     private static JBody? JitterBodyOf(Collider c) => c.StaticBody ?? c.OwnerBody?.Body;
@@ -314,8 +308,9 @@ public sealed partial class PhysicsWorld
         var recipients = _recipientLists.Count > 0 ? _recipientLists.Pop() : new List<Component>();
         try
         {
-            foreach (var c in obj.Components)
-                if (c is not Engine.Transform) recipients.Add(c);
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is not Engine.Transform) recipients.Add(components[i]);
             foreach (var c in recipients)
             {
                 if (c.IsDestroyed || !c.Awoken || !obj.ActiveInHierarchy) continue;

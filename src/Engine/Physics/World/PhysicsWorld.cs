@@ -206,22 +206,15 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
     }
 
     /// <summary>Takes a library body out of the simulation: what rests against it wakes, and its contacts are dropped.</summary>
-    private void Park(JBody body)
+    private static void Park(JBody body)
     {
-        _overlapCandidates.Clear();
-        foreach (var shape in body.Shapes)
+        foreach (var arbiter in body.Contacts)
         {
-            var box = shape.WorldBoundingBox;
-            var margin = new JVector(0.05f);
-            _world.DynamicTree.Query(_overlapCandidates, new JBoundingBox(box.Min - margin, box.Max + margin));
+            var other = ReferenceEquals(arbiter.Body1, body) ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Dynamic) continue;
+            other.SetActivationState(true);
+            other.ClearContactCache();
         }
-        foreach (var proxy in _overlapCandidates)
-            if (proxy is RigidBodyShape { RigidBody: { } other } && !ReferenceEquals(other, body) && other.MotionType == MotionType.Dynamic)
-            {
-                other.SetActivationState(true);
-                other.ClearContactCache();
-            }
-        _overlapCandidates.Clear();
         body.ClearContactCache();
     }
 
