@@ -1,4 +1,4 @@
-namespace VelmoranGames.QuiblyKnife.LiveOps;
+namespace VelmoranGames.QuiblyKnife.Foundation;
 
 /// <summary>The app-services SDK's answer to its dependency check.</summary>
 public enum DependencyStatus

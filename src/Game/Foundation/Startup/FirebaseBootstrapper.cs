@@ -1,6 +1,5 @@
-using VelmoranGames.QuiblyKnife.Foundation;
 
-namespace VelmoranGames.QuiblyKnife.LiveOps;
+namespace VelmoranGames.QuiblyKnife.Foundation;
 
 /// <summary>
 /// Runs the app-services SDK's dependency check once per run and shares the answer: every consumer awaits the same
