@@ -16,6 +16,8 @@ public class FirebaseRemoteConfigControl : Component
         ["prod_SplashTimer"] = "25",
         ["StoreVersion"] = "0",
         ["ClimbReviveAvailableHeight"] = "10",
+        ["RewardedVideoFirstSessionTarget"] = "2",
+        ["NeedShowOfferwall"] = "false",
     };
 
     private Task? _running;

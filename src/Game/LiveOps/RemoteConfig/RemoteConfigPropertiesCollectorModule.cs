@@ -23,4 +23,14 @@ public class RemoteConfigPropertiesCollectorModule : Component
     public int StoreVersion => Control?.GetInt("StoreVersion", 0) ?? 0;
 
     public int ClimbReviveAvailableHeight => Control?.GetInt("ClimbReviveAvailableHeight", 10) ?? 10;
+
+    public const int RewardedVideoFirstSessionTargetDefault = 2;
+
+    /// <summary>Rewarded shows in the first visit's app run that count as reaching the session target.</summary>
+    public int RewardedVideoFirstSessionTarget =>
+        Control?.GetInt("RewardedVideoFirstSessionTarget", RewardedVideoFirstSessionTargetDefault) ?? RewardedVideoFirstSessionTargetDefault;
+
+    /// <summary>The coin shop offers the offerwall instead of free coins for a video; off unless the remote value is "true".</summary>
+    public bool NeedShowOfferwall =>
+        bool.TryParse(Control?.GetString("NeedShowOfferwall", "false") ?? "false", out var v) && v;
 }
