@@ -37,9 +37,9 @@ public static class PhysicsBench
         Report("50 boxes hit by an explosion", Grid(50), warmup: 150, Math.Min(steps, 100), explode: true);
     }
 
-    private sealed record Layout(Vector3[] Positions, float Size);
+    internal sealed record Layout(Vector3[] Positions, float Size);
 
-    private static Layout Pile(int count)
+    internal static Layout Pile(int count)
     {
         // columns of boxes stacked on a 10 × 10 grid, slightly apart
         var list = new List<Vector3>();
@@ -52,7 +52,7 @@ public static class PhysicsBench
         return new Layout(list.ToArray(), 0.5f);
     }
 
-    private static Layout Grid(int count, float drop = 0f)
+    internal static Layout Grid(int count, float drop = 0f)
     {
         var side = (int)MathF.Ceiling(MathF.Sqrt(count));
         var list = new List<Vector3>();
@@ -61,7 +61,8 @@ public static class PhysicsBench
         return new Layout(list.ToArray(), 0.5f);
     }
 
-    private static void Report(string name, Layout layout, int warmup, int steps, bool explode = false, bool listen = false)
+    /// <summary>Best of three rounds of our layer and of the bare library on one scene (ms per step).</summary>
+    internal static (double Layer, double Bare) Compare(Layout layout, int warmup, int steps, bool explode = false, bool listen = false)
     {
         // alternate the two so that both see the same machine state
         var layer = new List<double>();
@@ -71,8 +72,12 @@ public static class PhysicsBench
             layer.Add(TimeLayer(layout, warmup, steps, explode, listen));
             bare.Add(TimeBare(layout, warmup, steps, explode));
         }
-        var l = layer.Min();
-        var b = bare.Min();
+        return (layer.Min(), bare.Min());
+    }
+
+    private static void Report(string name, Layout layout, int warmup, int steps, bool explode = false, bool listen = false)
+    {
+        var (l, b) = Compare(layout, warmup, steps, explode, listen);
         Console.WriteLine($"{name,-34} {l,9:0.000} {b,9:0.000} {l / b,7:0.00} {1000.0 / l,14:0}");
     }
 
@@ -139,7 +144,16 @@ public static class PhysicsBench
 /// <summary>A listener on every box, so each contact becomes a delivered event.</summary>
 internal sealed class ContactCounter : Component
 {
-    public static int Count;
-    protected override void OnCollisionEnter(Collision collision) => Count += collision.ContactCount;
-    protected override void OnCollisionExit(Collision collision) => Count--;
+    public static int Count, Events;
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        Count += collision.ContactCount;
+        Events++;
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        Count--;
+        Events++;
+    }
 }

@@ -15,6 +15,16 @@ public static class Program
             PhysicsBench.Run(args);
             return 0;
         }
+        if (args.Contains("--scale"))
+        {
+            ScaleBench.Run(args);
+            return 0;
+        }
+        if (args.Contains("--bare-window"))
+        {
+            FirstFrame.BareWindow(args);
+            return 0;
+        }
         var objects = ReadInt(args, "--objects", 2000);
         var frames = ReadInt(args, "--frames", 5000);
         EngineLog.SetSinks();

@@ -10,6 +10,10 @@ public sealed record AppOptions
     public string? Screenshot { get; init; }
     /// <summary>Shows the frame-rate and memory readout in a corner of the window.</summary>
     public bool Profiler { get; init; }
+    /// <summary>Marks the first-session tutorial finished once at start (a developer shortcut).</summary>
+    public bool FinishTutorial { get; init; }
+    /// <summary>Prints start-up timing for the bench (first frame shown, slowest frame).</summary>
+    public bool FrameReport { get; init; }
     /// <summary>The data folder named by --data-dir, else by the environment, else the user's own.</summary>
     public string DataRoot { get; init; } = string.Empty;
 }

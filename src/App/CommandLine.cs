@@ -16,6 +16,9 @@ public static class CommandLine
           --data-dir DIR     keep the player's data in DIR (default: $QUIBLY_DATA_DIR, else the user's
                              local application-data folder)
           --profiler         show the frame-rate and memory readout in the window's top-left corner
+          --finish-tutorial  mark the first-session tutorial finished at start (for developers: without it a
+                             new player's progress is reset at every launch until the tutorial is passed)
+          --frame-report     print "first frame" once the first frame is shown, and the slowest frame at the end
           --help             show this text
 
         Only one game can run on a data folder at a time.
@@ -26,7 +29,7 @@ public static class CommandLine
     {
         error = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        bool help = false, headless = false, profiler = false;
+        bool help = false, headless = false, profiler = false, finishTutorial = false, frameReport = false;
         int? frames = null;
         string? screenshot = null, dataDir = null;
 
@@ -46,8 +49,14 @@ public static class CommandLine
                 case "--headless":
                     headless = true;
                     break;
+                case "--frame-report":
+                    frameReport = true;
+                    break;
                 case "--profiler":
                     profiler = true;
+                    break;
+                case "--finish-tutorial":
+                    finishTutorial = true;
                     break;
                 case "--frames":
                     if (!TakeValue(args, ref i, arg, out var count, out error)) return null;
@@ -81,6 +90,8 @@ public static class CommandLine
             Frames = frames,
             Screenshot = screenshot,
             Profiler = profiler,
+            FinishTutorial = finishTutorial,
+            FrameReport = frameReport,
             DataRoot = dataDir ?? DefaultDataRoot(environment),
         };
     }

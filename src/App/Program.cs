@@ -35,14 +35,16 @@ public static class Program
                 : Fail(ExitUsage, $"the data folder '{paths.DataRoot}' cannot be written: {error}");
         }
         return options.Headless
-            ? RunHeadless(paths, options.Frames ?? CommandLine.DefaultHeadlessFrames, options.Profiler)
-            : RunWindow(paths, options.Frames ?? 0, options.Screenshot, options.Profiler);
+            ? RunHeadless(paths, options.Frames ?? CommandLine.DefaultHeadlessFrames, options)
+            : RunWindow(paths, options.Frames ?? 0, options.Screenshot, options);
     }
 
-    private static void Build(Scene scene, bool profiler)
+    private static void Build(Scene scene, AppOptions options)
     {
         GameSceneBuilder.Build(scene);
-        if (profiler) ProfilerReadout.Show(scene);
+        if (options.Profiler) ProfilerReadout.Show(scene);
+        // after the start-up's own tutorial check, so the finished state is what gets saved
+        if (options.FinishTutorial) VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.firstDateModule?.SetFinished();
     }
 
     private static int Fail(int code, string message)
@@ -51,7 +53,7 @@ public static class Program
         return code;
     }
 
-    private static int RunWindow(AppPaths paths, int frames, string? screenshot, bool profiler)
+    private static int RunWindow(AppPaths paths, int frames, string? screenshot, AppOptions options)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
             return Fail(ExitNoDisplay, $"cannot open the game window: {reason}. Use --headless to run without one.");
@@ -63,24 +65,31 @@ public static class Program
             Runtime = new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info },
         });
         using var signals = new QuitSignals(host.Runtime);
-        var ran = host.Run(runtime => runtime.LoadScene(GameSceneBuilder.SceneName, scene => Build(scene, profiler)));
+        var report = options.FrameReport ? new FrameReport() : null;
+        var ran = host.Run(runtime =>
+        {
+            runtime.LoadScene(GameSceneBuilder.SceneName, scene => Build(scene, options));
+            report?.Follow(runtime);
+        });
+        report?.Print();
         if (screenshot is null) return 0;
         if (!File.Exists(screenshot)) return Fail(ExitScreenshotMissing, $"{ran} frames ran, but no screenshot was written to '{Path.GetFullPath(screenshot)}'");
         Console.WriteLine($"window: {ran} frames, screenshot written to {Path.GetFullPath(screenshot)}");
         return 0;
     }
 
-    private static int RunHeadless(AppPaths paths, int frames, bool profiler)
+    private static int RunHeadless(AppPaths paths, int frames, AppOptions options)
     {
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info });
         using var signals = new QuitSignals(host.Runtime);
-        host.Runtime.LoadScene(GameSceneBuilder.SceneName, scene => Build(scene, profiler));
+        host.Runtime.LoadScene(GameSceneBuilder.SceneName, scene => Build(scene, options));
         var ran = host.Run(frames);
         watch.Stop();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {ran} frames in {watch.Elapsed.TotalSeconds:0.000} s"));
+        Console.WriteLine("tutorial state: " + (VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.firstDateModule?.State.ToString() ?? "none"));
         Console.WriteLine("game state: " + (VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.GameState.ToString() ?? "no game manager"));
-        if (profiler && host.Scene.FindObjectOfType<ProfilerReadout>()?.profiler is { } figures)
+        if (options.Profiler && host.Scene.FindObjectOfType<ProfilerReadout>()?.profiler is { } figures)
             Console.WriteLine("profiler: " + ProfilerReadout.Format(figures).Replace('\n', ' '));
         return 0;
     }

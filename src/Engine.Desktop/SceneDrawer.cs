@@ -313,7 +313,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         if (shadow.A > 0.002f)
         {
             var sc = ShapeBatch.Flat(shadow.WithAlpha(shadow.A * groupAlpha));
-            UiPainter.Shadow(rect, img.Roundness, sc, new Vector2(img.ShadowOffset.X, -img.ShadowOffset.Y) * scale, img.ShadowSoftness * scale);
+            var roundness = img.Type == ImageType.Sliced ? UiPainter.SlicedRoundness(rect, scale) : img.Roundness;
+            UiPainter.Shadow(rect, roundness, sc, new Vector2(img.ShadowOffset.X, -img.ShadowOffset.Y) * scale, img.ShadowSoftness * scale);
         }
         if (img.Type == ImageType.Sliced)
         {

@@ -20,10 +20,14 @@ internal static class Shaders
         mat4 InstanceMatrix()
         {
             int i = uInstanceBase + int(aCopy + 0.5);
-            ivec2 at = ivec2((i % 200) * 5, i / 200);
-            iColor = texelFetch(uInstances, at + ivec2(4, 0), 0);
-            return mat4(texelFetch(uInstances, at, 0), texelFetch(uInstances, at + ivec2(1, 0), 0),
-                texelFetch(uInstances, at + ivec2(2, 0), 0), texelFetch(uInstances, at + ivec2(3, 0), 0));
+            ivec2 at = ivec2((i % 256) * 4, i / 256);
+            // object matrices are affine: their fourth row (0, 0, 0, 1) carries the colour instead
+            vec4 c0 = texelFetch(uInstances, at, 0);
+            vec4 c1 = texelFetch(uInstances, at + ivec2(1, 0), 0);
+            vec4 c2 = texelFetch(uInstances, at + ivec2(2, 0), 0);
+            vec4 c3 = texelFetch(uInstances, at + ivec2(3, 0), 0);
+            iColor = vec4(c0.w, c1.w, c2.w, c3.w);
+            return mat4(vec4(c0.xyz, 0.0), vec4(c1.xyz, 0.0), vec4(c2.xyz, 0.0), vec4(c3.xyz, 1.0));
         }
         """;
 
@@ -135,13 +139,14 @@ internal static class Shaders
             // Blinn-Phong highlight, sharper and brighter as the surface gets smoother
             vec3 h = normalize(l + v);
             float power = exp2(uSmoothness * 10.0 + 1.0);
-            float spec = pow(max(dot(n, h), 0.0), power) * uSpecular * (0.25 + power / 48.0) * step(0.0, dot(n, l));
+            float spec = pow(max(dot(n, h), 0.0), power) * uSpecular * (0.2 + power / 64.0) * step(0.0, dot(n, l));
             vec3 specular = uSunColor * spec * shade;
 
             // glossy surfaces mirror a little of the sky and the ground
             vec3 r = reflect(-v, n);
             vec3 env = mix(uAmbientGround, uAmbientSky * 1.35, smoothstep(-0.4, 0.6, r.y));
-            vec3 mirror = env * uSpecular * uSmoothness * 0.6;
+            float metal = uSpecular * uSmoothness;
+            vec3 mirror = env * metal * 0.5;
 
             for (int i = 0; i < 4; i++)
             {
@@ -151,7 +156,8 @@ internal static class Shaders
                 float fall = clamp(1.0 - dist / uPointPos[i].w, 0.0, 1.0);
                 diffuse += uPointColor[i].rgb * max(dot(n, d / max(dist, 1e-4)), 0.0) * fall * fall;
             }
-            fragColor = vec4(base.rgb * diffuse + specular + base.rgb * mirror + uEmission, base.a);
+            // shiny metal shows little diffuse light: its look comes from what it mirrors and from the highlight
+            fragColor = vec4(base.rgb * diffuse * (1.0 - 0.7 * metal) + specular + base.rgb * mirror + uEmission, base.a);
         }
         """;
 

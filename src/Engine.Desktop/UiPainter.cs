@@ -51,6 +51,10 @@ internal sealed unsafe class UiPainter : IDisposable
         else Raylib.DrawRectangleLinesEx(r, borderWidth, border);
     }
 
+    /// <summary>The roundness of a sliced panel's corners in a box of this size, for a shadow that matches it.</summary>
+    public static float SlicedRoundness(Rectangle r, float scale) =>
+        Math.Clamp(2f * PanelCorner * scale * 0.8f * (18f / PanelCorner) / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+
     /// <summary>A panel frame stretched by its nine parts: the corners keep their shape at any size.</summary>
     public void Sliced(Rectangle r, RlColor tint, float scale)
     {
@@ -119,9 +123,6 @@ internal sealed unsafe class UiPainter : IDisposable
                     var b = o + new Vector2(-s * 0.26f, s * 0.34f);
                     var t = o + new Vector2(s * 0.36f, 0f);
                     Raylib.DrawTriangle(a, b, t, c);
-                    Raylib.DrawCircleV(a + new Vector2(s * 0.03f, s * 0.05f), s * 0.05f, c);
-                    Raylib.DrawCircleV(b + new Vector2(s * 0.03f, -s * 0.05f), s * 0.05f, c);
-                    Raylib.DrawCircleV(t - new Vector2(s * 0.06f, 0f), s * 0.05f, c);
                     break;
                 }
             case UiIcon.Knife:
@@ -164,7 +165,81 @@ internal sealed unsafe class UiPainter : IDisposable
                 Raylib.DrawCircleV(o + new Vector2(-s * 0.13f, -s * 0.32f), s * 0.1f, light);
                 Raylib.DrawCircleV(o + new Vector2(s * 0.13f, -s * 0.32f), s * 0.1f, light);
                 break;
+            case UiIcon.ArrowLeft:
+            case UiIcon.ArrowRight:
+            case UiIcon.ArrowUp:
+                {
+                    // a bold chevron with round ends
+                    var d = icon switch { UiIcon.ArrowLeft => new Vector2(-1f, 0f), UiIcon.ArrowRight => new Vector2(1f, 0f), _ => new Vector2(0f, -1f) };
+                    var side = new Vector2(-d.Y, d.X);
+                    var tip = o + d * s * 0.2f;
+                    var w = s * 0.16f;
+                    foreach (var end in new[] { o - d * s * 0.16f + side * s * 0.34f, o - d * s * 0.16f - side * s * 0.34f })
+                    {
+                        Raylib.DrawLineEx(end, tip, w, c);
+                        Raylib.DrawCircleV(end, w * 0.5f, c);
+                    }
+                    Raylib.DrawCircleV(tip, w * 0.5f, c);
+                    break;
+                }
+            case UiIcon.Modes:
+                {
+                    // four rounded tiles, one of them lit
+                    var tile = s * 0.36f;
+                    var gap = s * 0.08f;
+                    for (var k = 0; k < 4; k++)
+                    {
+                        var x = o.X + (k % 2 == 0 ? -tile - gap * 0.5f : gap * 0.5f);
+                        var y = o.Y + (k < 2 ? -tile - gap * 0.5f : gap * 0.5f);
+                        Raylib.DrawRectangleRounded(new Rectangle(x, y, tile, tile), 0.35f, 6, k == 1 ? light : c);
+                    }
+                    break;
+                }
+            case UiIcon.Close:
+                {
+                    var a = s * 0.28f;
+                    var w = s * 0.16f;
+                    Raylib.DrawLineEx(o + new Vector2(-a, -a), o + new Vector2(a, a), w, c);
+                    Raylib.DrawLineEx(o + new Vector2(-a, a), o + new Vector2(a, -a), w, c);
+                    foreach (var p in new[] { new Vector2(-a, -a), new Vector2(a, a), new Vector2(-a, a), new Vector2(a, -a) })
+                        Raylib.DrawCircleV(o + p, w * 0.5f, c);
+                    break;
+                }
+            case UiIcon.SmileGood:
+            case UiIcon.SmileBad:
+            case UiIcon.SmileVeryBad:
+                Face(icon, o, s, c, dark);
+                break;
         }
+    }
+
+    /// <summary>A round face in the colour with a darker rim; the mouth and eyes tell the mood.</summary>
+    private static void Face(UiIcon mood, Vector2 o, float s, RlColor c, RlColor dark)
+    {
+        var ink = new RlColor((byte)40, (byte)30, (byte)40, c.A);
+        var r = s * 0.46f;
+        Raylib.DrawCircleV(o + new Vector2(0, s * 0.03f), r, dark);
+        Raylib.DrawCircleV(o, r, c);
+        Raylib.DrawCircleV(o + new Vector2(-r * 0.3f, -r * 0.42f), r * 0.2f, Mix(c, RlColor.White, 0.5f));
+        var eyeY = o.Y - r * 0.18f;
+        if (mood == UiIcon.SmileVeryBad)
+        {
+            // crossed-out eyes
+            foreach (var ex in new[] { -r * 0.36f, r * 0.36f })
+            {
+                var e = new Vector2(o.X + ex, eyeY);
+                var k = r * 0.13f;
+                Raylib.DrawLineEx(e + new Vector2(-k, -k), e + new Vector2(k, k), r * 0.09f, ink);
+                Raylib.DrawLineEx(e + new Vector2(-k, k), e + new Vector2(k, -k), r * 0.09f, ink);
+            }
+            Raylib.DrawEllipse((int)o.X, (int)(o.Y + r * 0.42f), r * 0.2f, r * 0.16f, ink);
+            return;
+        }
+        foreach (var ex in new[] { -r * 0.36f, r * 0.36f })
+            Raylib.DrawEllipse((int)(o.X + ex), (int)eyeY, r * 0.1f, r * 0.14f, ink);
+        var mouth = new Vector2(o.X, o.Y + (mood == UiIcon.SmileGood ? r * 0.12f : r * 0.62f));
+        if (mood == UiIcon.SmileGood) Raylib.DrawRing(mouth, r * 0.44f, r * 0.54f, 20f, 160f, 20, ink);
+        else Raylib.DrawRing(mouth, r * 0.36f, r * 0.46f, 215f, 325f, 20, ink);
     }
 
     public void Dispose()

@@ -18,7 +18,8 @@ public sealed partial class LocalAdMediation : Component, IAdMediation
     private readonly Dictionary<string, float> _rewardedLoading = new(), _interLoading = new();
     private readonly HashSet<string> _rewardedReady = new(), _interReady = new();
     private bool? _consent;
-    private float _initLeft = -1f;
+    // counted up and compared with the live setting, so a script may still change the wait after the call
+    private float _initElapsed = -1f;
 
     /// <inheritdoc/>
     public event Action<AdNotice>? Notice;
@@ -50,8 +51,8 @@ public sealed partial class LocalAdMediation : Component, IAdMediation
     /// <inheritdoc/>
     public void Initialize()
     {
-        if (IsInitialized || _initLeft >= 0f) return;
-        _initLeft = _settings.InitSeconds;
+        if (IsInitialized || _initElapsed >= 0f) return;
+        _initElapsed = 0f;
     }
 
     /// <inheritdoc/>
@@ -91,9 +92,9 @@ public sealed partial class LocalAdMediation : Component, IAdMediation
     protected internal override void Update()
     {
         var dt = Time.UnscaledDeltaTime;
-        if (_initLeft >= 0f && (_initLeft -= dt) <= 0f)
+        if (_initElapsed >= 0f && (_initElapsed += dt) >= _settings.InitSeconds)
         {
-            _initLeft = -1f;
+            _initElapsed = -1f;
             IsInitialized = true;
             Raise(AdNoticeKind.Initialized, "", new AdInfo("", "", "", 0, ""));
         }

@@ -24,16 +24,16 @@ public sealed partial class Scene
 
     internal void RunFixedUpdate()
     {
-        _fixed.BeginIteration();
-        var n = _fixed.Count;
+        _fixed.BeginWalk();
+        var n = _fixed.RawCount;
         for (var i = 0; i < n; i++)
         {
-            var c = _fixed[i];
+            var c = _fixed.RawAt(i);
             if (c is null || !c.Started || !c.EnabledNotified) continue;
             try { c.FixedUpdate(); }
             catch (Exception e) { EngineLog.Exception(e, $"{c}: {e.Message}"); }
         }
-        _fixed.EndIteration();
+        _fixed.EndWalk();
     }
 
     internal void RunSystemsFixed(float dt)
@@ -47,16 +47,16 @@ public sealed partial class Scene
 
     internal void RunUpdate()
     {
-        _update.BeginIteration();
-        var n = _update.Count;
+        _update.BeginWalk();
+        var n = _update.RawCount;
         for (var i = 0; i < n; i++)
         {
-            var c = _update[i];
+            var c = _update.RawAt(i);
             if (c is null || !c.Started || !c.EnabledNotified) continue;
             try { c.Update(); }
             catch (Exception e) { EngineLog.Exception(e, $"{c}: {e.Message}"); }
         }
-        _update.EndIteration();
+        _update.EndWalk();
     }
 
     internal void RunSystemsUpdate(float dt)
@@ -70,16 +70,16 @@ public sealed partial class Scene
 
     internal void RunLateUpdate(float dt)
     {
-        _late.BeginIteration();
-        var n = _late.Count;
+        _late.BeginWalk();
+        var n = _late.RawCount;
         for (var i = 0; i < n; i++)
         {
-            var c = _late[i];
+            var c = _late.RawAt(i);
             if (c is null || !c.Started || !c.EnabledNotified) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { EngineLog.Exception(e, $"{c}: {e.Message}"); }
         }
-        _late.EndIteration();
+        _late.EndWalk();
         for (var i = 0; i < _systems.Count; i++)
         {
             try { _systems[i].OnLateUpdate(dt); }
@@ -123,9 +123,9 @@ public sealed partial class Scene
         foreach (var c in obj.Components)
         {
             var hadUpdate = c.UpdateSlot >= 0; var hadFixed = c.FixedSlot >= 0; var hadLate = c.LateSlot >= 0;
-            _update.Remove(ref c.UpdateSlot);
-            _fixed.Remove(ref c.FixedSlot);
-            _late.Remove(ref c.LateSlot);
+            _update.Remove(c, ref c.UpdateSlot);
+            _fixed.Remove(c, ref c.FixedSlot);
+            _late.Remove(c, ref c.LateSlot);
             if (hadUpdate) to._update.Add(c, ref c.UpdateSlot);
             if (hadFixed) to._fixed.Add(c, ref c.FixedSlot);
             if (hadLate) to._late.Add(c, ref c.LateSlot);
@@ -140,7 +140,7 @@ public sealed partial class Scene
         {
             if (keepPersistent && root.Persistent && next is not null)
             {
-                _roots.Remove(root);
+                RemoveRoot(root);
                 SceneGraph.MoveRootToScene(root, this, next);
             }
             else root.DestroyNow();
@@ -152,74 +152,6 @@ public sealed partial class Scene
         }
         IsUnloaded = true;
     }
-}
-
-/// <summary>A list of components called each step; removal leaves a hole filled after the iteration, so order holds.</summary>
-internal sealed class CallList
-{
-    private readonly List<Component?> _items = new();
-    private int _holes;
-    private int _iterating;
-
-    public int Count => _items.Count;
-    public Component? this[int index] => _items[index];
-
-    public void Add(Component c, ref int slot)
-    {
-        if (slot >= 0) return;
-        slot = _items.Count;
-        _items.Add(c);
-    }
-
-    public void Remove(ref int slot)
-    {
-        if (slot < 0) return;
-        _items[slot] = null;
-        slot = -1;
-        _holes++;
-        if (_iterating == 0) Compact();
-    }
-
-    public void BeginIteration() => _iterating++;
-
-    public void EndIteration()
-    {
-        _iterating--;
-        if (_iterating == 0 && _holes > 0) Compact();
-    }
-
-    private void Compact()
-    {
-        if (_holes == 0) return;
-        var w = 0;
-        for (var r = 0; r < _items.Count; r++)
-        {
-            var c = _items[r];
-            if (c is null) continue;
-            _items[w] = c;
-            SetSlot(c, w);
-            w++;
-        }
-        _items.RemoveRange(w, _items.Count - w);
-        _holes = 0;
-    }
-
-    private void SetSlot(Component c, int index)
-    {
-        // each list owns one of the component's slots; find which by identity of the stored index
-        if (ReferenceEquals(Owner, ListKind.Update)) c.UpdateSlot = index;
-        else if (ReferenceEquals(Owner, ListKind.Fixed)) c.FixedSlot = index;
-        else c.LateSlot = index;
-    }
-
-    public object Owner { get; init; } = ListKind.Update;
-}
-
-internal static class ListKind
-{
-    public static readonly object Update = new();
-    public static readonly object Fixed = new();
-    public static readonly object Late = new();
 }
 
 /// <summary>Moving subtrees between scenes (or out of any scene) with the activation that follows.</summary>

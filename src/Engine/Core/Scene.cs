@@ -7,9 +7,10 @@ namespace VelmoranGames.Engine;
 public sealed partial class Scene
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly CallList _update = new() { Owner = ListKind.Update };
-    private readonly CallList _fixed = new() { Owner = ListKind.Fixed };
-    private readonly CallList _late = new() { Owner = ListKind.Late };
+    // called in enable order; a removal leaves a hole closed later, so switching components is constant time
+    private readonly SlotList<Component> _update = new(static (c, i) => c.UpdateSlot = i);
+    private readonly SlotList<Component> _fixed = new(static (c, i) => c.FixedSlot = i);
+    private readonly SlotList<Component> _late = new(static (c, i) => c.LateSlot = i);
     private readonly List<Component> _pendingStarts = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<object> _destroyQueue = new();
@@ -70,10 +71,17 @@ public sealed partial class Scene
 
     internal void AddRootNoActivation(SceneObject obj)
     {
-        if (!_roots.Contains(obj)) _roots.Add(obj);
+        if (obj.RootOf == this) return;
+        obj.RootOf = this;
+        _roots.Add(obj);
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (obj.RootOf != this) return;
+        obj.RootOf = null;
+        _roots.Remove(obj);
+    }
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
     internal void SetRootIndex(SceneObject obj, int index)
@@ -183,9 +191,9 @@ public sealed partial class Scene
     private void Disable(Component c)
     {
         c.EnabledNotified = false;
-        _update.Remove(ref c.UpdateSlot);
-        _fixed.Remove(ref c.FixedSlot);
-        _late.Remove(ref c.LateSlot);
+        _update.Remove(c, ref c.UpdateSlot);
+        _fixed.Remove(c, ref c.FixedSlot);
+        _late.Remove(c, ref c.LateSlot);
         Invoke(c, static x => x.OnDisable());
     }
 
@@ -206,9 +214,9 @@ public sealed partial class Scene
         if (c.EnabledNotified) Disable(c);
         if (c.RoutineCount > 0) Routines.StopOwnedBy(c);
         if (c.Awoken) Invoke(c, static x => x.OnDestroy());
-        _update.Remove(ref c.UpdateSlot);
-        _fixed.Remove(ref c.FixedSlot);
-        _late.Remove(ref c.LateSlot);
+        _update.Remove(c, ref c.UpdateSlot);
+        _fixed.Remove(c, ref c.FixedSlot);
+        _late.Remove(c, ref c.LateSlot);
     }
 
     internal void QueueDestroy(object target) => _destroyQueue.Add(target);

@@ -14,6 +14,7 @@ public sealed partial class SceneObject
 
     internal bool ActiveInHierarchyCached;
     internal bool DestroyRequested;
+    internal Scene? RootOf; // the scene whose root list holds it, so adding a root needs no search
 
     /// <summary>
     /// Makes a detached object; it joins a scene when added to one or parented under an object of one.

@@ -18,6 +18,11 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
 
+    // a system that keeps something at this pose (a static collider) hears of moves instead of polling every step
+    internal IPoseWatcher? PoseWatcher;
+    internal int PoseWatchers;
+    internal IPoseWatcher? PoseQueuedBy;
+
     /// <summary>Grows whenever this transform's world pose may have changed (own or an ancestor's change).</summary>
     public int PoseVersion { get; private set; }
 
@@ -185,6 +190,7 @@ public sealed class Transform : Component
     {
         _worldDirty = true;
         PoseVersion++;
+        PoseWatcher?.PoseChanged(this);
         for (var i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 
@@ -299,4 +305,10 @@ public sealed class Transform : Component
         for (var t = this; t is not null; t = t._parent) parts.Push(t.SceneObject.Name);
         return string.Join("/", parts);
     }
+}
+
+/// <summary>Told when a watched transform's world pose may have changed.</summary>
+internal interface IPoseWatcher
+{
+    void PoseChanged(Transform transform);
 }

@@ -19,8 +19,15 @@ public abstract partial class Collider : Component
     internal RigidBodyShape? Shape;
     internal RigidBody? OwnerBody;
     internal Jitter2.Dynamics.RigidBody? StaticBody;
-    internal bool Dirty;
+    internal PhysicsWorld? DirtyIn; // the world whose rebuild list holds it
     internal bool StaticMoving;
+    internal int WorldSlot = -1, WatchSlot = -1, TriggerSlot = -1, OwnedSlot = -1;
+    internal int CollisionPairs; // entries in its world's contact map, so leaving scans it only when needed
+    internal int TriggerStep = int.MinValue / 2; // last step it was found in a trigger overlap
+    // disabled, its library shape kept for a cheap return (see PhysicsWorld.Park)
+    internal PhysicsWorld? ParkedIn;
+    internal int ParkSlot = -1;
+    internal bool ShapeChanged;
     internal int LastMovedStep = int.MinValue / 2;
     internal int SeenPoseVersion = -1;
     internal Vector3 SeenScale;
@@ -35,6 +42,7 @@ public abstract partial class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            ShapeChanged = true;
             World?.OnColliderTriggerChanged(this);
         }
     }
@@ -47,7 +55,7 @@ public abstract partial class Collider : Component
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public RigidBody? AttachedRigidBody => OwnerBody;
+    public RigidBody? AttachedRigidBody => World is not null && OwnerBody is { Body: not null } owner ? owner : null;
 
     /// <summary>The layer of the collider's object.</summary>
     public int Layer => SceneObject.Layer;
@@ -70,7 +78,11 @@ public abstract partial class Collider : Component
     }
 
     /// <summary>Tells the world to rebuild the shape before the next step.</summary>
-    protected void MarkShapeDirty() => World?.MarkDirty(this);
+    protected void MarkShapeDirty()
+    {
+        ShapeChanged = true; // a parked shape is rebuilt when it comes back
+        World?.MarkDirty(this);
+    }
 
     /// <summary>The shape at the collider's own origin, with the lossy scale of its object applied.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 absScale);
@@ -93,14 +105,22 @@ public abstract partial class Collider : Component
     protected internal sealed override void OnDisable() => World?.Unregister(this);
 
     /// <inheritdoc/>
+    protected internal sealed override void OnDestroy() => ParkedIn?.Evict(this);
+
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
         World = null;
         Shape = null;
         OwnerBody = null;
         StaticBody = null;
-        Dirty = false;
+        DirtyIn = null;
         StaticMoving = false;
         SeenPoseVersion = -1;
+        WorldSlot = WatchSlot = TriggerSlot = OwnedSlot = ParkSlot = -1;
+        ParkedIn = null;
+        ShapeChanged = false;
+        CollisionPairs = 0;
+        TriggerStep = int.MinValue / 2;
     }
 }

@@ -37,6 +37,16 @@ public sealed class RigidBody : Component
     internal float MinThickness = float.PositiveInfinity;
     internal Vector3 PendingForce, PendingAcceleration, PendingTorque, PendingAngularAcceleration;
     internal bool HasPending;
+    internal int BodySlot = -1;
+    internal PhysicsWorld? MassDirtyIn;
+    internal List<Collider> OwnedColliders = new(); // by Collider.OwnedSlot, order free
+    internal List<Joint>? AttachedJoints; // built joints that tie this body
+    // disabled: the library body is kept, static and filtered out, so enabling again is cheap
+    internal JBody? ParkedBody;
+    internal PhysicsWorld? ParkedIn;
+    internal int ParkSlot = -1;
+    internal bool ParkedShapesChanged;
+    internal float ParkedMass;
 
     /// <summary>The body's mass in kilograms; above 0.</summary>
     public float Mass
@@ -269,11 +279,22 @@ public sealed class RigidBody : Component
     protected internal override void OnDisable() => World?.Unregister(this);
 
     /// <inheritdoc/>
+    protected internal override void OnDestroy() => ParkedIn?.Evict(this);
+
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
         World = null;
         Body = null;
         SyncedPoseVersion = -1;
+        BodySlot = -1;
+        MassDirtyIn = null;
+        FlagQueued = false;
+        OwnedColliders = new();
+        AttachedJoints = null;
+        ParkedBody = null;
+        ParkedIn = null;
+        ParkSlot = -1;
         ClearPending();
         _sleepRequested = false;
     }
@@ -282,10 +303,14 @@ public sealed class RigidBody : Component
     internal void ApplySettingsToBody()
     {
         var b = Body!;
-        b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        b.AffectedByGravity = _useGravity;
-        b.AllowedMotion = ToAxes(_constraints);
-        b.EnableCcd = _collisionDetection == CollisionDetectionMode.Continuous;
+        // only what differs: a fresh library body already has the usual values, and each change costs the library work
+        var motion = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (b.MotionType != motion) b.MotionType = motion;
+        if (b.AffectedByGravity != _useGravity) b.AffectedByGravity = _useGravity;
+        var axes = ToAxes(_constraints);
+        if (b.AllowedMotion != axes) b.AllowedMotion = axes;
+        var ccd = _collisionDetection == CollisionDetectionMode.Continuous;
+        if (b.EnableCcd != ccd) b.EnableCcd = ccd;
         ApplySleepThreshold();
         if (!_isKinematic)
         {

@@ -9,6 +9,7 @@ namespace VelmoranGames.Engine.Rendering;
 /// </summary>
 public sealed class Light : Component, ISceneMoveAware
 {
+    internal int LightSlot = -1;
     private float _intensity = 1f;
     private float _range = 10f;
     private float _shadowStrength = 0.6f;

@@ -170,7 +170,7 @@ public static class MeshBuilder
             var edge = tipX + (hw - tipX) * MathF.Sqrt(MathF.Max(0f, 1f - e * e));
             var taper = v < 0.6f ? 1f : 1f - (v - 0.6f) / 0.4f * 0.85f;
             var y = v * length;
-            rows[i] = (new Vector3(spine, y, ht * taper), new Vector3(spine + (edge - spine) * 0.62f, y, ht * 0.8f * taper), new Vector3(edge, y, 0f));
+            rows[i] = (new Vector3(spine, y, ht * taper), new Vector3(spine + (edge - spine) * 0.7f, y, ht * 0.8f * taper), new Vector3(edge, y, 0f));
         }
         // facets: front flat, front bevel, back bevel, back flat, spine
         Strip(b, rows, r => r.Spine with { Z = -r.Spine.Z }, r => r.Grind with { Z = -r.Grind.Z });

@@ -7,9 +7,10 @@ namespace VelmoranGames.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld : ISceneSystem
 {
-    private readonly List<Renderer> _renderers = new();
-    private readonly List<SceneCamera> _cameras = new();
-    private readonly List<Light> _lights = new();
+    // enable order is kept; switching a pooled piece off and on costs the same however many renderers there are
+    private readonly SlotList<Renderer> _renderers = new(static (r, i) => r.RenderSlot = i);
+    private readonly SlotList<SceneCamera> _cameras = new(static (c, i) => c.CameraSlot = i);
+    private readonly SlotList<Light> _lights = new(static (l, i) => l.LightSlot = i);
     private float _shadowDistance = 50f;
 
     /// <summary>The ambient light from above; setting it also sets a darker ground colour for the hemisphere blend.</summary>
@@ -44,7 +45,8 @@ public sealed class RenderWorld : ISceneSystem
     {
         get
         {
-            foreach (var l in _lights) if (l.Type == LightType.Directional) return l;
+            for (var i = 0; i < _lights.Count; i++)
+                if (_lights[i].Type == LightType.Directional) return _lights[i];
             return null;
         }
     }
@@ -52,12 +54,12 @@ public sealed class RenderWorld : ISceneSystem
     /// <summary>The scene's rendering data, made on first use.</summary>
     public static RenderWorld Of(Scene scene) => scene.GetOrCreateSystem(static _ => new RenderWorld());
 
-    internal void Add(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
-    internal void Remove(Renderer r) => _renderers.Remove(r);
-    internal void Add(SceneCamera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
-    internal void Remove(SceneCamera c) => _cameras.Remove(c);
-    internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
-    internal void Remove(Light l) => _lights.Remove(l);
+    internal void Add(Renderer r) => _renderers.Add(r, ref r.RenderSlot);
+    internal void Remove(Renderer r) => _renderers.Remove(r, ref r.RenderSlot);
+    internal void Add(SceneCamera c) => _cameras.Add(c, ref c.CameraSlot);
+    internal void Remove(SceneCamera c) => _cameras.Remove(c, ref c.CameraSlot);
+    internal void Add(Light l) => _lights.Add(l, ref l.LightSlot);
+    internal void Remove(Light l) => _lights.Remove(l, ref l.LightSlot);
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled one.</summary>
     public SceneCamera? MainCamera
@@ -65,8 +67,9 @@ public sealed class RenderWorld : ISceneSystem
         get
         {
             SceneCamera? first = null;
-            foreach (var c in _cameras)
+            for (var i = 0; i < _cameras.Count; i++)
             {
+                var c = _cameras[i];
                 if (c.TargetImage is not null) continue;
                 if (c.SceneObject.CompareTag("MainCamera")) return c;
                 first ??= c;
@@ -77,14 +80,19 @@ public sealed class RenderWorld : ISceneSystem
 
     void ISceneSystem.OnLateUpdate(float deltaTime)
     {
-        for (var i = 0; i < _renderers.Count; i++)
+        _renderers.BeginWalk();
+        try
         {
-            switch (_renderers[i])
+            for (var i = 0; i < _renderers.RawCount; i++)
             {
-                case ParticleSystem p: p.Simulate(deltaTime); break;
-                case TrailRenderer t: t.Step(deltaTime); break;
+                switch (_renderers.RawAt(i))
+                {
+                    case ParticleSystem p: p.Simulate(deltaTime); break;
+                    case TrailRenderer t: t.Step(deltaTime); break;
+                }
             }
         }
+        finally { _renderers.EndWalk(); }
     }
 
     void ISceneSystem.OnUnload()

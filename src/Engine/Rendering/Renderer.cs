@@ -14,6 +14,7 @@ public abstract class Renderer : Component, ISceneMoveAware
         RenderWorld.Of(to).Add(this);
     }
 
+    internal int RenderSlot = -1;
     private Material _material = Material.Default;
     private int _boundsVersion = -1;
     private Bounds _worldBounds;

@@ -14,6 +14,8 @@ public sealed class SceneCamera : Component, ISceneMoveAware
         RenderWorld.Of(to).Add(this);
     }
 
+    internal int CameraSlot = -1;
+
     /// <summary>Whether it draws without perspective.</summary>
     public bool Orthographic { get; set; } = true;
     /// <summary>Half the view's height in world units, for orthographic views.</summary>

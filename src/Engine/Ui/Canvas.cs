@@ -9,6 +9,8 @@ namespace VelmoranGames.Engine.Ui;
 /// </summary>
 public sealed class Canvas : Component, ISceneMoveAware
 {
+    internal int UiSlot = -1;
+
     void ISceneMoveAware.MovedScene(Scene from, Scene to)
     {
         UiEventSystem.Of(from).Unregister(this);

@@ -10,6 +10,8 @@ namespace VelmoranGames.Engine.Ui;
 /// </summary>
 public abstract class LayoutGroup : Component, ISceneMoveAware
 {
+    internal int UiSlot = -1;
+
     void ISceneMoveAware.MovedScene(Scene from, Scene to)
     {
         UiEventSystem.Of(from).Unregister(this);

@@ -12,11 +12,12 @@ namespace VelmoranGames.Engine.Ui;
 public sealed class UiEventSystem : ISceneSystem
 {
     private readonly Scene _scene;
-    private readonly List<Canvas> _canvases = new();
+    // constant-time registration: pooled screens switch canvases and layouts off and on
+    private readonly SlotList<Canvas> _canvases = new(static (c, i) => c.UiSlot = i);
     private readonly List<Canvas> _sorted = new();
     private readonly List<UiDrawItem> _items = new();
     private readonly Dictionary<int, PointerEventData> _pointers = new();
-    private readonly List<LayoutGroup> _layouts = new();
+    private readonly SlotList<LayoutGroup> _layouts = new(static (g, i) => g.UiSlot = i);
 
     private UiEventSystem(Scene scene) => _scene = scene;
 
@@ -32,10 +33,10 @@ public sealed class UiEventSystem : ISceneSystem
     /// <summary>The input field that has the keyboard, or null.</summary>
     public InputField? FocusedField { get; private set; }
 
-    internal void Register(Canvas c) { if (!_canvases.Contains(c)) { _canvases.Add(c); } }
-    internal void Unregister(Canvas c) { _canvases.Remove(c); }
-    internal void Register(LayoutGroup g) { if (!_layouts.Contains(g)) _layouts.Add(g); }
-    internal void Unregister(LayoutGroup g) => _layouts.Remove(g);
+    internal void Register(Canvas c) => _canvases.Add(c, ref c.UiSlot);
+    internal void Unregister(Canvas c) => _canvases.Remove(c, ref c.UiSlot);
+    internal void Register(LayoutGroup g) => _layouts.Add(g, ref g.UiSlot);
+    internal void Unregister(LayoutGroup g) => _layouts.Remove(g, ref g.UiSlot);
 
     /// <summary>Canvases by sort order (stable for equal orders).</summary>
     public IReadOnlyList<Canvas> SortedCanvases
@@ -43,7 +44,7 @@ public sealed class UiEventSystem : ISceneSystem
         get
         {
             _sorted.Clear();
-            _sorted.AddRange(_canvases);
+            for (var i = 0; i < _canvases.Count; i++) _sorted.Add(_canvases[i]);
             for (var i = 1; i < _sorted.Count; i++)
             {
                 var c = _sorted[i];

@@ -1,6 +1,6 @@
 namespace VelmoranGames.Engine.Ui;
 
-/// <summary>Icons the window draws from shapes, for buttons and counters.</summary>
+/// <summary>Icons the window draws from shapes, for buttons, counters and the reaction faces.</summary>
 public enum UiIcon
 {
     /// <summary>No icon: the image draws a filled box.</summary>
@@ -17,4 +17,20 @@ public enum UiIcon
     Gift,
     /// <summary>A play triangle.</summary>
     Play,
+    /// <summary>A chevron pointing left.</summary>
+    ArrowLeft,
+    /// <summary>A chevron pointing right.</summary>
+    ArrowRight,
+    /// <summary>A chevron pointing up.</summary>
+    ArrowUp,
+    /// <summary>Four tiles, for the modes.</summary>
+    Modes,
+    /// <summary>A cross, for closing.</summary>
+    Close,
+    /// <summary>A smiling face.</summary>
+    SmileGood,
+    /// <summary>A frowning face.</summary>
+    SmileBad,
+    /// <summary>A face with crossed-out eyes.</summary>
+    SmileVeryBad,
 }

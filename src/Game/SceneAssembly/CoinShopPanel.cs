@@ -21,6 +21,17 @@ public static class CoinShopPanel
     public static readonly Rgba Sky = Rgba.FromHex("#4FB3E8");
     public static readonly Rgba Shade = Rgba.FromHex("#1B2A4966");
 
+    /// <summary>Puts the body into the hub's coin-shop window, in place of its placeholder, and the pop-up among the hub's pop-ups.</summary>
+    public static void Mount(Scene scene, GuiManager gui, GoldenShopControl shop)
+    {
+        var window = gui.goldenShop ?? throw new InvalidOperationException("the hub has no coin-shop window");
+        var card = window.Transform.Find("Card")?.SceneObject.GetComponent<RectTransform>()
+            ?? throw new InvalidOperationException("the coin-shop window has no card");
+        card.Transform.Find("Soon")?.SceneObject.SetActive(false);
+        var popUps = window.Transform.Parent?.Parent?.Find("PopUps")?.SceneObject.GetComponent<RectTransform>() ?? card;
+        Build(scene, card, popUps, shop);
+    }
+
     /// <summary>Builds the body under <paramref name="body"/> and the pop-up under <paramref name="popUps"/>, wired into the control.</summary>
     public static void Build(Scene scene, RectTransform body, RectTransform popUps, GoldenShopControl shop)
     {

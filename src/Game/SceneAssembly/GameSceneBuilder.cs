@@ -59,12 +59,17 @@ public static class GameSceneBuilder
 
         // designer settings from content/, and the knife, platforms and camera of the throw
         var cameraSettings = ContentSettings.LoadCameraSettings();
-        var throwScene = ThrowSceneAssembly.Build(scene, root, gm, collector, tutorial, generator);
+        // the hub first: the run's score pop-ups fly to its counters
+        var gui = (GuiManager)made[typeof(GuiManager)];
+        HubTemplate.Build(scene, gui);
+        CoinShopPanel.Mount(scene, gui, (GoldenShopControl)made[typeof(GoldenShopControl)]);
+        var throwScene = ThrowSceneAssembly.Build(scene, root, gm, collector, tutorial, generator, gui);
         // the platforms are grass-topped: a knife that falls on one rustles instead of clattering
         var sound = (SoundController)made[typeof(SoundController)];
         foreach (var platform in throwScene.Platforms)
             sound.grassColliders.AddRange(platform.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger));
         ToastTemplate.Build(scene);
+        gm.modeRing = HubTemplate.ModeRing;
 
         var context = new SceneContext().Install(
             installer,

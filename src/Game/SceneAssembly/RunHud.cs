@@ -9,68 +9,25 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 /// <summary>
-/// The run's heads-up display: the score counter the pop-ups fly to, the best, the coins, the calm mode's eight combo
-/// bars and golden-rush banner, the pop-up pool, the prize pop-up and the play button of the menu state. It copies
-/// the hub's texts into its labels every frame (the hub keeps them as plain values).
+/// The run's own layer over the hub: the calm mode's eight combo bars and golden-rush banner, the pop-up pool whose
+/// points fly to the hub's score counter, and the prize pop-up whose coins fly to the hub's coin counter.
 /// </summary>
 public class RunHud : Component
 {
     public const int PopUpCount = 16;
     public const int ComboBarCount = GamePlayModule.MaxComboBars;
 
-    public UiText? score, best, coins;
-    public RectTransform? scoreRect;
-    public SceneObject? playButton;
-    public GameManager? gameManager;
-    public GuiManager? guiManager;
+    /// <summary>Sits just above the hub, so the pop-ups fly over its counters.</summary>
+    public const int SortingOrder = HubTemplate.SortingOrder + 1;
 
-    protected override void Start()
+    public static RunHud Build(Scene scene, GamePlayModule run, GuiManager? gui = null)
     {
-        gameManager ??= ServiceProvider.GameManager;
-        guiManager ??= ServiceProvider.GuiManager;
-    }
-
-    protected override void Update()
-    {
-        var gui = guiManager;
-        if (gui is null) return;
-        Copy(score, gui.CurrentNumberText);
-        Copy(best, gui.BestNumberText);
-        Copy(coins, gui.CoinsText);
-        // the counter's hint while the score waits to be banked: a slow pulse
-        if (scoreRect is not null)
-        {
-            var pulse = gui.CurrentNumberTrigger == "action" ? 1f + 0.08f * MathF.Sin(Time.TimeSinceStart * 9f) : 1f;
-            scoreRect.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
-        }
-        var menu = gameManager is { GameState: GameState.Menu } && gui.IsSplashCompleted;
-        if (playButton is not null && playButton.ActiveSelf != menu) playButton.SetActive(menu);
-    }
-
-    private static void Copy(UiText? label, string value)
-    {
-        if (label is not null && !ReferenceEquals(label.Value, value)) label.Value = value;
-    }
-
-    public static RunHud Build(Scene scene, GamePlayModule run)
-    {
-        var canvas = Canvas.Create(scene, "RunHud");
+        var canvas = Canvas.Create(scene, "RunHud", SortingOrder);
         var root = canvas.RectTransform;
         var hud = canvas.SceneObject.AddComponent<RunHud>();
-        ThrowHud.Build(root);
-
-        var panel = ThrowHud.Pill(scene, root, "ScorePanel", new Vector2(260f, 104f), UiIcon.Knife, "#C9D3E0");
-        panel.AnchorMin = panel.AnchorMax = new Vector2(0.5f, 1f);
-        panel.Pivot = new Vector2(0.5f, 1f);
-        panel.AnchoredPosition = new Vector2(0f, -182f);
-        hud.score = ThrowHud.Label(scene, root, "Score", "0", new Vector2(0f, -182f), new Vector2(-40f, 104f), 76, "#FFFFFF");
-        hud.score.OutlineWidth = 4f;
-        hud.score.OutlineColor = Rgba.FromHex("#1B2A49");
-        hud.score.ShadowColor = Rgba.FromHex("#1B2A4966");
-        hud.score.ShadowOffset = new Vector2(0f, -5f);
-        hud.scoreRect = hud.score.RectTransform;
-        hud.best = ThrowHud.Label(scene, root, "Best", "0", new Vector2(0f, -294f), new Vector2(-40f, 40f), 30, "#FFF3C4");
-        hud.coins = Coins(scene, root);
+        // without a hub (a test's bare run) the pop-ups fly to a point where its counters would be
+        var score = gui?.currentNumber?.RectTransform ?? Anchor(scene, root, "Score", new Vector2(0.5f, 1f), new Vector2(0f, -225f));
+        var coins = gui?.coinsGO?.GetComponent<RectTransform>() ?? Anchor(scene, root, "Coins", new Vector2(1f, 1f), new Vector2(-140f, -84f));
 
         var bars = ComboBars(scene, root);
         var combo = bars.SceneObject.AddComponent<ZenComboCounterBarControl>();
@@ -83,28 +40,18 @@ public class RunHud : Component
         rush.banner = banner;
         run.goldenRushControl = rush;
 
-        run.pointsControl = PopUps(scene, root, hud.scoreRect);
-        hud.playButton = PlayButton(scene, root);
-        Prize(scene, root, hud.coins.RectTransform);
+        run.pointsControl = PopUps(scene, root, score);
+        Prize(scene, root, coins);
         return hud;
     }
 
-    private static UiText Coins(Scene scene, RectTransform root)
+    private static RectTransform Anchor(Scene scene, RectTransform root, string name, Vector2 anchor, Vector2 at)
     {
-        var box = ThrowHud.Pill(scene, root, "Coins", new Vector2(180f, 64f), UiIcon.Coin, "#FFC93C");
-        box.AnchorMin = box.AnchorMax = new Vector2(1f, 1f);
-        box.Pivot = new Vector2(1f, 1f);
-        box.AnchoredPosition = new Vector2(-20f, -202f);
-
-        var text = scene.CreateUiObject("Value", box);
-        text.Stretch(new Vector2(64f, 0f), new Vector2(18f, 0f));
-        var t = text.AddUi<UiText>();
-        t.FontSize = 34;
-        t.Alignment = TextAnchor.MiddleRight;
-        t.Color = Rgba.White;
-        t.Value = "0";
-        t.RaycastTarget = false;
-        return t;
+        var r = scene.CreateUiObject(name, root);
+        r.AnchorMin = r.AnchorMax = anchor;
+        r.AnchoredPosition = at;
+        r.SizeDelta = new Vector2(10f, 10f);
+        return r;
     }
 
     /// <summary>Eight bars: dim slots behind, the lit ones (the widget's bars) in front.</summary>
@@ -196,36 +143,6 @@ public class RunHud : Component
         var labels = new string[count];
         for (var i = 0; i < count; i++) labels[i] = "+" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return labels;
-    }
-
-    private static SceneObject PlayButton(Scene scene, RectTransform root)
-    {
-        var r = scene.CreateUiObject("Play", root);
-        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
-        r.Pivot = new Vector2(0.5f, 0f);
-        r.SizeDelta = new Vector2(320f, 110f);
-        r.AnchoredPosition = new Vector2(0f, 180f);
-        var img = r.AddUi<UiImage>();
-        img.Color = Rgba.FromHex("#FF8A3D");
-        img.Roundness = 1f;
-        img.BorderWidth = 4f;
-        img.BorderColor = Rgba.FromHex("#FFFFFFCC");
-        img.ShadowColor = Rgba.FromHex("#0B1A3350");
-        img.ShadowOffset = new Vector2(0f, -8f);
-        img.ShadowSoftness = 16f;
-        var button = r.AddUi<Button>();
-        button.TargetGraphic = img;
-        button.OnClick.AddListener(() => ServiceProvider.GuiManager?.ButtonPlay());
-        var label = scene.CreateUiObject("Label", r);
-        label.Stretch();
-        var t = label.AddUi<UiText>();
-        t.Value = "PLAY";
-        t.FontSize = 56;
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.Color = Rgba.White;
-        t.RaycastTarget = false;
-        r.SceneObject.SetActive(false);
-        return r.SceneObject;
     }
 
     private static void Prize(Scene scene, RectTransform root, RectTransform coins)

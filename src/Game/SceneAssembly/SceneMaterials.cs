@@ -11,13 +11,13 @@ public sealed class SceneMaterials
     /// <summary>A knife's normal blade: brushed steel with a sharp gleam.</summary>
     public Material Standard { get; } = new("KnifeSteel")
     {
-        Texture = TextureKind.BrushedMetal, TextureScale = 1.5f, Smoothness = 0.86f, Specular = 0.95f,
+        Texture = TextureKind.BrushedMetal, TextureScale = 1.5f, Smoothness = 0.62f, Specular = 1f,
     };
 
     /// <summary>The golden-rush blade: warm gold that glows a little.</summary>
     public Material Gold { get; } = new("KnifeGold")
     {
-        BaseColor = Rgba.FromHex("#FFC93C"), Texture = TextureKind.BrushedMetal, TextureScale = 1.5f, Smoothness = 0.8f, Specular = 1f,
+        BaseColor = Rgba.FromHex("#FFC93C"), Texture = TextureKind.BrushedMetal, TextureScale = 1.5f, Smoothness = 0.6f, Specular = 1f,
         Emission = new Rgba(0.16f, 0.1f, 0f),
     };
 

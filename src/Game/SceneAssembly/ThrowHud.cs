@@ -6,27 +6,9 @@ using VelmoranGames.QuiblyKnife.Frontend;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
-/// <summary>The throw's fixed heads-up texts (the title and a hint) and the look the run's HUD shares. They never take touches.</summary>
+/// <summary>The look the run's HUD shares: pills and top-edge labels. They never take touches.</summary>
 public static class ThrowHud
 {
-    public static void Build(RectTransform root)
-    {
-        var scene = root.SceneObject.Scene!;
-        var title = Label(scene, root, "Title", "QUIBLY KNIFE", new Vector2(0f, -36f), new Vector2(-40f, 84f), 64, "#FFFFFF");
-        title.OutlineWidth = 5f;
-        title.OutlineColor = Rgba.FromHex("#1B2A49");
-        title.ShadowColor = Rgba.FromHex("#1B2A4980");
-        title.ShadowOffset = new Vector2(0f, -7f);
-        Localized(title, "g_title");
-        var hint = Label(scene, root, "Hint", "Swipe to throw. Stick the blade.", new Vector2(0f, -120f), new Vector2(-40f, 44f), 30, "#FFFFFF");
-        hint.ShadowColor = Rgba.FromHex("#1B2A4999");
-        hint.ShadowOffset = new Vector2(0f, -3f);
-        Localized(hint, "g_hint");
-    }
-
-    /// <summary>The label shows its key's text in the player's language (and that language's font).</summary>
-    private static void Localized(UiText label, string key) => label.SceneObject.AddComponent<UILocalizationField>().stringID = key;
-
     /// <summary>A rounded pill with a border, a soft shadow and an icon at its left: drawn before its number, so under it.</summary>
     public static RectTransform Pill(Scene scene, RectTransform parent, string name, Vector2 size, UiIcon icon, string iconHex)
     {

@@ -23,7 +23,7 @@ public static class ThrowSceneAssembly
     public const float MaxRunLength = 1_000_000f;
 
     public static ThrowScene Build(Scene scene, SceneObject root, GameManager gm, PlayerDataCollectorModule collector,
-        FirstDateModule tutorial, Generator generator)
+        FirstDateModule tutorial, Generator generator, GuiManager? gui = null)
     {
         var world = Child(root, "World");
         var materials = new SceneMaterials();
@@ -102,7 +102,7 @@ public static class ThrowSceneAssembly
         run.goldMaterial = materials.Gold;
         run.standartMaterial = materials.Standard;
         run.unlitMaterial = materials.Unlit;
-        var hud = RunHud.Build(scene, run);
+        var hud = RunHud.Build(scene, run, gui);
 
         var detectorObj = gm.clickDetector ?? Child(root, "ClickDetector");
         var detector = PlayAreaReceiver(detectorObj);

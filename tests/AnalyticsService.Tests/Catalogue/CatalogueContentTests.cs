@@ -58,6 +58,7 @@ public sealed class CatalogueContentTests : IDisposable
             "Funnel", "InitializationDetail", "ReloadApp", "SessionStart", "SessionEnd", "ModeChanged", "ResourceReceived", "LevelStart",
             "LevelStageStart", "LevelStageEnd", "LevelEnd", "LevelComplete", "RaceModeProgress", "KnifeFlip", "ClimbPlaytime", "AdPlacementView",
             "AdView", "WatchRewardedVideo", "RewardedVideoSessionTarget", "BankOpen",
+            "ScreenClosed",
         };
         var catalogue = Load("EventsContainer.json");
         Assert.Equal(sent.OrderBy(s => s), catalogue.EventProfiles.Select(p => p.EventId).OrderBy(s => s));

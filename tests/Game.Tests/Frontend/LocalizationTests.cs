@@ -103,8 +103,8 @@ public class LocalizationTests : GameTestFixture
             Launch("Japanese", "en", "en_US");
             LocalizationManager.Instance.additionalFont = "qk-test-cjk.ttf";
             Host!.Step(3);
-            var title = Host.Scene.Find("RunHud/Title")!.GetComponent<UiText>()!;
-            var hint = Host.Scene.Find("RunHud/Hint")!.GetComponent<UiText>()!;
+            var title = Host.Scene.Find("Hub")!.Transform.Find("HubRoot/Windows/Menu/Title")!.SceneObject.GetComponent<UiText>()!;
+            var hint = Host.Scene.Find("Hub")!.Transform.Find("HubRoot/Windows/Menu/Hint")!.SceneObject.GetComponent<UiText>()!;
             Assert.Equal("クイブリー・ナイフ", title.Value);
             Assert.Equal("qk-test-cjk.ttf", title.Font); // not the standard font until the next change
             Assert.Equal("スワイプで投げて、刃を突き刺そう。", hint.Value);

@@ -134,9 +134,16 @@ public class SoundAndTextContentTests
     {
         var keys = SourceLiterals("GetTextByKey\\(\"([^\"]+)\"\\)")
             .Concat(SourceLiterals("Localized\\(.+, \"([^\"]+)\"\\);"))
+            .Concat(SourceLiterals("Localized\\(scene, [^,]+, \"[^\"]+\", \"([^\"]+)\""))
+            .Concat(SourceLiterals("(?:labelKey: |\\(GuiManager\\.PopUp[A-Za-z]+, |UiIcon\\.[A-Za-z]+, [A-Za-z.]+, |\\(\"[A-Za-z]+\", )\"([a-z]+_[a-z0-9_]+)\""))
+            .Concat(SourceLiterals("(?:TabWindow|Dialog)\\(scene, [^,]+, \"[^\"]+\", \"([^\"]+)\""))
+            .Concat(SourceLiterals("Dialog\\(scene, [^,]+, \"[^\"]+\", \"[^\"]+\", \"([^\"]+)\""))
+            .Concat(SourceLiterals("=> \"(m_[a-z]+)\""))
             .Concat(new[] { "g_bestscrore", "bo_st", "g_mod6", "u_munlck" }) // captions picked by a switch, toasts of the modes menu
             .ToArray();
         Assert.Contains("g_title", keys);
+        Assert.Contains("h_quit", keys);
+        Assert.Contains("m_achievements", keys);
         Assert.All(keys, k => Assert.True(Texts._myDictionary.ContainsKey(k), $"the text table has no '{k}'"));
     }
 }

@@ -11,6 +11,7 @@ public class GameManagerModesTests : GameTestFixture
     private GameManager Ready(GameMode current)
     {
         StartGame();
+        Manager.modeRing = null; // the whole ring; the hub's arrows are limited to the modes built so far
         Manager.generator!.mode = current;
         EventManager.onSwitchMode += m => _raised.Add(m);
         return Manager;
@@ -36,6 +37,22 @@ public class GameManagerModesTests : GameTestFixture
         gm.SetNewMode(false);
         Assert.Equal(new[] { forward, backward }, _raised);
         Assert.Equal(current, gm.GetGeneratorPrevMode());
+    }
+
+    [Theory]
+    [InlineData(GameMode.Meditation, GameMode.Endless, GameMode.Endless)]
+    [InlineData(GameMode.Endless, GameMode.Meditation, GameMode.Meditation)]
+    [InlineData(GameMode.Trees, GameMode.Meditation, GameMode.Endless)] // a mode without a slot steps to the next one that has one
+    public void The_hubs_arrows_step_between_the_calm_mode_and_the_endless_run(GameMode current, GameMode forward, GameMode backward)
+    {
+        StartGame();
+        Manager.generator!.mode = current;
+        EventManager.onSwitchMode += m => _raised.Add(m);
+        var gui = Manager.guiManager!;
+        gui.ButtonSwitchMode(true);
+        Manager.generator.mode = current;
+        gui.ButtonSwitchMode(false);
+        Assert.Equal(new[] { forward, backward }, _raised);
     }
 
     [Theory]

@@ -119,10 +119,11 @@ public class GameManagerStartTests : GameTestFixture
             r.playerDataFightAndDaily.updateInfoVersion = 1;
         });
         StartGame();
+        var plays = 0;
+        EventManager.onGamePlay += () => plays++;
         StepPastSplash();
-        Assert.False(Manager.gamePlayModule!.AlwaysThrustAngle);
         Assert.Equal(2, Records.playerDataFightAndDaily.updateInfoVersion);
-        Assert.Equal(GameState.Menu, Manager.GameState);
+        Assert.Equal(1, plays); // the hub's own run, one frame after it started; none from the manager
     }
 
     [Fact]

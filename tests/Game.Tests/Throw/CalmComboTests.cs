@@ -76,7 +76,7 @@ public sealed class CalmComboTests : RunTestBase
         Sticks(2);
         LandPoints();
         Seconds(5.05f);
-        Assert.Equal("action", Manager.guiManager!.CurrentNumberTrigger); // the counter's hint
+        Assert.Equal("action", Manager.guiManager!.LastTrigger(nameof(GuiManager.currentNumberAnim))); // the counter's hint
         Assert.Equal(coins, Manager.Coins);
         Seconds(1f);
         Assert.Equal(coins + 6, Manager.Coins);

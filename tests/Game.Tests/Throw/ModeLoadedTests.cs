@@ -22,6 +22,38 @@ public sealed class ModeLoadedTests : ThrowTestBase
         public override void GenerateStart() => Calls.Add("start");
     }
 
+    private sealed class CountingRace : RaceGeneration
+    {
+        public readonly List<string> Calls = new();
+        public override void PrepareGenerator() => Calls.Add("prepare");
+    }
+
+    [Fact]
+    public void A_generator_that_arrives_after_the_start_is_prepared_at_registration_and_a_second_prepare_duplicates_nothing()
+    {
+        var (u, g) = LoadedScene();
+        var race = Load(u, "modes/race2", "RaceMode2", o => o.AddComponent<CountingRace>());
+        Assert.Equal(new[] { "prepare" }, race.GetComponent<CountingRace>()!.Calls);
+
+        var endless = Load(u, "modes/endless2", "EndlessMode2", o =>
+        {
+            var gen = o.AddComponent<EndlessGeneration>();
+            var group = new SceneObject("Platforms");
+            group.Transform.SetParent(o.Transform, worldPositionStays: false);
+            for (var i = 0; i < 3; i++)
+            {
+                var p = new SceneObject("P" + i);
+                p.Transform.SetParent(group.Transform, worldPositionStays: false);
+                p.SetActive(false);
+            }
+            gen.endless = group.Transform;
+        }).GetComponent<EndlessGeneration>()!;
+        Assert.Same(endless, g.endlessGeneration);
+        Assert.Equal(3, endless.endlessPool.Count);
+        g.PrepareGenerator();
+        Assert.Equal(3, endless.endlessPool.Count);
+    }
+
     private (Updater Updater, Generator Generator) LoadedScene()
     {
         StartThrowScene();

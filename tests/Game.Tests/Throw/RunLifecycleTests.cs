@@ -145,6 +145,7 @@ public sealed class RunLifecycleTests : RunTestBase
         Play(GameMode.Trees);
         var ads = Manager.adsManager!;
         ads.LocalMediation!.Settings.NoFill = !video;
+        ads.LocalMediation.Settings.InitSeconds = 0f;
         Assert.Equal(video, Host!.StepUntil(ads.IsRewardedVideoLoaded, 300));
         Stick(at: new System.Numerics.Vector3(0f, height * Run.coordToHeightRatio, 0f));
         LandPoints();

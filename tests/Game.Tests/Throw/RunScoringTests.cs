@@ -127,6 +127,6 @@ public sealed class RunScoringTests : RunTestBase
         Assert.True(Run.CurrentNumberStat >= 3, $"shown score {Run.CurrentNumberStat}");
         Assert.Equal(Run.ActualCurrentNumberStat, Run.CurrentNumberStat);
         Host!.Step();
-        Assert.Equal(Run.CurrentNumberStat.ToString(System.Globalization.CultureInfo.InvariantCulture), Scene.Hud.score!.Value);
+        Assert.Equal(Run.CurrentNumberStat.ToString(System.Globalization.CultureInfo.InvariantCulture), Manager.guiManager!.currentNumber!.Value); // the hub's counter
     }
 }

@@ -15,7 +15,9 @@ public abstract class Joint : Component
 
     internal PhysicsWorld? World;
     internal Jitter2.Dynamics.Constraints.Joint? Built;
-    internal bool Dirty;
+    internal PhysicsWorld? DirtyIn;
+    internal int JointSlot = -1;
+    internal RigidBody? BuiltSelf, BuiltOther; // the bodies the built joint ties, which list it
 
     /// <summary>The body at the other end; null joins this body to the world.</summary>
     public RigidBody? ConnectedBody
@@ -95,6 +97,8 @@ public abstract class Joint : Component
     {
         World = null;
         Built = null;
-        Dirty = false;
+        DirtyIn = null;
+        JointSlot = -1;
+        BuiltSelf = BuiltOther = null;
     }
 }

@@ -28,8 +28,9 @@ internal static class PhysicsHooks
 
     private static bool Heard(SceneObject obj, Kind kind)
     {
-        foreach (var component in obj.Components)
-            if ((Of(component.GetType()) & kind) != 0) return true;
+        var components = obj.Components; // by index: an interface enumerator would allocate on every contact
+        for (var i = 0; i < components.Count; i++)
+            if ((Of(components[i].GetType()) & kind) != 0) return true;
         return false;
     }
 

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         public PairKey Key;
         public Collider A = null!, B = null!;
         public SceneObject? BodyObjectA, BodyObjectB;
-        public Collision? ForA, ForB;
+        public Collision ForA, ForB;
     }
 
     private readonly object _eventLock = new();
@@ -38,14 +38,23 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<PairKey, Pair> _collisions = new();
     private Dictionary<PairKey, Pair> _triggersNow = new();
     private Dictionary<PairKey, Pair> _triggersPrev = new();
-    private readonly List<PendingEvent> _events = new();
-    private readonly List<Component> _recipients = new();
+    // events, their records and the recipient lists are reused from step to step: delivery allocates nothing
+    private List<PendingEvent> _events = new();
+    private List<PendingEvent>? _spareEvents = new();
+    private readonly List<PendingEvent> _eventPool = new();
+    private int _eventPoolUsed;
+    private int _deliverDepth;
+    private readonly Stack<List<Component>> _recipientLists = new();
+    private readonly List<PairKey> _gonePairs = new();
+
+    private Action<Arbiter>? _onBegin, _onEnd;
 
     private void Subscribe(JBody body)
     {
-        // both bodies of a pair raise the event; the first body's handler takes it
-        body.BeginCollide += arbiter => { if (ReferenceEquals(arbiter.Body1, body) || arbiter.Body1.Tag is null) OnBeginCollide(arbiter); };
-        body.EndCollide += arbiter => { if (ReferenceEquals(arbiter.Body1, body) || arbiter.Body1.Tag is null) OnEndCollide(arbiter); };
+        // one pair of handlers for every body (nothing allocated per body); both bodies of a pair raise the event,
+        // and the second report of a pair is dropped when the events are collected
+        body.BeginCollide += _onBegin ??= OnBeginCollide;
+        body.EndCollide += _onEnd ??= OnEndCollide;
     }
 
     private void OnBeginCollide(Arbiter arbiter)
@@ -74,11 +83,13 @@ public sealed partial class PhysicsWorld
     internal void RecordTriggerOverlap(Collider a, Collider b)
     {
         var key = PairKey.Of(a, b);
+        a.TriggerStep = b.TriggerStep = StepCount;
         lock (_eventLock) _triggersNow.TryAdd(key, Pair.Ordered(a, b));
     }
 
     private void BeginStepEvents()
     {
+        if (_deliverDepth == 0) _eventPoolUsed = 0; // records handed out in an outer delivery stay untouched
         _begun.Clear();
         _ended.Clear();
         _triggersNow.Clear();
@@ -87,19 +98,33 @@ public sealed partial class PhysicsWorld
     /// <summary>Forgets a collider's contacts and overlaps without events (it left the world or changed kind).</summary>
     private void DropPairs(Collider c)
     {
-        RemoveWhere(_collisions, c.Id);
-        RemoveWhere(_triggersPrev, c.Id);
-        RemoveWhere(_triggersNow, c.Id);
+        // the maps are only searched when the collider is known to be in them
+        if (c.CollisionPairs > 0) RemoveWhere(_collisions, c.Id, countPairs: true);
+        if (c.TriggerStep >= StepCount - 1)
+        {
+            RemoveWhere(_triggersPrev, c.Id, countPairs: false);
+            RemoveWhere(_triggersNow, c.Id, countPairs: false);
+        }
     }
 
-    private static void RemoveWhere(Dictionary<PairKey, Pair> map, int id)
+    private void RemoveWhere(Dictionary<PairKey, Pair> map, int id, bool countPairs)
     {
         if (map.Count == 0) return;
-        List<PairKey>? gone = null;
+        _gonePairs.Clear();
         foreach (var k in map.Keys)
-            if (k.Low == id || k.High == id) (gone ??= new()).Add(k);
-        if (gone is null) return;
-        foreach (var k in gone) map.Remove(k);
+            if (k.Low == id || k.High == id) _gonePairs.Add(k);
+        foreach (var k in _gonePairs)
+        {
+            if (countPairs && map.TryGetValue(k, out var pair)) Uncount(pair);
+            map.Remove(k);
+        }
+        _gonePairs.Clear();
+    }
+
+    private static void Uncount(Pair pair)
+    {
+        pair.A.CollisionPairs--;
+        pair.B.CollisionPairs--;
     }
 
     /// <summary>
@@ -121,6 +146,7 @@ public sealed partial class PhysicsWorld
             {
                 if (proxy is not IColliderShape owned || owned.Owner == c) continue;
                 var other = owned.Owner;
+                if (other.World != this) continue; // parked
                 if (other.IsTrigger && other.Id < c.Id) continue; // two triggers: tested from the lower id
                 var otherShape = (RigidBodyShape)proxy;
                 var otherBody = otherShape.RigidBody;
@@ -145,7 +171,11 @@ public sealed partial class PhysicsWorld
         {
             if (!_byShape.TryGetValue(key.Key1, out var a) || !_byShape.TryGetValue(key.Key2, out var b)) continue;
             var pk = PairKey.Of(a, b);
-            if (_collisions.Remove(pk)) AddEvent(EventKind.CollisionExit, pk, a, b, null, null);
+            if (_collisions.Remove(pk, out var gone))
+            {
+                Uncount(gone);
+                AddEvent(EventKind.CollisionExit, pk, a, b, new Collision(a, b, Vector3.Zero), new Collision(b, a, Vector3.Zero));
+            }
         }
         foreach (var (arbiter, key, rel) in _begun)
         {
@@ -158,20 +188,23 @@ public sealed partial class PhysicsWorld
             ref var data = ref arbiter.Handle.Data;
             if (!data.Key.Equals(key)) continue; // the arbiter was recycled within the step
             _collisions[pk] = Pair.Ordered(a, b);
+            a.CollisionPairs++;
+            b.CollisionPairs++;
             var (forA, forB) = MakeCollisions(ref data, arbiter, a, b, rel);
             AddEvent(EventKind.CollisionEnter, pk, a, b, forA, forB);
         }
 
         foreach (var (pk, pair) in _triggersPrev)
         {
-            if (!_triggersNow.ContainsKey(pk)) AddEvent(EventKind.TriggerExit, pk, pair.A, pair.B, null, null);
+            if (!_triggersNow.ContainsKey(pk)) AddEvent(EventKind.TriggerExit, pk, pair.A, pair.B, default, default);
         }
         foreach (var (pk, pair) in _triggersNow)
-            if (!_triggersPrev.ContainsKey(pk)) AddEvent(EventKind.TriggerEnter, pk, pair.A, pair.B, null, null);
+            if (!_triggersPrev.ContainsKey(pk)) AddEvent(EventKind.TriggerEnter, pk, pair.A, pair.B, default, default);
         (_triggersPrev, _triggersNow) = (_triggersNow, _triggersPrev);
         _triggersNow.Clear();
 
-        _events.Sort(static (x, y) => x.Kind != y.Kind ? x.Kind.CompareTo(y.Kind) : x.Key.CompareTo(y.Key));
+        // a static lambda is cached; sorting through an IComparer would make a delegate on every call
+        if (_events.Count > 1) _events.Sort(static (x, y) => x.Kind != y.Kind ? (int)x.Kind - (int)y.Kind : x.Key.CompareTo(y.Key)); // enum CompareTo would box
     }
 
     private static JBody? JitterBodyOf(Collider c) => c.StaticBody ?? c.OwnerBody?.Body;
@@ -183,8 +216,9 @@ public sealed partial class PhysicsWorld
         var p2 = arbiter.Body2.Position.ToN();
         var mask = data.UsageMask & ContactData.MaskContactAll;
         if (mask == 0) mask = (data.UsageMask >> 4) & ContactData.MaskContactAll;
-        var forA = new List<ContactPoint>(4);
-        var forB = new List<ContactPoint>(4);
+        var relA = aIsBody1 ? rel12 : -rel12;
+        var forA = new Collision(a, b, relA);
+        var forB = new Collision(b, a, -relA);
         for (var i = 0; i < 4; i++)
         {
             if ((mask & (1u << i)) == 0) continue;
@@ -193,11 +227,10 @@ public sealed partial class PhysicsWorld
             // the solver pushes body 2 along the normal, so it points from body 1 to body 2
             var towardBody1 = -contact.Normal.ToN();
             var normalA = aIsBody1 ? towardBody1 : -towardBody1;
-            forA.Add(new ContactPoint(point, normalA, a, b));
-            forB.Add(new ContactPoint(point, -normalA, b, a));
+            forA = forA.With(new ContactPoint(point, normalA, a, b));
+            forB = forB.With(new ContactPoint(point, -normalA, b, a));
         }
-        var relA = aIsBody1 ? rel12 : -rel12;
-        return (new Collision(a, b, forA, relA), new Collision(b, a, forB, -relA));
+        return (forA, forB);
     }
 
     private static ref ContactData.Contact ContactAt(ref ContactData data, int i)
@@ -211,70 +244,103 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void AddEvent(EventKind kind, PairKey key, Collider a, Collider b, Collision? forA, Collision? forB)
+    private void AddEvent(EventKind kind, PairKey key, Collider a, Collider b, Collision forA, Collision forB)
     {
         if (a.Id > b.Id)
         {
             (a, b) = (b, a);
             (forA, forB) = (forB, forA);
         }
-        _events.Add(new PendingEvent
-        {
-            Kind = kind, Key = key, A = a, B = b, ForA = forA, ForB = forB,
-            BodyObjectA = a.OwnerBody?.SceneObjectOrNull, BodyObjectB = b.OwnerBody?.SceneObjectOrNull,
-        });
+        PendingEvent e;
+        if (_eventPoolUsed < _eventPool.Count) e = _eventPool[_eventPoolUsed];
+        else _eventPool.Add(e = new PendingEvent());
+        _eventPoolUsed++;
+        e.Kind = kind;
+        e.Key = key;
+        e.A = a;
+        e.B = b;
+        e.ForA = forA;
+        e.ForB = forB;
+        e.BodyObjectA = a.OwnerBody?.SceneObjectOrNull;
+        e.BodyObjectB = b.OwnerBody?.SceneObjectOrNull;
+        _events.Add(e);
     }
 
     private void DeliverEvents()
     {
         if (_events.Count == 0) return;
-        var events = _events.ToArray();
-        _events.Clear();
-        foreach (var e in events)
+        // a handler that steps the world again gets fresh lists and records; these stay as they are
+        var events = _events;
+        _events = _spareEvents ?? new List<PendingEvent>();
+        _spareEvents = null;
+        _deliverDepth++;
+        try
         {
-            // a handler may have disabled or destroyed either side; what left the world hears nothing more
-            if (!InWorld(e.A) || !InWorld(e.B)) continue;
-            switch (e.Kind)
+            foreach (var e in events)
             {
-                case EventKind.TriggerEnter:
-                    Send(e.A, e.BodyObjectA, c => c.OnTriggerEnter(e.B));
-                    if (InWorld(e.A) && InWorld(e.B)) Send(e.B, e.BodyObjectB, c => c.OnTriggerEnter(e.A));
-                    break;
-                case EventKind.TriggerExit:
-                    Send(e.A, e.BodyObjectA, c => c.OnTriggerExit(e.B));
-                    if (InWorld(e.A) && InWorld(e.B)) Send(e.B, e.BodyObjectB, c => c.OnTriggerExit(e.A));
-                    break;
-                case EventKind.CollisionEnter:
-                    Send(e.A, e.BodyObjectA, c => c.OnCollisionEnter(e.ForA!));
-                    if (InWorld(e.A) && InWorld(e.B)) Send(e.B, e.BodyObjectB, c => c.OnCollisionEnter(e.ForB!));
-                    break;
-                case EventKind.CollisionExit:
-                    var exitA = new Collision(e.A, e.B, Array.Empty<ContactPoint>(), Vector3.Zero);
-                    var exitB = new Collision(e.B, e.A, Array.Empty<ContactPoint>(), Vector3.Zero);
-                    Send(e.A, e.BodyObjectA, c => c.OnCollisionExit(exitA));
-                    if (InWorld(e.A) && InWorld(e.B)) Send(e.B, e.BodyObjectB, c => c.OnCollisionExit(exitB));
-                    break;
+                // a handler may have disabled or destroyed either side; what left the world hears nothing more
+                if (!InWorld(e.A) || !InWorld(e.B)) continue;
+                Send(e.A, e.BodyObjectA, e, sideA: true);
+                if (InWorld(e.A) && InWorld(e.B)) Send(e.B, e.BodyObjectB, e, sideA: false);
             }
+        }
+        finally
+        {
+            _deliverDepth--;
+            events.Clear();
+            _spareEvents = events;
         }
     }
 
     private bool InWorld(Collider c) => c.World == this && !c.IsDestroyed;
 
     /// <summary>Calls the hook on the collider's object and, when the collider sits on a child, on its body's object.</summary>
-    private void Send(Collider self, SceneObject? bodyObject, Action<Component> call)
+    private void Send(Collider self, SceneObject? bodyObject, PendingEvent e, bool sideA)
     {
         var own = self.SceneObjectOrNull;
-        if (own is not null) SendTo(own, call);
-        if (bodyObject is not null && bodyObject != own) SendTo(bodyObject, call);
+        if (own is not null) SendTo(own, e, sideA);
+        if (bodyObject is not null && bodyObject != own) SendTo(bodyObject, e, sideA);
     }
 
+    private void SendTo(SceneObject obj, PendingEvent e, bool sideA)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        var recipients = _recipientLists.Count > 0 ? _recipientLists.Pop() : new List<Component>();
+        try
+        {
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is not Engine.Transform) recipients.Add(components[i]);
+            foreach (var c in recipients)
+            {
+                if (c.IsDestroyed || !c.Awoken || !obj.ActiveInHierarchy) continue;
+                try
+                {
+                    switch (e.Kind)
+                    {
+                        case EventKind.TriggerEnter: c.OnTriggerEnter(sideA ? e.B : e.A); break;
+                        case EventKind.TriggerExit: c.OnTriggerExit(sideA ? e.B : e.A); break;
+                        case EventKind.CollisionEnter: c.OnCollisionEnter(sideA ? e.ForA : e.ForB); break;
+                        case EventKind.CollisionExit: c.OnCollisionExit(sideA ? e.ForA : e.ForB); break;
+                    }
+                }
+                catch (Exception ex) { EngineLog.Exception(ex, $"{c}: {ex.Message}"); }
+            }
+        }
+        finally
+        {
+            recipients.Clear();
+            _recipientLists.Push(recipients);
+        }
+    }
+
+    /// <summary>Pointer notices: one call per press, so a delegate is fine here.</summary>
     private void SendTo(SceneObject obj, Action<Component> call)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
-        _recipients.Clear();
+        var snapshot = new List<Component>();
         foreach (var c in obj.Components)
-            if (c is not Engine.Transform) _recipients.Add(c);
-        var snapshot = _recipients.ToArray();
+            if (c is not Engine.Transform) snapshot.Add(c);
         foreach (var c in snapshot)
         {
             if (c.IsDestroyed || !c.Awoken || !obj.ActiveInHierarchy) continue;
@@ -291,6 +357,7 @@ public sealed partial class PhysicsWorld
             if (shapeA is not IColliderShape sa || shapeB is not IColliderShape sb) return true;
             var a = sa.Owner;
             var b = sb.Owner;
+            if (a.World is null || b.World is null) return false; // parked: switched off
             if (a.IsTrigger || b.IsTrigger) return false; // overlaps are found by the world itself
             return shapeA.RigidBody.MotionType == MotionType.Dynamic || shapeB.RigidBody.MotionType == MotionType.Dynamic;
         }
@@ -302,6 +369,7 @@ public sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+            if (sa.Owner.World is null || sb.Owner.World is null) return false; // parked: switched off
             return Physics3D.LayersCollide(sa.Owner.SceneObject.Layer, sb.Owner.SceneObject.Layer);
         }
     }

@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     private static readonly DynamicTree.RayCastFilterPost StartsOutside = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
 
     private static bool Accepts(Collider c, int layerMask, bool hitTriggers) =>
-        c.Shape is not null && (layerMask & (1 << c.SceneObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
+        c.Shape is not null && c.World is not null && (layerMask & (1 << c.SceneObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
 
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool? hitTriggers = null)

@@ -95,22 +95,35 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        for (var i = 0; i < _watched.Count; i++)
+        // only the watched transforms that moved since the last step
+        for (var m = 0; m < _movedWatched.Count; m++)
         {
-            var c = _watched[i];
-            if (c.Shape is null) continue;
+            var moved = _movedWatched[m];
+            if (moved.PoseQueuedBy == this) moved.PoseQueuedBy = null;
+            if (moved.SceneObjectOrNull is not { } movedObject) continue;
+            var components = movedObject.Components;
+            for (var k = 0; k < components.Count; k++)
+                if (components[k] is Collider { WatchSlot: >= 0 } c && c.World == this) SyncWatched(c, invDt);
+        }
+        _movedWatched.Clear();
+    }
+
+    private void SyncWatched(Collider c, float invDt)
+    {
+        {
+            if (c.Shape is null) return;
             var t = c.Transform;
-            if (t.PoseVersion == c.SeenPoseVersion) continue;
+            if (t.PoseVersion == c.SeenPoseVersion) return;
             c.SeenPoseVersion = t.PoseVersion;
             if (!RigidBody.IsFinite(t.Position))
             {
                 EngineLog.Warning($"{c}: position {t.Position} is not a number; the collider stays where it was");
-                continue;
+                return;
             }
             if (FindOwner(c) != c.OwnerBody)
             {
                 MarkDirty(c); // moved under another body, or out from under its own
-                continue;
+                return;
             }
             if (c.StaticBody is { } sb)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -11,21 +12,27 @@ namespace VelmoranGames.Engine.Physics;
 /// FixedUpdate. Each step pushes moved transforms in, steps the simulation, writes dynamic poses back and then delivers
 /// trigger and collision events on the main thread.
 /// </summary>
-public sealed partial class PhysicsWorld : ISceneSystem
+public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
 {
     private readonly World _world;
-    private readonly List<RigidBody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Joint> _joints = new();
+    // registries with constant-time add and remove, so pooled pieces switch off and on at any scene size
+    private readonly SlotList<RigidBody> _bodies = new(static (rb, i) => rb.BodySlot = i);
+    private readonly SlotList<Collider> _colliders = new(static (c, i) => c.WorldSlot = i);
+    private readonly SlotList<Joint> _joints = new(static (j, i) => j.JointSlot = i);
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<RigidBody> _massDirty = new();
     private readonly List<Joint> _dirtyJoints = new();
     private readonly List<RigidBody> _flagged = new();
-    // static colliders and colliders on a child of their body: their transforms are watched for moves
-    private readonly List<Collider> _watched = new();
-    private readonly List<Collider> _triggerColliders = new();
+    // static colliders and colliders on a child of their body: their transforms report moves (see PoseChanged)
+    private readonly SlotList<Collider> _watched = new(static (c, i) => c.WatchSlot = i);
+    private readonly SlotList<Collider> _triggerColliders = new(static (c, i) => c.TriggerSlot = i);
+    private readonly List<Transform> _movedWatched = new();
+    private int _waitingJoints; // registered joints not built yet
+    private readonly SlotList<Collider> _parkedColliders = new(static (c, i) => c.ParkSlot = i);
+    private readonly SlotList<RigidBody> _parkedBodies = new(static (rb, i) => rb.ParkSlot = i);
     private int _nextColliderId;
+    private bool _disposed;
     private bool _flushing;
 
     /// <summary>A world for the scene, with the facade's gravity.</summary>
@@ -73,9 +80,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
     /// <summary>The number of steps taken so far.</summary>
     public int StepCount { get; private set; }
     /// <summary>The number of simulated bodies.</summary>
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => _bodies.LiveCount;
     /// <summary>The number of registered colliders.</summary>
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _colliders.LiveCount;
     /// <summary>The simulated bodies.</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
@@ -83,25 +90,36 @@ public sealed partial class PhysicsWorld : ISceneSystem
     internal void Register(Collider c)
     {
         if (c.World == this) return;
+        if (c.ParkedIn is { } parked && parked != this) parked.Evict(c);
         c.World = this;
         c.Id = ++_nextColliderId;
-        _colliders.Add(c);
+        _colliders.Add(c, ref c.WorldSlot);
+        if (c.ParkedIn == this && Unpark(c)) return;
         MarkDirty(c);
     }
 
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
+        if (CanPark(c))
+        {
+            Park(c);
+            return;
+        }
         Detach(c);
         c.World = null;
-        c.Dirty = false;
-        _colliders.Remove(c);
-        _dirtyColliders.Remove(c);
+        _colliders.Remove(c, ref c.WorldSlot); // a stale rebuild entry is skipped by the flush
     }
 
     internal void Register(RigidBody rb)
     {
         if (rb.World == this) return;
+        if (rb.ParkedIn is { } parked && parked != this) parked.Evict(rb);
+        if (rb.ParkedIn == this)
+        {
+            Unpark(rb);
+            return;
+        }
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
         body.Tag = rb;
@@ -113,48 +131,187 @@ public sealed partial class PhysicsWorld : ISceneSystem
         rb.ApplySettingsToBody();
         ApplyDamping(rb);
         Subscribe(body);
-        body.SetMassInertia(rb.Mass);
+        MarkMassDirty(rb); // once its colliders are built
         rb.SyncedPoseVersion = t.PoseVersion;
-        _bodies.Add(rb);
+        _bodies.Add(rb, ref rb.BodySlot);
+        Joined(rb);
+    }
 
+    private void Joined(RigidBody rb)
+    {
         // colliders already in the world below this body now belong to it
-        foreach (var c in rb.GetComponentsInChildren<Collider>())
-            if (c.World == this) MarkDirty(c);
-        foreach (var j in _joints)
-            if (j.ConnectedBody == rb || j.Body == rb) MarkDirty(j);
+        MarkCollidersBelow(rb.Transform);
+        if (_waitingJoints > 0)
+            for (var i = 0; i < _joints.RawCount; i++)
+                if (_joints.RawAt(i) is { Built: null } j && (j.ConnectedBody == rb || j.Body == rb)) MarkDirty(j);
+    }
+
+    private void MarkCollidersBelow(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider { World: { } w } c && w == this) MarkDirty(c);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) MarkCollidersBelow(children[i]);
     }
 
     internal void Unregister(RigidBody rb)
     {
         if (rb.World != this || rb.Body is null) return;
         rb.RememberVelocities();
-        foreach (var j in _joints)
-            if (j.Built is not null && (j.Built.Constraints.Count == 0 || TouchesBody(j.Built, rb.Body)))
+        if (rb.AttachedJoints is { Count: > 0 })
+            foreach (var j in rb.AttachedJoints.ToArray())
             {
                 RemoveBuilt(j);
                 MarkDirty(j);
             }
-        var owned = new List<Collider>();
-        foreach (var c in _colliders)
-            if (c.OwnerBody == rb) owned.Add(c);
-        foreach (var c in owned) Detach(c);
-        _world.Remove(rb.Body);
-        _bodies.Remove(rb);
-        _massDirty.Remove(rb);
+        var body = rb.Body;
+        Park(body);
+        body.MotionType = MotionType.Static; // clears its velocities; they were remembered above
+        _bodies.Remove(rb, ref rb.BodySlot);
+        rb.ParkedShapesChanged = rb.MassDirtyIn == this;
+        rb.ParkedMass = rb.Mass;
+        rb.MassDirtyIn = null; // its entry in the mass list is skipped
+        rb.ParkedBody = body;
+        rb.ParkedIn = this;
+        _parkedBodies.Add(rb, ref rb.ParkSlot);
         rb.Body = null;
         rb.World = null;
         rb.CachedTransform = null;
-        _flagged.Remove(rb);
+        if (rb.FlagQueued) _flagged.Remove(rb);
         rb.FlagQueued = false;
-        foreach (var c in owned)
+        // colliders that stay enabled become static; those switched off with the body are parked with it
+        foreach (var c in rb.OwnedColliders)
             if (c.World == this) MarkDirty(c);
+    }
+
+    // ---- parking: switched off, library body and shapes kept ------------------------------------------------------
+    // A disabled body is made static and its (disabled) colliders keep their shapes in the library's tree, where the
+    // filters ignore them (their World is null). Enabling them again costs a few field writes instead of a rebuild.
+
+    private static bool CanPark(Collider c) =>
+        c.Shape is not null && (c.StaticBody is not null || c.OwnerBody is { Body: null, ParkedBody: not null });
+
+    private void Park(Collider c)
+    {
+        DropPairs(c);
+        _byShape.Remove(c.Shape!.ShapeId);
+        Unwatch(c);
+        _triggerColliders.Remove(c, ref c.TriggerSlot);
+        _colliders.Remove(c, ref c.WorldSlot);
+        if (c.StaticBody is { } sb) Park(sb);
+        c.World = null;
+        c.ParkedIn = this;
+        _parkedColliders.Add(c, ref c.ParkSlot);
+    }
+
+    /// <summary>Takes a library body out of the simulation: what rests against it wakes, and its contacts are dropped.</summary>
+    private static void Park(JBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, body) ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Dynamic) continue;
+            other.SetActivationState(true);
+            other.ClearContactCache();
+        }
+        body.ClearContactCache();
+    }
+
+    /// <summary>Brings a parked collider back; false when it must be rebuilt (changed, or under another body now).</summary>
+    private bool Unpark(Collider c)
+    {
+        _parkedColliders.Remove(c, ref c.ParkSlot);
+        c.ParkedIn = null;
+        var t = c.Transform;
+        if (c.ShapeChanged || c.Shape is null || FindOwner(c) != c.OwnerBody
+            || Vector3.DistanceSquared(Vector3.Abs(t.LossyScale), c.SeenScale) > 1e-10f) return false;
+        if (t.PoseVersion != c.SeenPoseVersion)
+        {
+            // moved while it was off: a static collider is placed there, a part of a body is rebuilt
+            if (c.StaticBody is not { } sb || !RigidBody.IsFinite(t.Position)) return false;
+            if (c.StaticMoving)
+            {
+                c.StaticMoving = false;
+                sb.MotionType = MotionType.Static;
+            }
+            sb.Position = t.Position.ToJ();
+            sb.Orientation = t.Rotation.ToJ();
+            c.SeenPoseVersion = t.PoseVersion;
+        }
+        _byShape[c.Shape.ShapeId] = c;
+        if (c.OwnerBody is null || c.OwnerBody.SceneObject != c.SceneObject) Watch(c);
+        if (c.IsTrigger) _triggerColliders.Add(c, ref c.TriggerSlot);
+        if (c.DirtyIn == this) c.DirtyIn = null; // marked when its body left; it is where it was, so no rebuild
+        return true;
+    }
+
+    private void Unpark(RigidBody rb)
+    {
+        var body = rb.ParkedBody!;
+        _parkedBodies.Remove(rb, ref rb.ParkSlot);
+        rb.ParkedIn = null;
+        rb.ParkedBody = null;
+        var t = rb.Transform;
+        rb.World = this;
+        rb.Body = body;
+        rb.CachedTransform = t;
+        if (t.PoseVersion != rb.SyncedPoseVersion)
+        {
+            body.Position = t.Position.ToJ();
+            body.Orientation = t.Rotation.ToJ();
+        }
+        rb.ApplySettingsToBody();
+        ApplyDamping(rb);
+        rb.WakeUp(); // as a new body would be
+        rb.SyncedPoseVersion = t.PoseVersion;
+        _bodies.Add(rb, ref rb.BodySlot);
+        if (rb.ParkedShapesChanged || rb.ParkedMass != rb.Mass) MarkMassDirty(rb);
+        rb.ParkedShapesChanged = false;
+        Joined(rb);
+    }
+
+    /// <summary>A parked collider is destroyed, or its world goes: its library shape goes too.</summary>
+    internal void Evict(Collider c)
+    {
+        if (c.ParkedIn != this) return;
+        _parkedColliders.Remove(c, ref c.ParkSlot);
+        c.ParkedIn = null;
+        if (c.StaticBody is { } sb)
+        {
+            if (sb.IsValid && !_disposed) _world.Remove(sb);
+            c.StaticBody = null;
+        }
+        else if (c.OwnerBody is { } rb)
+        {
+            var body = rb.Body ?? rb.ParkedBody;
+            if (body is { IsValid: true } && c.Shape is { } shape && ReferenceEquals(shape.RigidBody, body) && !_disposed)
+            {
+                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                if (rb.Body is not null) MarkMassDirty(rb);
+                else rb.ParkedShapesChanged = true;
+            }
+            RemoveOwned(c);
+        }
+        c.Shape = null;
+        c.OwnerBody = null;
+    }
+
+    internal void Evict(RigidBody rb)
+    {
+        if (rb.ParkedIn != this) return;
+        _parkedBodies.Remove(rb, ref rb.ParkSlot);
+        rb.ParkedIn = null;
+        if (rb.ParkedBody is { IsValid: true } body && !_disposed) _world.Remove(body);
+        rb.ParkedBody = null;
     }
 
     internal void Register(Joint j)
     {
         if (j.World == this) return;
         j.World = this;
-        _joints.Add(j);
+        _joints.Add(j, ref j.JointSlot);
+        _waitingJoints++;
         MarkDirty(j);
     }
 
@@ -163,28 +320,29 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (j.World != this) return;
         RemoveBuilt(j);
         j.World = null;
-        j.Dirty = false;
-        _joints.Remove(j);
-        _dirtyJoints.Remove(j);
+        _joints.Remove(j, ref j.JointSlot);
+        _waitingJoints--;
     }
 
     internal void MarkDirty(Collider c)
     {
-        if (c.World != this || c.Dirty) return;
-        c.Dirty = true;
+        if (c.World != this || c.DirtyIn == this) return;
+        c.DirtyIn = this;
         _dirtyColliders.Add(c);
     }
 
     internal void MarkDirty(Joint j)
     {
-        if (j.World != this || j.Dirty) return;
-        j.Dirty = true;
+        if (j.World != this || j.DirtyIn == this) return;
+        j.DirtyIn = this;
         _dirtyJoints.Add(j);
     }
 
     internal void MarkMassDirty(RigidBody rb)
     {
-        if (rb.World == this && !_massDirty.Contains(rb)) _massDirty.Add(rb);
+        if (rb.World != this || rb.MassDirtyIn == this) return;
+        rb.MassDirtyIn = this;
+        _massDirty.Add(rb);
     }
 
     internal void OnColliderTriggerChanged(Collider c) => MarkDirty(c);
@@ -219,7 +377,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
                 _dirtyColliders.Clear();
                 foreach (var c in batch)
                 {
-                    c.Dirty = false;
+                    if (c.DirtyIn != this) continue; // left, or already built from a later entry
+                    c.DirtyIn = null;
                     if (c.World != this) continue;
                     try { Build(c); }
                     catch (Exception e) { EngineLog.Exception(e, $"{c}: collider could not be built: {e.Message}"); }
@@ -227,7 +386,12 @@ public sealed partial class PhysicsWorld : ISceneSystem
             }
             if (_massDirty.Count > 0)
             {
-                foreach (var rb in _massDirty) ApplyMass(rb);
+                foreach (var rb in _massDirty)
+                {
+                    if (rb.MassDirtyIn != this) continue;
+                    rb.MassDirtyIn = null;
+                    ApplyMass(rb);
+                }
                 _massDirty.Clear();
             }
             if (includeJoints && _dirtyJoints.Count > 0)
@@ -236,7 +400,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
                 _dirtyJoints.Clear();
                 foreach (var j in batch)
                 {
-                    j.Dirty = false;
+                    if (j.DirtyIn != this) continue;
+                    j.DirtyIn = null;
                     if (j.World == this) BuildJoint(j);
                 }
             }
@@ -293,6 +458,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
             owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Body.SetActivationState(true); // a changed shape may no longer rest where it slept
             MarkMassDirty(owner);
+            c.OwnedSlot = owner.OwnedColliders.Count;
+            owner.OwnedColliders.Add(c);
         }
         c.Shape = shape;
         c.OwnerBody = owner;
@@ -301,9 +468,39 @@ public sealed partial class PhysicsWorld : ISceneSystem
         c.SeenPoseVersion = t.PoseVersion;
         c.SeenScale = absScale;
         c.StaticMoving = false;
+        c.ShapeChanged = false;
         _byShape[shape.ShapeId] = c;
-        if (owner is null || owner.SceneObject != c.SceneObject) _watched.Add(c);
-        if (c.IsTrigger) _triggerColliders.Add(c);
+        if (owner is null || owner.SceneObject != c.SceneObject) Watch(c);
+        if (c.IsTrigger) _triggerColliders.Add(c, ref c.TriggerSlot);
+    }
+
+    private void Watch(Collider c)
+    {
+        _watched.Add(c, ref c.WatchSlot);
+        var t = c.Transform;
+        t.PoseWatchers++;
+        t.PoseWatcher = this;
+    }
+
+    private void Unwatch(Collider c)
+    {
+        if (c.WatchSlot < 0) return;
+        _watched.Remove(c, ref c.WatchSlot);
+        if (c.SceneObjectOrNull is not { } obj) return;
+        var t = obj.Transform;
+        if (--t.PoseWatchers <= 0)
+        {
+            t.PoseWatchers = 0;
+            if (t.PoseWatcher == this) t.PoseWatcher = null;
+        }
+    }
+
+    /// <summary>A watched transform (or one of its parents) moved: look at its colliders in the next step.</summary>
+    void IPoseWatcher.PoseChanged(Transform t)
+    {
+        if (t.PoseQueuedBy == this) return;
+        t.PoseQueuedBy = this;
+        _movedWatched.Add(t);
     }
 
     private void Detach(Collider c)
@@ -311,8 +508,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (c.Shape is null) return;
         DropPairs(c);
         _byShape.Remove(c.Shape.ShapeId);
-        _watched.Remove(c);
-        _triggerColliders.Remove(c);
+        Unwatch(c);
+        _triggerColliders.Remove(c, ref c.TriggerSlot);
         if (c.StaticBody is { } sb)
         {
             _world.Remove(sb);
@@ -324,8 +521,28 @@ public sealed partial class PhysicsWorld : ISceneSystem
             body.SetActivationState(true);
             MarkMassDirty(rb);
         }
+        else if (c.OwnerBody is { ParkedBody: { IsValid: true } parked } parkedOwner && ReferenceEquals(c.Shape.RigidBody, parked))
+        {
+            parked.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            parkedOwner.ParkedShapesChanged = true;
+        }
+        if (c.OwnerBody is not null) RemoveOwned(c);
         c.Shape = null;
         c.OwnerBody = null;
+    }
+
+    private static void RemoveOwned(Collider c)
+    {
+        if (c.OwnerBody is { } owner && c.OwnedSlot >= 0)
+        {
+            // swap-remove from the owner's list
+            var list = owner.OwnedColliders;
+            var last = list[^1];
+            list[c.OwnedSlot] = last;
+            last.OwnedSlot = c.OwnedSlot;
+            list.RemoveAt(list.Count - 1);
+        }
+        c.OwnedSlot = -1;
     }
 
     private void ApplyMass(RigidBody rb)
@@ -334,8 +551,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         try { body.SetMassInertia(rb.Mass); }
         catch (Exception e) { EngineLog.Warning($"{rb}: mass could not be derived from its colliders ({e.Message}); using a unit inertia"); }
         var thin = float.PositiveInfinity;
-        foreach (var c in _colliders)
-            if (c.OwnerBody == rb) thin = MathF.Min(thin, c.Thickness(c.SeenScale));
+        foreach (var c in rb.OwnedColliders) thin = MathF.Min(thin, c.Thickness(c.SeenScale));
         rb.MinThickness = thin;
     }
 
@@ -362,23 +578,26 @@ public sealed partial class PhysicsWorld : ISceneSystem
         Flush(includeJoints: false);
         try { j.Built = j.Create(_world, self.Body, otherBody); }
         catch (Exception e) { EngineLog.Exception(e, $"{j}: joint could not be built: {e.Message}"); }
+        if (j.Built is null) return;
+        _waitingJoints--;
+        j.BuiltSelf = self;
+        j.BuiltOther = other;
+        (self.AttachedJoints ??= new()).Add(j);
+        if (other is not null) (other.AttachedJoints ??= new()).Add(j);
     }
 
-    private static void RemoveBuilt(Joint j)
+    private void RemoveBuilt(Joint j)
     {
         if (j.Built is not { } built) return;
         j.Built = null;
+        if (j.World == this) _waitingJoints++;
+        j.BuiltSelf?.AttachedJoints?.Remove(j);
+        j.BuiltOther?.AttachedJoints?.Remove(j);
+        j.BuiltSelf = j.BuiltOther = null;
         foreach (var c in built.Constraints)
             if (!c.IsValid) return; // already gone with a removed body
         try { built.Remove(); }
         catch (InvalidOperationException) { }
-    }
-
-    private static bool TouchesBody(Jitter2.Dynamics.Constraints.Joint joint, JBody body)
-    {
-        foreach (var c in joint.Constraints)
-            if (ReferenceEquals(c.Body1, body) || ReferenceEquals(c.Body2, body)) return true;
-        return false;
     }
 
     // ---- scene lifetime -------------------------------------------------------------------------------------------
@@ -391,6 +610,13 @@ public sealed partial class PhysicsWorld : ISceneSystem
         foreach (var rb in _bodies.ToArray()) Unregister(rb);
         foreach (var c in _colliders.ToArray()) Unregister(c);
         foreach (var j in _joints.ToArray()) Unregister(j);
+        _disposed = true;
+        foreach (var c in _parkedColliders.ToArray())
+        {
+            Evict(c);
+            c.StaticBody = null;
+        }
+        foreach (var rb in _parkedBodies.ToArray()) Evict(rb);
         _world.Dispose();
     }
 

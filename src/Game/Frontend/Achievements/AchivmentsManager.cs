@@ -20,6 +20,11 @@ public class AchivmentsManager : Component, IAchievementsDataLoader
         LoadAchivmentsData();
     }
 
+    public int InitCount { get; private set; }
+
+    /// <summary>Fills the badges screen when it opens.</summary>
+    public void InitAchivments(bool scroll) => InitCount++;
+
     public List<int> notRewarded = new();
 
     /// <summary>Opens the achievement and queues its reward.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Animation;
 using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -7,7 +8,7 @@ using VelmoranGames.QuiblyKnife.LiveOps;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
-/// <summary>Pop-ups, in-run panels and hub buttons that the other subsystems call. Each open pop-up holds one dim request.</summary>
+/// <summary>The hub's pop-ups: each open pop-up holds one dim request and closes through its own operation.</summary>
 public partial class GuiManager
 {
     public const string PopUpNewVersion = "newVersion";
@@ -20,19 +21,20 @@ public partial class GuiManager
     public const string PopUpNewRecord = "newRecord";
     public const string PopUpFightInvitation = "fightInvitation";
 
+    public const string PopUpQuit = "quit";
+    public const string PopUpStorageAlarm = "storageAlarm";
+
     private readonly HashSet<string> _openPopUps = new(StringComparer.Ordinal);
-    private readonly HashSet<GameMode> _preparedPanels = new();
+
+    /// <summary>The pop-ups the back key closes, each with its own close operation (designer order).</summary>
+    public readonly List<HubPopUp> popUpWindows = new();
+    /// <summary>The scene object drawn for a named pop-up, when the scene has one.</summary>
+    public readonly Dictionary<string, SceneObject> popUpObjects = new(StringComparer.Ordinal);
 
     public bool DailyQuestsPanelOpen { get; private set; }
     public bool SettingsOpen { get; set; }
-    public bool RaceTutorShown { get; private set; }
-    public bool TargetAttemptsShown { get; private set; }
-    public bool TreesArrowShown { get; private set; }
-    public string TreesArrowText { get; private set; } = string.Empty;
-    public bool ModesSignShown { get; private set; }
+    public bool ModesSignShown => modesSigned;
     public bool NewRecordBadgeShown { get; private set; }
-    public bool FightTimerShown { get; private set; }
-    public int Flashes { get; private set; }
     public string CloudMessagingText { get; private set; } = string.Empty;
     public string RecordText { get; private set; } = string.Empty;
     public bool RecordIsNew { get; private set; }
@@ -40,66 +42,81 @@ public partial class GuiManager
 
     public bool IsPopUpOpen(string name) => _openPopUps.Contains(name);
 
-    /// <summary>True when any pop-up of the hub's list is open.</summary>
-    public bool IsAnyPopUpFromListActive() => _openPopUps.Count > 0;
+    /// <summary>True when any pop-up of the back key's list is open.</summary>
+    public bool IsAnyPopUpFromListActive() => popUpWindows.Any(IsActive);
 
+    private bool IsActive(HubPopUp p) => p.Name is { } n ? _openPopUps.Contains(n) : p.Object is { ActiveInHierarchy: true };
+
+    /// <summary>Adds a pop-up to the back key's list with the operation that closes it.</summary>
+    public void RegisterPopUp(string name, Action close) => popUpWindows.Add(new HubPopUp(name, null, close));
+
+    private void RegisterOwnPopUps()
+    {
+        if (popUpWindows.Count > 0) return;
+        RegisterPopUp(PopUpPause, ButtonPauseOk);
+        RegisterPopUp(PopUpNewVersion, () => ClosePopUp(PopUpNewVersion));
+        RegisterPopUp(PopUpNoConnection, () => ClosePopUp(PopUpNoConnection));
+        RegisterPopUp(PopUpCloudRestore, ButtonRestoreCloudSaveExit);
+        RegisterPopUp(PopUpCloudMessaging, () => ClosePopUp(PopUpCloudMessaging));
+        RegisterPopUp(PopUpNewRecord, () => ClosePopUp(PopUpNewRecord));
+        RegisterPopUp(PopUpKnifeForVideo, () => ClosePopUp(PopUpKnifeForVideo));
+        RegisterPopUp(PopUpStorageAlarm, () => ClosePopUp(PopUpStorageAlarm));
+        RegisterPopUp(PopUpQuit, ButtonQuitGameNo);
+    }
+
+    /// <summary>Opens a named pop-up with one dim request; nothing while it is open.</summary>
     private bool OpenPopUp(string name)
     {
         if (!_openPopUps.Add(name)) return false;
         FadeScreen(true);
+        if (popUpObjects.TryGetValue(name, out var obj)) obj.SetActive(true);
         return true;
     }
 
+    /// <summary>Closes a named pop-up: its dim request is released and its closing animation hides it.</summary>
     private bool ClosePopUp(string name)
     {
         if (!_openPopUps.Remove(name)) return false;
         FadeScreen(false);
+        if (popUpObjects.TryGetValue(name, out var obj)) PlayExit(obj);
         return true;
     }
 
-    /// <summary>Closes any pop-up of the list; its dim request is released.</summary>
-    public void ClosePopUpByName(string name) => ClosePopUp(name);
-
-    // ---- in-run panels ---------------------------------------------------------------------------------------------
-    public bool IsPanelPrepared(GameMode mode) => _preparedPanels.Contains(mode);
-
-    private void Prepare(GameMode mode, bool on)
+    /// <summary>Fires "exit" on the object's animator, whose animation hides it; without one it is hidden at once.</summary>
+    private static void PlayExit(SceneObject obj)
     {
-        if (on) _preparedPanels.Add(mode);
-        else _preparedPanels.Remove(mode);
+        if (obj.GetComponent<Animator>() is { IsInitialized: true } anim && anim.HasParameter("exit")) anim.SetTrigger("exit");
+        else obj.SetActive(false);
     }
 
-    public void PrepareEndless(bool on) => Prepare(GameMode.Endless, on);
-    public void PrepareZen(bool on) => Prepare(GameMode.Meditation, on);
-    public void PrepareTrees(bool on) => Prepare(GameMode.Trees, on);
-    public void PrepareTarget(bool on) => Prepare(GameMode.Target, on);
-    public void PrepareRace(bool on) => Prepare(GameMode.Race, on);
-    public void PrepareFight(bool on) => Prepare(GameMode.Fight, on);
-    public void PrepareBoom(bool on) => Prepare(GameMode.Boom, on);
-
-    public void SetRaceTutor() => RaceTutorShown = true;
-    public void ResetTargetAttempt() => TargetAttemptsShown = false;
-    public void PrepareTargetAttemt() => TargetAttemptsShown = true;
-
-    /// <summary>The climb arrow: above 1 shows it with the height still missing, 1 hides it, 0 changes nothing.</summary>
-    public void SetTreesArrowUp(int value)
+    /// <summary>Closes a named pop-up through its own close operation.</summary>
+    public void ClosePopUpByName(string name)
     {
-        if (value == 0) return;
-        if (value > 1)
-        {
-            TreesArrowText = value.ToString(CultureInfo.InvariantCulture);
-            TreesArrowShown = true;
-        }
-        else TreesArrowShown = false;
+        var entry = popUpWindows.FirstOrDefault(p => p.Name == name);
+        if (entry is not null) entry.Close();
+        else ClosePopUp(name);
     }
 
-    public void UpdateOfferPosition() { }
-    public void InitAdsButtons() { }
-    public void FlashLight() => Flashes++;
+    private void SetStorageAlarmPopUp() => OpenPopUp(PopUpStorageAlarm);
+
+    public void SetRaceTutor()
+    {
+        if (raceTutor is not null) raceTutor.SetActive(true);
+    }
 
     // ---- pop-ups ---------------------------------------------------------------------------------------------------
     public void SetNewVersionPopUp() => OpenPopUp(PopUpNewVersion);
+
+    /// <summary>The pause pop-up, with one dim request, unless it is open.</summary>
     public void SetPause() => OpenPopUp(PopUpPause);
+
+    /// <summary>Its button: when open, the tap sound, the closing animation and the dim release.</summary>
+    public void ButtonPauseOk()
+    {
+        if (!IsPopUpOpen(PopUpPause)) return;
+        SoundTap();
+        ClosePopUp(PopUpPause);
+    }
 
     public void SetNoConnectionPopUp()
     {
@@ -192,59 +209,17 @@ public partial class GuiManager
 
     public void ButtonCloseSettings() => SettingsOpen = false;
 
-    // ---- duel --------------------------------------------------------------------------------------------------------
-    public void SetFightTimer()
-    {
-        FightTimerShown = true;
-        ServiceProvider.GameManager?.FightModeStartTimer();
-    }
+    public bool IsConsentWindowShown { get; private set; }
 
-    // ---- buttons -----------------------------------------------------------------------------------------------------
-    public void SignModes(bool anim)
+    /// <summary>Shows or hides the consent window and reports its loading funnel steps.</summary>
+    public void ButtonSetGDPR(bool value)
     {
-        if (anim && curGuiState != GuiState.Modes) ModesSignShown = true;
-        if (!anim) ModesSignShown = false;
-    }
-
-    public void ButtonWeapons() => ChangeState(GuiState.Weapons);
-
-    /// <summary>Needs the internet; without it the no-connection pop-up opens instead.</summary>
-    public void ButtonGoldenShop()
-    {
-        if (!Application.InternetReachable)
-        {
-            SetNoConnectionPopUp();
-            return;
-        }
-        ChangeState(GuiState.GoldenShop);
-        if (ServiceProvider.GameManager is { GameState: not GameState.Menu }) EventManager.SetWeapon();
-    }
-
-    /// <summary>The next-platform view button: non-zero looks down the level, 0 returns.</summary>
-    public void ButtonEndlessMove(int value)
-    {
-        if (value == 0)
-        {
-            ServiceProvider.CameraControl?.ButtonMoveUp();
-            return;
-        }
-        if (AnalyticsManager.Instance is { } a) a.Tracker.NextPlatformViewed++;
-        var step = ServiceProvider.GameManager?.GetGeneratorMode() switch
-        {
-            GameMode.Endless => "09_07_mode_arcade_next_platform_view",
-            GameMode.Fight => "12_06_mode_fight_next_platform_view",
-            GameMode.Race => "13_07_mode_race_next_platform_view",
-            _ => null,
-        };
-        var funnel = ServiceProvider.GameManager?.GetGeneratorMode() switch
-        {
-            GameMode.Endless => "09_ftue_mode_arcade",
-            GameMode.Fight => "12_ftue_mode_fight",
-            GameMode.Race => "13_ftue_mode_race",
-            _ => null,
-        };
-        if (step is not null && funnel is not null) AnalyticsManager.Instance?.TrackFunnel(funnel, step);
-        ServiceProvider.CameraControl?.ButtonMoveDown();
+        var analytics = AnalyticsManager.Instance;
+        if (value) analytics?.TrackFunnel("00_ftue_loading", "00_08_rovivoduriz_window_show");
+        analytics?.TrackFunnel("00_ftue_loading", "00_12_game_loading_start");
+        analytics?.TrackFunnel("00_ftue_loading", "00_13_game_loading_end");
+        IsConsentWindowShown = value;
+        if (!value) SoundTap();
     }
 
     public void ButtonIdfaGrant()

@@ -1,162 +1,233 @@
-using System.Globalization;
+using System.Collections;
 using VelmoranGames.Engine;
-using VelmoranGames.QuiblyKnife.Analytics;
+using VelmoranGames.Engine.Animation;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
 /// <summary>
-/// The screen hub: the visible screen state, the request-counted dimming, and the in-run texts that gameplay writes.
-/// The windows themselves are not built yet; the texts are kept as plain values.
+/// The screen hub: the screen state machine with one window per state, the bottom bar, the request-counted dimmer,
+/// the tab buttons, the back key, the quit window and the in-run texts. <see cref="ChangeState"/> is the only screen
+/// switch; pop-ups never change the state, they dim through <see cref="FadeScreen"/>.
 /// </summary>
 public partial class GuiManager : Component
 {
+    // ---- windows (scene data) --------------------------------------------------------------------------------------
+    public SceneObject? menu, gamePlay, achivments, weapons, goldenShop, dailyPrize, modes;
+
+    // ---- bottom bar --------------------------------------------------------------------------------------------------
+    public SceneObject? moneyShopButton, collectButton, bagesButton, modesButton, settingsButton, dailyQuestButton, dailyModesButton, coinsGO;
+    public UiImage? goldenShopButtonImage, weaponsButtonImage, achievementsButtonImage, modesButtonImage;
+    public UiText[] buttonsText = Array.Empty<UiText>();
+    public RectTransform? downButtonGroup;
+    public Rgba activeColor = Rgba.FromHex("#FFC93C");
+    public Rgba nonActiveColor = Rgba.FromHex("#FFFFFF");
+    public Animator? signWeaponsAnim, signAchivmentsAnim, signModesAnim;
+
+    // ---- dimmer, quit window, pop-ups --------------------------------------------------------------------------------
+    public UiImage? fadeImage;
+    public SceneObject? exitWindowGo;
+    public Animator? exitWindowAnim;
+    public SceneObject? invitePopUp, raceTutor, achievementPopUp, popUpReviveToReward, popUpPause;
+    public CanvasGroup? hubGroup;
+
+    // ---- state ---------------------------------------------------------------------------------------------------------
     public GuiState curGuiState = GuiState.Menu;
+    public GuiState prevGuiState = GuiState.Menu;
+    public int fadeStatus;
+    public RoutineHandle? fadeScreenCoroutine;
     public bool modalWindowOpened;
-    public bool NeedOpenModes;
-    public bool CloudRestoreActionWait;
+    public bool needOpenDailyPrize;
+    public bool weaponSigned, achievementSigned, modesSigned;
+    public bool NeedOpenModes { get; set; }
+    public bool CloudRestoreActionWait { get; set; }
+    public bool cloudRestoreFromSplash;
+    public bool isSplashOn = true;
 
-    private int _fadeRequests;
+    private ShopManager? _shop;
+    private AchivmentsManager? _achivments;
+    private GachaControl? _gacha;
+    private ParticlesManager? _particles;
+    private GameManager? _game;
+    private CameraControl? _camera;
+    private GoldenShopControl? _goldenShop;
+    private ScreenShooter? _screenShooter;
+    private DailyPrizeControl? _dailyPrizeControl;
+    private ModesManager? _modesManager;
+    private CloudSaveWrapper? _cloudSave;
 
-    public bool IsSplashCompleted { get; private set; }
-    public bool IsConsentWindowShown { get; private set; }
-    public bool IsScreenFaded => _fadeRequests > 0;
-    public int FadeRequests => _fadeRequests;
-    public string CoinsText { get; private set; } = "0";
-    public string CurrentNumberText { get; private set; } = "0";
-    public string BestNumberText { get; private set; } = "0";
-    public string BestCaption { get; private set; } = string.Empty;
-    public string? LastSmile { get; private set; }
-    public bool FightBossMessageShown { get; private set; }
-    public bool CloudRestoreFromSplash { get; private set; }
+    public bool IsSplashCompleted => !isSplashOn;
+    public bool CloudRestoreFromSplash => cloudRestoreFromSplash;
 
-    /// <summary>The only way to switch the visible screen; nothing when it is already current.</summary>
+    private GameManager? Game => _game ??= ServiceProvider.GameManager;
+
+    /// <summary>The first-run tutorial's state; a hub without the tutorial behaves as after it.</summary>
+    private int TutorialState => (int)(Game?.firstDateModule?.State ?? FirstDateState.Finished);
+
+    protected override void Awake()
+    {
+        _shop = ServiceProvider.ShopManager;
+        _achivments = ServiceProvider.AchivmentsManager;
+        _gacha = ServiceProvider.GachaControl;
+        _particles = ServiceProvider.ParticlesManager;
+        _game = ServiceProvider.GameManager;
+        _camera = ServiceProvider.CameraControl;
+        _goldenShop = ServiceProvider.GoldenShopControl;
+        _screenShooter = ServiceProvider.ScreenShooter;
+        _dailyPrizeControl = ServiceProvider.DailyPrizeControl;
+        _modesManager = ServiceProvider.ModesManager;
+        _cloudSave = ServiceProvider.CloudSaveWrapper;
+        if (comboTimerRect is not null) startWidthComboTimer = comboTimerRect.Size.X;
+        EventManager.onStorageAlarm += SetStorageAlarmPopUp;
+        if (exitWindowGo is not null) popUpObjects[PopUpQuit] = exitWindowGo;
+        if (popUpPause is not null) popUpObjects[PopUpPause] = popUpPause;
+        RegisterOwnPopUps();
+    }
+
+    protected override void OnDestroy() => EventManager.onStorageAlarm -= SetStorageAlarmPopUp;
+
+    protected override void Start()
+    {
+        Guard("GachaControl.Init", () => _gacha?.Init());
+        Guard("InitAdsButtons", InitAdsButtons);
+        Guard("ShowDailyPrize", () => ShowDailyPrize(true));
+        StartRoutine(PlayAfterOneFrame());
+    }
+
+    /// <summary>A returning player's run starts behind the splash; a new player's first run is the game manager's.</summary>
+    private IEnumerator PlayAfterOneFrame()
+    {
+        yield return null;
+        if (TutorialState > (int)FirstDateState.ModesWaitPlay && curGuiState != GuiState.DailyPrize) ButtonPlay();
+    }
+
+    private static void Guard(string what, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { GameLog.Exception(nameof(GuiManager), what + " failed: " + e.Message, e); }
+    }
+
+    // ---- screen states ------------------------------------------------------------------------------------------------
+    /// <summary>The window a state shows; the states without a window of their own show the play window.</summary>
+    public SceneObject? WindowOf(GuiState state) => state switch
+    {
+        GuiState.Menu => menu,
+        GuiState.Achivments => achivments,
+        GuiState.Weapons => weapons,
+        GuiState.GoldenShop => goldenShop,
+        GuiState.DailyPrize => dailyPrize,
+        GuiState.Modes => modes,
+        _ => gamePlay,
+    };
+
+    public GuiState GetCurrentGuiState() => curGuiState;
+
+    /// <summary>The only screen switch.</summary>
     public void ChangeState(GuiState state)
     {
+        GameLog.Info(string.Format("GUIManager: ChangeState - {0} ; prev - {1}; curGuiState - {2}", state, prevGuiState, curGuiState));
         if (state == curGuiState) return;
-        curGuiState = state;
         if (state == GuiState.GamePlay) EventManager.GamePlayStarted();
-        ServiceProvider.GameManager?.CheckNeedCloudRestorePopUp();
+        prevGuiState = curGuiState;
+        curGuiState = state;
+        WindowOf(prevGuiState)?.SetActive(false);
+        WindowOf(state)?.SetActive(true);
+        SwitchDownButtons(state);
+        CheckGacha();
+        Game?.CheckNeedCloudRestorePopUp();
+        if (state == GuiState.Menu) TryOpenDeferredDailyPrize();
     }
 
-    /// <summary>True adds a dimming request, false releases one; the count never goes below 0.</summary>
-    public void FadeScreen(bool on)
+    /// <summary>Back to the previous screen without any of the switch's side steps.</summary>
+    public void ReturnState()
     {
-        if (on) _fadeRequests++;
-        else if (_fadeRequests > 0) _fadeRequests--;
+        (curGuiState, prevGuiState) = (prevGuiState, curGuiState);
+        WindowOf(prevGuiState)?.SetActive(false);
+        WindowOf(curGuiState)?.SetActive(true);
     }
 
-    public void SetCoins(int coins)
+    /// <summary>The bottom bar for a state; untouched while the first-run tutorial is on.</summary>
+    public void SwitchDownButtons(GuiState state)
     {
-        CoinsText = coins.ToString(CultureInfo.InvariantCulture);
-        SoundManager.Play("guiCoin");
-    }
-
-    /// <summary>The run's score text; above 0 the counter plays "boom", 0 plays "reset".</summary>
-    public void SetCurrentNumber(int n, bool copy)
-    {
-        CurrentNumberText = n.ToString(CultureInfo.InvariantCulture);
-        CurrentNumberTrigger = n > 0 ? "boom" : "reset";
-        if (n == 0 && copy) CurrentNumberCopyText = "0";
-    }
-
-    public string? CurrentNumberTrigger { get; private set; }
-    public string? CurrentNumberCopyText { get; private set; }
-
-    public void SetActionCurrentNumber(bool on) => CurrentNumberTrigger = on ? "action" : "reset";
-
-    public void SetBestNumber(int n, bool anim) => BestNumberText = n.ToString(CultureInfo.InvariantCulture);
-
-    public GameMode BestColorMode { get; private set; } = GameMode.None;
-
-    public void SetBestColor(GameMode mode) => BestColorMode = mode;
-
-    public void SetBestText(GameMode mode)
-    {
-        var key = mode switch
+        var tutorial = TutorialState;
+        if (tutorial <= 30) return;
+        switch (state)
         {
-            GameMode.Boom => "bo_st",
-            GameMode.Fight => "g_mod6",
-            _ => "g_bestscrore",
-        };
-        BestCaption = LocalizationManager.Instance.GetTextByKey(key);
-    }
-
-    /// <summary>Shows the face sprite (a sprite name until the UI sprites land).</summary>
-    public void SetSmile(string sprite) => LastSmile = sprite;
-
-    public void ResetSmile() => LastSmile = null;
-
-    /// <summary>Shows or hides the consent window and reports its loading funnel steps.</summary>
-    public void ButtonSetGDPR(bool value)
-    {
-        var analytics = AnalyticsManager.Instance;
-        if (value) analytics?.TrackFunnel("00_ftue_loading", "00_08_rovivoduriz_window_show");
-        analytics?.TrackFunnel("00_ftue_loading", "00_12_game_loading_start");
-        analytics?.TrackFunnel("00_ftue_loading", "00_13_game_loading_end");
-        IsConsentWindowShown = value;
-        if (!value) SoundTap();
-    }
-
-    public void SplashCompleted() => IsSplashCompleted = true;
-
-    /// <summary>Raises the start of play; opens the modes screen instead when asked to.</summary>
-    public void ButtonPlay()
-    {
-        SoundManager.Play("guiTap");
-        EventManager.GamePlay();
-        if (NeedOpenModes)
-        {
-            NeedOpenModes = false;
-            ButtonModes();
+            case GuiState.Menu or GuiState.GamePlay or GuiState.Achivments or GuiState.Weapons or GuiState.GoldenShop or GuiState.Modes:
+                foreach (var label in buttonsText) label.Enabled = true;
+                foreach (var o in new[] { collectButton, bagesButton, modesButton, moneyShopButton, settingsButton, goldenShopButtonImage?.SceneObject, coinsGO })
+                    o?.SetActive(true);
+                dailyQuestButton?.SetActive(tutorial > 35);
+                dailyModesButton?.SetActive(tutorial > 32);
+                break;
+            case GuiState.About or GuiState.Language or GuiState.DailyPrize or GuiState.Concent:
+                foreach (var o in new[] { goldenShopButtonImage?.SceneObject, collectButton, bagesButton, modesButton, moneyShopButton, settingsButton, dailyQuestButton, dailyModesButton, coinsGO })
+                    o?.SetActive(false);
+                break;
         }
     }
 
-    public void ButtonHome()
+    public void ResetButtonsDownGroupColor()
     {
-        SoundTap();
-        ButtonPlay();
+        foreach (var image in new[] { weaponsButtonImage, achievementsButtonImage, modesButtonImage, goldenShopButtonImage })
+            if (image is not null) image.Color = nonActiveColor;
     }
 
-    public void ButtonModes()
+    /// <summary>Shows or hides a state's window over the current one without changing the state (the reward window).</summary>
+    public void OpenModalWindow(GuiState state, bool value)
     {
-        var analytics = AnalyticsManager.Instance;
-        analytics?.TrackFunnel("02_ftue_mode_boom", "02_01_mode_button_click");
-        analytics?.TrackFunnel("02_ftue_mode_boom", "02_02_mode_menu_view");
-        if (curGuiState == GuiState.Modes)
+        WindowOf(state)?.SetActive(value);
+        WindowOf(curGuiState)?.SetActive(!value);
+        modalWindowOpened = value;
+        SwitchDownButtons(value ? state : curGuiState);
+        CheckGacha();
+        if (Game is { GameState: not GameState.Menu })
         {
-            ChangeState(GuiState.Menu);
-            return;
+            if (value) EventManager.SetWeapon();
+            else EventManager.GamePlayStarted();
         }
-        ChangeState(GuiState.Modes);
-        ServiceProvider.ModesManager?.Init();
-        SoundTap();
-        if (ServiceProvider.GameManager is { GameState: not GameState.Menu }) EventManager.SetWeapon();
+        if (!value) TryOpenDeferredDailyPrize();
     }
 
-    public void ButtonSwitchMode(bool next)
+    public void SetModalWindowOpened(bool value)
     {
-        SoundTap();
-        ServiceProvider.GameManager?.SetNewMode(next);
+        modalWindowOpened = value;
+        if (!value) TryOpenDeferredDailyPrize();
     }
 
-    public void ButtonSwitchMode(int index)
+    public bool IsAnyModalWindowOpened() => modalWindowOpened;
+
+    public bool IsSafeToOpenPopup() =>
+        Game is { GameState: GameState.Menu } && curGuiState == GuiState.Menu && !modalWindowOpened && !IsAnyPopUpFromListActive();
+
+    public void CheckGacha()
     {
-        SoundTap();
-        ServiceProvider.GameManager?.SetNewMode(index);
+        if (curGuiState == GuiState.GamePlay) _gacha?.Init();
     }
+
+    /// <summary>With the tutorial past its modes step the bar sits lower; the endless mode's TV message is switched off.</summary>
+    public void InitAdsButtons()
+    {
+        if (TutorialState > 32 && downButtonGroup is not null)
+            downButtonGroup.AnchoredPosition = downButtonGroup.AnchoredPosition with { Y = 20f };
+        Game?.GeneratorEndlessTVInit();
+    }
+
+    public void SplashCompleted() => isSplashOn = false;
+    public void BeginCloudRestoreFromSplash() => cloudRestoreFromSplash = true;
+    public void EndCloudRestoreFromSplash() => cloudRestoreFromSplash = false;
+
+    /// <summary>Hides the whole hub (the debug menu's clean view).</summary>
+    public void HideGui()
+    {
+        if (hubGroup is not null) hubGroup.Alpha = 0f;
+    }
+
+    public void SetTutor(string trigger, bool value) { }
 
     public void SoundTap() => SoundManager.Play("guiTap");
-
-    /// <summary>On the play screen re-initialises the loot box; otherwise nothing.</summary>
-    public void CheckGacha() { }
-
-    public void FightModeBossMessageActivate(bool value) => FightBossMessageShown = value;
-
-    public void FightModeActivate() => FightModeBossMessageActivate(false);
-
-    public void BeginCloudRestoreFromSplash() => CloudRestoreFromSplash = true;
-    public void EndCloudRestoreFromSplash() => CloudRestoreFromSplash = false;
-
 }

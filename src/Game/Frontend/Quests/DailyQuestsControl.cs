@@ -104,9 +104,17 @@ public class DailyQuestsControl : Singleton<DailyQuestsControl>
     private int _climbWindow;
     private readonly Dictionary<int, HashSet<string>> _names = new();
 
+    // a loop, not LINQ: it runs on every stick
+    private bool HasQuest(int questId)
+    {
+        foreach (var q in currentDayQuests)
+            if (q.id == questId) return true;
+        return false;
+    }
+
     private void Distinct(int questId, string name)
     {
-        if (!currentDayQuests.Any(q => q.id == questId)) return;
+        if (!HasQuest(questId)) return;
         if (!_names.TryGetValue(questId, out var set)) _names[questId] = set = new HashSet<string>(StringComparer.Ordinal);
         if (set.Add(name)) SetTo(questId, set.Count);
     }

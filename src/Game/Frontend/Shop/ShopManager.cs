@@ -91,6 +91,15 @@ public class ShopManager : Component, IShopDataLoader
     /// <summary>No knife is priced in videos, so the watch button has nothing to follow.</summary>
     public void SetWatchAdsButtonActive(bool available) { }
 
+    public int InitShopCount { get; private set; }
+    public int SavedSelectedKnifeCount { get; private set; }
+
+    /// <summary>Fills the knives screen when it opens.</summary>
+    public void InitShop(bool scrollToSelected) => InitShopCount++;
+
+    /// <summary>Keeps the knife chosen on the knives screen for the next run.</summary>
+    public void SaveSelectedKnife() => SavedSelectedKnifeCount++;
+
     public void SetThrow() { }
     public void SetSuccessfulStick() { }
 

@@ -82,6 +82,25 @@ public class FirstDateModule : Component, ITutorialStateStore
     public void BoomNextRoundCondition() { }
     public void BoomLoseRoundCondition() { }
 
+    /// <summary>The knives step of the tutorial was done (its tab then opens normally).</summary>
+    public bool CollectionsComplete { get; set; }
+    /// <summary>The modes step of the tutorial was done.</summary>
+    public bool ModesComplete { get; set; }
+
+    /// <summary>The knives tab pressed during the tutorial's hand-off step: until its guide is built the screen just opens.</summary>
+    public void ButtonCollections()
+    {
+        CollectionsComplete = true;
+        ServiceProvider.GuiManager?.ButtonWeapons();
+    }
+
+    /// <summary>The modes tab pressed during the tutorial's hand-off step: until its guide is built the screen just opens.</summary>
+    public void ButtonModes()
+    {
+        ModesComplete = true;
+        ServiceProvider.GuiManager?.ButtonModes();
+    }
+
     public void ModesScrollFinished() => State = FirstDateState.ModesScrollFinished;
     public void ModeUnlocked() => State = FirstDateState.ModesWaitPlay;
 

@@ -6,8 +6,19 @@ namespace VelmoranGames.QuiblyKnife.Gameplay;
 
 public partial class GameManager
 {
-    /// <summary>Steps the ring Endless → Trees → Target → Race → Fight → Boom → Meditation → Endless.</summary>
-    public void SetNewMode(bool flag) => EventManager.SwitchMode(NextInRing(GetGeneratorMode(), flag));
+    /// <summary>The modes the arrows may land on (those built so far); null: every mode of the ring.</summary>
+    public GameMode[]? modeRing;
+
+    /// <summary>Steps the ring Endless → Trees → Target → Race → Fight → Boom → Meditation → Endless, past modes without a slot.</summary>
+    public void SetNewMode(bool flag) => EventManager.SwitchMode(NextInRing(GetGeneratorMode(), flag, modeRing));
+
+    internal static GameMode NextInRing(GameMode current, bool forward, GameMode[]? slots)
+    {
+        var next = NextInRing(current, forward);
+        if (slots is null || slots.Length == 0) return next;
+        for (var hop = 0; hop < 8 && Array.IndexOf(slots, next) < 0; hop++) next = NextInRing(next, forward);
+        return Array.IndexOf(slots, next) < 0 ? current : next;
+    }
 
     internal static GameMode NextInRing(GameMode current, bool forward) => current switch
     {

@@ -56,13 +56,23 @@ public partial class AnalyticsManager : Component
         var service = _analyticsService;
         if (service is not null)
         {
-            var profile = service.FunnelProfiles.FirstOrDefault(p => p.FunnelId == funnelId);
+            // a loop, not LINQ: the run calls this on every throw of some tutorial states
+            IRuntimeFunnelProfile? profile = null;
+            foreach (var p in service.FunnelProfiles)
+                if (p.FunnelId == funnelId) { profile = p; break; }
             if (profile is not null && profile.CompletionReport.CompletedSteps.Contains(stepId)) return;
             service.SendFunnelEvent("Funnel", funnelId, stepId, null);
         }
-        else WarnNoService();
+        else
+        {
+            WarnNoService();
+            // nothing is sent without a service: a step is logged once, not on every throw
+            if (!_droppedSteps.Add((funnelId, stepId))) return;
+        }
         AnalyticsHelper.Log("TrackFunnel - " + funnelId + " : " + stepId);
     }
+
+    private readonly HashSet<(string, string)> _droppedSteps = new();
 
     public void TrackInitDetail(string stepId, string stepName)
         => Send("InitializationDetail", new() { ["step_index"] = stepId, ["step_name"] = stepName });
@@ -213,6 +223,10 @@ public partial class AnalyticsManager : Component
             ["lvl_mode"] = Text(modeLevel),
             ["last_knife"] = lastKnife,
         });
+
+    /// <summary>A screen or panel was closed after the given seconds on screen.</summary>
+    public void TrackScreenClosed(string screenName, float screenTime) =>
+        Send("ScreenClosed", new() { ["screen_name"] = screenName, ["screen_time"] = screenTime.ToString(CultureInfo.InvariantCulture) });
 
     public void TrackClimbPlaytime(int seconds) => Send("ClimbPlaytime", new() { ["playtime"] = Text(seconds) });
 

@@ -5,6 +5,9 @@ public class FightGeneration : BaseGeneration
 {
     public int StartTimerRequests { get; private set; }
 
+    /// <summary>A duel result window is open (it keeps the back key to itself).</summary>
+    public bool IsResultWindowOpened { get; set; }
+
     /// <summary>Starts the duel's 2 s start countdown.</summary>
     public void FightModeStartTimer() => StartTimerRequests++;
 }

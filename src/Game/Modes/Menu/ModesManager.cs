@@ -1,5 +1,6 @@
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Modes;
@@ -39,6 +40,54 @@ public class ModesManager : Component
     public void Construct(GameModeContainer container) => _container = container;
 
     public void Init() => InitCalls++;
+
+    /// <summary>The mode of the selected card.</summary>
+    public GameMode GetCurrentMode() => currentIndex >= 0 && currentIndex < Items.Count ? Items[currentIndex].mode : GameMode.None;
+
+    private int PriceOf(GameMode mode) => Items.FirstOrDefault(i => i.mode == mode)?.unlockPrice ?? 0;
+    public int RacePrice => PriceOf(GameMode.Race);
+    public int ClimbPrice => PriceOf(GameMode.Trees);
+    public int TargetPrice => PriceOf(GameMode.Target);
+    public int ArcadePrice => PriceOf(GameMode.Endless);
+    public int FightPrice => PriceOf(GameMode.Fight);
+
+    private readonly HashSet<GameMode> _unlockAnnounced = new();
+    /// <summary>The modes whose unlock was announced in this run.</summary>
+    public IReadOnlyCollection<GameMode> UnlockAnnounced => _unlockAnnounced;
+
+    private void AnnounceUnlock(GameMode mode)
+    {
+        var card = Items.FirstOrDefault(i => i.mode == mode);
+        if (card is null || card.unlocked || card.restricted || !_unlockAnnounced.Add(mode)) return;
+        GameLog.Info("[ModesManager] mode can be unlocked: " + mode);
+    }
+
+    public void UnlockRaceMode() => AnnounceUnlock(GameMode.Race);
+    public void UnlockClimbMode() => AnnounceUnlock(GameMode.Trees);
+    public void UnlockTargetMode() => AnnounceUnlock(GameMode.Target);
+    public void UnlockArcadeMode() => AnnounceUnlock(GameMode.Endless);
+    public void UnlockFightMode() => AnnounceUnlock(GameMode.Fight);
+
+    /// <summary>The tutorial's unlock of mode card 1; the full unlock pays its price and tells the tutorial.</summary>
+    public void FirstDateUnlockMode(bool fullUnlock)
+    {
+        if (Items.Count < 2) return;
+        var card = Items[1];
+        var wasLocked = !card.unlocked;
+        card.unlocked = true;
+        if (!fullUnlock) return;
+        SoundManager.Play("modeUnlock");
+        if (wasLocked) ServiceProvider.GameManager?.SpendMoney(card.unlockPrice);
+        ServiceProvider.GameManager?.firstDateModule?.ModeUnlocked();
+    }
+
+    /// <summary>Selects mode card 1 and starts its run.</summary>
+    public void FirstDateChangeToEndleesMode()
+    {
+        if (Items.Count < 2) return;
+        ServiceProvider.GameManager?.SetUpMode(Items[1].mode);
+        EventManager.GamePlay();
+    }
 
     /// <summary>The lighter modes menu of an A/B group: only the calm and the demolition cards stay on offer.</summary>
     public void LoadRestrictions()

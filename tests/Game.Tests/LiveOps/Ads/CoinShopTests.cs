@@ -1,7 +1,6 @@
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
-using VelmoranGames.QuiblyKnife.SceneAssembly;
 
 namespace VelmoranGames.QuiblyKnife.Tests.LiveOps.Ads;
 
@@ -9,16 +8,16 @@ public sealed class CoinShopTests : AdsTestBase
 {
     private GoldenShopControl Shop => Manager.goldenShopControl!;
 
-    /// <summary>The shop's body on a canvas of its own, opened as the hub opens it.</summary>
+    /// <summary>Opens the coin shop from the hub's bar, as the player does, and waits for its window to settle.</summary>
     private void OpenShop()
     {
-        var canvas = Canvas.Create(Host!.Scene, "ShopUnderTest", 20);
-        var body = Host.Scene.CreateUiObject("Body", canvas.RectTransform);
-        body.Stretch();
-        var popUps = Host.Scene.CreateUiObject("PopUps", canvas.RectTransform);
-        popUps.Stretch();
-        CoinShopPanel.Build(Host.Scene, body, popUps, Shop);
-        Shop.Init();
+        Manager.firstDateModule!.State = FirstDateState.Finished;
+        StepPastSplash();
+        Manager.IsInternetAvaliable = true; // the shop needs a connection, which this machine's probe never finds
+        Manager.guiManager!.ButtonGoldenShop();
+        Host!.StepSeconds(0.6f);
+        Assert.Equal(GuiState.GoldenShop, Manager.guiManager.curGuiState);
+        Assert.True(Shop.buttonGetCoinsRewardGo!.ActiveInHierarchy);
     }
 
     private void TapWatch() => Tap(Shop.buttonGetCoinsReward!.GetComponent<RectTransform>()!.ScreenRect.Center);
@@ -39,11 +38,12 @@ public sealed class CoinShopTests : AdsTestBase
     [Fact]
     public void The_free_coins_button_plays_the_ad_pays_200_then_100_and_confirms_in_the_pop_up()
     {
-        Start();
+        Start(s => s.NoFill = true);
         OpenShop();
         Assert.Equal("200", Shop.coinsRewardText!.Value); // a fresh record last collected in 2000
         Assert.False(Shop.buttonGetCoinsReward!.Interactable);
-        WaitForRewarded();
+        Stand.Settings.NoFill = false;
+        Assert.True(Host!.StepUntil(Ads.IsRewardedVideoLoaded, 2000));
         Assert.True(Shop.buttonGetCoinsReward.Interactable);
         var coins = Manager.Coins;
 
@@ -89,7 +89,7 @@ public sealed class CoinShopTests : AdsTestBase
     [InlineData(FirstDateState.Finished, 500, true)]
     public void Offerwall_coins_are_credited_only_after_the_tutorial(FirstDateState state, int offered, bool credited)
     {
-        StartGame();
+        Start();
         OpenShop();
         Assert.True(Shop.buttonGetCoinsRewardGo!.ActiveSelf);  // the remote default keeps the offerwall off
         Assert.False(Shop.buttonGetCoinsOfferwallGo!.ActiveSelf);

@@ -1,0 +1,41 @@
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Gameplay;
+
+namespace VelmoranGames.QuiblyKnife.Frontend;
+
+/// <summary>The name of the mode in play between the hub's mode arrows, in the current language.</summary>
+public class ModeNameText : UILocalizationField
+{
+    public static string KeyOf(GameMode mode) => mode switch
+    {
+        GameMode.Meditation => "m_combo",
+        GameMode.Endless or GameMode.EndlessMultiPlayer => "m_arcade",
+        GameMode.Trees => "m_climb",
+        GameMode.Target => "m_target",
+        GameMode.Race => "m_race",
+        GameMode.Fight => "m_fight",
+        GameMode.Boom => "m_boom",
+        _ => "m_modes",
+    };
+
+    protected override void Awake() => EventManager.onSwitchMode += Show;
+
+    protected override void Start()
+    {
+        stringID = KeyOf(ServiceProvider.GameManager?.GetGeneratorMode() ?? GameMode.Meditation);
+        base.Start();
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.onSwitchMode -= Show;
+        base.OnDestroy();
+    }
+
+    private void Show(GameMode mode)
+    {
+        stringID = KeyOf(mode);
+        Localize(LocalizationManager.Instance.CurrentFont);
+    }
+}

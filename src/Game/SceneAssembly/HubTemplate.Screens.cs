@@ -1,0 +1,203 @@
+using System.Numerics;
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Engine.Ui;
+using VelmoranGames.QuiblyKnife.Frontend;
+
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
+
+public static partial class HubTemplate
+{
+    private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Left = new(0f, 0.5f), RightMid = new(1f, 0.5f);
+
+    // ---- windows ------------------------------------------------------------------------------------------------------------
+    private static void BuildWindows(Scene scene, RectTransform parent, GuiManager gui)
+    {
+        var menu = Window(scene, parent, "Menu", active: true);
+        gui.menu = menu.SceneObject;
+        // the knife's corner of the play area stays free for a throw: title, button and hint sit under the score
+        Localized(scene, menu, "Title", "g_title", Top, new Vector2(0f, -330f), new Vector2(660f, 110f), 80, Rgba.White, outline: true);
+        Button(scene, menu, "PlayButton", Top, new Vector2(0f, -462f), new Vector2(340f, 112f), Green, 1f, gui.ButtonPlay,
+            UiIcon.Play, Rgba.White, "m_play");
+        Localized(scene, menu, "Hint", "g_hint", Top, new Vector2(0f, -592f), new Vector2(600f, 52f), 32, Rgba.White, outline: true);
+
+        var play = Window(scene, parent, "GamePlay", active: false);
+        gui.gamePlay = play.SceneObject;
+        BuildRunWidgets(scene, play, gui);
+
+        gui.weapons = TabWindow(scene, parent, "Weapons", "m_knives", UiIcon.Knife, Sky, () => gui.ButtonCloseWeapons(true));
+        gui.goldenShop = TabWindow(scene, parent, "GoldenShop", "m_shop", UiIcon.Coin, Gold, () => gui.ButtonCloseGoldenShop(true));
+        gui.modes = TabWindow(scene, parent, "Modes", "m_modes", UiIcon.Modes, Violet, () => gui.ButtonCloseModes(true));
+        gui.achivments = TabWindow(scene, parent, "Achivments", "m_achievements", UiIcon.Trophy, Coral, () => gui.ButtonCloseAchivments(true));
+        gui.dailyPrize = TabWindow(scene, parent, "DailyPrize", "m_gift", UiIcon.Gift, Green, gui.ButtonHome);
+    }
+
+    /// <summary>A screen opened from the bar: a white card over the play area with its header; the body comes with its screen.</summary>
+    private static SceneObject TabWindow(Scene scene, RectTransform parent, string name, string titleKey, UiIcon icon, Rgba accent, Action close)
+    {
+        var w = Window(scene, parent, name, active: false);
+        var card = scene.CreateUiObject("Card", w);
+        card.AnchorMin = Vector2.Zero;
+        card.AnchorMax = Vector2.One;
+        card.OffsetMin = new Vector2(28f, 250f);
+        card.OffsetMax = new Vector2(-28f, -150f);
+        var bg = Fill(card, Rgba.White, 0.08f, touches: true);
+        bg.BorderWidth = 4f;
+        bg.BorderColor = Rgba.FromHex("#D9E2F0");
+        var header = scene.CreateUiObject("Header", card);
+        header.AnchorMin = new Vector2(0f, 1f);
+        header.AnchorMax = Vector2.One;
+        header.Pivot = new Vector2(0.5f, 1f);
+        header.SizeDelta = new Vector2(-24f, 120f);
+        header.AnchoredPosition = new Vector2(0f, -12f);
+        Fill(header, accent, 0.5f, shadow: false);
+        Icon(scene, header, icon, Rgba.White, 76f, new Vector2(-header.Size.X * 0.5f + 80f, 0f));
+        Localized(scene, header, "Title", titleKey, Centre, Vector2.Zero, new Vector2(420f, 84f), 52, Rgba.White, outline: true);
+        Button(scene, header, "Close", RightMid, new Vector2(-18f, 0f), new Vector2(88f, 88f), Rgba.White, 1f, close, UiIcon.Close, accent)
+            .RectTransform().Pivot = new Vector2(1f, 0.5f);
+        Localized(scene, card, "Soon", "h_soon", Centre, new Vector2(0f, -40f), new Vector2(520f, 60f), 36, Rgba.FromHex("#9AA8BF"));
+        return w.SceneObject;
+    }
+
+    private static RectTransform RectTransform(this Component c) => c.SceneObject.GetComponent<RectTransform>()!;
+
+    // ---- counters and mode arrows ---------------------------------------------------------------------------------------
+    private static void BuildHud(Scene scene, RectTransform parent, GuiManager gui)
+    {
+        var hud = Stretch(scene, parent, "Hud");
+
+        gui.settingsButton = Button(scene, hud, "Settings", TopLeft, new Vector2(28f, -36f), new Vector2(96f, 96f), Rgba.White, 0.45f,
+            () => { gui.SoundTap(); gui.SettingsOpen = true; }, UiIcon.Gear, Rgba.FromHex("#7D8BA6")).SceneObject;
+        gui.settingsButton.GetComponent<RectTransform>()!.Pivot = TopLeft;
+
+        var coins = Box(scene, hud, "Coins", TopRight, new Vector2(-28f, -40f), new Vector2(230f, 88f));
+        Fill(coins, Rgba.FromHex("#1B2A49B3"), 1f);
+        Icon(scene, coins, UiIcon.Coin, Gold, 70f, new Vector2(-115f + 44f, 0f));
+        var coinsLabel = Box(scene, coins, "Count", Centre, new Vector2(28f, 2f), new Vector2(140f, 64f));
+        gui.coinsText = Text(coinsLabel, "0", 48, Rgba.White, TextAnchor.MiddleRight);
+        gui.coinsAnim = HubAnimations.Animate(coins.SceneObject, HubAnimations.Pulse("anim"));
+        gui.coinsGO = coins.SceneObject;
+
+        var best = Box(scene, hud, "Best", Top, new Vector2(0f, -34f), new Vector2(300f, 96f));
+        var bestCaption = Box(scene, best, "Caption", Top, Vector2.Zero, new Vector2(300f, 40f));
+        gui.bestText = Text(bestCaption, "BEST", 32, Gold, outline: true);
+        var bestNumber = Box(scene, best, "Number", Bottom, Vector2.Zero, new Vector2(300f, 56f));
+        gui.bestNumber = Text(bestNumber, "0", 52, Rgba.White, outline: true);
+        gui.bestNumberAnim = HubAnimations.Animate(bestNumber.SceneObject, HubAnimations.Pulse("boom"));
+        gui.bestColorDefault = Rgba.White;
+        gui.bestColorFight = Rgba.FromHex("#FF7A7F");
+
+        var current = Box(scene, hud, "Score", Top, new Vector2(0f, -140f), new Vector2(420f, 170f));
+        gui.currentNumber = Text(current, "0", 156, Rgba.White, outline: true);
+        gui.currentNumber.OutlineWidth = 9f;
+        gui.currentNumberAnim = HubAnimations.Animate(current.SceneObject, HubAnimations.Pulse("boom", "action", "reset"));
+        var copy = Box(scene, hud, "ScoreCopy", Top, new Vector2(0f, -140f), new Vector2(420f, 170f));
+        gui.currentNumberAnimCopy = Text(copy, string.Empty, 156, Rgba.FromHex("#FFFFFF80"));
+        gui.currentNumberCopyAnim = HubAnimations.Animate(copy.SceneObject, HubAnimations.ShowHide("action"), fades: true);
+
+        var switcher = Box(scene, hud, "ModeSwitch", Bottom, new Vector2(0f, 246f), new Vector2(520f, 84f));
+        Fill(switcher, Rgba.FromHex("#1B2A4980"), 1f, shadow: false);
+        Button(scene, switcher, "Prev", Left, new Vector2(-8f, 0f), new Vector2(96f, 96f), Rgba.White, 1f, () => gui.ButtonSwitchMode(false),
+            UiIcon.ArrowLeft, Violet).RectTransform().Pivot = Left;
+        Button(scene, switcher, "Next", RightMid, new Vector2(8f, 0f), new Vector2(96f, 96f), Rgba.White, 1f, () => gui.ButtonSwitchMode(true),
+            UiIcon.ArrowRight, Violet).RectTransform().Pivot = RightMid;
+        var name = Box(scene, switcher, "Name", Centre, Vector2.Zero, new Vector2(320f, 70f));
+        Text(name, string.Empty, 44, Rgba.White, outline: true);
+        name.AddUi<ModeNameText>();
+        gui.dailyModesButton = switcher.SceneObject;
+    }
+
+    // ---- bottom bar ---------------------------------------------------------------------------------------------------------
+    private static void BuildBar(Scene scene, RectTransform parent, GuiManager gui)
+    {
+        var bar = Box(scene, parent, "DownButtons", Bottom, new Vector2(0f, 24f), new Vector2(690f, 200f));
+        gui.downButtonGroup = bar;
+        Fill(bar, Rgba.FromHex("#1B2A4999"), 0.3f);
+        var labels = new List<UiText>();
+        (string Name, string Key, UiIcon Icon, Rgba Color, Action Click)[] tabs =
+        {
+            ("Knives", "m_knives", UiIcon.Knife, Sky, gui.ButtonWeapons),
+            ("Shop", "m_shop", UiIcon.Coin, Gold, gui.ButtonGoldenShop),
+            ("Modes", "m_modes", UiIcon.Modes, Violet, gui.ButtonModes),
+            ("Badges", "m_achievements", UiIcon.Trophy, Coral, gui.ButtonAchivments),
+        };
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var tab = tabs[i];
+            var x = -255f + i * 170f;
+            var button = Button(scene, bar, tab.Name, Centre, new Vector2(x, 0f), new Vector2(150f, 164f), Rgba.White, 0.32f, tab.Click,
+                tab.Icon, tab.Color, tab.Key, Ink);
+            var image = button.SceneObject.GetComponent<UiImage>()!;
+            labels.Add(button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UiText>()!);
+            var sign = HubAnimations.Animate(button.SceneObject, HubAnimations.Sign());
+            switch (i)
+            {
+                case 0: gui.collectButton = button.SceneObject; gui.weaponsButtonImage = image; gui.signWeaponsAnim = sign; break;
+                case 1: gui.moneyShopButton = button.SceneObject; gui.goldenShopButtonImage = image; break;
+                case 2: gui.modesButton = button.SceneObject; gui.modesButtonImage = image; gui.signModesAnim = sign; break;
+                case 3: gui.bagesButton = button.SceneObject; gui.achievementsButtonImage = image; gui.signAchivmentsAnim = sign; break;
+            }
+        }
+        gui.buttonsText = labels.ToArray();
+        gui.activeColor = Rgba.FromHex("#FFE08A");
+        gui.nonActiveColor = Rgba.White;
+    }
+
+    // ---- pop-ups --------------------------------------------------------------------------------------------------------------
+    private static void BuildPopUps(Scene scene, RectTransform parent, GuiManager gui)
+    {
+        var quit = Dialog(scene, parent, "QuitWindow", "h_quit", "h_quit_sub", UiIcon.Close, Red);
+        Button(scene, quit, "Yes", Bottom, new Vector2(-130f, 40f), new Vector2(230f, 100f), Red, 1f, gui.ButtonQuitGameYes, labelKey: "h_yes");
+        Button(scene, quit, "No", Bottom, new Vector2(130f, 40f), new Vector2(230f, 100f), Green, 1f, gui.ButtonQuitGameNo, labelKey: "h_no");
+        gui.exitWindowGo = quit.SceneObject;
+
+        (string Name, string Title, string? Body, UiIcon Icon, Rgba Color)[] simple =
+        {
+            (GuiManager.PopUpPause, "h_paused", null, UiIcon.Play, Green),
+            (GuiManager.PopUpNewVersion, "h_newversion", null, UiIcon.Gift, Sky),
+            (GuiManager.PopUpNoConnection, "no_internet", null, UiIcon.Close, Coral),
+            (GuiManager.PopUpCloudRestore, "h_cloud", null, UiIcon.Gear, Sky),
+            (GuiManager.PopUpCloudMessaging, "dp_coins", null, UiIcon.Coin, Gold),
+            (GuiManager.PopUpNewRecord, "m_newrecord", null, UiIcon.Trophy, Gold),
+            (GuiManager.PopUpKnifeForVideo, "h_knifevideo", null, UiIcon.Knife, Sky),
+            (GuiManager.PopUpStorageAlarm, "h_storage", null, UiIcon.Gear, Coral),
+            (GuiManager.PopUpRevive, "m_continue", null, UiIcon.Play, Green),
+        };
+        foreach (var p in simple)
+        {
+            var d = Dialog(scene, parent, "PopUp_" + p.Name, p.Title, p.Body, p.Icon, p.Color);
+            var name = p.Name;
+            Action ok = name == GuiManager.PopUpRevive ? () => gui.SetPopUpRevive(false) : () => gui.ClosePopUpByName(name);
+            Button(scene, d, "Ok", Bottom, new Vector2(0f, 40f), new Vector2(280f, 100f), p.Color, 1f, ok, labelKey: "h_ok");
+            gui.popUpObjects[name] = d.SceneObject;
+            if (name == GuiManager.PopUpPause) gui.popUpPause = d.SceneObject;
+            if (name == GuiManager.PopUpRevive) gui.popUpReviveToReward = d.SceneObject;
+        }
+
+        var invite = Dialog(scene, parent, "InvitePopUp", "h_duel", null, UiIcon.Trophy, Red);
+        Button(scene, invite, "Skip", Bottom, new Vector2(0f, 40f), new Vector2(280f, 100f), Red, 1f, gui.ButtonInviteSkip, labelKey: "h_skip");
+        gui.popUpObjects[GuiManager.PopUpFightInvitation] = invite.SceneObject;
+        gui.invitePopUp = invite.SceneObject;
+    }
+
+    /// <summary>A centred card with a round icon badge, a title, an optional line and room for buttons; hidden until opened.</summary>
+    private static RectTransform Dialog(Scene scene, RectTransform parent, string name, string titleKey, string? bodyKey, UiIcon icon, Rgba accent)
+    {
+        var d = Box(scene, parent, name, Centre, new Vector2(0f, 40f), new Vector2(600f, 420f));
+        var bg = Fill(d, Rgba.White, 0.16f, touches: true);
+        bg.BorderWidth = 5f;
+        bg.BorderColor = Rgba.FromHex("#D9E2F0");
+        var badge = Box(scene, d, "Badge", Top, new Vector2(0f, 60f), new Vector2(132f, 132f));
+        var ring = Fill(badge, accent, 1f);
+        ring.BorderWidth = 8f;
+        ring.BorderColor = Rgba.White;
+        Icon(scene, badge, icon, Rgba.White, 72f);
+        Localized(scene, d, "Title", titleKey, Top, new Vector2(0f, -96f), new Vector2(540f, 110f), 46, Ink);
+        if (bodyKey is not null) Localized(scene, d, "Body", bodyKey, Top, new Vector2(0f, -190f), new Vector2(520f, 60f), 30, Rgba.FromHex("#7D8BA6"));
+        HubAnimations.Animate(d.SceneObject, HubAnimations.Window(), fades: true);
+        d.SceneObject.SetActive(false);
+        return d;
+    }
+}
