@@ -103,7 +103,7 @@ public class AdsModule : Component
         AnalyticsHelper.StartTimer(AdsManager.RewardedTimer);
         if (gm?.pdCollector is { } pd) pd.playerDataThrowInfo.rewardedLiveCounter++;
         driver.ShowRewardVideo(callback, placement);
-        var target = gm?.rcPropertiesCollector?.RewardedVideoFirstSessionTarget ?? RemoteConfigPropertiesCollectorModule.RewardedVideoFirstSessionTargetDefault;
+        var target = gm?.rcPropertiesCollector?.RewardedVideoFirstSessionTarget ?? 2;
         if (gm?.pdCollector?.playerData.gameVisit == 1 && sessionWatchedRewardedVideo == target)
             analytics?.TrackRewardedVideoSessionTarget();
         analytics?.TrackWatchRewardedVideoAdjust();
