@@ -256,4 +256,7 @@ public partial class ShopManager : Component, IShopDataLoader
         index = shopData.GetShopItemIndex(pool[Rand.Range(0, pool.Length)]);
         return index != -1;
     }
+
+    /// <summary>No knife is priced in videos once the shop has started, so the watch button has nothing to follow.</summary>
+    public void SetWatchAdsButtonActive(bool available) { }
 }
