@@ -18,8 +18,8 @@ public static class KnivesTab
     private const float CellW = 148f, CellH = 96f, Gap = 8f;
     private static readonly Rgba Ink = Rgba.FromHex("#24324F");
     private static readonly Rgba Closed = Rgba.FromHex("#2B3445");
-    /// <summary>Height of the canvas in reference units and the camera's half height in world units: the preview's place in the view.</summary>
-    private const float CanvasHeight = 1280f, PreviewCanvasY = 205f, PreviewScale = 2f, PreviewDepth = 12f;
+    /// <summary>Where the turntable sits in the view (canvas units above the centre, as the hub camera frames it) and how big the knife is drawn.</summary>
+    private const float CanvasHeight = 1280f, PreviewCanvasY = 290f, PreviewScale = 2.2f, PreviewDepth = 12f;
 
     /// <summary>Puts the tab into the hub's knives window, in place of its placeholder.</summary>
     public static KnivesPanel Mount(Scene scene, GuiManager gui, ShopManager shop, SceneCamera? camera, SceneMaterials materials)
@@ -37,6 +37,7 @@ public static class KnivesTab
         }
         var panel = Build(scene, card, shop, gui);
         BuildPreview(panel, camera, materials);
+        if (panel.Transform.Find("PreviewArea")?.SceneObject.GetComponent<PreviewDragArea>() is { } area) area.preview = panel.preview;
         return panel;
     }
 
@@ -55,7 +56,7 @@ public static class KnivesTab
         var areaImg = area.AddUi<UiImage>();
         areaImg.Color = Rgba.White.WithAlpha(0f);
         areaImg.RaycastTarget = true;
-        panel.preview = area.SceneObject.AddComponent<WeaponPreview3D>();
+        area.SceneObject.AddComponent<PreviewDragArea>();
         var name = Box(scene, root, "KnifeName", new Vector2(0f, 280f), new Vector2(600f, 60f));
         panel.nameText = Text(name, "", 40, Rgba.White, outline: true);
         var countBox = Box(scene, root, "WeaponsCount", new Vector2(250f, 30f), new Vector2(140f, 44f));
@@ -155,16 +156,22 @@ public static class KnivesTab
     /// <summary>One preview model per catalogue position, in front of the camera where the tab's clear window is.</summary>
     private static void BuildPreview(KnivesPanel panel, SceneCamera? camera, SceneMaterials materials)
     {
-        var preview = panel.preview!;
-        var parent = new SceneObject("WeaponPreview");
-        if (camera is not null)
+        // the turntable stays active (the hub finds the preview by looking for it); its models' parent is shown with the tab
+        var holder = new SceneObject("WeaponPreview3D");
+        if (camera is not null) holder.Transform.SetParent(camera.Transform, worldPositionStays: false);
+        else holder.Transform.SetParent(panel.Transform, worldPositionStays: false);
+        var preview = holder.AddComponent<WeaponPreview3D>();
+        panel.preview = preview;
+        var parent = new SceneObject("Models");
+        parent.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        // the camera's zoom follows the mode, so the turntable is placed each time the tab opens
+        preview.place = () =>
         {
-            parent.Transform.SetParent(camera.Transform, worldPositionStays: false);
-            var half = camera.Orthographic ? camera.OrthographicSize : 11f;
+            var half = camera is { Orthographic: true } ? camera.OrthographicSize : 11f;
             parent.Transform.LocalPosition = new Vector3(0f, PreviewCanvasY / CanvasHeight * 2f * half, PreviewDepth);
-        }
-        else parent.Transform.SetParent(panel.Transform, worldPositionStays: false);
-        parent.Transform.LocalScale = new Vector3(PreviewScale);
+            parent.Transform.LocalScale = new Vector3(PreviewScale * half / 11f);
+        };
+        preview.place();
         foreach (var model in KnifeTemplates.Models)
         {
             var o = new SceneObject(model.Name);

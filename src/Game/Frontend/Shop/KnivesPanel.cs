@@ -114,6 +114,7 @@ public class KnivesPanel : Component
                     KnifeAction.Achievement => UiIcon.Trophy,
                     _ => UiIcon.Close,
                 };
+            if (actionIcon is not null) actionIcon.Color = action is KnifeAction.Buy or KnifeAction.GetCoins ? Rgba.FromHex("#FFE082") : Rgba.White;
             if (actionBackground is not null)
                 actionBackground.Color = Rgba.FromHex(action switch
                 {

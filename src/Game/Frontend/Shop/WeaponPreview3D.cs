@@ -22,6 +22,8 @@ public class WeaponPreview3D : Singleton<WeaponPreview3D>, IBeginDragHandler, ID
     public float coastSeconds = 1.2f;
     /// <summary>Shows a model in the open or the closed look.</summary>
     public Action<SceneObject, int, bool>? SetLook;
+    /// <summary>Puts the turntable where the tab's clear window is in the current view.</summary>
+    public Action? place;
 
     public bool Enabled3D { get; private set; }
     public int ShownIndex { get; private set; } = -1;
@@ -51,6 +53,7 @@ public class WeaponPreview3D : Singleton<WeaponPreview3D>, IBeginDragHandler, ID
     public void Enable()
     {
         Enabled3D = true;
+        place?.Invoke();
         modelsParent?.SetActive(true);
         Begin(0f, 0f);
     }
