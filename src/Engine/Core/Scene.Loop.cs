@@ -157,6 +157,18 @@ public sealed partial class Scene
 /// <summary>Moving subtrees between scenes (or out of any scene) with the activation that follows.</summary>
 internal static class SceneGraph
 {
+    /// <summary>
+    /// Grows on every change to what is in a hierarchy and how UI boxes are laid out (activation, enabling, parents,
+    /// sibling order, components added or destroyed, rect and canvas settings), so caches built from a hierarchy can
+    /// tell they are stale without walking it. It only ever grows, so it is never reset. Scenes live on one thread,
+    /// so each thread keeps its own count: work on another thread's scenes cannot mark this one's caches stale.
+    /// </summary>
+    public static int Stamp => _stamp;
+
+    [ThreadStatic] private static int _stamp;
+
+    public static void Changed() => _stamp++;
+
     public static void SetSceneRecursive(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;

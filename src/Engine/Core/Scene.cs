@@ -74,6 +74,7 @@ public sealed partial class Scene
         if (obj.RootOf == this) return;
         obj.RootOf = this;
         _roots.Add(obj);
+        SceneGraph.Changed();
     }
 
     internal void RemoveRoot(SceneObject obj)
@@ -81,12 +82,14 @@ public sealed partial class Scene
         if (obj.RootOf != this) return;
         obj.RootOf = null;
         _roots.Remove(obj);
+        SceneGraph.Changed();
     }
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
     internal void SetRootIndex(SceneObject obj, int index)
     {
         if (!_roots.Remove(obj)) return;
+        SceneGraph.Changed();
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
     }
 

@@ -67,6 +67,7 @@ public sealed partial class SceneObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
+        SceneGraph.Changed();
         Scene?.RefreshActivation(this);
     }
 
@@ -89,6 +90,7 @@ public sealed partial class SceneObject
         if (component is Engine.Transform) throw new InvalidOperationException("an object has exactly one transform");
         component.Attach(this);
         _components.Add(component);
+        SceneGraph.Changed();
         Scene?.OnComponentAdded(this, component);
         return component;
     }
@@ -107,6 +109,7 @@ public sealed partial class SceneObject
         Scene?.BeforeComponentDestroyed(component);
         component.Destroyed = true;
         _components.Remove(component);
+        SceneGraph.Changed();
     }
 
     /// <summary>The first component of this type (or implementing this interface), or null.</summary>
@@ -195,6 +198,7 @@ public sealed partial class SceneObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        SceneGraph.Changed();
         var scene = Scene;
         // children first leave the active state together with the parent
         if (scene is not null && ActiveInHierarchyCached) scene.Deactivate(this);

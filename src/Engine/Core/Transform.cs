@@ -221,6 +221,7 @@ public sealed class Transform : Component
         else _parent._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        SceneGraph.Changed();
 
         if (worldPositionStays)
         {
@@ -250,6 +251,7 @@ public sealed class Transform : Component
     {
         _parent = parent;
         parent._children.Add(this);
+        SceneGraph.Changed();
         Invalidate();
     }
 
@@ -257,6 +259,7 @@ public sealed class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        SceneGraph.Changed();
     }
 
     /// <summary>The index among the parent's children, or among the scene's roots for a root.</summary>
@@ -265,6 +268,7 @@ public sealed class Transform : Component
     /// <summary>Moves to this index among its siblings (clamped).</summary>
     public void SetSiblingIndex(int index)
     {
+        SceneGraph.Changed();
         if (_parent is null) { SceneObject.Scene?.SetRootIndex(SceneObject, index); return; }
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);

@@ -19,6 +19,8 @@ public static class StaticState
     {
         Register(typeof(Physics3D), Physics3D.ResetSettings);
         Register(typeof(FontFiles), FontFiles.ClearCache);
+        // the hierarchy stamp only grows; "resetting" it marks every cache built from a hierarchy stale
+        Register(typeof(SceneGraph), SceneGraph.Changed);
     }
 
     /// <summary>Every type whose static state is registered, in registration order.</summary>

@@ -18,11 +18,16 @@ public sealed class Canvas : Component, ISceneMoveAware
     }
 
     /// <summary>The size the UI is laid out for, in canvas units.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(720f, 1280f);
+    public Vector2 ReferenceResolution { get => _reference; set { if (_reference != value) { _reference = value; SceneGraph.Changed(); } } }
     /// <summary>How the scale follows the screen: 0 matches the width, 1 the height, in between a blend.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight { get => _match; set { if (_match != value) { _match = value; SceneGraph.Changed(); } } }
     /// <summary>Canvases with a higher order draw later, over the others, and take touches first.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get => _order; set { if (_order != value) { _order = value; SceneGraph.Changed(); } } }
+
+    // changes mark the UI's draw list stale
+    private Vector2 _reference = new(720f, 1280f);
+    private float _match = 0.5f;
+    private int _order;
 
     /// <summary>The screen size in pixels the canvas covers.</summary>
     public Vector2 ScreenSize

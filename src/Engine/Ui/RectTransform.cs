@@ -11,16 +11,26 @@ namespace VelmoranGames.Engine.Ui;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    private Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f), _anchored, _sizeDelta = new(100f, 100f);
+
     /// <summary>The lower-left anchor as a fraction of the parent's box.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
     /// <summary>The upper-right anchor as a fraction of the parent's box.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
     /// <summary>The point of the box that its position refers to, as a fraction of its size.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
     /// <summary>The pivot's position relative to the anchors' point.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get => _anchored; set => Set(ref _anchored, value); }
     /// <summary>The box's size minus the distance between its anchors.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+
+    // every change marks the UI's draw list stale
+    private static void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        SceneGraph.Changed();
+    }
 
     /// <summary>The parent's box, or null for a box at the top.</summary>
     public RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();

@@ -56,8 +56,46 @@ public sealed class UiEventSystem : ISceneSystem
         }
     }
 
-    /// <summary>Every visible graphic in draw order (back to front). The list is reused by the next call.</summary>
+    private int _builtStamp = -1;
+    private (int, int) _builtScreen;
+    private int[] _builtPoses = Array.Empty<int>();
+
+    /// <summary>How many times the draw list was built (it is kept while the UI does not change).</summary>
+    public int DrawListBuilds { get; private set; }
+
+    /// <summary>
+    /// Every visible graphic in draw order (back to front). The list is built again only when the UI changed since
+    /// the last call (something was switched on or off, added, removed, moved in the hierarchy or laid out anew, or a
+    /// box or the screen moved or resized); touches and frames in between reuse it.
+    /// </summary>
     public IReadOnlyList<UiDrawItem> BuildDrawList()
+    {
+        if (IsCurrent()) return _items;
+        Rebuild();
+        _builtStamp = SceneGraph.Stamp;
+        _builtScreen = ScreenKey();
+        if (_builtPoses.Length < _items.Count) _builtPoses = new int[Math.Max(_items.Count, _builtPoses.Length * 2)];
+        for (var i = 0; i < _items.Count; i++) _builtPoses[i] = _items[i].Graphic.Transform.PoseVersion;
+        DrawListBuilds++;
+        return _items;
+    }
+
+    private (int, int) ScreenKey()
+    {
+        var d = _scene.Runtime.Device;
+        return (d.ScreenWidth, d.ScreenHeight);
+    }
+
+    private bool IsCurrent()
+    {
+        if (_builtStamp != SceneGraph.Stamp || _builtScreen != ScreenKey()) return false;
+        // a box moves or scales with its own transform or an ancestor's, which bumps its pose version
+        for (var i = 0; i < _items.Count; i++)
+            if (_items[i].Graphic.Transform.PoseVersion != _builtPoses[i]) return false;
+        return true;
+    }
+
+    private void Rebuild()
     {
         _items.Clear();
         var sorted = SortedCanvases;
@@ -67,7 +105,6 @@ public sealed class UiEventSystem : ISceneSystem
             if (!canvas.IsActiveAndEnabled) continue;
             Visit(canvas.Transform, canvas, 1f, true, true, null, canvas.ScaleFactor);
         }
-        return _items;
     }
 
     private void Visit(Transform t, Canvas canvas, float alpha, bool blocks, bool interactable, Rect? clip, float scale)

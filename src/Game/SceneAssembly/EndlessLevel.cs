@@ -16,11 +16,11 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 public static class EndlessLevel
 {
     /// <summary>World units per level unit.</summary>
-    public const float Scale = 0.3f;
-    public const float Depth = 7f;
-    public const float Column = 22f;
-    public const float TriggerHeight = 8f;
-    public const float WaterY = -30f;
+    public const float Scale = 0.25f;
+    public const float Depth = 8f;
+    public const float Column = 26f;
+    public const float TriggerHeight = 9.6f;
+    public const float WaterY = -36f;
 
     /// <summary>A random platform kind: tag, width, height range, obstacle allowed, stick-window turn.</summary>
     public sealed record PlatformKind(string Name, string Tag, float Width, float SelfDown, float SelfUp, bool CanSpawnObstacle, float BaseAngle, float AuthoredY = 0f);
@@ -43,7 +43,7 @@ public static class EndlessLevel
     {
         new("Cloud", "EndlessTop", 10f, 3f, 3f, 40f),
         new("Balloon", "EndlessTop", 4f, 4f, 2f, 40f),
-        new("Reeds", "EndlessMiddle", 5f, -22f, -27f, -25f),
+        new("Reeds", "EndlessMiddle", 5f, -28f, -33f, -31f),
         new("Buoy", "EndlessBottom", 3f, 2f, 1f, WaterY + 1f),
     };
 
@@ -103,9 +103,11 @@ public static class EndlessLevel
         }
         gen.endlessTutorData = new EndlessTutorData { list = chunk.ToArray() };
 
+        // clouds glow a little, so they read white against the sky whichever side the sun lights
+        var cloud = new Material("Cloud") { Emission = Rgba.FromHex("#9AA6B4"), CastsShadows = false, Smoothness = 0.05f, Specular = 0f };
         foreach (var kind in Stuff)
             for (var i = 0; i < StuffCopies; i++)
-                BuildStuff(gen.endlessStuff, kind, i);
+                BuildStuff(gen.endlessStuff, kind, i, cloud);
         var firstCloud = gen.endlessStuff.Find("Cloud0")!;
         gen.endlessTutorStuffData = new EndlessTutorData { list = new[] { new EndlessObject { obj = firstCloud.SceneObject, pos = new Vector3(20f, 38f, 10f) } } };
 
@@ -120,9 +122,9 @@ public static class EndlessLevel
         for (var i = 0; i < BackgroundCount; i++)
         {
             var hill = Child(gen.endlessBg, "Hill" + i, new Vector3(i * BackgroundStep - 60f, WaterY, 90f));
-            Shape(hill.Transform, "Mound", ShapeKind.Sphere, Vector3.Zero, new Vector3(70f, 45f, 20f), i % 2 == 0 ? "#7BB661" : "#6AA354", m.Grass);
-            Shape(hill.Transform, "Tree", ShapeKind.Cylinder, new Vector3(8f, 22f, -4f), new Vector3(2f, 12f, 2f), "#6D4C35", m.Bark);
-            Shape(hill.Transform, "Crown", ShapeKind.Sphere, new Vector3(8f, 31f, -4f), new Vector3(11f, 11f, 11f), "#4E9A3A", m.Grass);
+            Shape(hill.Transform, "Mound", ShapeKind.Sphere, Vector3.Zero, new Vector3(48f, 26f, 16f), i % 2 == 0 ? "#8CC270" : "#7DB562", m.Grass);
+            Shape(hill.Transform, "Tree", ShapeKind.Cylinder, new Vector3(6f, 14f, -3f), new Vector3(1.6f, 8f, 1.6f), "#6D4C35", m.Bark);
+            Shape(hill.Transform, "Crown", ShapeKind.Sphere, new Vector3(6f, 20f, -3f), new Vector3(8f, 8f, 8f), "#4E9A3A", m.Grass);
         }
 
         var bag = Child(r, "GoldenBag", active: false);
@@ -139,7 +141,7 @@ public static class EndlessLevel
         water.AddComponent<FollowKnifeX>();
     }
 
-    private static void BuildStuff(Transform group, StuffKind kind, int i)
+    private static void BuildStuff(Transform group, StuffKind kind, int i, Material cloudMaterial)
     {
         var o = Child(group, kind.Name + i, new Vector3(0f, kind.AuthoredY, 8f), kind.Tag, active: false);
         var s = o.AddComponent<StuffControl>();
@@ -149,9 +151,9 @@ public static class EndlessLevel
         switch (kind.Name)
         {
             case "Cloud":
-                Shape(o.Transform, "Puff0", ShapeKind.Sphere, Vector3.Zero, new Vector3(7f, 4.5f, 4f), "#FFFFFF");
-                Shape(o.Transform, "Puff1", ShapeKind.Sphere, new Vector3(3f, 1f, 0f), new Vector3(5f, 4f, 3.5f), "#F4F8FF");
-                Shape(o.Transform, "Puff2", ShapeKind.Sphere, new Vector3(-3f, 0.5f, 0f), new Vector3(4.5f, 3.5f, 3.5f), "#F4F8FF");
+                Shape(o.Transform, "Puff0", ShapeKind.Sphere, Vector3.Zero, new Vector3(7f, 4.5f, 4f), "#FFFFFF", cloudMaterial);
+                Shape(o.Transform, "Puff1", ShapeKind.Sphere, new Vector3(3f, 1f, 0f), new Vector3(5f, 4f, 3.5f), "#F4F8FF", cloudMaterial);
+                Shape(o.Transform, "Puff2", ShapeKind.Sphere, new Vector3(-3f, 0.5f, 0f), new Vector3(4.5f, 3.5f, 3.5f), "#F4F8FF", cloudMaterial);
                 break;
             case "Balloon":
                 Shape(o.Transform, "Envelope", ShapeKind.Sphere, new Vector3(0f, 1.5f, 0f), new Vector3(4f, 5f, 4f), i % 2 == 0 ? "#E94F4F" : "#F2A541");

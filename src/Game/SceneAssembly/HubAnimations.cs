@@ -40,13 +40,12 @@ public static class HubAnimations
         return c;
     }
 
-    /// <summary>Something that comes and goes: "enter" shows it and holds, "exit" or "reset" takes it away.</summary>
+    /// <summary>Something that comes and goes: "enter" shows it and stays in that state, "exit" or "reset" takes it away.</summary>
     public static AnimatorController ShowHide(string enter = "enter", params string[] away)
     {
         var c = new AnimatorController("ShowHide");
         c.AddState("hidden", 0f);
-        c.AddState("enter", EnterSeconds).Then("shown");
-        c.AddState("shown", 0f);
+        c.AddState("enter", EnterSeconds);
         c.AddState("exit", ExitSeconds).Then("hidden");
         c.AddParameter(enter, AnimatorParameterType.Trigger);
         var show = c.AddTransition(null, "enter").When(enter);

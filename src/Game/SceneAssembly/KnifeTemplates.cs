@@ -98,10 +98,10 @@ public static class KnifeTemplates
         var ps = sparkle.AddComponent<ParticleSystem>();
         ps.Loop = true;
         ps.PlayOnAwake = true;
-        ps.EmissionRate = 24f;
-        ps.StartLifetime = 0.6f;
-        ps.StartSpeed = 1.2f;
-        ps.StartSize = 0.12f;
+        ps.EmissionRate = 30f;
+        ps.StartLifetime = 0.7f;
+        ps.StartSpeed = 1.6f;
+        ps.StartSize = 0.26f;
         ps.ConeAngle = 180f;
         ps.StartColor = Rgba.FromHex("#FFE27A");
         sparkle.SetActive(false);

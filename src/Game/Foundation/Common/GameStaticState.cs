@@ -27,5 +27,6 @@ internal static class GameStaticState
         StaticState.Register(typeof(GameSceneBuilder), static () => GameSceneBuilder.ExtraInstallers = null);
         StaticState.Register(typeof(KnifesJsonParametrs), static () => KnifesJsonParametrs.knifesParams = new KnifesJson());
         StaticState.Register(typeof(ContentFiles), ContentFiles.ResetRoot);
+        StaticState.Register(typeof(FirebaseBootstrapper), FirebaseBootstrapper.ResetForTests);
     }
 }

@@ -20,8 +20,8 @@ public partial class GuiManager
     public void BackKey()
     {
         if (TutorialState <= 30) return;
-        if (Active(invitePopUp) || Active(raceTutor) || Active(achievementPopUp) || IsPopUpOpen(PopUpFightInvitation)) return;
-        if (Active(popUpReviveToReward) || IsPopUpOpen(PopUpRevive)) return;
+        if (Blocks(invitePopUp, PopUpFightInvitation) || Active(raceTutor) || Active(achievementPopUp)) return;
+        if (Blocks(popUpReviveToReward, PopUpRevive)) return;
         var generator = Game?.generator;
         if (generator?.boomGeneration is { IsResultWindowOpened: true } || generator?.fightGeneration is { IsResultWindowOpened: true }) return;
 
@@ -54,6 +54,10 @@ public partial class GuiManager
     }
 
     private static bool Active(SceneObject? obj) => obj is { ActiveInHierarchy: true };
+
+    /// <summary>A hub pop-up counts while it is open, not while its closing animation still shows it.</summary>
+    private bool Blocks(SceneObject? obj, string name) =>
+        IsPopUpOpen(name) || (Active(obj) && !(popUpObjects.TryGetValue(name, out var own) && own == obj));
 
     // ---- quit window ------------------------------------------------------------------------------------------------
     public bool IsQuitWindowOpen => IsPopUpOpen(PopUpQuit);

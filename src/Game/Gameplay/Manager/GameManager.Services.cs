@@ -67,6 +67,18 @@ public partial class GameManager
         }
     }
 
+    /// <summary>The player's total play seconds: the seconds since the previous call, rounded half to even, are added first.</summary>
+    public int GetAllGameTime()
+    {
+        var now = Time.UnscaledTime;
+        var added = (int)Math.Round(now - lastGameTimeAdd, MidpointRounding.ToEven);
+        lastGameTimeAdd = now;
+        var info = pdCollector?.playerDataThrowInfo;
+        if (info is null) return added;
+        info.allGameTime += added;
+        return info.allGameTime;
+    }
+
     public Transform[] GetAllWeapons() => weapons;
     public int GetAllWeaponsCount() => weapons.Length;
 }
