@@ -28,6 +28,13 @@ public static class MeditationLevel
         foreach (var (name, width, height) in Stumps)
         {
             var p = Platform(gen.meditation, name, "Meditation", width, height, 2.4f, PlatformTemplates.TriggerHeight, m.Bark, m.StumpTop, "#7A5234", "#D9B382");
+            // a stump is round: the drawn column and its sawn top are cylinders over the box the knife sticks in
+            foreach (var shape in p.SceneObject.GetComponentsInChildren<ShapeRenderer>(includeInactive: true))
+            {
+                shape.Shape = ShapeKind.Cylinder;
+                shape.Size = new Vector3(shape.Size.X, shape.Size.Y, shape.Size.X);
+            }
+            Shape(p.Transform, "Roots", ShapeKind.Cylinder, new Vector3(0f, -height + 0.4f, 0f), new Vector3(width * 1.35f, 0.8f, width * 1.35f), "#6B4630", m.Bark);
             p.SceneObject.SetActive(false);
         }
 
@@ -38,11 +45,11 @@ public static class MeditationLevel
 
         gen.meditationBg = Child(r, "Backdrop", active: false).Transform;
         for (var i = 0; i < 4; i++)
-            Shape(gen.meditationBg, "Hill" + i, ShapeKind.Sphere, new Vector3(i * 14f - 21f, -9f, 30f), new Vector3(26f, 16f, 8f), i % 2 == 0 ? "#86B96B" : "#78AD5E", m.Grass);
+            Shape(gen.meditationBg, "Hill" + i, ShapeKind.Sphere, new Vector3(i * 12f - 18f, -9f, 30f), new Vector3(18f, 10f, 8f), i % 2 == 0 ? "#86B96B" : "#78AD5E", m.Grass);
 
         gen.mediationDayStump = Child(r, "DayGrass", active: false).Transform;
         for (var i = 0; i < 5; i++)
-            Shape(gen.mediationDayStump, "Tuft" + i, ShapeKind.Sphere, new Vector3(i * 1.1f - 2.2f, -5.6f, -1.6f), new Vector3(1.4f, 0.8f, 1f), "#7CC05A", m.Grass);
+            Shape(gen.mediationDayStump, "Tuft" + i, ShapeKind.Sphere, new Vector3(i * 1.3f - 2.6f, -5.8f, -2.2f), new Vector3(0.9f, 0.5f, 0.6f), "#7CC05A", m.Grass);
         gen.mediationNightStump = Child(r, "NightLantern", active: false).Transform;
         Shape(gen.mediationNightStump, "Lantern", ShapeKind.Sphere, new Vector3(3.5f, 1.5f, 1f), new Vector3(0.7f, 0.9f, 0.7f), "#FFE08A",
             new Material("Lantern") { Emission = Rgba.FromHex("#FFC74D"), CastsShadows = false });

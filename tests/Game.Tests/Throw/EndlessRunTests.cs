@@ -54,6 +54,18 @@ public class EndlessRunTests : RunTestBase
     }
 
     [Fact]
+    public void A_real_throw_from_the_first_platform_sticks_in_the_second_and_is_counted()
+    {
+        Play(GameMode.Endless);
+        var second = Endless.endlessTutorData[1].obj!.Transform;
+        var (outcome, newThrust, _) = Throw(new Vector2(130f, 300f));
+        Assert.Equal(Outcome.Stuck, outcome);
+        Assert.True(newThrust);
+        Assert.Same(second, Endless.lastEndlessThrustedPlatform);
+        Assert.Equal(1, Manager.generator!.GetEndlessThrustRange());
+    }
+
+    [Fact]
     public void Thirty_sticks_count_ranges_take_a_coin_and_the_bag_meet_the_tv_platform_and_recycle()
     {
         Play(GameMode.Endless);
