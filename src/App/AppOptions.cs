@@ -16,4 +16,6 @@ public sealed record AppOptions
     public bool FrameReport { get; init; }
     /// <summary>The data folder named by --data-dir, else by the environment, else the user's own.</summary>
     public string DataRoot { get; init; } = string.Empty;
+    /// <summary>Where remote-configuration values come from (a JSON file or an https address); null is off.</summary>
+    public string? RemoteConfig { get; init; }
 }

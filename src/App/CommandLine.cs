@@ -6,6 +6,7 @@ namespace VelmoranGames.QuiblyKnife.App;
 public static class CommandLine
 {
     public const int DefaultHeadlessFrames = 600;
+    public const string RemoteConfigVariable = "QUIBLY_REMOTE_CONFIG";
 
     public const string HelpText = """
         Usage: QuiblyKnife [options]
@@ -15,6 +16,8 @@ public static class CommandLine
           --headless         run without a window (600 frames unless --frames says otherwise)
           --data-dir DIR     keep the player's data in DIR (default: $QUIBLY_DATA_DIR, else the user's
                              local application-data folder)
+          --remote-config SRC  read remote-configuration values from SRC, a JSON file or an https address
+                             (default: $QUIBLY_REMOTE_CONFIG, else off: the built-in values)
           --profiler         show the frame-rate and memory readout in the window's top-left corner
           --finish-tutorial  mark the first-session tutorial finished at start (for developers: without it a
                              new player's progress is reset at every launch until the tutorial is passed)
@@ -31,7 +34,7 @@ public static class CommandLine
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool help = false, headless = false, profiler = false, finishTutorial = false, frameReport = false;
         int? frames = null;
-        string? screenshot = null, dataDir = null;
+        string? screenshot = null, dataDir = null, remoteConfig = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -73,6 +76,9 @@ public static class CommandLine
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out dataDir, out error)) return null;
                     break;
+                case "--remote-config":
+                    if (!TakeValue(args, ref i, arg, out remoteConfig, out error)) return null;
+                    break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'";
                     return null;
@@ -93,6 +99,7 @@ public static class CommandLine
             FinishTutorial = finishTutorial,
             FrameReport = frameReport,
             DataRoot = dataDir ?? DefaultDataRoot(environment),
+            RemoteConfig = remoteConfig ?? NonEmpty(environment(RemoteConfigVariable)),
         };
     }
 
@@ -113,6 +120,8 @@ public static class CommandLine
         }
         return true;
     }
+
+    private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 
     private static string DefaultDataRoot(Func<string, string?> environment)
     {

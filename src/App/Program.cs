@@ -3,6 +3,7 @@ using System.Globalization;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Desktop;
 using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.LiveOps;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
 
 namespace VelmoranGames.QuiblyKnife.App;
@@ -26,6 +27,8 @@ public static class Program
         if (options.Screenshot is not null && !StartupChecks.CanWriteScreenshot(options.Screenshot, out error)) return Fail(ExitUsage, error!);
         var paths = StartupChecks.OpenDataFolder(options.DataRoot, out error);
         if (paths is null) return Fail(ExitUsage, error!);
+        if (options.RemoteConfig is { } source && !StartupChecks.CanUseRemoteConfig(source, out error)) return Fail(ExitUsage, error!);
+        RemoteConfigService.Source = options.RemoteConfig;
 
         using var folderLock = DataFolderLock.TryAcquire(paths.DataRoot, out var heldElsewhere, out error);
         if (folderLock is null)
@@ -34,9 +37,19 @@ public static class Program
                 ? Fail(ExitAlreadyRunning, $"the game is already running on the data folder '{paths.DataRoot}'; close it first, or give another folder with --data-dir")
                 : Fail(ExitUsage, $"the data folder '{paths.DataRoot}' cannot be written: {error}");
         }
-        return options.Headless
-            ? RunHeadless(paths, options.Frames ?? CommandLine.DefaultHeadlessFrames, options)
-            : RunWindow(paths, options.Frames ?? 0, options.Screenshot, options);
+        var relaunch = new Relaunch(args, paths.DataRoot);
+        int code;
+        try
+        {
+            code = options.Headless
+                ? RunHeadless(paths, options.Frames ?? CommandLine.DefaultHeadlessFrames, options, relaunch)
+                : RunWindow(paths, options.Frames ?? 0, options.Screenshot, options, relaunch);
+        }
+        finally { RestartModule.Relauncher = null; }
+        if (!relaunch.Requested) return code;
+        // the new process needs the data folder: let go of it first
+        folderLock.Dispose();
+        return relaunch.Start() ? 0 : 1;
     }
 
     private static void Build(Scene scene, AppOptions options)
@@ -53,7 +66,7 @@ public static class Program
         return code;
     }
 
-    private static int RunWindow(AppPaths paths, int frames, string? screenshot, AppOptions options)
+    private static int RunWindow(AppPaths paths, int frames, string? screenshot, AppOptions options, Relaunch relaunch)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
             return Fail(ExitNoDisplay, $"cannot open the game window: {reason}. Use --headless to run without one.");
@@ -65,6 +78,7 @@ public static class Program
             Runtime = new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info },
         });
         using var signals = new QuitSignals(host.Runtime);
+        RestartModule.Relauncher = () => relaunch.Request(host.Runtime);
         var report = options.FrameReport ? new FrameReport() : null;
         var ran = host.Run(runtime =>
         {
@@ -78,15 +92,29 @@ public static class Program
         return 0;
     }
 
-    private static int RunHeadless(AppPaths paths, int frames, AppOptions options)
+    private static int RunHeadless(AppPaths paths, int frames, AppOptions options, Relaunch relaunch)
     {
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info });
         using var signals = new QuitSignals(host.Runtime);
+        RestartModule.Relauncher = () => relaunch.Request(host.Runtime);
         host.Runtime.LoadScene(GameSceneBuilder.SceneName, scene => Build(scene, options));
-        var ran = host.Run(frames);
+        var ran = 0;
+        var hubAt = -1d;
+        var hubFrame = 0;
+        while (ran < frames && !host.Runtime.QuitRequested)
+        {
+            host.Step();
+            ran++;
+            if (hubAt < 0 && ServiceProvider.GuiManager is { IsSplashCompleted: true })
+            {
+                hubAt = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                hubFrame = ran;
+            }
+        }
         watch.Stop();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {ran} frames in {watch.Elapsed.TotalSeconds:0.000} s"));
+        if (hubAt >= 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hub shown at frame {hubFrame}, {hubAt:0.000} s after the process started"));
         Console.WriteLine("tutorial state: " + (VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.firstDateModule?.State.ToString() ?? "none"));
         Console.WriteLine("game state: " + (VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.GameState.ToString() ?? "no game manager"));
         if (options.Profiler && host.Scene.FindObjectOfType<ProfilerReadout>()?.profiler is { } figures)

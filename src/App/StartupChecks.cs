@@ -64,4 +64,19 @@ public static class StartupChecks
             return false;
         }
     }
+
+    /// <summary>An https address, a loopback http address or a path to an existing file.</summary>
+    public static bool CanUseRemoteConfig(string source, out string? error)
+    {
+        error = null;
+        if (source.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || source.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+        {
+            if (VelmoranGames.QuiblyKnife.LiveOps.RemoteConfigService.IsAllowedAddress(source, out _)) return true;
+            error = $"--remote-config takes only https addresses (plain http only to this machine), not '{source}'";
+            return false;
+        }
+        if (File.Exists(source)) return true;
+        error = $"the remote-configuration file '{source}' does not exist";
+        return false;
+    }
 }

@@ -5,7 +5,7 @@ namespace VelmoranGames.Engine.Desktop.Tests;
 
 /// <summary>
 /// Opens the real game window in a child process (so a crash of the window library cannot take the test run down),
-/// lets it run a second, and checks the screenshot it leaves.
+/// lets it run past the first launch's splash (17 seconds: the ad SDK never initialises here, so the splash sits out its ad wait), and checks the screenshot it leaves.
 /// </summary>
 public sealed class WindowSmokeTests
 {
@@ -20,7 +20,7 @@ public sealed class WindowSmokeTests
         try
         {
             var shot = Path.Combine(work.FullName, "frame.png");
-            var (code, output) = RunApp(work.FullName, "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(work.FullName, "data"));
+            var (code, output) = RunApp(work.FullName, "--frames", "1020", "--screenshot", shot, "--data-dir", Path.Combine(work.FullName, "data"));
             Assert.True(code == 0, $"the app exited with {code}:\n{output}");
             Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
             // the hub's music and the level's ambience went to the audio device (a null device under CI)

@@ -47,6 +47,8 @@ public static class GameSceneBuilder
 
         var splash = (SplashScreenController)made[typeof(SplashScreenController)];
         splash.splashScreenGo = Child(splash.SceneObject, "SplashOverlay");
+        SplashOverlay.Build(splash.splashScreenGo);
+        StartupObjects.Build(root);
         var clickDetector = Child(root, "ClickDetector");
         clickDetector.SetActive(false);
         gm.clickDetector = clickDetector;

@@ -95,7 +95,8 @@ public static class ThrowSceneAssembly
         var updater = Child(world, "Updater").AddComponent<Updater>();
         updater.gameModesRoot = Child(world, "GameModes");
         updater.generator = generator.GameModeLoaded;
-        updater.remoteGetString = (key, fallback) => ServiceProvider.FirebaseRemoteConfigControl?.GetString(key, fallback) ?? fallback;
+        updater.remoteGetString = LiveOps.FirebaseRemoteConfigControl.GetString;
+        updater.fetchSucceeded = () => ServiceProvider.FirebaseRemoteConfigControl is { LastFetchSucceeded: true };
 
         gm.weapons = knives.Select(k => k.Transform).ToArray();
         run.playArea = PlayArea;

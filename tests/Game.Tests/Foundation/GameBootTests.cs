@@ -17,9 +17,7 @@ public class GameBootTests : GameTestFixture
         Assert.Equal(GameState.Menu, ServiceProvider.GameManager!.GameState);
         var creation = Log.Messages(LogKind.Info).Where(m => m.StartsWith("[GameManager] creation ")).ToList();
         Assert.Equal(14, creation.Count);
-        // the only error is the remote service's own "unavailable" line
-        Assert.All(Log.Entries.Where(e => e.Kind is LogKind.Error or LogKind.Exception),
-            e => Assert.Equal("[FirebaseRemoteConfigControl] Firebase is unavailable, using defaults only", e.Message));
+        Assert.Empty(Log.Entries.Where(e => e.Kind is LogKind.Error or LogKind.Exception));
     }
 
     [Fact]

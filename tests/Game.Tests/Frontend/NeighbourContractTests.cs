@@ -59,8 +59,8 @@ public sealed class NeighbourContractTests : GameTestFixture
 
         var check = FirebaseBootstrapper.EnsureInitializedAsync();
         Assert.Same(check, FirebaseBootstrapper.EnsureInitializedAsync()); // one shared check
-        Assert.NotEqual(FirebaseBootstrapper.Available, await check);
-        Assert.False(FirebaseBootstrapper.IsAvailable);
+        Assert.Equal(DependencyStatus.Available, await check); // the desktop carries what the services need
+        Assert.True(FirebaseBootstrapper.IsAvailable);
         Assert.False(AndroidAppChecker.IsAppInstalled("com.example.other"));
         Assert.False(IOSAppChecker.IsAppInstalled("other"));
 

@@ -69,25 +69,4 @@ public class AnalyticsAndConfigTests : GameTestFixture
         StartGame();
         Assert.Equal("0.9.1", AnalyticsManager.Instance.FirstAppVersion);
     }
-
-    [Fact]
-    public void Remote_configuration_announces_every_attempt_and_getters_fall_back_while_unavailable()
-    {
-        StartGame();
-        var fetched = 0;
-        VelmoranGames.QuiblyKnife.Gameplay.EventManager.OnRemoteConfigFetched.Subscribe(() => fetched++);
-        Host!.Step(3);
-        Assert.Equal(1, fetched);
-        var control = VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.FirebaseRemoteConfigControl!;
-        var first = control.FetchRemoteConfig();
-        Assert.Same(first, control.FetchRemoteConfig()); // a running fetch is reused
-        Host.Step(3);
-        Assert.True(first.IsCompletedSuccessfully);
-        Assert.Equal(2, fetched);
-        Assert.Equal(7, control.GetInt("StoreVersion", 7));
-        var rc = Manager.rcPropertiesCollector!;
-        Assert.Equal(0, rc.StoreVersion);
-        Assert.Equal(10, rc.ClimbReviveAvailableHeight);
-        Assert.Equal(25, rc.WaitTimer);
-    }
 }

@@ -96,7 +96,15 @@ public class GameTestFixture : IDisposable
     }
 
     /// <summary>Every static of the engine, the toolkit and the game, back as a fresh start has them.</summary>
-    public static void ResetStatics() => StaticState.ResetAll();
+    public static void ResetStatics()
+    {
+        StaticState.ResetAll();
+        // tests reach only the loopback: a closed port there answers the probe as "no network" at once
+        InternetConnectionModule.Addresses = new[] { RefusedAddress };
+    }
+
+    /// <summary>An address on this machine where nothing listens.</summary>
+    public const string RefusedAddress = "http://127.0.0.1:9/";
 
     public virtual void Dispose()
     {

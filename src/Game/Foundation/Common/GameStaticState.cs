@@ -3,6 +3,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.LiveOps;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
 
 namespace VelmoranGames.QuiblyKnife.Foundation;
@@ -28,5 +29,10 @@ internal static class GameStaticState
         StaticState.Register(typeof(KnifesJsonParametrs), static () => KnifesJsonParametrs.knifesParams = new KnifesJson());
         StaticState.Register(typeof(ContentFiles), ContentFiles.ResetRoot);
         StaticState.Register(typeof(FirebaseBootstrapper), FirebaseBootstrapper.ResetForTests);
+        StaticState.Register(typeof(RemoteConfigService), RemoteConfigService.ResetForTests);
+        StaticState.Register(typeof(InternetConnectionModule), InternetConnectionModule.ResetForTests);
+        StaticState.Register(typeof(RestartModule), RestartModule.ResetForTests);
+        StaticState.Register(typeof(CrashReporter), CrashReporter.ResetForTests);
+        StaticState.Register(typeof(ReleaseVersionDisabler), static () => ReleaseVersionDisabler.IsDevelopmentBuild = false);
     }
 }

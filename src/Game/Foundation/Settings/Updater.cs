@@ -14,6 +14,8 @@ public class Updater : Component
     public Action<SceneObject>? generator;
     /// <summary>Seam: remote configuration's GetString(key, fallback); with none every key reads as the fallback.</summary>
     public Func<string, string, string>? remoteGetString;
+    /// <summary>Seam: whether the fetch just announced succeeded; with none every announced fetch counts.</summary>
+    public Func<bool>? fetchSucceeded;
 
     public MainSettings mainSettings = new();
     public KnifeData knifeData = new();
@@ -52,6 +54,8 @@ public class Updater : Component
     public void RemoteConfigFetched()
     {
         if (isInitialized) return;
+        // an offline or failed fetch must not use up the one update of this launch
+        if (fetchSucceeded is { } succeeded && !succeeded()) return;
         var changed = false;
 
         var mainJson = Read(mainSettings.SettingsConfigFirebaseKey);

@@ -1,6 +1,6 @@
 namespace VelmoranGames.QuiblyKnife.Foundation;
 
-/// <summary>Whether another app is installed; the desktop has no package manager to ask, so the answer is no.</summary>
+/// <summary>Whether another app is installed, asked through the Android bridge; the desktop has none, so never.</summary>
 public static class AndroidAppChecker
 {
     public static bool IsAppInstalled(string bundleId) => false;

@@ -1,6 +1,6 @@
 namespace VelmoranGames.QuiblyKnife.Foundation;
 
-/// <summary>The iOS variant of the installed-app check: always no.</summary>
+/// <summary>The iOS query, which never finds another app.</summary>
 public static class IOSAppChecker
 {
     public static bool IsAppInstalled(string appBundle) => false;

@@ -2,15 +2,30 @@ using VelmoranGames.Engine;
 
 namespace VelmoranGames.QuiblyKnife.Foundation;
 
-/// <summary>
-/// The app's relaunch. A desktop window cannot start itself again, so it quits through the normal quit path (the
-/// player's records are saved there) and says so; the player starts it again.
-/// </summary>
+/// <summary>Relaunches the whole app. The executable installs <see cref="Relauncher"/> (it re-executes the process).</summary>
 public static class RestartModule
 {
+    /// <summary>Starts the relaunch; the app quits and runs again with the same arguments and data folder.</summary>
+    public static Action? Relauncher { get; set; }
+
+    public static int Requests { get; private set; }
+
     public static void Restart()
     {
-        GameLog.Warning("[RestartModule] the app cannot relaunch itself here; it quits instead");
-        Application.Quit();
+        Requests++;
+        EngineRuntime.CurrentOrNull?.Prefs.Save();
+        if (Relauncher is not { } relaunch)
+        {
+            GameLog.Warning("[RestartModule] this host cannot relaunch the app; it keeps running");
+            return;
+        }
+        GameLog.Info("[RestartModule] relaunching the app");
+        relaunch();
+    }
+
+    internal static void ResetForTests()
+    {
+        Relauncher = null;
+        Requests = 0;
     }
 }

@@ -29,6 +29,7 @@ public class KnifesJsonParametrs : Component
     public KnifeData? KnifeData { get; private set; }
     public MainSettings? settings { get; private set; }
     public string? LastError { get; private set; }
+    private volatile bool _connectionFailed;
 
     public void Construct(MainSettings mainSettings) => settings = mainSettings;
     public void Construct(KnifeData data) => KnifeData = data;
@@ -60,8 +61,23 @@ public class KnifesJsonParametrs : Component
         if (load is not null) return;
         // No server configured: the built-in table is all there is.
         if (settings is null || string.IsNullOrEmpty(settings.MainUrl)) return;
+        var url = settings.MainUrl + settings.KnifeConfigUrl;
+        if (!IsAllowedUrl(url))
+        {
+            // the tuning changes how every knife flies: it is taken only from a server that proves who it is
+            Fail("only https addresses are used, not '" + url + "'");
+            return;
+        }
         LastError = null;
-        load = Download(settings.MainUrl + settings.KnifeConfigUrl, TimeSpan.FromSeconds(Math.Max(requestTimeout, 0.01f)));
+        _connectionFailed = false;
+        load = Download(url, TimeSpan.FromSeconds(Math.Max(requestTimeout, 0.01f)));
+    }
+
+    /// <summary>https anywhere; plain http only to this machine (where tests run their servers).</summary>
+    public static bool IsAllowedUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        return uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback);
     }
 
     public static KnifeParametrs Get(string name)
@@ -80,6 +96,7 @@ public class KnifesJsonParametrs : Component
         if (list is null)
         {
             Fail(LastError ?? task.Exception?.GetBaseException().Message ?? "no answer");
+            if (_connectionFailed) ServiceProvider.GameManager?.internetConnectionModule?.NetworkRequestFailed();
             return;
         }
         Apply(list.Value);
@@ -151,11 +168,13 @@ public class KnifesJsonParametrs : Component
         }
         catch (OperationCanceledException)
         {
+            _connectionFailed = true;
             LastError = "timed out after " + timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
             return null;
         }
         catch (Exception e)
         {
+            _connectionFailed = e is HttpRequestException { StatusCode: null };
             LastError = e.Message;
             return null;
         }
