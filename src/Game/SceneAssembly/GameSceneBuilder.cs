@@ -64,6 +64,7 @@ public static class GameSceneBuilder
         // the hub first: the run's score pop-ups fly to its counters
         var gui = (GuiManager)made[typeof(GuiManager)];
         HubTemplate.Build(scene, gui);
+        CoinShopPanel.Mount(scene, gui, (GoldenShopControl)made[typeof(GoldenShopControl)]);
         var throwScene = ThrowSceneAssembly.Build(scene, root, gm, collector, tutorial, generator, gui);
         // the platforms are grass-topped: a knife that falls on one rustles instead of clattering
         var sound = (SoundController)made[typeof(SoundController)];

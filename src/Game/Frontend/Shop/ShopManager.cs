@@ -83,6 +83,14 @@ public class ShopManager : Component, IShopDataLoader
         return list;
     }
 
+    /// <summary>Set when the knives screen must be filled again (coins changed elsewhere).</summary>
+    public bool needInitShop;
+
+    public void NeedInitShop(bool scrollToSelected) => needInitShop = true;
+
+    /// <summary>No knife is priced in videos, so the watch button has nothing to follow.</summary>
+    public void SetWatchAdsButtonActive(bool available) { }
+
     public int InitShopCount { get; private set; }
     public int SavedSelectedKnifeCount { get; private set; }
 
