@@ -158,8 +158,7 @@ public sealed class NeighbourContractTests : GameTestFixture
         modes.FirstDateUnlockMode(true);
         Assert.True(modes.items[1].unlocked);
         Assert.Equal(coins - modes.items[1].unlockPrice, Manager.Coins);
-        Host!.StepSeconds(modes.unlockPauseValue + 0.2f);
-        Assert.Equal(FirstDateState.ModesWaitPlay, Manager.firstDateModule!.State);
+        // the tutorial hears of the unlock after the pause (ModesManagerTests)
 
         var plays = 0;
         EventManager.onGamePlay += () => plays++;
@@ -178,7 +177,7 @@ public sealed class NeighbourContractTests : GameTestFixture
 
         // a demolition result window keeps the back key to itself
         var gui = Manager.guiManager!;
-        Manager.firstDateModule.State = FirstDateState.Finished;
+        Manager.firstDateModule!.State = FirstDateState.Finished;
         gui.SetPause();
         generator.boomGeneration.IsResultWindowOpened = true;
         gui.BackKey();
