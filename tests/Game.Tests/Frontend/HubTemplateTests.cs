@@ -11,7 +11,7 @@ namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 public sealed class HubTemplateTests : GameTestFixture
 {
     /// <summary>References of the hub whose objects come with later screens.</summary>
-    private static readonly string[] NotBuiltYet = { "dailyQuestButton", "achievementPopUp", "boomParticles", "exitWindowAnim" };
+    private static readonly string[] NotBuiltYet = { "dailyQuestButton", "dailyModesButton", "achievementPopUp", "boomParticles", "exitWindowAnim" };
 
     [Fact]
     public void Every_scene_reference_of_the_hub_is_set()

@@ -18,7 +18,7 @@ public class GameManagerCoinsTests : GameTestFixture
     public void Coins_never_go_below_zero_and_every_write_refreshes_the_display_and_the_shop()
     {
         var gm = Ready();
-        gm.shopManager!.cheapestPrice = 150;
+        gm.shopManager!.minCost = 150;
         gm.Coins = -5;
         Assert.Equal(0, Records.playerData.coins);
         Assert.Equal("0", gm.guiManager!.CoinsText);
