@@ -29,7 +29,9 @@ public static class ThrowSceneAssembly
         var materials = new SceneMaterials();
         var sun = BuildLight(world, "Endless");
 
-        var camObj = Child(world, "Main Camera");
+        var rig = Child(world, "Camera Rig");
+        rig.Transform.Position = new Vector3(2.5f, 2f, -30f);
+        var camObj = Child(rig, "Main Camera");
         camObj.Tag = "MainCamera";
         var cam = camObj.AddComponent<SceneCamera>();
         cam.Orthographic = true;
@@ -51,7 +53,7 @@ public static class ThrowSceneAssembly
         generator.spawnPlatform = platforms[0].Transform;
         generator.standInLevel = level;
         BuildModeLevels(world, generator, materials, cam);
-        if (ServiceProvider.CameraControl is { } cameraControl) cameraControl.cameraObject = cam;
+        if (ServiceProvider.CameraControl is { } cameraControl) cameraControl.Attach(cam);
 
         var complexity = gm.complexityModule ?? Child(world, "Complexity").AddComponent<ComplexityModule>();
         complexity.pdCollector = collector;
