@@ -54,4 +54,17 @@ public sealed class StartupOptionsTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("only https addresses", output);
     }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:8765/", true)]
+    [InlineData("https://probe.example/", true)]
+    [InlineData("http://probe.example/", false)] // plain http leaves the machine only when it stays on loopback
+    [InlineData("127.0.0.1:8765", false)]
+    public void The_connectivity_probe_can_be_pointed_at_one_https_or_loopback_address(string address, bool usable)
+    {
+        var options = CommandLine.Parse(new[] { "--probe", address }, _ => _dir.FullName, out var error);
+        Assert.Equal(usable, options is not null);
+        if (usable) Assert.Equal(address, options!.Probe);
+        else Assert.StartsWith("--probe needs", error);
+    }
 }
