@@ -35,6 +35,22 @@ public sealed class StartToQuitTests : RunTestBase
         Host.Step(1);
     }
 
+    /// <summary>The knife's blade enters the coin's trigger; the coin flies to the counter and pays.</summary>
+    private bool TakeWithBlade(CoinControl coin)
+    {
+        var before = Manager.Coins;
+        var rig = Knife.thisRig!;
+        var kinematic = rig.IsKinematic;
+        rig.IsKinematic = true;
+        var at = Knife.Transform.Position;
+        Knife.Transform.Position = coin.Transform.Position - new Vector3(0f, 0.5f, 0f);
+        var taken = Host!.StepUntil(() => coin.taken, 10) && Host.StepUntil(() => !coin.SceneObject.ActiveSelf, 120);
+        Knife.Transform.Position = at;
+        rig.IsKinematic = kinematic;
+        Host.Step(1);
+        return taken && Manager.Coins > before;
+    }
+
     private void Launch()
     {
         StartGame();
@@ -78,7 +94,33 @@ public sealed class StartToQuitTests : RunTestBase
             Host.Step(2);
         }
         Assert.Equal(GameMode.Endless, Manager.GetGeneratorMode());
-        for (var i = 0; i < 30; i++) StickOn(Ahead());
+        var prizes = new List<int>();
+        EventManager.OnGameEventWhithParams prize = (ref int r) => prizes.Add(r);
+        EventManager.onGetPrize += prize;
+        var bagTaken = false;
+        var tvMet = false;
+        var coinTaken = false;
+        var popUps = 0;
+        try
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                var target = Ahead();
+                bagTaken |= Endless.endlessGoldenBag!.SceneObject.ActiveInHierarchy && Endless.endlessGoldenBag.Parent == target;
+                tvMet |= target == Endless.endlessTv;
+                StickOn(target);
+                popUps += Run.pointsControl!.activePoints.Count + Run.pointsControl.movingPoints.Count > 0 ? 1 : 0;
+                if (!coinTaken && Endless.activePoolEndless.FirstOrDefault(t => t.GetComponent<CoinControl>() is not null) is { } coin)
+                    coinTaken = TakeWithBlade(coin.GetComponent<CoinControl>()!);
+            }
+        }
+        finally { EventManager.onGetPrize -= prize; }
+        Assert.True(coinTaken, "no coin was taken on the way");
+        Assert.True(bagTaken, "no golden bag was taken in 30 sticks");
+        Assert.Contains(Endless.endlessGoldenBag!.GetComponent<EndlessGoldenBagControl>()!.bagCost * CoinControl.PrizeFactor, prizes);
+        Assert.True(tvMet, "the TV platform never came");
+        Assert.True(popUps > 0, "no score pop-up flew in the endless run");
+        LandPoints();
         var lastName = Endless.lastEndlessThrustedPlatform!.SceneObject.Name;
         var count = Endless.genCountEndless;
 
