@@ -59,13 +59,8 @@ public static class ThrowSceneAssembly
         complexity.pdCollector = collector;
         complexity.currentModeSource = gm.GetGeneratorMode;
 
-        var sparksObj = Child(world, "KnifeSparks");
-        var sparks = sparksObj.AddComponent<ParticleSystem>();
-        sparks.StartSpeed = 4f;
-        sparks.StartLifetime = 0.5f;
-        sparks.StartSize = 0.15f;
-        sparks.GravityModifier = 1f;
-        sparks.StartColor = Rgba.FromHex("#FFE0A3");
+        var particles = ServiceProvider.ParticlesManager;
+        if (particles is not null) EffectTemplates.Build(world, particles);
 
         var run = gm.gamePlayModule!;
         var context = new GameKnifeRunContext
@@ -74,12 +69,7 @@ public static class ThrowSceneAssembly
             gamePlayModule = run,
             firstDateModule = tutorial,
             complexityModule = complexity,
-            emitKnife = (amount, pos, rotZ, col, type) =>
-            {
-                sparksObj.Transform.Position = pos;
-                sparks.StartColor = type == ParticlesType.Thrust ? Rgba.FromHex("#FFE0A3") : Rgba.FromHex("#9E9E9E");
-                sparks.Emit(Math.Max(amount, 0));
-            },
+            emitKnife = (amount, pos, rotZ, col, type) => particles?.EmitKnife(amount, pos, rotZ, col, type),
         };
 
         var knivesGroup = Child(world, "Knifes");

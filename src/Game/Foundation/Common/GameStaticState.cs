@@ -21,6 +21,7 @@ internal static class GameStaticState
     internal static void Register()
     {
         StaticState.Register(typeof(EventManager), EventManager.ResetForTests);
+        StaticState.Register(typeof(TapticHandler), TapticHandler.Reset);
         StaticState.Register(typeof(Singleton<>), SingletonRegistry.ResetAll);
         StaticState.Register(typeof(AnalyticsManager), AnalyticsManager.ResetForTests);
         StaticState.Register(typeof(AnalyticsHelper), AnalyticsHelper.ResetForTests);

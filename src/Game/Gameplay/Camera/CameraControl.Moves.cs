@@ -177,7 +177,7 @@ public partial class CameraControl
 
     private void SetFlare(float alpha)
     {
-        if (mediationFlare is not null) mediationFlare.Color = new Rgba(255, 255, 255, (byte)Math.Clamp(alpha, 0, 255));
+        if (mediationFlare is not null) mediationFlare.Color = new Rgba(1f, 1f, 1f, Math.Clamp(alpha, 0f, 255f) / 255f);
     }
 
     private IEnumerator MovingRotateUp()

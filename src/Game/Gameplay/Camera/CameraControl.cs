@@ -190,7 +190,7 @@ public partial class CameraControl : Component
 
     public void ResetFlare()
     {
-        if (mediationFlare is not null) mediationFlare.Color = new Rgba(255, 255, 255, 0);
+        if (mediationFlare is not null) mediationFlare.Color = new Rgba(1f, 1f, 1f, 0f);
     }
 
     public float GetTreesY() => treesPos.Y;
