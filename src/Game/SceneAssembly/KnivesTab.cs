@@ -154,7 +154,7 @@ public static class KnivesTab
     }
 
     /// <summary>One preview model per catalogue position, in front of the camera where the tab's clear window is.</summary>
-    private static void BuildPreview(KnivesPanel panel, SceneCamera? camera, SceneMaterials materials)
+    public static void BuildPreview(KnivesPanel panel, SceneCamera? camera, SceneMaterials materials)
     {
         // the turntable stays active (the hub finds the preview by looking for it); its models' parent is shown with the tab
         var holder = new SceneObject("WeaponPreview3D");
