@@ -18,4 +18,6 @@ public sealed record AppOptions
     public string DataRoot { get; init; } = string.Empty;
     /// <summary>Where remote-configuration values come from (a JSON file or an https address); null is off.</summary>
     public string? RemoteConfig { get; init; }
+    /// <summary>The one address the connectivity probe asks instead of the public ones; null keeps those.</summary>
+    public string? Probe { get; init; }
 }

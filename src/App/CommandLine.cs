@@ -21,6 +21,8 @@ public static class CommandLine
           --profiler         show the frame-rate and memory readout in the window's top-left corner
           --finish-tutorial  mark the first-session tutorial finished at start (for developers: without it a
                              new player's progress is reset at every launch until the tutorial is passed)
+          --probe URL        check the connection against URL instead of the public addresses (for developers:
+                             a local server, http://127.0.0.1:PORT/, makes the game count as online; else https only)
           --frame-report     print "first frame" once the first frame is shown, and the slowest frame at the end
           --help             show this text
 
@@ -34,7 +36,7 @@ public static class CommandLine
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool help = false, headless = false, profiler = false, finishTutorial = false, frameReport = false;
         int? frames = null;
-        string? screenshot = null, dataDir = null, remoteConfig = null;
+        string? screenshot = null, dataDir = null, remoteConfig = null, probe = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -79,6 +81,14 @@ public static class CommandLine
                 case "--remote-config":
                     if (!TakeValue(args, ref i, arg, out remoteConfig, out error)) return null;
                     break;
+                case "--probe":
+                    if (!TakeValue(args, ref i, arg, out probe, out error)) return null;
+                    if (!IsProbeAddress(probe!))
+                    {
+                        error = $"--probe needs an https address or http on 127.0.0.1, not '{probe}'";
+                        return null;
+                    }
+                    break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'";
                     return null;
@@ -100,8 +110,13 @@ public static class CommandLine
             FrameReport = frameReport,
             DataRoot = dataDir ?? DefaultDataRoot(environment),
             RemoteConfig = remoteConfig ?? NonEmpty(environment(RemoteConfigVariable)),
+            Probe = probe,
         };
     }
+
+    private static bool IsProbeAddress(string text) =>
+        text.Length <= 2048 && Uri.TryCreate(text, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.Host == "127.0.0.1"));
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string? value, out string? error)
     {

@@ -100,4 +100,17 @@ public sealed class AppProcessTests : IDisposable
         // the lock goes with the process
         Assert.Equal(0, AppProcess.Run(_home.FullName, "--headless", "--frames", "5", "--data-dir", DataDir).Code);
     }
+
+    [Fact]
+    public void Finishing_the_tutorial_at_start_keeps_the_progress_for_the_next_launch()
+    {
+        var (code, output) = AppProcess.Run(_home.FullName, "--headless", "--frames", "5", "--finish-tutorial", "--data-dir", DataDir);
+        Assert.Equal(0, code);
+        Assert.Contains("tutorial state: Finished", output);
+
+        // without the option a fresh player's tutorial state is wiped at start; the finished one survives
+        (code, output) = AppProcess.Run(_home.FullName, "--headless", "--frames", "5", "--data-dir", DataDir);
+        Assert.Equal(0, code);
+        Assert.Contains("tutorial state: Finished", output);
+    }
 }

@@ -41,10 +41,11 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(error);
         Assert.Equal(new AppOptions { Frames = 120, Screenshot = "shot.png", DataRoot = "/tmp/q" }, window);
 
-        var headless = Parse(new[] { "--headless", "--profiler" }, out _, env: "/tmp/from-env")!;
+        var headless = Parse(new[] { "--headless", "--profiler", "--finish-tutorial" }, out _, env: "/tmp/from-env")!;
         Assert.True(headless.Headless);
         Assert.True(headless.Profiler);
-        Assert.False(window.Profiler);
+        Assert.True(headless.FinishTutorial);
+        Assert.False(window.Profiler || window.FinishTutorial);
         Assert.Null(headless.Frames);
         Assert.Equal("/tmp/from-env", headless.DataRoot);
 

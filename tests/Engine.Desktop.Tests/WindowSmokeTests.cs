@@ -5,7 +5,7 @@ namespace VelmoranGames.Engine.Desktop.Tests;
 
 /// <summary>
 /// Opens the real game window in a child process (so a crash of the window library cannot take the test run down),
-/// lets it run past the first launch's splash (17 seconds: the ad SDK never initialises here, so the splash sits out its ad wait), and checks the screenshot it leaves.
+/// lets it run well past the first launch's splash, and checks the screenshot it leaves.
 /// </summary>
 public sealed class WindowSmokeTests
 {

@@ -17,4 +17,8 @@ public struct Particle
     public float RemainingLifetime;
     /// <summary>Seconds it had to live when emitted.</summary>
     public float StartLifetime;
+    /// <summary>Colour when emitted, from which it turns toward the system's end colour.</summary>
+    public Rgba BirthColor;
+    /// <summary>Size when emitted, from which it grows or shrinks by the system's end size factor.</summary>
+    public float BirthSize;
 }

@@ -41,6 +41,14 @@ public sealed class ParticleSystem : Renderer
     private int _maxParticles = 500;
     /// <summary>Half-angle of the emission cone in degrees; 180 emits in every direction.</summary>
     public float ConeAngle { get; set; } = 25f;
+    /// <summary>Colour a particle turns to by the end of its life; none keeps its start colour.</summary>
+    public Rgba? EndColor { get; set; }
+    /// <summary>Size at the end of life as a factor of the start size (1 keeps the size).</summary>
+    public float EndSizeFactor { get; set; } = 1f;
+    /// <summary>Each particle's speed is the start speed times a random 1 − spread .. 1 (0..1).</summary>
+    public float StartSpeedSpread { get; set; }
+    /// <summary>Each particle's size is the start size times a random 1 − spread .. 1 (0..1).</summary>
+    public float StartSizeSpread { get; set; }
     /// <summary>Particles fade out over their last part of life when set.</summary>
     public bool FadeOut { get; set; } = true;
 
@@ -143,6 +151,12 @@ public sealed class ParticleSystem : Renderer
             }
             p.Velocity += gravity * dt;
             p.Position += p.Velocity * dt;
+            if (p.StartLifetime > 0f && (EndColor is not null || EndSizeFactor != 1f))
+            {
+                var t = 1f - p.RemainingLifetime / p.StartLifetime;
+                p.Size = p.BirthSize * (1f + (EndSizeFactor - 1f) * t);
+                if (EndColor is { } end) p.Color = Rgba.Lerp(p.BirthColor, end, t);
+            }
             i++;
         }
 
@@ -177,12 +191,16 @@ public sealed class ParticleSystem : Renderer
         _random ??= new RandomSource(StableSeed(SceneObject.Name)); // own stream: effects never shift the game's random numbers
         var rot = Transform.Rotation;
         var dir = RandomConeDirection(_random, ConeAngle);
+        var speed = StartSpeedSpread > 0f ? StartSpeed * (1f - MathEx.Clamp(StartSpeedSpread, 0f, 1f) * _random.Range(0f, 1f)) : StartSpeed;
+        var size = StartSizeSpread > 0f ? StartSize * (1f - MathEx.Clamp(StartSizeSpread, 0f, 1f) * _random.Range(0f, 1f)) : StartSize;
         _particles[_count++] = new Particle
         {
             Position = Transform.Position,
-            Velocity = Vector3.Transform(dir, rot) * StartSpeed,
+            Velocity = Vector3.Transform(dir, rot) * speed,
             Color = StartColor,
-            Size = StartSize,
+            Size = size,
+            BirthColor = StartColor,
+            BirthSize = size,
             RemainingLifetime = StartLifetime,
             StartLifetime = StartLifetime,
         };

@@ -63,7 +63,9 @@ public static class GameSceneBuilder
         var cameraSettings = ContentSettings.LoadCameraSettings();
         // the hub first: the run's score pop-ups fly to its counters
         var gui = (GuiManager)made[typeof(GuiManager)];
-        HubTemplate.Build(scene, gui);
+        var hubCanvas = HubTemplate.Build(scene, gui);
+        ModesPanel.Mount(scene, gui, (ModesManager)made[typeof(ModesManager)], hubCanvas);
+        CoinShopPanel.Mount(scene, gui, (GoldenShopControl)made[typeof(GoldenShopControl)]);
         var throwScene = ThrowSceneAssembly.Build(scene, root, gm, collector, tutorial, generator, gui);
         // the platforms are grass-topped: a knife that falls on one rustles instead of clattering
         var sound = (SoundController)made[typeof(SoundController)];

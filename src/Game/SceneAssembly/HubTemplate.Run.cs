@@ -23,8 +23,8 @@ public static partial class HubTemplate
         var zen = Box(scene, play, "ZenCombo", Top, new Vector2(0f, -392f), new Vector2(360f, 130f));
         gui.zenCombo = zen.SceneObject;
         var pricing = Box(scene, zen, "Pricing", Top, Vector2.Zero, new Vector2(360f, 90f));
-        gui.pricingCount = Text(Box(scene, pricing, "Count", Left, new Vector2(40f, 0f), new Vector2(150f, 80f)), string.Empty, 64, Gold, TextAnchor.MiddleRight, outline: true);
-        gui.pricingCombo = Text(Box(scene, pricing, "Combo", RightMid, new Vector2(-40f, 0f), new Vector2(150f, 80f)), string.Empty, 60, Rgba.White, TextAnchor.MiddleLeft, outline: true);
+        gui.pricingCount = Text(Box(scene, pricing, "Count", Left, new Vector2(10f, 0f), new Vector2(164f, 80f)), string.Empty, 64, Gold, TextAnchor.MiddleRight, outline: true);
+        gui.pricingCombo = Text(Box(scene, pricing, "Combo", Left, new Vector2(190f, 0f), new Vector2(160f, 80f)), string.Empty, 56, Rgba.White, TextAnchor.MiddleLeft, outline: true);
         gui.pricingAnim = HubAnimations.Animate(pricing.SceneObject, HubAnimations.Pulse("enter"));
         var timerBack = Box(scene, zen, "ComboTimer", Bottom, new Vector2(0f, 4f), new Vector2(300f, 22f));
         Fill(timerBack, Rgba.FromHex("#1B2A4980"), 1f, shadow: false);
@@ -56,7 +56,7 @@ public static partial class HubTemplate
         gui.smileIcon = SmileIcon;
 
         // target: one mark per attempt under the score
-        var attempts = Box(scene, play, "Attempts", Top, new Vector2(0f, -320f), new Vector2(AttemptCount * 96f, 110f));
+        var attempts = Box(scene, play, "Attempts", Top, new Vector2(0f, -395f), new Vector2(AttemptCount * 96f, 110f));
         var images = new UiImage[AttemptCount];
         var numbers = new UiText[AttemptCount];
         for (var i = 0; i < AttemptCount; i++)

@@ -106,7 +106,6 @@ public static partial class HubTemplate
         var name = Box(scene, switcher, "Name", Centre, Vector2.Zero, new Vector2(320f, 70f));
         Text(name, string.Empty, 44, Rgba.White, outline: true);
         name.AddUi<ModeNameText>();
-        gui.dailyModesButton = switcher.SceneObject;
     }
 
     // ---- bottom bar ---------------------------------------------------------------------------------------------------------

@@ -36,9 +36,10 @@ public static partial class HubTemplate
         var root = Stretch(scene, canvas.RectTransform, "HubRoot");
         gui.hubGroup = root.AddUi<CanvasGroup>();
 
+        // the counters under the windows, so a tab's card covers them; the bar over everything but the dimmer
+        BuildHud(scene, root, gui);
         var windows = Stretch(scene, root, "Windows");
         BuildWindows(scene, windows, gui);
-        BuildHud(scene, root, gui);
         BuildBar(scene, root, gui);
 
         var fade = Stretch(scene, root, "Fade");

@@ -14,24 +14,17 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 /// handle end that a flip sensor following the knife counts. A folding model also carries an animator that closes
 /// its blade on a strong throw in the calm mode.
 /// </summary>
-public static class KnifeTemplates
+public static partial class KnifeTemplates
 {
-    public sealed record KnifeModel(string Name, float BladeLength, float BladeWidth, float HandleLength, float HandleWidth,
-        float Mass, float DeadZone, float MinTrailSwipe, string BladeColor, string HandleColor, float StickHalfAngle, bool Folding = false);
+    /// <summary>A knife's recipe: its shape, weight, colours and look; the catalogue position is its index in <see cref="Models"/>.</summary>
+    public sealed record KnifeModel(string Name, KnifeKind Kind, float BladeLength, float BladeWidth, float HandleLength, float HandleWidth,
+        float Mass, float DeadZone, float MinTrailSwipe, string BladeColor, string HandleColor, string GuardColor, float StickHalfAngle,
+        bool MetalHandle = false, bool Folding = false);
 
     public const float TipDepth = 0.3f;
     public const string GoldenRushSparkleName = "GoldenRushSparkle";
     public const int GoldenRushSparkleIndex = 5;
     public const float ColliderLift = 0.02f;
-
-    public static readonly KnifeModel[] Models =
-    {
-        new("Kitchen", 1.10f, 0.26f, 0.70f, 0.20f, 0.30f, 0.6f, 1.5f, "#D9DEE5", "#8B4A1C", 30f),
-        new("Hunter", 1.20f, 0.30f, 0.65f, 0.22f, 0.34f, 0.6f, 1.5f, "#C9CED6", "#3B2F2F", 32f, Folding: true),
-        new("Cleaver", 0.95f, 0.46f, 0.70f, 0.22f, 0.42f, 0.7f, 1.5f, "#B8BEC6", "#5D4037", 26f),
-        new("Dagger", 1.25f, 0.22f, 0.60f, 0.18f, 0.26f, 0.5f, 1.5f, "#E6E9EE", "#212121", 34f),
-        new("Machete", 1.40f, 0.30f, 0.65f, 0.22f, 0.38f, 0.6f, 1.5f, "#AEB4BC", "#1B5E20", 28f),
-    };
 
     /// <summary>Upward throw speed above which a folding knife closes in the air (the calm mode only).</summary>
     public const float FoldStep = 12f;
@@ -79,19 +72,7 @@ public static class KnifeTemplates
         var model = Part(root, "Model", "Untagged", new Vector3(0f, bladeTop, 0f));
         model.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
         var r = model.AddComponent<KnifeRenderer>();
-        r.BladeLength = s.BladeLength;
-        r.BladeWidth = s.BladeWidth;
-        r.HandleLength = s.HandleLength;
-        r.HandleWidth = s.HandleWidth;
-        r.Thickness = 0.08f;
-        r.Color = Rgba.FromHex(s.BladeColor);
-        r.HandleColor = Rgba.FromHex(s.HandleColor);
-        if (materials is not null)
-        {
-            r.Material = materials.Standard;
-            r.HandleMaterial = materials.Handle;
-            r.GuardMaterial = materials.Guard;
-        }
+        Dress(r, s, materials);
 
         // the golden-rush sparkle is the knife's 6th child: the run switches it on and off by that place
         var sparkle = Part(root, GoldenRushSparkleName, "Untagged", new Vector3(0f, bladeTop * 0.5f, 0f));
@@ -165,6 +146,24 @@ public static class KnifeTemplates
         box.IsTrigger = true;
         o.AddComponent<TurnSensorFollower>().knife = knife.Transform;
         return o.AddComponent<TurnTrigger>();
+    }
+
+    /// <summary>Gives a knife renderer the recipe's shape, colours and materials (the run's model and the preview's alike).</summary>
+    public static void Dress(KnifeRenderer r, KnifeModel s, SceneMaterials? materials)
+    {
+        r.BladeLength = s.BladeLength;
+        r.BladeWidth = s.BladeWidth;
+        r.HandleLength = s.HandleLength;
+        r.HandleWidth = s.HandleWidth;
+        r.Thickness = s.Kind == KnifeKind.Axe ? 0.1f : 0.08f;
+        r.Color = Rgba.FromHex(s.BladeColor);
+        r.HandleColor = Rgba.FromHex(s.HandleColor);
+        r.GuardColor = Rgba.FromHex(s.GuardColor);
+        if (materials is null) return;
+        r.Material = materials.Standard;
+        // a metal handle reads as the guard's polished steel, a wooden one keeps the grain
+        r.HandleMaterial = s.MetalHandle ? materials.Guard : materials.Handle;
+        r.GuardMaterial = materials.Guard;
     }
 
     private static SceneObject Part(SceneObject root, string name, string tag, Vector3 localPosition)

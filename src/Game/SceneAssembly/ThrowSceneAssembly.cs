@@ -29,7 +29,9 @@ public static class ThrowSceneAssembly
         var materials = new SceneMaterials();
         var sun = BuildLight(world, "Endless");
 
-        var camObj = Child(world, "Main Camera");
+        var rig = Child(world, "Camera Rig");
+        rig.Transform.Position = new Vector3(2.5f, 2f, -30f);
+        var camObj = Child(rig, "Main Camera");
         camObj.Tag = "MainCamera";
         var cam = camObj.AddComponent<SceneCamera>();
         cam.Orthographic = true;
@@ -51,19 +53,14 @@ public static class ThrowSceneAssembly
         generator.spawnPlatform = platforms[0].Transform;
         generator.standInLevel = level;
         BuildModeLevels(world, generator, materials, cam);
-        if (ServiceProvider.CameraControl is { } cameraControl) cameraControl.cameraObject = cam;
+        if (ServiceProvider.CameraControl is { } cameraControl) cameraControl.Attach(cam);
 
         var complexity = gm.complexityModule ?? Child(world, "Complexity").AddComponent<ComplexityModule>();
         complexity.pdCollector = collector;
         complexity.currentModeSource = gm.GetGeneratorMode;
 
-        var sparksObj = Child(world, "KnifeSparks");
-        var sparks = sparksObj.AddComponent<ParticleSystem>();
-        sparks.StartSpeed = 4f;
-        sparks.StartLifetime = 0.5f;
-        sparks.StartSize = 0.15f;
-        sparks.GravityModifier = 1f;
-        sparks.StartColor = Rgba.FromHex("#FFE0A3");
+        var particles = ServiceProvider.ParticlesManager;
+        if (particles is not null) EffectTemplates.Build(world, particles);
 
         var run = gm.gamePlayModule!;
         var context = new GameKnifeRunContext
@@ -72,12 +69,7 @@ public static class ThrowSceneAssembly
             gamePlayModule = run,
             firstDateModule = tutorial,
             complexityModule = complexity,
-            emitKnife = (amount, pos, rotZ, col, type) =>
-            {
-                sparksObj.Transform.Position = pos;
-                sparks.StartColor = type == ParticlesType.Thrust ? Rgba.FromHex("#FFE0A3") : Rgba.FromHex("#9E9E9E");
-                sparks.Emit(Math.Max(amount, 0));
-            },
+            emitKnife = (amount, pos, rotZ, col, type) => particles?.EmitKnife(amount, pos, rotZ, col, type),
         };
 
         var knivesGroup = Child(world, "Knifes");

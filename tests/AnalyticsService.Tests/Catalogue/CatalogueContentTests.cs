@@ -57,6 +57,7 @@ public sealed class CatalogueContentTests : IDisposable
         {
             "Funnel", "InitializationDetail", "ReloadApp", "SessionStart", "SessionEnd", "ModeChanged", "ResourceReceived", "LevelStart",
             "LevelStageStart", "LevelStageEnd", "LevelEnd", "LevelComplete", "RaceModeProgress", "KnifeFlip", "ClimbPlaytime", "AdPlacementView",
+            "AdView", "WatchRewardedVideo", "RewardedVideoSessionTarget", "BankOpen",
             "ScreenClosed",
         };
         var catalogue = Load("EventsContainer.json");

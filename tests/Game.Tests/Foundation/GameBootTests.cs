@@ -14,7 +14,9 @@ public class GameBootTests : GameTestFixture
         var host = NewHost();
         host.Runtime.LoadScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         host.Run(300);
-        Assert.Equal(GameState.Menu, ServiceProvider.GameManager!.GameState);
+        // the ads are ready within a second, so the splash hands over and a fresh install's first run starts
+        Assert.True(ServiceProvider.GameManager!.splashScreenController!.Completed);
+        Assert.Equal(GameState.GamePlay, ServiceProvider.GameManager.GameState);
         var creation = Log.Messages(LogKind.Info).Where(m => m.StartsWith("[GameManager] creation ")).ToList();
         Assert.Equal(14, creation.Count);
         Assert.Empty(Log.Entries.Where(e => e.Kind is LogKind.Error or LogKind.Exception));

@@ -53,6 +53,8 @@ public sealed class StartupTests : GameTestFixture
         if (late is Late.Config or Late.ConfigNever) FirebaseBootstrapper.CheckAndFixDependencies = () => gate.Task;
         StartGame();
         Splash.maxSplashScreenTime = 4f;
+        var ads = Manager.adsManager!.LocalMediation!.Settings;
+        ads.InitSeconds = 1000f; // the ad layer is ready only where a case makes it so
         if (late is Late.Cloud or Late.CloudNever) Manager.cloudSaveWrapper!.Ready = false;
         if (late is Late.Ads or Late.AdsNever) Manager.firstDateModule!.State = FirstDateState.Finished;
         Host!.StepSeconds(2.5f); // 1 s before the wait, then 1.5 s into it
@@ -61,7 +63,7 @@ public sealed class StartupTests : GameTestFixture
         {
             case Late.Cloud: Manager.cloudSaveWrapper!.Ready = true; break;
             case Late.Config: gate.SetResult(DependencyStatus.Available); break;
-            case Late.Ads: Manager.adsManager!.inited = true; break;
+            case Late.Ads: ads.InitSeconds = 0f; break;
         }
         StepPastSplash();
 

@@ -218,7 +218,7 @@ public sealed class HubTests : GameTestFixture
         Assert.False(gui.collectButton.ActiveSelf);
         gui.ChangeState(GuiState.Menu);
         Assert.True(gui.collectButton.ActiveSelf);
-        Assert.True(gui.dailyModesButton!.ActiveSelf);
+        Assert.True(gui.bagesButton!.ActiveSelf && gui.settingsButton!.ActiveSelf && gui.coinsGO.ActiveSelf);
     }
 
     [Fact]
@@ -294,5 +294,25 @@ public sealed class HubTests : GameTestFixture
         Assert.Equal(GuiState.DailyPrize, gui.curGuiState);
         Assert.False(gui.needOpenDailyPrize);
         Assert.False(gui.collectButton!.ActiveSelf); // no bar over the gift
+    }
+
+    [Fact]
+    public void Tapping_the_mode_arrows_switches_between_the_calm_mode_and_the_endless_run()
+    {
+        StartGame();
+        StepPastSplash();
+        var hub = Host!.Scene.Find("Hub")!.Transform;
+        var next = hub.Find("HubRoot/Hud/ModeSwitch/Next")!.SceneObject.GetComponent<VelmoranGames.Engine.Ui.RectTransform>()!;
+        var prev = hub.Find("HubRoot/Hud/ModeSwitch/Prev")!.SceneObject.GetComponent<VelmoranGames.Engine.Ui.RectTransform>()!;
+        Assert.Equal(GameMode.Meditation, Manager.GetGeneratorMode());
+        foreach (var (button, expected) in new[] { (next, GameMode.Endless), (next, GameMode.Meditation), (prev, GameMode.Endless) })
+        {
+            var at = button.ScreenRect.Center;
+            Host.Input.QueueSwipe(at, at, 1);
+            Host.Step(4);
+            Assert.Equal(expected, Manager.GetGeneratorMode());
+        }
+        var name = hub.Find("HubRoot/Hud/ModeSwitch/Name")!.SceneObject.GetComponent<VelmoranGames.Engine.Ui.UiText>()!;
+        Assert.Equal("Arcade", name.Value);
     }
 }

@@ -218,7 +218,7 @@ public sealed class InRunTextsTests : GameTestFixture
     {
         var gui = Gui();
         var modes = Manager.modesManager!;
-        modes.currentIndex = modes.Items.FindIndex(i => i.mode == GameMode.Endless);
+        modes.currentIndex = modes.items.FindIndex(i => i.mode == GameMode.Endless);
         var before = VelmoranGames.QuiblyKnife.Analytics.AnalyticsManager.Instance.Tracker.NextPlatformViewed;
         gui.ButtonEndlessMove(true);
         Assert.True(Manager.cameraControl!.LookingDown);

@@ -150,21 +150,15 @@ public sealed class NeighbourContractTests : GameTestFixture
         modes.currentIndex = 1;
         Assert.Equal(GameMode.Endless, modes.GetCurrentMode());
         Assert.Equal(modes.Items[1].index, modes.GetCurrentModeId());
-        Assert.Equal(modes.Items.First(i => i.mode == GameMode.Race).unlockPrice, modes.RacePrice);
-        Assert.True(modes.ArcadePrice > 0 && modes.ClimbPrice > 0 && modes.TargetPrice > 0 && modes.FightPrice > 0);
+        Assert.Equal(modes.items[1].unlockPrice, modes.ArcadePrice);
+        Assert.True(modes.ArcadePrice > 0);
 
-        modes.UnlockRaceMode();
-        modes.UnlockRaceMode(); // announced once per run
-        modes.Items.First(i => i.mode == GameMode.Trees).unlocked = true;
-        modes.UnlockClimbMode(); // unlocked already: nothing
-        Assert.Equal(new[] { GameMode.Race }, modes.UnlockAnnounced);
-
-        var coins = Manager.Coins = modes.Items[1].unlockPrice + 10;
-        modes.Items[1].unlocked = false;
+        var coins = Manager.Coins = modes.items[1].unlockPrice + 10;
+        modes.items[1].unlocked = false;
         modes.FirstDateUnlockMode(true);
-        Assert.True(modes.Items[1].unlocked);
-        Assert.Equal(coins - modes.Items[1].unlockPrice, Manager.Coins);
-        Assert.Equal(FirstDateState.ModesWaitPlay, Manager.firstDateModule!.State);
+        Assert.True(modes.items[1].unlocked);
+        Assert.Equal(coins - modes.items[1].unlockPrice, Manager.Coins);
+        // the tutorial hears of the unlock after the pause (ModesManagerTests)
 
         var plays = 0;
         EventManager.onGamePlay += () => plays++;
@@ -183,7 +177,7 @@ public sealed class NeighbourContractTests : GameTestFixture
 
         // a demolition result window keeps the back key to itself
         var gui = Manager.guiManager!;
-        Manager.firstDateModule.State = FirstDateState.Finished;
+        Manager.firstDateModule!.State = FirstDateState.Finished;
         gui.SetPause();
         generator.boomGeneration.IsResultWindowOpened = true;
         gui.BackKey();

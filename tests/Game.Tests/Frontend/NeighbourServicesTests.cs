@@ -120,11 +120,12 @@ public class NeighbourServicesTests : GameTestFixture
     public void A_knife_prize_opens_the_knife_and_announces_the_change()
     {
         StartGame();
+        Manager.firstDateModule!.State = FirstDateState.Finished; // during the tutorial a prize knife is not equipped
         var changed = new List<int>();
         EventManager.onChangeWeapon += (i, _, _) => changed.Add(i);
         Manager.rewardWindow!.ButtonCollectGift(new PrizeParams { prizeType = PrizeType.Knife, knifeIndex = 3 }, null);
         Assert.Equal(new[] { 3 }, changed);
-        Assert.Equal(VelmoranGames.QuiblyKnife.Gameplay.ItemState.Open, Records.playerData.weaponStates[3]);
+        Assert.Equal(VelmoranGames.QuiblyKnife.Gameplay.ItemState.Selected, Records.playerData.weaponStates[3]);
         Assert.Contains(4, Records.playerData.allWeapons); // number = id + 1
     }
 

@@ -50,6 +50,7 @@ public class SoundControllerTests : GameTestFixture
     public void The_golden_rush_plays_over_the_guitar_theme_and_hands_back_to_it()
     {
         var audio = StartScene();
+        StepPastSplash(); // the first run's start would bring the ambience back in the middle of the test
         var sc = Controller;
         sc.DisableAmbientSound();
         sc.PlayGuitarTheme(true, false, true);

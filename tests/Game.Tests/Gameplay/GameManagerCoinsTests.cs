@@ -18,7 +18,7 @@ public class GameManagerCoinsTests : GameTestFixture
     public void Coins_never_go_below_zero_and_every_write_refreshes_the_display_and_the_shop()
     {
         var gm = Ready();
-        gm.shopManager!.cheapestPrice = 150;
+        gm.shopManager!.minCost = 150;
         gm.Coins = -5;
         Assert.Equal(0, Records.playerData.coins);
         Assert.Equal("0", gm.guiManager!.CoinsText);
@@ -119,8 +119,8 @@ public class GameManagerCoinsTests : GameTestFixture
         var gm = Ready();
         gm.Coins = 10;
         gm.SetFirstDateMoney();
-        Assert.Equal(gm.modesManager!.Items[1].unlockPrice, gm.Coins);
-        gm.modesManager.Items.RemoveRange(1, gm.modesManager.Items.Count - 1);
+        Assert.Equal(gm.modesManager!.items[1].unlockPrice, gm.Coins);
+        gm.modesManager.items.RemoveRange(1, gm.modesManager.items.Count - 1);
         gm.SetFirstDateMoney();
         Assert.Contains(Log.Messages(LogKind.Error), m => m.StartsWith("[Exception] [GameManager] SetFirstDateMoney"));
     }

@@ -10,7 +10,8 @@ public sealed class ContentSettingsTests : ThrowTestBase
     [InlineData(0.4f, 2f)]
     [InlineData(0.75f, 3f)]
     [InlineData(0.3f, 3f)]
-    [InlineData(0.8f, 1f)]
+    [InlineData(0.8f, 3f)]  // wider than 3:4 is letterboxed: never the tablet size
+    [InlineData(1.78f, 3f)]
     public void Orthographic_size_by_screen_shape(float aspect, float expected)
     {
         var s = new CameraSettings { orthographicSize = 1f, orthographicSize9to20 = 2f, orthographicSize3to4 = 3f };

@@ -136,6 +136,56 @@ public class EndlessRunTests : RunTestBase
     }
 
     [Fact]
+    public void The_tv_platform_taken_again_while_placed_moves_ahead_and_is_listed_once()
+    {
+        Play(GameMode.Endless);
+        // a short period brings the TV platform back while it still stands near the knife
+        Endless.endlessTVRepeat = 2;
+        var tv = Endless.endlessTv!;
+        var seen = new HashSet<float>();
+        for (var i = 0; i < 10; i++)
+        {
+            StickOn(Ahead(1));
+            Assert.Equal(1, Manager.generator!.GetEndlessThrustRange());
+            Assert.True(Endless.activePoolEndless.Count(t => t == tv) <= 1, "the TV platform is listed twice");
+            if (Endless.activePoolEndless.Contains(tv)) seen.Add(MathF.Round(tv.Position.X, 2));
+        }
+        Assert.True(seen.Count > 1, "the TV platform never moved on");
+    }
+
+    [Theory]
+    [InlineData(50f, 0f, 100f, false, true)]   // platforms so high a coin has no room above them
+    [InlineData(0f, 1000f, 100f, true, false)] // every obstacle draw falls in the middle zone
+    [InlineData(0f, 0f, 100f, true, true)]     // no zone, every draw places one
+    public void Coins_need_room_above_and_obstacles_keep_out_of_the_middle(float platformY, float zone, float ratio, bool coinsExpected, bool obstaclesExpected)
+    {
+        Play(GameMode.Endless);
+        foreach (var p in Endless.endless!.Children.Select(t => t.GetComponent<PlatformControl>()!))
+        {
+            p.selfDown = p.selfUp = platformY;
+            p.canSpawnObstacle = true;
+        }
+        Endless.endlessObstacleZone = zone;
+        Endless.endlessObstacleRatio = ratio;
+        Endless.endlessCoinsRatio = 100f;
+        Endless.endlessTVRepeat = 1000;
+        var coinsBefore = Endless.activePoolEndless.Where(t => t.GetComponent<CoinControl>() is not null).ToHashSet();
+        var obstacles = 0;
+        var coins = 0;
+        for (var i = 0; i < 8; i++)
+        {
+            var before = Endless.activePoolEndless.ToHashSet();
+            StickOn(Ahead(1));
+            var added = Endless.activePoolEndless.Where(t => !before.Contains(t)).ToList();
+            obstacles += added.Count(t => t.Parent == Endless.endlessObstacles);
+            coins += added.Count(t => t.GetComponent<CoinControl>() is not null && !coinsBefore.Contains(t)
+                && Endless.At(t).Y > platformY);
+        }
+        Assert.Equal(coinsExpected, coins > 0);
+        Assert.Equal(obstaclesExpected, obstacles > 0);
+    }
+
+    [Fact]
     public void A_relaunch_rebuilds_the_layout_by_names_and_the_knife_stands_on_the_last_platform()
     {
         Play(GameMode.Endless);

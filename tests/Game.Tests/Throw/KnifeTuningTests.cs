@@ -184,4 +184,17 @@ public sealed class KnifeTuningTests : ThrowTestBase
         _host.Dispose();
         base.Dispose();
     }
+
+    [Theory]
+    [InlineData("http://tuning.example/")]
+    [InlineData("ftp://127.0.0.1/")]
+    [InlineData("not a url/")]
+    public void Tuning_is_fetched_only_over_https_or_from_this_machine(string mainUrl)
+    {
+        var k = Start(mainUrl);
+        Assert.Null(k.load);
+        Assert.Contains(Log.Messages(LogKind.Warning), m => m.StartsWith("Update knife's parameters failed: only https addresses are used"));
+        Assert.True(KnifesJsonParametrs.IsAllowedUrl("https://tuning.example/Knifes/KnifesParametrs.txt"));
+        Assert.True(KnifesJsonParametrs.IsAllowedUrl("http://127.0.0.1:8080/Knifes/KnifesParametrs.txt"));
+    }
 }

@@ -102,6 +102,10 @@ public sealed class NoSoftLockTests : ThrowTestBase
     public void A_slow_drag_throws_as_a_fast_drag_of_the_same_vector_while_the_camera_follows()
     {
         StartThrowScene();
+        // a slow glide, so the camera is surely on its way while the finger is down
+        var cc = Manager.cameraControl!;
+        cc.curve = AnimationCurve.Linear(0f, 0f, 3f, 1f);
+        cc.curveLenght = 3f;
         Assert.Equal(Outcome.Stuck, Throw(new Vector2(130f, 300f)).Outcome);
         // the camera is still on its way to the new platform while the finger is down
         var swipe = new Vector2(60f, 200f);
@@ -120,12 +124,12 @@ public sealed class NoSoftLockTests : ThrowTestBase
     /// <summary>Puts the knife on a platform and lets the camera catch up, so the swipe starts on screen.</summary>
     private void SpawnAt(Transform platform)
     {
-        Knife.SpawnAtPlatform(platform, 0f);
+        EventManager.FirstGeneration(platform);
         WaitForCamera();
     }
 
     private void WaitForCamera() =>
-        Host!.StepUntil(() => MathF.Abs(SceneCamera.Main!.Transform.Position.X - Knife.startPos.X - Manager.cameraControl!.cameraOffset.X) < 0.05f, 600);
+        Host!.StepUntil(() => MathF.Abs(SceneCamera.Main!.Transform.Position.X - Knife.startPos.X - Manager.cameraControl!.offsetX) < 0.05f, 600);
 
     private void QueueDrag(Vector2 from, Vector2 to, int moveFrames, int holdFrames)
     {

@@ -143,7 +143,10 @@ public sealed class RunLifecycleTests : RunTestBase
     public void A_climb_failure_high_enough_offers_the_revive_instead_of_the_restart(int height, bool video, int revives, bool offered)
     {
         Play(GameMode.Trees);
-        Manager.adsManager!.rewardedVideoLoaded = video;
+        var ads = Manager.adsManager!;
+        ads.LocalMediation!.Settings.NoFill = !video;
+        ads.LocalMediation.Settings.InitSeconds = 0f;
+        Assert.Equal(video, Host!.StepUntil(ads.IsRewardedVideoLoaded, 300));
         Stick(at: new System.Numerics.Vector3(0f, height * Run.coordToHeightRatio, 0f));
         LandPoints();
         Run.reviveCount = revives;

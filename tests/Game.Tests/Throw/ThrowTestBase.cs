@@ -24,6 +24,8 @@ public abstract class ThrowTestBase : GameTestFixture
     {
         StartGame();
         UseStandInRow();
+        // the ad layer ready only at the splash's time-out: the start-up timing these throw sequences were recorded with
+        Manager.adsManager!.LocalMediation!.Settings.InitSeconds = 30f;
         StepPastSplash();
         if (Manager.GameState == GameState.Menu) Manager.guiManager!.ButtonPlay();
         Host!.Step(3);

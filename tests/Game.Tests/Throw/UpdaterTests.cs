@@ -90,4 +90,20 @@ public sealed class UpdaterTests : ThrowTestBase
         _host.Dispose();
         base.Dispose();
     }
+
+    [Fact]
+    public void A_failed_fetch_leaves_the_update_for_the_first_successful_one()
+    {
+        var u = Make();
+        var succeeded = false;
+        u.fetchSucceeded = () => succeeded;
+        _remote["MainSettingJSON"] = """{"MainUrl":"https://tuning.example/","KnifeConfigUrl":"k.txt","SettingsConfigUrl":"s.txt","KnifeConfigFirebaseKey":"KnifeData","SettingsConfigFirebaseKey":"MainSettingJSON","GamemodesConfigFirebaseKey":"GameModes"}""";
+        u.RemoteConfigFetched(); // offline at start
+        Assert.False(u.isInitialized);
+        Assert.Equal("", u.mainSettings.MainUrl);
+        succeeded = true;
+        u.RemoteConfigFetched(); // online later: the remote settings still arrive
+        Assert.True(u.isInitialized);
+        Assert.Equal("https://tuning.example/", u.mainSettings.MainUrl);
+    }
 }

@@ -21,9 +21,11 @@ internal static class GameStaticState
     internal static void Register()
     {
         StaticState.Register(typeof(EventManager), EventManager.ResetForTests);
+        StaticState.Register(typeof(TapticHandler), TapticHandler.Reset);
         StaticState.Register(typeof(Singleton<>), SingletonRegistry.ResetAll);
         StaticState.Register(typeof(AnalyticsManager), AnalyticsManager.ResetForTests);
         StaticState.Register(typeof(AnalyticsHelper), AnalyticsHelper.ResetForTests);
+        StaticState.Register(typeof(AdRevenueAdjust), AnalyticsManager.ResetAdQueues);
         StaticState.Register(typeof(SoundManager), SoundManager.ResetForTests);
         StaticState.Register(typeof(GameSceneBuilder), static () => GameSceneBuilder.ExtraInstallers = null);
         StaticState.Register(typeof(KnifesJsonParametrs), static () => KnifesJsonParametrs.knifesParams = new KnifesJson());

@@ -20,11 +20,13 @@ public class CameraSettings
 
     public float GetOrthographicSize() => GetOrthographicSize(Screen.Width / (float)Screen.Height);
 
-    /// <summary>Tall phones (0.4 ≤ aspect &lt; 0.75) use the 9:20 size, the rest of the narrow-or-square range the 3:4 size.</summary>
+    /// <summary>
+    /// Tall phones (0.4 ≤ aspect &lt; 0.75) use the 9:20 size, the rest the 3:4 size. A wider view is letterboxed to
+    /// portrait, so it never takes the tablet size: widening a desktop window must not re-size the play view.
+    /// </summary>
     public float GetOrthographicSize(float aspect)
     {
         if (aspect >= 0.4f && aspect < 0.75f) return orthographicSize9to20;
-        if (aspect - 0.75f <= float.Epsilon) return orthographicSize3to4;
-        return orthographicSize;
+        return orthographicSize3to4;
     }
 }

@@ -24,6 +24,13 @@ public partial class GuiManager
     public const string PopUpQuit = "quit";
     public const string PopUpStorageAlarm = "storageAlarm";
 
+    /// <summary>The hub's named pop-ups.</summary>
+    public static readonly IReadOnlyList<string> PopUpNames = new[]
+    {
+        PopUpPause, PopUpNewVersion, PopUpNoConnection, PopUpCloudRestore, PopUpCloudMessaging, PopUpNewRecord,
+        PopUpKnifeForVideo, PopUpStorageAlarm, PopUpQuit, PopUpRevive, PopUpFightInvitation,
+    };
+
     private readonly HashSet<string> _openPopUps = new(StringComparer.Ordinal);
 
     /// <summary>The pop-ups the back key closes, each with its own close operation (designer order).</summary>

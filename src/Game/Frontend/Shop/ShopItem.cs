@@ -2,14 +2,29 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
-/// <summary>One knife of the shop: its id (number − 1), name, prices and state.</summary>
+/// <summary>One knife of the catalogue; its position in the list is its id.</summary>
 public class ShopItem
 {
     public int ID;
     public string name = string.Empty;
-    public int price;
-    public int adsPrice;
-    public bool isAxe;
     public ItemState state = ItemState.Closed;
-    public int Number => ID + 1;
+    /// <summary>Coins for <see cref="PriceType.InGame"/>, videos for <see cref="PriceType.Ads"/>.</summary>
+    public float price;
+    /// <summary>The catalogue price, kept when the video price is lowered at load.</summary>
+    public float basePrice;
+    public string currency = string.Empty;
+    public PriceType priceType;
+    public bool isNew;
+    public Weight weight = Weight.None;
+    public CoinsRatio coinsRatio = CoinsRatio.None;
+    public bool isNowSale;
+    /// <summary><see cref="ID"/> + 1; the number the owned lists and achievements use.</summary>
+    public int number;
+    public string site = string.Empty;
+    public bool locked;
+    public ItemType itemType;
+    public int successfulSticks;
+    public int throws;
+
+    public ShopItem Copy() => (ShopItem)MemberwiseClone();
 }

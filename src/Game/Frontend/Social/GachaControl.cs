@@ -5,6 +5,11 @@ namespace VelmoranGames.QuiblyKnife.Frontend;
 /// <summary>The loot box on the play screen; its timer and prizes come with the loot box.</summary>
 public class GachaControl : Component
 {
+    /// <summary>The skip-for-a-video button follows rewarded readiness.</summary>
+    public bool SkipButtonYes { get; private set; }
+
+    public void SetSkipButtonYes(bool available) => SkipButtonYes = available;
+
     public int InitCount { get; private set; }
 
     /// <summary>Re-reads the box's state when the play screen shows.</summary>

@@ -7,4 +7,5 @@ public enum ParticlesType
 {
     Thrust = 0,
     Fall = 1,
+    None = 2,
 }

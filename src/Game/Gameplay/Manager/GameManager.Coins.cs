@@ -39,7 +39,7 @@ public partial class GameManager
     /// <summary>Tutorial top-up: enough coins to open the second mode card while it is locked.</summary>
     public void SetFirstDateMoney()
     {
-        var items = modesManager?.Items;
+        var items = modesManager?.items;
         if (items is null || items.Count < 2)
         {
             GameLog.Exception(nameof(GameManager), "SetFirstDateMoney: the modes list has no second card");

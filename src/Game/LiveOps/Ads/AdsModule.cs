@@ -1,24 +1,73 @@
+using System.Globalization;
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.LiveOps;
 
-/// <summary>The ad policy facade: the only way other subsystems show rewarded adverts.</summary>
+/// <summary>
+/// The ad policy: the one entry point through which every subsystem offers and shows rewarded adverts. It names the
+/// placements, counts every rewarded show, and tells the reward buttons of the screens when an advert becomes ready
+/// or stops being ready.
+/// </summary>
 public class AdsModule : Component
 {
+    public const string AD_PLACEMENT_BOOM_MACHINEGUN = "BoomMachineGun";
+    public const string AD_PLACEMENT_RACE_SCISSORS = "RaceScissors";
+    public const string AD_PLACEMENT_DAILYGIFT_X3 = "DailyGiftX3";
+    public const string AD_PLACEMENT_GOLDEN_SHOP = "CoinsVideo";
+    public const string AD_PLACEMENT_FIGHT_REWARD = "FightReward";
+    public const string AD_PLACEMENT_FIGHT_CONTINUE = "FightContinue";
+    public const string AD_PLACEMENT_DAILY_SKIP = "SkipDailyQuest";
+    public const string AD_PLACEMENT_ACHIEVEMENTS = "Achievement";
+    public const string AD_PLACEMENT_SECOND_GACHA = "SecondGachaReward";
+    public const string AD_PLACEMENT_SKIP_GACHA = "SkipVideo";
+    public const string AD_PLACEMENT_ON_FOCUS = "OnFocusVideo";
+    public const string AD_PLACEMENT_BOOM_REWARD = "BoomReward";
+    public const string AD_PLACEMENT_BOOM_CONTINUE = "BoomContinue";
     public const string AD_PLACEMENT_REVIVE = "ReviveVideo";
+
+    public AdsManager? adsManager;
+    public GameManager? gameManager;
+    public GuiManager? guiManager;
+    public ShopManager? shopManager;
+    public GachaControl? gachaControl;
+    public GoldenShopControl? goldenShopControl;
+    public DailyPrizeControl? dailyPrizeControl;
+
+    /// <summary>Rewarded shows started since the app started.</summary>
+    public int sessionWatchedRewardedVideo;
 
     /// <summary>Adverts left to skip before the next interstitial.</summary>
     public int adsCD;
 
-    public float InterstitialPacingStart { get; private set; }
-    public string RewardedAdUnitID { get; set; } = "rewarded-default";
+    protected override void Start() => FetchReferences();
 
-    private AdsManager? AdsManager => ServiceProvider.AdsManager;
+    private void FetchReferences()
+    {
+        adsManager ??= ServiceProvider.AdsManager;
+        gameManager ??= ServiceProvider.GameManager;
+        guiManager ??= ServiceProvider.GuiManager;
+        shopManager ??= ServiceProvider.ShopManager;
+        gachaControl ??= ServiceProvider.GachaControl;
+        goldenShopControl ??= ServiceProvider.GoldenShopControl;
+        dailyPrizeControl ??= ServiceProvider.DailyPrizeControl;
+    }
 
-    public void ActivateADS() => AdsManager?.ActivateADS();
+    private AdsManager? Driver => adsManager ??= ServiceProvider.AdsManager;
+
+    public string? RewardedAdUnitID => Driver?.RewardedAdUnitID;
+    public string? InterstitialAdUnitID => Driver?.InterstitialAdUnitID;
+    public string? BannerAdUnitID => Driver?.BannerAdUnitID;
+
+    /// <summary>Rewarded shows started over the player's lifetime.</summary>
+    public int RewardedLiveCounter => (gameManager ?? ServiceProvider.GameManager)?.pdCollector?.playerDataThrowInfo.rewardedLiveCounter ?? 0;
+
+    public void ActivateADS() => Driver?.ActivateADS();
+
+    public bool IsHasConsent() => Driver?.IsHasConsent() ?? false;
 
     /// <summary>4 while the player has visited 10 times or fewer, else 2.</summary>
     public void SetAdsCD()
@@ -27,30 +76,69 @@ public class AdsModule : Component
         adsCD = visits <= 10 ? 4 : 2;
     }
 
-    public bool IsRewardedVideoLoaded() => AdsManager?.IsRewardedVideoLoaded() ?? false;
+    public bool IsRewardedVideoLoaded() => Driver?.IsRewardedVideoLoaded() ?? false;
 
     /// <summary>
     /// Shows a rewarded advert; <paramref name="callback"/> runs once, only after both the reward and the close
-    /// notice arrived. Returns silently when none is loaded.
+    /// notice arrived. Returns silently when none is loaded: nothing is shown, counted or reported.
     /// </summary>
     public void ShowRewardedVideo(Action callback, string placement)
     {
-        InterstitialPacingStart = Time.UnscaledTime;
-        if (!IsRewardedVideoLoaded()) return;
-        if (ServiceProvider.GameManager is { } gm)
+        GameLog.Info("[AdsModule] Use check rewarded condition: default:'True'.");
+        if (Driver is not { } driver || !driver.IsRewardedVideoLoaded()) return;
+        FetchReferences();
+        var gm = gameManager;
+        if (gm is not null)
         {
             gm.LockPause = true;
             gm.ShowAds = true;
         }
-        AnalyticsManager.Instance?.TrackAdPlacementView(placement, AdType.rewarded, RewardedAdUnitID);
+        sessionWatchedRewardedVideo++;
+        var analytics = AnalyticsManager.Instance;
+        if (analytics is not null)
+        {
+            analytics.Tracker.AdViewCounter++;
+            analytics.Tracker.RevardedViewed++;
+        }
+        AnalyticsHelper.StartTimer(AdsManager.RewardedTimer);
+        if (gm?.pdCollector is { } pd) pd.playerDataThrowInfo.rewardedLiveCounter++;
+        driver.ShowRewardVideo(callback, placement);
+        var target = gm?.rcPropertiesCollector?.RewardedVideoFirstSessionTarget ?? 2;
+        if (gm?.pdCollector?.playerData.gameVisit == 1 && sessionWatchedRewardedVideo == target)
+            analytics?.TrackRewardedVideoSessionTarget();
+        analytics?.TrackWatchRewardedVideoAdjust();
     }
 
-    /// <summary>Whether a limited placement still has views left today; no limits are configured yet.</summary>
-    public bool CheckVideoLimit(string placement) => true;
-
-    public void ShowLimitedRewardedVideo(Action callback, string placement)
+    /// <summary>Tells the screens' reward buttons whether a rewarded advert is ready; the driver calls it.</summary>
+    public void RewardedVideoLoaded(bool available)
     {
-        if (!CheckVideoLimit(placement)) return;
-        ShowRewardedVideo(callback, placement);
+        FetchReferences();
+        gachaControl?.SetSkipButtonYes(available);
+        var state = guiManager?.curGuiState;
+        if (state == GuiState.Weapons) shopManager?.SetWatchAdsButtonActive(available);
+        if (state == GuiState.DailyPrize) dailyPrizeControl?.SetWatchAdsButtonActive(available);
+        goldenShopControl?.SetButtonGetCoinsRewardInteractable(available);
+    }
+
+    public void SetInterstitialShowConditionTime() =>
+        GameLog.Info(string.Format(CultureInfo.InvariantCulture, "[AdsModule] Use check inter condition: default:'{0}'.", "True"));
+
+    /// <summary>No offerwall is integrated; the button never becomes usable.</summary>
+    public void ShowOfferwall() { }
+    public bool IsOfferwallAvailable() => false;
+    public void OfferwallAvailable()
+    {
+        FetchReferences();
+        goldenShopControl?.SetButtonGetCoinsOfferwallInteractable(true);
+    }
+
+    public void EnableBanner() => Driver?.EnableBanner();
+    public void DisableBanner() => Driver?.OffBanner();
+    public void HideBanner() => Driver?.SwapBanners(false);
+
+    public void ShowBanner()
+    {
+        if (AnalyticsManager.Instance is { } a) a.Tracker.InterViewed++;
+        Driver?.SwapBanners(true);
     }
 }

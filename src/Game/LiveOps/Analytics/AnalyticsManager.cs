@@ -11,7 +11,7 @@ namespace VelmoranGames.QuiblyKnife.Analytics;
 /// The game's analytics facade: typed tracking operations that become named events with string values
 /// (integers in decimal, floats invariant, booleans "True"/"False") sent through the injected analytics service.
 /// </summary>
-public class AnalyticsManager : Component
+public partial class AnalyticsManager : Component
 {
     public const string AppVersionKey = "APPVersion";
 

@@ -40,6 +40,8 @@ public class AnalyticsTracker
     public int PhotosCount;
     public int NextPlatformViewed;
     public int RevardedViewed;
+    /// <summary>Rewarded show requests of this app run; sent with every AdView report.</summary>
+    public int AdViewCounter;
     public int InterViewed;
     public int BannerViewed;
     public int StageStartAttempt;

@@ -1,16 +1,29 @@
+using System.Text.Json.Serialization;
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Animation;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Modes;
 
-/// <summary>One mode card.</summary>
+/// <summary>One mode card of the modes screen.</summary>
 public class ModeData
 {
+    /// <summary>The mode id: the analytics level id and the coin-source parameter of coin rewards.</summary>
     public int index;
     public ModeUnlockType unlockType;
     public GameMode mode;
+    /// <summary>Coins for a Money card, the progress target for a Quest card.</summary>
     public int unlockPrice;
     public string localizedName = string.Empty;
     public string localizedDescription = string.Empty;
     public bool unlocked;
     public bool restricted;
+
+    /// <summary>The card object the carousel clones.</summary>
+    [JsonIgnore] public SceneObject? cardTemplate;
+    /// <summary>The created card's animator, filled in by the carousel.</summary>
+    [JsonIgnore] public Animator? animator;
+
+    /// <summary>Opened by coins or by a progress count; any other unlock type is always open.</summary>
+    [JsonIgnore] public bool Lockable => unlockType is ModeUnlockType.Money or ModeUnlockType.Quest;
 }

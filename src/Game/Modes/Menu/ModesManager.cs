@@ -1,109 +1,183 @@
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Modes;
 
-/// <summary>The mode cards and their unlocking; the modes screen comes with the modes menu.</summary>
-public class ModesManager : Component
+/// <summary>
+/// The mode cards behind the modes screen: which are open, how a locked one opens (coins or a progress count), the
+/// buttons under the centred card, playing a card, the unlock announcements, the tutorial's second card and the A/B
+/// restriction. <see cref="items"/> is the full list; the carousel shows <see cref="Items"/> and maps its positions
+/// through <see cref="CardAt"/> and <see cref="PositionOf"/>.
+/// </summary>
+public partial class ModesManager : Component
 {
-    public List<ModeData> Items = new()
+    // ---- designer data ------------------------------------------------------------------------------------------------
+    /// <summary>The cards in menu order: card 0 the calm mode, card 1 the endless run (the tutorial's second card).</summary>
+    public List<ModeData> items = new()
     {
-        new ModeData { index = 0, mode = GameMode.Meditation, unlockType = (ModeUnlockType)1, unlocked = true },
-        new ModeData { index = 1, mode = GameMode.Endless, unlockType = ModeUnlockType.Money, unlockPrice = 100 },
-        new ModeData { index = 2, mode = GameMode.Trees, unlockType = ModeUnlockType.Money, unlockPrice = 300 },
-        new ModeData { index = 3, mode = GameMode.Target, unlockType = ModeUnlockType.Money, unlockPrice = 500 },
-        new ModeData { index = 5, mode = GameMode.Race, unlockType = ModeUnlockType.Quest, unlockPrice = 50 },
-        new ModeData { index = 6, mode = GameMode.Fight, unlockType = ModeUnlockType.Money, unlockPrice = 800 },
-        new ModeData { index = 7, mode = GameMode.Boom, unlockType = ModeUnlockType.Money, unlockPrice = 1000 },
+        new ModeData { index = 0, mode = GameMode.Meditation, unlockType = ModeUnlockType.Open, unlocked = true,
+            localizedName = "m_combo", localizedDescription = "md_combo" },
+        new ModeData { index = 1, mode = GameMode.Endless, unlockType = ModeUnlockType.Money, unlockPrice = 100,
+            localizedName = "m_arcade", localizedDescription = "md_arcade" },
     };
 
-    private GameModeContainer? _container;
+    /// <summary>The modes that play for real; cards of loaded mode content for other modes stay off the menu until theirs is.</summary>
+    public HashSet<GameMode> builtModes = new() { GameMode.Meditation, GameMode.Endless };
+
+    public SceneObject? playButtonGo, buyButtonGo, priceLabelGo, questLabelGo, unlockButtonGo;
+    public RectTransform? questProgressRect;
+    public ParticleSystem? buyParticles, unlockParticles;
+    public UiText? modeNameText, modeDescriptionText, buyPriceText, lockedPriceText, questProgressText, questProgressDescriptionText;
+    /// <summary>Seconds between an unlock and the refresh of the screen.</summary>
+    public float unlockPauseValue = 0.9f;
+
+    // ---- run-time state (never saved) ---------------------------------------------------------------------------------
+    /// <summary>Index into <see cref="items"/> of the card whose options are shown.</summary>
+    public int currentIndex;
+    public float questProgressMax;
+    public bool alreadyUnlockInformed;
+    public bool needUnlockArcade, needUnlockTarget, needUnlockClimb, needUnlockRace, needUnlockFight;
 
     public int InitCalls { get; private set; }
 
-    /// <summary>The selected card.</summary>
-    public int currentIndex;
+    private GameManager? _game;
+    private GuiManager? _gui;
+    private ParticlesManager? _particles;
+
+    private GameManager? Game => _game ??= ServiceProvider.GameManager;
+    private GuiManager? Gui => _gui ??= ServiceProvider.GuiManager;
+    private PlayerDataCollectorModule? Records => Game?.pdCollector;
+
+    /// <summary>The first-run tutorial's state; without the tutorial the game behaves as after it.</summary>
+    public static int TutorialState => (int)(ServiceProvider.GameManager?.firstDateModule?.State ?? FirstDateState.Finished);
+
+    protected override void Awake()
+    {
+        _game = ServiceProvider.GameManager;
+        _gui = ServiceProvider.GuiManager;
+        _particles = ServiceProvider.ParticlesManager;
+    }
+
+    protected override void Start()
+    {
+        LoadModesState();
+        if (questProgressRect is not null) questProgressMax = questProgressRect.Size.X;
+    }
+
+    // ---- the card lists -----------------------------------------------------------------------------------------------
+    /// <summary>The offered cards (not restricted), in list order, as a new array.</summary>
+    public ModeData[] Items => items.Where(i => !i.restricted).ToArray();
+
+    /// <summary>The full-list index of the card at a carousel position; -1 outside the offered cards.</summary>
+    public int CardAt(int position)
+    {
+        for (int i = 0, seen = 0; i < items.Count; i++)
+        {
+            if (items[i].restricted) continue;
+            if (seen++ == position) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The carousel position of a full-list card; a card not offered maps to the first offered one.</summary>
+    public int PositionOf(int cardIndex)
+    {
+        if (cardIndex < 0 || cardIndex >= items.Count || items[cardIndex].restricted) return 0;
+        var position = 0;
+        for (var i = 0; i < cardIndex; i++)
+            if (!items[i].restricted) position++;
+        return position;
+    }
+
+    private ModeData? Card(int index) => index >= 0 && index < items.Count ? items[index] : null;
+    public ModeData? CurrentCard => Card(currentIndex);
+
+    /// <summary>The position in <see cref="items"/> of the first card of the mode, 0 when there is none.</summary>
+    public int GetModeIndex(GameMode mode)
+    {
+        for (var i = 0; i < items.Count; i++)
+            if (items[i].mode == mode) return i;
+        return 0;
+    }
 
     /// <summary>The selected card's id: the analytics level id and the source of "core_game" payments.</summary>
-    public int GetCurrentModeId() => currentIndex >= 0 && currentIndex < Items.Count ? Items[currentIndex].index : 0;
+    public int GetCurrentModeId() => CurrentCard?.index ?? 0;
+
+    /// <summary>The mode of the selected card.</summary>
+    public GameMode GetCurrentMode() => CurrentCard?.mode ?? GameMode.None;
 
     /// <summary>The id of the first card of the mode, 0 when there is none.</summary>
     public int GetCurrentModeIndex(GameMode mode)
     {
-        foreach (var item in Items)
+        foreach (var item in items)
             if (item.mode == mode) return item.index;
         return 0;
     }
 
-    public void Construct(GameModeContainer container) => _container = container;
-
-    public void Init() => InitCalls++;
-
-    /// <summary>The mode of the selected card.</summary>
-    public GameMode GetCurrentMode() => currentIndex >= 0 && currentIndex < Items.Count ? Items[currentIndex].mode : GameMode.None;
-
-    private int PriceOf(GameMode mode) => Items.FirstOrDefault(i => i.mode == mode)?.unlockPrice ?? 0;
-    public int RacePrice => PriceOf(GameMode.Race);
+    private int PriceOf(GameMode mode) => items.Count == 0 ? 0 : items[GetModeIndex(mode)].unlockPrice;
+    public int ArcadePrice => PriceOf(GameMode.Endless);
     public int ClimbPrice => PriceOf(GameMode.Trees);
     public int TargetPrice => PriceOf(GameMode.Target);
-    public int ArcadePrice => PriceOf(GameMode.Endless);
+    public int RacePrice => PriceOf(GameMode.Race);
     public int FightPrice => PriceOf(GameMode.Fight);
 
-    private readonly HashSet<GameMode> _unlockAnnounced = new();
-    /// <summary>The modes whose unlock was announced in this run.</summary>
-    public IReadOnlyCollection<GameMode> UnlockAnnounced => _unlockAnnounced;
-
-    private void AnnounceUnlock(GameMode mode)
+    /// <summary>Cards of the loaded mode content join the list unless their id is there already or their mode is not built.</summary>
+    public void Construct(GameModeContainer container)
     {
-        var card = Items.FirstOrDefault(i => i.mode == mode);
-        if (card is null || card.unlocked || card.restricted || !_unlockAnnounced.Add(mode)) return;
-        GameLog.Info("[ModesManager] mode can be unlocked: " + mode);
+        foreach (var data in container.GameModes)
+        {
+            var card = data.modeData;
+            if (card is null || items.Any(i => i.index == card.index)) continue;
+            if (!builtModes.Contains(card.mode))
+            {
+                GameLog.Info("[ModesManager] no card yet for " + card.mode + ": the mode is not playable");
+                continue;
+            }
+            items.Add(card);
+        }
     }
 
-    public void UnlockRaceMode() => AnnounceUnlock(GameMode.Race);
-    public void UnlockClimbMode() => AnnounceUnlock(GameMode.Trees);
-    public void UnlockTargetMode() => AnnounceUnlock(GameMode.Target);
-    public void UnlockArcadeMode() => AnnounceUnlock(GameMode.Endless);
-    public void UnlockFightMode() => AnnounceUnlock(GameMode.Fight);
-
-    /// <summary>The tutorial's unlock of mode card 1; the full unlock pays its price and tells the tutorial.</summary>
-    public void FirstDateUnlockMode(bool fullUnlock)
+    /// <summary>Opening the modes screen.</summary>
+    public void Init()
     {
-        if (Items.Count < 2) return;
-        var card = Items[1];
-        var wasLocked = !card.unlocked;
-        card.unlocked = true;
-        if (!fullUnlock) return;
-        SoundManager.Play("modeUnlock");
-        if (wasLocked) ServiceProvider.GameManager?.SpendMoney(card.unlockPrice);
-        ServiceProvider.GameManager?.firstDateModule?.ModeUnlocked();
+        InitCalls++;
+        LoadModesState();
+        UpdateLockState();
+        UpdateItemOptions(GetActualMenuModeIndex(), true);
     }
 
-    /// <summary>Selects mode card 1 and starts its run.</summary>
-    public void FirstDateChangeToEndleesMode()
+    public void StateInit()
     {
-        if (Items.Count < 2) return;
-        ServiceProvider.GameManager?.SetUpMode(Items[1].mode);
-        EventManager.GamePlay();
+        LoadModesState();
+        UpdateLockState();
     }
 
+    /// <summary>The card the menu opens on: a mode waiting to be unlocked first, else the mode being played.</summary>
+    public int GetActualMenuModeIndex()
+    {
+        var mode = needUnlockArcade ? GameMode.Endless
+            : needUnlockTarget ? GameMode.Target
+            : needUnlockClimb ? GameMode.Trees
+            : needUnlockRace ? GameMode.Race
+            : needUnlockFight ? GameMode.Fight
+            : Game?.GetGeneratorMode() ?? GameMode.Meditation;
+        return GetModeIndex(mode);
+    }
+
+    // ---- restriction --------------------------------------------------------------------------------------------------
     /// <summary>The lighter modes menu of an A/B group: only the calm and the demolition cards stay on offer.</summary>
     public void LoadRestrictions()
     {
-        foreach (var item in Items)
+        foreach (var item in items)
             if (item.mode is not (GameMode.Meditation or GameMode.Boom)) item.restricted = true;
+        LoadModesState();
+        UpdateLockState();
     }
 
-    /// <summary>Opens every mode card and stores the open modes in the records.</summary>
-    public void UnlockAllModes()
-    {
-        foreach (var item in Items) item.unlocked = true;
-        var unlocked = ServiceProvider.GameManager?.pdCollector?.playerDataUnlocked;
-        if (unlocked is null) return;
-        unlocked.arcadeLevelUnlocked = unlocked.climbLevelUnlocked = unlocked.targetLevelUnlocked = true;
-        unlocked.raceLevelUnlocked = unlocked.boomLevelUnlocked = true;
-        if (ServiceProvider.GameManager?.pdCollector?.playerDataFightAndDaily is { } fight) fight.fightLevelUnlocked = true;
-    }
+    /// <summary>A mode without an offered card counts as restricted.</summary>
+    public bool IsModeRestricted(GameMode mode) => !items.Any(i => !i.restricted && i.mode == mode);
 }

@@ -64,7 +64,7 @@ public sealed class TwoSessionsTests : IDisposable
         SetTutorialState(first, 23);
         first.SavePlayerData();
 
-        var second = Launch();
+        var second = Launch(frames: 30); // the record as the launch's wipe left it, before the first run saves again
         Assert.Equal(100, second.playerData.coins);
         Assert.Equal(0, second.playerData.tutorialStep);
     }

@@ -1,0 +1,171 @@
+using System.Collections;
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Analytics;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Gameplay;
+
+namespace VelmoranGames.QuiblyKnife.Modes;
+
+/// <summary>Playing, buying and unlocking cards, the unlock announcements and the tutorial's second card.</summary>
+public partial class ModesManager
+{
+    private static AnalyticsManager? Analytics => AnalyticsManager.Instance;
+
+    private static (string Funnel, string Prefix)? FunnelOf(GameMode mode) => mode switch
+    {
+        GameMode.Endless => ("09_ftue_mode_arcade", "09"),
+        GameMode.Target => ("10_ftue_mode_target", "10"),
+        GameMode.Trees => ("11_ftue_mode_climb", "11"),
+        GameMode.Fight => ("12_ftue_mode_fight", "12"),
+        GameMode.Race => ("13_ftue_mode_race", "13"),
+        _ => null,
+    };
+
+    private static string StepName(GameMode mode) => mode switch
+    {
+        GameMode.Endless => "arcade",
+        GameMode.Target => "target",
+        GameMode.Trees => "climb",
+        GameMode.Fight => "fight",
+        _ => "race",
+    };
+
+    private static void Track(GameMode mode, string step)
+    {
+        if (FunnelOf(mode) is { } f) Analytics?.TrackFunnel(f.Funnel, f.Prefix + "_" + step + "_mode_" + StepName(mode) + StepSuffix(step));
+    }
+
+    private static string StepSuffix(string step) => step switch
+    {
+        "02" => "_click",
+        "03" => "_load_complete",
+        _ => "_unlock",
+    };
+
+    /// <summary>Plays the centred card; a locked card does nothing.</summary>
+    public void ButtonChangeMode()
+    {
+        if (CurrentCard is not { unlocked: true } card) return;
+        Track(card.mode, "02");
+        Gui?.SoundTap();
+        Gui?.ButtonPlay();
+        Game?.SetNewMode(card.mode);
+        Game?.SendChangeModeEvents(card.mode, GetCurrentModeId());
+        if (card.mode is GameMode.Endless or GameMode.Target) Track(card.mode, "03");
+    }
+
+    /// <summary>Pays the centred card's price; only offered when the coins suffice, and refused when they no longer do.</summary>
+    public void ButtonBuyMode()
+    {
+        if (CurrentCard is not { unlocked: false, unlockType: ModeUnlockType.Money } card) return;
+        if ((Game?.Coins ?? 0) < card.unlockPrice)
+        {
+            GameLog.Warning("[ModesManager] not enough coins for " + card.mode + ": the purchase is refused");
+            UpdateItemOptions(currentIndex, true);
+            return;
+        }
+        buyButtonGo?.SetActive(false);
+        _particles ??= ServiceProvider.ParticlesManager;
+        _particles?.EmitCoins(buyParticles);
+        Game?.SpendMoney(card.unlockPrice);
+        UnlockSelectedMode();
+    }
+
+    public void ButtonUnlockMode()
+    {
+        if (CurrentCard is not { unlocked: false }) return;
+        unlockButtonGo?.SetActive(false);
+        _particles ??= ServiceProvider.ParticlesManager;
+        _particles?.EmitCoins(unlockParticles);
+        UnlockSelectedMode();
+    }
+
+    private void UnlockSelectedMode()
+    {
+        if (CurrentCard is not { } card) return;
+        SoundManager.Play("modeUnlock");
+        card.animator?.SetTrigger("Unlock");
+        switch (card.mode)
+        {
+            case GameMode.Endless or GameMode.Trees or GameMode.Target or GameMode.Race or GameMode.Fight:
+                SetStoredFlag(card.mode, true);
+                Track(card.mode, "01");
+                break;
+            case GameMode.Boom or GameMode.Custom:
+                SetStoredFlag(card.mode, true);
+                break;
+        }
+        StartRoutine(ContinueUnlockMode());
+    }
+
+    private IEnumerator ContinueUnlockMode()
+    {
+        yield return new WaitSeconds(unlockPauseValue);
+        LoadModesState();
+        UpdateLockState();
+        UpdateItemOptions(currentIndex, true);
+    }
+
+    // ---- announcements ------------------------------------------------------------------------------------------------
+    public void UnlockArcadeMode() => Announce(GameMode.Endless);
+    public void UnlockTargetMode() => Announce(GameMode.Target);
+    public void UnlockClimbMode() => Announce(GameMode.Trees);
+    public void UnlockRaceMode() => Announce(GameMode.Race);
+    public void UnlockFightMode() => Announce(GameMode.Fight);
+
+    /// <summary>A mode became unlockable: flagged so the menu opens on it, announced once until the options refresh.</summary>
+    private void Announce(GameMode mode)
+    {
+        if (items.Any(i => i.mode == mode && i.unlocked) || alreadyUnlockInformed || IsModeRestricted(mode)) return;
+        var none = false;
+        PendingFlag(mode, ref none) = true;
+        UnlockModeFinished();
+    }
+
+    private void UnlockModeFinished()
+    {
+        if (TutorialState <= (int)FirstDateState.ArcadeFinishedBye) return;
+        TextNotificationManager.Instance.Add(Text("u_munlck"), false);
+        SoundManager.Play("guiAchive");
+        Gui?.SignModes(true);
+        alreadyUnlockInformed = true;
+    }
+
+    // ---- tutorial -----------------------------------------------------------------------------------------------------
+    /// <summary>Opens card 1 for the tutorial; the full unlock plays it out, pays a locked card's price and tells the tutorial.</summary>
+    public void FirstDateUnlockMode(bool fullUnlock)
+    {
+        if (items.Count < 2)
+        {
+            GameLog.Exception(nameof(ModesManager), "FirstDateUnlockMode: the modes list has no second card");
+            return;
+        }
+        currentIndex = 1;
+        var card = items[1];
+        var wasLocked = !card.unlocked;
+        card.unlocked = true;
+        SaveModesStates();
+        if (!fullUnlock) return;
+        SoundManager.Play("modeUnlock");
+        card.animator?.SetTrigger("Unlock");
+        if (wasLocked) Game?.SpendMoney(card.unlockPrice);
+        StartRoutine(FinishFirstDateUnlock());
+    }
+
+    private IEnumerator FinishFirstDateUnlock()
+    {
+        yield return new WaitSeconds(unlockPauseValue);
+        SaveModesStates();
+        UpdateLockState();
+        Game?.firstDateModule?.ModeUnlocked();
+    }
+
+    /// <summary>Selects card 1 (the endless run) and plays it.</summary>
+    public void FirstDateChangeToEndleesMode()
+    {
+        if (items.Count < 2) return;
+        currentIndex = 1;
+        ButtonChangeMode();
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Engine.Ui;
+using VelmoranGames.QuiblyKnife.Frontend;
+
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
+
+/// <summary>
+/// The coin shop's body (designer data): the free-coins card with the amount, the watch-a-video button, the offerwall
+/// button in its place when remote configuration asks for it, a hint about the rested bonus, and the pop-up that
+/// confirms the coins. The hub's coin-shop window hosts the body; the pop-up goes where the hub keeps its pop-ups so
+/// it sits over the dimmer.
+/// </summary>
+public static class CoinShopPanel
+{
+    public static readonly Rgba Ink = Rgba.FromHex("#24324F");
+    public static readonly Rgba Gold = Rgba.FromHex("#FFC93C");
+    public static readonly Rgba Cream = Rgba.FromHex("#FFF4D6");
+    public static readonly Rgba Green = Rgba.FromHex("#3DD68C");
+    public static readonly Rgba Sky = Rgba.FromHex("#4FB3E8");
+    public static readonly Rgba Shade = Rgba.FromHex("#1B2A4966");
+
+    /// <summary>Puts the body into the hub's coin-shop window, in place of its placeholder, and the pop-up among the hub's pop-ups.</summary>
+    public static void Mount(Scene scene, GuiManager gui, GoldenShopControl shop)
+    {
+        var window = gui.goldenShop ?? throw new InvalidOperationException("the hub has no coin-shop window");
+        var card = window.Transform.Find("Card")?.SceneObject.GetComponent<RectTransform>()
+            ?? throw new InvalidOperationException("the coin-shop window has no card");
+        card.Transform.Find("Soon")?.SceneObject.SetActive(false);
+        var popUps = window.Transform.Parent?.Parent?.Find("PopUps")?.SceneObject.GetComponent<RectTransform>() ?? card;
+        Build(scene, card, popUps, shop);
+    }
+
+    /// <summary>Builds the body under <paramref name="body"/> and the pop-up under <paramref name="popUps"/>, wired into the control.</summary>
+    public static void Build(Scene scene, RectTransform body, RectTransform popUps, GoldenShopControl shop)
+    {
+        var root = scene.CreateUiObject("CoinShopBody", body);
+        root.Stretch();
+
+        var hero = Box(scene, root, "FreeCoins", new Vector2(0f, 90f), new Vector2(600f, 320f));
+        var heroBg = Fill(hero, Cream, 0.2f);
+        heroBg.BorderWidth = 4f;
+        heroBg.BorderColor = Rgba.FromHex("#F4D88A");
+        Icon(scene, hero, UiIcon.Coin, Gold, 170f, new Vector2(-175f, 20f));
+        var amount = Box(scene, hero, "Amount", new Vector2(80f, 50f), new Vector2(300f, 130f));
+        shop.coinsRewardText = Text(amount, "100", 110, Ink);
+        Localized(scene, hero, "Title", "gs_title", new Vector2(80f, -45f), new Vector2(320f, 60f), 40, Ink);
+        Localized(scene, hero, "Sub", "gs_sub", new Vector2(0f, -120f), new Vector2(560f, 50f), 28, Rgba.FromHex("#6B7896"));
+
+        var watch = Button(scene, root, "WatchVideo", new Vector2(0f, -160f), new Vector2(540f, 124f), Green, shop.GetCoinsButtonReward, UiIcon.Play, "gs_watch");
+        shop.buttonGetCoinsReward = watch;
+        shop.buttonGetCoinsRewardGo = watch.SceneObject;
+
+        var offerwall = Button(scene, root, "Offerwall", new Vector2(0f, -160f), new Vector2(540f, 124f), Sky, shop.GetCoinsButtonOfferwall, UiIcon.Gift, "gs_offerwall");
+        shop.buttonGetCoinsOfferwall = offerwall;
+        shop.buttonGetCoinsOfferwallGo = offerwall.SceneObject;
+        offerwall.SceneObject.SetActive(false);
+
+        Localized(scene, root, "Hint", "gs_hint", new Vector2(0f, -275f), new Vector2(560f, 70f), 28, Rgba.FromHex("#6B7896"));
+
+        BuildPopUp(scene, popUps, shop);
+    }
+
+    private static void BuildPopUp(Scene scene, RectTransform popUps, GoldenShopControl shop)
+    {
+        var popUp = scene.CreateUiObject("EarnedGold", popUps);
+        popUp.Stretch();
+        var card = Box(scene, popUp, "Card", new Vector2(0f, 40f), new Vector2(560f, 500f));
+        var bg = Fill(card, Rgba.White, 0.12f);
+        bg.RaycastTarget = true;
+        bg.BorderWidth = 4f;
+        bg.BorderColor = Rgba.FromHex("#D9E2F0");
+        var glow = Box(scene, card, "Glow", new Vector2(0f, 110f), new Vector2(220f, 220f));
+        Fill(glow, Cream, 1f, shadow: false);
+        Icon(scene, card, UiIcon.Coin, Gold, 160f, new Vector2(0f, 110f));
+        var text = Box(scene, card, "EarnedText", new Vector2(0f, -40f), new Vector2(500f, 90f));
+        shop.earnedGold = Text(text, "", 56, Ink);
+        Button(scene, card, "Ok", new Vector2(0f, -170f), new Vector2(260f, 100f), Green, shop.ButtonEarnedGoldOk, UiIcon.None, "gs_ok");
+        shop.popupEarnedGold = popUp.SceneObject;
+        popUp.SceneObject.SetActive(false);
+    }
+
+    private static RectTransform Box(Scene scene, RectTransform parent, string name, Vector2 position, Vector2 size)
+    {
+        var r = scene.CreateUiObject(name, parent);
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+        return r;
+    }
+
+    private static UiImage Fill(RectTransform r, Rgba color, float roundness, bool shadow = true)
+    {
+        var img = r.AddUi<UiImage>();
+        img.Color = color;
+        img.Roundness = roundness;
+        img.RaycastTarget = false;
+        if (shadow)
+        {
+            img.ShadowColor = Shade;
+            img.ShadowOffset = new Vector2(0f, -8f);
+            img.ShadowSoftness = 14f;
+        }
+        return img;
+    }
+
+    private static void Icon(Scene scene, RectTransform parent, UiIcon icon, Rgba color, float size, Vector2 at)
+    {
+        var img = Box(scene, parent, "Icon" + icon, at, new Vector2(size, size)).AddUi<UiImage>();
+        img.Icon = icon;
+        img.Color = color;
+        img.RaycastTarget = false;
+    }
+
+    private static UiText Text(RectTransform r, string value, int size, Rgba color)
+    {
+        var t = r.AddUi<UiText>();
+        t.Value = value;
+        t.FontSize = size;
+        t.BestFit = true;
+        t.MinSize = Math.Max(12, size / 2);
+        t.MaxSize = size;
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.Color = color;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    private static void Localized(Scene scene, RectTransform parent, string name, string key, Vector2 at, Vector2 size, int fontSize, Rgba color)
+    {
+        var r = Box(scene, parent, name, at, size);
+        Text(r, key, fontSize, color);
+        r.AddUi<UILocalizationField>().stringID = key;
+    }
+
+    private static Button Button(Scene scene, RectTransform parent, string name, Vector2 at, Vector2 size, Rgba color, Action onClick,
+        UiIcon icon, string labelKey)
+    {
+        var r = Box(scene, parent, name, at, size);
+        var img = Fill(r, color, 0.5f);
+        img.RaycastTarget = true;
+        img.BorderWidth = 4f;
+        img.BorderColor = new Rgba(color.R * 0.8f, color.G * 0.8f, color.B * 0.8f, color.A);
+        var button = r.AddUi<Button>();
+        button.PressedTint = new Rgba(0.85f, 0.85f, 0.85f);
+        button.OnClick.AddListener(onClick);
+        var labelX = 0f;
+        if (icon != UiIcon.None)
+        {
+            Icon(scene, r, icon, Rgba.White, size.Y * 0.5f, new Vector2(-size.X * 0.5f + size.Y * 0.6f, 0f));
+            labelX = size.Y * 0.3f;
+        }
+        var label = Box(scene, r, "Label", new Vector2(labelX, 0f), new Vector2(size.X - (icon == UiIcon.None ? 40f : size.Y * 1.3f), size.Y * 0.7f));
+        var t = Text(label, labelKey, (int)(size.Y * 0.4f), Rgba.White);
+        t.OutlineWidth = 3f;
+        t.OutlineColor = Rgba.FromHex("#1B2A49");
+        label.AddUi<UILocalizationField>().stringID = labelKey;
+        return button;
+    }
+}

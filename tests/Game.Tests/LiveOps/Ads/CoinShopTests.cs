@@ -1,0 +1,102 @@
+using VelmoranGames.Engine.Ui;
+using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Gameplay;
+
+namespace VelmoranGames.QuiblyKnife.Tests.LiveOps.Ads;
+
+public sealed class CoinShopTests : AdsTestBase
+{
+    private GoldenShopControl Shop => Manager.goldenShopControl!;
+
+    /// <summary>Opens the coin shop from the hub's bar, as the player does, and waits for its window to settle.</summary>
+    private void OpenShop()
+    {
+        Manager.firstDateModule!.State = FirstDateState.Finished;
+        StepPastSplash();
+        Manager.IsInternetAvaliable = true; // the shop needs a connection, which this machine's probe never finds
+        Manager.guiManager!.ButtonGoldenShop();
+        Host!.StepSeconds(0.6f);
+        Assert.Equal(GuiState.GoldenShop, Manager.guiManager.curGuiState);
+        Assert.True(Shop.buttonGetCoinsRewardGo!.ActiveInHierarchy);
+    }
+
+    private void TapWatch() => Tap(Shop.buttonGetCoinsReward!.GetComponent<RectTransform>()!.ScreenRect.Center);
+
+    [Theory]
+    [InlineData(0, 100)]
+    [InlineData(12 * 3600, 100)]     // exactly 12 hours: not yet
+    [InlineData(12 * 3600 + 1, 200)]
+    [InlineData(-3600, 100)]         // a last collection in the future (clock changed) is no rest
+    public void Free_coins_double_only_after_more_than_12_hours(int secondsSince, int coins)
+    {
+        StartGame();
+        Records.playerData.lastShopGetCoins = Clock.UtcNow.AddSeconds(-secondsSince);
+        Shop.CalcCoinsReward();
+        Assert.Equal(coins, Shop.coinsReward);
+    }
+
+    [Fact]
+    public void The_free_coins_button_plays_the_ad_pays_200_then_100_and_confirms_in_the_pop_up()
+    {
+        Start(s => s.NoFill = true);
+        OpenShop();
+        Assert.Equal("200", Shop.coinsRewardText!.Value); // a fresh record last collected in 2000
+        Assert.False(Shop.buttonGetCoinsReward!.Interactable);
+        Stand.Settings.NoFill = false;
+        Assert.True(Host!.StepUntil(Ads.IsRewardedVideoLoaded, 2000));
+        Assert.True(Shop.buttonGetCoinsReward.Interactable);
+        var coins = Manager.Coins;
+
+        TapWatch();
+        Assert.True(Stand.IsShowing);
+        TapClose(Stand.Settings.AdSeconds + 0.2f);
+        Host!.Step(3);
+        Assert.Equal(coins + 200, Manager.Coins);
+        Assert.Equal(Clock.UtcNow, Records.playerData.lastShopGetCoins);
+        Assert.True(Shop.popupEarnedGold!.ActiveSelf);
+        Assert.Equal("200 coins", Shop.earnedGold!.Value);
+        Assert.Equal("100", Shop.coinsRewardText.Value);
+        Assert.Contains("07_04_shop_free_coins_collect", Analytics.FunnelSteps);
+
+        Shop.ButtonEarnedGoldOk();
+        Host.StepSeconds(0.5f);
+        Assert.False(Shop.popupEarnedGold.ActiveSelf);
+
+        WaitForRewarded();
+        TapWatch();
+        TapClose(Stand.Settings.AdSeconds + 0.2f);
+        Host.Step(3);
+        Assert.Equal(coins + 300, Manager.Coins);
+    }
+
+    [Fact]
+    public void Closing_the_ad_early_pays_no_coins()
+    {
+        Start();
+        OpenShop();
+        WaitForRewarded();
+        var coins = Manager.Coins;
+        TapWatch();
+        TapClose(Stand.Settings.SkipAfterSeconds + 0.1f);
+        Host!.StepSeconds(1f);
+        Assert.Equal(coins, Manager.Coins);
+        Assert.False(Shop.popupEarnedGold!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(FirstDateState.ArcadeFinishedBye, 500, false)] // still in the tutorial
+    [InlineData(FirstDateState.Finished, 0, false)]
+    [InlineData(FirstDateState.Finished, 500, true)]
+    public void Offerwall_coins_are_credited_only_after_the_tutorial(FirstDateState state, int offered, bool credited)
+    {
+        Start();
+        OpenShop();
+        Assert.True(Shop.buttonGetCoinsRewardGo!.ActiveSelf);  // the remote default keeps the offerwall off
+        Assert.False(Shop.buttonGetCoinsOfferwallGo!.ActiveSelf);
+        Manager.firstDateModule!.State = state;
+        var coins = Manager.Coins;
+        Shop.GetOfferwallRewards(offered);
+        Assert.Equal(coins + (credited ? offered : 0), Manager.Coins);
+        Assert.Equal(credited, Shop.popupEarnedGold!.ActiveSelf);
+    }
+}
