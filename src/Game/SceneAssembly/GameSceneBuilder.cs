@@ -67,6 +67,7 @@ public static class GameSceneBuilder
         ModesPanel.Mount(scene, gui, (ModesManager)made[typeof(ModesManager)], hubCanvas);
         CoinShopPanel.Mount(scene, gui, (GoldenShopControl)made[typeof(GoldenShopControl)]);
         var throwScene = ThrowSceneAssembly.Build(scene, root, gm, collector, tutorial, generator, gui);
+        KnivesTab.Mount(scene, gui, (ShopManager)made[typeof(ShopManager)], throwScene.Camera, throwScene.Materials);
         // the platforms are grass-topped: a knife that falls on one rustles instead of clattering
         var sound = (SoundController)made[typeof(SoundController)];
         foreach (var platform in throwScene.Platforms)

@@ -18,5 +18,8 @@ public class AchivmentsControl : Singleton<AchivmentsControl>
     public void CheckAfterKickDroneThrust() { }
     public void CheckBoomStages() { }
     public void CheckWeapon(int index) { }
+    public int CollectionPagesChecks { get; private set; }
+    /// <summary>The player has looked through every page of the knife collection.</summary>
+    public void CheckAllCollectionsPages() => CollectionPagesChecks++;
     public void EndlessThrows() { }
 }

@@ -10,7 +10,8 @@ public partial class GuiManager
 {
     protected override void Update()
     {
-        if (Input.BackPressed) BackKey();
+        // a full-screen ad takes the back key, as it does on a device
+        if (Input.BackPressed && !(ServiceProvider.AdsManager?.Mediation?.IsShowing ?? false)) BackKey();
     }
 
     /// <summary>

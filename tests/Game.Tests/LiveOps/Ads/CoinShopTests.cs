@@ -83,6 +83,20 @@ public sealed class CoinShopTests : AdsTestBase
         Assert.False(Shop.popupEarnedGold!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_back_key_and_touches_during_the_ad_stay_with_the_ad()
+    {
+        Start();
+        OpenShop();
+        WaitForRewarded();
+        TapWatch();
+        Host!.Input.PressBack();
+        Host.Step(2);
+        Tap(new System.Numerics.Vector2(100f, 1100f)); // where the hub's bar is, under the ad
+        Assert.True(Stand.IsShowing);
+        Assert.Equal(GuiState.GoldenShop, Manager.guiManager!.curGuiState);
+    }
+
     [Theory]
     [InlineData(FirstDateState.ArcadeFinishedBye, 500, false)] // still in the tutorial
     [InlineData(FirstDateState.Finished, 0, false)]

@@ -1,0 +1,139 @@
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Engine.Ui;
+using VelmoranGames.QuiblyKnife.Gameplay;
+
+namespace VelmoranGames.QuiblyKnife.Frontend;
+
+/// <summary>
+/// The knives tab that the hub's knives window hosts: the collection's pages of knife cells, the shown knife's
+/// name and action button, and the owned count. It draws what <see cref="ShopManager"/> holds and sends the
+/// player's choices back.
+/// </summary>
+public class KnivesPanel : Component
+{
+    public sealed class Cell
+    {
+        public UiImage? background;
+        public UiText? number, price;
+        public UiImage? coin, newMark, saleMark;
+        public Button? button;
+    }
+
+    public ShopManager? shop;
+    public AutoScroller? scroller;
+    public WeaponPreview3D? preview;
+    public List<Cell> cells = new();
+    public UiText? nameText, countText, actionText;
+    public UiImage? actionIcon, actionBackground;
+    public Button? actionButton;
+    public List<UiImage> pageDots = new();
+    /// <summary>What the action button does for a knife not owned, besides buying: the hub's own screens.</summary>
+    public Action<KnifeAction>? openElsewhere;
+    public int Redraws { get; private set; }
+
+    protected override void Start()
+    {
+        if (shop is null) return;
+        shop.Changed += Redraw;
+        if (scroller is not null) scroller.PageChanged += _ => DrawDots();
+        Redraw();
+    }
+
+    protected override void OnEnable()
+    {
+        if (shop?.curItem is { } k) scroller?.SetScrolState(k.number);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (shop is not null) shop.Changed -= Redraw;
+    }
+
+    public void CellClicked(int index)
+    {
+        if (shop?.shopData is not { } data || index < 0 || index >= data.Length) return;
+        shop.Choose(data[index], true);
+    }
+
+    public void ActionClicked()
+    {
+        if (shop?.curItem is not { } k) return;
+        var action = shop.ActionOf(k);
+        if (action == KnifeAction.Buy) shop.BuyButton();
+        else openElsewhere?.Invoke(action);
+    }
+
+    public void Redraw()
+    {
+        if (shop?.shopData is not { } data) return;
+        Redraws++;
+        var palette = data;
+        var coins = shop.Coins;
+        for (var i = 0; i < cells.Count && i < data.Length; i++)
+        {
+            var k = data[i];
+            var c = cells[i];
+            var owned = k.state != ItemState.Closed;
+            if (c.background is not null)
+            {
+                c.background.Color = Rgba.FromHex(owned ? palette.bgOpenColor : palette.bgCloseColor);
+                var shown = ReferenceEquals(k, shop.curItem);
+                c.background.BorderWidth = shown ? 6f : k.state == ItemState.Selected ? 4f : 0f;
+                c.background.BorderColor = shown ? Rgba.FromHex("#FFC93C") : Rgba.White;
+            }
+            var priced = !owned && k.priceType == PriceType.InGame && !k.locked && k.itemType == ItemType.Selling && k.number != 4;
+            if (c.price is not null)
+            {
+                c.price.Value = priced ? shop.PriceOf(k).ToString() : string.Empty;
+                c.price.Color = Rgba.FromHex(k.isNowSale ? palette.saleColor : shop.IsAffordable(k, coins) ? palette.availableColor : palette.nonAvailableColor);
+            }
+            if (c.coin is not null) c.coin.SceneObject.SetActive(priced);
+            if (c.newMark is not null) c.newMark.SceneObject.SetActive(k.isNew);
+            if (c.saleMark is not null) c.saleMark.SceneObject.SetActive(k.isNowSale && !owned);
+            if (c.number is not null) c.number.Value = k.number.ToString();
+        }
+        if (shop.curItem is { } cur)
+        {
+            if (nameText is not null) nameText.Value = cur.name;
+            var action = shop.ActionOf(cur);
+            if (actionText is not null)
+                actionText.Value = action switch
+                {
+                    KnifeAction.Buy => shop.PriceOf(cur).ToString(),
+                    KnifeAction.GetCoins => "+",
+                    KnifeAction.Play => string.Empty,
+                    _ => string.Empty,
+                };
+            if (actionIcon is not null)
+                actionIcon.Icon = action switch
+                {
+                    KnifeAction.Play => UiIcon.Play,
+                    KnifeAction.Buy or KnifeAction.GetCoins => UiIcon.Coin,
+                    KnifeAction.DailyGift => UiIcon.Gift,
+                    KnifeAction.Achievement => UiIcon.Trophy,
+                    _ => UiIcon.Close,
+                };
+            if (actionIcon is not null) actionIcon.Color = action is KnifeAction.Buy or KnifeAction.GetCoins ? Rgba.FromHex("#FFE082") : Rgba.White;
+            if (actionBackground is not null)
+                actionBackground.Color = Rgba.FromHex(action switch
+                {
+                    KnifeAction.Play => "#3DD68C",
+                    KnifeAction.Buy => "#FFB300",
+                    KnifeAction.GetCoins => "#90A4AE",
+                    _ => "#7E57C2",
+                });
+            var dimmed = shop.PreviewDimmed(cur);
+            // a redraw for coins or marks keeps the knife turning where it is
+            if (preview is not null && (preview.ShownIndex != cur.number - 1 || preview.ShownDimmed != dimmed)) preview.SetWeapon(cur.number - 1, dimmed);
+        }
+        if (countText is not null) countText.Value = shop.WeaponsCountText;
+        DrawDots();
+    }
+
+    private void DrawDots()
+    {
+        var page = scroller?.state ?? 0;
+        for (var i = 0; i < pageDots.Count; i++) pageDots[i].Color = i == page ? Rgba.FromHex("#4FB3E8") : Rgba.FromHex("#CFD8E6");
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Engine.Ui;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Frontend;
+
+namespace VelmoranGames.QuiblyKnife.SceneAssembly;
+
+/// <summary>
+/// The knives tab (designer data): a clear window at the top where the shown knife turns in front of the camera,
+/// its name and the owned count, the action button, and the collection's pages of knife cells below, one page
+/// per row group of the catalogue, turned by a swipe.
+/// </summary>
+public static class KnivesTab
+{
+    public const float CardWidth = 664f;
+    private const float CellW = 148f, CellH = 96f, Gap = 8f;
+    private static readonly Rgba Ink = Rgba.FromHex("#24324F");
+    private static readonly Rgba Closed = Rgba.FromHex("#2B3445");
+    /// <summary>Where the turntable sits in the view (canvas units above the centre, as the hub camera frames it) and how big the knife is drawn.</summary>
+    private const float CanvasHeight = 1280f, PreviewCanvasY = 290f, PreviewScale = 2.2f, PreviewDepth = 12f;
+
+    /// <summary>Puts the tab into the hub's knives window, in place of its placeholder.</summary>
+    public static KnivesPanel Mount(Scene scene, GuiManager gui, ShopManager shop, SceneCamera? camera, SceneMaterials materials)
+    {
+        var window = gui.weapons ?? throw new InvalidOperationException("the hub has no knives window");
+        var card = window.Transform.Find("Card")?.SceneObject.GetComponent<RectTransform>()
+            ?? throw new InvalidOperationException("the knives window has no card");
+        card.Transform.Find("Soon")?.SceneObject.SetActive(false);
+        // the card's white sheet would hide the knife: the tab draws its own sheet below the preview
+        if (card.SceneObject.GetComponent<UiImage>() is { } sheet)
+        {
+            sheet.Color = Rgba.White.WithAlpha(0f);
+            sheet.BorderWidth = 0f;
+            sheet.ShadowColor = Rgba.White.WithAlpha(0f);
+        }
+        var panel = Build(scene, card, shop, gui);
+        BuildPreview(panel, camera, materials);
+        if (panel.Transform.Find("PreviewArea")?.SceneObject.GetComponent<PreviewDragArea>() is { } area) area.preview = panel.preview;
+        return panel;
+    }
+
+    public static KnivesPanel Build(Scene scene, RectTransform card, ShopManager shop, GuiManager? gui)
+    {
+        var root = scene.CreateUiObject("KnivesTab", card);
+        root.Stretch();
+        var panel = root.SceneObject.AddComponent<KnivesPanel>();
+        panel.shop = shop;
+        var items = ShopItems.Load();
+        var sizes = items?.pageSizes is { Length: > 0 } s ? s : new[] { 12 };
+        var count = items?.Length ?? 0;
+
+        // the preview area takes drags to spin the knife
+        var area = Box(scene, root, "PreviewArea", new Vector2(0f, 155f), new Vector2(CardWidth, 290f));
+        var areaImg = area.AddUi<UiImage>();
+        areaImg.Color = Rgba.White.WithAlpha(0f);
+        areaImg.RaycastTarget = true;
+        area.SceneObject.AddComponent<PreviewDragArea>();
+        var name = Box(scene, root, "KnifeName", new Vector2(0f, 280f), new Vector2(600f, 60f));
+        panel.nameText = Text(name, "", 40, Rgba.White, outline: true);
+        var countBox = Box(scene, root, "WeaponsCount", new Vector2(250f, 30f), new Vector2(140f, 44f));
+        Fill(countBox, Rgba.FromHex("#1B2A49B3"), 1f);
+        panel.countText = Text(countBox, "", 28, Rgba.White);
+
+        var sheet = Box(scene, root, "Sheet", new Vector2(0f, -220f), new Vector2(CardWidth, 440f));
+        var sheetImg = Fill(sheet, Rgba.White, 0.08f);
+        sheetImg.RaycastTarget = true;
+        sheetImg.BorderWidth = 4f;
+        sheetImg.BorderColor = Rgba.FromHex("#D9E2F0");
+
+        var action = Box(scene, sheet, "Action", new Vector2(0f, 160f), new Vector2(300f, 84f));
+        panel.actionBackground = Fill(action, Rgba.FromHex("#3DD68C"), 1f);
+        panel.actionBackground.RaycastTarget = true;
+        panel.actionButton = action.AddUi<Button>();
+        panel.actionButton.PressedTint = new Rgba(0.85f, 0.85f, 0.85f);
+        panel.actionButton.OnClick.AddListener(panel.ActionClicked);
+        panel.actionIcon = Icon(scene, action, UiIcon.Play, Rgba.White, 54f, new Vector2(-60f, 0f));
+        var actionLabel = Box(scene, action, "Label", new Vector2(30f, 0f), new Vector2(160f, 60f));
+        panel.actionText = Text(actionLabel, "", 40, Rgba.White, outline: true);
+        if (gui is not null)
+            panel.openElsewhere = a =>
+            {
+                if (a == KnifeAction.Play) gui.ButtonPlay();
+                else if (a == KnifeAction.GetCoins) gui.ButtonGoldenShop();
+                else if (a == KnifeAction.Achievement) gui.ButtonAchivments();
+            };
+
+        // the pages sit side by side in a masked strip; the strip moves, the mask keeps one page in view
+        var viewport = Box(scene, sheet, "Pages", new Vector2(0f, -30f), new Vector2(CardWidth - 16f, 3 * CellH + 2 * Gap + 8f));
+        viewport.SceneObject.AddComponent<RectMask>();
+        var strip = scene.CreateUiObject("Strip", viewport);
+        strip.AnchorMin = strip.AnchorMax = strip.Pivot = new Vector2(0f, 0.5f);
+        strip.SizeDelta = new Vector2(CardWidth * sizes.Length, viewport.SizeDelta.Y);
+        strip.AnchoredPosition = Vector2.Zero;
+        var dragImg = viewport.AddUi<UiImage>();
+        dragImg.Color = Rgba.White.WithAlpha(0f);
+        dragImg.RaycastTarget = true;
+        var scroller = viewport.SceneObject.AddComponent<AutoScroller>();
+        scroller.rect = strip;
+        scroller.pageWidth = CardWidth;
+        scroller.pageCount = sizes.Length;
+        scroller.pageSizes = sizes;
+        scroller.tutorialState = () => (int)(ServiceProvider.GameManager?.firstDateModule?.State ?? FirstDateState.Finished);
+        scroller.allPagesSeen = () => AchivmentsControl.Instance.CheckAllCollectionsPages();
+        panel.scroller = scroller;
+
+        var index = 0;
+        for (var p = 0; p < sizes.Length; p++)
+        {
+            var page = scene.CreateUiObject("Page" + p, strip);
+            page.AnchorMin = page.AnchorMax = page.Pivot = new Vector2(0f, 0.5f);
+            page.AnchoredPosition = new Vector2(p * CardWidth, 0f);
+            page.SizeDelta = new Vector2(CardWidth, strip.SizeDelta.Y);
+            for (var j = 0; j < sizes[p] && index < count; j++, index++)
+            {
+                var col = j % 4;
+                var row = j / 4;
+                var at = new Vector2(CardWidth * 0.5f + (col - 1.5f) * (CellW + Gap), (1 - row) * (CellH + Gap));
+                panel.cells.Add(Cell(scene, page, index, at, panel));
+            }
+        }
+        for (var p = 0; p < sizes.Length; p++)
+        {
+            var dot = Box(scene, sheet, "Dot" + p, new Vector2((p - (sizes.Length - 1) * 0.5f) * 26f, -200f), new Vector2(16f, 16f));
+            panel.pageDots.Add(Fill(dot, Rgba.FromHex("#CFD8E6"), 1f, shadow: false));
+        }
+        return panel;
+    }
+
+    private static KnivesPanel.Cell Cell(Scene scene, RectTransform page, int index, Vector2 at, KnivesPanel panel)
+    {
+        var r = scene.CreateUiObject("Knife_" + index, page);
+        r.AnchorMin = r.AnchorMax = new Vector2(0f, 0.5f);
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.AnchoredPosition = at;
+        r.SizeDelta = new Vector2(CellW, CellH);
+        var c = new KnivesPanel.Cell { background = Fill(r, Closed, 0.25f, shadow: false) };
+        c.background.RaycastTarget = true;
+        c.button = r.AddUi<Button>();
+        c.button.PressedTint = new Rgba(0.85f, 0.85f, 0.85f);
+        c.button.OnClick.AddListener(() => panel.CellClicked(index));
+        Icon(scene, r, UiIcon.Knife, Rgba.White.WithAlpha(0.85f), 44f, new Vector2(-40f, 14f));
+        var number = Box(scene, r, "Number", new Vector2(30f, 16f), new Vector2(70f, 40f));
+        c.number = Text(number, (index + 1).ToString(), 30, Rgba.White, outline: true);
+        c.coin = Icon(scene, r, UiIcon.Coin, Rgba.FromHex("#FFC93C"), 26f, new Vector2(-46f, -26f));
+        var price = Box(scene, r, "Price", new Vector2(12f, -26f), new Vector2(104f, 32f));
+        c.price = Text(price, "", 26, Rgba.White, outline: true);
+        var isNew = Box(scene, r, "New", new Vector2(60f, 40f), new Vector2(18f, 18f));
+        c.newMark = Fill(isNew, Rgba.FromHex("#FF5252"), 1f, shadow: false);
+        var sale = Box(scene, r, "Sale", new Vector2(-62f, 38f), new Vector2(20f, 20f));
+        c.saleMark = Fill(sale, Rgba.FromHex("#FFD54F"), 1f, shadow: false);
+        return c;
+    }
+
+    /// <summary>One preview model per catalogue position, in front of the camera where the tab's clear window is.</summary>
+    private static void BuildPreview(KnivesPanel panel, SceneCamera? camera, SceneMaterials materials)
+    {
+        // the turntable stays active (the hub finds the preview by looking for it); its models' parent is shown with the tab
+        var holder = new SceneObject("WeaponPreview3D");
+        if (camera is not null) holder.Transform.SetParent(camera.Transform, worldPositionStays: false);
+        else holder.Transform.SetParent(panel.Transform, worldPositionStays: false);
+        var preview = holder.AddComponent<WeaponPreview3D>();
+        panel.preview = preview;
+        var parent = new SceneObject("Models");
+        parent.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        // the camera's zoom follows the mode, so the turntable is placed each time the tab opens
+        preview.place = () =>
+        {
+            var half = camera is { Orthographic: true } ? camera.OrthographicSize : 11f;
+            parent.Transform.LocalPosition = new Vector3(0f, PreviewCanvasY / CanvasHeight * 2f * half, PreviewDepth);
+            parent.Transform.LocalScale = new Vector3(PreviewScale * half / 11f);
+        };
+        preview.place();
+        foreach (var model in KnifeTemplates.Models)
+        {
+            var o = new SceneObject(model.Name);
+            o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+            var look = new SceneObject("Model");
+            look.Transform.SetParent(o.Transform, worldPositionStays: false);
+            // centred on the turntable: the blade above the origin, the handle below
+            look.Transform.LocalPosition = new Vector3(0f, (model.HandleLength - model.BladeLength) * 0.5f, 0f);
+            var r = look.AddComponent<KnifeRenderer>();
+            KnifeTemplates.Dress(r, model, materials);
+            o.SetActive(false);
+            preview.weapons.Add(o);
+        }
+        preview.modelsParent = parent;
+        parent.SetActive(false);
+        preview.SetLook = (o, index, dimmed) =>
+        {
+            var r = o.GetComponentInChildren<KnifeRenderer>(true);
+            if (r is null) return;
+            KnifeTemplates.Dress(r, KnifeTemplates.Models[index], materials);
+            if (!dimmed) return;
+            r.Color = r.HandleColor = r.GuardColor = Closed;
+        };
+    }
+
+    private static RectTransform Box(Scene scene, RectTransform parent, string name, Vector2 position, Vector2 size)
+    {
+        var r = scene.CreateUiObject(name, parent);
+        r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0.5f, 0.5f);
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+        return r;
+    }
+
+    private static UiImage Fill(RectTransform r, Rgba color, float roundness, bool shadow = true)
+    {
+        var img = r.AddUi<UiImage>();
+        img.Color = color;
+        img.Roundness = roundness;
+        img.RaycastTarget = false;
+        if (shadow)
+        {
+            img.ShadowColor = Rgba.FromHex("#1B2A4966");
+            img.ShadowOffset = new Vector2(0f, -6f);
+            img.ShadowSoftness = 12f;
+        }
+        return img;
+    }
+
+    private static UiImage Icon(Scene scene, RectTransform parent, UiIcon icon, Rgba color, float size, Vector2 at)
+    {
+        var r = Box(scene, parent, "Icon" + icon, at, new Vector2(size, size));
+        var img = r.AddUi<UiImage>();
+        img.Icon = icon;
+        img.Color = color;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    private static UiText Text(RectTransform r, string value, int size, Rgba color, bool outline = false)
+    {
+        var t = r.AddUi<UiText>();
+        t.Value = value;
+        t.FontSize = size;
+        t.BestFit = true;
+        t.MinSize = Math.Max(12, size / 2);
+        t.MaxSize = size;
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.Color = color;
+        t.RaycastTarget = false;
+        if (outline)
+        {
+            t.OutlineWidth = Math.Max(2f, size / 14f);
+            t.OutlineColor = Ink;
+        }
+        return t;
+    }
+}

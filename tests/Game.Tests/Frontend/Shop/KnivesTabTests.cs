@@ -1,0 +1,143 @@
+using System.Numerics;
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Ui;
+using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Tests.Support;
+
+namespace VelmoranGames.QuiblyKnife.Tests.Frontend.Shop;
+
+public sealed class KnivesTabTests : GameTestFixture
+{
+    private KnivesPanel OpenTab()
+    {
+        StartGame();
+        Manager.firstDateModule!.State = FirstDateState.Finished;
+        StepPastSplash();
+        Manager.guiManager!.ButtonWeapons();
+        Host!.Step(2);
+        return Game!.GameManager.guiManager!.weapons!.GetComponentInChildren<KnivesPanel>(true)!;
+    }
+
+    [Fact]
+    public void The_tab_shows_every_knife_on_its_page_and_a_swipe_turns_one_page_and_a_short_one_snaps_back()
+    {
+        var panel = OpenTab();
+        Assert.Equal(126, panel.cells.Count);
+        var scroller = panel.scroller!;
+        Assert.Equal(0, scroller.state);
+        var strip = scroller.rect!;
+
+        var press = new Vector2(600f, 0f);
+        // a short swipe snaps back
+        scroller.OnEndDrag(Drag(press, press - new Vector2(5f, 0f)));
+        Host!.Step(30);
+        Assert.Equal(0, scroller.state);
+        Assert.Equal(0f, strip.AnchoredPosition.X);
+        // the finger moves left: the next page
+        scroller.OnDrag(Drag(press, press - new Vector2(200f, 0f), new Vector2(-200f, 0f)));
+        scroller.OnEndDrag(Drag(press, press - new Vector2(200f, 0f)));
+        Host.Step(30);
+        Assert.Equal(1, scroller.state);
+        Assert.Equal(scroller.OffsetOf(1), strip.AnchoredPosition.X);
+        // a turn started while one runs stops it: the row ends on the last asked page
+        scroller.TurnTo(4);
+        Host.Step(2);
+        scroller.TurnTo(2);
+        Host.Step(30);
+        Assert.Equal(scroller.OffsetOf(2), strip.AnchoredPosition.X);
+        // right on page 0 and left on the last page stay
+        scroller.TurnTo(10);
+        Host.Step(30);
+        scroller.OnEndDrag(Drag(press, press - new Vector2(300f, 0f)));
+        Host.Step(30);
+        Assert.Equal(10, scroller.state);
+        Assert.Equal(0, AchivmentsControl.Instance.CollectionPagesChecks);
+    }
+
+    [Theory]
+    [InlineData(12, 0)]
+    [InlineData(13, 1)]
+    [InlineData(60, 4)]
+    [InlineData(61, 5)]
+    [InlineData(66, 5)]
+    [InlineData(67, 6)]
+    [InlineData(114, 9)]
+    [InlineData(115, 10)]
+    [InlineData(126, 10)]
+    public void A_knife_number_opens_its_page(int number, int page)
+    {
+        var panel = OpenTab();
+        Assert.Equal(page, panel.scroller!.PageOf(number));
+    }
+
+    [Fact]
+    public void Choosing_cells_shows_closed_knives_dimmed_and_equips_owned_ones_and_buying_changes_the_knife_in_play()
+    {
+        var panel = OpenTab();
+        var shop = Manager.shopManager!;
+        var data = shop.shopData!;
+        var preview = panel.preview!;
+        Assert.True(preview.Enabled3D);
+
+        var closed = data.list.First(k => k.state == ItemState.Closed && k.itemType == ItemType.Selling && k.price > Manager.Coins && !k.isNowSale);
+        panel.CellClicked(closed.ID);
+        Assert.Equal(closed.ID, preview.ShownIndex);
+        Assert.True(preview.ShownDimmed);
+        Assert.Equal(ItemState.Selected, data[0].state);
+        Assert.Equal(closed.name, panel.nameText!.Value);
+
+        var owned = data.list.First(k => k.ID > 0 && k.state == ItemState.Open);
+        panel.CellClicked(owned.ID);
+        Assert.Equal(ItemState.Selected, owned.state);
+        Assert.False(preview.ShownDimmed);
+        Assert.Equal(owned.ID, Manager.CurrentWeaponID);
+
+        panel.CellClicked(closed.ID);
+        Manager.Coins = (int)closed.price;
+        panel.Redraw();
+        Assert.Equal(closed.price.ToString(), panel.actionText!.Value);
+        panel.ActionClicked();
+        Assert.Equal(ItemState.Selected, closed.state);
+        Assert.Equal(closed.ID, Manager.CurrentWeaponID);
+        Manager.guiManager!.ButtonPlay();
+        Host!.Step(5);
+        Assert.Same(Manager.weapons[closed.ID], Manager.gamePlayModule!.curWeapon);
+        Assert.True(Manager.weapons[closed.ID].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_drag_spins_the_preview_and_it_coasts_back_to_the_idle_speed_in_the_drags_direction()
+    {
+        var panel = OpenTab();
+        var preview = panel.preview!;
+        preview.OnBeginDrag(Drag(Vector2.Zero, Vector2.Zero));
+        preview.OnDrag(Drag(Vector2.Zero, new Vector2(30f, 0f), new Vector2(30f, 0f)));
+        preview.OnEndDrag(Drag(Vector2.Zero, new Vector2(30f, 0f)));
+        Assert.True(preview.CurrentSpeed > preview.idleSpeed);
+        Host!.Step(120);
+        Assert.Equal(preview.idleSpeed, preview.CurrentSpeed, 3);
+        preview.OnBeginDrag(Drag(Vector2.Zero, Vector2.Zero));
+        preview.OnDrag(Drag(Vector2.Zero, Vector2.Zero, Vector2.Zero));
+        preview.OnEndDrag(Drag(Vector2.Zero, Vector2.Zero));
+        Host.Step(120);
+        Assert.Equal(-preview.idleSpeed, preview.CurrentSpeed, 3);
+
+        Manager.guiManager!.ButtonCloseWeapons(true);
+        Assert.False(preview.Enabled3D);
+        Assert.False(preview.modelsParent!.ActiveSelf);
+        preview.Disable(); // a second close changes nothing
+        Assert.False(preview.modelsParent.ActiveSelf);
+    }
+
+    private static PointerEventData Drag(Vector2 press, Vector2 at, Vector2? delta = null)
+    {
+        var e = new PointerEventData();
+        Set(e, nameof(PointerEventData.PressPosition), press);
+        Set(e, nameof(PointerEventData.Position), at);
+        Set(e, nameof(PointerEventData.Delta), delta ?? at - press);
+        return e;
+    }
+
+    private static void Set(PointerEventData e, string name, Vector2 v) => typeof(PointerEventData).GetProperty(name)!.SetValue(e, v);
+}
