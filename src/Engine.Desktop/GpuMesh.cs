@@ -15,12 +15,13 @@ internal sealed unsafe class GpuMesh : IDisposable
     private const int GlFloat = 0x1406;
     private const int MaxCopies = 64;
 
-    private GpuMesh(uint vao, uint vbo, uint ibo, int indexCount, int copies)
+    private GpuMesh(uint vao, uint vbo, uint ibo, int indexCount, int capIndexCount, int copies)
     {
         Vao = vao;
         Vbo = vbo;
         Ibo = ibo;
         IndexCount = indexCount;
+        CapIndexCount = capIndexCount;
         Copies = copies;
     }
 
@@ -29,6 +30,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     public uint Ibo { get; }
     /// <summary>Indices of one copy.</summary>
     public int IndexCount { get; }
+    /// <summary>Indices of one copy's cap triangles (end grain); the rest are its sides.</summary>
+    public int CapIndexCount { get; }
+    public int SideIndexCount => IndexCount - CapIndexCount;
     public int Copies { get; }
 
     public static GpuMesh Upload(Mesh mesh)
@@ -36,7 +40,15 @@ internal sealed unsafe class GpuMesh : IDisposable
         var n = mesh.VertexCount;
         var copies = Math.Clamp(ushort.MaxValue / Math.Max(1, n), 1, MaxCopies);
         var data = new float[n * FloatsPerVertex * copies];
-        var indices = new ushort[mesh.Indices.Length * copies];
+        // the index buffer holds every copy's triangles in order, then every copy's sides, then every copy's caps:
+        // a textured draw takes sides and caps apart so each fragment samples one texture, not both
+        var src = mesh.Indices;
+        var capIndices = 0;
+        for (var k = 0; k + 2 < src.Length; k += 3)
+            if (IsCap(mesh, src, k)) capIndices += 3;
+        var sideIndices = src.Length - capIndices;
+        var total = src.Length * copies;
+        var indices = new ushort[total * 2];
         for (var c = 0; c < copies; c++)
         {
             for (var i = 0; i < n; i++)
@@ -51,7 +63,13 @@ internal sealed unsafe class GpuMesh : IDisposable
                 data[o + 8] = mesh.Caps[i];
                 data[o + 9] = c;
             }
-            for (var k = 0; k < mesh.Indices.Length; k++) indices[c * mesh.Indices.Length + k] = (ushort)(mesh.Indices[k] + c * n);
+            for (var k = 0; k < src.Length; k++) indices[c * src.Length + k] = (ushort)(src[k] + c * n);
+            int side = total + c * sideIndices, cap = total + copies * sideIndices + c * capIndices;
+            for (var k = 0; k + 2 < src.Length; k += 3)
+            {
+                ref var at = ref IsCap(mesh, src, k) ? ref cap : ref side;
+                for (var v = 0; v < 3; v++) indices[at++] = (ushort)(src[k + v] + c * n);
+            }
         }
         var vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
@@ -66,8 +84,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         fixed (ushort* ix = indices) ibo = Rlgl.LoadVertexBufferElement(ix, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
-        return new GpuMesh(vao, vbo, ibo, mesh.Indices.Length, copies);
+        return new GpuMesh(vao, vbo, ibo, src.Length, capIndices, copies);
     }
+
+    private static bool IsCap(Mesh mesh, ushort[] indices, int k) =>
+        mesh.Caps[indices[k]] + mesh.Caps[indices[k + 1]] + mesh.Caps[indices[k + 2]] >= 1.5f;
 
     private static void Attribute(uint index, int size, int stride, int offsetFloats)
     {
@@ -76,8 +97,15 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     /// <summary>Draws <paramref name="count"/> objects starting at <paramref name="first"/> in the instance texture, a run of copies at a time.</summary>
-    public int Draw(int first, int count, int baseLocation)
+    public int Draw(int first, int count, int baseLocation, MeshRange range = MeshRange.All)
     {
+        var (offset, perCopy) = range switch
+        {
+            MeshRange.Sides => (IndexCount * Copies, SideIndexCount),
+            MeshRange.Caps => ((IndexCount + SideIndexCount) * Copies, CapIndexCount),
+            _ => (0, IndexCount),
+        };
+        if (perCopy == 0 || count <= 0) return 0;
         Rlgl.EnableVertexArray(Vao);
         var calls = 0;
         for (var done = 0; done < count; done += Copies)
@@ -85,7 +113,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             var n = Math.Min(Copies, count - done);
             var start = first + done;
             Rlgl.SetUniform(baseLocation, &start, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.DrawVertexArrayElements(0, n * IndexCount, null);
+            Rlgl.DrawVertexArrayElements(offset, n * perCopy, null);
             calls++;
         }
         return calls;
@@ -97,4 +125,12 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.UnloadVertexBuffer(Vbo);
         Rlgl.UnloadVertexBuffer(Ibo);
     }
+}
+
+/// <summary>Which triangles of a mesh a draw takes.</summary>
+internal enum MeshRange
+{
+    All,
+    Sides,
+    Caps,
 }

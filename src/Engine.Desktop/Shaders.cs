@@ -38,7 +38,6 @@ internal static class Shaders
         out vec3 vWorld;
         out vec3 vNormal;
         out vec2 vUv;
-        out float vCap;
         out vec4 vColor;
         out vec3 vShadow;
         void main()
@@ -48,7 +47,6 @@ internal static class Shaders
             vWorld = world.xyz;
             vNormal = mat3(model) * aNormal;
             vUv = aUv;
-            vCap = aCap;
             vColor = iColor;
             vec4 s = uLightViewProj * world;
             vShadow = s.xyz / s.w * 0.5 + 0.5;
@@ -61,7 +59,6 @@ internal static class Shaders
         in vec3 vWorld;
         in vec3 vNormal;
         in vec2 vUv;
-        in float vCap;
         in vec4 vColor;
         in vec3 vShadow;
         out vec4 fragColor;
@@ -74,9 +71,9 @@ internal static class Shaders
         uniform vec3 uCameraPos;
         uniform int uOrtho;
 
+        // sides and caps of a textured mesh are drawn apart, each with its own texture bound here
         uniform sampler2D uTexture;
-        uniform sampler2D uCapTexture;
-        uniform vec2 uTextureScale;
+        uniform float uTextureScale;
         uniform int uTextured;
         uniform float uSmoothness;
         uniform float uSpecular;
@@ -115,11 +112,7 @@ internal static class Shaders
         {
             vec4 base = vColor;
             if (uTextured != 0)
-            {
-                vec3 side = texture(uTexture, vUv * uTextureScale.x).rgb;
-                vec3 cap = texture(uCapTexture, vUv * uTextureScale.y).rgb;
-                base.rgb *= mix(side, cap, step(0.5, vCap));
-            }
+                base.rgb *= texture(uTexture, vUv * uTextureScale).rgb;
             if (uUnlit != 0)
             {
                 fragColor = vec4(base.rgb + uEmission, base.a);

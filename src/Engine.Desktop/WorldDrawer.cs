@@ -225,7 +225,6 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Rlgl.EnableTexture(_shadowTex);
         p.Int("uShadowMap", 2);
         p.Int("uTexture", 0);
-        p.Int("uCapTexture", 1);
         BindInstances(p);
         var baseLoc = p.Loc("uInstanceBase");
 
@@ -234,7 +233,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         {
             if (b.Count == 0) continue;
             if (!ReferenceEquals(bound, b.Material)) { SetMaterial(p, b.Material); bound = b.Material; }
-            LastDrawCalls += b.Gpu.Draw(b.First, b.Count, baseLoc);
+            LastDrawCalls += DrawTextured(p, b.Gpu, b.Material, b.First, b.Count, baseLoc);
         }
         if (_see.Count > 0)
         {
@@ -244,7 +243,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
             foreach (var s in _see)
             {
                 if (!ReferenceEquals(bound, s.Part.Material)) { SetMaterial(p, s.Part.Material); bound = s.Part.Material; }
-                LastDrawCalls += Gpu(s.Part.Mesh).Draw(s.Instance, 1, baseLoc);
+                LastDrawCalls += DrawTextured(p, Gpu(s.Part.Mesh), s.Part.Material, s.Instance, 1, baseLoc);
             }
             Rlgl.EnableDepthMask();
         }
@@ -266,20 +265,34 @@ internal sealed unsafe class WorldDrawer : IDisposable
         p.Int("uInstances", 3);
     }
 
+    private static bool Textured(Material m) => m.Texture != TextureKind.None || m.CapTexture != TextureKind.None;
+    private static TextureKind SideTexture(Material m) => m.Texture != TextureKind.None ? m.Texture : m.CapTexture;
+    private static TextureKind CapTexture(Material m) => m.CapTexture != TextureKind.None ? m.CapTexture : m.Texture;
+
+    /// <summary>Draws a run of objects; a textured mesh whose caps look different goes in two draws, sides then caps, and leaves the side texture bound.</summary>
+    private int DrawTextured(Program p, GpuMesh gpu, Material m, int first, int count, int baseLoc)
+    {
+        if (!Textured(m) || gpu.CapIndexCount == 0 || (SideTexture(m) == CapTexture(m) && m.TextureScale == m.CapTextureScale))
+            return gpu.Draw(first, count, baseLoc);
+        var calls = gpu.Draw(first, count, baseLoc, MeshRange.Sides);
+        BindTexture(p, CapTexture(m), m.CapTextureScale);
+        calls += gpu.Draw(first, count, baseLoc, MeshRange.Caps);
+        BindTexture(p, SideTexture(m), m.TextureScale);
+        return calls;
+    }
+
+    private void BindTexture(Program p, TextureKind kind, float scale)
+    {
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_textures.Get(kind).Id);
+        p.Float("uTextureScale", scale);
+    }
+
     private void SetMaterial(Program p, Material m)
     {
-        var textured = m.Texture != TextureKind.None || m.CapTexture != TextureKind.None;
+        var textured = Textured(m);
         p.Int("uTextured", textured ? 1 : 0);
-        if (textured)
-        {
-            var side = m.Texture != TextureKind.None ? m.Texture : m.CapTexture;
-            var cap = m.CapTexture != TextureKind.None ? m.CapTexture : m.Texture;
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(_textures.Get(side).Id);
-            Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(_textures.Get(cap).Id);
-        }
-        p.Vec2("uTextureScale", new Vector2(m.TextureScale, m.CapTextureScale));
+        if (textured) BindTexture(p, SideTexture(m), m.TextureScale);
         p.Float("uSmoothness", m.Smoothness);
         p.Float("uSpecular", m.Specular);
         p.Vec3("uEmission", Rgb(m.Emission));
