@@ -22,6 +22,7 @@ internal static class GameStaticState
     {
         StaticState.Register(typeof(EventManager), EventManager.ResetForTests);
         StaticState.Register(typeof(TapticHandler), TapticHandler.Reset);
+        StaticState.Register(typeof(Modes.Props.ObjectPool), Modes.Props.ObjectPool.Reset);
         StaticState.Register(typeof(Singleton<>), SingletonRegistry.ResetAll);
         StaticState.Register(typeof(AnalyticsManager), AnalyticsManager.ResetForTests);
         StaticState.Register(typeof(AnalyticsHelper), AnalyticsHelper.ResetForTests);

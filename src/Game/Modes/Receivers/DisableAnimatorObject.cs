@@ -1,0 +1,9 @@
+using VelmoranGames.Engine.Animation;
+
+namespace VelmoranGames.QuiblyKnife.Modes.Receivers;
+
+/// <summary>A closing animation hides its object when its state is left.</summary>
+public sealed class DisableAnimatorObject : AnimatorStateHook
+{
+    public override void OnStateExit(Animator animator, AnimatorStateInfo state) => animator.SceneObject.SetActive(false);
+}
