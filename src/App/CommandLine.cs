@@ -16,11 +16,11 @@ public static class CommandLine
           --headless         run without a window (600 frames unless --frames says otherwise)
           --data-dir DIR     keep the player's data in DIR (default: $QUIBLY_DATA_DIR, else the user's
                              local application-data folder)
-          --remote-config SRC  read remote-configuration values from SRC, a JSON file or an https address
+          --remote-config SRC
+                             read remote-configuration values from SRC, a JSON file or an https address
                              (default: $QUIBLY_REMOTE_CONFIG, else off: the built-in values)
           --profiler         show the frame-rate and memory readout in the window's top-left corner
-          --finish-tutorial  mark the first-session tutorial finished at start (for developers: without it a
-                             new player's progress is reset at every launch until the tutorial is passed)
+          --finish-tutorial  mark the first-session tutorial finished at start (for developers)
           --probe URL        check the connection against URL instead of the public addresses (for developers:
                              a local server, http://127.0.0.1:PORT/, makes the game count as online; else https only)
           --frame-report     print "first frame" once the first frame is shown, and the slowest frame at the end

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
@@ -19,7 +20,7 @@ public static class CoinShopPanel
     public static readonly Rgba Cream = Rgba.FromHex("#FFF4D6");
     public static readonly Rgba Green = Rgba.FromHex("#3DD68C");
     public static readonly Rgba Sky = Rgba.FromHex("#4FB3E8");
-    public static readonly Rgba Shade = Rgba.FromHex("#1B2A4966");
+    public static readonly Rgba Shade = UiBlocks.Shade;
 
     /// <summary>Puts the body into the hub's coin-shop window, in place of its placeholder, and the pop-up among the hub's pop-ups.</summary>
     public static void Mount(Scene scene, GuiManager gui, GoldenShopControl shop)
@@ -79,51 +80,6 @@ public static class CoinShopPanel
         Button(scene, card, "Ok", new Vector2(0f, -170f), new Vector2(260f, 100f), Green, shop.ButtonEarnedGoldOk, UiIcon.None, "gs_ok");
         shop.popupEarnedGold = popUp.SceneObject;
         popUp.SceneObject.SetActive(false);
-    }
-
-    private static RectTransform Box(Scene scene, RectTransform parent, string name, Vector2 position, Vector2 size)
-    {
-        var r = scene.CreateUiObject(name, parent);
-        r.AnchoredPosition = position;
-        r.SizeDelta = size;
-        return r;
-    }
-
-    private static UiImage Fill(RectTransform r, Rgba color, float roundness, bool shadow = true)
-    {
-        var img = r.AddUi<UiImage>();
-        img.Color = color;
-        img.Roundness = roundness;
-        img.RaycastTarget = false;
-        if (shadow)
-        {
-            img.ShadowColor = Shade;
-            img.ShadowOffset = new Vector2(0f, -8f);
-            img.ShadowSoftness = 14f;
-        }
-        return img;
-    }
-
-    private static void Icon(Scene scene, RectTransform parent, UiIcon icon, Rgba color, float size, Vector2 at)
-    {
-        var img = Box(scene, parent, "Icon" + icon, at, new Vector2(size, size)).AddUi<UiImage>();
-        img.Icon = icon;
-        img.Color = color;
-        img.RaycastTarget = false;
-    }
-
-    private static UiText Text(RectTransform r, string value, int size, Rgba color)
-    {
-        var t = r.AddUi<UiText>();
-        t.Value = value;
-        t.FontSize = size;
-        t.BestFit = true;
-        t.MinSize = Math.Max(12, size / 2);
-        t.MaxSize = size;
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.Color = color;
-        t.RaycastTarget = false;
-        return t;
     }
 
     private static void Localized(Scene scene, RectTransform parent, string name, string key, Vector2 at, Vector2 size, int fontSize, Rgba color)

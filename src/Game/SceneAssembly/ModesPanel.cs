@@ -1,4 +1,5 @@
 using System.Numerics;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Animation;
 using VelmoranGames.Engine.Rendering;
@@ -20,7 +21,7 @@ public static class ModesPanel
     public static readonly Rgba Green = Rgba.FromHex("#3DD68C");
     public static readonly Rgba Violet = Rgba.FromHex("#8E7CF0");
     public static readonly Rgba Muted = Rgba.FromHex("#9AA8BF");
-    public static readonly Rgba Shade = Rgba.FromHex("#1B2A4966");
+    public static readonly Rgba Shade = UiBlocks.Shade;
 
     public const float StepX = 400f, SwipeDeadZone = 60f, FirstDateScrollPause = 1f, UnlockPause = 0.9f;
     public static readonly Vector2 CardSize = new(340f, 420f);
@@ -132,51 +133,8 @@ public static class ModesPanel
     }
 
     // ---- building blocks ------------------------------------------------------------------------------------------------
-    private static RectTransform Box(Scene scene, RectTransform parent, string name, Vector2 position, Vector2 size)
-    {
-        var r = scene.CreateUiObject(name, parent);
-        r.AnchoredPosition = position;
-        r.SizeDelta = size;
-        return r;
-    }
-
-    private static UiImage Fill(RectTransform r, Rgba color, float roundness, bool shadow = true)
-    {
-        var img = r.AddUi<UiImage>();
-        img.Color = color;
-        img.Roundness = roundness;
-        img.RaycastTarget = false;
-        if (shadow)
-        {
-            img.ShadowColor = Shade;
-            img.ShadowOffset = new Vector2(0f, -8f);
-            img.ShadowSoftness = 14f;
-        }
-        return img;
-    }
-
-    private static void Icon(Scene scene, RectTransform parent, UiIcon icon, Rgba color, float size, Vector2 at)
-    {
-        var img = Box(scene, parent, "Icon" + icon, at, new Vector2(size, size)).AddUi<UiImage>();
-        img.Icon = icon;
-        img.Color = color;
-        img.RaycastTarget = false;
-    }
-
-    private static UiText Text(RectTransform r, string value, int size, Rgba color)
-    {
-        var t = r.AddUi<UiText>();
-        t.Value = value;
-        t.FontSize = size;
-        t.BestFit = true;
-        t.MinSize = Math.Max(12, size / 2);
-        t.MaxSize = size;
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.Color = color;
-        t.RaycastTarget = false;
-        t.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        return t;
-    }
+    // card descriptions break their long lines
+    private static UiText Text(RectTransform r, string value, int size, Rgba color) => UiBlocks.Text(r, value, size, color, wrap: true);
 
     private static Button Button(Scene scene, RectTransform parent, string name, Vector2 at, Vector2 size, Rgba color, Action onClick,
         UiIcon icon, string? labelKey)
