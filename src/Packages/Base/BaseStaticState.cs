@@ -12,6 +12,7 @@ internal static class BaseStaticState
     internal static void Register()
     {
         StaticState.Register(typeof(RemoteDate), RemoteDate.Reset);
+        StaticState.Register(typeof(RuntimeProfiler), RuntimeProfiler.ResetMemoryCache);
         StaticState.Register(typeof(ThreadHelper), ThreadHelper.Reset);
         StaticState.Register(typeof(Log), static () =>
         {

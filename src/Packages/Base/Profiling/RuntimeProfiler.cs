@@ -55,5 +55,20 @@ public class RuntimeProfiler : Component
     }
 
     /// <summary>Allocated heap plus the memory the collector keeps committed, in bytes.</summary>
-    public static float ManagedMemoryBytes() => GC.GetTotalMemory(false) + GC.GetGCMemoryInfo().TotalCommittedBytes;
+    public static float ManagedMemoryBytes()
+    {
+        // the collector's info object is allocated on every call; committed memory only changes at a collection
+        var collections = GC.CollectionCount(0);
+        if (collections != _committedAt)
+        {
+            _committedBytes = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            _committedAt = collections;
+        }
+        return GC.GetTotalMemory(false) + _committedBytes;
+    }
+
+    private static long _committedBytes;
+    private static int _committedAt = -1;
+
+    internal static void ResetMemoryCache() => _committedAt = -1;
 }
