@@ -15,12 +15,8 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 /// </summary>
 public static class CoinShopPanel
 {
-    public static readonly Rgba Ink = Rgba.FromHex("#24324F");
-    public static readonly Rgba Gold = Rgba.FromHex("#FFC93C");
     public static readonly Rgba Cream = Rgba.FromHex("#FFF4D6");
-    public static readonly Rgba Green = Rgba.FromHex("#3DD68C");
     public static readonly Rgba Sky = Rgba.FromHex("#4FB3E8");
-    public static readonly Rgba Shade = UiBlocks.Shade;
 
     /// <summary>Puts the body into the hub's coin-shop window, in place of its placeholder, and the pop-up among the hub's pop-ups.</summary>
     public static void Mount(Scene scene, GuiManager gui, GoldenShopControl shop)

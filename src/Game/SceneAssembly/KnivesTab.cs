@@ -1,4 +1,5 @@
 using System.Numerics;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
@@ -16,7 +17,6 @@ public static class KnivesTab
 {
     public const float CardWidth = 664f;
     private const float CellW = 148f, CellH = 96f, Gap = 8f;
-    private static readonly Rgba Ink = Rgba.FromHex("#24324F");
     private static readonly Rgba Closed = Rgba.FromHex("#2B3445");
     /// <summary>Where the turntable sits in the view (canvas units above the centre, as the hub camera frames it) and how big the knife is drawn.</summary>
     private const float CanvasHeight = 1280f, PreviewCanvasY = 290f, PreviewScale = 2.2f, PreviewDepth = 12f;
@@ -197,15 +197,7 @@ public static class KnivesTab
         };
     }
 
-    private static RectTransform Box(Scene scene, RectTransform parent, string name, Vector2 position, Vector2 size)
-    {
-        var r = scene.CreateUiObject(name, parent);
-        r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0.5f, 0.5f);
-        r.AnchoredPosition = position;
-        r.SizeDelta = size;
-        return r;
-    }
-
+    // the cells sit close together, so their shadows are shorter than the panels'
     private static UiImage Fill(RectTransform r, Rgba color, float roundness, bool shadow = true)
     {
         var img = r.AddUi<UiImage>();
@@ -221,32 +213,4 @@ public static class KnivesTab
         return img;
     }
 
-    private static UiImage Icon(Scene scene, RectTransform parent, UiIcon icon, Rgba color, float size, Vector2 at)
-    {
-        var r = Box(scene, parent, "Icon" + icon, at, new Vector2(size, size));
-        var img = r.AddUi<UiImage>();
-        img.Icon = icon;
-        img.Color = color;
-        img.RaycastTarget = false;
-        return img;
-    }
-
-    private static UiText Text(RectTransform r, string value, int size, Rgba color, bool outline = false)
-    {
-        var t = r.AddUi<UiText>();
-        t.Value = value;
-        t.FontSize = size;
-        t.BestFit = true;
-        t.MinSize = Math.Max(12, size / 2);
-        t.MaxSize = size;
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.Color = color;
-        t.RaycastTarget = false;
-        if (outline)
-        {
-            t.OutlineWidth = Math.Max(2f, size / 14f);
-            t.OutlineColor = Ink;
-        }
-        return t;
-    }
 }

@@ -16,12 +16,8 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 /// </summary>
 public static class ModesPanel
 {
-    public static readonly Rgba Ink = Rgba.FromHex("#24324F");
-    public static readonly Rgba Gold = Rgba.FromHex("#FFC93C");
-    public static readonly Rgba Green = Rgba.FromHex("#3DD68C");
     public static readonly Rgba Violet = Rgba.FromHex("#8E7CF0");
     public static readonly Rgba Muted = Rgba.FromHex("#9AA8BF");
-    public static readonly Rgba Shade = UiBlocks.Shade;
 
     public const float StepX = 400f, SwipeDeadZone = 60f, FirstDateScrollPause = 1f, UnlockPause = 0.9f;
     public static readonly Vector2 CardSize = new(340f, 420f);

@@ -11,6 +11,11 @@ public static class UiBlocks
     /// <summary>The soft drop shadow under raised panels and buttons.</summary>
     public static readonly Rgba Shade = Rgba.FromHex("#1B2A4966");
 
+    // the panels' shared palette
+    public static readonly Rgba Ink = Rgba.FromHex("#24324F");
+    public static readonly Rgba Gold = Rgba.FromHex("#FFC93C");
+    public static readonly Rgba Green = Rgba.FromHex("#3DD68C");
+
     public static RectTransform Box(Scene scene, RectTransform parent, string name, Vector2 position, Vector2 size)
     {
         var r = scene.CreateUiObject(name, parent);
@@ -43,8 +48,11 @@ public static class UiBlocks
         return img;
     }
 
-    /// <summary>A centred text that shrinks to fit, down to half its size; <paramref name="wrap"/> breaks long lines.</summary>
-    public static UiText Text(RectTransform r, string value, int size, Rgba color, bool wrap = false)
+    /// <summary>
+    /// A centred text that shrinks to fit, down to half its size; <paramref name="wrap"/> breaks long lines and
+    /// <paramref name="outline"/> rings it in ink, for texts over pictures.
+    /// </summary>
+    public static UiText Text(RectTransform r, string value, int size, Rgba color, bool wrap = false, bool outline = false)
     {
         var t = r.AddUi<UiText>();
         t.Value = value;
@@ -56,6 +64,11 @@ public static class UiBlocks
         t.Color = color;
         t.RaycastTarget = false;
         if (wrap) t.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        if (outline)
+        {
+            t.OutlineWidth = Math.Max(2f, size / 14f);
+            t.OutlineColor = Ink;
+        }
         return t;
     }
 }
