@@ -54,8 +54,9 @@ public static class MeshBuilder
             int ua = (axis + 1) % 3, va = (axis + 2) % 3;
             var cu = Coords(Get(h, ua), r);
             var cv = Coords(Get(h, va), r);
-            foreach (var sign in stackalloc float[] { -1f, 1f })
+            for (var side = 0; side < 2; side++)
             {
+                var sign = side == 0 ? -1f : 1f;
                 var start = b.Count;
                 for (var j = 0; j < cv.Length; j++)
                     for (var i = 0; i < cu.Length; i++)
