@@ -74,6 +74,8 @@ public sealed class KnifeCatalogueTests : GameTestFixture
     public void A_knife_bought_with_coins_is_equipped_saved_and_still_owned_and_equipped_after_a_relaunch()
     {
         StartGame();
+        // past the early tutorial, whose players start again from a fresh profile at every launch
+        Manager.firstDateModule!.State = FirstDateState.Skip;
         StepPastSplash();
         var shop = Manager.shopManager!;
         var knife = shop.shopData!.list.First(k => k.state == ItemState.Closed && k.itemType == ItemType.Selling && !k.isNowSale && k.price > 0 && k.ID != 3);
