@@ -16,7 +16,7 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 public static class KnivesTab
 {
     public const float CardWidth = 664f;
-    private const float CellW = 148f, CellH = 96f, Gap = 8f;
+    private const float CellW = 148f, CellH = 96f, Gap = 8f, SpecsHeight = 124f;
     private static readonly Rgba Closed = Rgba.FromHex("#2B3445");
     /// <summary>Where the turntable sits in the view (canvas units above the centre, as the hub camera frames it) and how big the knife is drawn.</summary>
     private const float CanvasHeight = 1280f, PreviewCanvasY = 290f, PreviewScale = 2.2f, PreviewDepth = 12f;
@@ -62,6 +62,14 @@ public static class KnivesTab
         var countBox = Box(scene, root, "WeaponsCount", new Vector2(250f, 30f), new Vector2(140f, 44f));
         Fill(countBox, Rgba.FromHex("#1B2A49B3"), 1f);
         panel.countText = Text(countBox, "", 28, Rgba.White);
+        BuildSpecs(scene, root, panel);
+        var site = Box(scene, root, "Site", new Vector2(-262f, 30f), new Vector2(72f, 60f));
+        var siteImg = Fill(site, Rgba.FromHex("#1B2A49B3"), 1f);
+        siteImg.RaycastTarget = true;
+        site.AddUi<Button>().OnClick.AddListener(shop.VisitWeaponSite);
+        Icon(scene, site, UiIcon.ArrowUp, Rgba.White, 36f, Vector2.Zero);
+        panel.siteButton = site.SceneObject;
+        site.SceneObject.SetActive(false);
 
         var sheet = Box(scene, root, "Sheet", new Vector2(0f, -220f), new Vector2(CardWidth, 440f));
         var sheetImg = Fill(sheet, Rgba.White, 0.08f);
@@ -96,6 +104,9 @@ public static class KnivesTab
         var dragImg = viewport.AddUi<UiImage>();
         dragImg.Color = Rgba.White.WithAlpha(0f);
         dragImg.RaycastTarget = true;
+        // the rows are toggles of one group: turning one on chooses its knife
+        var group = strip.AddUi<BetterToggleGroup>();
+        shop.BindToggleGroup(group);
         var scroller = viewport.SceneObject.AddComponent<AutoScroller>();
         scroller.rect = strip;
         scroller.pageWidth = CardWidth;
@@ -137,9 +148,9 @@ public static class KnivesTab
         r.SizeDelta = new Vector2(CellW, CellH);
         var c = new KnivesPanel.Cell { background = Fill(r, Closed, 0.25f, shadow: false) };
         c.background.RaycastTarget = true;
-        c.button = r.AddUi<Button>();
-        c.button.PressedTint = new Rgba(0.85f, 0.85f, 0.85f);
-        c.button.OnClick.AddListener(() => panel.CellClicked(index));
+        c.toggle = r.AddUi<Toggle>();
+        c.toggle.PressedTint = new Rgba(0.85f, 0.85f, 0.85f);
+        c.toggle.Group = page.Transform.Parent!.SceneObject.GetComponent<BetterToggleGroup>();
         Icon(scene, r, UiIcon.Knife, Rgba.White.WithAlpha(0.85f), 44f, new Vector2(-40f, 14f));
         var number = Box(scene, r, "Number", new Vector2(30f, 16f), new Vector2(70f, 40f));
         c.number = Text(number, (index + 1).ToString(), 30, Rgba.White, outline: true);
@@ -150,7 +161,44 @@ public static class KnivesTab
         c.newMark = Fill(isNew, Rgba.FromHex("#FF5252"), 1f, shadow: false);
         var sale = Box(scene, r, "Sale", new Vector2(-62f, 38f), new Vector2(20f, 20f));
         c.saleMark = Fill(sale, Rgba.FromHex("#FFD54F"), 1f, shadow: false);
+        c.gift = Icon(scene, r, UiIcon.Gift, Rgba.FromHex("#FFC93C"), 34f, new Vector2(12f, -24f));
+        c.gift.SceneObject.SetActive(false);
         return c;
+    }
+
+    /// <summary>
+    /// The shown knife's weight and coin-ratio pips, left of the preview: a stack whose rows unfold with its height
+    /// each time another knife is shown.
+    /// </summary>
+    private static void BuildSpecs(Scene scene, RectTransform root, KnivesPanel panel)
+    {
+        var specs = Box(scene, root, "Specs", new Vector2(-240f, 250f), new Vector2(170f, SpecsHeight));
+        specs.Pivot = new Vector2(0.5f, 1f);
+        var rows = new RectTransform[2];
+        (UiIcon Icon, string Name)[] kinds = { (UiIcon.Knife, "Weight"), (UiIcon.Coin, "CoinsRatio") };
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            var row = scene.CreateUiObject(kinds[i].Name, specs);
+            row.AnchorMin = row.AnchorMax = row.Pivot = new Vector2(0.5f, 1f);
+            row.SizeDelta = new Vector2(170f, 54f);
+            Fill(row, Rgba.FromHex("#1B2A49B3"), 1f, shadow: false);
+            Icon(scene, row, kinds[i].Icon, Rgba.White, 34f, new Vector2(-58f, 0f));
+            var pips = new UiImage[3];
+            for (var p = 0; p < 3; p++)
+            {
+                var pip = Box(scene, row, "Pip" + p, new Vector2(-14f + p * 34f, 0f), new Vector2(24f, 24f));
+                pips[p] = Fill(pip, Rgba.FromHex("#FFFFFF40"), 0.3f, shadow: false);
+            }
+            if (i == 0) panel.weightPips = pips;
+            else panel.coinPips = pips;
+            rows[i] = row;
+        }
+        var stack = specs.AddUi<HorizontalLayoutGroupOptimizated>();
+        stack.rects = rows;
+        stack.minScaleHeight = 30;
+        stack.maxScaleHeight = (int)SpecsHeight;
+        panel.specs = specs;
+        panel.specsHeight = SpecsHeight;
     }
 
     /// <summary>One preview model per catalogue position, in front of the camera where the tab's clear window is.</summary>
