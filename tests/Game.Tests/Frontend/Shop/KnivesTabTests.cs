@@ -124,11 +124,46 @@ public sealed class KnivesTabTests : GameTestFixture
         Host.Step(120);
         Assert.Equal(-preview.idleSpeed, preview.CurrentSpeed, 3);
 
+        var world = RenderWorld.Of(Host!.Scene);
+        Assert.Equal(preview.ambientColor, world.AmbientSkyColor); // the preview's own light while it is shown
         Manager.guiManager!.ButtonCloseWeapons(true);
         Assert.False(preview.Enabled3D);
         Assert.False(preview.modelsParent!.ActiveSelf);
-        preview.Disable(); // a second close changes nothing
+        Assert.False(preview.previewCamera!.IsActiveAndEnabled);
+        Assert.NotEqual(preview.ambientColor, world.AmbientSkyColor);
+        var restored = world.AmbientSkyColor;
+        world.AmbientLight = Rgba.Black; // the level changes its light; a second close must not undo that
+        preview.Disable();
         Assert.False(preview.modelsParent.ActiveSelf);
+        Assert.Equal(Rgba.Black, world.AmbientSkyColor);
+        Assert.NotEqual(Rgba.Black, restored);
+    }
+
+    [Fact]
+    public void The_preview_has_its_own_camera_drawing_only_the_knife_models_into_the_tabs_stage()
+    {
+        var panel = OpenTab();
+        var preview = panel.preview!;
+        var cam = preview.previewCamera!;
+        Assert.True(cam.IsActiveAndEnabled);
+        Assert.Same(preview.SceneObject, cam.Transform.Parent!.SceneObject);
+        var stage = panel.Transform.Find("PreviewArea")!.SceneObject.GetComponent<UiCameraView>()!;
+        Assert.Same(cam, stage.Camera);
+        Assert.Same(stage, cam.TargetView);
+        var shown = preview.weapons[preview.ShownIndex];
+        var knife = shown.GetComponentInChildren<KnifeRenderer>()!;
+        Assert.True(cam.Sees(knife.SceneObject));
+        var main = SceneCamera.Main!;
+        Assert.NotSame(cam, main);
+        Assert.False(main.Sees(knife.SceneObject));
+        Assert.True(main.Sees(Manager.weapons[0].SceneObject));
+        Assert.False(cam.Sees(Manager.weapons[0].SceneObject));
+        // the knife stands in the middle of the camera's view
+        var p = cam.WorldToScreenPoint(shown.Transform.Position);
+        Assert.InRange(p.Z, cam.NearClipPlane, cam.FarClipPlane);
+        var q = Vector3.Transform(shown.Transform.Position, cam.WorldToCameraMatrix);
+        Assert.Equal(0f, q.X, 3);
+        Assert.Equal(0f, q.Y, 3);
     }
 
     private void Tap(RectTransform target)
