@@ -247,6 +247,10 @@ public sealed class KnifeCatalogueTests : GameTestFixture
     public void Five_seconds_after_start_a_complete_collection_unlocks_its_two_achievements_and_one_closed_knife_stops_the_check()
     {
         StartGame();
+        // past the early tutorial, whose players are wiped at the next launch; and the tutorial's resume at the first run
+        // start, which grants the gift to a player who owns earned knives, kept out of this launch
+        Manager.firstDateModule!.State = FirstDateState.Skip;
+        Manager.firstDateModule.inited = true;
         Host!.Step(2);
         var shop = Manager.shopManager!;
         shop.GetAllWeapons();
