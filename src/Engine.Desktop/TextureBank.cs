@@ -33,7 +33,7 @@ internal sealed unsafe class TextureBank : IDisposable
         var i = (int)kind;
         if ((uint)i >= (uint)_textures.Length) kind = TextureKind.Speckle;
         if (_textures[(int)kind] is { } t) return t;
-        var tex = Upload(_made[(int)kind]!.Result, repeat: kind != TextureKind.SoftDot);
+        var tex = Upload(_made[(int)kind]!.Result, repeat: kind is not (TextureKind.SoftDot or TextureKind.MusicNote));
         _textures[(int)kind] = tex;
         return tex;
     }
