@@ -108,6 +108,7 @@ public static partial class KnifeTemplates
         }
 
         var k = root.AddComponent<KnifeControl>();
+        SpecialKnivesMoves.Attach(root, s, materials);
         k.itemID = s.Name;
         k.distanceRatio = DistanceCurve();
         k.swipeForceDeadZone = s.DeadZone;
