@@ -209,13 +209,20 @@ public static class SpecialKnivesMoves
         nozzle.Color = Rgba.FromHex("#455A64");
         var booster = Part(root, "BoosterFlame", new Vector3(0f, end + 0.2f, 0f));
         booster.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-        var flame = Burst(booster, "Flame", Vector3.Zero, "#FFF59D", "#FF3D00", speed: 6.5f, size: 0.42f, life: 0.32f, cone: 12f);
+        var flame = Burst(booster, "Flame", Vector3.Zero, "#FFF59D", "#FF3D00", speed: 4.5f, size: 0.95f, life: 0.38f, cone: 14f);
         flame.Loop = true;
         flame.Duration = 1f;
-        flame.EmissionRate = 90f;
-        flame.EndSizeFactor = 0.2f;
-        flame.MaxParticles = 64;
+        flame.EmissionRate = 170f;
+        flame.EndSizeFactor = 0.25f;
+        flame.MaxParticles = 96;
         flame.Material = Glowing("BoosterFlame", "#FF9100");
+        // the smoke is a system below the flame, so it starts and stops with it
+        var smoke = Burst(booster.Transform.GetChild(0).SceneObject, "Smoke", Vector3.Zero, "#B0BEC5", "#ECEFF1", speed: 2.5f, size: 0.7f, life: 0.9f, cone: 25f);
+        smoke.Loop = true;
+        smoke.Duration = 1f;
+        smoke.EmissionRate = 40f;
+        smoke.EndSizeFactor = 2.4f;
+        smoke.GravityModifier = -0.2f;
         var c = root.AddComponent<RocketAxeControl>();
         c.startTimer = 0.25f;
         c.curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.12f, 0.004f), new Keyframe(0.5f, 0.004f), new Keyframe(0.7f, 0f));

@@ -191,4 +191,286 @@ public sealed class SpecialKnivesMovesTests : RunTestBase
         var pizza = knives[M.Pizza].GetComponent<PizzaControl>()!;
         Assert.True(pizza.handleTransform!.SceneObject.GetComponent<Collider>() is not null && pizza.handleTransform.SceneObject.CompareTag("Handle"));
     }
+
+    [Fact]
+    public void A_second_throw_before_the_booster_lit_leaves_no_orphan_to_light_it_after_a_failure()
+    {
+        Equip(M.RocketAxe);
+        var c = Effect<RocketAxeControl>();
+        StrongSwipe();
+        // another swipe while the first routine still waits, then a failure: both routines must be gone
+        Host!.Step(3);
+        Swiped(20f);
+        Host.Step(2);
+        Fail();
+        Assert.False(c.IsArmed);
+        Assert.True(Knife.thisRig!.AngularVelocity.Z < -1f, "the knife no longer turns the booster's way");
+        Seconds(0.4f);
+        Assert.False(c.Burning);
+        Assert.False(c.run);
+        Assert.Null(c.soundLink);
+    }
+
+    [Fact]
+    public void The_booster_lights_only_on_a_throw_turning_its_way_and_its_roar_needs_the_effects_setting()
+    {
+        Equip(M.RocketAxe);
+        var c = Effect<RocketAxeControl>();
+        var audio = (HeadlessAudioBackend)AudioOutput.Of(Host!.Runtime);
+        // a throw to the left spins the other way: the booster gives up after its start delay
+        var from = ScreenOf(Knife.Transform.Position) + new Vector2(0f, 80f);
+        Host.Input.QueueSwipe(from, from + new Vector2(-140f, 520f), 4);
+        Assert.True(Host.StepUntil(() => Knife.isInAir, 20));
+        Seconds(0.3f);
+        Assert.False(c.IsArmed);
+        Assert.False(c.Burning);
+        Assert.DoesNotContain(audio.Events, e => e.Clip == "fireaxeIdle");
+        Assert.True(Host.StepUntil(() => !Knife.isInAir, 400));
+        Seconds(0.8f);
+
+        Records.playerDataMainSettings.sound = false;
+        StrongSwipe();
+        Seconds(0.3f);
+        Assert.True(c.Burning, "the flame shows whatever the sound setting");
+        Assert.False(c.run);
+        Assert.Null(c.soundLink);
+        Assert.DoesNotContain(audio.Events, e => e.Clip == "fireaxeIdle");
+        // the flame outlives the landing until a failure puts it out
+        Assert.True(Host.StepUntil(() => !Knife.isInAir, 400));
+        Assert.True(c.Burning);
+    }
+
+    public static TheoryData<int, GameMode, bool> Gates => new()
+    {
+        { M.Spinner, GameMode.Endless, true },
+        { M.Spinner, GameMode.Target, false },
+        { M.Spinner, GameMode.Trees, false },
+        { M.Tactical, GameMode.Meditation, true },
+        { M.Tactical, GameMode.Endless, false },
+        { M.Tactical, GameMode.Race, false },
+        { M.GunBayonet, GameMode.Meditation, true },
+        { M.GunBayonet, GameMode.Endless, false },
+        { M.GunBayonet, GameMode.Fight, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gates))]
+    public void Mode_gates_let_each_effect_act_only_where_it_belongs(int position, GameMode mode, bool acts)
+    {
+        Equip(position);
+        Manager.generator!.mode = mode;
+        var anim = Knife.GetComponent<Animator>();
+        Swiped(20f);
+        Host!.Step(3);
+        switch (position)
+        {
+            case M.Spinner:
+                var spin = Effect<VelmoranGamesControl>();
+                Assert.Equal(acts, spin.IsSpinning);
+                Assert.Equal(acts, anim!.CurrentStateName != KnifeFold.OpenState);
+                EventManager.KnifeThrusted(Knife.Transform.Position, false);
+                Host.Step();
+                Assert.False(spin.IsSpinning);
+                Assert.Equal(acts, anim.CurrentStateName == KnifeFold.OpeningState);
+                Assert.Equal(acts, spin.particles!.IsPlaying);
+                break;
+            case M.Tactical:
+                var tactical = Effect<TactitoolControl>();
+                Assert.Equal(acts, tactical.IsGuiding);
+                // outside the calm mode the first swipe still counts as the first throw
+                Assert.True(tactical.alreadyFirstThrow);
+                break;
+            case M.GunBayonet:
+                Assert.Equal(acts, anim!.CurrentStateName == "Fire");
+                Assert.Equal(acts, Effect<GunBayonetControl>().particlesGo!.ActiveSelf);
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_weak_throw_leaves_the_spinner_open_and_a_strong_one_ends_it_upright_and_still()
+    {
+        Equip(M.Spinner);
+        var c = Effect<VelmoranGamesControl>();
+        Swiped(c.threshold);
+        Assert.False(c.isClosed);
+        Assert.False(c.IsSpinning);
+        EventManager.KnifeThrusted(Knife.Transform.Position, false);
+        Host!.Step();
+        Assert.False(c.particles!.IsPlaying);
+        Assert.Equal(KnifeFold.OpenState, Knife.GetComponent<Animator>()!.CurrentStateName);
+        EventManager.Restart();
+        Host.Step(2);
+
+        StrongSwipe();
+        Assert.True(c.isClosed);
+        var spinning = 0;
+        while (c.IsSpinning && Knife.isInAir && spinning++ < 200) Host.Step();
+        Assert.False(c.IsSpinning);
+        Assert.True(Knife.isInAir, "landed before the spin had run");
+        var z = EulerMath.NormalizeAngle(Knife.Transform.LocalEulerAngles.Z);
+        Assert.InRange(MathF.Abs(z), 0f, 2f);
+        Assert.InRange(MathF.Abs(Knife.thisRig!.AngularVelocity.Z), 0f, 0.5f);
+    }
+
+    [Fact]
+    public void The_gun_bayonet_fires_at_once_from_rest_and_at_the_apex_when_still_rising()
+    {
+        Equip(M.GunBayonet);
+        var c = Effect<GunBayonetControl>();
+        var anim = Knife.GetComponent<Animator>()!;
+        Swiped(20f);
+        Assert.True(anim.IsTriggerSet("fire") || anim.CurrentStateName == "Fire");
+        Seconds(2.1f);
+        Assert.False(c.particlesGo!.ActiveSelf);
+        Assert.False(c.cartridgesParticlesGo!.ActiveSelf);
+
+        var rb = Knife.thisRig!;
+        rb.IsKinematic = false;
+        rb.Velocity = new Vector3(0f, 4f, 0f);
+        Swiped(20f);
+        Assert.False(anim.IsTriggerSet("fire"));
+        var frames = 0;
+        while (rb.Velocity.Y > 0f && frames++ < 120)
+        {
+            Assert.False(c.particlesGo!.ActiveSelf, "fired while still rising");
+            Host!.Step();
+        }
+        Host!.Step(2);
+        Assert.True(c.particlesGo.ActiveSelf && c.cartridgesParticlesGo.ActiveSelf);
+        Assert.Contains(((HeadlessAudioBackend)AudioOutput.Of(Host.Runtime)).Events, e => e.Clip.StartsWith(c.fireSound + "#"));
+    }
+
+    [Fact]
+    public void The_shadow_knife_keeps_showing_when_thrown_again_in_time_and_after_a_mode_change_until_thrown()
+    {
+        Equip(M.Shadow);
+        var c = Effect<ShadowKnifeControl>();
+        var audio = (HeadlessAudioBackend)AudioOutput.Of(Host!.Runtime);
+        // never thrown since it was equipped: a stick does not make it vanish
+        EventManager.KnifeThrusted(Knife.Transform.Position, false);
+        Seconds(2.5f);
+        Assert.True(c.meshRenderer!.Enabled);
+
+        Stick();
+        Seconds(1.5f);
+        Swipe();
+        Seconds(1.5f);
+        Assert.True(c.meshRenderer.Enabled);
+        Assert.DoesNotContain(audio.Events, e => e.Clip == "rikiPuf");
+
+        Fail();
+        Seconds(2.1f);
+        Assert.True(c.meshRenderer.Enabled);
+        Assert.Contains(audio.Events, e => e.Clip == "rikiPuf");
+        Assert.True(c.particlesExit!.ParticleCount > 0);
+        Seconds(0.2f);
+        Assert.False(c.meshRenderer.Enabled);
+        Swipe();
+        Assert.True(c.meshRenderer.Enabled);
+        Assert.True(c.particlesEnter!.ParticleCount > 0);
+
+        EventManager.SwitchMode(GameMode.Endless);
+        Host.Step(2);
+        Assert.False(c.ready);
+        EventManager.KnifeThrusted(Knife.Transform.Position, false);
+        Seconds(2.5f);
+        Assert.True(c.meshRenderer.Enabled);
+    }
+
+    [Fact]
+    public void The_spinner_and_the_shadow_knife_follow_a_duel_bots_calls()
+    {
+        Equip(M.Spinner);
+        var spinner = Knife.GetComponentInChildren<IKnivesActions>()!;
+        var spin = Assert.IsType<VelmoranGamesControl>(spinner);
+        var v = 20f;
+        spinner.OnKnifeSwiped(ref v);
+        Assert.True(spin.IsSpinning && spin.isClosed);
+        spinner.OnKnifeThrusted(Vector3.Zero, false);
+        Assert.False(spin.IsSpinning);
+        Host!.Step();
+        Assert.Equal(KnifeFold.OpeningState, Knife.GetComponent<Animator>()!.CurrentStateName);
+        spinner.OnKnifeSwiped(ref v);
+        Host.Step(2);
+        Collider fresh = new BoxCollider();
+        spinner.OnGameOver(ref fresh);
+        Assert.False(spin.IsSpinning);
+        spinner.OnRestart();
+        Host.Step();
+        Assert.Equal(KnifeFold.OpenState, Knife.GetComponent<Animator>()!.CurrentStateName);
+
+        EventManager.ChangeWeapon(M.Shadow, CoinsRatio.None, Weight.None);
+        Host.Step(2);
+        var shadow = Knife.GetComponentInChildren<IKnivesActions>()!;
+        var c = Assert.IsType<ShadowKnifeControl>(shadow);
+        shadow.OnKnifeSwiped(ref v);
+        shadow.OnKnifeThrusted(Vector3.Zero, false);
+        Seconds(2.3f);
+        Assert.False(c.meshRenderer!.Enabled);
+        shadow.OnKnifeSwiped(ref v);
+        Assert.True(c.meshRenderer.Enabled);
+        shadow.OnGameOver(ref fresh);
+        shadow.OnRestart();
+        var points = 3;
+        shadow.OnKnifeTarget(ref points);
+        Seconds(2.3f);
+        Assert.False(c.meshRenderer.Enabled);
+        // the player's bus events reach it too
+        Swipe();
+        Assert.True(c.meshRenderer.Enabled);
+    }
+
+    [Fact]
+    public void A_failed_glass_throw_scatters_the_chunks_and_the_automatic_restart_puts_every_one_back()
+    {
+        Equip(M.GlassSword);
+        var c = Effect<GlassSwordControl>();
+        StrongSwipe();
+        Host!.Step(10);
+        Fail();
+        Host.Step(20);
+        Assert.True(c.Shattered);
+        Assert.All(c.trs, t => Assert.True(t.LocalPosition.Length() > 0.05f, "a chunk did not move"));
+        Assert.All(c.trs, t => Assert.True(t.GetChild(0).SceneObject.GetComponent<ShapeRenderer>()!.Enabled));
+        Assert.True(Host.StepUntil(() => !c.Shattered, 60), "no restart after the failure");
+        Host.Step();
+        Assert.True(c.bladeTr!.SceneObject.ActiveSelf && c.handleTr!.SceneObject.ActiveSelf);
+        Assert.All(c.trs, t => Assert.Equal(Vector3.Zero, t.LocalPosition));
+        Assert.All(c.trs, t => Assert.Equal(Quaternion.Identity, t.LocalRotation));
+        Assert.All(c.rigs, r => Assert.True(r!.IsKinematic));
+        Assert.All(c.colls, k => Assert.False(k!.Enabled));
+        Assert.All(c.trs, t => Assert.False(t.GetChild(0).SceneObject.GetComponent<ShapeRenderer>()!.Enabled));
+    }
+
+    public static TheoryData<bool, string, string, bool> PizzaContacts => new()
+    {
+        { true, "Handle", "Platform", true },
+        { true, "Blade", "Floor", true },
+        { true, "Blade", "Platform", false },
+        { false, "Handle", "Platform", false },
+        { false, "Blade", "Floor", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PizzaContacts))]
+    public void The_pizza_knife_fails_in_flight_on_its_handle_or_the_floor(bool inFlight, string own, string other, bool fails)
+    {
+        Equip(M.Pizza);
+        var c = Effect<PizzaControl>();
+        var overs = 0;
+        EventManager.OnGameEventWhithCollider count = (ref Collider col) => overs++;
+        EventManager.onGameOver += count;
+        if (inFlight) Swipe();
+        else Stick();
+        var ownCollider = own == "Handle" ? c.handleTransform!.SceneObject.GetComponent<Collider>()! : Knife.Transform.Find("Blade")!.SceneObject.GetComponent<Collider>()!;
+        var otherCollider = other == "Floor"
+            ? Host!.Runtime.Scene.FindObjectsOfType<GameOverTrigger>(true).First().GetComponent<Collider>()!
+            : Scene.Platforms[1].GetComponentInChildren<Collider>()!;
+        c.OnContact(ownCollider, otherCollider, Knife.Transform.Position);
+        EventManager.onGameOver -= count;
+        Assert.Equal(fails ? 1 : 0, overs);
+        Assert.Equal(inFlight && !fails, c.canOver);
+        if (fails) Assert.True(Knife.gameOver);
+    }
 }
