@@ -17,8 +17,8 @@ public static class SpecialKnivesMoves
 {
     public const int Spinner = 86, Tactical = 87, GunBayonet = 88, Shadow = 89, Pizza = 90, RocketAxe = 93, GlassSword = 97;
 
-    /// <summary>Vertical swipe force above which the spinner, the tactical knife and the gun-bayonet act (the folding knives' step).</summary>
-    public const float StrongThrow = KnifeTemplates.FoldStep;
+    /// <summary>Vertical swipe force above which the spinner, the tactical knife and the gun-bayonet act: a throw well over the stump.</summary>
+    public const float StrongThrow = 10f;
 
     /// <summary>The effect component each position carries.</summary>
     public static readonly IReadOnlyDictionary<int, Type> Components = new Dictionary<int, Type>
@@ -55,9 +55,10 @@ public static class SpecialKnivesMoves
     {
         root.AddComponent<Animator>().Controller = KnifeFold.Controller(KnifeTemplates.FoldSwingSeconds);
         root.AddComponent<KnifeFold>();
-        var burst = Burst(root, "OpenBurst", new Vector3(0f, BladeTop(s), 0f), "#FFE27A", "#3FA9FF", speed: 6f, size: 0.3f, life: 0.55f, cone: 180f);
+        var burst = Burst(root, "OpenBurst", new Vector3(0f, BladeTop(s), 0f), "#FFE27A", "#3FA9FF", speed: 7f, size: 0.5f, life: 0.7f, cone: 180f);
         burst.Duration = 0.12f;
-        burst.EmissionRate = 320f;
+        burst.EmissionRate = 500f;
+        burst.GravityModifier = 0.6f;
         var c = root.AddComponent<VelmoranGamesControl>();
         c.curveTurbo = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.12f, 1f), new Keyframe(0.42f, 1f), new Keyframe(0.55f, 0f));
         c.curveStop = new AnimationCurve(new Keyframe(0f, 0f, 0f, 5f), new Keyframe(0.3f, 1f, 0f, 0f));
