@@ -114,11 +114,12 @@ public static class SpecialKnivesMoves
         // the barrel's mouth points down the blade, the ejection port to the side
         var muzzle = Part(root, "MuzzleFlash", new Vector3(s.BladeWidth * 0.5f + 0.05f, top - 0.72f, 0f));
         muzzle.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var flash = Burst(muzzle, "Flash", Vector3.Zero, "#FFF59D", "#FF6D00", speed: 8f, size: 0.42f, life: 0.2f, cone: 18f);
+        var flash = Burst(muzzle, "Flash", Vector3.Zero, "#FFF59D", "#FF6D00", speed: 9f, size: 0.7f, life: 0.3f, cone: 22f);
+        flash.Material = Glowing("MuzzleFlash", "#FFAB00");
         flash.PlayOnAwake = true;
         flash.Duration = 0.08f;
         flash.EmissionRate = 400f;
-        var smoke = Burst(muzzle, "Smoke", Vector3.Zero, "#ECEFF1", "#90A4AE", speed: 2f, size: 0.35f, life: 0.7f, cone: 30f);
+        var smoke = Burst(muzzle, "Smoke", Vector3.Zero, "#ECEFF1", "#90A4AE", speed: 2.5f, size: 0.6f, life: 1.1f, cone: 35f);
         smoke.PlayOnAwake = true;
         smoke.Duration = 0.1f;
         smoke.EmissionRate = 120f;
@@ -128,7 +129,7 @@ public static class SpecialKnivesMoves
 
         var port = Part(root, "Cartridges", new Vector3(s.HandleWidth * 0.5f + 0.05f, top + 0.05f, 0f));
         port.Transform.LocalEulerAngles = new Vector3(-60f, 90f, 0f);
-        var shells = Burst(port, "Shells", Vector3.Zero, "#FFD54F", "#B8860B", speed: 4.5f, size: 0.14f, life: 1.4f, cone: 20f);
+        var shells = Burst(port, "Shells", Vector3.Zero, "#FFD54F", "#B8860B", speed: 5f, size: 0.22f, life: 1.4f, cone: 20f);
         shells.PlayOnAwake = true;
         shells.Duration = 0.1f;
         shells.EmissionRate = 30f;
@@ -162,10 +163,12 @@ public static class SpecialKnivesMoves
     private static void BuildShadow(SceneObject root, KnifeTemplates.KnifeModel s)
     {
         var middle = new Vector3(0f, BladeTop(s) * 0.6f, 0f);
-        var exit = Burst(root, "PuffExit", middle, "#5E35B1", "#140A22", speed: 2.6f, size: 0.55f, life: 0.8f, cone: 180f);
-        exit.EndSizeFactor = 1.8f;
+        var exit = Burst(root, "PuffExit", middle, "#7E57C2", "#311B92", speed: 3f, size: 0.9f, life: 0.9f, cone: 180f);
+        exit.EndColor = Rgba.FromHex("#1A0E33").WithAlpha(0.85f);
+        exit.EndSizeFactor = 2f;
         exit.GravityModifier = -0.15f;
-        var enter = Burst(root, "PuffEnter", middle, "#D1C4E9", "#7E57C2", speed: 3.4f, size: 0.35f, life: 0.5f, cone: 180f);
+        var enter = Burst(root, "PuffEnter", middle, "#EDE7F6", "#9575CD", speed: 4f, size: 0.6f, life: 0.6f, cone: 180f);
+        enter.EndSizeFactor = 0.6f;
         var model = root.Transform.Find("Model")!.SceneObject;
         var c = model.AddComponent<ShadowKnifeControl>();
         c.particlesExit = exit;

@@ -44,7 +44,7 @@ public sealed class SpecialKnivesMovesTests : RunTestBase
 
     private Dictionary<string, int> Subscribers() => BusEvents.ToDictionary(e => e, EventManager.HandlerCount);
 
-    private static RocketAxeControl? _rocket;
+    private RocketAxeControl? _rocket;
 
     /// <summary>Per knife: how its effect starts, whether it shows, and the event that ends it.</summary>
     private (Action Start, Func<bool> Shows, Action End) Case(int position)
