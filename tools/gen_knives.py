@@ -52,6 +52,22 @@ for i in range(N):
     rows.append((name, f, round(bl * s, 2), round(bw * random.uniform(0.9, 1.1), 2), round(hl * random.uniform(0.92, 1.1), 2),
                  round(hw * random.uniform(0.9, 1.1), 2), round(m * s, 2), 0.6 if f != "axe" else 0.7, blade, random.choice(handles),
                  random.choice(guards), a, f == "hunter" and random.random() < 0.3, random.random() < 0.35 or f in ("sword", "tool")))
+# special knives with a looping sound or particle effect (SpecialKnivesLoops.cs attaches their effects by position);
+# set after the random rows, so the random draws of every other knife stay as they were
+LOOPS = {
+ 67: ("Chainsaw", "cleaver", 1.30, 0.40, 0.66, 0.30, 0.46, "#AEB6BF", "#F57C00", "#263238", False),
+ 68: ("Power Drill", "tool", 1.12, 0.13, 0.74, 0.30, 0.34, "#CFD8DC", "#FBC02D", "#212121", False),
+ 69: ("Blade of Destiny", "sword", 1.52, 0.27, 0.64, 0.18, 0.41, "#B39DDB", "#311B92", "#FFD54F", True),
+ 70: ("Toucan Machete", "hunter", 1.24, 0.31, 0.68, 0.22, 0.36, "#FFA726", "#1C1C1C", "#FFF176", False),
+ 71: ("Flamethrower", "tool", 1.02, 0.20, 0.82, 0.30, 0.36, "#616161", "#C62828", "#FFB300", True),
+ 73: ("Rock Guitar", "tool", 1.30, 0.13, 0.62, 0.34, 0.38, "#6D4C41", "#D32F2F", "#ECEFF1", False),
+ 74: ("Anthem Dagger", "dagger", 1.22, 0.23, 0.58, 0.18, 0.27, "#F5F5F5", "#1565C0", "#C62828", True),
+ 75: ("Light Sabre", "sword", 1.58, 0.16, 0.60, 0.19, 0.36, "#B3F0FF", "#37474F", "#9E9E9E", True),
+ 115: ("Glacier Ice Axe", "axe", 0.74, 0.66, 1.02, 0.20, 0.52, "#B3E5FC", "#263238", "#80DEEA", True),
+}
+for i, (name, f, bl, bw, hl, hw, m, bc, hc, gc, metal) in LOOPS.items():
+    assert (f == "axe") == (i in AXES) and i not in OWNED | ADS | DAILY | ACH, i
+    rows[i] = (name, f, bl, bw, hl, hw, m, 0.6 if f != "axe" else 0.7, bc, hc, gc, fam[f][5], False, metal)
 # special knives whose effects change the flight or the knife itself (their components are attached by
 # SpecialKnivesMoves); each keeps its catalogue position
 moves_specials = {

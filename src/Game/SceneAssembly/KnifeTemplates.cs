@@ -108,7 +108,6 @@ public static partial class KnifeTemplates
         }
 
         var k = root.AddComponent<KnifeControl>();
-        SpecialKnivesMoves.Attach(root, s, materials);
         k.itemID = s.Name;
         k.distanceRatio = DistanceCurve();
         k.swipeForceDeadZone = s.DeadZone;
@@ -132,6 +131,8 @@ public static partial class KnifeTemplates
                 contactCollider = bladeBox,
             },
         };
+        SpecialKnivesLoops.Attach(root, s, materials);
+        SpecialKnivesMoves.Attach(root, s, materials);
         return k;
     }
 
