@@ -73,6 +73,7 @@ public static class GameSceneBuilder
         foreach (var platform in throwScene.Platforms)
             sound.grassColliders.AddRange(platform.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger));
         ToastTemplate.Build(scene);
+        var overlay = FirstDateOverlay.Mount(scene, root, tutorial, gui, throwScene.Camera);
         gm.modeRing = HubTemplate.ModeRing;
 
         var context = new SceneContext().Install(
@@ -90,7 +91,7 @@ public static class GameSceneBuilder
         else context.Inject(root);
 
         scene.Add(root);
-        return new GameScene(gm, context.Container, analytics, throwScene);
+        return new GameScene(gm, context.Container, analytics, throwScene) { Tutorial = overlay };
     }
 
     /// <summary>The object at the path below the root, made on first use.</summary>
