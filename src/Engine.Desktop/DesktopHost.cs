@@ -46,6 +46,7 @@ public sealed class DesktopHost : IDisposable
             Runtime.Input.Source = new DesktopInput(Runtime, () => drawer.WindowView);
             Runtime.SetService<ITextMeasurer>(fonts);
             Runtime.SetService<IRenderBackend>(drawer);
+            Runtime.SetService<ILinkOpener>(new ShellLinkOpener());
             if (Raylib.IsAudioDeviceReady())
             {
                 audio = new RaylibAudioBackend();

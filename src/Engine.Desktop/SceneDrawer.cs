@@ -160,7 +160,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         if (parts.Length == 0) return;
         var right = cam.Transform.Right;
         var up = cam.Transform.Up;
-        var dot = _textures.Get(TextureKind.SoftDot);
+        var dot = _textures.Get(p.Texture);
         Rlgl.CheckRenderBatchLimit(parts.Length * 4);
         Rlgl.SetTexture(dot.Id);
         Rlgl.Begin((int)DrawMode.Quads);
@@ -211,15 +211,22 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         Rlgl.End();
     }
 
-    private static void DrawLine(LineRenderer l, SceneCamera cam)
+    private void DrawLine(LineRenderer l, SceneCamera cam)
     {
         var n = l.PositionCount;
         if (n < 2) return;
         var fwd = cam.Transform.Forward;
-        var color = ShapeBatch.Flat(l.Color);
+        var mat = l.Material;
+        var color = ShapeBatch.Flat(l.Color * mat.BaseColor);
+        var textured = mat.Texture != TextureKind.None;
         Rlgl.CheckRenderBatchLimit(n * 6 + 6);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        if (textured) Rlgl.SetTexture(_textures.Get(mat.Texture).Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var segments = l.Loop ? n : n - 1;
+        // u counts texture repeats along the line from its first point, shifted by the material's offset
+        var u = mat.TextureOffset.X;
+        var v = mat.TextureOffset.Y;
         for (var i = 0; i < segments; i++)
         {
             var a = l.GetWorldPoint(i);
@@ -227,9 +234,21 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             var dir = b - a;
             if (dir.LengthSquared() < 1e-10f) continue;
             var side = Vector3.Normalize(Vector3.Cross(dir, fwd)) * (l.Width * 0.5f);
-            ShapeBatch.Quad(a - side, b - side, b + side, a + side, color);
+            var u2 = u + dir.Length() * mat.TextureScale;
+            Corner(a - side, u, v);
+            Corner(b - side, u2, v);
+            Corner(b + side, u2, v + 1f);
+            Corner(a + side, u, v + 1f);
+            u = u2;
         }
         Rlgl.End();
+        if (textured) Rlgl.SetTexture(0);
+
+        static void Corner(Vector3 p, float s, float t)
+        {
+            Rlgl.TexCoord2f(s, t);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
     private void DrawWorldTexts(RenderWorld world, SceneCamera cam, ViewRect view, int windowHeight)

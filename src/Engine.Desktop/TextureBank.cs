@@ -18,7 +18,7 @@ internal sealed unsafe class TextureBank : IDisposable
         var i = (int)kind;
         if ((uint)i >= (uint)_textures.Length) kind = TextureKind.Speckle;
         if (_textures[(int)kind] is { } t) return t;
-        var tex = Upload(ProceduralTextures.Build(kind), repeat: kind != TextureKind.SoftDot, mipmaps: true);
+        var tex = Upload(ProceduralTextures.Build(kind), repeat: kind is not (TextureKind.SoftDot or TextureKind.MusicNote), mipmaps: true);
         _textures[(int)kind] = tex;
         return tex;
     }

@@ -34,6 +34,39 @@ public static class Application
         set => Runtime.Clock.TargetFrameRate = value;
     }
 
+    /// <summary>The longest address <see cref="OpenURL"/> passes on.</summary>
+    public const int MaxUrlLength = 2048;
+
+    /// <summary>
+    /// Asks the platform to open a web address. Only absolute http and https addresses of at most
+    /// <see cref="MaxUrlLength"/> characters are passed on; anything else (an empty link too) is logged and ignored.
+    /// Without a link opener (headless) the address is only logged. False when nothing was opened.
+    /// </summary>
+    public static bool OpenURL(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || url.Length > MaxUrlLength
+            || !Uri.TryCreate(url, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+        {
+            EngineLog.Warning($"[Application] not a web address, nothing opened: '{Shorten(url)}'");
+            return false;
+        }
+        var opener = EngineRuntime.CurrentOrNull?.GetService<ILinkOpener>();
+        if (opener is null)
+        {
+            EngineLog.Info($"[Application] open link {address.AbsoluteUri}");
+            return false;
+        }
+        try { opener.Open(address); }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, $"[Application] could not open {address.AbsoluteUri}");
+            return false;
+        }
+        return true;
+    }
+
+    private static string Shorten(string? s) => s is null ? string.Empty : s.Length <= 80 ? s : s[..80] + "…";
+
     /// <summary>Asks the host to stop after this frame.</summary>
     public static void Quit() => Runtime.RequestQuit();
 }

@@ -39,6 +39,8 @@ public sealed class Material
     public bool Transparent { get; set; }
     /// <summary>Whether the surface casts a shadow from the sun.</summary>
     public bool CastsShadows { get; set; } = true;
+    /// <summary>Shift of the texture in repeats (lines: x runs along the line), to scroll a pattern without moving the shape.</summary>
+    public System.Numerics.Vector2 TextureOffset { get; set; }
 
     /// <summary>The look of a renderer that names no material: white, a little gloss, lit.</summary>
     public static Material Default { get; } = new("Default") { Smoothness = 0.25f, Specular = 0.15f };
@@ -48,6 +50,7 @@ public sealed class Material
     {
         BaseColor = BaseColor, Texture = Texture, CapTexture = CapTexture, TextureScale = TextureScale, CapTextureScale = CapTextureScale, Smoothness = Smoothness,
         Specular = Specular, Emission = Emission, Unlit = Unlit, Transparent = Transparent, CastsShadows = CastsShadows,
+        TextureOffset = TextureOffset,
     };
 
     /// <summary>The material's name.</summary>

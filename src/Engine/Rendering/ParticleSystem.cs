@@ -51,6 +51,11 @@ public sealed class ParticleSystem : Renderer
     public float StartSizeSpread { get; set; }
     /// <summary>Particles fade out over their last part of life when set.</summary>
     public bool FadeOut { get; set; } = true;
+    /// <summary>The picture of one particle.</summary>
+    public TextureKind Texture { get; set; } = TextureKind.SoftDot;
+    /// <summary>The emission switch: while off a playing system keeps its cycle and particles but spawns none over time.</summary>
+    public EmissionModule Emission => new(this);
+    internal bool EmissionEnabled = true;
 
     /// <summary>True from <see cref="Play"/> until it stopped and every particle is gone.</summary>
     public bool IsPlaying { get; private set; }
@@ -167,7 +172,7 @@ public sealed class ParticleSystem : Renderer
             while (left > 0f && IsEmitting)
             {
                 var slice = Loop ? MathF.Min(left, cycle - Time) : MathF.Min(left, MathF.Max(cycle - Time, 0f));
-                _emitCarry += slice * EmissionRate;
+                _emitCarry += EmissionEnabled ? slice * EmissionRate : 0f;
                 var whole = (int)_emitCarry;
                 _emitCarry -= whole;
                 Emit(whole);

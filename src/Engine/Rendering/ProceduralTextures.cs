@@ -31,6 +31,8 @@ public static class ProceduralTextures
                     TextureKind.BrushedMetal => Brushed(u, v),
                     TextureKind.SoftDot => Dot(u, v),
                     TextureKind.Speckle => Speckle(u, v),
+                    TextureKind.MusicNote => Note(u, v),
+                    TextureKind.LightBands => Bands(u, v),
                     _ => Vector4.One,
                 };
                 Put(image, x, y, c);
@@ -137,6 +139,30 @@ public static class ProceduralTextures
     {
         var k = 0.9f + 0.1f * Fbm(u * 16f, v * 16f, 16, 16, 3, 12);
         return new Vector4(k, k, k, 1f);
+    }
+
+    // a filled oval head low left, a stem up its right side and a flag swinging off the top
+    private static Vector4 Note(float u, float v)
+    {
+        var hx = (u - 0.38f) / 0.2f;
+        var hy = (v - 0.74f) / 0.14f;
+        var r = hx * 0.94f + hy * 0.34f;
+        var q = -hx * 0.34f + hy * 0.94f;
+        var head = SmoothStep(1.05f, 0.9f, MathF.Sqrt(r * r + q * q));
+        var stem = u > 0.52f && u < 0.6f && v > 0.14f && v < 0.74f ? 1f : 0f;
+        var fx = u - 0.56f;
+        var flagCentre = 0.16f + fx * 0.9f + fx * fx * 2.4f;
+        var flag = fx > 0f && fx < 0.28f && MathF.Abs(v - flagCentre) < 0.07f ? 1f : 0f;
+        return new Vector4(1f, 1f, 1f, MathF.Max(head, MathF.Max(stem, flag)));
+    }
+
+    // four bright bands per repeat along u, full height, so a scrolling offset reads as light running along the line
+    private static Vector4 Bands(float u, float v)
+    {
+        var w = 0.5f + 0.5f * MathF.Cos(u * MathF.PI * 8f);
+        var edge = 1f - MathF.Pow(MathF.Abs(v - 0.5f) * 2f, 4f);
+        var k = 0.55f + 0.45f * w * w;
+        return new Vector4(k, k, k, edge);
     }
 
     private static Vector4 Dot(float u, float v)

@@ -19,4 +19,8 @@ public enum TextureKind
     SoftDot,
     /// <summary>A gentle noise that breaks up flat stone or painted faces.</summary>
     Speckle,
+    /// <summary>A quaver on a clear ground, for music particles.</summary>
+    MusicNote,
+    /// <summary>Bright bands across u with soft gaps, for a glowing line whose light runs along it.</summary>
+    LightBands,
 }

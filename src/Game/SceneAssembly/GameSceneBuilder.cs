@@ -39,7 +39,8 @@ public static class GameSceneBuilder
 
         var root = new SceneObject("GameRoot");
         var made = new Dictionary<Type, Component>();
-        foreach (var slot in ManagerTable.Slots) made[slot.Type] = slot.AddTo(At(root, slot.ObjectPath));
+        foreach (var slot in ManagerTable.Slots)
+            if (!slot.Lazy) made[slot.Type] = slot.AddTo(At(root, slot.ObjectPath));
         var gm = (GameManager)made[typeof(GameManager)];
         var generator = (Generator)made[typeof(Generator)];
         var collector = (PlayerDataCollectorModule)made[typeof(PlayerDataCollectorModule)];
@@ -90,8 +91,28 @@ public static class GameSceneBuilder
         }
         else context.Inject(root);
 
+        var container = context.Container;
+        generator.buildEndless = () => BuildEndless(root, installer, container, throwScene.Materials);
         scene.Add(root);
         return new GameScene(gm, context.Container, analytics, throwScene) { Tutorial = overlay };
+    }
+
+    /// <summary>
+    /// The endless generator and its level, made the first time the run is needed: built detached and injected, then
+    /// placed where the manager table puts it, so it wakes with every field filled.
+    /// </summary>
+    private static EndlessGeneration BuildEndless(SceneObject root, MainInstaller installer, DiContainer container, SceneMaterials materials)
+    {
+        var slot = ManagerTable.Slots.First(s => s.Type == typeof(EndlessGeneration));
+        var cut = slot.ObjectPath.LastIndexOf('/');
+        var parent = At(root, slot.ObjectPath[..cut]);
+        var carrier = new SceneObject(slot.ObjectPath[(cut + 1)..]);
+        var endless = (EndlessGeneration)slot.AddTo(carrier);
+        installer._endlessGeneration = endless;
+        EndlessLevel.Build(endless, materials);
+        container.InjectGameObjects(new[] { carrier });
+        carrier.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return endless;
     }
 
     /// <summary>The object at the path below the root, made on first use.</summary>

@@ -131,6 +131,7 @@ public static partial class KnifeTemplates
                 contactCollider = bladeBox,
             },
         };
+        SpecialKnivesLoops.Attach(root, s, materials);
         return k;
     }
 

@@ -113,7 +113,7 @@ public static class ThrowSceneAssembly
         return new ThrowScene(knives, platforms, cam, run, detector, context, complexity, hud) { Materials = materials, Sun = sun };
     }
 
-    /// <summary>The endless run's and the calm mode's levels under their generators, and the coin counter's spot in the world.</summary>
+    /// <summary>The calm mode's level under its generator, and the coin counter's spot in the world (the endless run's level is built when it is first needed).</summary>
     private static void BuildModeLevels(SceneObject world, Generator generator, SceneMaterials materials, SceneCamera cam)
     {
         var helper = generator.helper ?? generator.SceneObject.AddComponent<GenerationHelper>();
@@ -129,11 +129,6 @@ public static class ThrowSceneAssembly
         endlessLight.AddComponent<FollowKnifeX>();
         helper.endlessLight = endlessLight.Transform;
         if (generator.mediationGeneration is { } calm) MeditationLevel.Build(calm, materials, helper);
-        if (generator.endlessGeneration is { } endless)
-        {
-            EndlessLevel.Build(endless, materials);
-            endless.UpdateHelper(helper);
-        }
     }
 
     /// <summary>The sun, the ambient light and the sky of a named lighting set in content/Lighting.json (defaults when it is missing).</summary>

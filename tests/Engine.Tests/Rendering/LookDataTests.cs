@@ -161,6 +161,27 @@ public sealed class LookDataTests
     }
 
     [Fact]
+    public void The_note_picture_stands_clear_of_its_edges_and_the_light_bands_repeat_along_u()
+    {
+        var note = ProceduralTextures.Build(TextureKind.MusicNote, 64);
+        var inked = 0;
+        for (var y = 0; y < 64; y++)
+            for (var x = 0; x < 64; x++)
+            {
+                var a = note.GetPixel(x, y).A;
+                if (x == 0 || y == 0 || x == 63 || y == 63) Assert.True(a < 10, $"ink on the edge at {x},{y}");
+                else if (a > 200) inked++;
+            }
+        Assert.InRange(inked, 200, 2000);
+
+        var bands = ProceduralTextures.Build(TextureKind.LightBands, 64);
+        var row = Enumerable.Range(0, 64).Select(x => (int)bands.GetPixel(x, 32).R).ToArray();
+        Assert.True(row.Max() - row.Min() > 80, "the bands are flat");
+        Assert.True(Math.Abs(row[0] - row[63]) < 20, "the bands show a seam");
+        Assert.True(bands.GetPixel(10, 0).A < 60 && bands.GetPixel(10, 32).A > 240, "the bands should fade to the line's edges");
+    }
+
+    [Fact]
     public void The_sky_runs_from_its_top_colour_to_its_horizon_with_the_sun_disc()
     {
         var sky = new SkySettings { TopColor = Rgba.FromHex("#2060C0"), HorizonColor = Rgba.FromHex("#E0F0FF"), HorizonHeight = 0.3f, SunSize = 0.1f, SunPosition = new Vector2(0.5f, 0.5f) };

@@ -77,6 +77,37 @@ public sealed class ParticleAndTrailTests
     }
 
     [Fact]
+    public void The_emission_switch_pauses_timed_spawning_of_a_playing_system_but_not_bursts_and_survives_a_clone()
+    {
+        using var host = new HeadlessHost();
+        var ps = host.Scene.CreateObject("Saw").AddComponent<ParticleSystem>();
+        ps.Loop = true;
+        ps.EmissionRate = 60f;
+        ps.StartLifetime = 0.1f;
+        var emission = ps.Emission;
+        emission.Enabled = false;
+        ps.Play();
+        host.StepSeconds(0.5f);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.True(ps.IsEmitting); // still playing its cycle
+        ps.Emit(3);
+        Assert.Equal(3, ps.ParticleCount);
+
+        emission.Enabled = true;
+        host.StepSeconds(0.5f);
+        Assert.True(ps.ParticleCount > 3);
+        emission.Enabled = false;
+        host.StepSeconds(0.2f);
+        Assert.Equal(0, ps.ParticleCount);
+
+        var copy = ps.SceneObject.Clone().GetComponent<ParticleSystem>()!;
+        Assert.False(copy.Emission.Enabled);
+        var copyEmission = copy.Emission;
+        copyEmission.Enabled = true;
+        Assert.False(ps.Emission.Enabled); // each system keeps its own switch
+    }
+
+    [Fact]
     public void Particles_can_be_read_and_written_and_max_particles_caps_bursts()
     {
         using var host = new HeadlessHost();

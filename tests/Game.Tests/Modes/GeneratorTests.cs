@@ -25,6 +25,26 @@ public class GeneratorTests : GameTestFixture
     }
 
     [Fact]
+    public void The_endless_level_is_built_once_when_the_run_first_starts_hidden_until_then()
+    {
+        Started();
+        Assert.Null(Gen.EndlessIfBuilt);
+        Assert.Null(Host!.Scene.Find("GameRoot/Generator/Endless"));
+        Manager.GameState = GameState.GamePlay;
+        EventManager.SwitchMode(GameMode.Endless);
+        var built = Gen.EndlessIfBuilt;
+        Assert.NotNull(built);
+        Assert.True(built!.endlessRootGo!.ActiveInHierarchy);
+        Assert.Same(built.SceneObject, Host.Scene.Find("GameRoot/Generator/Endless"));
+        Assert.Same(Manager, built.gameManager);
+        Assert.NotEmpty(built.activePoolEndless);
+        EventManager.SwitchMode(GameMode.Meditation);
+        EventManager.SwitchMode(GameMode.Endless);
+        Assert.Same(built, Gen.EndlessIfBuilt);
+        Assert.Single(Host.Scene.FindObjectsOfType<EndlessGeneration>(includeInactive: true));
+    }
+
+    [Fact]
     public void In_the_menu_a_switch_changes_the_modes_and_builds_nothing()
     {
         Started();

@@ -59,36 +59,25 @@ public sealed class DiContainer
     /// <summary>Fills [Inject] fields and properties, then calls [Inject] methods and methods named Construct.</summary>
     public void Inject(object target)
     {
-        for (var type = target.GetType(); type is not null && type != typeof(object) && type != typeof(Component); type = type.BaseType)
+        foreach (var level in PlanOf(target.GetType()))
         {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            foreach (var field in type.GetFields(flags))
+            foreach (var (field, optional) in level.Fields)
             {
-                var attr = field.GetCustomAttribute<InjectAttribute>();
-                if (attr is null) continue;
-                var value = Resolve(field.FieldType, attr.Optional, target, field.Name);
+                var value = Resolve(field.FieldType, optional, target, field.Name);
                 if (value is not null) field.SetValue(target, value);
             }
-            foreach (var prop in type.GetProperties(flags))
+            foreach (var (prop, optional) in level.Properties)
             {
-                var attr = prop.GetCustomAttribute<InjectAttribute>();
-                if (attr is null || !prop.CanWrite) continue;
-                var value = Resolve(prop.PropertyType, attr.Optional, target, prop.Name);
+                var value = Resolve(prop.PropertyType, optional, target, prop.Name);
                 if (value is not null) prop.SetValue(target, value);
             }
-            foreach (var method in type.GetMethods(flags))
+            foreach (var (method, parameters, optionals) in level.Methods)
             {
-                var attr = method.GetCustomAttribute<InjectAttribute>();
-                if (attr is null && method.Name != "Construct") continue;
-                var parameters = method.GetParameters();
                 var args = new object?[parameters.Length];
-                var nullability = new NullabilityInfoContext();
                 for (var i = 0; i < parameters.Length; i++)
                 {
                     var p = parameters[i];
-                    var optional = attr?.Optional == true || p.HasDefaultValue
-                        || nullability.Create(p).WriteState == NullabilityState.Nullable;
-                    args[i] = Resolve(p.ParameterType, optional, target, method.Name + "(" + p.Name + ")")
+                    args[i] = Resolve(p.ParameterType, optionals[i], target, method.Name + "(" + p.Name + ")")
                               ?? (p.HasDefaultValue ? p.DefaultValue : null);
                 }
                 try { method.Invoke(target, args); }
@@ -98,6 +87,48 @@ public sealed class DiContainer
                 }
             }
         }
+    }
+
+    /// <summary>The injection points of one class of the hierarchy (its own members only).</summary>
+    private sealed record Level(
+        (FieldInfo Field, bool Optional)[] Fields,
+        (PropertyInfo Property, bool Optional)[] Properties,
+        (MethodInfo Method, ParameterInfo[] Parameters, bool[] Optional)[] Methods);
+
+    // a scene has thousands of components of a few hundred types: each type's members are read once
+    private readonly Dictionary<Type, Level[]> _plans = new();
+
+    private Level[] PlanOf(Type type)
+    {
+        if (_plans.TryGetValue(type, out var plan)) return plan;
+        var levels = new List<Level>();
+        var nullability = new NullabilityInfoContext();
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(Component); t = t.BaseType)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            var fields = t.GetFields(flags)
+                .Select(f => (Field: f, Attr: f.GetCustomAttribute<InjectAttribute>()))
+                .Where(x => x.Attr is not null)
+                .Select(x => (x.Field, x.Attr!.Optional)).ToArray();
+            var props = t.GetProperties(flags)
+                .Select(p => (Property: p, Attr: p.GetCustomAttribute<InjectAttribute>()))
+                .Where(x => x.Attr is not null && x.Property.CanWrite)
+                .Select(x => (x.Property, x.Attr!.Optional)).ToArray();
+            var methods = new List<(MethodInfo, ParameterInfo[], bool[])>();
+            foreach (var method in t.GetMethods(flags))
+            {
+                var attr = method.GetCustomAttribute<InjectAttribute>();
+                if (attr is null && method.Name != "Construct") continue;
+                var parameters = method.GetParameters();
+                var optional = parameters.Select(p => attr?.Optional == true || p.HasDefaultValue
+                    || nullability.Create(p).WriteState == NullabilityState.Nullable).ToArray();
+                methods.Add((method, parameters, optional));
+            }
+            if (fields.Length + props.Length + methods.Count > 0) levels.Add(new Level(fields, props, methods.ToArray()));
+        }
+        plan = levels.ToArray();
+        _plans[type] = plan;
+        return plan;
     }
 
     private object? Resolve(Type type, bool optional, object target, string member)

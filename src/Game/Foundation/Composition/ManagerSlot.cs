@@ -39,6 +39,12 @@ public sealed class ManagerSlot
     /// <summary>Field of the game manager that its service registration fills from <see cref="ServiceProvider"/>.</summary>
     public string? Registered { get; init; }
 
+    /// <summary>
+    /// Built when its mode is first needed rather than with the scene (the scene assembly gives the dispatcher the
+    /// factory); the builder and the wiring leave it out.
+    /// </summary>
+    public bool Lazy { get; init; }
+
     /// <summary>Adds the manager's component to its carrying object.</summary>
     public Component AddTo(SceneObject carrier) => _add(carrier);
 

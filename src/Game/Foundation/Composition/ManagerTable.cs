@@ -47,8 +47,8 @@ public static class ManagerTable
 
         Slot<Generator>(Gen, nameof(ClassProvider.generator), nameof(MainInstaller._generator), registered: nameof(GameManager.generator)),
         Slot<GenerationHelper>(Gen, installer: nameof(MainInstaller._generationHelper), owner: (typeof(Generator), nameof(Generator.helper))),
-        Slot<EndlessGeneration>(Gen + "/Endless", installer: nameof(MainInstaller._endlessGeneration), bound: false,
-            owner: (typeof(Generator), nameof(Generator.endlessGeneration)), registered: nameof(GameManager.endlessGeneration)),
+        // the endless run's generator and its level are built when the run is first needed
+        Slot<EndlessGeneration>(Gen + "/Endless", installer: nameof(MainInstaller._endlessGeneration), bound: false, lazy: true),
         Slot<MediationGeneration>(Gen + "/Meditation", owner: (typeof(Generator), nameof(Generator.mediationGeneration))),
         Slot<TreesGeneration>(Gen + "/Trees", owner: (typeof(Generator), nameof(Generator.treesGeneration))),
         // the target and race generators arrive with their mode content (content/GameModes.json), created at start
@@ -78,7 +78,7 @@ public static class ManagerTable
     {
         foreach (var slot in Slots)
         {
-            var manager = made[slot.Type];
+            if (!made.TryGetValue(slot.Type, out var manager)) continue;
             if (slot.Provider is { } p) ManagerSlot.Field(typeof(ClassProvider), p).SetValue(provider, manager);
             if (slot.Installer is { } i) ManagerSlot.Field(typeof(MainInstaller), i).SetValue(installer, manager);
             if (slot.Owner is { } o) ManagerSlot.Field(o.Owner, o.Field).SetValue(made[o.Owner], manager);
@@ -89,7 +89,7 @@ public static class ManagerTable
     public static void Bind(MainInstaller installer, DiContainer container)
     {
         foreach (var slot in Slots)
-            if (slot is { Installer: { } i, Bound: true })
+            if (slot is { Installer: { } i, Bound: true, Lazy: false })
                 container.BindInstance(slot.Type, ManagerSlot.Field(typeof(MainInstaller), i).GetValue(installer));
     }
 
@@ -102,7 +102,7 @@ public static class ManagerTable
     }
 
     private static ManagerSlot Slot<T>(string objectPath, string? provider = null, string? installer = null, bool bound = true,
-        (Type Owner, string Field)? owner = null, string? registered = null) where T : Component, new() =>
+        (Type Owner, string Field)? owner = null, string? registered = null, bool lazy = false) where T : Component, new() =>
         new(typeof(T), objectPath, static carrier => carrier.AddComponent<T>())
         {
             Provider = provider,
@@ -110,5 +110,6 @@ public static class ManagerTable
             Bound = bound,
             Owner = owner,
             Registered = registered,
+            Lazy = lazy,
         };
 }

@@ -22,4 +22,7 @@ public class AchivmentsControl : Singleton<AchivmentsControl>
     /// <summary>The player has looked through every page of the knife collection.</summary>
     public void CheckAllCollectionsPages() => CollectionPagesChecks++;
     public void EndlessThrows() { }
+    /// <summary>The achievements unlocked directly by their index, in order.</summary>
+    public List<int> SetAchievments { get; } = new();
+    public void SetAchievment(int index) { if (!SetAchievments.Contains(index)) SetAchievments.Add(index); }
 }

@@ -46,6 +46,7 @@ public partial class ShopManager : Component, IShopDataLoader
         GrantOwnedFromStart();
         Started = true;
         InitShop(true);
+        StartRoutine(CollectionCheck());
     }
 
     // ---- catalogue side ---------------------------------------------------------------------------------------------

@@ -1,118 +1,106 @@
+using System.Numerics;
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Animation;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
 /// <summary>
-/// The first-session tutorial's state, saved with the player records; other subsystems gate on <see cref="State"/>.
-/// The guided steps themselves are not built yet.
+/// The guided first session: a character walks a new player through the first throws, a free combo game, the gift
+/// knife, the gold rush, a second mode, a loot box and the daily quests. <see cref="State"/> is its progress, saved
+/// with the player records and tested by many other parts of the game (done everywhere once above 30).
 /// </summary>
-public class FirstDateModule : Component, ITutorialStateStore
+public partial class FirstDateModule : Component, ITutorialStateStore
 {
+    /// <summary>The remote swipe counts after which the short variant forces the modes and the knives parts.</summary>
+    public class FirstDateForceTutorPartData
+    {
+        public int shortForceModesPartSwipeCountValue;
+        public int shortForceCollectionPartSwipeCountValue;
+    }
+
     public FirstDateType type = FirstDateType.Full;
+
+    // ---- screen objects the tutorial shows and hides -------------------------------------------------------------
+    public SceneObject? rootFirstDateGo;
+    public SceneObject? settingsGo, settingsBoundsGo;
+    public SceneObject? dailyQuestsGo, fakeDailyQuestsGo;
+    public SceneObject? prizeGo, fakePrizeGo;
+    public SceneObject? coinsMainGo, coinsPlusGo, coinsBoundsGo;
+    public SceneObject? bestTextGo, bestNumberGo, currentNumberGo, currentNumberAnimGo;
+    public SceneObject? downButtonsGroupGo, fakeDownButtonsGroupGo;
+    public SceneObject? comboCounterGo, boomAttemptsGo;
+    public SceneObject? comboDragHelperGo, arcadeDragHelperGo;
+    public SceneObject? leftSpecs, rightSpecs;
+    public SceneObject? knivesCounter, fakeShopGetButton, fakeShopPlayButton, shopGameButton, shopBuyButton, shopBackButton, shopCoinsButton;
+    public SceneObject? fakeModesGetButton, fakeModesPlayButton, modesBackButton;
+    public SceneObject? arcadePhotoGo, arcadeViewGo, logoGo;
+    public SceneObject? girlHiGo, girlYesGo, girlTalkGo, girlLookGo;
+    public SceneObject? questionMarkCollection, questionMarkModes;
+
+    // ---- other references ------------------------------------------------------------------------------------------
+    /// <summary>The renderer of the knife in play (hidden during the opening camera move).</summary>
+    public Renderer? knifeRender;
+    public ParticleSystem? getParticles, buyParticles, buyKnifeParticles;
+    /// <summary>The knives and modes buttons of the bottom-bar copy.</summary>
+    public Button? fakeButtonShop, fakeButtonModes;
+    public Animator? mainAnimator;
+    /// <summary>The speech bubble; carries a <see cref="TypeWritterTextEffect"/>.</summary>
+    public UiText? bubbleText;
+    public FirstDateTexts firstDateTexts = new();
+    public List<Toggle> shopToggles = new();
+    public Toggle? targetToggle;
+    /// <summary>The opening camera move: <see cref="moovingTr"/> goes from <see cref="startMoovingPosY"/> to <see cref="defaultMoovingPosY"/> along the curve.</summary>
+    public Transform? moovingTr;
+    public AnimationCurve moovingDownCurve = AnimationCurve.EaseInOut(0f, 0f, 2f, 1f);
+    public float startMoovingPosY = 12f, defaultMoovingPosY;
+    /// <summary>The throws imposed on the knife during the hinted swipes.</summary>
+    public ThrowParametrs comboThrowParametrs = new() { force = new Vector3(0f, 90f, 0f), direction = -1, distance = 35f };
+    public ThrowParametrs arcadeThrowParametrs = new() { force = new Vector3(0f, 90f, 0f), direction = -1, distance = 35f };
+
+    // ---- tuning ------------------------------------------------------------------------------------------------------
+    public int arcadePlatformValue = 10;
+    public int dailyQuestsThrustConditionValue = 10;
+    public int comboFreeGameThrustValue = 5;
+    public int comboShortFreeGameThrustValue = 3;
+    public int comboFreeGameFailValue = 3;
     public int comboGoldenRushStartValue = 3;
+    public int bubbleTextMaxSizeBase = 40;
+    public int bubbleTextMaxSizeCounting = 72;
+    public float waitTypeTextValue = 1.6f;
+    public float waitBuildTextStartPauseValue = 0.3f;
+    public float waitBuildTextPauseValue = 0.03f;
+    public float waitPrizeConditionValue = 30f;
+    public float waitGoldRushCongratsValue = 1f;
+
+    // ---- run-time state (never saved) -----------------------------------------------------------------------------
+    public int comboFreeGameThrustCount, comboFreeGameFailCount, comboGoldenRushGameThrowCount;
+    public int dailyQuestsThrustConditionCount, shortPrizeFailCounl, shortForcePartSwipeCount;
+    public float moovingDownCurveLength;
+    public bool prizeCondition, inited, allowSkip, arcadeEndFullStage, needForceModeState, needForceCollectionState;
+    public FirstDateForceTutorPartData firstDateForceTutorPartData = new();
+    private RoutineHandle? buildTextCoroutine, afterTextTypeCoroutine;
+    private TypeWritterTextEffect? typeWritter;
+
+    private WaitSeconds? waitTypeText, waitBuildTextStartPause, waitBuildTextPause, waitPrizeCondition, waitGoldRushCongrats;
+    private GameManager? gameManager;
+    private GuiManager? guiManager;
+    private ShopManager? shopManager;
+    private ModesManager? modesManager;
+    private GachaControl? gachaControl;
+    private Generator? generator;
 
     public FirstDateState State { get; set; }
-    public bool Inited { get; private set; }
-
-    private static PlayerDataCollectorModule? Collector => ServiceProvider.GameManager?.pdCollector;
-
-    /// <summary>Takes the state from the records (0 while there is no unlocked-modes record).</summary>
-    public void LoadState()
-    {
-        var collector = Collector ?? SceneObject.Scene?.FindObjectOfType<PlayerDataCollectorModule>(true);
-        var step = collector?.playerDataUnlocked is null ? 0 : collector.playerData.tutorialStep;
-        if (type == FirstDateType.Short)
-        {
-            if (step is >= 6 and <= 23) step = (int)FirstDateState.Skip;
-            else if (step == 34) step = (int)FirstDateState.WaitDailyQuests;
-            else if (step == 37) step = (int)FirstDateState.Finished;
-        }
-        State = Enum.IsDefined(typeof(FirstDateState), step) ? (FirstDateState)step : FirstDateState.Start;
-        GameLog.Info("[FirstStateModule] Load state  : " + State);
-    }
-
-    public void SaveState()
-    {
-        var collector = Collector ?? SceneObject.Scene?.FindObjectOfType<PlayerDataCollectorModule>(true);
-        if (collector is null) return;
-        collector.playerData.tutorialStep = (int)State;
-        collector.playerDataUnlocked.firstDateState = (int)State;
-    }
-
-    public void ResetData() => State = FirstDateState.Start;
-
-    /// <summary>Finishes the tutorial at once: the state becomes Finished and the finish is announced.</summary>
-    public void SetFinished()
-    {
-        State = FirstDateState.Finished;
-        SaveState();
-        EventManager.NewFullTutorFinished();
-    }
-
-    /// <summary>
-    /// SEAM: the guided steps are not built, so a player who reaches play inside the early tutorial would stay there
-    /// for good (no score, no combo); until they land the tutorial counts as skipped at the first run.
-    /// </summary>
-    public void InitFirstDate()
-    {
-        Inited = true;
-        if (State >= FirstDateState.ArcadeFreeGame) return;
-        GameLog.Info("[FirstStateModule] the guided steps are not built; the tutorial is skipped");
-        State = FirstDateState.Skip;
-        SaveState();
-    }
-
-    public void KnifeThrusted() { }
-    public void KnifeSwiped() { }
-    public void KnifeFailed() { }
-
-    /// <summary>Golden rush started during its tutorial step.</summary>
-    public void ComboGoldRushSuccess()
-    {
-        if (State == FirstDateState.ComboGoldRushGame) State = FirstDateState.ComboGoldRushSuccess;
-    }
-
-    public void ComboGoldRushCongrats()
-    {
-        if (State == FirstDateState.ComboGoldRushSuccess) State = FirstDateState.ComboGoldRushCongrats;
-    }
-
-    public void BoomNextRoundCondition() { }
-    public void BoomLoseRoundCondition() { }
-
-    /// <summary>The knives step of the tutorial was done (its tab then opens normally).</summary>
+    /// <summary>The knives part is done (the player owns a knife).</summary>
     public bool CollectionsComplete { get; set; }
-    /// <summary>The modes step of the tutorial was done.</summary>
+    /// <summary>The modes part is done (the Boom level is unlocked).</summary>
     public bool ModesComplete { get; set; }
-
-    /// <summary>The knives tab pressed during the tutorial's hand-off step: until its guide is built the screen just opens.</summary>
-    public void ButtonCollections()
-    {
-        CollectionsComplete = true;
-        ServiceProvider.GuiManager?.ButtonWeapons();
-    }
-
-    /// <summary>The modes tab pressed during the tutorial's hand-off step: until its guide is built the screen just opens.</summary>
-    public void ButtonModes()
-    {
-        ModesComplete = true;
-        ServiceProvider.GuiManager?.ButtonModes();
-    }
-
-    public void ModesScrollFinished() => State = FirstDateState.ModesScrollFinished;
-    public void ModeUnlocked() => State = FirstDateState.ModesWaitPlay;
-
-    /// <summary>The modes step goes on: Meditation set up and the modes screen opened.</summary>
-    public void OnFinishedModesOpen()
-    {
-        ServiceProvider.GameManager?.SetUpMode(GameMode.Meditation);
-        ServiceProvider.GuiManager?.ButtonModes();
-    }
-
-    public void ContinueCameraMoveDown()
-    {
-        if (State == FirstDateState.Start) State = FirstDateState.Greeting;
-    }
+    public bool PrizeCondition => prizeCondition;
+    public int ComboGoldenRushStartValue => comboGoldenRushStartValue;
+    /// <summary>The first run start has resumed the tutorial.</summary>
+    public bool Inited => inited;
 }

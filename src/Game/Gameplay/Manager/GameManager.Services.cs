@@ -44,7 +44,8 @@ public partial class GameManager
 
     public void GeneratorEndlessTVInit()
     {
-        var endless = endlessGeneration ?? generator?.endlessGeneration;
+        // a generator not built yet has shown no TV message
+        var endless = generator?.EndlessIfBuilt;
         if (endless is not null && endless.endlessTvMessage) endless.endlessTvMessage = false;
     }
 

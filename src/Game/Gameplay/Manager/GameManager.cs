@@ -61,7 +61,8 @@ public partial class GameManager : Component
     public BoomGeneration? boomGeneration;
     public LanguageManager? languageManager;
     public RewardWindow? rewardWindow;
-    public EndlessGeneration? endlessGeneration;
+    /// <summary>The dispatcher's endless generator, built on first use.</summary>
+    public EndlessGeneration? endlessGeneration => generator?.endlessGeneration;
     public ModesManager? modesManager;
     public CloudSaveService? cloudSaveService;
     public CloudSaveWrapper? cloudSaveWrapper;

@@ -146,15 +146,19 @@ public partial class EndlessGeneration
             ReturnToPool(item);
         }
         genCountEndless = 0;
-        if ((gameManager ?? ServiceProvider.GameManager)?.pdCollector is { } c)
-        {
-            c.playerData.endlessTotalObjects = 0;
-            c.playerData.endleesThrows = 0;
-        }
+        ResetRecords((gameManager ?? ServiceProvider.GameManager)?.pdCollector);
         prevPosEndless = null;
         endlessThrustCountFromGoldenBag = goldenBugRepeatOffset;
         activePoolEndless.Clear();
         endlessGoldenBagPlatforms.Clear();
         lastEndlessThrustedPlatform = null;
+    }
+
+    /// <summary>The run's totals in the records that a data reset clears, built generator or not.</summary>
+    public static void ResetRecords(PlayerDataCollectorModule? collector)
+    {
+        if (collector is null) return;
+        collector.playerData.endlessTotalObjects = 0;
+        collector.playerData.endleesThrows = 0;
     }
 }

@@ -72,22 +72,24 @@ public partial class Generator
     private static void ReportLoaded(string stepId, string modeWord) =>
         AnalyticsManager.Instance?.TrackInitDetail(stepId, "ModeLoaded" + modeWord);
 
+    /// <summary>Restores the saved endless layout; a generator not built yet restores it from the records when it is built.</summary>
     public void LoadGeneratorParams(PlayerData playerData, PlayerDataPromoRaceInfo raceInfo)
     {
-        if (endlessGeneration is null) return;
-        endlessGeneration.LoadEndlessParams(playerData);
-        endlessGeneration.PrepareGenerator();
+        if (_endless is null) return;
+        _endless.LoadEndlessParams(playerData);
+        _endless.PrepareGenerator();
     }
 
+    /// <summary>Saves the endless layout; a generator not built yet has changed nothing since it was loaded.</summary>
     public void SaveGeneratorParams(PlayerData playerData, PlayerDataPromoRaceInfo raceInfo)
     {
-        endlessGeneration ??= ServiceProvider.EndlessGeneration;
-        endlessGeneration?.SaveEndlessParams(playerData);
+        _endless?.SaveEndlessParams(playerData);
     }
 
+    /// <summary>A data reset: a generator not built yet holds nothing, so only the records' run totals are cleared.</summary>
     public void ResetData()
     {
-        endlessGeneration ??= ServiceProvider.EndlessGeneration;
-        endlessGeneration?.ResetData();
+        if (_endless is not null) _endless.ResetData();
+        else EndlessGeneration.ResetRecords(Game?.pdCollector);
     }
 }

@@ -18,7 +18,17 @@ public partial class Generator : Component, IRunnerLayoutStore
     public GameMode mode = GameMode.Meditation;
     public GameMode prevMode = GameMode.Meditation;
 
-    public EndlessGeneration? endlessGeneration;
+    private EndlessGeneration? _endless;
+    /// <summary>The endless run's generator; built with its level by <see cref="buildEndless"/> the first time it is asked for.</summary>
+    public EndlessGeneration? endlessGeneration
+    {
+        get => _endless ??= BuildEndless();
+        set => _endless = value;
+    }
+    /// <summary>The endless generator if it has been built; asking here never builds it.</summary>
+    public EndlessGeneration? EndlessIfBuilt => _endless;
+    /// <summary>Builds the endless generator and its level under this object (the scene assembly sets it).</summary>
+    public Func<EndlessGeneration?>? buildEndless;
     public MediationGeneration? mediationGeneration;
     public TreesGeneration? treesGeneration;
     public TargetGeneration? targetGeneration;
@@ -83,10 +93,29 @@ public partial class Generator : Component, IRunnerLayoutStore
     public GameMode GetGeneratorMode() => mode;
     public GameMode GetGeneratorPrevMode() => prevMode;
 
-    /// <summary>Every slot that holds a generator, in reset order.</summary>
+    private EndlessGeneration? BuildEndless()
+    {
+        if (buildEndless is not { } build) return null;
+        buildEndless = null;
+        var endless = build();
+        if (endless is null) return null;
+        _endless = endless;
+        if (helper is not null) endless.UpdateHelper(helper);
+        // as if it had been there from the start: the saved layout restored, then hidden like every mode not playing
+        endless.PrepareGenerator();
+        if (Records is { } records)
+        {
+            endless.LoadEndlessParams(records.playerData);
+            endless.PrepareGenerator();
+        }
+        endless.ResetGenerator();
+        return endless;
+    }
+
+    /// <summary>Every slot that holds a generator, in reset order; generators not built yet are left out.</summary>
     private IEnumerable<BaseGeneration> Filled()
     {
-        if (endlessGeneration is not null) yield return endlessGeneration;
+        if (_endless is not null) yield return _endless;
         if (mediationGeneration is not null) yield return mediationGeneration;
         if (treesGeneration is not null) yield return treesGeneration;
         if (targetGeneration is not null) yield return targetGeneration;
@@ -112,7 +141,7 @@ public partial class Generator : Component, IRunnerLayoutStore
 
     public void PrepareGenerator()
     {
-        endlessGeneration?.PrepareGenerator();
+        _endless?.PrepareGenerator();
         mediationGeneration?.PrepareGenerator();
         treesGeneration?.PrepareGenerator();
         targetGeneration?.PrepareGenerator();
@@ -181,14 +210,15 @@ public partial class Generator : Component, IRunnerLayoutStore
     /// <summary>Clears every mode's level and builds the current one.</summary>
     public void GenerateStart()
     {
-        ResetGenerator();
-        SetAmbientColor();
-        mediationGeneration?.SceneObject.SetActive(false);
+        // the current mode's generator first: one built now is reset with the others
         var current = mode switch
         {
             GameMode.EndlessMultiPlayer or GameMode.None => null,
             _ => SlotOf(mode),
         };
+        ResetGenerator();
+        SetAmbientColor();
+        mediationGeneration?.SceneObject.SetActive(false);
         var ownLevel = current is EndlessGeneration or MediationGeneration;
         standInLevel?.SetActive(!ownLevel);
         if (current is not null)

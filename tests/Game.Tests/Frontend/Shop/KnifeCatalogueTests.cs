@@ -221,6 +221,49 @@ public sealed class KnifeCatalogueTests : GameTestFixture
         Assert.Equal(-1, boom);
     }
 
+    [Fact]
+    public void The_tutorial_gift_is_owned_and_equipped_without_the_new_mark_and_a_full_unlock_drops_the_gift_marker()
+    {
+        StartGame();
+        Host!.Step(2);
+        Manager.firstDateModule!.State = FirstDateState.ShopFirstOpen;
+        var shop = Manager.shopManager!;
+        var gift = shop.shopData![ShopManager.FirstDateKnifeIndex];
+        Assert.Equal(ItemState.Closed, gift.state);
+        shop.UnlockFirstDateKnife(false);
+        Assert.Equal(ItemState.Selected, gift.state);
+        Assert.Equal(ItemState.Open, shop.shopData[0].state);
+        Assert.False(gift.isNew);
+        Assert.True(shop.GiftShown);
+        shop.UnlockFirstDateKnife(true); // already owned: only the screen and the knife in play follow
+        Assert.False(shop.GiftShown);
+        Assert.Equal(gift.ID, Manager.CurrentWeaponID);
+        Assert.Equal(ItemState.Selected, Records.playerData.weaponStates[gift.ID]);
+    }
+
+    [Fact]
+    public void Five_seconds_after_start_a_complete_collection_unlocks_its_two_achievements_and_one_closed_knife_stops_the_check()
+    {
+        StartGame();
+        Host!.Step(2);
+        var shop = Manager.shopManager!;
+        shop.GetAllWeapons();
+        Assert.Equal(ItemState.Closed, shop.shopData![ShopManager.FirstDateKnifeIndex].state);
+        Assert.Equal(ItemState.Selected, shop.shopData[0].state);
+        Host.StepSeconds(5.5f);
+        Assert.Empty(AchivmentsControl.Instance.SetAchievments); // the gift knife is still closed
+        StopGame();
+
+        // the saved collection lacks only the gift knife; once it is owned the next start finds both parts complete
+        StartGame();
+        Host!.Step(2);
+        Manager.shopManager!.UnlockFirstDateKnife(false);
+        Host.StepSeconds(2f);
+        Assert.Empty(AchivmentsControl.Instance.SetAchievments);
+        Host.StepSeconds(3.5f);
+        Assert.Equal(new[] { ShopManager.FirstPageAchievement, ShopManager.RestAchievement }, AchivmentsControl.Instance.SetAchievments);
+    }
+
     [Theory]
     [InlineData("{}")]
     [InlineData("{\"list\":[]}")]

@@ -1,0 +1,62 @@
+using System.Numerics;
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Gameplay;
+
+namespace VelmoranGames.QuiblyKnife.Modes;
+
+/// <summary>The blade of destiny: from the first throw it hums and glows, through sticks, until the attempt ends.</summary>
+public class DestinyControl : Component
+{
+    public const string LoopKey = "destinyIdle";
+
+    public ParticleSystem? particlesMainSystem;
+    public GameManager? gameManager;
+    public bool run;
+    public int? soundLink;
+    private EmissionModule particlesMainEmission;
+
+    protected override void Awake()
+    {
+        if (particlesMainSystem is not null) particlesMainEmission = particlesMainSystem.Emission;
+        gameManager ??= ServiceProvider.GameManager;
+        run = false;
+    }
+
+    protected override void OnEnable()
+    {
+        EventManager.onKnifeSwiped += OnKnifeSwiped;
+        EventManager.onKnifeThrusted += OnKnifeThrusted;
+        EventManager.onGameOver += OnGameOver;
+        EventManager.onSwitchMode += OnSwitchMode;
+    }
+
+    protected override void OnDisable()
+    {
+        ResetEffect();
+        EventManager.onKnifeSwiped -= OnKnifeSwiped;
+        EventManager.onKnifeThrusted -= OnKnifeThrusted;
+        EventManager.onGameOver -= OnGameOver;
+        EventManager.onSwitchMode -= OnSwitchMode;
+    }
+
+    private void OnKnifeSwiped(ref float value)
+    {
+        LoopedEffectSound.Start(gameManager, LoopKey, ref run, ref soundLink);
+        particlesMainEmission.Enabled = true;
+    }
+
+    // the glow and the hum go on while the blade stands
+    private void OnKnifeThrusted(Vector3 pos, bool newThrust) { }
+
+    private void OnGameOver(ref Engine.Physics.Collider col) => ResetEffect();
+
+    private void OnSwitchMode(GameMode mode) => ResetEffect();
+
+    public void ResetEffect()
+    {
+        LoopedEffectSound.Stop(ref run, ref soundLink);
+        particlesMainEmission.Enabled = false;
+    }
+}

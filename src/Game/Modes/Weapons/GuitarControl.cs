@@ -1,0 +1,66 @@
+using System.Numerics;
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Animation;
+using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Gameplay;
+
+namespace VelmoranGames.QuiblyKnife.Modes;
+
+/// <summary>The guitar: the first throw of an attempt puts its own theme in place of the music (music on only) until the attempt ends.</summary>
+public class GuitarControl : Component
+{
+    public const string ActionTrigger = "action", ResetTrigger = "reset";
+
+    public GameManager? gameManager;
+    public SoundController? soundController;
+    public Animator? animator;
+    public bool run;
+
+    protected override void Awake()
+    {
+        animator ??= GetComponent<Animator>();
+        gameManager ??= ServiceProvider.GameManager;
+        soundController ??= ServiceProvider.SoundController;
+        run = false;
+    }
+
+    protected override void OnEnable()
+    {
+        EventManager.onKnifeSwiped += OnKnifeSwiped;
+        EventManager.onKnifeThrusted += OnKnifeThrusted;
+        EventManager.onGameOver += OnGameOver;
+        EventManager.onSwitchMode += OnSwitchMode;
+    }
+
+    protected override void OnDisable()
+    {
+        ResetEffect();
+        EventManager.onKnifeSwiped -= OnKnifeSwiped;
+        EventManager.onKnifeThrusted -= OnKnifeThrusted;
+        EventManager.onGameOver -= OnGameOver;
+        EventManager.onSwitchMode -= OnSwitchMode;
+    }
+
+    private void OnKnifeSwiped(ref float value)
+    {
+        if (run || !LoopedEffectSound.MusicOn(gameManager)) return;
+        soundController?.PlayGuitarTheme(true, false, true);
+        run = true;
+        animator?.SetTrigger(ActionTrigger);
+    }
+
+    // the theme plays on through the whole attempt
+    private void OnKnifeThrusted(Vector3 pos, bool newThrust) { }
+
+    private void OnGameOver(ref Engine.Physics.Collider col) => ResetEffect();
+
+    private void OnSwitchMode(GameMode mode) => ResetEffect();
+
+    public void ResetEffect()
+    {
+        run = false;
+        soundController?.PlayGuitarTheme(false, false, true);
+        if (animator is { IsInitialized: true }) animator.SetTrigger(ResetTrigger);
+    }
+}
