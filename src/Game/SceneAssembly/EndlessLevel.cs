@@ -1,9 +1,13 @@
 using System.Numerics;
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Animation;
+using VelmoranGames.Engine.Audio;
 using VelmoranGames.Engine.Physics;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Modes;
+using VelmoranGames.QuiblyKnife.Modes.Props;
+using VelmoranGames.QuiblyKnife.Modes.Receivers;
 using static VelmoranGames.QuiblyKnife.SceneAssembly.LevelParts;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
@@ -91,6 +95,7 @@ public static class EndlessLevel
         tv.selfUp = 5f;
         var screen = Shape(tv.Transform, "Screen", ShapeKind.Box, new Vector3(0f, 5f, 2f), new Vector3(9f, 6f, 1f), "#263238");
         Shape(screen.Transform, "Glow", ShapeKind.Box, new Vector3(0f, 0f, -0.55f), new Vector3(8f, 5f, 0.1f), "#7FDBFF", new Material("TvGlow") { Emission = Rgba.FromHex("#3FA9D8"), CastsShadows = false });
+        Clock(tv.Transform, m);
         tv.SceneObject.SetActive(false);
         gen.endlessTv = tv.Transform;
 
@@ -128,8 +133,11 @@ public static class EndlessLevel
         }
 
         var bag = Child(r, "GoldenBag", active: false);
-        Shape(bag.Transform, "Sack", ShapeKind.Sphere, new Vector3(0f, 3f, 0f), new Vector3(5f, 5.5f, 5f), "#F2C230", m.Gold);
-        Shape(bag.Transform, "Tie", ShapeKind.Cylinder, new Vector3(0f, 6f, 0f), new Vector3(2.2f, 1.6f, 2.2f), "#C8901A", m.Gold);
+        var bagBody = Child(bag.Transform, "Body");
+        Shape(bagBody.Transform, "Sack", ShapeKind.Sphere, new Vector3(0f, 3f, 0f), new Vector3(5f, 5.5f, 5f), "#F2C230", m.Gold);
+        Shape(bagBody.Transform, "Tie", ShapeKind.Cylinder, new Vector3(0f, 6f, 0f), new Vector3(2.2f, 1.6f, 2.2f), "#C8901A", m.Gold);
+        bag.AddComponent<Animator>().Controller = ReceiverAnimations.GoldenBag();
+        bag.AddComponent<PropMotion>().body = bagBody.Transform;
         bag.AddComponent<EndlessGoldenBagControl>().bagCost = 10;
         gen.endlessGoldenBag = bag.Transform;
 
@@ -139,6 +147,26 @@ public static class EndlessLevel
         water.AddComponent<GameOverTrigger>();
         Shape(water.Transform, "Surface", ShapeKind.Box, Vector3.Zero, new Vector3(4000f, 3f, 40f), "#2F7FC8", m.Water);
         water.AddComponent<FollowKnifeX>();
+    }
+
+    /// <summary>The clock over the TV platform: its hand turns once per four seconds, ticking and chiming as it goes.</summary>
+    private static void Clock(Transform tv, SceneMaterials m)
+    {
+        var clock = Child(tv, "Clock", new Vector3(0f, 13f, 2f));
+        Shape(clock.Transform, "Post", ShapeKind.Cylinder, new Vector3(0f, -3.5f, 0.5f), new Vector3(0.8f, 3f, 0.8f), "#5E6670");
+        var face = Shape(clock.Transform, "Face", ShapeKind.Cylinder, Vector3.Zero, new Vector3(6f, 0.6f, 6f), "#FFF8E1");
+        face.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var rim = Shape(clock.Transform, "Rim", ShapeKind.Cylinder, new Vector3(0f, 0f, 0.15f), new Vector3(6.8f, 0.5f, 6.8f), "#C62828");
+        rim.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var pivot = Child(clock.Transform, "Hand", new Vector3(0f, 0f, -0.45f));
+        Shape(pivot.Transform, "Pointer", ShapeKind.Box, new Vector3(0f, 1.2f, 0f), new Vector3(0.35f, 2.4f, 0.2f), "#263238");
+        var turn = pivot.AddComponent<AutoRotator>();
+        turn.axis = new Vector3(0f, 0f, 1f);
+        turn.angle = -360f / ReceiverAnimations.ClockLoopSeconds;
+        var source = clock.AddComponent<AudioSource>();
+        source.Volume = 0.35f;
+        clock.AddComponent<EndlessClockControl>();
+        clock.AddComponent<Animator>().Controller = ReceiverAnimations.EndlessClock();
     }
 
     private static void BuildStuff(Transform group, StuffKind kind, int i, Material cloudMaterial)
@@ -179,12 +207,24 @@ public static class EndlessLevel
         trigger.Radius = 2.2f;
         var disc = Shape(o.Transform, "Disc", ShapeKind.Cylinder, Vector3.Zero, new Vector3(3f, 0.5f, 3f), "#FFD54F", m.Gold);
         disc.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        // the pick-up sparkle: a group the coin shows, whose burst hides the group again when it is over
         var sparkle = Child(o.Transform, "Sparkle", active: false);
-        var ps = sparkle.AddComponent<ParticleSystem>();
+        var burst = Child(sparkle.Transform, "Burst");
+        var ps = burst.AddComponent<ParticleSystem>();
         ps.StartSpeed = 3f;
+        ps.StartSpeedSpread = 0.5f;
         ps.StartLifetime = 0.4f;
         ps.StartSize = 0.2f;
+        ps.StartSizeSpread = 0.4f;
+        ps.EndSizeFactor = 0.2f;
         ps.StartColor = Rgba.FromHex("#FFF3B0");
+        ps.EndColor = Rgba.FromHex("#FFB300").WithAlpha(0.5f);
+        ps.ConeAngle = 180f;
+        ps.GravityModifier = 0.6f;
+        ps.Duration = 0.2f;
+        ps.EmissionRate = 80f;
+        ps.PlayOnAwake = true;
+        burst.AddComponent<Animator>().Controller = ReceiverAnimations.CoinBurst();
         var coin = o.AddComponent<CoinControl>();
         coin.coinsType = CoinsType.Endless;
         coin.cost = 1;

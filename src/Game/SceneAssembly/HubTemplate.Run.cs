@@ -3,6 +3,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Modes.Receivers;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
@@ -25,7 +26,8 @@ public static partial class HubTemplate
         var pricing = Box(scene, zen, "Pricing", Top, Vector2.Zero, new Vector2(360f, 90f));
         gui.pricingCount = Text(Box(scene, pricing, "Count", Left, new Vector2(10f, 0f), new Vector2(164f, 80f)), string.Empty, 64, Gold, TextAnchor.MiddleRight, outline: true);
         gui.pricingCombo = Text(Box(scene, pricing, "Combo", Left, new Vector2(190f, 0f), new Vector2(160f, 80f)), string.Empty, 56, Rgba.White, TextAnchor.MiddleLeft, outline: true);
-        gui.pricingAnim = HubAnimations.Animate(pricing.SceneObject, HubAnimations.Pulse("enter"));
+        gui.pricingAnim = HubAnimations.Animate(pricing.SceneObject, ReceiverAnimations.PricingPulse());
+        pricing.SceneObject.AddComponent<PricingReciver>();
         var timerBack = Box(scene, zen, "ComboTimer", Bottom, new Vector2(0f, 4f), new Vector2(300f, 22f));
         Fill(timerBack, Rgba.FromHex("#1B2A4980"), 1f, shadow: false);
         var bar = Box(scene, timerBack, "Bar", Left, new Vector2(3f, 0f), new Vector2(294f, 16f));

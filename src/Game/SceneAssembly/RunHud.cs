@@ -1,10 +1,12 @@
 using System.Numerics;
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Animation;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Modes.Receivers;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
@@ -16,6 +18,7 @@ public class RunHud : Component
 {
     public const int PopUpCount = 16;
     public const int ComboBarCount = GamePlayModule.MaxComboBars;
+    public const float PopSeconds = 0.35f;
 
     /// <summary>Sits just above the hub, so the pop-ups fly over its counters.</summary>
     public const int SortingOrder = HubTemplate.SortingOrder + 1;
@@ -105,6 +108,7 @@ public class RunHud : Component
     {
         var layer = scene.CreateUiObject("Points", root);
         layer.Stretch();
+        var popUp = ReceiverAnimations.PointPopUp(PopSeconds);
         for (var i = 0; i < PopUpCount; i++)
         {
             var p = scene.CreateUiObject("Point" + i, layer);
@@ -123,8 +127,11 @@ public class RunHud : Component
             t.OutlineWidth = 3f;
             t.OutlineColor = Rgba.FromHex("#1B2A49");
             t.RaycastTarget = false;
+            p.SceneObject.AddComponent<Animator>().Controller = popUp;
+            p.SceneObject.AddComponent<PointsReciever>();
         }
         var points = layer.SceneObject.AddComponent<PointsControl>();
+        points.popSeconds = PopSeconds;
         points.pointsSprite = PointLabels(64);
         points.zenPointMovingTarget = points.endlessPointMovingTarget = points.treesPointMovingTarget = target;
         points.targetPointMovingTarget = points.racePointMovingTarget = points.fightPointMovingTarget = points.boomPointMovingTarget = target;
@@ -150,6 +157,11 @@ public class RunHud : Component
         var r = scene.CreateUiObject("PrizeCost", root);
         r.SizeDelta = new Vector2(300f, 80f);
         r.AnchoredPosition = new Vector2(0f, 120f);
+        // the animator first: the pop-up takes it when it is created
+        r.SceneObject.AddComponent<CanvasGroup>();
+        r.SceneObject.AddComponent<Animator>().Controller = ReceiverAnimations.PrizePopUp();
+        r.SceneObject.AddComponent<UiMotion>();
+        r.SceneObject.AddComponent<AnimationSoundReciever>();
         var prize = r.SceneObject.AddComponent<PrizeCostControl>();
         var t = r.AddUi<UiText>();
         t.FontSize = 60;

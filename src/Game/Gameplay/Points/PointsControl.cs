@@ -78,6 +78,8 @@ public class PointsControl : Component
         var p = freePoints[0];
         freePoints.RemoveAt(0);
         activePoints.Add(p);
+        // one still shrinking away after a failure starts over, so its closing cannot hide the new pop
+        if (p.gameObject.ActiveSelf) p.gameObject.SetActive(false);
 
         string trigger;
         Vector3 at;

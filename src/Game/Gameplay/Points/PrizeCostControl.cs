@@ -62,14 +62,19 @@ public class PrizeCostControl : Component
         else ShootParticles();
     }
 
-    /// <summary>The coins burst out; the oldest pending prize is paid when they reach the counter.</summary>
+    /// <summary>
+    /// The coins burst out; every prize pending is paid when they reach the counter (two announced in one frame play
+    /// one animation, and each is still paid once).
+    /// </summary>
     public void ShootParticles()
     {
         if (_pending.Count == 0) return;
-        StartRoutine(Shoot(_pending.Dequeue()));
+        var costs = _pending.ToArray();
+        _pending.Clear();
+        StartRoutine(Shoot(costs));
     }
 
-    private IEnumerator Shoot(int cost)
+    private IEnumerator Shoot(int[] costs)
     {
         yield return new WaitSeconds(wait03s);
         var ps = coinsParticleSystem;
@@ -102,7 +107,7 @@ public class PrizeCostControl : Component
             ps.SetParticles(_particles.AsSpan(0, count));
         }
         var id = (gameManager?.modesManager ?? ServiceProvider.ModesManager)?.GetCurrentModeId() ?? 0;
-        gameManager?.SetMoney(cost, false, "core_game", id.ToString(CultureInfo.InvariantCulture));
+        foreach (var cost in costs) gameManager?.SetMoney(cost, false, "core_game", id.ToString(CultureInfo.InvariantCulture));
     }
 
     public void Restart() => Exit();

@@ -78,10 +78,10 @@ public class EndlessGoldenBagControl : Component
 
     private void Exit()
     {
-        anim?.SetTrigger("hit");
         exit = true;
-        // the bag hides once its hit animation has played, then the next one can be placed
-        InvokeLater(() => SceneObject.SetActive(false), hitDuration);
+        // the bag hides once its hit animation has played (the animation's own hook; a bag without one after a while)
+        if (anim is { IsInitialized: true } && anim.HasParameter("hit")) anim.SetTrigger("hit");
+        else InvokeLater(() => SceneObject.SetActive(false), hitDuration);
         Generation?.SpawnGoldenBag(true);
     }
 }

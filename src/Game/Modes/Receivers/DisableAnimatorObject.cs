@@ -3,7 +3,7 @@ using VelmoranGames.Engine.Animation;
 namespace VelmoranGames.QuiblyKnife.Modes.Receivers;
 
 /// <summary>A closing animation hides its object when its state is left.</summary>
-public sealed class DisableAnimatorObject : AnimatorStateHook
+public class DisableAnimatorObject : AnimatorStateHook
 {
-    public override void OnStateExit(Animator animator, AnimatorStateInfo state) => animator.SceneObject.SetActive(false);
+    public sealed override void OnStateExit(Animator animator, AnimatorStateInfo state) => animator.SceneObject.SetActive(false);
 }
