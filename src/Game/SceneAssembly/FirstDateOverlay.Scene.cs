@@ -21,8 +21,9 @@ public static partial class FirstDateOverlay
     }
 
     /// <summary>Builds the overlay and puts the tutorial's hints into the hub, the swipe guide and the view.</summary>
-    public static Parts Mount(Scene scene, SceneObject gameRoot, FirstDateModule? module, GuiManager? gui, SceneCamera? camera)
+    public static Parts Mount(Scene scene, SceneObject gameRoot, FirstDateModule? module, GuiManager? gui, ThrowScene throwScene, float restY)
     {
+        var camera = throwScene.Camera;
         var parts = Build(scene, module);
         var scenery = parts.scenery;
         var look = parts.look;
@@ -40,7 +41,8 @@ public static partial class FirstDateOverlay
             if (look.comboHand is not null) look.comboHand.shown = false;
         }
         if (gui is not null) (scenery.questionMarkCollection, scenery.questionMarkModes) = MountQuestionMarks(scene, gui, look);
-        if (camera is not null) BuildParticles(camera, scenery);
+        BuildParticles(camera, scenery);
+        if (module is not null) Wire(module, parts, gui, throwScene, restY);
         return parts;
     }
 

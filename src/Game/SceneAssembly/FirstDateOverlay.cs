@@ -19,6 +19,8 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 public static partial class FirstDateOverlay
 {
     public const int SortingOrder = 40;
+    /// <summary>The bubble's largest font size for the coach's lines.</summary>
+    public const int BubbleFontSize = 36;
 
     /// <summary>What the overlay is made of, for the tutorial's references and for tests.</summary>
     public sealed class Parts
@@ -51,6 +53,8 @@ public static partial class FirstDateOverlay
         var root = scene.CreateUiObject("FirstDate", parts.canvas.RectTransform);
         root.Stretch();
         parts.root = root.SceneObject;
+        // hidden from the start, so its parts wake with the tutorial's first step, after the tutorial has set them up
+        parts.root.SetActive(false);
 
         var look = root.SceneObject.AddComponent<FirstDateOverlayLook>();
         parts.look = look;
@@ -62,6 +66,7 @@ public static partial class FirstDateOverlay
         BuildFakes(scene, root, look, parts, module);
         BuildPointer(scene, root, look);
 
+        root.SceneObject.AddComponent<FirstDateAniamtionReceiver>().module = module;
         root.SceneObject.AddComponent<TutorSoundReciever>();
         var animator = root.SceneObject.AddComponent<Animator>();
         // the tutorial's step is held while the overlay is hidden between steps
@@ -70,9 +75,6 @@ public static partial class FirstDateOverlay
         animator.Controller = Controller();
         look.animator = animator;
         parts.animator = animator;
-
-        // shown by the tutorial's first step
-        parts.root.SetActive(false);
         return parts;
     }
 
@@ -123,7 +125,7 @@ public static partial class FirstDateOverlay
 
         var textBox = scene.CreateUiObject("BubbleText", box);
         textBox.Stretch(new Vector2(30f, 22f), new Vector2(30f, 22f));
-        var text = UiBlocks.Text(textBox, string.Empty, 36, UiBlocks.Ink, wrap: true);
+        var text = UiBlocks.Text(textBox, string.Empty, BubbleFontSize, UiBlocks.Ink, wrap: true);
         text.MinSize = 20;
         textBox.AddUi<TypeWritterTextEffect>();
         parts.bubbleText = text;

@@ -42,6 +42,8 @@ public class FirstDateOverlayLook : Component
     {
         public RectTransform fake = null!;
         public RectTransform twin = null!;
+        /// <summary>Whether it takes the twin's size too.</summary>
+        public bool size;
     }
 
     public Animator? animator;
@@ -128,7 +130,12 @@ public class FirstDateOverlayLook : Component
         foreach (var p in pulses)
             if (p.SceneObject.ActiveSelf) p.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
         foreach (var f in followers)
-            if (f.fake.SceneObject.ActiveInHierarchy && f.twin.SceneObject.Scene is not null) f.fake.AnchoredPosition = f.twin.CanvasRect.Center;
+        {
+            if (!f.fake.SceneObject.ActiveInHierarchy || f.twin.SceneObject.Scene is null) continue;
+            var r = f.twin.CanvasRect;
+            f.fake.AnchoredPosition = r.Center;
+            if (f.size) f.fake.SizeDelta = new Vector2(r.Width, r.Height);
+        }
     }
 
     private void TakeHintTriggers()
