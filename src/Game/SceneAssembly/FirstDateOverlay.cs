@@ -178,22 +178,22 @@ public static partial class FirstDateOverlay
     // ---- modes picture ------------------------------------------------------------------------------------------------------
     private static SceneObject BuildArcadePhoto(Scene scene, RectTransform root)
     {
-        var photo = At(scene, root, "ArcadePhoto", new Vector2(540f, 560f), new Vector2(250f, 280f));
-        var frame = UiBlocks.Fill(photo, Rgba.White, 0.08f);
+        // a snapshot of the arcade she holds up beside her, under the modes screen's card
+        var photo = At(scene, root, "ArcadePhoto", new Vector2(490f, 128f), new Vector2(250f, 190f));
+        var frame = UiBlocks.Fill(photo, Rgba.White, 0.1f);
         frame.BorderWidth = 3f;
         frame.BorderColor = Rgba.FromHex("#D9E2F0");
-        var pic = UiBlocks.Box(scene, photo, "Picture", new Vector2(0f, 22f), new Vector2(220f, 200f));
-        UiBlocks.Fill(pic, HubTemplate.Sky, 0.06f, shadow: false);
-        foreach (var (x, y, w) in new[] { (-62f, -64f, 70f), (10f, -30f, 62f), (72f, 12f, 56f) })
+        var pic = UiBlocks.Box(scene, photo, "Picture", new Vector2(0f, 18f), new Vector2(226f, 128f));
+        UiBlocks.Fill(pic, HubTemplate.Sky, 0.08f, shadow: false);
+        foreach (var (x, y, w) in new[] { (-74f, -42f, 60f), (-4f, -20f, 54f), (66f, 4f, 50f) })
         {
-            var p = UiBlocks.Box(scene, pic, "Platform", new Vector2(x, y), new Vector2(w, 18f));
+            var p = UiBlocks.Box(scene, pic, "Platform", new Vector2(x, y), new Vector2(w, 16f));
             UiBlocks.Fill(p, HubTemplate.Green, 1f, shadow: false);
         }
-        UiBlocks.Icon(scene, pic, UiIcon.Knife, Rgba.White, 60f, new Vector2(-20f, 40f));
-        var caption = UiBlocks.Box(scene, photo, "Caption", new Vector2(0f, -110f), new Vector2(230f, 44f));
-        var t = UiBlocks.Text(caption, "m_arcade", 32, UiBlocks.Ink);
+        UiBlocks.Icon(scene, pic, UiIcon.Knife, Rgba.White, 50f, new Vector2(-30f, 26f));
+        var caption = UiBlocks.Box(scene, photo, "Caption", new Vector2(0f, -70f), new Vector2(226f, 40f));
+        UiBlocks.Text(caption, "m_arcade", 30, UiBlocks.Ink);
         caption.AddUi<UILocalizationField>().stringID = "m_arcade";
-        _ = t;
         photo.SceneObject.SetActive(false);
         return photo.SceneObject;
     }
@@ -210,30 +210,33 @@ public static partial class FirstDateOverlay
         look.pointerGroup = pointer.AddUi<CanvasGroup>();
         look.pointerGroup.Alpha = 0f;
         look.pointerGroup.BlocksRaycasts = false;
-        BuildHand(pointer, new Vector2(33f, 0f), down: true);
+        look.pointerRing = BuildHand(pointer, new Vector2(33f, 0f), down: true);
     }
 
     /// <summary>
     /// A white cartoon hand with one finger out, its fingertip at <paramref name="tip"/> (from the box's lower-left):
-    /// pointing up, or down at something below it.
+    /// pointing up, or down at something below it. Returns the ring that flashes round the fingertip on a tap.
     /// </summary>
-    private static void BuildHand(RectTransform box, Vector2 tip, bool down = false)
+    private static RectTransform BuildHand(RectTransform box, Vector2 tip, bool down = false)
     {
         var flip = down ? -1f : 1f;
         Vector2 At(float x, float y) => tip + new Vector2(x, y * flip);
-        var ink = UiBlocks.Ink;
-        HandPart(box, "FingerEdge", At(0f, -36f), new Vector2(44f, 84f), ink);
-        HandPart(box, "PalmEdge", At(26f, -100f), new Vector2(98f, 92f), ink);
-        HandPart(box, "Finger", At(0f, -36f), new Vector2(34f, 74f), Rgba.White);
-        HandPart(box, "Palm", At(26f, -100f), new Vector2(88f, 82f), Rgba.White);
-        HandPart(box, "Knuckles", At(40f, -66f), new Vector2(60f, 26f), Rgba.FromHex("#E6ECF5"));
-        HandPart(box, "Cuff", At(34f, -140f), new Vector2(70f, 22f), HubTemplate.Sky);
+        var ring = HandPart(box, "Ring", tip, new Vector2(70f, 70f), Rgba.Clear, 1f);
+        HandPart(box, "Cuff", At(30f, -146f), new Vector2(84f, 28f), HubTemplate.Sky, 0.6f);
+        HandPart(box, "Palm", At(26f, -104f), new Vector2(88f, 80f), Rgba.White, 0.55f);
+        for (var i = 0; i < 3; i++) HandPart(box, "Fold" + i, At(24f + i * 20f, -70f - i * 3f), new Vector2(30f, 30f), Rgba.White, 1f);
+        HandPart(box, "Finger", At(0f, -38f), new Vector2(32f, 80f), Rgba.White, 1f);
+        HandPart(box, "Nail", At(0f, -14f), new Vector2(16f, 14f), Rgba.FromHex("#FFE3E8"), 1f).BorderWidth = 0f;
+        ring.BorderWidth = 0f;
+        return ring.RectTransform;
     }
 
-    private static void HandPart(RectTransform box, string name, Vector2 at, Vector2 size, Rgba color)
+    private static UiImage HandPart(RectTransform box, string name, Vector2 at, Vector2 size, Rgba color, float roundness)
     {
-        var img = Part(box, name, at, size, color, 1f, anchor: Vector2.Zero);
-        img.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        var img = Part(box, name, at, size, color, roundness, anchor: Vector2.Zero);
+        img.BorderWidth = 4f;
+        img.BorderColor = UiBlocks.Ink;
+        return img;
     }
 
     /// <summary>A box anchored at the lower-left corner of the overlay, centred on a point.</summary>

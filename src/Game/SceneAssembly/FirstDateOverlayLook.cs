@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Animation;
+using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
 
@@ -49,7 +50,7 @@ public class FirstDateOverlayLook : Component
     public Animator? animator;
     /// <summary>The swipe guide's zone colours (its white trigger is forwarded).</summary>
     public Animator? zoneAnimator;
-    public RectTransform? character, bubble, bubbleTail, pointer, logo;
+    public RectTransform? character, bubble, bubbleTail, pointer, pointerRing, logo;
     /// <summary>Badges that keep pulsing while shown (the hub's question marks).</summary>
     public List<RectTransform> pulses = new();
     public CanvasGroup? bubbleGroup, pointerGroup;
@@ -262,6 +263,12 @@ public class FirstDateOverlayLook : Component
         pointer.AnchoredPosition = new Vector2(r.Center.X + r.Width * 0.12f, r.Center.Y + r.Height * 0.2f + 24f + hover - 30f * press);
         var s = 1f - 0.08f * press;
         pointer.Transform.LocalScale = new Vector3(s, s, 1f);
+        if (pointerRing is null) return;
+        // a ring spreads from the fingertip after each tap
+        var spread = Math.Clamp((cycle - 0.12f) / 0.45f, 0f, 1f);
+        pointerRing.Transform.LocalScale = new Vector3(0.4f + 1.2f * spread, 0.4f + 1.2f * spread, 1f);
+        var ring = pointerRing.SceneObject.GetComponent<UiImage>()!;
+        ring.Color = Rgba.White.WithAlpha(spread is > 0f and < 1f ? 0.6f * (1f - spread) : 0f);
     }
 
     private void AnimateLogo(float dt)

@@ -8,7 +8,7 @@ using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
-namespace VelmoranGames.QuiblyKnife.Tests.SceneAssembly;
+namespace Game.Tests.Scene;
 
 /// <summary>The tutorial's overlay on its own: layout, poses, bubble, hints, animator states and events, button bindings.</summary>
 public sealed class FirstDateOverlayTests : GameTestFixture
@@ -23,6 +23,10 @@ public sealed class FirstDateOverlayTests : GameTestFixture
         parts.root.SetActive(true);
         return parts;
     }
+
+    private static RectTransform Box(FirstDateOverlay.Parts parts) => parts.bubbleButton.SceneObject.GetComponent<RectTransform>()!;
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static bool Inside(Rect outer, Rect r) => r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.XMax <= outer.XMax + 0.5f && r.YMax <= outer.YMax + 0.5f;
 
@@ -42,7 +46,7 @@ public sealed class FirstDateOverlayTests : GameTestFixture
         Trigger(parts, trigger, 90);
         Assert.Equal(spot, parts.look.stage.spot);
         Assert.True(parts.look.BubbleShown);
-        Assert.True(Inside(Screen, parts.bubble.Find("Box").CanvasRect), "the bubble leaves the screen");
+        Assert.True(Inside(Screen, Box(parts).CanvasRect), "the bubble leaves the screen");
         foreach (var pose in parts.poses)
         {
             foreach (var p in parts.poses) p.SetActive(p == pose);
@@ -50,11 +54,11 @@ public sealed class FirstDateOverlayTests : GameTestFixture
             var face = pose.Transform.Find("Head/Face")!.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
             Assert.True(Inside(Screen, face), pose.Name + "'s face is off screen");
             // the bubble never covers her face
-            Assert.False(face.Overlaps(parts.bubble.Find("Box").CanvasRect), pose.Name + "'s face is under the bubble");
+            Assert.False(Overlap(face, Box(parts).CanvasRect), pose.Name + "'s face is under the bubble");
         }
         // the text fits its box and its box the bubble
         var text = parts.bubbleText.RectTransform.CanvasRect;
-        Assert.True(Inside(parts.bubble.Find("Box").CanvasRect, text));
+        Assert.True(Inside(Box(parts).CanvasRect, text));
     }
 
     [Fact]
@@ -109,7 +113,7 @@ public sealed class FirstDateOverlayTests : GameTestFixture
         Assert.Equal(1f, parts.bubble.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
 
         Assert.Contains(parts.bindings, b => b.Button == parts.bubbleButton && b.Method == nameof(FirstDateModule.ButtonSkipBubble));
-        var box = parts.bubble.Find("Box").ScreenRect.Center;
+        var box = Box(parts).ScreenRect.Center;
         Assert.Same(parts.bubbleButton.SceneObject, UiEventSystem.Of(Host.Scene).Raycast(box));
 
         // states that stage no line keep the bubble down even with text in it
