@@ -50,7 +50,8 @@ public static partial class FirstDateOverlay
         m.moovingTr = throwScene.Camera.Transform.Parent ?? throwScene.Camera.Transform;
         m.defaultMoovingPosY = restY;
         m.startMoovingPosY = restY + SkyHeight;
-        m.moovingDownCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(GlideLength * 0.55f, 0.72f, 0.75f, 0.75f), new Keyframe(GlideLength, 1f, 0f, 0f));
+        // a gentle start, a third of the way down within the first second, then a long settle onto the stump (no overshoot)
+        m.moovingDownCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(GlideLength * 0.3f, 0.35f, 0.6f, 0.6f), new Keyframe(GlideLength, 1f, 0f, 0f));
 
         if (gui is null) return;
         m.settingsGo = gui.settingsButton;
