@@ -102,7 +102,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         {
             var r = renderers[i];
             var parts = r.MeshPartCount;
-            if (parts == 0 || !r.Visible || !r.IsActiveAndEnabled) continue;
+            if (parts == 0 || !r.Visible || !r.IsActiveAndEnabled || !cam.Sees(r.SceneObject)) continue;
             var bounds = r.Bounds;
             var inView = Intersects(_planes, bounds);
             var casts = shadows && r.CastShadows && Intersects(_shadowPlanes, bounds);
