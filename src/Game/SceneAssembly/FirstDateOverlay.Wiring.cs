@@ -97,13 +97,13 @@ public static partial class FirstDateOverlay
         restore.to = FirstDateState.PlayWithNewKnife;
         if (action is not null) restore.buttons.Add(action);
 
-        var toggles = panel.GetComponentsInChildren<Toggle>(true);
-        m.shopToggles = toggles.ToList();
+        // the knives' rows are toggles; the gift knife's row is the one the player picks during the tutorial
+        m.shopToggles = panel.cells.Select(c => c.toggle).OfType<Toggle>().ToList();
         var gift = ShopManager.FirstDateKnifeIndex;
-        if (gift < panel.cells.Count && panel.cells[gift].button?.SceneObject is { } cell)
+        if (gift < panel.cells.Count && panel.cells[gift].toggle is { } target)
         {
-            m.targetToggle = cell.GetComponent<Toggle>();
-            parts.look.targets["targetToggle"] = cell.GetComponent<RectTransform>()!;
+            m.targetToggle = target;
+            parts.look.targets["targetToggle"] = target.SceneObject.GetComponent<RectTransform>()!;
         }
     }
 

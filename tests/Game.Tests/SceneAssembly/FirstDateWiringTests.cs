@@ -16,7 +16,7 @@ public sealed class FirstDateWiringTests : GameTestFixture
         File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Localization", "LocalizationData.json")));
 
     /// <summary>References the hub does not have yet (the loot-box and daily-quest buttons); the tutorial allows them absent.</summary>
-    private static readonly string[] MayBeAbsent = { nameof(FirstDateModule.dailyQuestsGo), nameof(FirstDateModule.prizeGo), nameof(FirstDateModule.targetToggle) };
+    private static readonly string[] MayBeAbsent = { nameof(FirstDateModule.dailyQuestsGo), nameof(FirstDateModule.prizeGo) };
 
     [Fact]
     public void Every_scene_reference_of_the_tutorial_is_wired_to_the_object_it_names()
@@ -53,7 +53,9 @@ public sealed class FirstDateWiringTests : GameTestFixture
         }
         // the knives screen's gift knife is the one the hand points at
         var panel = gui.weapons.GetComponentInChildren<KnivesPanel>(true)!;
-        Assert.Same(panel.cells[ShopManager.FirstDateKnifeIndex].button!.SceneObject.GetComponent<RectTransform>(), parts.look.targets["targetToggle"]);
+        Assert.Same(panel.cells[ShopManager.FirstDateKnifeIndex].toggle, m.targetToggle);
+        Assert.Same(m.targetToggle!.SceneObject.GetComponent<RectTransform>(), parts.look.targets["targetToggle"]);
+        Assert.Equal(panel.cells.Count, m.shopToggles.Count);
     }
 
     [Fact]
