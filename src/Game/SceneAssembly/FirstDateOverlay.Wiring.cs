@@ -66,6 +66,9 @@ public static partial class FirstDateOverlay
         m.currentNumberGo = gui.currentNumber?.SceneObject;
         m.currentNumberAnimGo = gui.currentNumberAnimCopy?.SceneObject;
         m.downButtonsGroupGo = gui.downButtonGroup?.SceneObject;
+        // the bar's copy lies exactly on the bar, wherever the hub has moved it
+        if (gui.downButtonGroup is { } bar)
+            parts.look.followers.Add(new FirstDateOverlayLook.Follower { fake = parts.fakeDownButtons.GetComponent<RectTransform>()!, twin = bar });
         m.comboCounterGo = throwScene.Run.zenComboCounterBarControl?.SceneObject;
         m.boomAttemptsGo = gui.boomAttempt;
         m.leftSpecs = gui.leftWidgetTransform?.SceneObject;

@@ -15,8 +15,10 @@ public sealed class FirstDateOverlayTests : GameTestFixture
 {
     private static readonly Rect Screen = new(0f, 0f, 720f, 1280f);
 
+    /// <summary>A player past the tutorial, so the tutorial leaves the overlay to the test.</summary>
     private FirstDateOverlay.Parts Overlay()
     {
+        SeedRecords(_ => Manager.firstDateModule!.SetFinished());
         StartGame();
         Host!.Step(2);
         var parts = Game!.Tutorial!;
@@ -147,6 +149,8 @@ public sealed class FirstDateOverlayTests : GameTestFixture
         }
         // the bar's copy is a copy: four tabs where the hub has them
         var hubBar = Manager.guiManager!.downButtonGroup!;
+        parts.fakeDownButtons.SetActive(true);
+        Host!.Step(1);
         Assert.Equal(hubBar.CanvasRect, parts.fakeDownButtons.GetComponent<RectTransform>()!.CanvasRect);
     }
 

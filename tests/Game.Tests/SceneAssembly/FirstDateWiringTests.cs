@@ -79,6 +79,7 @@ public sealed class FirstDateWiringTests : GameTestFixture
     [Fact]
     public void The_knives_screens_action_button_comes_back_when_the_screen_opens_after_the_tutorials_shop_steps()
     {
+        SeedRecords(_ => Manager.firstDateModule!.SetFinished());
         StartGame();
         var m = Manager.firstDateModule!;
         StepPastSplash();
@@ -100,6 +101,7 @@ public sealed class FirstDateWiringTests : GameTestFixture
     [InlineData(false)]
     public void The_opening_stops_the_main_theme_and_brings_it_back_when_it_ends_only_for_music_on(bool music)
     {
+        SeedRecords(_ => Manager.firstDateModule!.SetFinished());
         StartGame();
         StepPastSplash();
         var sc = VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.SoundController!;
