@@ -8,6 +8,7 @@ namespace VelmoranGames.Engine.Desktop.Tests;
 /// The game decides by its frame count when it ends; the test only waits for the game's own log lines between
 /// steps and judges by what the game logged and played.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowDragTests
 {
     private readonly Xunit.Abstractions.ITestOutputHelper _output;
