@@ -69,7 +69,9 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         CurrentViewport = view;
         _cams.Clear();
         var cameras = world.Cameras;
-        for (var i = 0; i < cameras.Count; i++) if (cameras[i].TargetImage is null && cameras[i].IsActiveAndEnabled) _cams.Add(cameras[i]);
+        // cameras of UI boxes draw with the UI
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetImage is null && cameras[i].TargetView is null && cameras[i].IsActiveAndEnabled) _cams.Add(cameras[i]);
         if (_cams.Count > 1) _cams.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         Raylib.ClearBackground(Bars);
         var top = view.Top(wh);
@@ -116,13 +118,19 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         _effects.Clear();
         var forward = cam.Transform.Forward;
         var camPos = cam.Transform.Position;
-        var renderers = world.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        // walked with its holes, as the mesh pass does
+        var renderers = world.RendererSlots;
+        renderers.BeginWalk();
+        try
         {
-            var r = renderers[i];
-            if (r is not (ParticleSystem or TrailRenderer or LineRenderer) || !r.Visible || !r.IsActiveAndEnabled) continue;
-            _effects.Add((r, Vector3.Dot(r.Transform.Position - camPos, forward)));
+            for (var i = 0; i < renderers.RawCount; i++)
+            {
+                if (renderers.RawAt(i) is not { } r) continue;
+                if (r is not (ParticleSystem or TrailRenderer or LineRenderer) || !r.Visible || !r.IsActiveAndEnabled || !cam.Sees(r.SceneObject)) continue;
+                _effects.Add((r, Vector3.Dot(r.Transform.Position - camPos, forward)));
+            }
         }
+        finally { renderers.EndWalk(); }
         if (_effects.Count == 0) return;
         _effects.Sort(BackToFront);
         var viewProj = cam.BuildViewProjection(height <= 0 ? 1f : width / (float)height);
@@ -253,11 +261,11 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
 
     private void DrawWorldTexts(RenderWorld world, SceneCamera cam, ViewRect view, int windowHeight)
     {
-        var renderers = world.Renderers;
+        var renderers = world.RendererSlots;
         var top = view.Top(windowHeight);
-        for (var i = 0; i < renderers.Count; i++)
+        for (var i = 0; i < renderers.RawCount; i++)
         {
-            if (renderers[i] is not WorldText t || !t.Visible || !t.IsActiveAndEnabled || t.Text.Length == 0) continue;
+            if (renderers.RawAt(i) is not WorldText t || !t.Visible || !t.IsActiveAndEnabled || t.Text.Length == 0 || !cam.Sees(t.SceneObject)) continue;
             var p = cam.WorldToScreenPoint(t.Transform.Position);
             if (p.Z < cam.NearClipPlane && !cam.Orthographic) continue;
             var unitPx = cam.Orthographic
@@ -297,8 +305,43 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             {
                 case UiImage img: DrawImage(img, it.ScreenRect, color, it.Alpha, view, top, it.Canvas.ScaleFactor); break;
                 case UiText text: DrawText(text, it.ScreenRect, color, it.Alpha, view, top, it.Canvas.ScaleFactor); break;
+                case UiCameraView cv:
+                    DrawCameraView(RenderWorld.Of(scene), cv, it.ScreenRect, view, top);
+                    var c = clip ?? new Rect(0, 0, view.Width, view.Height);
+                    Raylib.BeginScissorMode(view.X + (int)c.X, top + (int)(view.Height - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                    break;
             }
         }
+    }
+
+    /// <summary>
+    /// A camera's meshes and effects drawn into a UI box: only the depth is cleared there, so the UI drawn before
+    /// shows through where nothing is drawn. The UI's clip is ended here and set again by the caller.
+    /// </summary>
+    private void DrawCameraView(RenderWorld world, UiCameraView view3D, Rect r, ViewRect view, int top)
+    {
+        var cam = view3D.Camera;
+        if (cam is null || !cam.IsActiveAndEnabled || !ReferenceEquals(cam.TargetView, view3D) || r.Width < 1f || r.Height < 1f) return;
+        Rlgl.DrawRenderBatchActive();
+        int x = view.X + (int)MathF.Floor(r.X), w = (int)MathF.Ceiling(r.Width), h = (int)MathF.Ceiling(r.Height);
+        var windowTop = top + (int)MathF.Floor(view.Height - r.YMax);
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode(x, windowTop, w, h);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        // the shadow pass draws into its own picture: no clip may cut it
+        Raylib.EndScissorMode();
+        var window = CurrentViewport;
+        CurrentViewport = new ViewRect(x, Rlgl.GetFramebufferHeight() - (windowTop + h), w, h);
+        var v = CurrentViewport;
+        Rlgl.Viewport(v.X, v.Y, v.Width, v.Height);
+        _world.Draw(world, cam, w, h);
+        DrawEffects(world, cam, w, h);
+        Rlgl.DrawRenderBatchActive();
+        CurrentViewport = window;
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        Rlgl.DisableDepthTest();
     }
 
     private static Rectangle ToWindow(Rect r, ViewRect view, int top) => new(view.X + r.X, top + view.Height - r.YMax, r.Width, r.Height);

@@ -56,6 +56,18 @@ public sealed class SceneCamera : Component, ISceneMoveAware
         return m * BuildProjection(aspect);
     }
 
+    /// <summary>The layers it draws: an object of layer n is drawn when bit n is set (all layers by default).</summary>
+    public int CullingMask { get; set; } = ~0;
+
+    /// <summary>Whether the camera draws objects of the object's layer.</summary>
+    public bool Sees(SceneObject obj) => (CullingMask & (1 << obj.Layer)) != 0;
+
+    /// <summary>
+    /// The UI element the camera draws into, set by <see cref="Ui.UiCameraView.Camera"/>. Such a camera is drawn only
+    /// there, in the UI's draw order (over what the UI drew before it), and not over the whole view.
+    /// </summary>
+    public Ui.UiCameraView? TargetView { get; internal set; }
+
     /// <summary>When set, the camera draws only into this image, on <see cref="Render"/>.</summary>
     public RenderImage? TargetImage { get; set; }
 

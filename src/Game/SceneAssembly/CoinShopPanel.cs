@@ -55,8 +55,85 @@ public static class CoinShopPanel
         offerwall.SceneObject.SetActive(false);
 
         Localized(scene, root, "Hint", "gs_hint", new Vector2(0f, -275f), new Vector2(560f, 70f), 28, Rgba.FromHex("#6B7896"));
+        BuildBanners(scene, root);
 
         BuildPopUp(scene, popUps, shop);
+    }
+
+    public const float BannerWidth = 600f, BannerHeight = 100f;
+    /// <summary>The credits on the banner pager's last page, one line each.</summary>
+    public static readonly string[] CreditLines =
+    {
+        "Game design", "Knife smithing", "Level building", "Code and engine", "Sound and music", "Testing", "Thanks for playing!",
+    };
+
+    /// <summary>
+    /// The pager at the foot of the shop: the AR banner, then the credits that scroll by themselves; a swipe turns
+    /// the page and the dots show which one is shown.
+    /// </summary>
+    private static void BuildBanners(Scene scene, RectTransform root)
+    {
+        var area = Box(scene, root, "Banners", new Vector2(0f, -382f), new Vector2(BannerWidth, BannerHeight));
+        area.SceneObject.AddComponent<RectMask>();
+        var catcher = area.AddUi<UiImage>();
+        catcher.Color = Rgba.Clear;
+        catcher.RaycastTarget = true;
+        var content = scene.CreateUiObject("Content", area);
+        content.SizeDelta = new Vector2(BannerWidth * 2f, BannerHeight);
+        var pages = new[] { BannerPage(scene, content, "ARBanner", 0, 2), BannerPage(scene, content, "Credits", 1, 2) };
+
+        // the AR banner: a knife in the room, and the button that opens the AR page
+        var ar = pages[0];
+        Icon(scene, ar, UiIcon.Knife, Rgba.White, 64f, new Vector2(-230f, 0f));
+        var arText = Box(scene, ar, "Title", new Vector2(-90f, 0f), new Vector2(160f, 80f));
+        var arLabel = Text(arText, "AR", 58, Rgba.White);
+        arLabel.OutlineWidth = 3f;
+        arLabel.OutlineColor = Rgba.FromHex("#1B2A49");
+        var banner = ar.SceneObject.AddComponent<ARBannerControl>();
+        Button(scene, ar, "PlayAR", new Vector2(170f, 0f), new Vector2(200f, 76f), Green, banner.OnButtonPlayARClick, UiIcon.Play, "m_play");
+
+        // the credits rise through the page's window and rest when they have passed
+        var credits = pages[1];
+        var window = Box(scene, credits, "Window", Vector2.Zero, new Vector2(BannerWidth - 40f, BannerHeight - 16f));
+        window.SceneObject.AddComponent<RectMask>();
+        var lineHeight = 34f;
+        var textHeight = CreditLines.Length * lineHeight;
+        var text = Box(scene, window, "Text", new Vector2(0f, -(textHeight + window.SizeDelta.Y) * 0.5f), new Vector2(BannerWidth - 60f, textHeight));
+        var t = Text(text, string.Join("\n", CreditLines), 28, Rgba.White);
+        t.Alignment = TextAnchor.MiddleCenter;
+        var holdArea = window.AddUi<UiImage>();
+        holdArea.Color = Rgba.Clear;
+        holdArea.RaycastTarget = true;
+        var scroll = window.SceneObject.AddComponent<AboutAutoScroll>();
+        scroll.rect = text;
+        scroll.curve = AnimationCurve.Linear(0f, 0f, 12f, 1f);
+        scroll.pauseStart = 1f;
+        scroll.pauseAfterScroll = 1.5f;
+
+        var dots = Box(scene, area, "Dots", new Vector2(0f, -BannerHeight * 0.5f + 10f), new Vector2(60f, 14f));
+        for (var i = 0; i < pages.Length; i++)
+        {
+            var dot = Box(scene, dots, "Dot" + i, new Vector2((i - (pages.Length - 1) * 0.5f) * 30f, 0f), new Vector2(12f, 12f));
+            Fill(dot, Rgba.White, 1f, shadow: false);
+        }
+        var pager = area.SceneObject.AddComponent<UniversalAutoScroller>();
+        pager.contentRect = content;
+        pager.groupWidth = BannerWidth;
+        pager.selectedBarRect = dots;
+        pager.selectSprite = "dot_on";
+        pager.unselectSprite = "dot_off";
+        pager.selectColor = Rgba.White;
+        pager.unselectColor = Rgba.White.WithAlpha(0.4f);
+        pager.curve = AnimationCurve.EaseInOut(0f, 0f, 0.3f, 1f);
+    }
+
+    private static RectTransform BannerPage(Scene scene, RectTransform content, string name, int index, int count)
+    {
+        var page = Box(scene, content, name, new Vector2((index - (count - 1) * 0.5f) * BannerWidth, 0f), new Vector2(BannerWidth - 16f, BannerHeight - 8f));
+        var bg = Fill(page, index == 0 ? Rgba.FromHex("#35527F") : Rgba.FromHex("#7E57C2"), 0.3f, shadow: false);
+        bg.BorderWidth = 3f;
+        bg.BorderColor = Rgba.FromHex("#FFFFFF55");
+        return page;
     }
 
     private static void BuildPopUp(Scene scene, RectTransform popUps, GoldenShopControl shop)

@@ -9,17 +9,17 @@ using VelmoranGames.QuiblyKnife.Frontend;
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 /// <summary>
-/// The knives tab (designer data): a clear window at the top where the shown knife turns in front of the camera,
-/// its name and the owned count, the action button, and the collection's pages of knife cells below, one page
-/// per row group of the catalogue, turned by a swipe.
+/// The knives tab (designer data): a stage at the top where the preview's own camera draws the shown knife turning,
+/// its name, specs and the owned count, the action button, and the collection's pages of knife cells below, one
+/// page per row group of the catalogue, turned by a swipe.
 /// </summary>
 public static class KnivesTab
 {
     public const float CardWidth = 664f;
-    private const float CellW = 148f, CellH = 96f, Gap = 8f;
+    private const float CellW = 148f, CellH = 96f, Gap = 8f, SpecsHeight = 124f;
     private static readonly Rgba Closed = Rgba.FromHex("#2B3445");
-    /// <summary>Where the turntable sits in the view (canvas units above the centre, as the hub camera frames it) and how big the knife is drawn.</summary>
-    private const float CanvasHeight = 1280f, PreviewCanvasY = 290f, PreviewScale = 2.2f, PreviewDepth = 12f;
+    /// <summary>The closed look of a knife in the preview: a dark shape on the lighter stage.</summary>
+    private static readonly Rgba Silhouette = Rgba.FromHex("#161D2B");
 
     /// <summary>Puts the tab into the hub's knives window, in place of its placeholder.</summary>
     public static KnivesPanel Mount(Scene scene, GuiManager gui, ShopManager shop, SceneCamera? camera, SceneMaterials materials)
@@ -28,13 +28,6 @@ public static class KnivesTab
         var card = window.Transform.Find("Card")?.SceneObject.GetComponent<RectTransform>()
             ?? throw new InvalidOperationException("the knives window has no card");
         card.Transform.Find("Soon")?.SceneObject.SetActive(false);
-        // the card's white sheet would hide the knife: the tab draws its own sheet below the preview
-        if (card.SceneObject.GetComponent<UiImage>() is { } sheet)
-        {
-            sheet.Color = Rgba.White.WithAlpha(0f);
-            sheet.BorderWidth = 0f;
-            sheet.ShadowColor = Rgba.White.WithAlpha(0f);
-        }
         var panel = Build(scene, card, shop, gui);
         BuildPreview(panel, camera, materials);
         if (panel.Transform.Find("PreviewArea")?.SceneObject.GetComponent<PreviewDragArea>() is { } area) area.preview = panel.preview;
@@ -51,17 +44,27 @@ public static class KnivesTab
         var sizes = items?.pageSizes is { Length: > 0 } s ? s : new[] { 12 };
         var count = items?.Length ?? 0;
 
-        // the preview area takes drags to spin the knife
-        var area = Box(scene, root, "PreviewArea", new Vector2(0f, 155f), new Vector2(CardWidth, 290f));
-        var areaImg = area.AddUi<UiImage>();
-        areaImg.Color = Rgba.White.WithAlpha(0f);
-        areaImg.RaycastTarget = true;
+        // the stage where the preview camera draws the knife; its drags spin the knife
+        var stage = Box(scene, root, "Stage", new Vector2(0f, 158f), new Vector2(CardWidth - 24f, 296f));
+        var stageImg = Fill(stage, Rgba.FromHex("#35527F"), 0.1f, shadow: false);
+        stageImg.BorderWidth = 4f;
+        stageImg.BorderColor = Rgba.FromHex("#4C6FA5");
+        var area = Box(scene, root, "PreviewArea", new Vector2(0f, 158f), new Vector2(CardWidth - 32f, 288f));
+        area.AddUi<UiCameraView>().RaycastTarget = true;
         area.SceneObject.AddComponent<PreviewDragArea>();
         var name = Box(scene, root, "KnifeName", new Vector2(0f, 280f), new Vector2(600f, 60f));
         panel.nameText = Text(name, "", 40, Rgba.White, outline: true);
         var countBox = Box(scene, root, "WeaponsCount", new Vector2(250f, 30f), new Vector2(140f, 44f));
         Fill(countBox, Rgba.FromHex("#1B2A49B3"), 1f);
         panel.countText = Text(countBox, "", 28, Rgba.White);
+        BuildSpecs(scene, root, panel);
+        var site = Box(scene, root, "Site", new Vector2(-262f, 30f), new Vector2(72f, 60f));
+        var siteImg = Fill(site, Rgba.FromHex("#1B2A49B3"), 1f);
+        siteImg.RaycastTarget = true;
+        site.AddUi<Button>().OnClick.AddListener(shop.VisitWeaponSite);
+        Icon(scene, site, UiIcon.ArrowUp, Rgba.White, 36f, Vector2.Zero);
+        panel.siteButton = site.SceneObject;
+        site.SceneObject.SetActive(false);
 
         var sheet = Box(scene, root, "Sheet", new Vector2(0f, -220f), new Vector2(CardWidth, 440f));
         var sheetImg = Fill(sheet, Rgba.White, 0.08f);
@@ -96,6 +99,9 @@ public static class KnivesTab
         var dragImg = viewport.AddUi<UiImage>();
         dragImg.Color = Rgba.White.WithAlpha(0f);
         dragImg.RaycastTarget = true;
+        // the rows are toggles of one group: turning one on chooses its knife
+        var group = strip.AddUi<BetterToggleGroup>();
+        shop.BindToggleGroup(group);
         var scroller = viewport.SceneObject.AddComponent<AutoScroller>();
         scroller.rect = strip;
         scroller.pageWidth = CardWidth;
@@ -103,6 +109,7 @@ public static class KnivesTab
         scroller.pageSizes = sizes;
         scroller.tutorialState = () => (int)(ServiceProvider.GameManager?.firstDateModule?.State ?? FirstDateState.Finished);
         scroller.allPagesSeen = () => AchivmentsControl.Instance.CheckAllCollectionsPages();
+        scroller.tutorialScrollFinished = () => ServiceProvider.GameManager?.firstDateModule?.ShopScrollFinished();
         panel.scroller = scroller;
 
         var index = 0;
@@ -137,9 +144,9 @@ public static class KnivesTab
         r.SizeDelta = new Vector2(CellW, CellH);
         var c = new KnivesPanel.Cell { background = Fill(r, Closed, 0.25f, shadow: false) };
         c.background.RaycastTarget = true;
-        c.button = r.AddUi<Button>();
-        c.button.PressedTint = new Rgba(0.85f, 0.85f, 0.85f);
-        c.button.OnClick.AddListener(() => panel.CellClicked(index));
+        c.toggle = r.AddUi<Toggle>();
+        c.toggle.PressedTint = new Rgba(0.85f, 0.85f, 0.85f);
+        c.toggle.Group = page.Transform.Parent!.SceneObject.GetComponent<BetterToggleGroup>();
         Icon(scene, r, UiIcon.Knife, Rgba.White.WithAlpha(0.85f), 44f, new Vector2(-40f, 14f));
         var number = Box(scene, r, "Number", new Vector2(30f, 16f), new Vector2(70f, 40f));
         c.number = Text(number, (index + 1).ToString(), 30, Rgba.White, outline: true);
@@ -150,28 +157,81 @@ public static class KnivesTab
         c.newMark = Fill(isNew, Rgba.FromHex("#FF5252"), 1f, shadow: false);
         var sale = Box(scene, r, "Sale", new Vector2(-62f, 38f), new Vector2(20f, 20f));
         c.saleMark = Fill(sale, Rgba.FromHex("#FFD54F"), 1f, shadow: false);
+        c.gift = Icon(scene, r, UiIcon.Gift, Rgba.FromHex("#FFC93C"), 34f, new Vector2(12f, -24f));
+        c.gift.SceneObject.SetActive(false);
         return c;
     }
 
-    /// <summary>One preview model per catalogue position, in front of the camera where the tab's clear window is.</summary>
+    /// <summary>
+    /// The shown knife's weight and coin-ratio pips, left of the preview: a stack whose rows unfold with its height
+    /// each time another knife is shown.
+    /// </summary>
+    private static void BuildSpecs(Scene scene, RectTransform root, KnivesPanel panel)
+    {
+        var specs = Box(scene, root, "Specs", new Vector2(-240f, 250f), new Vector2(170f, SpecsHeight));
+        specs.Pivot = new Vector2(0.5f, 1f);
+        var rows = new RectTransform[2];
+        (UiIcon Icon, string Name)[] kinds = { (UiIcon.Knife, "Weight"), (UiIcon.Coin, "CoinsRatio") };
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            var row = scene.CreateUiObject(kinds[i].Name, specs);
+            row.AnchorMin = row.AnchorMax = row.Pivot = new Vector2(0.5f, 1f);
+            row.SizeDelta = new Vector2(170f, 54f);
+            Fill(row, Rgba.FromHex("#1B2A49B3"), 1f, shadow: false);
+            Icon(scene, row, kinds[i].Icon, Rgba.White, 34f, new Vector2(-58f, 0f));
+            var pips = new UiImage[3];
+            for (var p = 0; p < 3; p++)
+            {
+                var pip = Box(scene, row, "Pip" + p, new Vector2(-14f + p * 34f, 0f), new Vector2(24f, 24f));
+                pips[p] = Fill(pip, Rgba.FromHex("#FFFFFF40"), 0.3f, shadow: false);
+            }
+            if (i == 0) panel.weightPips = pips;
+            else panel.coinPips = pips;
+            rows[i] = row;
+        }
+        var stack = specs.AddUi<HorizontalLayoutGroupOptimizated>();
+        stack.rects = rows;
+        stack.minScaleHeight = 30;
+        stack.maxScaleHeight = (int)SpecsHeight;
+        panel.specs = specs;
+        panel.specsHeight = SpecsHeight;
+    }
+
+    /// <summary>The layer only the preview camera draws; the hub camera leaves it out.</summary>
+    public const int PreviewLayer = 20;
+    /// <summary>Where the turntable stands, far from the play area, and how the preview camera frames a knife.</summary>
+    private static readonly Vector3 PreviewStage = new(0f, -400f, 0f);
+    private const float PreviewDistance = 6.8f, PreviewFieldOfView = 22f;
+
+    /// <summary>
+    /// One preview model per catalogue position on a turntable away from the play area, and the preview's own camera
+    /// that draws only them into the tab's stage.
+    /// </summary>
     public static void BuildPreview(KnivesPanel panel, SceneCamera? camera, SceneMaterials materials)
     {
-        // the turntable stays active (the hub finds the preview by looking for it); its models' parent is shown with the tab
-        var holder = new SceneObject("WeaponPreview3D");
-        if (camera is not null) holder.Transform.SetParent(camera.Transform, worldPositionStays: false);
-        else holder.Transform.SetParent(panel.Transform, worldPositionStays: false);
+        // the turntable stays active (the hub finds the preview by looking for it); its models and camera are shown with the tab
+        var holder = panel.SceneObject.Scene?.CreateObject("WeaponPreview3D") ?? new SceneObject("WeaponPreview3D");
+        holder.Transform.Position = PreviewStage;
         var preview = holder.AddComponent<WeaponPreview3D>();
         panel.preview = preview;
         var parent = new SceneObject("Models");
         parent.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        // the camera's zoom follows the mode, so the turntable is placed each time the tab opens
-        preview.place = () =>
-        {
-            var half = camera is { Orthographic: true } ? camera.OrthographicSize : 11f;
-            parent.Transform.LocalPosition = new Vector3(0f, PreviewCanvasY / CanvasHeight * 2f * half, PreviewDepth);
-            parent.Transform.LocalScale = new Vector3(PreviewScale * half / 11f);
-        };
-        preview.place();
+
+        var eye = new SceneObject("PreviewCamera");
+        eye.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        eye.Transform.LocalPosition = new Vector3(0f, 0f, -PreviewDistance);
+        var cam = eye.AddComponent<SceneCamera>();
+        cam.Orthographic = false;
+        cam.FieldOfView = PreviewFieldOfView;
+        cam.NearClipPlane = 0.5f;
+        cam.FarClipPlane = 40f;
+        cam.Depth = 10f;
+        cam.CullingMask = 1 << PreviewLayer;
+        preview.previewCamera = cam;
+        eye.SetActive(false);
+        if (camera is not null) camera.CullingMask &= ~(1 << PreviewLayer);
+        if (panel.Transform.Find("PreviewArea")?.SceneObject.GetComponent<UiCameraView>() is { } view) view.Camera = cam;
+
         foreach (var model in KnifeTemplates.Models)
         {
             var o = new SceneObject(model.Name);
@@ -182,6 +242,7 @@ public static class KnivesTab
             look.Transform.LocalPosition = new Vector3(0f, (model.HandleLength - model.BladeLength) * 0.5f, 0f);
             var r = look.AddComponent<KnifeRenderer>();
             KnifeTemplates.Dress(r, model, materials);
+            OnLayer(o, PreviewLayer);
             o.SetActive(false);
             preview.weapons.Add(o);
         }
@@ -193,8 +254,14 @@ public static class KnivesTab
             if (r is null) return;
             KnifeTemplates.Dress(r, KnifeTemplates.Models[index], materials);
             if (!dimmed) return;
-            r.Color = r.HandleColor = r.GuardColor = Closed;
+            r.Color = r.HandleColor = r.GuardColor = Silhouette;
         };
+    }
+
+    private static void OnLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        foreach (var child in o.Transform.Children) OnLayer(child.SceneObject, layer);
     }
 
     // the cells sit close together, so their shadows are shorter than the panels'

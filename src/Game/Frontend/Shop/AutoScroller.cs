@@ -21,6 +21,10 @@ public class AutoScroller : Component, IDragHandler, IEndDragHandler
     public int state;
     public Func<int> tutorialState = () => 38;
     public Action? allPagesSeen;
+    /// <summary>The tutorial's scroll over the first pages ended (FirstDateModule.ShopScrollFinished).</summary>
+    public Action? tutorialScrollFinished;
+    /// <summary>The tutorial state at which opening the pages plays the tutorial scroll (ShopFirstOpen).</summary>
+    public const int TutorialScrollState = 9;
     public event Action<int>? PageChanged;
 
     private float ratioScreenX = 1f;
@@ -33,6 +37,25 @@ public class AutoScroller : Component, IDragHandler, IEndDragHandler
         var width = Screen.Width;
         // drags arrive in canvas units already; the ratio keeps the swipe threshold in screen thousandths
         ratioScreenX = width > 0 ? 1000f / width : 1f;
+    }
+
+    protected override void OnEnable()
+    {
+        if (tutorialState() == TutorialScrollState && rect is not null) StartRoutine(TutorialScroll());
+    }
+
+    /// <summary>Shows the pages from the fourth back to the first; the page state stays as it was.</summary>
+    private System.Collections.IEnumerator TutorialScroll()
+    {
+        var last = Math.Min(3, Math.Max(pageCount - 1, 0));
+        rect!.AnchoredPosition = new Vector2(OffsetOf(last), rect.AnchoredPosition.Y);
+        yield return new WaitSeconds(0.5f);
+        for (var page = last - 1; page >= 0; page--)
+        {
+            var turn = Turn(rect.AnchoredPosition.X, OffsetOf(page), keepHandle: true);
+            while (turn.MoveNext()) yield return turn.Current;
+        }
+        tutorialScrollFinished?.Invoke();
     }
 
     public float OffsetOf(int page) => -page * pageWidth;
@@ -88,7 +111,7 @@ public class AutoScroller : Component, IDragHandler, IEndDragHandler
         if (changed) PageChanged?.Invoke(page);
     }
 
-    private System.Collections.IEnumerator Turn(float from, float to)
+    private System.Collections.IEnumerator Turn(float from, float to, bool keepHandle = false)
     {
         var start = Time.TimeSinceStart;
         while (Time.TimeSinceStart - start <= curveLenght)
@@ -99,6 +122,6 @@ public class AutoScroller : Component, IDragHandler, IEndDragHandler
             yield return null;
         }
         rect!.AnchoredPosition = new Vector2(to, rect.AnchoredPosition.Y);
-        _turn = null;
+        if (!keepHandle) _turn = null;
     }
 }

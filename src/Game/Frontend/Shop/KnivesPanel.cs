@@ -16,8 +16,8 @@ public class KnivesPanel : Component
     {
         public UiImage? background;
         public UiText? number, price;
-        public UiImage? coin, newMark, saleMark;
-        public Button? button;
+        public UiImage? coin, newMark, saleMark, gift;
+        public Toggle? toggle;
     }
 
     public ShopManager? shop;
@@ -28,13 +28,27 @@ public class KnivesPanel : Component
     public UiImage? actionIcon, actionBackground;
     public Button? actionButton;
     public List<UiImage> pageDots = new();
+    /// <summary>The weight and coin-ratio pips, three each; the first is always open.</summary>
+    public UiImage[] weightPips = Array.Empty<UiImage>(), coinPips = Array.Empty<UiImage>();
+    public Rgba pipOpen = Rgba.FromHex("#FFC93C"), pipClosed = Rgba.FromHex("#FFFFFF40");
+    /// <summary>The specs' stack; it unfolds from its smallest height whenever another knife is shown.</summary>
+    public RectTransform? specs;
+    public float specsHeight = 120f, specsUnfoldSeconds = 0.25f;
+    public SceneObject? siteButton;
     /// <summary>What the action button does for a knife not owned, besides buying: the hub's own screens.</summary>
     public Action<KnifeAction>? openElsewhere;
     public int Redraws { get; private set; }
 
+    private float _unfold = 1f;
+    private ShopItem? _specsOf;
+
     protected override void Start()
     {
         if (shop is null) return;
+        // the rows are the knives' toggles: the shop finds a knife by its row
+        if (shop.shopData is { } items)
+            for (var i = 0; i < cells.Count && i < items.Length; i++) items[i].toggle = cells[i].toggle;
+        if (shop.curItem?.toggle is { } row) row.SetIsOnWithoutNotify(true);
         shop.Changed += Redraw;
         if (scroller is not null) scroller.PageChanged += _ => DrawDots();
         Redraw();
@@ -50,10 +64,19 @@ public class KnivesPanel : Component
         if (shop is not null) shop.Changed -= Redraw;
     }
 
+    protected override void Update()
+    {
+        if (specs is null || _unfold >= 1f) return;
+        _unfold = Math.Min(1f, _unfold + Time.DeltaTime / Math.Max(specsUnfoldSeconds, 1e-3f));
+        specs.SizeDelta = new System.Numerics.Vector2(specs.SizeDelta.X, specsHeight * (1f - (1f - _unfold) * (1f - _unfold)));
+    }
+
+    /// <summary>A row was tapped: its toggle turns on and the group chooses the knife.</summary>
     public void CellClicked(int index)
     {
         if (shop?.shopData is not { } data || index < 0 || index >= data.Length) return;
-        shop.Choose(data[index], true);
+        if (index < cells.Count && cells[index].toggle is { } t && shop.toggleGroup is not null) t.IsOn = true;
+        else shop.Choose(data[index], true);
     }
 
     public void ActionClicked()
@@ -92,6 +115,8 @@ public class KnivesPanel : Component
             if (c.newMark is not null) c.newMark.SceneObject.SetActive(k.isNew);
             if (c.saleMark is not null) c.saleMark.SceneObject.SetActive(k.isNowSale && !owned);
             if (c.number is not null) c.number.Value = k.number.ToString();
+            // the tutorial's gift knife shows a gift, not a price, while it is closed
+            if (c.gift is not null) c.gift.SceneObject.SetActive(!owned && k.number == 4 && shop.GiftShown);
         }
         if (shop.curItem is { } cur)
         {
@@ -123,12 +148,27 @@ public class KnivesPanel : Component
                     KnifeAction.GetCoins => "#90A4AE",
                     _ => "#7E57C2",
                 });
+            DrawPips(weightPips, ShopManager.PipsOf(cur.weight));
+            DrawPips(coinPips, ShopManager.PipsOf(cur.coinsRatio));
+            siteButton?.SetActive(cur.site.Length > 0);
+            if (!ReferenceEquals(_specsOf, cur))
+            {
+                _specsOf = cur;
+                _unfold = 0f;
+                if (specs is not null) specs.SizeDelta = new System.Numerics.Vector2(specs.SizeDelta.X, 0f);
+            }
             var dimmed = shop.PreviewDimmed(cur);
             // a redraw for coins or marks keeps the knife turning where it is
             if (preview is not null && (preview.ShownIndex != cur.number - 1 || preview.ShownDimmed != dimmed)) preview.SetWeapon(cur.number - 1, dimmed);
         }
         if (countText is not null) countText.Value = shop.WeaponsCountText;
         DrawDots();
+    }
+
+    private void DrawPips(UiImage[] pips, int? open)
+    {
+        if (open is not { } n) return;
+        for (var i = 0; i < pips.Length; i++) pips[i].Color = i < n ? pipOpen : pipClosed;
     }
 
     private void DrawDots()

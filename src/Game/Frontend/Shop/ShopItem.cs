@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
@@ -25,6 +27,8 @@ public class ShopItem
     public ItemType itemType;
     public int successfulSticks;
     public int throws;
+    /// <summary>The knife's row on the knives tab, bound when the tab is built.</summary>
+    [JsonIgnore] public Toggle? toggle;
 
     public ShopItem Copy() => (ShopItem)MemberwiseClone();
 }

@@ -24,7 +24,7 @@ public class ShopItems
     public int promoKnifeIndex = -1;
     public List<ShopItem> list = new();
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, PropertyNameCaseInsensitive = false };
+    internal static readonly JsonSerializerOptions Json = new() { IncludeFields = true, PropertyNameCaseInsensitive = false };
 
     public int Length => list.Count;
     public ShopItem this[int index] { get => list[index]; set => list[index] = value; }
@@ -32,6 +32,7 @@ public class ShopItems
     public ShopItem GetItemByIndex(int index) => list[index];
     public ShopItem? GetItemByID(int id) => list.Find(i => i.ID == id);
     public ShopItem? GetItemByName(string name) => list.Find(i => i.name == name);
+    public ShopItem? GetShopItem(Engine.Ui.Toggle toggle) => list.Find(i => i.toggle == toggle);
     public ShopItem? GetSelected() => list.Find(i => i.state == ItemState.Selected);
     public ShopItem? GetNowSale() => list.Find(i => i.isNowSale);
     public int GetAllVideoCostWeaponsCount() => list.Count(i => i.priceType == PriceType.Ads);

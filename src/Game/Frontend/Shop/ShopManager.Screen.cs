@@ -1,5 +1,6 @@
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -29,6 +30,12 @@ public partial class ShopManager
         if (item.itemType == ItemType.DailyGift) return KnifeAction.DailyGift;
         return IsAffordable(item, Coins) ? KnifeAction.Buy : KnifeAction.GetCoins;
     }
+
+    /// <summary>How many of the three spec pips are open for a weight (<see cref="Weight.None"/>: null, the pips stay as they are).</summary>
+    public static int? PipsOf(Weight weight) => weight switch { Weight.L => 1, Weight.M => 2, Weight.H => 3, _ => null };
+
+    /// <summary>How many of the three spec pips are open for a coin ratio (<see cref="CoinsRatio.None"/>: null).</summary>
+    public static int? PipsOf(CoinsRatio ratio) => ratio switch { CoinsRatio.x1 => 1, CoinsRatio.x2 => 2, CoinsRatio.x3 => 3, _ => null };
 
     /// <summary>A closed knife is previewed dimmed unless it can be bought right now.</summary>
     public bool PreviewDimmed(ShopItem item) => ActionOf(item) is not (KnifeAction.Play or KnifeAction.Buy);
@@ -66,9 +73,33 @@ public partial class ShopManager
         if (Gm?.guiManager?.curGuiState == GuiState.Weapons && TutorialDone) InitShop(select);
     }
 
+    /// <summary>The toggle group of the tab's rows; a row turned on chooses its knife.</summary>
+    public BetterToggleGroup? toggleGroup;
+
+    public void BindToggleGroup(BetterToggleGroup group)
+    {
+        if (toggleGroup is not null) toggleGroup.OnChange -= OnRowToggled;
+        toggleGroup = group;
+        group.OnChange += OnRowToggled;
+    }
+
+    private void OnRowToggled(Toggle newActive) => TglGroupOnChange(newActive, true);
+
+    /// <summary>A row was turned on: its knife is chosen.</summary>
+    public void TglGroupOnChange(Toggle newActive, bool sound)
+    {
+        if (shopData?.GetShopItem(newActive) is { } item) Choose(item, sound);
+    }
+
     /// <summary>A knife was chosen on the tab: an owned one is equipped, a closed one only shown.</summary>
     public void Choose(ShopItem item, bool sound)
     {
+        // the row shows as chosen; switched without its listeners, so the group does not choose it a second time
+        if (item.toggle is { IsOn: false } row)
+        {
+            row.SetIsOnWithoutNotify(true);
+            toggleGroup?.NotifyToggleOn(row, false);
+        }
         if (curItem is { state: ItemState.Selected } && item.state == ItemState.Open) curItem.state = ItemState.Open;
         curItem = item;
         if (item.state == ItemState.Open)
@@ -80,6 +111,7 @@ public partial class ShopManager
         item.isNew = false;
         if (sound) SoundManager.Play("guiTap");
         SaveShopData(false, false);
+        Gm?.firstDateModule?.ShopToggleChange();
         Changed?.Invoke();
     }
 

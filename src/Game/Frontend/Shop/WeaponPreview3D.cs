@@ -1,5 +1,6 @@
 using System.Numerics;
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Foundation;
 
@@ -8,7 +9,8 @@ namespace VelmoranGames.QuiblyKnife.Frontend;
 /// <summary>
 /// The knife shown on the knives tab, turning on a turntable: it turns slowly by itself, a horizontal drag spins
 /// it, and on release it coasts from the drag's speed back to the idle speed. A knife the player cannot take is
-/// shown in the closed look (set by <see cref="SetLook"/>).
+/// shown in the closed look (set by <see cref="SetLook"/>). It has its own camera, shown with the tab, and its own
+/// ambient light while shown.
 /// </summary>
 public class WeaponPreview3D : Singleton<WeaponPreview3D>, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -22,8 +24,11 @@ public class WeaponPreview3D : Singleton<WeaponPreview3D>, IBeginDragHandler, ID
     public float coastSeconds = 1.2f;
     /// <summary>Shows a model in the open or the closed look.</summary>
     public Action<SceneObject, int, bool>? SetLook;
-    /// <summary>Puts the turntable where the tab's clear window is in the current view.</summary>
-    public Action? place;
+    /// <summary>The preview's own camera: the first camera among its children (inactive ones too) unless set.</summary>
+    public SceneCamera? previewCamera;
+    /// <summary>The ambient light while the preview is shown; the scene's own comes back when it is hidden.</summary>
+    public Rgba ambientColor = new(0.78f, 0.8f, 0.86f);
+    private Rgba _savedSky, _savedGround;
 
     public bool Enabled3D { get; private set; }
     public int ShownIndex { get; private set; } = -1;
@@ -50,20 +55,37 @@ public class WeaponPreview3D : Singleton<WeaponPreview3D>, IBeginDragHandler, ID
         Begin(0f, 0f);
     }
 
+    protected override void Awake() => previewCamera ??= GetComponentInChildren<SceneCamera>(includeInactive: true);
+
     public void Enable()
     {
+        previewCamera ??= GetComponentInChildren<SceneCamera>(includeInactive: true);
+        if (SceneObject.Scene is { } scene)
+        {
+            var world = RenderWorld.Of(scene);
+            if (!Enabled3D) (_savedSky, _savedGround) = (world.AmbientSkyColor, world.AmbientGroundColor);
+            world.AmbientLight = ambientColor;
+        }
         Enabled3D = true;
-        place?.Invoke();
         modelsParent?.SetActive(true);
+        previewCamera?.SceneObject.SetActive(true);
         Begin(0f, 0f);
     }
 
+    /// <summary>Hides the preview and gives the scene its ambient light back; nothing when it is already hidden.</summary>
     public void Disable()
     {
-        if (!Enabled3D) return;
+        if (!Enabled3D || modelsParent is { ActiveSelf: false }) return;
         Enabled3D = false;
+        if (SceneObject.Scene is { } scene)
+        {
+            var world = RenderWorld.Of(scene);
+            world.AmbientSkyColor = _savedSky;
+            world.AmbientGroundColor = _savedGround;
+        }
         End();
         modelsParent?.SetActive(false);
+        previewCamera?.SceneObject.SetActive(false);
     }
 
     public void End() => _turning = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -123,11 +124,140 @@ public sealed class KnivesTabTests : GameTestFixture
         Host.Step(120);
         Assert.Equal(-preview.idleSpeed, preview.CurrentSpeed, 3);
 
+        var world = RenderWorld.Of(Host!.Scene);
+        Assert.Equal(preview.ambientColor, world.AmbientSkyColor); // the preview's own light while it is shown
         Manager.guiManager!.ButtonCloseWeapons(true);
         Assert.False(preview.Enabled3D);
         Assert.False(preview.modelsParent!.ActiveSelf);
-        preview.Disable(); // a second close changes nothing
+        Assert.False(preview.previewCamera!.IsActiveAndEnabled);
+        Assert.NotEqual(preview.ambientColor, world.AmbientSkyColor);
+        var restored = world.AmbientSkyColor;
+        world.AmbientLight = Rgba.Black; // the level changes its light; a second close must not undo that
+        preview.Disable();
         Assert.False(preview.modelsParent.ActiveSelf);
+        Assert.Equal(Rgba.Black, world.AmbientSkyColor);
+        Assert.NotEqual(Rgba.Black, restored);
+    }
+
+    [Fact]
+    public void The_preview_has_its_own_camera_drawing_only_the_knife_models_into_the_tabs_stage()
+    {
+        var panel = OpenTab();
+        var preview = panel.preview!;
+        var cam = preview.previewCamera!;
+        Assert.True(cam.IsActiveAndEnabled);
+        Assert.Same(preview.SceneObject, cam.Transform.Parent!.SceneObject);
+        var stage = panel.Transform.Find("PreviewArea")!.SceneObject.GetComponent<UiCameraView>()!;
+        Assert.Same(cam, stage.Camera);
+        Assert.Same(stage, cam.TargetView);
+        var shown = preview.weapons[preview.ShownIndex];
+        var knife = shown.GetComponentInChildren<KnifeRenderer>()!;
+        Assert.True(cam.Sees(knife.SceneObject));
+        var main = SceneCamera.Main!;
+        Assert.NotSame(cam, main);
+        Assert.False(main.Sees(knife.SceneObject));
+        Assert.True(main.Sees(Manager.weapons[0].SceneObject));
+        Assert.False(cam.Sees(Manager.weapons[0].SceneObject));
+        // the knife stands in the middle of the camera's view
+        var p = cam.WorldToScreenPoint(shown.Transform.Position);
+        Assert.InRange(p.Z, cam.NearClipPlane, cam.FarClipPlane);
+        var q = Vector3.Transform(shown.Transform.Position, cam.WorldToCameraMatrix);
+        Assert.Equal(0f, q.X, 3);
+        Assert.Equal(0f, q.Y, 3);
+    }
+
+    private void Tap(RectTransform target)
+    {
+        var at = target.ScreenRect.Center;
+        Host!.Input.Press(at);
+        Host.Step();
+        Host.Input.Release(at);
+        Host.Step(2);
+    }
+
+    private void Swipe(RectTransform on, float dx)
+    {
+        var from = on.ScreenRect.Center;
+        Host!.Input.QueueSwipe(from, from + new Vector2(dx, 0f), moveFrames: 5);
+        Host.Step(8);
+        Host.Step(30); // the page turn runs out
+    }
+
+    [Fact]
+    public void Finger_swipes_on_the_pages_turn_them_and_a_finger_drag_on_the_preview_spins_the_knife()
+    {
+        var panel = OpenTab();
+        var scroller = panel.scroller!;
+        var pages = scroller.SceneObject.GetComponent<RectTransform>()!;
+        var shown = Manager.shopManager!.curItem;
+
+        Swipe(pages, -260f);
+        Assert.Equal(1, scroller.state);
+        Assert.Equal(scroller.OffsetOf(1), scroller.rect!.AnchoredPosition.X);
+        Assert.Same(shown, Manager.shopManager.curItem); // a swipe that starts on a knife does not choose it
+        Swipe(pages, -25f); // too short: snaps back
+        Assert.Equal(1, scroller.state);
+        Assert.Equal(scroller.OffsetOf(1), scroller.rect.AnchoredPosition.X);
+        Swipe(pages, 260f);
+        Assert.Equal(0, scroller.state);
+        Assert.Equal(Rgba.FromHex("#4FB3E8"), panel.pageDots[0].Color);
+
+        var preview = panel.preview!;
+        var area = panel.Transform.Find("PreviewArea")!.SceneObject.GetComponent<RectTransform>()!;
+        var model = preview.weapons[preview.ShownIndex].Transform;
+        var before = model.LocalRotation;
+        var from = area.ScreenRect.Center;
+        Host!.Input.QueueSwipe(from, from + new Vector2(120f, 0f), moveFrames: 4);
+        Host.Step(6);
+        Assert.True(preview.rotX > 0f);
+        Assert.NotEqual(before, model.LocalRotation);
+        Assert.True(preview.CurrentSpeed > preview.idleSpeed); // coasting from the drag
+    }
+
+    [Fact]
+    public void Tapping_a_closed_knife_then_the_action_button_buys_it_with_coins_and_equips_it()
+    {
+        var panel = OpenTab();
+        var shop = Manager.shopManager!;
+        var data = shop.shopData!;
+        var knife = data.list.First(k => k.ID < 12 && k.ID != 3 && k.state == ItemState.Closed && k.priceType == PriceType.InGame
+            && k.itemType == ItemType.Selling && !k.isNowSale && k.price > 0);
+        var price = (int)knife.price;
+        Manager.Coins = price - 1;
+        var cell = panel.cells[knife.ID].background!.SceneObject.GetComponent<RectTransform>()!;
+        var action = panel.actionButton!.SceneObject.GetComponent<RectTransform>()!;
+
+        Assert.True(panel.cells[3].gift!.SceneObject.ActiveSelf); // the tutorial's gift knife, still closed
+        Assert.False(panel.cells[knife.ID].gift!.SceneObject.ActiveSelf);
+        Tap(cell);
+        Assert.Same(knife, shop.curItem);
+        // the specs fold away and unfold for the new knife
+        Assert.InRange(panel.specs!.SizeDelta.Y, 0f, panel.specsHeight * 0.5f);
+        Host!.Step(30);
+        Assert.Equal(panel.specsHeight, panel.specs.SizeDelta.Y);
+        Assert.All(panel.specs.Transform.Children, r => Assert.Equal(1f, r.LocalScale.X));
+        if (ShopManager.PipsOf(knife.weight) is { } heavy)
+            for (var i = 0; i < 3; i++) Assert.Equal(i < heavy ? panel.pipOpen : panel.pipClosed, panel.weightPips[i].Color);
+        Assert.True(panel.cells[knife.ID].toggle!.IsOn);
+        Assert.False(panel.cells[0].toggle!.IsOn);
+        Assert.Equal(ItemState.Selected, data[0].state); // shown, not equipped
+        Assert.Equal(KnifeAction.GetCoins, shop.ActionOf(knife));
+        Assert.True(panel.preview!.ShownDimmed);
+
+        Manager.Coins = price;
+        shop.InitShop(false);
+        Assert.Same(knife, shop.curItem);
+        Tap(action);
+        Assert.Equal(ItemState.Selected, knife.state);
+        Assert.Equal(ItemState.Open, data[0].state);
+        Assert.Equal(0, Manager.Coins);
+        Assert.Equal(knife.ID, Manager.CurrentWeaponID);
+        Assert.Equal(ItemState.Selected, Records.playerData.weaponStates[knife.ID]);
+        Assert.False(panel.preview.ShownDimmed);
+
+        Tap(panel.cells[0].background!.SceneObject.GetComponent<RectTransform>()!); // an owned knife is equipped at once
+        Assert.Equal(0, Manager.CurrentWeaponID);
+        Assert.Equal(ItemState.Open, knife.state);
     }
 
     private static PointerEventData Drag(Vector2 press, Vector2 at, Vector2? delta = null)

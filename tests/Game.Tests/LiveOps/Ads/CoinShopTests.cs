@@ -113,4 +113,41 @@ public sealed class CoinShopTests : AdsTestBase
         Assert.Equal(coins + (credited ? offered : 0), Manager.Coins);
         Assert.Equal(credited, Shop.popupEarnedGold!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_banner_pager_turns_to_the_credits_by_a_swipe_and_the_credits_rise_by_themselves()
+    {
+        Start();
+        OpenShop();
+        var area = Manager.guiManager!.goldenShop!.Transform.Find("Card")!.Find("CoinShopBody")!.Find("Banners")!.SceneObject;
+        var pager = area.GetComponent<UniversalAutoScroller>()!;
+        var content = pager.contentRect!;
+        Assert.Equal(2, pager.enabledChildCount);
+        Assert.Equal(pager.posX, content.AnchoredPosition.X);
+
+        // the AR banner's button opens its link; the shipped link is empty, so nothing opens and the log says so
+        var play = area.Transform.Find("Content")!.Find("ARBanner")!.Find("PlayAR")!.SceneObject.GetComponent<RectTransform>()!;
+        Tap(play.ScreenRect.Center);
+        Assert.Contains(Log.Messages(VelmoranGames.Engine.LogKind.Warning), m => m.StartsWith("[Application] not a web address"));
+
+        var credits = area.Transform.Find("Content")!.Find("Credits")!.Find("Window")!.SceneObject.GetComponent<AboutAutoScroll>()!;
+        var text = credits.rect!;
+        var from = area.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Host!.Input.QueueSwipe(from, from - new System.Numerics.Vector2(240f, 0f), moveFrames: 4);
+        Host.Step(6);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(-pager.posX, content.AnchoredPosition.X);
+        Assert.Equal(1, pager.selectBarIndex);
+        Assert.True(text.AnchoredPosition.Y > credits.startPos); // the pause at the start is over: rising
+        Host.StepSeconds(15f);
+        Assert.Equal(credits.endPos, text.AnchoredPosition.Y, 1);
+
+        // the shop shown again starts on the first banner with the credits back at the top
+        var window = Manager.guiManager!.goldenShop!;
+        window.SetActive(false);
+        window.SetActive(true);
+        Assert.Equal(pager.posX, content.AnchoredPosition.X);
+        Assert.Equal(0, pager.selectBarIndex);
+        Assert.Equal(credits.startPos, text.AnchoredPosition.Y);
+    }
 }
