@@ -7,6 +7,7 @@ namespace VelmoranGames.Engine.Desktop.Tests;
 /// Opens the real game window in a child process (so a crash of the window library cannot take the test run down),
 /// lets it run well past the first launch's splash, and checks the screenshot it leaves.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests
 {
     private readonly Xunit.Abstractions.ITestOutputHelper _output;
@@ -20,7 +21,8 @@ public sealed class WindowSmokeTests
         try
         {
             var shot = Path.Combine(work.FullName, "frame.png");
-            var (code, output) = RunApp(work.FullName, "--frames", "1020", "--screenshot", shot, "--data-dir", Path.Combine(work.FullName, "data"));
+            // the hub's own look: a fresh player's first session would hide its counters behind the coach
+            var (code, output) = RunApp(work.FullName, "--frames", "1020", "--screenshot", shot, "--data-dir", Path.Combine(work.FullName, "data"), "--finish-tutorial");
             Assert.True(code == 0, $"the app exited with {code}:\n{output}");
             Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
             // the hub's music and the level's ambience went to the audio device (a null device under CI)
