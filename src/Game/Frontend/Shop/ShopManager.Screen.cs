@@ -139,6 +139,13 @@ public partial class ShopManager
         RecordOwned(item.number);
         InitShop(true);
         SaveShopData(true, true);
+        Gm?.firstDateModule?.KnifeBought();
+        if (TutorialDone && Gm is { } gm)
+        {
+            // after the tutorial a new knife is tried in the calm mode, with the modes screen next
+            gm.SetUpMode(GameMode.Meditation);
+            if (gm.guiManager is { } gui) gui.NeedOpenModes = true;
+        }
         return true;
     }
 
