@@ -23,6 +23,24 @@ public class RunHud : Component
     /// <summary>Sits just above the hub, so the pop-ups fly over its counters.</summary>
     public const int SortingOrder = HubTemplate.SortingOrder + 1;
 
+    /// <summary>The bar row, and the hub's calm-mode panel whose visibility it follows.</summary>
+    public SceneObject? comboBars, zenPanel;
+
+    /// <summary>Whether the bar row is drawn at all (its own switch is the tutorial's).</summary>
+    public bool ComboBarsShown { get; private set; } = true;
+
+    protected override void LateUpdate()
+    {
+        // the bars live on the run's own layer but belong to the calm mode's panel of the play window: they show
+        // only while the hub shows that panel (the calm run, no hub window over it). Their holders are switched,
+        // not the widget, whose enabling resets the lit count.
+        if (comboBars is null || zenPanel is null) return;
+        var show = zenPanel.ActiveInHierarchy;
+        if (show == ComboBarsShown) return;
+        ComboBarsShown = show;
+        foreach (var holder in comboBars.Transform.Children) holder.SceneObject.SetActive(show);
+    }
+
     public static RunHud Build(Scene scene, GamePlayModule run, GuiManager? gui = null)
     {
         var canvas = Canvas.Create(scene, "RunHud", SortingOrder);
@@ -37,6 +55,8 @@ public class RunHud : Component
         combo.barsParent = bars.Transform.Find("Lit");
         combo.anim = null;
         run.zenComboCounterBarControl = combo;
+        hud.comboBars = bars.SceneObject;
+        hud.zenPanel = gui?.zenCombo;
 
         var banner = Banner(scene, root);
         var rush = banner.Transform.Parent!.SceneObject.AddComponent<GoldenRushControl>();

@@ -59,6 +59,33 @@ public sealed class CalmComboTests : RunTestBase
         Assert.Equal(0, Run.ComboBars); // the bars count again from the stick after
     }
 
+    private bool BarsShown() =>
+        Run.zenComboCounterBarControl!.Transform.Find("Lit")!.SceneObject.ActiveInHierarchy
+        && Run.zenComboCounterBarControl.Transform.Find("Slots")!.SceneObject.ActiveInHierarchy;
+
+    [Fact]
+    public void The_bars_show_only_in_the_calm_run_and_keep_their_count_under_a_hub_window()
+    {
+        Play(GameMode.Meditation);
+        Sticks(3);
+        Host!.Step(1);
+        Assert.True(BarsShown());
+
+        var gui = Manager.guiManager!;
+        gui.ChangeState(GuiState.Weapons);
+        Host.Step(1);
+        Assert.False(BarsShown());
+        gui.ReturnState();
+        Host.Step(1);
+        Assert.True(BarsShown());
+        Assert.Equal(3, Run.zenComboCounterBarControl!.LitBars);
+
+        Manager.SetNewMode(GameMode.Endless);
+        Host.Step(2);
+        Assert.Equal(GameMode.Endless, Manager.GetGeneratorMode());
+        Assert.False(BarsShown());
+    }
+
     [Fact]
     public void Before_the_tutorials_combo_step_sticks_fill_no_bars()
     {
