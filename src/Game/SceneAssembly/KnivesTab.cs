@@ -109,6 +109,7 @@ public static class KnivesTab
         scroller.pageSizes = sizes;
         scroller.tutorialState = () => (int)(ServiceProvider.GameManager?.firstDateModule?.State ?? FirstDateState.Finished);
         scroller.allPagesSeen = () => AchivmentsControl.Instance.CheckAllCollectionsPages();
+        scroller.tutorialScrollFinished = () => ServiceProvider.GameManager?.firstDateModule?.ShopScrollFinished();
         panel.scroller = scroller;
 
         var index = 0;

@@ -112,6 +112,7 @@ public partial class ShopManager
         if (sound) SoundManager.Play("guiTap");
         SaveShopData(false, false);
         Changed?.Invoke();
+        Gm?.firstDateModule?.ShopToggleChange();
     }
 
     public void BuyButton()
@@ -138,6 +139,13 @@ public partial class ShopManager
         RecordOwned(item.number);
         InitShop(true);
         SaveShopData(true, true);
+        Gm?.firstDateModule?.KnifeBought();
+        // after the tutorial a new knife is tried out in the calm mode: the next play opens the modes screen
+        if (TutorialDone && Gm is { } gm)
+        {
+            gm.SetUpMode(GameMode.Meditation);
+            if (gm.guiManager is { } gui) gui.NeedOpenModes = true;
+        }
         return true;
     }
 
@@ -214,7 +222,9 @@ public partial class ShopManager
         if (minCost != 0f && minCost < NoMinCost && minCost <= coins)
         {
             KnivesButtonMarked = true;
-            Gm?.guiManager?.SignWeapons(true);
+            // the sign follows a second later, after the coins' own animation
+            if (SceneObject.ActiveInHierarchy) InvokeLater(() => Gm?.guiManager?.SignWeapons(true), 1f);
+            else Gm?.guiManager?.SignWeapons(true);
         }
     }
 
