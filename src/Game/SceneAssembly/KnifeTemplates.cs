@@ -132,6 +132,7 @@ public static partial class KnifeTemplates
             },
         };
         SpecialKnivesLoops.Attach(root, s, materials);
+        SpecialKnivesMoves.Attach(root, s, materials);
         return k;
     }
 
