@@ -72,6 +72,8 @@ public static class Program
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
             return Fail(ExitNoDisplay, $"cannot open the game window: {reason}. Use --headless to run without one.");
+        // the window takes a few hundred milliseconds to open: the JSON tables' first use is paid meanwhile on a worker
+        _ = ContentWarmup.Begin();
         using var host = new DesktopHost(new DesktopHostOptions
         {
             FrameLimit = frames,

@@ -5,21 +5,89 @@ using RlImage = Raylib_cs.Image;
 
 namespace VelmoranGames.Engine.Desktop;
 
-/// <summary>The code-made textures on the GPU: each built and uploaded once, mipmapped and repeating; the sky's picture is rebuilt when its settings change.</summary>
+/// <summary>
+/// The code-made textures on the GPU: each built and uploaded once, mipmapped and repeating; the sky's picture is
+/// rebuilt when its settings change. The pictures and their mip levels are made on a worker as soon as the bank
+/// exists, so the first frame that shows one only uploads it (the software GL would otherwise build the levels itself,
+/// compiling a blit program on the main thread first).
+/// </summary>
 internal sealed unsafe class TextureBank : IDisposable
 {
     private readonly Texture2D?[] _textures = new Texture2D?[Enum.GetValues<TextureKind>().Length];
+    private readonly Task<MipChain>?[] _made = new Task<MipChain>?[Enum.GetValues<TextureKind>().Length];
     private Texture2D _sky;
     private int _skyVersion;
     private (int, int) _skySize;
+
+    public TextureBank()
+    {
+        foreach (var kind in Enum.GetValues<TextureKind>())
+        {
+            var k = kind;
+            _made[(int)k] = Task.Run(() => MipChain.Of(ProceduralTextures.Build(k)));
+        }
+    }
 
     public Texture2D Get(TextureKind kind)
     {
         var i = (int)kind;
         if ((uint)i >= (uint)_textures.Length) kind = TextureKind.Speckle;
         if (_textures[(int)kind] is { } t) return t;
-        var tex = Upload(ProceduralTextures.Build(kind), repeat: kind is not (TextureKind.SoftDot or TextureKind.MusicNote), mipmaps: true);
+        var tex = Upload(_made[(int)kind]!.Result, repeat: kind is not (TextureKind.SoftDot or TextureKind.MusicNote));
         _textures[(int)kind] = tex;
+        return tex;
+    }
+
+    /// <summary>A picture with its mip levels, each a 2 × 2 box average of the one above, in one block as the GL takes them.</summary>
+    internal sealed class MipChain
+    {
+        public required int Width { get; init; }
+        public required int Height { get; init; }
+        public required int Levels { get; init; }
+        public required byte[] Data { get; init; }
+
+        public static MipChain Of(RenderImage image)
+        {
+            var levels = new List<(int W, int H, byte[] Px)> { (image.Width, image.Height, image.Pixels) };
+            while (levels[^1] is { } top && (top.W > 1 || top.H > 1))
+            {
+                int w = Math.Max(1, top.W / 2), h = Math.Max(1, top.H / 2);
+                var px = new byte[w * h * 4];
+                for (var y = 0; y < h; y++)
+                    for (var x = 0; x < w; x++)
+                    {
+                        int x0 = Math.Min(2 * x, top.W - 1), x1 = Math.Min(2 * x + 1, top.W - 1);
+                        int y0 = Math.Min(2 * y, top.H - 1), y1 = Math.Min(2 * y + 1, top.H - 1);
+                        for (var c = 0; c < 4; c++)
+                        {
+                            var sum = top.Px[(y0 * top.W + x0) * 4 + c] + top.Px[(y0 * top.W + x1) * 4 + c]
+                                    + top.Px[(y1 * top.W + x0) * 4 + c] + top.Px[(y1 * top.W + x1) * 4 + c];
+                            px[(y * w + x) * 4 + c] = (byte)((sum + 2) / 4);
+                        }
+                    }
+                levels.Add((w, h, px));
+            }
+            var data = new byte[levels.Sum(l => l.Px.Length)];
+            var at = 0;
+            foreach (var l in levels)
+            {
+                l.Px.CopyTo(data, at);
+                at += l.Px.Length;
+            }
+            return new MipChain { Width = image.Width, Height = image.Height, Levels = levels.Count, Data = data };
+        }
+    }
+
+    private static Texture2D Upload(MipChain chain, bool repeat)
+    {
+        Texture2D tex;
+        fixed (byte* p = chain.Data)
+        {
+            var img = new RlImage { Data = p, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
     }
 
@@ -57,6 +125,8 @@ internal sealed unsafe class TextureBank : IDisposable
 
     public void Dispose()
     {
+        // a picture still being made is let finish; only uploaded textures hold GL memory
+
         for (var i = 0; i < _textures.Length; i++)
             if (_textures[i] is { } t) Raylib.UnloadTexture(t);
         Array.Clear(_textures);

@@ -24,7 +24,7 @@ public class ShopItems
     public int promoKnifeIndex = -1;
     public List<ShopItem> list = new();
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, PropertyNameCaseInsensitive = false };
+    internal static readonly JsonSerializerOptions Json = new() { IncludeFields = true, PropertyNameCaseInsensitive = false };
 
     public int Length => list.Count;
     public ShopItem this[int index] { get => list[index]; set => list[index] = value; }

@@ -1,0 +1,73 @@
+using VelmoranGames.Base;
+using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.LiveOps;
+
+namespace VelmoranGames.QuiblyKnife.Foundation;
+
+/// <summary>
+/// Reads and writes every designer table and player record once on a worker while the window opens, and throws the
+/// results away. The JSON serializer's first use of a type (reading its members, making their accessors, compiling
+/// its converters) is the costly part of the first loads; the scene build then finds all of that done. Nothing it
+/// makes is kept, so the game reads exactly what it would have read without it.
+/// </summary>
+public static class ContentWarmup
+{
+    /// <summary>Starts the warm-up on the thread pool; the task ends when every table has been read once.</summary>
+    public static Task Begin() => Task.Run(Run);
+
+    private static void Run()
+    {
+        Table<MainSettings>("MainSettings");
+        Table<CameraSettingsContainer>("CameraSettings");
+        Table<GameModeContainer>("GameModes");
+        Table<RemoteDateSettings>("NetworkTime");
+        Table<SoundList>(SoundList.AssetPath);
+        Table<KnifeSoundFamilies>(KnifeSoundFamilies.AssetPath);
+        Table<LocalizationData>(LocalizationData.AssetPath);
+        Quietly(() =>
+        {
+            if (ContentFiles.ReadText(KnifesJsonParametrs.LocalAssetName) is { } knives) KnifesJsonParametrs.TryParse(knives, out _, out _);
+        });
+        Quietly(() =>
+        {
+            if (ContentFiles.ReadText(ShopItems.AssetPath) is { } shop) System.Text.Json.JsonSerializer.Deserialize<ShopItems>(shop, ShopItems.Json);
+        });
+        Quietly(() =>
+        {
+            if (ContentFiles.ReadText(AdsSettings.ContentName) is { } ads) System.Text.Json.JsonSerializer.Deserialize<AdsSettings>(ads);
+        });
+
+        Record<JsonPlayerData>();
+        Record<PlayerDataMainSettings>();
+        Record<PlayerDataPromoRaceInfo>();
+        Record<PlayerDataSocial>();
+        Record<PlayerDataFightAndDaily>();
+        Record<PlayerDataPolicy>();
+        Record<PlayerDataBoom>();
+        Record<PlayerDataThrowInfo>();
+        Record<PlayerDataPredicatedEvent>();
+        Record<PlayerDataUnlocked>();
+        Record<DailyQuestsSaveData>();
+        Record<PlayerComplexity>();
+        Record<AbTestsSaveData>();
+        Record<ABTestUser>();
+    }
+
+    /// <summary>A shipped table read and written back.</summary>
+    private static void Table<T>(string name) where T : class => Quietly(() =>
+    {
+        if (ContentFiles.ReadText(name) is not { } text) return;
+        if (RecordJson.Deserialize<T>(text) is { } read) RecordJson.Serialize(read);
+    });
+
+    /// <summary>A player record as a fresh one is saved and read back.</summary>
+    private static void Record<T>() where T : class, new() => Quietly(() => RecordJson.Deserialize<T>(RecordJson.Serialize(new T())));
+
+    // a table that cannot be read is the loader's to report, once, when the game reads it
+    private static void Quietly(Action read)
+    {
+        try { read(); }
+        catch (Exception) { }
+    }
+}
