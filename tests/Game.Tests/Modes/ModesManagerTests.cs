@@ -225,7 +225,7 @@ public sealed class ModesManagerTests : GameTestFixture
     [Fact]
     public void The_tutorial_opens_card_one_pays_for_it_and_plays_the_endless_run()
     {
-        var modes = StartModes(FirstDateState.ModesScrollFinished);
+        var modes = StartModes(FirstDateState.ModesUnlocked);
         Manager.Coins = modes.ArcadePrice;
         modes.FirstDateUnlockMode(true);
         Assert.Equal(0, Manager.Coins);

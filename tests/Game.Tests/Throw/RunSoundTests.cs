@@ -16,9 +16,10 @@ public class RunSoundTests : ThrowTestBase
         Assert.Contains(audio.Playing.Keys, v => v.Loop && v.Clip!.Name == "mainTheme");
         Assert.Contains(audio.Playing.Keys, v => v.Loop && v.Clip!.Name.StartsWith("ambience", StringComparison.Ordinal));
 
-        // the knife's own effects: the run's flip sound and the coin counter's are not the knife's
+        // the knife's own effects: the run's flip sound, the coin counter's, and the reaction faces and record photo
+        // of a player past the tutorial are not the knife's
         string[] Effects() => audio.Events.Where(e => e.Kind == AudioEventKind.OneShot).Select(e => e.Clip.Split('#')[0])
-            .Where(c => c is not "pointsTurn" and not "guiCoin").ToArray();
+            .Where(c => c is not "pointsTurn" and not "guiCoin" and not "sharePhoto" && !c.StartsWith("smile", StringComparison.Ordinal)).ToArray();
         audio.Clear();
         Assert.Equal(Outcome.Stuck, Throw(new Vector2(130f, 300f)).Outcome);
         Assert.Equal(new[] { family.Swipe, family.Hit }, Effects());

@@ -18,12 +18,14 @@ public abstract class ThrowTestBase : GameTestFixture
     /// <summary>
     /// Builds the whole game scene and steps past the splash, after which a new player's first run starts by itself;
     /// a returning player presses play. The throw is played on the row of test platforms: the calm mode's stump level
-    /// is taken out of its slot, so the calm mode falls back to the row.
+    /// is taken out of its slot, so the calm mode falls back to the row. Unless <paramref name="inTutorial"/>, the
+    /// first-session tutorial is finished at once, as <c>--finish-tutorial</c> does, so the throws play as after it.
     /// </summary>
-    protected void StartThrowScene()
+    protected void StartThrowScene(bool inTutorial = false)
     {
         StartGame();
         UseStandInRow();
+        if (!inTutorial) Manager.firstDateModule!.SetFinished();
         // the ad layer ready only at the splash's time-out: the start-up timing these throw sequences were recorded with
         Manager.adsManager!.LocalMediation!.Settings.InitSeconds = 30f;
         StepPastSplash();

@@ -26,6 +26,13 @@ public class DailyQuestsControl : Singleton<DailyQuestsControl>
         nextRenewal = now < today6 ? today6 : today6.AddDays(1);
     }
 
+    /// <summary>Draws the day's quests again now (the tutorial's daily-quest step).</summary>
+    public void SetNewQuests()
+    {
+        nextRenewal = DateTime.MinValue;
+        SetQuests();
+    }
+
     private void Add(int questId, int amount = 1)
     {
         foreach (var q in currentDayQuests)

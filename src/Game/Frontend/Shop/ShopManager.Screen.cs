@@ -111,6 +111,7 @@ public partial class ShopManager
         item.isNew = false;
         if (sound) SoundManager.Play("guiTap");
         SaveShopData(false, false);
+        Gm?.firstDateModule?.ShopToggleChange();
         Changed?.Invoke();
         Gm?.firstDateModule?.ShopToggleChange();
     }

@@ -14,4 +14,14 @@ public class GachaControl : Component
 
     /// <summary>Re-reads the box's state when the play screen shows.</summary>
     public void Init() => InitCount++;
+
+    public int OpenCount { get; private set; }
+
+    /// <summary>The loot box button (and the tutorial's loot-box step): the box opens; its prizes come with the loot box.</summary>
+    public void ButtonGacha()
+    {
+        SoundManager.Play("guiTap");
+        Analytics.AnalyticsHelper.StartTimer(GuiManager.WindowTimer);
+        OpenCount++;
+    }
 }

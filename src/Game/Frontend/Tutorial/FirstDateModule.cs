@@ -59,8 +59,10 @@ public partial class FirstDateModule : Component, ITutorialStateStore
     public AnimationCurve moovingDownCurve = AnimationCurve.EaseInOut(0f, 0f, 2f, 1f);
     public float startMoovingPosY = 12f, defaultMoovingPosY;
     /// <summary>The throws imposed on the knife during the hinted swipes.</summary>
-    public ThrowParametrs comboThrowParametrs = new() { force = new Vector3(0f, 90f, 0f), direction = -1, distance = 35f };
-    public ThrowParametrs arcadeThrowParametrs = new() { force = new Vector3(0f, 90f, 0f), direction = -1, distance = 35f };
+    public ThrowParametrs comboThrowParametrs = new() { force = new Vector3(0f, 14f, 0f), direction = 1, distance = 12f };
+    public ThrowParametrs arcadeThrowParametrs = new() { force = new Vector3(6f, 10f, 0f), direction = -1, distance = 25f };
+    /// <summary>The throw made for the player at the animator's "ThrowKnife" event (tuned to this game's physics scale).</summary>
+    public ThrowParametrs autoThrowParametrs = new() { force = new Vector3(0f, 24f, 0f), direction = 1, distance = 12f };
 
     // ---- tuning ------------------------------------------------------------------------------------------------------
     public int arcadePlatformValue = 10;

@@ -161,6 +161,9 @@ public partial class ModesManager
         Game?.firstDateModule?.ModeUnlocked();
     }
 
+    /// <summary>Card 1, the tutorial's mode, is open: the tutorial's modes part is done.</summary>
+    public bool FirstDateModeOpen => items.Count > 1 && items[1].unlocked;
+
     /// <summary>Selects card 1 (the endless run) and plays it.</summary>
     public void FirstDateChangeToEndleesMode()
     {

@@ -74,6 +74,8 @@ public sealed class KnifeCatalogueTests : GameTestFixture
     public void A_knife_bought_with_coins_is_equipped_saved_and_still_owned_and_equipped_after_a_relaunch()
     {
         StartGame();
+        // past the early tutorial, whose players start again from a fresh profile at every launch
+        Manager.firstDateModule!.State = FirstDateState.Skip;
         StepPastSplash();
         var shop = Manager.shopManager!;
         var knife = shop.shopData!.list.First(k => k.state == ItemState.Closed && k.itemType == ItemType.Selling && !k.isNowSale && k.price > 0 && k.ID != 3);
@@ -245,6 +247,10 @@ public sealed class KnifeCatalogueTests : GameTestFixture
     public void Five_seconds_after_start_a_complete_collection_unlocks_its_two_achievements_and_one_closed_knife_stops_the_check()
     {
         StartGame();
+        // past the early tutorial, whose players are wiped at the next launch; and the tutorial's resume at the first run
+        // start, which grants the gift to a player who owns earned knives, kept out of this launch
+        Manager.firstDateModule!.State = FirstDateState.Skip;
+        Manager.firstDateModule.inited = true;
         Host!.Step(2);
         var shop = Manager.shopManager!;
         shop.GetAllWeapons();

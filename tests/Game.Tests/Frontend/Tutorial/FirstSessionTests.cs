@@ -1,0 +1,113 @@
+using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Gameplay;
+
+namespace VelmoranGames.QuiblyKnife.Tests.Frontend.Tutorial;
+
+/// <summary>A fresh data folder walked through the guided first session, stepped frame by frame, then relaunched.</summary>
+public sealed class FirstSessionTests : TutorialRunBase
+{
+
+    [Fact]
+    public void A_new_player_is_guided_through_combo_knife_gold_rush_and_modes_and_a_relaunch_keeps_it_all()
+    {
+        Launch();
+        Assert.Equal(GameMode.Meditation, Manager.GetGeneratorMode());
+        StepToState(FirstDateState.Greeting, 5f);
+        StepToState(FirstDateState.AutoThrow, 10f);
+
+        // the first throw is made for the player and sticks
+        AutoThrowEvent();
+        StepToState(FirstDateState.ThrowKnife, 10f);
+        Assert.True(Tutor.comboDragHelperGo!.ActiveSelf);
+
+        // a swipe that misses the hint's zones does not throw; the hinted one throws the imposed throw, which sticks
+        Host!.Input.QueueSwipe(new(100f, 900f), new(120f, 1000f), 4);
+        Host.Step(8);
+        Assert.Equal(FirstDateState.ThrowKnife, Tutor.State);
+        Assert.Equal(Outcome.Stuck, HintedSwipe());
+        Assert.Equal(FirstDateState.PrepareComboFreeGame, Tutor.State);
+        Assert.False(Tutor.comboDragHelperGo.ActiveSelf);
+
+        // the free combo game: five sticks win it
+        Stick();
+        Assert.Equal(FirstDateState.ComboFreeGame, Tutor.State);
+        for (var i = 1; i < Tutor.comboFreeGameThrustValue; i++) Stick();
+        Assert.Equal(FirstDateState.ComboFreeGameSuccess, Tutor.State);
+        StepToState(FirstDateState.NewKnife, 15f);
+
+        // the knives part: the bottom bar's copy opens the knives screen, which scrolls to the gift and hands it over
+        Tutor.ButtonCollections();
+        Assert.Equal(FirstDateState.ShopFirstOpen, Tutor.State);
+        Assert.Equal(GuiState.Weapons, Manager.guiManager!.curGuiState);
+        StepToState(FirstDateState.ShopScrollFinished, 5f);
+        var shop = Manager.shopManager!;
+        var gift = shop.shopData![ShopManager.FirstDateKnifeIndex];
+        Assert.Equal(ItemState.Closed, gift.state);
+        shop.Choose(gift, true);
+        Assert.Equal(FirstDateState.ShopToggleChange, Tutor.State);
+        Tutor.ButtonPlayKnife(); // not its state: nothing
+        Tutor.ButtonGetKnife();
+        Assert.Equal(FirstDateState.ShopGotNewKnife, Tutor.State);
+        Assert.Equal(ItemState.Selected, gift.state);
+        StepToState(FirstDateState.PlayWithNewKnife, 10f);
+        Tutor.ButtonPlayKnife();
+        Assert.True(Tutor.CollectionsComplete);
+        Assert.Equal(FirstDateState.ComboPrepareGoldRushGame, Tutor.State);
+        Host.Step(60);
+        Assert.Equal(gift.ID, Manager.CurrentWeaponID);
+
+        // the gold rush: the hinted swipe with the gift knife sticks, the bars fill, the rush ends
+        Assert.Equal(Outcome.Stuck, HintedSwipe());
+        Assert.Equal(FirstDateState.ComboGoldRushGame, Tutor.State);
+        for (var i = 0; i < 8 && Tutor.State == FirstDateState.ComboGoldRushGame; i++) Stick();
+        Assert.Equal(FirstDateState.ComboGoldRushSuccess, Tutor.State);
+        Assert.True(Run.InZenCombo);
+        Seconds(14f);
+        Stick();
+        Assert.False(Run.InZenCombo);
+        StepToState(FirstDateState.ComboGoldRushCongrats, 5f);
+        StepToState(FirstDateState.GoToModes, 15f);
+
+        // the modes part: topped up to the card's price, the card opened and paid for, the endless run played
+        var price = Manager.modesManager!.items[1].unlockPrice;
+        Seconds(7f); // the calm run's pending score is banked first
+        Manager.Coins = price / 2;
+        Tutor.ButtonModes();
+        Assert.Equal(price, Manager.Coins);
+        Assert.Equal(GuiState.Modes, Manager.guiManager.curGuiState);
+        StepToState(FirstDateState.ModesScrollFinished, 10f);
+        var coinsBefore = Manager.Coins;
+        Tutor.ButtonGetMode();
+        StepToState(FirstDateState.ModesWaitPlay, 5f);
+        Assert.True(Records.playerDataUnlocked.arcadeLevelUnlocked);
+        Assert.Equal(coinsBefore - price, Manager.Coins);
+        Tutor.ButtonPlayMode();
+        Assert.True(Tutor.ModesComplete);
+        Assert.Equal(FirstDateState.ArcadeFreeGame, Tutor.State);
+        Host.Step(30);
+        Assert.Equal(GameMode.Endless, Manager.GetGeneratorMode());
+        StepToState(FirstDateState.ArcadeStartGame, 15f);
+        Assert.Equal(Outcome.Stuck, HintedSwipe(150f));
+        Assert.Equal(FirstDateState.ArcadePlay, Tutor.State);
+        Assert.True(Records.playerData.endlessTotalObjects >= 1, "the hinted arcade throw did not reach the next platform");
+        for (var i = 0; i < 20 && Tutor.State == FirstDateState.ArcadePlay; i++) StickAhead();
+        Assert.Equal(FirstDateState.ArcadeFinished, Tutor.State);
+        StepToState(FirstDateState.ArcadeEnd, 20f);
+
+        var coins = Manager.Coins;
+        Records.SavePlayerData();
+        StopGame();
+
+        // ---- the relaunch keeps the coins, the gift knife and the tutorial's place -------------------------------
+        Launch();
+        Assert.Equal(FirstDateState.ArcadeEnd, Tutor.State);
+        Assert.Equal(coins, Manager.Coins);
+        Assert.Equal(gift.ID, Manager.CurrentWeaponID);
+        if (!Tutor.Inited) Manager.guiManager!.ButtonPlay(); // the daily gift kept the run from starting behind the splash
+        Host!.Step(3);
+        Assert.True(Tutor.Inited);
+        Assert.Equal(GuiState.GamePlay, Manager.guiManager!.curGuiState);
+        Assert.False(Tutor.comboDragHelperGo.ActiveSelf || Tutor.arcadeDragHelperGo!.ActiveSelf);
+        Assert.True(Tutor.CollectionsComplete && Tutor.ModesComplete);
+    }
+}
