@@ -15,7 +15,9 @@ namespace VelmoranGames.Engine.Bench;
 /// <summary>
 /// The engine at scale, each figure beside its baseline in the same run, printed as
 /// "name: ours vs baseline = ratio x" (ratio of costs, below 1 is faster).
-/// Arguments: [--quick] [--first-frame-only] [--app PATH/QuiblyKnife.dll].
+/// Arguments: [--quick] [--first-frame-only] [--pieces-only] [--app PATH/QuiblyKnife.dll]. --pieces-only repeats the
+/// piece switch three times, with a third figure that picks among only 500 of the 8000 pieces: what it saves over
+/// picking among all of them is the cost of memory the processor's caches no longer hold.
 /// The first-frame figures need a display (run under xvfb-run) and the built App.
 /// </summary>
 public static class ScaleBench
@@ -33,6 +35,18 @@ public static class ScaleBench
             return;
         }
 
+        if (args.Contains("--pieces-only"))
+        {
+            for (var round = 0; round < 3; round++)
+            {
+                var s = TogglePieces(500, quick);
+                var l = TogglePieces(8000, quick);
+                var hot = TogglePieces(8000, quick, pickAmong: 500);
+                Line("piece off and on, 8000 pieces vs 500 pieces", l, s, "us");
+                Line("piece off and on, 8000 pieces picking among 500 of them vs 500 pieces", hot, s, "us");
+            }
+            return;
+        }
         var small = TogglePieces(500, quick);
         var large = TogglePieces(8000, quick);
         Line("piece off and on, 8000 pieces vs 500 pieces", large, small, "us");
@@ -80,8 +94,9 @@ public static class ScaleBench
     /// Microseconds one piece costs to switch off and on, the next physics step's catching up included: frames with
     /// toggles against frames without, alternated so both see the same machine state.
     /// </summary>
-    private static double TogglePieces(int count, bool quick)
+    private static double TogglePieces(int count, bool quick, int pickAmong = 0)
     {
+        var pick = pickAmong > 0 ? pickAmong : count;
         using var host = new HeadlessHost(frameDelta: Dt);
         var scene = host.Scene;
         var pieces = new SceneObject[count];
@@ -101,7 +116,7 @@ public static class ScaleBench
             sw.Restart();
             for (var k = 0; k < perFrame; k++)
             {
-                var p = pieces[random.Next(count)];
+                var p = pieces[random.Next(pick)];
                 p.SetActive(false);
                 p.SetActive(true);
             }

@@ -118,13 +118,19 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         _effects.Clear();
         var forward = cam.Transform.Forward;
         var camPos = cam.Transform.Position;
-        var renderers = world.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        // walked with its holes, as the mesh pass does
+        var renderers = world.RendererSlots;
+        renderers.BeginWalk();
+        try
         {
-            var r = renderers[i];
-            if (r is not (ParticleSystem or TrailRenderer or LineRenderer) || !r.Visible || !r.IsActiveAndEnabled || !cam.Sees(r.SceneObject)) continue;
-            _effects.Add((r, Vector3.Dot(r.Transform.Position - camPos, forward)));
+            for (var i = 0; i < renderers.RawCount; i++)
+            {
+                if (renderers.RawAt(i) is not { } r) continue;
+                if (r is not (ParticleSystem or TrailRenderer or LineRenderer) || !r.Visible || !r.IsActiveAndEnabled || !cam.Sees(r.SceneObject)) continue;
+                _effects.Add((r, Vector3.Dot(r.Transform.Position - camPos, forward)));
+            }
         }
+        finally { renderers.EndWalk(); }
         if (_effects.Count == 0) return;
         _effects.Sort(BackToFront);
         var viewProj = cam.BuildViewProjection(height <= 0 ? 1f : width / (float)height);
@@ -255,11 +261,11 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
 
     private void DrawWorldTexts(RenderWorld world, SceneCamera cam, ViewRect view, int windowHeight)
     {
-        var renderers = world.Renderers;
+        var renderers = world.RendererSlots;
         var top = view.Top(windowHeight);
-        for (var i = 0; i < renderers.Count; i++)
+        for (var i = 0; i < renderers.RawCount; i++)
         {
-            if (renderers[i] is not WorldText t || !t.Visible || !t.IsActiveAndEnabled || t.Text.Length == 0 || !cam.Sees(t.SceneObject)) continue;
+            if (renderers.RawAt(i) is not WorldText t || !t.Visible || !t.IsActiveAndEnabled || t.Text.Length == 0 || !cam.Sees(t.SceneObject)) continue;
             var p = cam.WorldToScreenPoint(t.Transform.Position);
             if (p.Z < cam.NearClipPlane && !cam.Orthographic) continue;
             var unitPx = cam.Orthographic

@@ -97,39 +97,45 @@ internal sealed unsafe class WorldDrawer : IDisposable
         var culled = 0;
         var camPos = cam.Transform.Position;
         var forward = cam.Transform.Forward;
-        var renderers = world.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        // walked with its holes: closing them after every switched-off piece would touch every renderer
+        var renderers = world.RendererSlots;
+        renderers.BeginWalk();
+        try
         {
-            var r = renderers[i];
-            var parts = r.MeshPartCount;
-            if (parts == 0 || !r.Visible || !r.IsActiveAndEnabled || !cam.Sees(r.SceneObject)) continue;
-            var bounds = r.Bounds;
-            var inView = Intersects(_planes, bounds);
-            var casts = shadows && r.CastShadows && Intersects(_shadowPlanes, bounds);
-            if (!inView && !casts) { culled++; continue; }
-            if (inView) drawn++;
-            var world4 = r.Transform.LocalToWorld;
-            var extent = MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z));
-            var distance = cam.Orthographic ? 1f : MathF.Max(Vector3.Dot(bounds.Center - camPos, forward), 0.1f);
-            var pixels = extent * pixelsPerUnit / distance;
-            for (var p = 0; p < parts; p++)
+            for (var i = 0; i < renderers.RawCount; i++)
             {
-                var part = r.GetMeshPart(p);
-                var m = part.Material;
-                var colour = m.BaseColor * part.Tint;
-                var matrix = part.Local.IsIdentity ? world4 : part.Local * world4;
-                var transparent = m.Transparent || colour.A < 0.999f;
-                if (casts && m.CastsShadows && !transparent)
-                    ShadowBatch(pixels < SimpleShadowBelowPixels ? cache.Simplified(part.Mesh) : part.Mesh).Add(matrix, colour);
-                if (!inView) continue;
-                if (transparent)
+                if (renderers.RawAt(i) is not { } r) continue;
+                var parts = r.MeshPartCount;
+                if (parts == 0 || !r.Visible || !r.IsActiveAndEnabled || !cam.Sees(r.SceneObject)) continue;
+                var bounds = r.Bounds;
+                var inView = Intersects(_planes, bounds);
+                var casts = shadows && r.CastShadows && Intersects(_shadowPlanes, bounds);
+                if (!inView && !casts) { culled++; continue; }
+                if (inView) drawn++;
+                var world4 = r.Transform.LocalToWorld;
+                var extent = MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z));
+                var distance = cam.Orthographic ? 1f : MathF.Max(Vector3.Dot(bounds.Center - camPos, forward), 0.1f);
+                var pixels = extent * pixelsPerUnit / distance;
+                for (var p = 0; p < parts; p++)
                 {
-                    var depth = Vector3.Dot(new Vector3(matrix.M41, matrix.M42, matrix.M43) - camPos, forward);
-                    _see.Add((part, matrix, depth, -1));
+                    var part = r.GetMeshPart(p);
+                    var m = part.Material;
+                    var colour = m.BaseColor * part.Tint;
+                    var matrix = part.Local.IsIdentity ? world4 : part.Local * world4;
+                    var transparent = m.Transparent || colour.A < 0.999f;
+                    if (casts && m.CastsShadows && !transparent)
+                        ShadowBatch(pixels < SimpleShadowBelowPixels ? cache.Simplified(part.Mesh) : part.Mesh).Add(matrix, colour);
+                    if (!inView) continue;
+                    if (transparent)
+                    {
+                        var depth = Vector3.Dot(new Vector3(matrix.M41, matrix.M42, matrix.M43) - camPos, forward);
+                        _see.Add((part, matrix, depth, -1));
+                    }
+                    else ColorBatch(pixels < SimpleBelowPixels ? cache.Simplified(part.Mesh) : part.Mesh, m).Add(matrix, colour);
                 }
-                else ColorBatch(pixels < SimpleBelowPixels ? cache.Simplified(part.Mesh) : part.Mesh, m).Add(matrix, colour);
             }
         }
+        finally { renderers.EndWalk(); }
         LastDrawn = drawn;
         LastCulled = culled;
         foreach (var b in _shadowBatches) b.Flush(_stream);

@@ -35,6 +35,8 @@ public sealed class RenderWorld : ISceneSystem
 
     /// <summary>The renderers of the scene.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
+    /// <summary>The renderers with the holes left by removals, for walks that must not close them every frame.</summary>
+    internal SlotList<Renderer> RendererSlots => _renderers;
     /// <summary>The cameras of the scene.</summary>
     public IReadOnlyList<SceneCamera> Cameras => _cameras;
     /// <summary>The lights of the scene.</summary>

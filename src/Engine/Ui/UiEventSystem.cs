@@ -201,7 +201,13 @@ public sealed class UiEventSystem : ISceneSystem
 
     void ISceneSystem.OnLateUpdate(float deltaTime)
     {
-        for (var i = 0; i < _layouts.Count; i++) _layouts[i].Rebuild();
+        // walked with its holes: a rebuild may switch layouts off, and closing holes every frame would touch them all
+        _layouts.BeginWalk();
+        try
+        {
+            for (var i = 0; i < _layouts.RawCount; i++) _layouts.RawAt(i)?.Rebuild();
+        }
+        finally { _layouts.EndWalk(); }
     }
 
     private void Route(Touch touch)

@@ -134,29 +134,37 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void DetectTriggerOverlaps()
     {
-        for (var i = 0; i < _triggerColliders.Count; i++)
+        // walked with its holes, so a trigger switched off does not make the next step close them all
+        _triggerColliders.BeginWalk();
+        try
         {
-            var c = _triggerColliders[i];
-            if (c.Shape is not { } shape) continue;
-            var body = shape.RigidBody;
-            var box = shape.WorldBoundingBox;
-            _overlapCandidates.Clear();
-            _world.DynamicTree.Query(_overlapCandidates, box);
-            foreach (var proxy in _overlapCandidates)
-            {
-                if (proxy is not IColliderShape owned || owned.Owner == c) continue;
-                var other = owned.Owner;
-                if (other.World != this) continue; // parked
-                if (other.IsTrigger && other.Id < c.Id) continue; // two triggers: tested from the lower id
-                var otherShape = (RigidBodyShape)proxy;
-                var otherBody = otherShape.RigidBody;
-                if (otherBody is null || ReferenceEquals(otherBody, body)) continue;
-                // static colliders (moved ones included) never report to each other
-                if (body.Tag is Collider && otherBody.Tag is Collider) continue;
-                if (!Physics3D.LayersCollide(c.SceneObject.Layer, other.SceneObject.Layer)) continue;
-                if (NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
-                    RecordTriggerOverlap(c, other);
-            }
+            for (var i = 0; i < _triggerColliders.RawCount; i++)
+                if (_triggerColliders.RawAt(i) is { } c) DetectTriggerOverlaps(c);
+        }
+        finally { _triggerColliders.EndWalk(); }
+    }
+
+    private void DetectTriggerOverlaps(Collider c)
+    {
+        if (c.Shape is not { } shape) return;
+        var body = shape.RigidBody;
+        var box = shape.WorldBoundingBox;
+        _overlapCandidates.Clear();
+        _world.DynamicTree.Query(_overlapCandidates, box);
+        foreach (var proxy in _overlapCandidates)
+        {
+            if (proxy is not IColliderShape owned || owned.Owner == c) continue;
+            var other = owned.Owner;
+            if (other.World != this) continue; // parked
+            if (other.IsTrigger && other.Id < c.Id) continue; // two triggers: tested from the lower id
+            var otherShape = (RigidBodyShape)proxy;
+            var otherBody = otherShape.RigidBody;
+            if (otherBody is null || ReferenceEquals(otherBody, body)) continue;
+            // static colliders (moved ones included) never report to each other
+            if (body.Tag is Collider && otherBody.Tag is Collider) continue;
+            if (!Physics3D.LayersCollide(c.SceneObject.Layer, other.SceneObject.Layer)) continue;
+            if (NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
+                RecordTriggerOverlap(c, other);
         }
         _overlapCandidates.Clear();
     }

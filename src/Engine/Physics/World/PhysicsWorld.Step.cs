@@ -40,46 +40,14 @@ public sealed partial class PhysicsWorld
     private void SyncIn(float dt)
     {
         var invDt = 1f / dt;
-        for (var i = 0; i < _bodies.Count; i++)
+        // walked with its holes: closing them on every step after a piece went off would touch every body
+        _bodies.BeginWalk();
+        try
         {
-            var rb = _bodies[i];
-            var t = rb.CachedTransform!;
-            if (t.PoseVersion != rb.SyncedPoseVersion)
-            {
-                var body = rb.Body!;
-                var pos = t.Position;
-                var rot = t.Rotation;
-                rb.SyncedPoseVersion = t.PoseVersion;
-                if (!RigidBody.IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
-                {
-                    EngineLog.Warning($"{rb}: pose {pos} is not a number; the body stays where it was");
-                    continue;
-                }
-                // a one-off move places the body; one moved step after step (or by MovePosition) is carried, pushing others
-                var carried = rb.MoveRequested || rb.LastMovedStep >= StepCount - 2;
-                if (rb.IsKinematic && carried && Drive(body, pos, rot, invDt)) rb.Driven = true;
-                else
-                {
-                    body.Position = pos.ToJ();
-                    body.Orientation = rot.ToJ();
-                }
-                rb.SyncedPoseVersion = t.PoseVersion;
-                rb.LastMovedStep = StepCount;
-                rb.MoveRequested = false;
-            }
-            if (rb.HasPending)
-            {
-                var body = rb.Body!;
-                if (!rb.IsKinematic)
-                {
-                    var dv = (rb.PendingForce / rb.Mass + rb.PendingAcceleration) * dt;
-                    var dw = (rb.ApplyInverseInertia(rb.PendingTorque) + rb.PendingAngularAcceleration) * dt;
-                    body.Velocity = rb.MaskLinear(body.Velocity.ToN() + dv).ToJ();
-                    body.AngularVelocity = rb.MaskAngular(body.AngularVelocity.ToN() + dw).ToJ();
-                }
-                rb.ClearPending();
-            }
+            for (var i = 0; i < _bodies.RawCount; i++)
+                if (_bodies.RawAt(i) is { } rb) SyncIn(rb, dt, invDt);
         }
+        finally { _bodies.EndWalk(); }
 
         if (AutoContinuousCollision)
         {
@@ -106,6 +74,46 @@ public sealed partial class PhysicsWorld
                 if (components[k] is Collider { WatchSlot: >= 0 } c && c.World == this) SyncWatched(c, invDt);
         }
         _movedWatched.Clear();
+    }
+
+    private void SyncIn(RigidBody rb, float dt, float invDt)
+    {
+        var t = rb.CachedTransform!;
+        if (t.PoseVersion != rb.SyncedPoseVersion)
+        {
+            var body = rb.Body!;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            rb.SyncedPoseVersion = t.PoseVersion;
+            if (!RigidBody.IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+            {
+                EngineLog.Warning($"{rb}: pose {pos} is not a number; the body stays where it was");
+                return;
+            }
+            // a one-off move places the body; one moved step after step (or by MovePosition) is carried, pushing others
+            var carried = rb.MoveRequested || rb.LastMovedStep >= StepCount - 2;
+            if (rb.IsKinematic && carried && Drive(body, pos, rot, invDt)) rb.Driven = true;
+            else
+            {
+                body.Position = pos.ToJ();
+                body.Orientation = rot.ToJ();
+            }
+            rb.SyncedPoseVersion = t.PoseVersion;
+            rb.LastMovedStep = StepCount;
+            rb.MoveRequested = false;
+        }
+        if (rb.HasPending)
+        {
+            var body = rb.Body!;
+            if (!rb.IsKinematic)
+            {
+                var dv = (rb.PendingForce / rb.Mass + rb.PendingAcceleration) * dt;
+                var dw = (rb.ApplyInverseInertia(rb.PendingTorque) + rb.PendingAngularAcceleration) * dt;
+                body.Velocity = rb.MaskLinear(body.Velocity.ToN() + dv).ToJ();
+                body.AngularVelocity = rb.MaskAngular(body.AngularVelocity.ToN() + dw).ToJ();
+            }
+            rb.ClearPending();
+        }
     }
 
     private void SyncWatched(Collider c, float invDt)
