@@ -55,7 +55,10 @@ public static class SpecialKnivesMoves
     {
         root.AddComponent<Animator>().Controller = KnifeFold.Controller(KnifeTemplates.FoldSwingSeconds);
         root.AddComponent<KnifeFold>();
-        var burst = Burst(root, "OpenBurst", new Vector3(0f, BladeTop(s), 0f), "#FFE27A", "#3FA9FF", speed: 7f, size: 0.5f, life: 0.7f, cone: 180f);
+        var burst = Burst(root, "OpenBurst", new Vector3(0f, BladeTop(s), 0f), "#FFE27A", "#FF9800", speed: 6f, size: 0.85f, life: 1.1f, cone: 180f);
+        burst.EndColor = Rgba.FromHex("#40C4FF").WithAlpha(0.9f);
+        burst.EndSizeFactor = 0.5f;
+        burst.Material = Glowing("SpinnerBurst", "#FFC400");
         burst.Duration = 0.12f;
         burst.EmissionRate = 500f;
         burst.GravityModifier = 0.6f;

@@ -127,8 +127,6 @@ public sealed class SpecialKnivesMovesTests : RunTestBase
         Assert.True(shows());
         var special = Knife;
 
-        EventManager.Restart();
-        Host.Step(2);
         EventManager.ChangeWeapon(0, CoinsRatio.None, Weight.None);
         Host.Step(2);
         Assert.NotSame(special, Knife);
