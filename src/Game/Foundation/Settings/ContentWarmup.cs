@@ -9,7 +9,9 @@ namespace VelmoranGames.QuiblyKnife.Foundation;
 /// Reads and writes every designer table and player record once on a worker while the window opens, and throws the
 /// results away. The JSON serializer's first use of a type (reading its members, making their accessors, compiling
 /// its converters) is the costly part of the first loads; the scene build then finds all of that done. Nothing it
-/// makes is kept, so the game reads exactly what it would have read without it.
+/// makes is kept, so the game reads exactly what it would have read without it, except the tables the game reads
+/// once per process anyway (sounds, knife sound families, texts): those it reads for the game, and it makes the
+/// music and the first mode's ambience that start with the first frame.
 /// </summary>
 public static class ContentWarmup
 {
@@ -22,9 +24,15 @@ public static class ContentWarmup
         Table<CameraSettingsContainer>("CameraSettings");
         Table<GameModeContainer>("GameModes");
         Table<RemoteDateSettings>("NetworkTime");
-        Table<SoundList>(SoundList.AssetPath);
-        Table<KnifeSoundFamilies>(KnifeSoundFamilies.AssetPath);
-        Table<LocalizationData>(LocalizationData.AssetPath);
+        Quietly(() =>
+        {
+            var sounds = SoundList.Shipped;
+            foreach (var name in new[] { "mainTheme", SoundController.AmbienceOf(GameMode.Meditation) })
+                if (name is not null && sounds.Find(name) is { } clip)
+                    for (var v = 0; v < clip.variants.Count; v++) clip.Variant(v);
+        });
+        Quietly(() => _ = KnifeSoundFamilies.Shipped);
+        Quietly(() => _ = LocalizationData.Shipped);
         Quietly(() =>
         {
             if (ContentFiles.ReadText(KnifesJsonParametrs.LocalAssetName) is { } knives) KnifesJsonParametrs.TryParse(knives, out _, out _);

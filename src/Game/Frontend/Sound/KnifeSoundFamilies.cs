@@ -12,7 +12,8 @@ public class KnifeSoundFamilies
 
     private static KnifeSoundFamilies? _shipped;
 
-    public static KnifeSoundFamilies Shipped => _shipped ??= Read(ContentFiles.ReadText(AssetPath));
+    // published once even while the start-up's warm-up reads it on a worker
+    public static KnifeSoundFamilies Shipped => LazyInitializer.EnsureInitialized(ref _shipped, static () => Read(ContentFiles.ReadText(AssetPath)));
 
     public static KnifeSoundFamilies Read(string? text)
     {

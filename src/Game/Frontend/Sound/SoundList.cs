@@ -34,7 +34,8 @@ public class SoundList
     }
 
     /// <summary>The shipped table, read once per process; an unreadable one gives an empty table and a warning.</summary>
-    public static SoundList Shipped => _shipped ??= Read(ContentFiles.ReadText(AssetPath));
+    // published once even while the start-up's warm-up reads it on a worker
+    public static SoundList Shipped => LazyInitializer.EnsureInitialized(ref _shipped, static () => Read(ContentFiles.ReadText(AssetPath)));
 
     public static SoundList Read(string? text)
     {

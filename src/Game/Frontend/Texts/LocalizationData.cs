@@ -55,7 +55,8 @@ public class LocalizationData
     private static LocalizationData? _shipped;
 
     /// <summary>The shipped table, read once per process; an unreadable one is empty (every text shows its key).</summary>
-    public static LocalizationData Shipped => _shipped ??= Read(ContentFiles.ReadText(AssetPath));
+    // published once even while the start-up's warm-up reads it on a worker
+    public static LocalizationData Shipped => LazyInitializer.EnsureInitialized(ref _shipped, static () => Read(ContentFiles.ReadText(AssetPath)));
 
     public static LocalizationData Read(string? text)
     {
