@@ -39,8 +39,14 @@ public static class ScaleBench
         {
             for (var round = 0; round < 3; round++)
             {
+                SplitOut = new List<double>();
                 var s = TogglePieces(500, quick);
+                var s1 = Median(SplitOut);
+                SplitOut = new List<double>();
                 var l = TogglePieces(8000, quick);
+                var l1 = Median(SplitOut);
+                SplitOut = null;
+                Line("  the switching alone (no step), 8000 pieces vs 500 pieces", l1, s1, "us");
                 var hot = TogglePieces(8000, quick, pickAmong: 500);
                 Line("piece off and on, 8000 pieces vs 500 pieces", l, s, "us");
                 Line("piece off and on, 8000 pieces picking among 500 of them vs 500 pieces", hot, s, "us");
@@ -79,6 +85,12 @@ public static class ScaleBench
         FirstFrame.Report(args);
     }
 
+    private static double Median(List<double> v)
+    {
+        v.Sort();
+        return v[v.Count / 2];
+    }
+
     internal static void Line(string name, double ours, double baseline, string unit)
     {
         var ratio = baseline > 0 ? ours / baseline : ours > 0 ? double.PositiveInfinity : 1.0;
@@ -94,6 +106,8 @@ public static class ScaleBench
     /// Microseconds one piece costs to switch off and on, the next physics step's catching up included: frames with
     /// toggles against frames without, alternated so both see the same machine state.
     /// </summary>
+    private static List<double>? SplitOut;
+
     private static double TogglePieces(int count, bool quick, int pickAmong = 0)
     {
         var pick = pickAmong > 0 ? pickAmong : count;
@@ -120,9 +134,11 @@ public static class ScaleBench
                 p.SetActive(false);
                 p.SetActive(true);
             }
+            var switching = sw.Elapsed.TotalMicroseconds;
             host.Step();
             var toggled = sw.Elapsed.TotalMicroseconds;
             if (r >= 20) deltas.Add((toggled - plain) / perFrame); // after a warm-up
+            if (r >= 20 && SplitOut is { } split) split.Add(switching / perFrame);
         }
         // the median: other work on a shared machine lands in either frame of a pair now and then
         deltas.Sort();
