@@ -161,7 +161,7 @@ public static class ProceduralTextures
     {
         var w = 0.5f + 0.5f * MathF.Cos(u * MathF.PI * 8f);
         var edge = 1f - MathF.Pow(MathF.Abs(v - 0.5f) * 2f, 4f);
-        var k = 0.55f + 0.45f * w * w;
+        var k = 0.62f + 0.38f * w * w;
         return new Vector4(k, k, k, edge);
     }
 

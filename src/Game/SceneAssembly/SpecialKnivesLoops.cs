@@ -47,9 +47,9 @@ public static class SpecialKnivesLoops
                 Shape(knife, "SawChain", ShapeKind.Box, new Vector3(0f, bladeMid, 0f), new Vector3(s.BladeWidth + 0.06f, bladeTop + 0.2f, 0.04f), "#37474F", materials);
                 var c = knife.AddComponent<ChainSawControl>();
                 c.particlesMainSystem = Emitter(knife, "SawExhaust", new Vector3(0.3f, bladeTop + 0.4f, -0.1f), new Vector3(-70f, 90f, 0f),
-                    new("#B0B0B0", "#F2F2F200", 0.22f, 2.6f, 1.3f, 0.4f, -0.12f, 0.9f, 22f, 16f));
-                c.particlesThrustSystem = Emitter(knife, "SawSparks", new Vector3(0f, 0.05f, -0.12f), Up,
-                    new("#FFF59D", "#FF6F00", 0.14f, 0.25f, 6.5f, 0.55f, 1.3f, 0.45f, 55f, 70f));
+                    new("#5F5F5F", "#D8D8D800", 0.32f, 3f, 1.6f, 0.4f, -0.15f, 1f, 22f, 28f));
+                c.particlesThrustSystem = Emitter(knife, "SawSparks", new Vector3(0f, 0.15f, -0.15f), Up,
+                    new("#FFF8B0", "#FF3D00", 0.26f, 0.3f, 7f, 0.55f, 0.9f, 0.55f, 42f, 110f));
                 c.animator = Idling(knife, "ChainSaw", "Run");
                 Motion(knife, c.animator, model, null, shake: 0.025f);
                 break;
@@ -57,8 +57,8 @@ public static class SpecialKnivesLoops
             case Drill:
             {
                 var c = knife.AddComponent<PerfControl>();
-                c.particlesThrustSystem = Emitter(knife, "DrillChips", new Vector3(0f, 0f, -0.12f), Up,
-                    new("#E0C49A", "#8D6E63", 0.15f, 0.6f, 4.6f, 0.5f, 2.2f, 0.6f, 60f, 45f));
+                c.particlesThrustSystem = Emitter(knife, "DrillChips", new Vector3(0f, 0.15f, -0.15f), Up,
+                    new("#C8894A", "#5D4037", 0.24f, 0.6f, 5.2f, 0.5f, 0.9f, 0.75f, 42f, 60f));
                 c.animator = Idling(knife, "Drill", "Spin");
                 Motion(knife, c.animator, model, null, shake: 0.008f, spin: 1080f);
                 break;
@@ -67,15 +67,15 @@ public static class SpecialKnivesLoops
             {
                 var c = knife.AddComponent<DestinyControl>();
                 c.particlesMainSystem = Emitter(knife, "DestinyGlow", new Vector3(0f, bladeMid, -0.1f), Up,
-                    new("#E1BEE7", "#FFD54F00", 0.24f, 0.3f, 0.9f, 0.6f, -0.2f, 0.8f, 180f, 45f));
+                    new("#EA80FC", "#FFD740A0", 0.4f, 0.3f, 1.1f, 0.6f, -0.25f, 0.9f, 180f, 75f));
                 break;
             }
             case Toucan:
             {
                 var c = knife.AddComponent<TucanControl>();
-                var bird = BuildToucan(knife, new Vector3(0f, handleEnd + 0.22f, -0.02f), materials, out var wing);
+                var bird = BuildToucan(knife, new Vector3(0f, handleEnd + 0.32f, -0.02f), materials, out var wing);
                 c.particlesMainSystem = Emitter(knife, "TucanFeathers", new Vector3(0f, handleEnd, -0.1f), new Vector3(90f, 0f, 0f),
-                    new("#FFEB3B", "#FF572200", 0.18f, 0.7f, 1.4f, 0.6f, 0.5f, 0.8f, 110f, 14f));
+                    new("#FFEB3B", "#FF5722A0", 0.22f, 0.7f, 1.4f, 0.6f, 0.5f, 0.9f, 110f, 22f));
                 c.animator = knife.AddComponent<Animator>();
                 c.animator.Controller = TucanController();
                 Motion(knife, c.animator, bird, "Fly", lift: 0.3f, sway: 8f, swayRate: 3f);
@@ -87,9 +87,9 @@ public static class SpecialKnivesLoops
                 Shape(knife, "Nozzle", ShapeKind.Cylinder, new Vector3(0f, handleEnd + 0.05f, 0f), new Vector3(0.16f, 0.16f, 0.16f), "#424242", materials);
                 var c = knife.AddComponent<FlamethrowerControl>();
                 var flame = Emitter(knife, "Flame", new Vector3(0f, handleEnd + 0.1f, -0.05f), Up,
-                    new("#FFF3B0", "#FF3D0000", 0.5f, 0.2f, 3.4f, 0.4f, -0.6f, 0.55f, 13f, 75f), emitting: true);
+                    new("#FFEB80", "#FF2A00B0", 0.62f, 0.3f, 3.6f, 0.4f, -0.6f, 0.6f, 12f, 110f, Max: 160), emitting: true);
                 Emitter(flame.SceneObject, "Embers", Vector3.Zero, Vector3.Zero,
-                    new("#FFE082", "#FF6D00", 0.09f, 0.3f, 4.5f, 0.6f, 0.8f, 0.8f, 30f, 18f), emitting: true);
+                    new("#FFF59D", "#FF6D00", 0.14f, 0.4f, 4.5f, 0.6f, 0.8f, 0.8f, 30f, 24f), emitting: true);
                 flame.SceneObject.SetActive(false);
                 c.particlesMainGo = flame.SceneObject;
                 var fail = Emitter(knife, "FlameFailBurst", new Vector3(0f, bladeMid, -0.1f), Up,
@@ -104,8 +104,8 @@ public static class SpecialKnivesLoops
             case Guitar:
             {
                 var body = bladeTop + s.HandleLength * 0.55f;
-                Shape(knife, "GuitarLowerBout", ShapeKind.Sphere, new Vector3(0f, body + 0.12f, 0f), new Vector3(0.72f, 0.62f, 0.16f), s.HandleColor, materials);
-                Shape(knife, "GuitarUpperBout", ShapeKind.Sphere, new Vector3(0f, body - 0.3f, 0f), new Vector3(0.56f, 0.46f, 0.16f), s.HandleColor, materials);
+                Shape(knife, "GuitarLowerBout", ShapeKind.Sphere, new Vector3(0f, body + 0.14f, 0f), new Vector3(0.9f, 0.76f, 0.16f), s.HandleColor, materials);
+                Shape(knife, "GuitarUpperBout", ShapeKind.Sphere, new Vector3(0f, body - 0.36f, 0f), new Vector3(0.7f, 0.56f, 0.16f), s.HandleColor, materials);
                 var hole = Shape(knife, "GuitarSoundHole", ShapeKind.Cylinder, new Vector3(0f, body - 0.08f, -0.085f), new Vector3(0.2f, 0.02f, 0.2f), "#1B1B1B", materials);
                 hole.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
                 var strings = Part(knife, "GuitarStrings", new Vector3(0f, 0f, -0.07f)).AddComponent<LineRenderer>();
@@ -117,7 +117,7 @@ public static class SpecialKnivesLoops
                 c.animator = knife.AddComponent<Animator>();
                 c.animator.Controller = GuitarController();
                 var notes = Emitter(knife, "GuitarNotes", new Vector3(0.2f, handleEnd, -0.15f), new Vector3(-70f, 90f, 0f),
-                    new("#FFEB3B", "#E040FB00", 0.5f, 0.8f, 1.5f, 0.4f, -0.25f, 1.7f, 35f, 3.5f, Max: 20, Texture: TextureKind.MusicNote));
+                    new("#FFEB3B", "#E040FBC0", 0.6f, 0.85f, 1.5f, 0.4f, -0.25f, 1.7f, 35f, 4f, Max: 20, Texture: TextureKind.MusicNote));
                 Motion(knife, c.animator, notes.Transform, GuitarPlayState, emit: notes);
                 break;
             }
@@ -136,7 +136,7 @@ public static class SpecialKnivesLoops
                 line.Material = new Material("LightSabreGlow")
                 {
                     Unlit = true, Transparent = true, CastsShadows = false, Texture = TextureKind.LightBands, TextureScale = 1f,
-                    BaseColor = Rgba.FromHex("#7FE9FF"),
+                    BaseColor = Rgba.FromHex("#2FD8FF"),
                 };
                 line.SetPositions(new[] { new Vector3(0f, -KnifeTemplates.TipDepth + 0.05f, 0f), new Vector3(0f, bladeTop, 0f) });
                 blade.AddComponent<lightsaber>().lineRend = line;
@@ -144,10 +144,10 @@ public static class SpecialKnivesLoops
             }
             case IceAxe:
             {
-                var mist = Emitter(knife, "IceMist", new Vector3(0f, bladeMid, -0.1f), Up,
-                    new("#E1F5FFB0", "#B3E5FC00", 0.35f, 2.2f, 0.4f, 0.6f, 0.06f, 1.6f, 180f, 18f, Max: 60), emitting: true);
+                var mist = Emitter(knife, "IceMist", new Vector3(0f, bladeMid, -0.3f), Up,
+                    new("#F0FBFFE0", "#90CAF960", 0.45f, 3f, 0.9f, 0.6f, 0.06f, 1.8f, 180f, 34f, Max: 90), emitting: true);
                 Emitter(mist.SceneObject, "IceGlints", Vector3.Zero, Vector3.Zero,
-                    new("#FFFFFF", "#80DEEA00", 0.1f, 0.4f, 0.7f, 0.5f, -0.05f, 0.9f, 180f, 10f, Max: 20), emitting: true);
+                    new("#FFFFFF", "#80DEEA80", 0.16f, 0.4f, 0.8f, 0.5f, -0.05f, 0.9f, 180f, 14f, Max: 24), emitting: true);
                 mist.SceneObject.SetActive(false);
                 knife.AddComponent<IceaxeControl>().particlesIceGo = mist.SceneObject;
                 break;
@@ -258,6 +258,7 @@ public static class SpecialKnivesLoops
     private static Transform BuildToucan(SceneObject knife, Vector3 at, SceneMaterials? materials, out Transform wing)
     {
         var bird = Part(knife, "Tucan", at);
+        bird.Transform.LocalScale = new Vector3(1.5f);
         Shape(bird, "Body", ShapeKind.Sphere, Vector3.Zero, new Vector3(0.4f, 0.5f, 0.32f), "#1C1C1C", materials);
         Shape(bird, "Breast", ShapeKind.Sphere, new Vector3(0.09f, 0.08f, -0.06f), new Vector3(0.24f, 0.26f, 0.24f), "#FFF176", materials);
         var beak = Shape(bird, "Beak", ShapeKind.Capsule, new Vector3(0.3f, 0.14f, 0f), new Vector3(0.17f, 0.42f, 0.15f), "#FF9800", materials);
@@ -266,7 +267,7 @@ public static class SpecialKnivesLoops
         Shape(bird, "Eye", ShapeKind.Sphere, new Vector3(0.1f, 0.17f, -0.15f), new Vector3(0.08f, 0.08f, 0.04f), "#FFFFFF", materials);
         Shape(bird, "Tail", ShapeKind.Box, new Vector3(-0.2f, -0.22f, 0f), new Vector3(0.12f, 0.3f, 0.08f), "#1C1C1C", materials)
             .Transform.LocalEulerAngles = new Vector3(0f, 0f, -30f);
-        var w = Shape(bird, "Wing", ShapeKind.Box, new Vector3(-0.05f, 0.05f, -0.17f), new Vector3(0.36f, 0.14f, 0.04f), "#263238", materials);
+        var w = Shape(bird, "Wing", ShapeKind.Sphere, new Vector3(-0.08f, 0.04f, -0.17f), new Vector3(0.4f, 0.2f, 0.05f), "#37474F", materials);
         wing = w.Transform;
         return bird.Transform;
     }
