@@ -141,9 +141,9 @@ public partial class ShopManager
         InitShop(true);
         SaveShopData(true, true);
         Gm?.firstDateModule?.KnifeBought();
-        // after the tutorial a new knife is tried out in the calm mode: the next play opens the modes screen
         if (TutorialDone && Gm is { } gm)
         {
+            // after the tutorial a new knife is tried in the calm mode, with the modes screen next
             gm.SetUpMode(GameMode.Meditation);
             if (gm.guiManager is { } gui) gui.NeedOpenModes = true;
         }

@@ -102,7 +102,7 @@ public class ModeScroll : Component, IPointerDownHandler, IPointerUpHandler, IBe
         modes.UpdateLockState();
     }
 
-    private bool InputIgnored => Tutorial < (int)FirstDateState.ArcadeFreeGame;
+    internal bool InputIgnored => Tutorial < (int)FirstDateState.ArcadeFreeGame;
 
     private void SetStripX(float x)
     {
