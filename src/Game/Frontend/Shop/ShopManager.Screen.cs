@@ -113,7 +113,6 @@ public partial class ShopManager
         SaveShopData(false, false);
         Gm?.firstDateModule?.ShopToggleChange();
         Changed?.Invoke();
-        Gm?.firstDateModule?.ShopToggleChange();
     }
 
     public void BuyButton()
