@@ -363,12 +363,23 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             return;
         }
         var angle = img.Transform.LocalEulerAngles.Z;
-        if (angle != 0f && img.Roundness <= 0f)
+        if (angle != 0f && img.Type != ImageType.Sliced)
         {
-            // an image turned about its pivot (a guide line); raylib turns clockwise with y down
+            // an image turned about its pivot (a guide line, a limb); raylib turns clockwise with y down
             var pivot = img.RectTransform.Pivot;
             var origin = new Vector2(rect.Width * pivot.X, rect.Height * (1f - pivot.Y));
-            Raylib.DrawRectanglePro(new Rectangle(rect.X + origin.X, rect.Y + origin.Y, rect.Width, rect.Height), origin, -angle, c);
+            if (img.Roundness <= 0f && img.BorderWidth <= 0f)
+            {
+                Raylib.DrawRectanglePro(new Rectangle(rect.X + origin.X, rect.Y + origin.Y, rect.Width, rect.Height), origin, -angle, c);
+                return;
+            }
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(rect.X + origin.X, rect.Y + origin.Y, 0f);
+            Rlgl.Rotatef(-angle, 0f, 0f, 1f);
+            var turned = new Rectangle(-origin.X, -origin.Y, rect.Width, rect.Height);
+            var edge = img.BorderColor;
+            UiPainter.Box(turned, img.Roundness, c, img.BorderWidth * scale, ShapeBatch.Flat(edge.WithAlpha(edge.A * groupAlpha)));
+            Rlgl.PopMatrix();
             return;
         }
         var shadow = img.ShadowColor;

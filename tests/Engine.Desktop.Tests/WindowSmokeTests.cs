@@ -20,7 +20,8 @@ public sealed class WindowSmokeTests
         try
         {
             var shot = Path.Combine(work.FullName, "frame.png");
-            var (code, output) = RunApp(work.FullName, "--frames", "1020", "--screenshot", shot, "--data-dir", Path.Combine(work.FullName, "data"));
+            // the hub's own look: a fresh player's first session would hide its counters behind the coach
+            var (code, output) = RunApp(work.FullName, "--frames", "1020", "--screenshot", shot, "--data-dir", Path.Combine(work.FullName, "data"), "--finish-tutorial");
             Assert.True(code == 0, $"the app exited with {code}:\n{output}");
             Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
             // the hub's music and the level's ambience went to the audio device (a null device under CI)

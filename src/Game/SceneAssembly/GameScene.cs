@@ -10,4 +10,8 @@ using VelmoranGames.QuiblyKnife.Modes;
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 /// <summary>What the scene builder made: the hub, the container, the analytics facade and the throw's objects.</summary>
-public sealed record GameScene(GameManager GameManager, DiContainer Container, AnalyticsManager Analytics, ThrowScene Throw);
+public sealed record GameScene(GameManager GameManager, DiContainer Container, AnalyticsManager Analytics, ThrowScene Throw)
+{
+    /// <summary>The first-session tutorial's overlay.</summary>
+    public FirstDateOverlay.Parts? Tutorial { get; init; }
+}

@@ -74,6 +74,9 @@ public static class GameSceneBuilder
         foreach (var platform in throwScene.Platforms)
             sound.grassColliders.AddRange(platform.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger));
         ToastTemplate.Build(scene);
+        // the opening glide ends where the calm mode's camera rests
+        var restY = cameraSettings.GetSettingsByMode(GameMode.Meditation)?.movingPosition.Y ?? throwScene.Camera.Transform.Position.Y;
+        var overlay = FirstDateOverlay.Mount(scene, root, tutorial, gui, throwScene, restY);
         gm.modeRing = HubTemplate.ModeRing;
 
         var context = new SceneContext().Install(
@@ -93,7 +96,7 @@ public static class GameSceneBuilder
         var container = context.Container;
         generator.buildEndless = () => BuildEndless(root, installer, container, throwScene.Materials);
         scene.Add(root);
-        return new GameScene(gm, context.Container, analytics, throwScene);
+        return new GameScene(gm, context.Container, analytics, throwScene) { Tutorial = overlay };
     }
 
     /// <summary>

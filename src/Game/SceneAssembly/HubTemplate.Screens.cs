@@ -73,10 +73,14 @@ public static partial class HubTemplate
         gui.settingsButton.GetComponent<RectTransform>()!.Pivot = TopLeft;
 
         var coins = Box(scene, hud, "Coins", TopRight, new Vector2(-28f, -40f), new Vector2(230f, 88f));
-        Fill(coins, Rgba.FromHex("#1B2A49B3"), 1f);
+        // the plate and the plus apart, so the first session can show the bare count
+        Fill(Stretch(scene, coins, "Bounds"), Rgba.FromHex("#1B2A49B3"), 1f);
         Icon(scene, coins, UiIcon.Coin, Gold, 70f, new Vector2(-115f + 44f, 0f));
         var coinsLabel = Box(scene, coins, "Count", Centre, new Vector2(28f, 2f), new Vector2(140f, 64f));
         gui.coinsText = Text(coinsLabel, "0", 48, Rgba.White, TextAnchor.MiddleRight);
+        var plus = Button(scene, coins, "Plus", new Vector2(1f, 0f), new Vector2(8f, -8f), new Vector2(46f, 46f), Green, 1f, gui.ButtonGoldenShop);
+        plus.RectTransform().Pivot = new Vector2(0.5f, 0.5f);
+        Text(Box(scene, plus.RectTransform(), "Sign", Centre, new Vector2(0f, 2f), new Vector2(40f, 40f)), "+", 40, Rgba.White);
         gui.coinsAnim = HubAnimations.Animate(coins.SceneObject, HubAnimations.Pulse("anim"));
         gui.coinsGO = coins.SceneObject;
 

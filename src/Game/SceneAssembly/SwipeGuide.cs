@@ -17,9 +17,11 @@ public static class SwipeGuide
     public const float LineWidth = 12f;
     public static readonly Rgba MarkerColor = new(1f, 1f, 1f, 0.9f);
     public static readonly Rgba LineColor = new(1f, 1f, 1f, 0.6f);
-    public static readonly Rgba ZoneWhite = new(1f, 1f, 1f, 0.22f);
-    public static readonly Rgba ZoneGreen = new(0.30f, 0.85f, 0.40f, 0.45f);
-    public static readonly Rgba ZoneRed = new(0.90f, 0.25f, 0.20f, 0.45f);
+    // soft fills under a light rim, so the zones read as hints over the level rather than boxes on it
+    public static readonly Rgba ZoneWhite = new(1f, 1f, 1f, 0.12f);
+    public static readonly Rgba ZoneGreen = new(0.30f, 0.85f, 0.40f, 0.34f);
+    public static readonly Rgba ZoneRed = new(0.90f, 0.25f, 0.20f, 0.34f);
+    public static readonly Rgba ZoneRim = new(1f, 1f, 1f, 0.55f);
 
     // panel units from the centre of a 720 x 1280 panel: start low over the knife, end in the upper half
     private static readonly Vector2 DownZoneMin = new(-220f, -560f), DownZoneMax = new(220f, -180f);
@@ -107,6 +109,8 @@ public static class SwipeGuide
         var image = rect.AddUi<UiImage>();
         image.Color = ZoneWhite;
         image.Roundness = 0.2f;
+        image.BorderWidth = 4f;
+        image.BorderColor = ZoneRim;
         image.RaycastTarget = false;
         return image;
     }

@@ -299,6 +299,8 @@ public sealed class HubTests : GameTestFixture
     [Fact]
     public void Tapping_the_mode_arrows_switches_between_the_calm_mode_and_the_endless_run()
     {
+        // the first session hides the arrows until it hands the hub over
+        SeedRecords(r => Manager.firstDateModule!.SetFinished());
         StartGame();
         StepPastSplash();
         var hub = Host!.Scene.Find("Hub")!.Transform;
