@@ -274,6 +274,7 @@ public sealed class KnifeCatalogueTests : GameTestFixture
     public void Reaching_the_cheapest_price_out_of_reach_signs_the_knives_button_a_second_later()
     {
         StartGame();
+        Manager.firstDateModule!.State = FirstDateState.Finished; // the first session keeps the bar's signs off
         StepPastSplash();
         var shop = Manager.shopManager!;
         Manager.Coins = 0;
