@@ -7,6 +7,7 @@ namespace VelmoranGames.Engine.Desktop.Tests;
 /// Opens the real game window in a child process (so a crash of the window library cannot take the test run down),
 /// lets it run well past the first launch's splash, and checks the screenshot it leaves.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests
 {
     private readonly Xunit.Abstractions.ITestOutputHelper _output;

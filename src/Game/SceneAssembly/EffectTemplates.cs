@@ -13,16 +13,16 @@ public static class EffectTemplates
 {
     private record Look(string Color, string End, float Speed, float Size, float Gravity, float Life, float Cone, float EndSize = 0.15f);
 
-    // stick: warm chips flung back from the blade; failure: grey dust that drops
+    // stick: warm chips flung back from the blade, big enough to read on a phone-sized view; failure: grey dust that drops
     private static readonly (GameMode Mode, Look Thrust, Look Fall)[] Sets =
     {
-        (GameMode.Meditation, new("#FFF2C2", "#FF9F43", 5.5f, 0.32f, 1.4f, 0.55f, 70f), new("#C8C8C8", "#6D6D6D", 3f, 0.4f, 2f, 0.6f, 80f)),
-        (GameMode.Endless, new("#FFE08A", "#FF7A30", 6f, 0.3f, 1.6f, 0.5f, 65f), new("#BDBDBD", "#616161", 3.2f, 0.42f, 2f, 0.6f, 80f)),
-        (GameMode.Trees, new("#D7F59A", "#6BAA3A", 5f, 0.3f, 1.8f, 0.6f, 60f), new("#B89A77", "#6E5438", 3f, 0.4f, 2.2f, 0.6f, 80f)),
-        (GameMode.Target, new("#FFFFFF", "#FF5E5E", 6f, 0.28f, 1.2f, 0.5f, 60f), new("#CFCFCF", "#707070", 3f, 0.4f, 2f, 0.6f, 80f)),
-        (GameMode.Race, new("#9FE7FF", "#3F7BFF", 6.5f, 0.3f, 1.5f, 0.5f, 65f), new("#BDBDBD", "#5B5B5B", 3.2f, 0.42f, 2f, 0.6f, 80f)),
-        (GameMode.Fight, new("#FFB199", "#E53935", 6.5f, 0.3f, 1.5f, 0.5f, 65f), new("#BDBDBD", "#5B5B5B", 3.2f, 0.42f, 2f, 0.6f, 80f)),
-        (GameMode.Boom, new("#FFD54F", "#FF3D00", 7f, 0.36f, 1.3f, 0.6f, 80f), new("#9E9E9E", "#424242", 3.5f, 0.5f, 1.8f, 0.7f, 90f)),
+        (GameMode.Meditation, new("#FFE45C", "#FF7A1A", 6.5f, 0.77f, 1.6f, 0.6f, 70f, 0.3f), new("#D0D0D0", "#6D6D6D", 3f, 0.6f, 2f, 0.7f, 80f, 0.3f)),
+        (GameMode.Endless, new("#FFD23F", "#FF5A1F", 7f, 0.77f, 1.8f, 0.6f, 65f, 0.3f), new("#C4C4C4", "#616161", 3.2f, 0.6f, 2f, 0.7f, 80f, 0.3f)),
+        (GameMode.Trees, new("#C6F36B", "#4E9A2A", 6f, 0.70f, 2f, 0.65f, 60f, 0.3f), new("#B89A77", "#6E5438", 3f, 0.6f, 2.2f, 0.7f, 80f, 0.3f)),
+        (GameMode.Target, new("#FFFFFF", "#FF3B3B", 7f, 0.70f, 1.4f, 0.6f, 60f, 0.3f), new("#CFCFCF", "#707070", 3f, 0.6f, 2f, 0.7f, 80f, 0.3f)),
+        (GameMode.Race, new("#8FE3FF", "#2F62FF", 7.5f, 0.77f, 1.7f, 0.6f, 65f, 0.3f), new("#C4C4C4", "#5B5B5B", 3.2f, 0.6f, 2f, 0.7f, 80f, 0.3f)),
+        (GameMode.Fight, new("#FFA07A", "#D81B1B", 7.5f, 0.77f, 1.7f, 0.6f, 65f, 0.3f), new("#C4C4C4", "#5B5B5B", 3.2f, 0.6f, 2f, 0.7f, 80f, 0.3f)),
+        (GameMode.Boom, new("#FFD54F", "#FF3D00", 8f, 0.84f, 1.5f, 0.7f, 80f, 0.3f), new("#A8A8A8", "#424242", 3.5f, 0.7f, 1.8f, 0.8f, 90f, 0.3f)),
     };
 
     public static void Build(SceneObject world, ParticlesManager pm)

@@ -184,18 +184,31 @@ public static class EndlessLevel
                 Shape(o.Transform, "Puff2", ShapeKind.Sphere, new Vector3(-3f, 0.5f, 0f), new Vector3(4.5f, 3.5f, 3.5f), "#F4F8FF", cloudMaterial);
                 break;
             case "Balloon":
-                Shape(o.Transform, "Envelope", ShapeKind.Sphere, new Vector3(0f, 1.5f, 0f), new Vector3(4f, 5f, 4f), i % 2 == 0 ? "#E94F4F" : "#F2A541");
-                Shape(o.Transform, "Basket", ShapeKind.Box, new Vector3(0f, -2f, 0f), new Vector3(1.5f, 1.2f, 1.5f), "#8D6E4E");
+                var drift = Bob(o.Transform, 0.4f, 1.2f, i);
+                Shape(drift, "Envelope", ShapeKind.Sphere, new Vector3(0f, 1.5f, 0f), new Vector3(4f, 5f, 4f), i % 2 == 0 ? "#E94F4F" : "#F2A541");
+                Shape(drift, "Basket", ShapeKind.Box, new Vector3(0f, -2f, 0f), new Vector3(1.5f, 1.2f, 1.5f), "#8D6E4E");
                 break;
             case "Reeds":
                 for (var k = 0; k < 3; k++)
                     Shape(o.Transform, "Reed" + k, ShapeKind.Cylinder, new Vector3(k * 1.6f - 1.6f, 2f + k * 0.4f, 0f), new Vector3(0.5f, 6f + k, 0.5f), "#5C8A3A");
                 break;
             default:
-                Shape(o.Transform, "Float", ShapeKind.Sphere, Vector3.Zero, new Vector3(2.5f, 2.5f, 2.5f), "#E53935");
-                Shape(o.Transform, "Band", ShapeKind.Cylinder, Vector3.Zero, new Vector3(2.6f, 0.6f, 2.6f), "#FFFFFF");
+                var swell = Bob(o.Transform, 0.3f, 2f, i);
+                Shape(swell, "Float", ShapeKind.Sphere, Vector3.Zero, new Vector3(2.5f, 2.5f, 2.5f), "#E53935");
+                Shape(swell, "Band", ShapeKind.Cylinder, Vector3.Zero, new Vector3(2.6f, 0.6f, 2.6f), "#FFFFFF");
                 break;
         }
+    }
+
+    /// <summary>A child that bobs up and down, so the piece itself stays where the generator put it.</summary>
+    private static Transform Bob(Transform piece, float amplitude, float frequency, int copy)
+    {
+        var bob = Child(piece, "Bob");
+        var wobble = bob.AddComponent<AutoSinWobble>();
+        wobble.amplitude = amplitude;
+        wobble.frequency = frequency;
+        wobble.sinOffset = copy * 1.3f; // the copies out of step with each other
+        return bob.Transform;
     }
 
     /// <summary>A pooled coin: a gold disc facing the camera with a trigger, and a sparkle as its second child.</summary>

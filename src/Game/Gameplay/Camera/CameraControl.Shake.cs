@@ -8,8 +8,8 @@ namespace VelmoranGames.QuiblyKnife.Gameplay;
 public partial class CameraControl
 {
     public Animator? anim;
-    public float shakeTime = 0.35f;
-    public float shakeAmplitude = 0.35f;
+    public float shakeTime = 0.45f;
+    public float shakeAmplitude = 0.5f;
     public float downTime = 0.3f;
     public float downDepth = 0.25f;
 

@@ -110,6 +110,7 @@ public partial class CameraControl : Component
         EventManager.onRestart += Restart;
         EventManager.onKnifeRevive += Revive;
         EventManager.onSwitchMode += SwitchMode;
+        EventManager.onMenu += ResetCamera;
     }
 
     protected override void OnDestroy()
@@ -124,6 +125,7 @@ public partial class CameraControl : Component
         EventManager.onRestart -= Restart;
         EventManager.onKnifeRevive -= Revive;
         EventManager.onSwitchMode -= SwitchMode;
+        EventManager.onMenu -= ResetCamera;
     }
 
     private static float LastKey(AnimationCurve c) => c.keys.Count == 0 ? 0f : c.keys[^1].time;
