@@ -165,6 +165,8 @@ public sealed class SpecialKnivesLoopsTests : RunTestBase
         Assert.False(Shown("Flame"));
         Assert.False(Looping(FlamethrowerControl.LoopKey));
         Assert.Equal(effects, Shown("FlameFailBurst"));
+        Host.Step(5);
+        Assert.Equal(effects, Knife.Transform.Find("FlameFailBurst")!.GetComponent<ParticleSystem>()!.ParticleCount > 20);
         Swipe(); // the next throw clears the burst away
         Assert.False(Shown("FlameFailBurst"));
 
