@@ -15,7 +15,7 @@ namespace VelmoranGames.Engine.Bench;
 /// <summary>
 /// The engine at scale, each figure beside its baseline in the same run, printed as
 /// "name: ours vs baseline = ratio x" (ratio of costs, below 1 is faster).
-/// Arguments: [--quick] [--first-frame-only] [--pieces-only] [--app PATH/QuiblyKnife.dll]. --pieces-only repeats the
+/// Arguments: [--quick] [--first-frame-only] [--pieces-only] [--spawn-only] [--app PATH/QuiblyKnife.dll]. --pieces-only repeats the
 /// piece switch three times, with a third figure that picks among only 500 of the 8000 pieces: what it saves over
 /// picking among all of them is the cost of memory the processor's caches no longer hold.
 /// The first-frame figures need a display (run under xvfb-run) and the built App.
@@ -35,7 +35,16 @@ public static class ScaleBench
             return;
         }
 
-        if (args.Contains("--pieces-only"))
+        if (args.Contains("--spawn-only"))
+        {
+            for (var round = 0; round < 3; round++)
+            {
+                var (o, b) = Spawn(4000, quick);
+                Line("spawn 4000 bodies (create + first step) vs bare Jitter2", o, b, "ms");
+            }
+            return;
+        }
+                if (args.Contains("--pieces-only"))
         {
             for (var round = 0; round < 3; round++)
             {
