@@ -19,14 +19,9 @@ public sealed class WindowDragTests
     private static readonly (int X, int Y) Arrow = (435, 745);
     private static readonly (int X, int Y)[] Drag = { (170, 450), (190, 400), (220, 330), (250, 260), (280, 200), (300, 150) };
 
-    [WindowFact]
+    [WindowInputFact]
     public void A_real_drag_in_the_endless_run_throws_the_knife_and_it_sticks_or_fails()
     {
-        if (!HasXdotool())
-        {
-            _output.WriteLine("xdotool is not installed: the real-input check was not run");
-            return;
-        }
         var work = Directory.CreateTempSubdirectory("quibly-drag-");
         var lines = new BlockingCollection<string>();
         var all = new ConcurrentQueue<string>();
@@ -100,12 +95,6 @@ public sealed class WindowDragTests
         while (DateTime.UtcNow < until)
             if (lines.TryTake(out var line, TimeSpan.FromMilliseconds(200)) && line.Contains(fragment, StringComparison.Ordinal)) return true;
         return false;
-    }
-
-    private static bool HasXdotool()
-    {
-        try { Xdotool("version"); return true; }
-        catch (System.ComponentModel.Win32Exception) { return false; }
     }
 
     private static string Xdotool(params string[] args)
