@@ -45,6 +45,7 @@ public static class GameSceneBuilder
         var generator = (Generator)made[typeof(Generator)];
         var collector = (PlayerDataCollectorModule)made[typeof(PlayerDataCollectorModule)];
         var tutorial = (FirstDateModule)made[typeof(FirstDateModule)];
+        ContentSettings.LoadFirstDate().ApplyTo(tutorial);
 
         var splash = (SplashScreenController)made[typeof(SplashScreenController)];
         splash.splashScreenGo = Child(splash.SceneObject, "SplashOverlay");

@@ -11,6 +11,9 @@ public static class ContentSettings
 {
     public static MainSettings LoadMainSettings() => Load("MainSettings", () => new MainSettings());
 
+    /// <summary>The first-session tutorial's designer values.</summary>
+    public static Frontend.FirstDateSettings LoadFirstDate() => Load("FirstDate", () => new Frontend.FirstDateSettings());
+
     public static CameraSettingsContainer LoadCameraSettings() => Load("CameraSettings", () => new CameraSettingsContainer());
 
     /// <summary>The loadable mode objects; rows without an id or address, and repeated ids, are dropped with a warning.</summary>

@@ -11,11 +11,15 @@ public sealed class FirstSessionTests : TutorialRunBase
     public void A_new_player_is_guided_through_combo_knife_gold_rush_and_modes_and_a_relaunch_keeps_it_all()
     {
         Launch();
+        Assert.NotNull(Tutor.mainAnimator); // the scene's own overlay, not a stand-in
         Assert.Equal(GameMode.Meditation, Manager.GetGeneratorMode());
-        StepToState(FirstDateState.Greeting, 5f);
+        StepToState(FirstDateState.Greeting, 6f);
+        Assert.True(Tutor.rootFirstDateGo!.ActiveInHierarchy && Tutor.girlHiGo!.ActiveInHierarchy);
+        Host!.StepSeconds(1f);
+        Assert.Equal(LocalizationManager.Instance.GetTextByKey(Tutor.firstDateTexts.greetingText), Tutor.bubbleText!.Value);
         StepToState(FirstDateState.AutoThrow, 10f);
 
-        // the first throw is made for the player and sticks
+        // the first throw is made for the player (the animator's event) and sticks
         AutoThrowEvent();
         StepToState(FirstDateState.ThrowKnife, 10f);
         Assert.True(Tutor.comboDragHelperGo!.ActiveSelf);
@@ -36,21 +40,24 @@ public sealed class FirstSessionTests : TutorialRunBase
         StepToState(FirstDateState.NewKnife, 15f);
 
         // the knives part: the bottom bar's copy opens the knives screen, which scrolls to the gift and hands it over
-        Tutor.ButtonCollections();
+        Host.Step(30);
+        Tap(Tutor.fakeButtonShop!.SceneObject);
         Assert.Equal(FirstDateState.ShopFirstOpen, Tutor.State);
         Assert.Equal(GuiState.Weapons, Manager.guiManager!.curGuiState);
         StepToState(FirstDateState.ShopScrollFinished, 5f);
         var shop = Manager.shopManager!;
         var gift = shop.shopData![ShopManager.FirstDateKnifeIndex];
         Assert.Equal(ItemState.Closed, gift.state);
-        shop.Choose(gift, true);
+        Tap(Tutor.targetToggle!.SceneObject);
         Assert.Equal(FirstDateState.ShopToggleChange, Tutor.State);
         Tutor.ButtonPlayKnife(); // not its state: nothing
-        Tutor.ButtonGetKnife();
+        Host.Step(30);
+        Tap(Tutor.fakeShopGetButton!);
         Assert.Equal(FirstDateState.ShopGotNewKnife, Tutor.State);
         Assert.Equal(ItemState.Selected, gift.state);
         StepToState(FirstDateState.PlayWithNewKnife, 10f);
-        Tutor.ButtonPlayKnife();
+        Host.Step(30);
+        Tap(Tutor.fakeShopPlayButton!);
         Assert.True(Tutor.CollectionsComplete);
         Assert.Equal(FirstDateState.ComboPrepareGoldRushGame, Tutor.State);
         Host.Step(60);
@@ -72,16 +79,19 @@ public sealed class FirstSessionTests : TutorialRunBase
         var price = Manager.modesManager!.items[1].unlockPrice;
         Seconds(7f); // the calm run's pending score is banked first
         Manager.Coins = price / 2;
-        Tutor.ButtonModes();
+        Host.Step(30);
+        Tap(Tutor.fakeButtonModes!.SceneObject);
         Assert.Equal(price, Manager.Coins);
         Assert.Equal(GuiState.Modes, Manager.guiManager.curGuiState);
         StepToState(FirstDateState.ModesScrollFinished, 10f);
         var coinsBefore = Manager.Coins;
-        Tutor.ButtonGetMode();
+        Host.Step(30);
+        Tap(Tutor.fakeModesGetButton!);
         StepToState(FirstDateState.ModesWaitPlay, 5f);
         Assert.True(Records.playerDataUnlocked.arcadeLevelUnlocked);
         Assert.Equal(coinsBefore - price, Manager.Coins);
-        Tutor.ButtonPlayMode();
+        Host.Step(30);
+        Tap(Tutor.fakeModesPlayButton!);
         Assert.True(Tutor.ModesComplete);
         Assert.Equal(FirstDateState.ArcadeFreeGame, Tutor.State);
         Host.Step(30);

@@ -66,6 +66,18 @@ public abstract class TutorialRunBase : RunTestBase
         return outcome;
     }
 
+    /// <summary>A finger tap at the middle of a button or toggle on screen, through the UI's pointer events.</summary>
+    protected void Tap(SceneObject target)
+    {
+        Assert.True(target.ActiveInHierarchy, target.Name + " is not on screen");
+        var r = target.GetComponent<RectTransform>()!.ScreenRect;
+        var at = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        Host!.Input.Press(at);
+        Host.Step();
+        Host.Input.Release(at);
+        Host.Step(2);
+    }
+
     /// <summary>The animator's "ThrowKnife" event, raised by the test while no tutorial animator is wired.</summary>
     protected void AutoThrowEvent()
     {
