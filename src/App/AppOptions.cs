@@ -20,4 +20,6 @@ public sealed record AppOptions
     public string? RemoteConfig { get; init; }
     /// <summary>The one address the connectivity probe asks instead of the public ones; null keeps those.</summary>
     public string? Probe { get; init; }
+    /// <summary>The hub tab to open once the start-up is over (one of <see cref="CommandLine.OpenableTabs"/>); null opens none.</summary>
+    public string? OpenTab { get; init; }
 }

@@ -7,6 +7,8 @@ public static class CommandLine
 {
     public const int DefaultHeadlessFrames = 600;
     public const string RemoteConfigVariable = "QUIBLY_REMOTE_CONFIG";
+    /// <summary>The hub tabs --open-tab can open.</summary>
+    public static readonly string[] OpenableTabs = { "knives", "shop", "modes" };
 
     public const string HelpText = """
         Usage: QuiblyKnife [options]
@@ -21,6 +23,8 @@ public static class CommandLine
                              (default: $QUIBLY_REMOTE_CONFIG, else off: the built-in values)
           --profiler         show the frame-rate and memory readout in the window's top-left corner
           --finish-tutorial  mark the first-session tutorial finished at start (for developers)
+          --open-tab TAB     open a hub tab once the start-up is over: knives, shop or modes (for developers,
+                             with --finish-tutorial and --screenshot)
           --probe URL        check the connection against URL instead of the public addresses (for developers:
                              a local server, http://127.0.0.1:PORT/, makes the game count as online; else https only)
           --frame-report     print "first frame" once the first frame is shown, and the slowest frame at the end
@@ -36,7 +40,7 @@ public static class CommandLine
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool help = false, headless = false, profiler = false, finishTutorial = false, frameReport = false;
         int? frames = null;
-        string? screenshot = null, dataDir = null, remoteConfig = null, probe = null;
+        string? screenshot = null, dataDir = null, remoteConfig = null, probe = null, openTab = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -81,6 +85,14 @@ public static class CommandLine
                 case "--remote-config":
                     if (!TakeValue(args, ref i, arg, out remoteConfig, out error)) return null;
                     break;
+                case "--open-tab":
+                    if (!TakeValue(args, ref i, arg, out openTab, out error)) return null;
+                    if (Array.IndexOf(OpenableTabs, openTab) < 0)
+                    {
+                        error = $"--open-tab needs one of {string.Join(", ", OpenableTabs)}, not '{openTab}'";
+                        return null;
+                    }
+                    break;
                 case "--probe":
                     if (!TakeValue(args, ref i, arg, out probe, out error)) return null;
                     if (!IsProbeAddress(probe!))
@@ -111,6 +123,7 @@ public static class CommandLine
             DataRoot = dataDir ?? DefaultDataRoot(environment),
             RemoteConfig = remoteConfig ?? NonEmpty(environment(RemoteConfigVariable)),
             Probe = probe,
+            OpenTab = openTab,
         };
     }
 

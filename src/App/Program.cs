@@ -59,6 +59,7 @@ public static class Program
         if (options.Profiler) ProfilerReadout.Show(scene);
         // after the start-up's own tutorial check, so the finished state is what gets saved
         if (options.FinishTutorial) VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.firstDateModule?.SetFinished();
+        if (options.OpenTab is { } tab) scene.CreateObject("OpenTab").AddComponent<TabOpener>().tab = tab;
     }
 
     private static int Fail(int code, string message)

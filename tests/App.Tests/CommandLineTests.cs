@@ -28,6 +28,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("unknown option -x", "-x")]
     [InlineData("unexpected argument 'play'", "play")]
     [InlineData("--frames is given twice", "--frames", "5", "--frames", "6")]
+    [InlineData("--open-tab needs one of knives, shop, modes, not 'cellar'", "--open-tab", "cellar")]
+    [InlineData("--open-tab needs a value", "--open-tab")]
     public void Bad_command_lines_are_refused_with_their_reason(string reason, params string[] args)
     {
         Assert.Null(Parse(args, out var error));
@@ -48,6 +50,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(window.Profiler || window.FinishTutorial);
         Assert.Null(headless.Frames);
         Assert.Equal("/tmp/from-env", headless.DataRoot);
+        Assert.Equal("knives", Parse(new[] { "--open-tab", "knives" }, out _)!.OpenTab);
+        Assert.Null(window.OpenTab);
 
         Assert.True(Parse(new[] { "--frames", "oops", "--help" }, out _) is null, "a bad value is reported even beside --help");
         Assert.True(Parse(new[] { "--help" }, out _)!.Help);

@@ -50,6 +50,39 @@ public sealed class WindowSmokeTests
         }
     }
 
+    [WindowFact]
+    public void The_knives_tab_shows_the_knife_drawn_by_its_own_camera_on_the_tabs_stage()
+    {
+        var work = Directory.CreateTempSubdirectory("quibly-knives-");
+        try
+        {
+            var shot = Path.Combine(work.FullName, "knives.png");
+            var (code, output) = RunApp(work.FullName, "--frames", "600", "--finish-tutorial", "--open-tab", "knives", "--screenshot", shot,
+                "--data-dir", Path.Combine(work.FullName, "data"));
+            Assert.True(code == 0, $"the app exited with {code}:\n{output}");
+            var image = RenderImage.LoadPng(shot);
+            // the stage's own colour, where the card once let the level show through
+            (byte R, byte G, byte B) stage = (0x35, 0x52, 0x7F);
+            bool IsStage((byte R, byte G, byte B, byte A) p) => Math.Abs(p.R - stage.R) + Math.Abs(p.G - stage.G) + Math.Abs(p.B - stage.B) < 30;
+            int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> keep)
+            {
+                var n = 0;
+                for (var y = y0; y < y1; y++)
+                    for (var x = x0; x < x1; x++)
+                        if (keep(image.GetPixel(x, y))) n++;
+                return n;
+            }
+            var beside = Count(330, 300, 480, 390, IsStage);
+            Assert.True(beside > 150 * 90 * 0.9, $"beside the knife only {beside} pixels show the stage");
+            var knife = Count(230, 250, 310, 400, p => !IsStage(p));
+            Assert.True(knife > 600, $"the stage's middle shows {knife} pixels of a knife");
+        }
+        finally
+        {
+            try { work.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>The picture is lit 3D with a sky and a real font, not flat blocks and pixel letters.</summary>
     private static void AssertTheLook(RenderImage image)
     {

@@ -17,14 +17,18 @@ public class AutoScroller : Component, IDragHandler, IEndDragHandler
     public int[] pageSizes = Array.Empty<int>();
     /// <summary>The smallest swipe that turns a page, in thousandths of the screen width.</summary>
     public float swipeSens = 60f;
+    /// <summary>The page-turn motion, values clamped to 0..1; its last key's time is the turn's length.</summary>
+    public AnimationCurve curve = new(new Keyframe(0f, 0f, 0f, 3f / 0.3f), new Keyframe(0.3f, 1f, 0f, 0f));
     public float curveLenght = 0.3f;
     public int state;
     public Func<int> tutorialState = () => 38;
     public Action? allPagesSeen;
-    /// <summary>The tutorial's scroll over the first pages ended (FirstDateModule.ShopScrollFinished).</summary>
+    /// <summary>Called when the tutorial's scroll back to the first page has ended.</summary>
     public Action? tutorialScrollFinished;
-    /// <summary>The tutorial state at which opening the pages plays the tutorial scroll (ShopFirstOpen).</summary>
-    public const int TutorialScrollState = 9;
+    /// <summary>The tutorial state in which opening the tab runs the tutorial's scroll.</summary>
+    public const int ShopFirstOpenState = 9;
+    /// <summary>The page the tutorial's scroll starts from; it then turns back page by page.</summary>
+    public const int TutorialStartPage = 3;
     public event Action<int>? PageChanged;
 
     private float ratioScreenX = 1f;
@@ -32,28 +36,39 @@ public class AutoScroller : Component, IDragHandler, IEndDragHandler
 
     public bool Turning => _turn is { IsRunning: true };
 
+    private float _unitsPerPixel = 1f;
+
     protected override void Awake()
     {
         var width = Screen.Width;
-        // drags arrive in canvas units already; the ratio keeps the swipe threshold in screen thousandths
+        // the swipe threshold is in screen thousandths; drags arrive in pixels and the row moves in canvas units
         ratioScreenX = width > 0 ? 1000f / width : 1f;
+        _unitsPerPixel = UniversalAutoScroller.UnitsPerPixel(this);
+        curveLenght = curve.Length > 0 ? curve.keys[^1].time : curveLenght;
     }
 
     protected override void OnEnable()
     {
-        if (tutorialState() == TutorialScrollState && rect is not null) StartRoutine(TutorialScroll());
+        _unitsPerPixel = UniversalAutoScroller.UnitsPerPixel(this);
+        if (tutorialState() == ShopFirstOpenState) RunTutorialScroll();
     }
 
-    /// <summary>Shows the pages from the fourth back to the first; the page state stays as it was.</summary>
+    /// <summary>
+    /// The tutorial's scroll: the row jumps to a later page and turns back to the first one page by page, then
+    /// <see cref="tutorialScrollFinished"/>; the current page is not changed.
+    /// </summary>
+    public RoutineHandle? RunTutorialScroll() => rect is null || !SceneObject.ActiveInHierarchy ? null : StartRoutine(TutorialScroll());
+
     private System.Collections.IEnumerator TutorialScroll()
     {
-        var last = Math.Min(3, Math.Max(pageCount - 1, 0));
-        rect!.AnchoredPosition = new Vector2(OffsetOf(last), rect.AnchoredPosition.Y);
+        if (_turn is { } running) StopRoutine(running);
+        _turn = null;
+        rect!.AnchoredPosition = new Vector2(OffsetOf(Math.Min(TutorialStartPage, pageCount - 1)), rect.AnchoredPosition.Y);
         yield return new WaitSeconds(0.5f);
-        for (var page = last - 1; page >= 0; page--)
+        for (var p = Math.Min(TutorialStartPage, pageCount - 1) - 1; p >= 0; p--)
         {
-            var turn = Turn(rect.AnchoredPosition.X, OffsetOf(page), keepHandle: true);
-            while (turn.MoveNext()) yield return turn.Current;
+            _turn = StartRoutine(Turn(rect.AnchoredPosition.X, OffsetOf(p)));
+            while (Turning) yield return null;
         }
         tutorialScrollFinished?.Invoke();
     }
@@ -81,7 +96,7 @@ public class AutoScroller : Component, IDragHandler, IEndDragHandler
     {
         if (rect is null || tutorialState() <= 13) return;
         var p = rect.AnchoredPosition;
-        rect.AnchoredPosition = new Vector2(Math.Clamp(p.X + e.Delta.X, OffsetOf(pageCount - 1), 0f), p.Y);
+        rect.AnchoredPosition = new Vector2(Math.Clamp(p.X + e.Delta.X * _unitsPerPixel, OffsetOf(pageCount - 1), 0f), p.Y);
     }
 
     public void OnEndDrag(PointerEventData e)
@@ -111,17 +126,16 @@ public class AutoScroller : Component, IDragHandler, IEndDragHandler
         if (changed) PageChanged?.Invoke(page);
     }
 
-    private System.Collections.IEnumerator Turn(float from, float to, bool keepHandle = false)
+    private System.Collections.IEnumerator Turn(float from, float to)
     {
         var start = Time.TimeSinceStart;
         while (Time.TimeSinceStart - start <= curveLenght)
         {
-            var t = Math.Clamp((Time.TimeSinceStart - start) / curveLenght, 0f, 1f);
-            var a = 1f - (1f - t) * (1f - t) * (1f - t);
+            var a = Math.Clamp(curve.Evaluate(Time.TimeSinceStart - start), 0f, 1f);
             rect!.AnchoredPosition = new Vector2(from + (to - from) * a, rect.AnchoredPosition.Y);
             yield return null;
         }
         rect!.AnchoredPosition = new Vector2(to, rect.AnchoredPosition.Y);
-        if (!keepHandle) _turn = null;
+        _turn = null;
     }
 }

@@ -222,7 +222,9 @@ public partial class ShopManager
         if (minCost != 0f && minCost < NoMinCost && minCost <= coins)
         {
             KnivesButtonMarked = true;
-            Gm?.guiManager?.SignWeapons(true);
+            // the sign follows a second later, after the coins' own animation
+            if (SceneObject.ActiveInHierarchy) InvokeLater(() => Gm?.guiManager?.SignWeapons(true), 1f);
+            else Gm?.guiManager?.SignWeapons(true);
         }
     }
 

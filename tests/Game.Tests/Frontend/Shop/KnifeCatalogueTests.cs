@@ -270,6 +270,24 @@ public sealed class KnifeCatalogueTests : GameTestFixture
         Assert.Equal(new[] { ShopManager.FirstPageAchievement, ShopManager.RestAchievement }, AchivmentsControl.Instance.SetAchievments);
     }
 
+    [Fact]
+    public void Reaching_the_cheapest_price_out_of_reach_signs_the_knives_button_a_second_later()
+    {
+        StartGame();
+        Manager.firstDateModule!.State = FirstDateState.Finished; // the first session keeps the bar's signs off
+        StepPastSplash();
+        var shop = Manager.shopManager!;
+        Manager.Coins = 0;
+        shop.InitShop(false);
+        var cheapest = shop.minCost;
+        Assert.InRange(cheapest, 1f, 100000f);
+        Manager.Coins = (int)cheapest;
+        Assert.True(shop.KnivesButtonMarked);
+        Assert.False(Manager.guiManager!.weaponSigned);
+        Host!.StepSeconds(1.1f);
+        Assert.True(Manager.guiManager.weaponSigned);
+    }
+
     [Theory]
     [InlineData("{}")]
     [InlineData("{\"list\":[]}")]

@@ -56,6 +56,27 @@ public sealed class KnivesTabTests : GameTestFixture
         Assert.Equal(0, AchivmentsControl.Instance.CollectionPagesChecks);
     }
 
+    [Fact]
+    public void Opened_at_the_tutorials_first_shop_visit_the_pages_run_back_from_page_3_to_the_first_and_ignore_swipes()
+    {
+        StartGame();
+        StepPastSplash();
+        Manager.firstDateModule!.State = FirstDateState.ShopFirstOpen;
+        var panel = Game!.GameManager.guiManager!.weapons!.GetComponentInChildren<KnivesPanel>(true)!;
+        var scroller = panel.scroller!;
+        Assert.NotNull(scroller.tutorialScrollFinished);
+        var finished = 0;
+        scroller.tutorialScrollFinished = () => finished++;
+        Manager.guiManager!.ButtonWeapons();
+        Host!.Step(2);
+        Assert.Equal(scroller.OffsetOf(3), scroller.rect!.AnchoredPosition.X);
+        Swipe(scroller.SceneObject.GetComponent<RectTransform>()!, -260f); // the tutorial holds the pages
+        Host.StepSeconds(1.5f);
+        Assert.Equal(0f, scroller.rect.AnchoredPosition.X);
+        Assert.Equal(1, finished);
+        Assert.Equal(0, scroller.state);
+    }
+
     [Theory]
     [InlineData(12, 0)]
     [InlineData(13, 1)]
@@ -254,6 +275,7 @@ public sealed class KnivesTabTests : GameTestFixture
         Assert.Equal(knife.ID, Manager.CurrentWeaponID);
         Assert.Equal(ItemState.Selected, Records.playerData.weaponStates[knife.ID]);
         Assert.False(panel.preview.ShownDimmed);
+        Assert.True(Manager.guiManager!.NeedOpenModes); // the next play opens the modes screen
 
         Tap(panel.cells[0].background!.SceneObject.GetComponent<RectTransform>()!); // an owned knife is equipped at once
         Assert.Equal(0, Manager.CurrentWeaponID);
