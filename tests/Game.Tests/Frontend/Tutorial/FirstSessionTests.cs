@@ -8,7 +8,7 @@ public sealed class FirstSessionTests : TutorialRunBase
 {
 
     [Fact]
-    public void A_new_player_is_guided_through_combo_knife_gold_rush_and_modes_and_a_relaunch_keeps_it_all()
+    public void A_new_player_is_guided_through_combo_knife_gold_rush_modes_loot_box_and_quests_and_relaunches_keep_it_all()
     {
         Launch();
         Assert.NotNull(Tutor.mainAnimator); // the scene's own overlay, not a stand-in
@@ -119,5 +119,37 @@ public sealed class FirstSessionTests : TutorialRunBase
         Assert.Equal(GuiState.GamePlay, Manager.guiManager!.curGuiState);
         Assert.False(Tutor.comboDragHelperGo.ActiveSelf || Tutor.arcadeDragHelperGo!.ActiveSelf);
         Assert.True(Tutor.CollectionsComplete && Tutor.ModesComplete);
+
+        // ---- the loot box and the daily quests, to the end -------------------------------------------------------
+        Seconds(Tutor.waitPrizeConditionValue + 0.5f);
+        Assert.True(Tutor.PrizeCondition);
+        if (Manager.GetGeneratorMode() != GameMode.Meditation) Manager.SetNewMode(GameMode.Meditation);
+        Host.Step(3);
+        Fail();
+        Assert.Equal(FirstDateState.Prize, Tutor.State);
+        Host.Step(60);
+        Tap(Tutor.fakePrizeGo!);
+        Assert.Equal(FirstDateState.WaitDailyQuests, Tutor.State);
+        Assert.Equal(1, VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GachaControl!.OpenCount);
+        Host.Step(60);
+        // sticks count during the golden rush, but only one outside it moves on
+        for (var i = 0; i < 60 && Tutor.State == FirstDateState.WaitDailyQuests; i++)
+        {
+            Stick();
+            if (Run.InZenCombo) Seconds(1.6f);
+        }
+        Assert.True(Tutor.dailyQuestsThrustConditionCount >= Tutor.dailyQuestsThrustConditionValue);
+        Assert.Equal(FirstDateState.DailyQuests, Tutor.State);
+        Host.Step(60);
+        Tap(Tutor.fakeDailyQuestsGo!);
+        Assert.Equal(FirstDateState.DailyQuestsFinish, Tutor.State);
+        Assert.True(Manager.guiManager.DailyQuestsPanelOpen);
+        StepToState(FirstDateState.Finished, 5f); // the animator's closing event
+        Assert.False(Tutor.rootFirstDateGo!.ActiveSelf);
+        StopGame();
+
+        Launch();
+        Assert.Equal(FirstDateState.Finished, Tutor.State);
+        Assert.Equal(gift.ID, Manager.CurrentWeaponID);
     }
 }
