@@ -9,7 +9,7 @@ namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
 public class LanguagePanelTests : GameTestFixture
 {
-    private (LanguageControl Panel, Dictionary<string, Toggle> Toggles, List<string> Closed) BuildPanel(string saved, string? onAtStart = null)
+    private (LanguageControl Panel, Dictionary<string, Toggle> Toggles, List<string> Closed) BuildPanel(string saved, string? onAtStart = null, bool announcing = false)
     {
         SeedRecords(r =>
         {
@@ -20,7 +20,7 @@ public class LanguagePanelTests : GameTestFixture
         var scene = Host!.Scene;
         var canvas = Canvas.Create(scene, "Settings");
         var groupRect = scene.CreateUiObject("Languages", canvas.RectTransform);
-        var group = groupRect.AddUi<ToggleGroup>();
+        ToggleGroup group = announcing ? groupRect.AddUi<BetterToggleGroup>() : groupRect.AddUi<ToggleGroup>();
         var toggles = new Dictionary<string, Toggle>();
         foreach (var name in new[] { "English", "German", "Japanese" })
         {
@@ -54,6 +54,27 @@ public class LanguagePanelTests : GameTestFixture
         Assert.Equal("Japanese", Records.playerData.language);
         Assert.Equal(panel.uncheckColor, Label(toggles["German"]).Color);
         Assert.Equal(panel.checkColor, Label(toggles["Japanese"]).Color);
+    }
+
+    [Fact]
+    public void A_group_that_announces_its_toggle_keeps_the_panels_own_listeners_when_it_is_hidden_and_shown_again()
+    {
+        var (panel, toggles, _) = BuildPanel("German", announcing: true);
+        var group = (BetterToggleGroup)panel.toggleGroup!;
+        var announced = new List<string>();
+        group.OnChange += t => announced.Add(t.SceneObject.Name);
+        // the settings page closes and opens twice: the group listens to its toggles from the first opening on
+        for (var i = 0; i < 2; i++)
+        {
+            group.SceneObject.SetActive(false);
+            group.SceneObject.SetActive(true);
+        }
+        Host!.Step();
+
+        toggles["Japanese"].IsOn = true;
+        Assert.Equal("Japanese", Records.playerData.language);
+        Assert.Equal(panel.checkColor, Label(toggles["Japanese"]).Color);
+        Assert.Equal(new[] { "Japanese" }, announced);
     }
 
     [Fact]
