@@ -100,7 +100,7 @@ public static partial class FirstDateOverlay
     // ---- bubble -------------------------------------------------------------------------------------------------------------
     private static void BuildBubble(Scene scene, RectTransform root, FirstDateOverlayLook look, Parts parts, FirstDateModule? module)
     {
-        var bubble = At(scene, root, "Bubble", FirstDateOverlayLook.BubblePosition(FirstDateOverlaySpot.Side), new Vector2(470f, 180f));
+        var bubble = At(scene, root, "Bubble", FirstDateOverlayLook.BubblePosition(FirstDateOverlaySpot.Side), FirstDateOverlayLook.BubbleSize);
         look.bubble = bubble;
         look.bubbleGroup = bubble.AddUi<CanvasGroup>();
         look.bubbleGroup.Alpha = 0f;
@@ -113,7 +113,7 @@ public static partial class FirstDateOverlay
         tail.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
         look.bubbleTail = tail;
 
-        var box = UiBlocks.Box(scene, bubble, "Box", Vector2.Zero, new Vector2(470f, 180f));
+        var box = UiBlocks.Box(scene, bubble, "Box", Vector2.Zero, FirstDateOverlayLook.BubbleSize);
         var img = UiBlocks.Fill(box, Rgba.White, 0.42f);
         img.BorderWidth = 5f;
         img.BorderColor = Rgba.FromHex("#FFD9B0");
@@ -132,7 +132,7 @@ public static partial class FirstDateOverlay
         look.bubbleText = text;
         parts.bubble = bubble;
 
-        var next = UiBlocks.Icon(scene, box, UiIcon.ArrowRight, Rgba.FromHex("#FF9F43"), 30f, new Vector2(196f, -58f));
+        var next = UiBlocks.Icon(scene, box, UiIcon.ArrowRight, Rgba.FromHex("#FF9F43"), 30f, new Vector2(FirstDateOverlayLook.BubbleSize.X / 2f - 39f, -58f));
         look.bubbleNext = next.SceneObject;
         next.SceneObject.SetActive(false);
     }

@@ -84,9 +84,15 @@ public class FirstDateOverlayLook : Component
 
     public static float SpotScale(FirstDateOverlaySpot spot) => spot == FirstDateOverlaySpot.Low ? 0.62f : 1f;
 
-    /// <summary>The bubble's centre by the character's spot: over her head beside the play area, or beside her when low.</summary>
+    /// <summary>
+    /// The bubble's centre by the character's spot: over her head beside the play area (right of the stump, so the knife
+    /// she talks about stays in sight), or beside her when low.
+    /// </summary>
     public static Vector2 BubblePosition(FirstDateOverlaySpot spot) =>
-        spot == FirstDateOverlaySpot.Low ? new Vector2(460f, 128f) : new Vector2(448f, 618f);
+        spot == FirstDateOverlaySpot.Low ? new Vector2(460f, 128f) : new Vector2(510f, 618f);
+
+    /// <summary>The bubble's size: narrow enough to keep clear of the knife on the stump.</summary>
+    public static readonly Vector2 BubbleSize = new(400f, 180f);
 
     /// <summary>The stage of the state just entered.</summary>
     public void Enter(FirstDateOverlayStage next)
