@@ -25,6 +25,8 @@ public static partial class KnifeTemplates
     public const string GoldenRushSparkleName = "GoldenRushSparkle";
     public const int GoldenRushSparkleIndex = 5;
     public const float ColliderLift = 0.02f;
+    public const float LoseWidening = 12f;
+    public const float MaxLoseHalfAngle = 45f;
 
     /// <summary>Upward throw speed above which a folding knife closes in the air (the calm mode only).</summary>
     public const float FoldStep = 12f;
@@ -118,16 +120,18 @@ public static partial class KnifeTemplates
         k.animated = s.Folding;
         k.animStep = FoldStep;
         var bladeBox = blade.GetComponent<Collider>();
-        // the normal window ±StickHalfAngle about upright, the lose window 30° wider on each side
+        // the normal window ±StickHalfAngle about upright, the lose window a little wider for a player who misses a
+        // lot, never past 45°: a knife leaning further reads as lying on the platform, not stuck in it
         var a = s.StickHalfAngle;
+        var lose = MathF.Min(a + LoseWidening, MaxLoseHalfAngle);
         k.thrustParametrs = new[]
         {
             new ThrustParametrs
             {
-                minLeftThrustAngle = a, minLoseLeftThrustAngle = a + 30f,
-                maxLeftThrustAngle = 360f - a, maxLoseLeftThrustAngle = 330f - a,
-                minRightThrustAngle = a, minLoseRightThrustAngle = a + 30f,
-                maxRightThrustAngle = 360f - a, maxLoseRightThrustAngle = 330f - a,
+                minLeftThrustAngle = a, minLoseLeftThrustAngle = lose,
+                maxLeftThrustAngle = 360f - a, maxLoseLeftThrustAngle = 360f - lose,
+                minRightThrustAngle = a, minLoseRightThrustAngle = lose,
+                maxRightThrustAngle = 360f - a, maxLoseRightThrustAngle = 360f - lose,
                 contactCollider = bladeBox,
             },
         };

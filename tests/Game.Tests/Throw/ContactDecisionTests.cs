@@ -54,14 +54,26 @@ public sealed class ContactDecisionTests : ThrowTestBase
         Assert.True(Knife.gameOver);
     }
 
-    [Fact]
-    public void With_the_angle_switch_a_blade_contact_sticks_at_any_angle()
+    [Theory]
+    // the switch every run sets lets other parts glance off, but the blade sticks only inside its window
+    // (Kitchen, a new player: ±42°); flat or upside down it fails
+    [InlineData(0f, true)]
+    [InlineData(30f, true)]
+    [InlineData(330f, true)]
+    [InlineData(48f, false)]
+    [InlineData(315f, false)]
+    [InlineData(90f, false)]
+    [InlineData(170f, false)]
+    [InlineData(270f, false)]
+    public void With_the_angle_switch_a_blade_contact_sticks_only_near_upright(float z, bool sticks)
     {
-        Arm(170f, alwaysThrustAngle: true);
+        Arm(z, alwaysThrustAngle: true);
+        var pc = Scene.Complexity.Complexity;
+        pc.comboComplexitySticks = pc.arcadeComplexitySticks = 0f;
         var p = PlatformBody(1);
         Knife.OnContact(Part("Blade"), p, p.Transform.Position);
-        Assert.Equal(new[] { "newThrust:True", "thrusted:True" }, _events);
-        Assert.True(Knife.thisRig!.IsKinematic);
+        Assert.Equal(sticks ? new[] { "newThrust:True", "thrusted:True" } : new[] { "gameOver" }, _events);
+        Assert.Equal(sticks, !Knife.gameOver);
     }
 
     [Theory]
@@ -108,13 +120,13 @@ public sealed class ContactDecisionTests : ThrowTestBase
     }
 
     [Theory]
-    // Kitchen: normal window ±30, lose window ±60; ratio 1 is a good player, 0 a new one
+    // Kitchen: normal window ±30, lose window ±42; ratio 1 is a good player, 0 a new one
     [InlineData(20f, 1f, true)]
     [InlineData(340f, 1f, true)]
-    [InlineData(45f, 1f, false)]
-    [InlineData(45f, 0f, true)]
-    [InlineData(315f, 0f, true)]
-    [InlineData(75f, 0f, false)]
+    [InlineData(36f, 1f, false)]
+    [InlineData(36f, 0f, true)]
+    [InlineData(324f, 0f, true)]
+    [InlineData(45f, 0f, false)]
     [InlineData(180f, 0f, false)]
     public void Without_the_switch_the_blade_sticks_only_inside_the_blended_window(float z, float ratio, bool sticks)
     {
