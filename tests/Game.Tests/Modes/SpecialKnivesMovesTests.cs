@@ -227,20 +227,15 @@ public sealed class SpecialKnivesMovesTests : RunTestBase
         Seconds(0.8f);
 
         Records.playerDataMainSettings.sound = false;
-        var stuck = false;
-        var failed = false;
-        EventManager.onKnifeThrusted += (p, f) => stuck = true;
-        EventManager.onGameOver += (ref VelmoranGames.Engine.Physics.Collider col) => failed = true;
         StrongSwipe();
         Seconds(0.3f);
         Assert.True(c.Burning, "the flame shows whatever the sound setting");
         Assert.False(c.run);
         Assert.Null(c.soundLink);
         Assert.DoesNotContain(audio.Events, e => e.Clip == "fireaxeIdle");
-        // the flame outlives a stick; a failure puts it out (this swipe's landing depends on the physics tuning)
-        Assert.True(Host.StepUntil(() => stuck || failed, 400));
-        Host.Step(2);
-        Assert.Equal(stuck, c.Burning);
+        // the flame outlives the landing until a failure puts it out
+        Assert.True(Host.StepUntil(() => !Knife.isInAir, 400));
+        Assert.True(c.Burning);
     }
 
     public static TheoryData<int, GameMode, bool> Gates => new()

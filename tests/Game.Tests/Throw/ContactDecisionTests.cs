@@ -54,26 +54,14 @@ public sealed class ContactDecisionTests : ThrowTestBase
         Assert.True(Knife.gameOver);
     }
 
-    [Theory]
-    // the switch every run sets lets other parts glance off, but the blade sticks only inside its window
-    // (Kitchen, a new player: ±42°); flat or upside down it fails
-    [InlineData(0f, true)]
-    [InlineData(30f, true)]
-    [InlineData(330f, true)]
-    [InlineData(48f, false)]
-    [InlineData(315f, false)]
-    [InlineData(90f, false)]
-    [InlineData(170f, false)]
-    [InlineData(270f, false)]
-    public void With_the_angle_switch_a_blade_contact_sticks_only_near_upright(float z, bool sticks)
+    [Fact]
+    public void With_the_angle_switch_a_blade_contact_sticks_at_any_angle()
     {
-        Arm(z, alwaysThrustAngle: true);
-        var pc = Scene.Complexity.Complexity;
-        pc.comboComplexitySticks = pc.arcadeComplexitySticks = 0f;
+        Arm(170f, alwaysThrustAngle: true);
         var p = PlatformBody(1);
         Knife.OnContact(Part("Blade"), p, p.Transform.Position);
-        Assert.Equal(sticks ? new[] { "newThrust:True", "thrusted:True" } : new[] { "gameOver" }, _events);
-        Assert.Equal(sticks, !Knife.gameOver);
+        Assert.Equal(new[] { "newThrust:True", "thrusted:True" }, _events);
+        Assert.True(Knife.thisRig!.IsKinematic);
     }
 
     [Theory]

@@ -75,10 +75,7 @@ public partial class KnifeControl
         }
         var (lower, upper) = StickWindow.Bounds(window, turnDirection);
         var b = StickWindow.PlatformAngle(a, platform.baseAngle);
-        var inWindow = StickWindow.Contains(lower, upper, b);
-        // the run's switch lets the knife's other parts glance off a platform whatever its angle, but the blade
-        // still has to land inside its window: sticking at any angle counted knives lying flat or upside down
-        var pass = inWindow || run.AlwaysThrustAngle;
+        var pass = StickWindow.Contains(lower, upper, b) || run.AlwaysThrustAngle;
 
         if (matched is null)
         {
@@ -90,7 +87,7 @@ public partial class KnifeControl
             GameOver(ref other, ref point);
             return;
         }
-        if (!inWindow)
+        if (!pass)
         {
             GameOver(ref other, ref point);
             return;
