@@ -132,7 +132,7 @@ public static partial class FirstDateOverlay
         look.bubbleText = text;
         parts.bubble = bubble;
 
-        var next = UiBlocks.Icon(scene, box, UiIcon.ArrowRight, Rgba.FromHex("#FF9F43"), 30f, new Vector2(FirstDateOverlayLook.BubbleSize.X / 2f - 39f, -58f));
+        var next = UiBlocks.Icon(scene, box, UiIcon.ArrowRight, Rgba.FromHex("#FF9F43"), 30f, FirstDateOverlayLook.NextIconAt);
         look.bubbleNext = next.SceneObject;
         next.SceneObject.SetActive(false);
     }

@@ -94,6 +94,9 @@ public class FirstDateOverlayLook : Component
     /// <summary>The bubble's size: narrow enough to keep clear of the knife on the stump.</summary>
     public static readonly Vector2 BubbleSize = new(400f, 180f);
 
+    /// <summary>Where the "next" chevron rests in the bubble's lower right corner.</summary>
+    public static readonly Vector2 NextIconAt = new(BubbleSize.X / 2f - 39f, -58f);
+
     /// <summary>The stage of the state just entered.</summary>
     public void Enter(FirstDateOverlayStage next)
     {
@@ -250,7 +253,7 @@ public class FirstDateOverlayLook : Component
         if (bubbleNext is not null && typed)
         {
             var bob = 4f * MathF.Sin(_time * 6f);
-            bubbleNext.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(196f, -58f + bob);
+            bubbleNext.GetComponent<RectTransform>()!.AnchoredPosition = NextIconAt + new Vector2(0f, bob);
         }
     }
 
