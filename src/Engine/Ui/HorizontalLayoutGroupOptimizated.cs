@@ -3,7 +3,7 @@ using System.Numerics;
 namespace VelmoranGames.Engine.Ui;
 
 /// <summary>
-/// A stack of child rects whose spacing and scale follow the rect's own height: each frame child i sits at
+/// A stack of child rects whose spacing and scale follow the rect's own height: whenever the height changes child i sits at
 /// −i × height ÷ count and is scaled by how far the height is between <see cref="minScaleHeight"/> (nothing shown)
 /// and <see cref="maxScaleHeight"/> (full size). A grow-in animation of the height thus unfolds the stack.
 /// </summary>
@@ -16,6 +16,8 @@ public sealed class HorizontalLayoutGroupOptimizated : Component
 
     private RectTransform? rect;
     private int count;
+    // the height the children were last placed for; NaN while they are folded away
+    private float laidOutFor = float.NaN;
 
     /// <summary>The number of stacked rects, taken when created.</summary>
     public int Count => count;
@@ -37,13 +39,18 @@ public sealed class HorizontalLayoutGroupOptimizated : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void Update() => Layout();
+    protected internal override void Update()
+    {
+        // placing writes every child's scale, which dirties their transforms: only when the height moved
+        if (rect is not null && rect.SizeDelta.Y != laidOutFor) Layout();
+    }
 
     /// <summary>Places and scales the children for the current height.</summary>
     public void Layout()
     {
         if (count == 0 || rect is null) return;
         var h = rect.SizeDelta.Y;
+        laidOutFor = h;
         var s = minScaleHeight == maxScaleHeight ? 0f : Math.Clamp((h - minScaleHeight) / (float)(maxScaleHeight - minScaleHeight), 0f, 1f);
         for (var i = 0; i < count && i < rects.Length; i++)
         {
@@ -57,6 +64,7 @@ public sealed class HorizontalLayoutGroupOptimizated : Component
     /// <inheritdoc/>
     protected internal override void OnDisable()
     {
+        laidOutFor = float.NaN;
         foreach (var r in rects)
         {
             if (r is null) continue;
