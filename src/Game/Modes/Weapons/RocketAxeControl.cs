@@ -105,20 +105,13 @@ public class RocketAxeControl : Component
         StopLoop();
     }
 
-    private bool EffectsOn => gameManager?.pdCollector?.playerDataMainSettings.sound ?? true;
-
     private void StartLoop()
     {
-        if (!EffectsOn || run) return;
+        // the ignition plays once, with the loop it starts
+        if (run || !LoopedEffectSound.EffectsOn(gameManager)) return;
         SoundManager.Play("fireaxeStart");
-        soundLink = SoundManager.PlayLooped("fireaxeIdle");
-        run = true;
+        LoopedEffectSound.Start(gameManager, "fireaxeIdle", ref run, ref soundLink);
     }
 
-    private void StopLoop()
-    {
-        run = false;
-        if (soundLink is not null) SoundManager.Stop(soundLink);
-        soundLink = null;
-    }
+    private void StopLoop() => LoopedEffectSound.Stop(ref run, ref soundLink);
 }
