@@ -25,6 +25,9 @@ public sealed class AnimationCurve
     /// <summary>The number of keys.</summary>
     [JsonIgnore] public int Length => keys.Count;
 
+    /// <summary>The time of the last key (0 for an empty curve): how long a curve-driven motion runs.</summary>
+    [JsonIgnore] public float EndTime => keys.Count == 0 ? 0f : keys[^1].time;
+
     /// <summary>A flat curve at this value between the two times.</summary>
     public static AnimationCurve Constant(float t0, float t1, float value) =>
         new(new Keyframe(t0, value), new Keyframe(t1, value));

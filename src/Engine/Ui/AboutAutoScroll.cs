@@ -32,7 +32,7 @@ public sealed class AboutAutoScroll : Component, IPointerDownHandler, IPointerUp
     // set up in scene data after the component was added, so the start height is taken once the rect is known
     private void Capture()
     {
-        curveLenght = curve.Length > 0 ? curve.keys[^1].time : 0f;
+        curveLenght = curve.EndTime;
         if (_captured || rect is null) return;
         _captured = true;
         startPos = rect.AnchoredPosition.Y;

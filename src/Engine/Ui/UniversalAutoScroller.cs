@@ -48,7 +48,7 @@ public sealed class UniversalAutoScroller : Component, IDragHandler, IEndDragHan
     /// <inheritdoc/>
     protected internal override void Awake()
     {
-        curveLenght = curve.Length > 0 ? curve.keys[^1].time : 0f;
+        curveLenght = curve.EndTime;
         ratioScreenX = UnitsPerPixel(this);
     }
 
@@ -67,7 +67,7 @@ public sealed class UniversalAutoScroller : Component, IDragHandler, IEndDragHan
     {
         if (scrollCoroutine is { } running) StopRoutine(running);
         scrollCoroutine = null;
-        curveLenght = curve.Length > 0 ? curve.keys[^1].time : 0f;
+        curveLenght = curve.EndTime;
         ratioScreenX = UnitsPerPixel(this);
         if (contentRect is null) return;
         var n = 0;

@@ -44,7 +44,7 @@ public class AutoScroller : Component, IDragHandler, IEndDragHandler
         // the swipe threshold is in screen thousandths; drags arrive in pixels and the row moves in canvas units
         ratioScreenX = width > 0 ? 1000f / width : 1f;
         _unitsPerPixel = UniversalAutoScroller.UnitsPerPixel(this);
-        curveLenght = curve.Length > 0 ? curve.keys[^1].time : curveLenght;
+        curveLenght = curve.Length > 0 ? curve.EndTime : curveLenght;
     }
 
     protected override void OnEnable()

@@ -33,13 +33,13 @@ public class SceneObjectsCarousel : Component, IBeginDragHandler, IDragHandler, 
     {
         // a drag across the whole screen moves the row ten units
         ratioScreenX = Screen.Width > 0 ? 10f / Screen.Width : 1f;
-        curveLength = curve.Length > 0 ? curve.keys[^1].time : 0f;
+        curveLength = curve.EndTime;
     }
 
     /// <summary>Takes the container's children as the items, with item <paramref name="centre"/> in the centre slot.</summary>
     public void Init(Transform itemsContainer, int centre)
     {
-        curveLength = curve.Length > 0 ? curve.keys[^1].time : 0f;
+        curveLength = curve.EndTime;
         items = itemsContainer.Children.ToList();
         var n = items.Count;
         skinIndex = n == 0 ? 0 : Math.Clamp(centre, 0, n - 1);

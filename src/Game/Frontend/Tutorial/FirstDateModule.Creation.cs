@@ -20,7 +20,7 @@ public partial class FirstDateModule
         gachaControl = ServiceProvider.GachaControl;
         generator = ServiceProvider.Generator;
         BuildWaits();
-        moovingDownCurveLength = moovingDownCurve.Length > 0 ? moovingDownCurve.keys[^1].time : 0f;
+        moovingDownCurveLength = moovingDownCurve.EndTime;
         typeWritter = bubbleText?.GetComponent<TypeWritterTextEffect>();
         if (typeWritter is not null) typeWritter.LetterDelay = waitBuildTextPauseValue;
     }

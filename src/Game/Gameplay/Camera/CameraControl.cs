@@ -74,9 +74,9 @@ public partial class CameraControl : Component
 
     protected override void Awake()
     {
-        curveLenght = LastKey(curve);
-        curveButtonMoveLenght = LastKey(curveButtonMove);
-        curveUpLength = LastKey(curveUp);
+        curveLenght = curve.EndTime;
+        curveButtonMoveLenght = curveButtonMove.EndTime;
+        curveUpLength = curveUp.EndTime;
         Subscribe();
     }
 
@@ -128,7 +128,6 @@ public partial class CameraControl : Component
         EventManager.onMenu -= ResetCamera;
     }
 
-    private static float LastKey(AnimationCurve c) => c.keys.Count == 0 ? 0f : c.keys[^1].time;
     private static bool Running(RoutineHandle? h) => h is { IsRunning: true };
 
     /// <summary>Takes the current mode's camera settings; reset first returns the camera to its start.</summary>

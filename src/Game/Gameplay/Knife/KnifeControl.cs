@@ -75,7 +75,7 @@ public partial class KnifeControl : Component
         trail ??= GetComponentInChildren<IKnifeTrail>(true);
         foreach (var c in GetComponentsInChildren<Collider>(true))
             if (c.SceneObject != SceneObject && c.SceneObject.CompareTag("HeightTrigger")) heightCollider = c;
-        if (vibrate && curve.Length > 0) curveLenght = curve.keys[^1].time;
+        if (vibrate && curve.Length > 0) curveLenght = curve.EndTime;
         if (thisRig is not null && maxAngularVelocity != 0f) thisRig.MaxAngularVelocity = maxAngularVelocity;
         if (animated) anim ??= GetComponentInChildren<Animator>(true);
     }

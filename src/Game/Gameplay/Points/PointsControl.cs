@@ -47,7 +47,7 @@ public class PointsControl : Component
         EventManager.onGameOver += OnGameOver;
         EventManager.onSwitchMode += OnSwitchMode;
         EventManager.onMenu += OnMenu;
-        curveLenght = curve.Length > 0 ? curve.keys[^1].time : 0f;
+        curveLenght = curve.EndTime;
         foreach (var child in Transform.Children)
         {
             if (child.SceneObject.GetComponent<RectTransform>() is null && child.ChildCount == 0) continue;

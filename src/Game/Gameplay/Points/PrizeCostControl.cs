@@ -40,7 +40,7 @@ public class PrizeCostControl : Component
         EventManager.onRestart += Restart;
         EventManager.onSwitchMode += OnSwitchMode;
         EventManager.onMenu += OnMenu;
-        curveLenght = curve.Length > 0 ? curve.keys[^1].time : 0f;
+        curveLenght = curve.EndTime;
         gameManager = ServiceProvider.GameManager;
         anim = GetComponent<Animator>();
     }

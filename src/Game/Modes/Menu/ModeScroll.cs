@@ -53,7 +53,7 @@ public class ModeScroll : Component, IPointerDownHandler, IPointerUpHandler, IBe
     {
         if (_created || Modes is not { } modes || content is null) return;
         _created = true;
-        curveLenght = curve.Length == 0 ? 0f : curve.keys[^1].time;
+        curveLenght = curve.EndTime;
         var screenW = scaler?.ScreenSize.X ?? 720f;
         ratioScreenX = 1f / (scaler?.ScaleFactor ?? 1f);
         var a = scaler?.Size.X ?? 720f;

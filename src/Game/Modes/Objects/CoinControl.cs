@@ -59,8 +59,8 @@ public class CoinControl : Component
         gameManager ??= ServiceProvider.GameManager;
         if (coinsType == CoinsType.Endless) endlessGeneration ??= ServiceProvider.EndlessGeneration;
         if (Transform.Children.Count > 1) particlesObject = Transform.Children[1].SceneObject;
-        moveCurveLenght = moveCurve.Length > 0 ? moveCurve.keys[^1].time : 0f;
-        scaleCurveLenght = scaleCurve.Length > 0 ? scaleCurve.keys[^1].time : 0f;
+        moveCurveLenght = moveCurve.EndTime;
+        scaleCurveLenght = scaleCurve.EndTime;
         if (GetComponentInChildren<Renderer>(includeInactive: true) is { } r) r.SortingOrder = 1;
     }
 

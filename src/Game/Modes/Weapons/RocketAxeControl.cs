@@ -42,7 +42,7 @@ public class RocketAxeControl : Component
         thisRig = GetComponentInParent<RigidBody>();
         gameManager = ServiceProvider.GameManager;
         startWait = new WaitSeconds(startTimer);
-        curveLength = curve.Length > 0 ? curve.keys[^1].time : 0f;
+        curveLength = curve.EndTime;
         run = false;
     }
 

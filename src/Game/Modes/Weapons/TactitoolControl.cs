@@ -39,7 +39,7 @@ public class TactitoolControl : Component
         rig = GetComponentInParent<RigidBody>();
         gameManager = ServiceProvider.GameManager;
         thisTransform = rig?.Transform ?? Transform;
-        curveLenght = curve.Length > 0 ? curve.keys[^1].time : 0f;
+        curveLenght = curve.EndTime;
         wait = new WaitSeconds(1f);
     }
 

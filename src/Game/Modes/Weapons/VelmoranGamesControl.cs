@@ -41,8 +41,8 @@ public class VelmoranGamesControl : Component, IKnivesActions
         rig = GetComponentInParent<RigidBody>();
         animator = GetComponentInParent<Animator>();
         thisTransform = rig?.Transform ?? Transform;
-        curvTurboLength = curveTurbo.Length > 0 ? curveTurbo.keys[^1].time : 0f;
-        curveStopLength = curveStop.Length > 0 ? curveStop.keys[^1].time : 0f;
+        curvTurboLength = curveTurbo.EndTime;
+        curveStopLength = curveStop.EndTime;
     }
 
     protected override void OnEnable()
