@@ -44,7 +44,22 @@ public static class ScaleBench
             }
             return;
         }
-                if (args.Contains("--pieces-only"))
+        if (args.Contains("--pieces-profile"))
+        {
+            // diagnostics: a long run among 8000 pieces to sample with a profiler
+            ProfileRounds = args.Contains("--quick") ? 300 : 3000;
+            foreach (var n in new[] { 500, 8000, 500, 8000 })
+            {
+                SplitOut = new List<double>();
+                PlainOut = new List<double>();
+                var l = TogglePieces(n, false);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{n} pieces: off and on {l:0.00} us, the switching alone {Median(SplitOut):0.00} us, a step without switching {Median(PlainOut):0} us"));
+            }
+            SplitOut = PlainOut = null;
+            return;
+        }
+        if (args.Contains("--pieces-only"))
         {
             for (var round = 0; round < 3; round++)
             {
@@ -117,6 +132,8 @@ public static class ScaleBench
     /// toggles against frames without, alternated so both see the same machine state.
     /// </summary>
     private static List<double>? SplitOut;
+    private static int ProfileRounds;
+    private static List<double>? PlainOut;
 
     private static double TogglePieces(int count, bool quick, int pickAmong = 0)
     {
@@ -128,7 +145,7 @@ public static class ScaleBench
         for (var i = 0; i < count; i++) pieces[i] = MakePiece(scene, i, new Vector3(i % side * 3f, i / side * 3f, 0f));
         host.Step(30);
 
-        var rounds = quick ? 60 : 300;
+        var rounds = ProfileRounds > 0 ? ProfileRounds : quick ? 60 : 300;
         const int perFrame = 50;
         var random = new Random(7);
         var deltas = new List<double>();
@@ -149,6 +166,7 @@ public static class ScaleBench
             var toggled = sw.Elapsed.TotalMicroseconds;
             if (r >= 20) deltas.Add((toggled - plain) / perFrame); // after a warm-up
             if (r >= 20 && SplitOut is { } split) split.Add(switching / perFrame);
+            if (r >= 20 && PlainOut is { } plains) plains.Add(plain);
         }
         // the median: other work on a shared machine lands in either frame of a pair now and then
         deltas.Sort();

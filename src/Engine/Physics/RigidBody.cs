@@ -68,7 +68,12 @@ public sealed class RigidBody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            if (Body is null) return;
+            if (Body is null)
+            {
+                // switched off while kinematic, its library body stayed kinematic: a dynamic one waits static
+                if (!value && ParkedBody is { } parked && parked.MotionType == MotionType.Kinematic) parked.MotionType = MotionType.Static;
+                return;
+            }
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             Body.Velocity = JVector.Zero;
             Body.AngularVelocity = JVector.Zero;
@@ -248,6 +253,8 @@ public sealed class RigidBody : Component
         World?.QueueFlagReset(this);
         Body.SetActivationState(true);
     }
+
+    internal bool SleepRequestPending => _sleepRequested || _wakeRequested;
 
     private bool IsAwake => !_sleepRequested && (_wakeRequested || Body!.IsActive);
 

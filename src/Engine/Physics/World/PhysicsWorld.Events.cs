@@ -178,6 +178,7 @@ public sealed partial class PhysicsWorld
         foreach (var key in _ended)
         {
             if (!_byShape.TryGetValue(key.Key1, out var a) || !_byShape.TryGetValue(key.Key2, out var b)) continue;
+            if (a.World != this || b.World != this) continue; // parked: its pairs were dropped when it left
             var pk = PairKey.Of(a, b);
             if (_collisions.Remove(pk, out var gone))
             {
@@ -188,6 +189,7 @@ public sealed partial class PhysicsWorld
         foreach (var (arbiter, key, rel) in _begun)
         {
             if (!_byShape.TryGetValue(key.Key1, out var a) || !_byShape.TryGetValue(key.Key2, out var b)) continue;
+            if (a.World != this || b.World != this) continue; // parked
             if (a.IsTrigger || b.IsTrigger) continue;
             var pk = PairKey.Of(a, b);
             // contacts nobody listens to are not tracked at all
