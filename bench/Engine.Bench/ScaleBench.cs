@@ -15,7 +15,8 @@ namespace VelmoranGames.Engine.Bench;
 /// <summary>
 /// The engine at scale, each figure beside its baseline in the same run, printed as
 /// "name: ours vs baseline = ratio x" (ratio of costs, below 1 is faster).
-/// Arguments: [--quick] [--first-frame-only] [--pieces-only] [--spawn-only] [--app PATH/QuiblyKnife.dll]. --pieces-only repeats the
+/// Arguments: [--quick] [--first-frame-only] [--pieces-only] [--spawn-only] [--loop-only] [--physics-only] [--app PATH/QuiblyKnife.dll]. The
+/// --loop-only and --physics-only flags repeat those figures three times. --pieces-only repeats the
 /// piece switch three times, with a third figure that picks among only 500 of the 8000 pieces: what it saves over
 /// picking among all of them is the cost of memory the processor's caches no longer hold.
 /// The first-frame figures need a display (run under xvfb-run) and the built App.
@@ -59,6 +60,22 @@ public static class ScaleBench
             SplitOut = PlainOut = null;
             return;
         }
+        if (args.Contains("--loop-only"))
+        {
+            for (var round = 0; round < 3; round++)
+                foreach (var n in new[] { 500, 2000, 8000 })
+                {
+                    var (loop, plain) = FrameLoop(n, quick);
+                    Line($"frame loop per object, {n} objects x 3 components vs a bare C# loop", loop, plain, "ns");
+                }
+            return;
+        }
+        if (args.Contains("--physics-only"))
+        {
+            for (var round = 0; round < 3; round++)
+                PhysicsLines(quick);
+            return;
+        }
         if (args.Contains("--pieces-only"))
         {
             for (var round = 0; round < 3; round++)
@@ -96,6 +113,13 @@ public static class ScaleBench
             Line($"frame loop per object, {n} objects x 3 components vs a bare C# loop", loop, plain, "ns");
         }
 
+        PhysicsLines(quick);
+
+        FirstFrame.Report(args);
+    }
+
+    private static void PhysicsLines(bool quick)
+    {
         foreach (var (name, layout, warmup) in new[]
                  {
                      ("300 boxes settling", PhysicsBench.Pile(300), 0),
@@ -106,8 +130,6 @@ public static class ScaleBench
             var (l, b) = PhysicsBench.Compare(layout, warmup, quick ? 60 : 300);
             Line($"physics step, {name} vs bare Jitter2", l, b, "ms");
         }
-
-        FirstFrame.Report(args);
     }
 
     private static double Median(List<double> v)

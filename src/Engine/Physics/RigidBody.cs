@@ -37,6 +37,8 @@ public sealed class RigidBody : Component
     internal float MinThickness = float.PositiveInfinity;
     internal Vector3 PendingForce, PendingAcceleration, PendingTorque, PendingAngularAcceleration;
     internal bool HasPending;
+    internal PhysicsWorld? SyncQueuedIn; // queued for the next step's transform sync
+    internal bool SharesPose; // another body already watches this transform
     internal int BodySlot = -1;
     internal PhysicsWorld? MassDirtyIn;
     internal List<Collider> OwnedColliders = new(); // by Collider.OwnedSlot, order free
@@ -185,6 +187,7 @@ public sealed class RigidBody : Component
             case ForceMode.Impulse: Velocity += force / _mass; break;
             case ForceMode.VelocityChange: Velocity += force; break;
         }
+        if (HasPending) World?.QueueSync(this);
         WakeUp();
     }
 
@@ -199,6 +202,7 @@ public sealed class RigidBody : Component
             case ForceMode.Impulse: AngularVelocity += ApplyInverseInertia(torque); break;
             case ForceMode.VelocityChange: AngularVelocity += torque; break;
         }
+        if (HasPending) World?.QueueSync(this);
         WakeUp();
     }
 
@@ -332,6 +336,8 @@ public sealed class RigidBody : Component
         _velocity = Body.Velocity.ToN();
         _angularVelocity = Body.AngularVelocity.ToN();
     }
+
+    internal void PoseMoved() => World?.QueueSync(this);
 
     internal void ClearPending()
     {

@@ -139,6 +139,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
 
     private void Joined(RigidBody rb)
     {
+        WatchPose(rb);
         // colliders already in the world below this body now belong to it
         MarkCollidersBelow(rb.Transform);
         if (_waitingJoints > 0)
@@ -165,6 +166,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
                 RemoveBuilt(j);
                 MarkDirty(j);
             }
+        UnwatchPose(rb);
         var body = rb.Body;
         Park(body);
         if (body.MotionType == MotionType.Kinematic)
