@@ -161,6 +161,7 @@ public sealed partial class PhysicsWorld
             }
             rb.SyncedPoseVersion = t.PoseVersion;
             rb.LastMovedStep = StepCount;
+            StaleOverlaps(rb);
             rb.MoveRequested = false;
         }
         if (rb.HasPending)
@@ -200,6 +201,7 @@ public sealed partial class PhysicsWorld
                 // kinematic body, so what rests on it is carried along
                 var carried = c.LastMovedStep >= StepCount - 2;
                 c.LastMovedStep = StepCount;
+                StaleOverlaps(c);
                 if (carried && !c.StaticMoving)
                 {
                     c.StaticMoving = true;
@@ -228,6 +230,7 @@ public sealed partial class PhysicsWorld
                     part.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(rel * c.ShapeRotation).ToJ());
                     part.UpdateWorldBoundingBox();
                     _world.DynamicTree.Update(part);
+                    StaleOverlaps(c);
                     rb.Body!.SetActivationState(true);
                     c.RelPosition = relPos;
                     c.RelRotation = rel;

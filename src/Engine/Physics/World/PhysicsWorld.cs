@@ -250,6 +250,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         }
         if (c.OwnerBody is null || c.OwnerBody.SceneObject != c.SceneObject) Watch(c);
         if (c.IsTrigger) _triggerColliders.Add(c, ref c.TriggerSlot);
+        StaleOverlaps(c);
         if (c.DirtyIn == this) c.DirtyIn = null; // marked when its body left; it is where it was, so no rebuild
         return true;
     }
@@ -485,6 +486,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         _byShape[shape.ShapeId] = c;
         if (owner is null || owner.SceneObject != c.SceneObject) Watch(c);
         if (c.IsTrigger) _triggerColliders.Add(c, ref c.TriggerSlot);
+        StaleOverlaps(c);
     }
 
     private void Watch(Collider c)
