@@ -15,7 +15,7 @@ namespace VelmoranGames.Engine.Bench;
 /// <summary>
 /// The engine at scale, each figure beside its baseline in the same run, printed as
 /// "name: ours vs baseline = ratio x" (ratio of costs, below 1 is faster).
-/// Arguments: [--quick] [--first-frame-only] [--pieces-only] [--spawn-only] [--loop-only] [--physics-only] [--app PATH/QuiblyKnife.dll]. The
+/// Arguments: [--quick] [--first-frame-only] [--pieces-only] [--pieces-profile] [--spawn-only] [--loop-only] [--physics-only] [--app PATH/QuiblyKnife.dll]. The
 /// --loop-only and --physics-only flags repeat those figures three times. --pieces-only repeats the
 /// piece switch three times, with a third figure that picks among only 500 of the 8000 pieces: what it saves over
 /// picking among all of them is the cost of memory the processor's caches no longer hold.
