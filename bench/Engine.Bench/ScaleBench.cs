@@ -15,7 +15,8 @@ namespace VelmoranGames.Engine.Bench;
 /// <summary>
 /// The engine at scale, each figure beside its baseline in the same run, printed as
 /// "name: ours vs baseline = ratio x" (ratio of costs, below 1 is faster).
-/// Arguments: [--quick] [--first-frame-only] [--pieces-only] [--spawn-only] [--app PATH/QuiblyKnife.dll]. --pieces-only repeats the
+/// Arguments: [--quick] [--first-frame-only] [--pieces-only] [--pieces-profile] [--spawn-only] [--loop-only] [--physics-only] [--app PATH/QuiblyKnife.dll]. The
+/// --loop-only and --physics-only flags repeat those figures three times. --pieces-only repeats the
 /// piece switch three times, with a third figure that picks among only 500 of the 8000 pieces: what it saves over
 /// picking among all of them is the cost of memory the processor's caches no longer hold.
 /// The first-frame figures need a display (run under xvfb-run) and the built App.
@@ -44,7 +45,38 @@ public static class ScaleBench
             }
             return;
         }
-                if (args.Contains("--pieces-only"))
+        if (args.Contains("--pieces-profile"))
+        {
+            // diagnostics: a long run among 8000 pieces to sample with a profiler
+            ProfileRounds = args.Contains("--quick") ? 300 : 3000;
+            foreach (var n in new[] { 500, 8000, 500, 8000 })
+            {
+                SplitOut = new List<double>();
+                PlainOut = new List<double>();
+                var l = TogglePieces(n, false);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{n} pieces: off and on {l:0.00} us, the switching alone {Median(SplitOut):0.00} us, a step without switching {Median(PlainOut):0} us"));
+            }
+            SplitOut = PlainOut = null;
+            return;
+        }
+        if (args.Contains("--loop-only"))
+        {
+            for (var round = 0; round < 3; round++)
+                foreach (var n in new[] { 500, 2000, 8000 })
+                {
+                    var (loop, plain) = FrameLoop(n, quick);
+                    Line($"frame loop per object, {n} objects x 3 components vs a bare C# loop", loop, plain, "ns");
+                }
+            return;
+        }
+        if (args.Contains("--physics-only"))
+        {
+            for (var round = 0; round < 3; round++)
+                PhysicsLines(quick);
+            return;
+        }
+        if (args.Contains("--pieces-only"))
         {
             for (var round = 0; round < 3; round++)
             {
@@ -81,6 +113,13 @@ public static class ScaleBench
             Line($"frame loop per object, {n} objects x 3 components vs a bare C# loop", loop, plain, "ns");
         }
 
+        PhysicsLines(quick);
+
+        FirstFrame.Report(args);
+    }
+
+    private static void PhysicsLines(bool quick)
+    {
         foreach (var (name, layout, warmup) in new[]
                  {
                      ("300 boxes settling", PhysicsBench.Pile(300), 0),
@@ -91,8 +130,6 @@ public static class ScaleBench
             var (l, b) = PhysicsBench.Compare(layout, warmup, quick ? 60 : 300);
             Line($"physics step, {name} vs bare Jitter2", l, b, "ms");
         }
-
-        FirstFrame.Report(args);
     }
 
     private static double Median(List<double> v)
@@ -117,6 +154,8 @@ public static class ScaleBench
     /// toggles against frames without, alternated so both see the same machine state.
     /// </summary>
     private static List<double>? SplitOut;
+    private static int ProfileRounds;
+    private static List<double>? PlainOut;
 
     private static double TogglePieces(int count, bool quick, int pickAmong = 0)
     {
@@ -128,7 +167,7 @@ public static class ScaleBench
         for (var i = 0; i < count; i++) pieces[i] = MakePiece(scene, i, new Vector3(i % side * 3f, i / side * 3f, 0f));
         host.Step(30);
 
-        var rounds = quick ? 60 : 300;
+        var rounds = ProfileRounds > 0 ? ProfileRounds : quick ? 60 : 300;
         const int perFrame = 50;
         var random = new Random(7);
         var deltas = new List<double>();
@@ -149,6 +188,7 @@ public static class ScaleBench
             var toggled = sw.Elapsed.TotalMicroseconds;
             if (r >= 20) deltas.Add((toggled - plain) / perFrame); // after a warm-up
             if (r >= 20 && SplitOut is { } split) split.Add(switching / perFrame);
+            if (r >= 20 && PlainOut is { } plains) plains.Add(plain);
         }
         // the median: other work on a shared machine lands in either frame of a pair now and then
         deltas.Sort();

@@ -51,7 +51,9 @@ public sealed partial class SceneObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0..31");
+            if (_layer == value) return;
             _layer = value;
+            Scene?.GetSystem<Physics.PhysicsWorld>()?.LayersChanged();
         }
     }
 

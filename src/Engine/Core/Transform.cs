@@ -22,6 +22,8 @@ public sealed class Transform : Component
     internal IPoseWatcher? PoseWatcher;
     internal int PoseWatchers;
     internal IPoseWatcher? PoseQueuedBy;
+    // the body simulating this transform hears of moves, so a physics step visits only the bodies that moved
+    internal Physics.RigidBody? SimulatedBody;
 
     /// <summary>Grows whenever this transform's world pose may have changed (own or an ancestor's change).</summary>
     public int PoseVersion { get; private set; }
@@ -191,6 +193,7 @@ public sealed class Transform : Component
         _worldDirty = true;
         PoseVersion++;
         PoseWatcher?.PoseChanged(this);
+        SimulatedBody?.PoseMoved();
         for (var i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 

@@ -24,6 +24,7 @@ public abstract partial class Collider : Component
     internal int WorldSlot = -1, WatchSlot = -1, TriggerSlot = -1, OwnedSlot = -1;
     internal int CollisionPairs; // entries in its world's contact map, so leaving scans it only when needed
     internal int TriggerStep = int.MinValue / 2; // last step it was found in a trigger overlap
+    internal PhysicsWorld? OverlapStaleIn; // may have moved or come back since the last trigger pass
     // disabled, its library shape kept for a cheap return (see PhysicsWorld.Park)
     internal PhysicsWorld? ParkedIn;
     internal int ParkSlot = -1;
@@ -122,5 +123,6 @@ public abstract partial class Collider : Component
         ShapeChanged = false;
         CollisionPairs = 0;
         TriggerStep = int.MinValue / 2;
+        OverlapStaleIn = null;
     }
 }

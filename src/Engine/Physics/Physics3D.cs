@@ -37,6 +37,7 @@ public static class Physics3D
     {
         CheckLayer(layerA);
         CheckLayer(layerB);
+        LayerMatrixVersion++;
         if (ignore)
         {
             Ignored[layerA] |= 1u << layerB;
@@ -57,12 +58,16 @@ public static class Physics3D
         return (Ignored[layerA] & (1u << layerB)) != 0;
     }
 
+    // grows on every change of the matrix, so trigger overlaps kept from step to step can tell they must be found anew
+    internal static int LayerMatrixVersion;
+
     internal static bool LayersCollide(int a, int b) => (Ignored[a] & (1u << b)) == 0;
 
     /// <summary>Back to the defaults: every layer collides with every layer, standard gravity, no camera hook.</summary>
     public static void ResetSettings()
     {
         Array.Clear(Ignored);
+        LayerMatrixVersion++;
         Gravity = new Vector3(0f, -9.81f, 0f);
         QueriesHitTriggers = true;
         ScreenPointToRay = null;

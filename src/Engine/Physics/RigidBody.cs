@@ -37,6 +37,8 @@ public sealed class RigidBody : Component
     internal float MinThickness = float.PositiveInfinity;
     internal Vector3 PendingForce, PendingAcceleration, PendingTorque, PendingAngularAcceleration;
     internal bool HasPending;
+    internal PhysicsWorld? SyncQueuedIn; // queued for the next step's transform sync
+    internal bool SharesPose; // another body already watches this transform
     internal int BodySlot = -1;
     internal PhysicsWorld? MassDirtyIn;
     internal List<Collider> OwnedColliders = new(); // by Collider.OwnedSlot, order free
@@ -68,7 +70,12 @@ public sealed class RigidBody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            if (Body is null) return;
+            if (Body is null)
+            {
+                // switched off while kinematic, its library body stayed kinematic: a dynamic one waits static
+                if (!value && ParkedBody is { } parked && parked.MotionType == MotionType.Kinematic) parked.MotionType = MotionType.Static;
+                return;
+            }
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             Body.Velocity = JVector.Zero;
             Body.AngularVelocity = JVector.Zero;
@@ -180,6 +187,7 @@ public sealed class RigidBody : Component
             case ForceMode.Impulse: Velocity += force / _mass; break;
             case ForceMode.VelocityChange: Velocity += force; break;
         }
+        if (HasPending) World?.QueueSync(this);
         WakeUp();
     }
 
@@ -194,6 +202,7 @@ public sealed class RigidBody : Component
             case ForceMode.Impulse: AngularVelocity += ApplyInverseInertia(torque); break;
             case ForceMode.VelocityChange: AngularVelocity += torque; break;
         }
+        if (HasPending) World?.QueueSync(this);
         WakeUp();
     }
 
@@ -248,6 +257,8 @@ public sealed class RigidBody : Component
         World?.QueueFlagReset(this);
         Body.SetActivationState(true);
     }
+
+    internal bool SleepRequestPending => _sleepRequested || _wakeRequested;
 
     private bool IsAwake => !_sleepRequested && (_wakeRequested || Body!.IsActive);
 
@@ -325,6 +336,8 @@ public sealed class RigidBody : Component
         _velocity = Body.Velocity.ToN();
         _angularVelocity = Body.AngularVelocity.ToN();
     }
+
+    internal void PoseMoved() => World?.QueueSync(this);
 
     internal void ClearPending()
     {

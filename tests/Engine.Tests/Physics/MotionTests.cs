@@ -147,6 +147,42 @@ public class MotionTests
     }
 
     [Fact]
+    public void Among_many_sleeping_bodies_the_few_moved_or_pushed_ones_are_taken_up_by_the_next_step()
+    {
+        // a step visits only the bodies that moved or were given forces: enough sleepers that those few are not walked with the rest
+        using var s = new PhysicsTestScene();
+        var bodies = new List<RigidBody>();
+        for (var i = 0; i < 80; i++)
+        {
+            var rb = s.DynamicBox("Box" + i, new Vector3(i % 10 * 3f, i / 10 * 3f, 0f), new Vector3(0.5f));
+            rb.UseGravity = false;
+            bodies.Add(rb);
+        }
+        var holder = s.Scene.CreateObject("Holder");
+        bodies[50].Transform.SetParent(holder.Transform);
+        s.Step();
+        foreach (var rb in bodies) rb.Sleep();
+        s.Step(3);
+
+        bodies[10].Transform.Position = new Vector3(100f, 0f, 0f);
+        bodies[30].AddForce(new Vector3(0f, 0f, 50f));
+        bodies[20].AddTorque(new Vector3(0f, 0f, 5f));
+        holder.Transform.Position = new Vector3(0f, 0f, 40f);
+        bodies[70].SceneObject.SetActive(false);
+        bodies[70].AddForce(new Vector3(50f, 0f, 0f));
+        bodies[70].SceneObject.SetActive(true);
+        s.Step();
+
+        Assert.Equal(100f, bodies[10].Position.X, 3);
+        Assert.True(bodies[30].Velocity.Z > 0.5f, $"pushed body: {bodies[30].Velocity}");
+        Assert.True(bodies[20].AngularVelocity.Z > 0.1f, $"turned body: {bodies[20].AngularVelocity}");
+        Assert.Equal(40f, bodies[50].Position.Z, 3); // carried by its parent's move
+        Assert.True(bodies[70].Velocity.X > 0.5f, $"pushed while off: {bodies[70].Velocity}");
+        Assert.Equal(Vector3.Zero, bodies[0].Velocity);
+        Assert.True(bodies[0].IsSleeping());
+    }
+
+    [Fact]
     public void Kinematic_platform_pushes_a_dynamic_box_it_moves_into()
     {
         using var s = new PhysicsTestScene();

@@ -148,4 +148,78 @@ public class PooledPieceTests
         Assert.Equal(2, log.TriggerEnters.Count);
         Assert.Empty(log.TriggerExits); // leaving by switching off sends no exit
     }
+    [Fact]
+    public void Floor_switched_off_hears_nothing_while_off_and_collides_again_when_on()
+    {
+        using var s = new PhysicsTestScene();
+        var floor = s.StaticBox("Floor", Vector3.Zero, new Vector3(4f, 1f, 4f));
+        var floorLog = floor.SceneObject.AddComponent<PhysicsRecorder>();
+        var crate = s.DynamicBox("Crate", new Vector3(0f, 2f, 0f), Vector3.One);
+        var crateLog = crate.SceneObject.AddComponent<PhysicsRecorder>();
+        Assert.True(s.StepUntil(() => floorLog.Enters.Count == 1, 200));
+
+        floor.SceneObject.SetActive(false);
+        s.Step(30); // the crate falls through where the floor was
+        Assert.True(crate.Transform.Position.Y < 0f);
+        Assert.Single(floorLog.Enters);
+        Assert.Single(crateLog.Enters);
+        Assert.Empty(floorLog.Exits);
+        Assert.Empty(crateLog.Exits);
+
+        floor.Transform.Position = crate.Transform.Position - new Vector3(0f, 3f, 0f);
+        floor.SceneObject.SetActive(true);
+        Assert.True(s.StepUntil(() => floorLog.Enters.Count == 2, 200));
+        Assert.Same(crate.GetComponent<BoxCollider>(), floorLog.Enters[1].Collider);
+        Assert.Equal(2, crateLog.Enters.Count);
+        s.Step(60);
+        Assert.InRange(crate.Transform.Position.Y - floor.Transform.Position.Y, 0.9f, 1.1f);
+    }
+
+    [Fact]
+    public void Sleeping_kinematic_body_comes_back_asleep_unless_moved_meanwhile_and_holds_what_falls_on_it()
+    {
+        using var s = new PhysicsTestScene();
+        // the body before its collider, as pooled pieces are built: the collider then parks with the body
+        var obj = s.Scene.CreateObject("Platform");
+        var platform = obj.AddComponent<RigidBody>();
+        platform.IsKinematic = true;
+        obj.AddComponent<BoxCollider>().Size = new Vector3(4f, 1f, 4f);
+        Assert.True(s.StepUntil(platform.IsSleeping, 300), "the platform never fell asleep");
+
+        platform.SceneObject.SetActive(false);
+        s.Step();
+        platform.SceneObject.SetActive(true);
+        Assert.True(platform.IsSleeping());
+        var crate = s.DynamicBox("Crate", new Vector3(0f, 2f, 0f), Vector3.One);
+        s.Step(100);
+        Assert.InRange(crate.Transform.Position.Y, 0.9f, 1.1f);
+
+        platform.SceneObject.SetActive(false);
+        platform.Transform.Position = new Vector3(10f, 0f, 0f);
+        platform.SceneObject.SetActive(true);
+        Assert.False(platform.IsSleeping());
+        Assert.True(HitsDown(s, 10f, out var hit));
+        Assert.Same(platform, hit.Collider.AttachedRigidBody);
+        s.Step(20);
+        Assert.True(crate.Transform.Position.Y < 0.5f, $"crate at {crate.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void Kinematic_body_made_dynamic_while_off_waits_and_falls_when_on()
+    {
+        using var s = new PhysicsTestScene();
+        var box = s.DynamicBox("Box", new Vector3(0f, 5f, 0f), Vector3.One);
+        box.IsKinematic = true;
+        s.Step(); // awake when it goes off
+
+        box.SceneObject.SetActive(false);
+        box.IsKinematic = false;
+        s.Step(10);
+        Assert.Equal(5f, box.Transform.Position.Y);
+
+        box.SceneObject.SetActive(true);
+        Assert.False(box.IsSleeping());
+        s.Step(10);
+        Assert.True(box.Transform.Position.Y < 4.9f, $"box at {box.Transform.Position.Y}");
+    }
 }

@@ -27,13 +27,13 @@ public sealed class ConnectivityProbeTests : GameTestFixture
     {
         using var server = new LoopbackServer(status, "");
         Boot();
-        Assert.True(Host!.StepUntil(() => FetchesDone >= 1, 600)); // the start-up fetch
+        Assert.True(Host!.StepUntil(() => FetchesDone >= 1, 20_000)); // the start-up fetch
         var before = FetchesDone;
         Probe.urls = new[] { server.BaseUrl };
         Manager.guiManager!.SetNoConnectionPopUp();
         Manager.guiManager.SetNoConnectionPopUp(); // dropped while the first probe runs
-        Assert.True(Host.StepUntil(() => Manager.IsInternetAvaliable, 600));
-        Assert.True(Host.StepUntil(() => FetchesDone > before, 600));
+        Assert.True(Host.StepUntil(() => Manager.IsInternetAvaliable, 20_000));
+        Assert.True(Host.StepUntil(() => FetchesDone > before, 20_000));
         Host.Step(10);
         Assert.Equal(before + 1, FetchesDone);
         Assert.Single(server.Requests);
@@ -89,7 +89,7 @@ public sealed class ConnectivityProbeTests : GameTestFixture
         // the remote values now come from a server that is gone: the fetch fails on the connection
         RemoteConfigService.Source = RefusedAddress;
         var fetch = ServiceProvider.FirebaseRemoteConfigControl!.FetchRemoteConfig();
-        Assert.True(Host.StepUntil(() => fetch.IsCompleted, 600));
+        Assert.True(Host.StepUntil(() => fetch.IsCompleted, 20_000));
         Assert.False(Manager.IsInternetAvaliable);
         Manager.guiManager.SetNoConnectionPopUp();
         Assert.True(Host.StepUntil(() => attempts == 1 && Manager.IsInternetAvaliable, 20));

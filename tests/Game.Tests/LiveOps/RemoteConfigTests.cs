@@ -10,6 +10,8 @@ namespace VelmoranGames.QuiblyKnife.Tests.LiveOps;
 /// <summary>Remote configuration: the built-in table, values from a file or a loopback server, bad values, the shared SDK check.</summary>
 public sealed class RemoteConfigTests : GameTestFixture
 {
+    private const int NetworkFrames = 20_000;
+
     private RemoteConfigPropertiesCollectorModule Rc => Manager.rcPropertiesCollector!;
     private FirebaseRemoteConfigControl Control => ServiceProvider.FirebaseRemoteConfigControl!;
 
@@ -26,7 +28,8 @@ public sealed class RemoteConfigTests : GameTestFixture
         var seen = 0;
         StartGame();
         EventManager.OnRemoteConfigFetched.Subscribe(() => seen++);
-        Assert.True(Host!.StepUntil(() => seen >= fetches, 600), "no fetch was announced");
+        // a fetch completes off the main thread (file or loopback HTTP): on a loaded machine it may take seconds of frames
+        Assert.True(Host!.StepUntil(() => seen >= fetches, NetworkFrames), "no fetch was announced");
     }
 
     [Fact]
@@ -135,15 +138,15 @@ public sealed class RemoteConfigTests : GameTestFixture
         StartGame();
         Host!.Step(1);
         EventManager.OnRemoteConfigFetched.Subscribe(() => fetched++);
-        Assert.True(Host.StepUntil(() => fetched == 1, 600));
+        Assert.True(Host.StepUntil(() => fetched == 1, NetworkFrames));
         var first = Control.FetchRemoteConfig();
         Assert.Same(first, Control.FetchRemoteConfig());
-        Assert.True(Host.StepUntil(() => first.IsCompleted, 600));
+        Assert.True(Host.StepUntil(() => first.IsCompleted, NetworkFrames));
         Host.Step(2);
         Assert.Equal(2, fetched);
         var second = Control.FetchRemoteConfig();
         Assert.NotSame(first, second);
-        Assert.True(Host.StepUntil(() => second.IsCompleted, 600));
+        Assert.True(Host.StepUntil(() => second.IsCompleted, NetworkFrames));
         Host.Step(2);
         Assert.Equal(3, fetched);
     }

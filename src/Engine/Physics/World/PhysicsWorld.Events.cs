@@ -127,27 +127,104 @@ public sealed partial class PhysicsWorld
         pair.B.CollisionPairs--;
     }
 
+    // colliders that may overlap something else than at the last trigger pass: built, back, moved, or on a body the
+    // library simulated; every other overlap stays as it was, so a scene of resting pieces costs no search per step
+    private readonly List<Collider> _overlapStale = new();
+    private readonly List<JBody> _activeAtLastPass = new();
+    private bool _overlapsFromScratch = true;
+    private int _seenLayerMatrix = -1;
+
+    internal void StaleOverlaps(Collider c)
+    {
+        if (c.OverlapStaleIn == this) return;
+        c.OverlapStaleIn = this;
+        _overlapStale.Add(c);
+    }
+
+    internal void StaleOverlaps(RigidBody rb)
+    {
+        var owned = rb.OwnedColliders;
+        for (var i = 0; i < owned.Count; i++)
+            if (owned[i].World == this) StaleOverlaps(owned[i]);
+    }
+
+    private void StaleOverlaps(JBody body)
+    {
+        switch (body.Tag)
+        {
+            case RigidBody rb when rb.World == this: StaleOverlaps(rb); break;
+            case Collider c when c.World == this: StaleOverlaps(c); break;
+        }
+    }
+
+    /// <summary>A layer of an object changed: layers are not watched, so the next pass looks at every trigger.</summary>
+    internal void LayersChanged() => _overlapsFromScratch = true;
+
     /// <summary>
     /// Trigger overlaps are found here rather than in the solver's pair list: that list only learns of pairs when a
     /// moving body's bounds grow into another, and it never pairs two non-dynamic bodies, but a knife held kinematic on
-    /// its platform's trigger, or one woken inside it, must be seen as inside.
+    /// its platform's trigger, or one woken inside it, must be seen as inside. Overlaps between colliders that neither
+    /// moved nor came back are kept from the last pass; the others are searched from whichever side is fewer.
     /// </summary>
     private void DetectTriggerOverlaps()
     {
-        // walked with its holes, so a trigger switched off does not make the next step close them all
-        _triggerColliders.BeginWalk();
-        try
+        if (_triggerColliders.LiveCount == 0)
         {
-            for (var i = 0; i < _triggerColliders.RawCount; i++)
-                if (_triggerColliders.RawAt(i) is { } c) DetectTriggerOverlaps(c);
+            ClearStale();
+            _activeAtLastPass.Clear();
+            return;
         }
-        finally { _triggerColliders.EndWalk(); }
+        var active = _world.RigidBodies.Active;
+        foreach (var body in active) StaleOverlaps(body);
+        foreach (var body in _activeAtLastPass) StaleOverlaps(body); // fell asleep during this step, after moving
+        _activeAtLastPass.Clear();
+        foreach (var body in active) _activeAtLastPass.Add(body);
+        if (_seenLayerMatrix != Physics3D.LayerMatrixVersion)
+        {
+            _seenLayerMatrix = Physics3D.LayerMatrixVersion;
+            _overlapsFromScratch = true;
+        }
+
+        if (_overlapsFromScratch || _overlapStale.Count >= _triggerColliders.LiveCount)
+        {
+            _overlapsFromScratch = false;
+            // walked with its holes, so a trigger switched off does not make the next step close them all
+            _triggerColliders.BeginWalk();
+            try
+            {
+                for (var i = 0; i < _triggerColliders.RawCount; i++)
+                    if (_triggerColliders.RawAt(i) is { } c) DetectTriggerOverlaps(c);
+            }
+            finally { _triggerColliders.EndWalk(); }
+        }
+        else
+        {
+            foreach (var (pk, pair) in _triggersPrev)
+            {
+                if (pair.A.OverlapStaleIn == this || pair.B.OverlapStaleIn == this) continue;
+                if (pair.A.World != this || pair.B.World != this) continue;
+                pair.A.TriggerStep = pair.B.TriggerStep = StepCount;
+                _triggersNow.TryAdd(pk, pair);
+            }
+            for (var i = 0; i < _overlapStale.Count; i++)
+            {
+                var c = _overlapStale[i];
+                if (c.World == this) DetectOverlapsOfStale(c);
+            }
+        }
+        ClearStale();
+    }
+
+    private void ClearStale()
+    {
+        foreach (var c in _overlapStale)
+            if (c.OverlapStaleIn == this) c.OverlapStaleIn = null;
+        _overlapStale.Clear();
     }
 
     private void DetectTriggerOverlaps(Collider c)
     {
         if (c.Shape is not { } shape) return;
-        var body = shape.RigidBody;
         var box = shape.WorldBoundingBox;
         _overlapCandidates.Clear();
         _world.DynamicTree.Query(_overlapCandidates, box);
@@ -157,16 +234,43 @@ public sealed partial class PhysicsWorld
             var other = owned.Owner;
             if (other.World != this) continue; // parked
             if (other.IsTrigger && other.Id < c.Id) continue; // two triggers: tested from the lower id
-            var otherShape = (RigidBodyShape)proxy;
-            var otherBody = otherShape.RigidBody;
-            if (otherBody is null || ReferenceEquals(otherBody, body)) continue;
-            // static colliders (moved ones included) never report to each other
-            if (body.Tag is Collider && otherBody.Tag is Collider) continue;
-            if (!Physics3D.LayersCollide(c.SceneObject.Layer, other.SceneObject.Layer)) continue;
-            if (NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
-                RecordTriggerOverlap(c, other);
+            TestTriggerPair(c, shape, other, (RigidBodyShape)proxy);
         }
         _overlapCandidates.Clear();
+    }
+
+    /// <summary>The overlaps of a stale collider with triggers (or, a trigger itself, with anything).</summary>
+    private void DetectOverlapsOfStale(Collider c)
+    {
+        if (c.Shape is not { } shape) return;
+        var box = shape.WorldBoundingBox;
+        _overlapCandidates.Clear();
+        _world.DynamicTree.Query(_overlapCandidates, box);
+        foreach (var proxy in _overlapCandidates)
+        {
+            if (proxy is not IColliderShape owned || owned.Owner == c) continue;
+            var other = owned.Owner;
+            if (other.World != this) continue; // parked
+            if (!c.IsTrigger && !other.IsTrigger) continue;
+            if (other.OverlapStaleIn == this && other.Id < c.Id) continue; // both stale: tested from the lower id
+            var otherShape = (RigidBodyShape)proxy;
+            // the same order as a pass over the triggers: the trigger first, the lower id of two triggers first
+            if (c.IsTrigger && (!other.IsTrigger || c.Id < other.Id)) TestTriggerPair(c, shape, other, otherShape);
+            else TestTriggerPair(other, otherShape, c, shape);
+        }
+        _overlapCandidates.Clear();
+    }
+
+    private void TestTriggerPair(Collider c, RigidBodyShape shape, Collider other, RigidBodyShape otherShape)
+    {
+        var body = shape.RigidBody;
+        var otherBody = otherShape.RigidBody;
+        if (otherBody is null || ReferenceEquals(otherBody, body)) return;
+        // static colliders (moved ones included) never report to each other
+        if (body.Tag is Collider && otherBody.Tag is Collider) return;
+        if (!Physics3D.LayersCollide(c.SceneObject.Layer, other.SceneObject.Layer)) return;
+        if (NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
+            RecordTriggerOverlap(c, other);
     }
 
     private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
@@ -178,6 +282,7 @@ public sealed partial class PhysicsWorld
         foreach (var key in _ended)
         {
             if (!_byShape.TryGetValue(key.Key1, out var a) || !_byShape.TryGetValue(key.Key2, out var b)) continue;
+            if (a.World != this || b.World != this) continue; // parked: its pairs were dropped when it left
             var pk = PairKey.Of(a, b);
             if (_collisions.Remove(pk, out var gone))
             {
@@ -188,6 +293,7 @@ public sealed partial class PhysicsWorld
         foreach (var (arbiter, key, rel) in _begun)
         {
             if (!_byShape.TryGetValue(key.Key1, out var a) || !_byShape.TryGetValue(key.Key2, out var b)) continue;
+            if (a.World != this || b.World != this) continue; // parked
             if (a.IsTrigger || b.IsTrigger) continue;
             var pk = PairKey.Of(a, b);
             // contacts nobody listens to are not tracked at all

@@ -37,17 +37,78 @@ public sealed partial class PhysicsWorld
         DeliverEvents();
     }
 
+    // bodies whose transform moved or that were given forces since the last step; the others have nothing to sync
+    private readonly List<RigidBody> _toSync = new();
+    private int _sharedPoseBodies;
+
+    internal void QueueSync(RigidBody rb)
+    {
+        if (rb.SyncQueuedIn == this) return;
+        rb.SyncQueuedIn = this;
+        _toSync.Add(rb);
+    }
+
+    private void WatchPose(RigidBody rb)
+    {
+        var t = rb.CachedTransform!;
+        if (t.SimulatedBody is { World: not null } other && other != rb)
+        {
+            // two bodies on one object: only one can hear of moves, so every step visits them all
+            rb.SharesPose = true;
+            _sharedPoseBodies++;
+        }
+        else t.SimulatedBody = rb;
+        QueueSync(rb); // forces given while it was away
+    }
+
+    private void UnwatchPose(RigidBody rb)
+    {
+        if (rb.CachedTransform is { } t && t.SimulatedBody == rb) t.SimulatedBody = null;
+        if (rb.SharesPose)
+        {
+            rb.SharesPose = false;
+            _sharedPoseBodies--;
+        }
+        if (rb.SyncQueuedIn == this) rb.SyncQueuedIn = null;
+    }
+
+    private sealed class BySlot : IComparer<RigidBody>
+    {
+        public static readonly BySlot Instance = new();
+        public int Compare(RigidBody? x, RigidBody? y) => x!.BodySlot.CompareTo(y!.BodySlot);
+    }
+
     private void SyncIn(float dt)
     {
         var invDt = 1f / dt;
-        // walked with its holes: closing them on every step after a piece went off would touch every body
-        _bodies.BeginWalk();
-        try
+        var queued = _toSync.Count;
+        // a few moved bodies are synced in body order, as a walk over all of them would; many are walked
+        if (_sharedPoseBodies == 0 && queued * 16 <= _bodies.RawCount)
         {
-            for (var i = 0; i < _bodies.RawCount; i++)
-                if (_bodies.RawAt(i) is { } rb) SyncIn(rb, dt, invDt);
+            if (queued > 1) _toSync.Sort(0, queued, BySlot.Instance);
+            for (var i = 0; i < queued; i++)
+            {
+                var rb = _toSync[i];
+                if (rb.SyncQueuedIn != this) continue; // left the world since
+                rb.SyncQueuedIn = null;
+                if (rb.World == this && rb.BodySlot >= 0) SyncIn(rb, dt, invDt);
+            }
+            _toSync.RemoveRange(0, queued);
         }
-        finally { _bodies.EndWalk(); }
+        else
+        {
+            for (var i = 0; i < queued; i++)
+                if (_toSync[i].SyncQueuedIn == this) _toSync[i].SyncQueuedIn = null;
+            _toSync.RemoveRange(0, queued);
+            // walked with its holes: closing them on every step after a piece went off would touch every body
+            _bodies.BeginWalk();
+            try
+            {
+                for (var i = 0; i < _bodies.RawCount; i++)
+                    if (_bodies.RawAt(i) is { } rb) SyncIn(rb, dt, invDt);
+            }
+            finally { _bodies.EndWalk(); }
+        }
 
         if (AutoContinuousCollision)
         {
@@ -100,6 +161,7 @@ public sealed partial class PhysicsWorld
             }
             rb.SyncedPoseVersion = t.PoseVersion;
             rb.LastMovedStep = StepCount;
+            StaleOverlaps(rb);
             rb.MoveRequested = false;
         }
         if (rb.HasPending)
@@ -139,6 +201,7 @@ public sealed partial class PhysicsWorld
                 // kinematic body, so what rests on it is carried along
                 var carried = c.LastMovedStep >= StepCount - 2;
                 c.LastMovedStep = StepCount;
+                StaleOverlaps(c);
                 if (carried && !c.StaticMoving)
                 {
                     c.StaticMoving = true;
@@ -167,6 +230,7 @@ public sealed partial class PhysicsWorld
                     part.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(rel * c.ShapeRotation).ToJ());
                     part.UpdateWorldBoundingBox();
                     _world.DynamicTree.Update(part);
+                    StaleOverlaps(c);
                     rb.Body!.SetActivationState(true);
                     c.RelPosition = relPos;
                     c.RelRotation = rel;

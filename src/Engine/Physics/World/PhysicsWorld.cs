@@ -139,6 +139,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
 
     private void Joined(RigidBody rb)
     {
+        WatchPose(rb);
         // colliders already in the world below this body now belong to it
         MarkCollidersBelow(rb.Transform);
         if (_waitingJoints > 0)
@@ -165,9 +166,17 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
                 RemoveBuilt(j);
                 MarkDirty(j);
             }
+        UnwatchPose(rb);
         var body = rb.Body;
         Park(body);
-        body.MotionType = MotionType.Static; // clears its velocities; they were remembered above
+        if (body.MotionType == MotionType.Kinematic)
+        {
+            // a kinematic body stays kinematic, standing still: switching it to static and back would wake it on its
+            // return and make the library re-insert its shapes in the tree, while the filters ignore it anyway
+            if (body.Velocity != JVector.Zero) body.Velocity = JVector.Zero;
+            if (body.AngularVelocity != JVector.Zero) body.AngularVelocity = JVector.Zero;
+        }
+        else body.MotionType = MotionType.Static; // clears its velocities; they were remembered above
         _bodies.Remove(rb, ref rb.BodySlot);
         rb.ParkedShapesChanged = rb.MassDirtyIn == this;
         rb.ParkedMass = rb.Mass;
@@ -195,7 +204,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
     private void Park(Collider c)
     {
         DropPairs(c);
-        _byShape.Remove(c.Shape!.ShapeId);
+        // its shape-map entry stays (event collection skips colliders out of the world), so coming back costs no map write
         Unwatch(c);
         _triggerColliders.Remove(c, ref c.TriggerSlot);
         _colliders.Remove(c, ref c.WorldSlot);
@@ -215,7 +224,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
             other.SetActivationState(true);
             other.ClearContactCache();
         }
-        body.ClearContactCache();
+        if (body.Contacts.Count > 0) body.ClearContactCache(); // with none it would only wake the body
     }
 
     /// <summary>Brings a parked collider back; false when it must be rebuilt (changed, or under another body now).</summary>
@@ -239,9 +248,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
             sb.Orientation = t.Rotation.ToJ();
             c.SeenPoseVersion = t.PoseVersion;
         }
-        _byShape[c.Shape.ShapeId] = c;
         if (c.OwnerBody is null || c.OwnerBody.SceneObject != c.SceneObject) Watch(c);
         if (c.IsTrigger) _triggerColliders.Add(c, ref c.TriggerSlot);
+        StaleOverlaps(c);
         if (c.DirtyIn == this) c.DirtyIn = null; // marked when its body left; it is where it was, so no rebuild
         return true;
     }
@@ -256,14 +265,18 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         rb.World = this;
         rb.Body = body;
         rb.CachedTransform = t;
-        if (t.PoseVersion != rb.SyncedPoseVersion)
+        var moved = t.PoseVersion != rb.SyncedPoseVersion;
+        if (moved)
         {
             body.Position = t.Position.ToJ();
             body.Orientation = t.Rotation.ToJ();
         }
+        // a kinematic body that fell asleep and comes back where it was, as it was, sleeps on (as a static collider
+        // would); anything else wakes, as a new body would
+        var sleepsOn = !moved && rb.IsKinematic && body.MotionType == MotionType.Kinematic && !body.IsActive && !rb.SleepRequestPending;
         rb.ApplySettingsToBody();
         ApplyDamping(rb);
-        rb.WakeUp(); // as a new body would be
+        if (!sleepsOn) rb.WakeUp();
         rb.SyncedPoseVersion = t.PoseVersion;
         _bodies.Add(rb, ref rb.BodySlot);
         if (rb.ParkedShapesChanged || rb.ParkedMass != rb.Mass) MarkMassDirty(rb);
@@ -277,6 +290,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         if (c.ParkedIn != this) return;
         _parkedColliders.Remove(c, ref c.ParkSlot);
         c.ParkedIn = null;
+        if (c.Shape is { } kept && _byShape.TryGetValue(kept.ShapeId, out var mapped) && mapped == c) _byShape.Remove(kept.ShapeId);
         if (c.StaticBody is { } sb)
         {
             if (sb.IsValid && !_disposed) _world.Remove(sb);
@@ -472,6 +486,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         _byShape[shape.ShapeId] = c;
         if (owner is null || owner.SceneObject != c.SceneObject) Watch(c);
         if (c.IsTrigger) _triggerColliders.Add(c, ref c.TriggerSlot);
+        StaleOverlaps(c);
     }
 
     private void Watch(Collider c)
