@@ -25,6 +25,7 @@ public abstract partial class Collider : Component
     internal int CollisionPairs; // entries in its world's contact map, so leaving scans it only when needed
     internal int TriggerStep = int.MinValue / 2; // last step it was found in a trigger overlap
     internal PhysicsWorld? OverlapStaleIn; // may have moved or come back since the last trigger pass
+    internal bool LibraryTouched; // its static body has begun a contact pair since it was made
     internal int ParkedAtPass = -1;
     internal bool OverlappedAtPark;
     // disabled, its library shape kept for a cheap return (see PhysicsWorld.Park)
@@ -126,5 +127,6 @@ public abstract partial class Collider : Component
         CollisionPairs = 0;
         TriggerStep = int.MinValue / 2;
         OverlapStaleIn = null;
+        LibraryTouched = false;
     }
 }

@@ -59,6 +59,8 @@ public sealed partial class PhysicsWorld
 
     private void OnBeginCollide(Arbiter arbiter)
     {
+        Touched(arbiter.Body1);
+        Touched(arbiter.Body2);
         var key = arbiter.Handle.Data.Key;
         var rel = arbiter.Body1.Velocity.ToN() - arbiter.Body2.Velocity.ToN();
         if (!MultiThreaded)
@@ -67,6 +69,17 @@ public sealed partial class PhysicsWorld
             return;
         }
         lock (_eventLock) _begun.Add((arbiter, key, rel));
+    }
+
+    // only ever set (a race between worker threads cannot lose it): a body switched off that never touched anything
+    // has no contacts to drop and nothing resting on it to wake, so parking it need not look at its library body
+    private static void Touched(JBody body)
+    {
+        switch (body.Tag)
+        {
+            case Collider c: c.LibraryTouched = true; break;
+            case RigidBody rb: rb.LibraryTouched = true; break;
+        }
     }
 
     private void OnEndCollide(Arbiter arbiter)

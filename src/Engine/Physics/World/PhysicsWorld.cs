@@ -123,6 +123,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
         body.Tag = rb;
+        rb.LibraryTouched = false;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
         rb.World = this;
@@ -168,7 +169,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
             }
         UnwatchPose(rb);
         var body = rb.Body;
-        Park(body);
+        if (rb.LibraryTouched) Park(body); // never touched anything: nothing can rest on it
         if (body.MotionType == MotionType.Kinematic)
         {
             // a kinematic body stays kinematic, standing still: switching it to static and back would wake it on its
@@ -211,7 +212,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         Unwatch(c);
         _triggerColliders.Remove(c, ref c.TriggerSlot);
         _colliders.Remove(c, ref c.WorldSlot);
-        if (c.StaticBody is { } sb) Park(sb);
+        if (c.StaticBody is { } sb && c.LibraryTouched) Park(sb);
         c.World = null;
         c.ParkedIn = this;
         _parkedColliders.Add(c, ref c.ParkSlot);
@@ -465,6 +466,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         {
             var sb = _world.CreateRigidBody();
             sb.Tag = c;
+            c.LibraryTouched = false;
             sb.MotionType = MotionType.Static;
             sb.Position = t.Position.ToJ();
             sb.Orientation = t.Rotation.ToJ();
