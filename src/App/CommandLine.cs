@@ -27,7 +27,8 @@ public static class CommandLine
                              with --finish-tutorial and --screenshot)
           --probe URL        check the connection against URL instead of the public addresses (for developers:
                              a local server, http://127.0.0.1:PORT/, makes the game count as online; else https only)
-          --frame-report     print "first frame" once the first frame is shown, and the slowest frame at the end
+          --frame-report     print "first frame" once the first frame is shown, and at the end the slowest frame,
+                             when each start-up step ended and the frames over 25 ms (for the bench)
           --help             show this text
 
         Only one game can run on a data folder at a time.

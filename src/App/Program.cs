@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var entered = DateTime.Now;
         var options = CommandLine.Parse(args, Environment.GetEnvironmentVariable, out var error);
         if (options is null) return Fail(ExitUsage, error + " (see --help)");
         if (options.Help)
@@ -43,7 +44,7 @@ public static class Program
         {
             code = options.Headless
                 ? RunHeadless(paths, options.Frames ?? CommandLine.DefaultHeadlessFrames, options, relaunch)
-                : RunWindow(paths, options.Frames ?? 0, options.Screenshot, options, relaunch);
+                : RunWindow(paths, options.Frames ?? 0, options.Screenshot, options, relaunch, entered);
         }
         finally { RestartModule.Relauncher = null; }
         if (!relaunch.Requested) return code;
@@ -68,25 +69,33 @@ public static class Program
         return code;
     }
 
-    private static int RunWindow(AppPaths paths, int frames, string? screenshot, AppOptions options, Relaunch relaunch)
+    private static int RunWindow(AppPaths paths, int frames, string? screenshot, AppOptions options, Relaunch relaunch, DateTime entered)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
             return Fail(ExitNoDisplay, $"cannot open the game window: {reason}. Use --headless to run without one.");
         // the window takes a few hundred milliseconds to open: the JSON tables' first use is paid meanwhile on a worker
         _ = ContentWarmup.Begin();
+        var report = options.FrameReport ? new FrameReport() : null;
+        report?.Step("main", entered);
+        report?.Step("window start");
         using var host = new DesktopHost(new DesktopHostOptions
         {
             FrameLimit = frames,
             ScreenshotPath = screenshot,
             Title = QuiblyKnifeProduct.Info.Title,
             Runtime = new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info },
+            StartupStep = report is null ? null : report.Step,
+            // the game is built while the window opens; the thread that built it hands the main thread back after
+            LoadWhileWindowOpens = true,
+            Loaded = _ => VelmoranGames.Base.ThreadHelper.Init(),
         });
         using var signals = new QuitSignals(host.Runtime);
         RestartModule.Relauncher = () => relaunch.Request(host.Runtime);
-        var report = options.FrameReport ? new FrameReport() : null;
         var ran = host.Run(runtime =>
         {
+            report?.Step("build start");
             runtime.LoadScene(GameSceneBuilder.SceneName, scene => Build(scene, options));
+            report?.Step("game built");
             report?.Follow(runtime);
         });
         report?.Print();

@@ -24,38 +24,72 @@ public sealed class DesktopHost : IDisposable
     public EngineRuntime Runtime { get; }
     public int FramesRun { get; private set; }
 
-    /// <summary>Opens the window, lets <paramref name="load"/> build the first scene, and runs until quit; returns the frames run.</summary>
+    /// <summary>
+    /// Opens the window, lets <paramref name="load"/> build the first scene, and runs until quit; returns the frames run.
+    /// With <see cref="DesktopHostOptions.LoadWhileWindowOpens"/> the scene is built on a lent main thread while the
+    /// window opens (everything but drawing is ready for it: text metrics, audio, the view's size).
+    /// </summary>
     public int Run(Action<EngineRuntime> load)
     {
         NativeLog.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not quit
-        Raylib.InitAudioDevice();
-        var fonts = new FontCache(_options.FontFile, _options.ExtraFontFiles);
-        Fonts = fonts;
-        var drawer = new SceneDrawer(fonts, _options.ViewAspect);
-        _drawer = drawer;
+        var step = _options.StartupStep;
         RaylibAudioBackend? audio = null;
+        FontCache? fonts = null;
+        SceneDrawer? drawer = null;
+        MainThreadLoan? loading = null;
+        TextureBank.PreparedSky? prepared = null;
         try
         {
+            if (_options.LoadWhileWindowOpens)
+            {
+                audio = OpenAudio();
+                step?.Invoke("audio open");
+                fonts = OpenFonts();
+                step?.Invoke("fonts");
+                Runtime.MakeCurrent();
+                SetServices(fonts, audio);
+                var view = ViewRect.Fit(_options.Width, _options.Height, _options.ViewAspect);
+                SetDevice(view);
+                loading = Runtime.LendMainThread(runtime =>
+                {
+                    load(runtime);
+                    prepared = SceneDrawer.Prepare(runtime.Scene, view);
+                });
+            }
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+            step?.Invoke("window open");
+            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not quit
+            if (loading is null)
+            {
+                audio = OpenAudio();
+                step?.Invoke("audio open");
+                fonts = OpenFonts();
+                step?.Invoke("fonts");
+            }
+            drawer = new SceneDrawer(fonts!, _options.ViewAspect);
+            _drawer = drawer;
+            step?.Invoke("drawer");
+            if (loading is not null)
+            {
+                var loan = loading;
+                loading = null;
+                loan.Finish();
+                drawer.UsePrepared(prepared);
+            }
             Runtime.MakeCurrent();
             Runtime.Input.Source = new DesktopInput(Runtime, () => drawer.WindowView);
-            Runtime.SetService<ITextMeasurer>(fonts);
+            SetServices(fonts!, audio);
             Runtime.SetService<IRenderBackend>(drawer);
-            Runtime.SetService<ILinkOpener>(new ShellLinkOpener());
-            if (Raylib.IsAudioDeviceReady())
-            {
-                audio = new RaylibAudioBackend();
-                Runtime.SetService<IAudioBackend>(audio);
-            }
-            else EngineLog.Warning("no audio device; sounds are not heard");
             UpdateDevice();
-            load(Runtime);
+            if (!_options.LoadWhileWindowOpens) load(Runtime);
+            _options.Loaded?.Invoke(Runtime);
+            step?.Invoke("scene loaded");
             audio?.Preload(AudioLibrary.Of(Runtime).Clips);
+            step?.Invoke("sounds preloaded");
             string? shotThisFrame = null;
             Action render = () => drawer.DrawFrame(Runtime.Scene, shotThisFrame);
 
@@ -82,14 +116,40 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            // a load still running owns the runtime: let it end before anything is torn down
+            try { loading?.Finish(); }
+            catch (Exception e) { EngineLog.Exception(e, "the first scene's load failed: " + e.Message); }
             audio?.Dispose();
-            drawer.Dispose();
-            fonts.Dispose();
+            drawer?.Dispose();
+            fonts?.Dispose();
             _drawer = null;
             Fonts = null;
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-            Raylib.CloseWindow();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }
+    }
+
+    private static RaylibAudioBackend? OpenAudio()
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        EngineLog.Warning("no audio device; sounds are not heard");
+        return null;
+    }
+
+    private FontCache OpenFonts()
+    {
+        var fonts = new FontCache(_options.FontFile, _options.ExtraFontFiles);
+        Fonts = fonts;
+        return fonts;
+    }
+
+    /// <summary>The host's services that need no window.</summary>
+    private void SetServices(FontCache fonts, RaylibAudioBackend? audio)
+    {
+        Runtime.SetService<ITextMeasurer>(fonts);
+        Runtime.SetService<ILinkOpener>(new ShellLinkOpener());
+        if (audio is not null) Runtime.SetService<IAudioBackend>(audio);
     }
 
     /// <summary>
@@ -101,11 +161,12 @@ public sealed class DesktopHost : IDisposable
     internal FontCache? Fonts { get; private set; }
     private SceneDrawer? _drawer;
 
-    private void UpdateDevice()
+    // the game sees the portrait view, not the whole window
+    private void UpdateDevice() => SetDevice(_drawer?.WindowView ?? new ViewRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+
+    private void SetDevice(ViewRect view)
     {
         var d = Runtime.Device;
-        // the game sees the portrait view, not the whole window
-        var view = _drawer?.WindowView ?? new ViewRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         d.ScreenWidth = Math.Max(1, view.Width);
         d.ScreenHeight = Math.Max(1, view.Height);
         d.Platform = RuntimePlatform.Desktop;

@@ -25,4 +25,14 @@ public sealed class DesktopHostOptions
     /// <summary>Further font files for characters the game's font lacks (other scripts).</summary>
     public List<string> ExtraFontFiles { get; } = new();
     public RuntimeOptions? Runtime { get; set; }
+    /// <summary>
+    /// Builds the first scene on a lent main thread while the window opens (the window takes a few hundred
+    /// milliseconds on a software GL). The load must not draw: text metrics, audio and the view's size are there,
+    /// the render backend is not.
+    /// </summary>
+    public bool LoadWhileWindowOpens { get; set; }
+    /// <summary>Called on the main thread once the first scene is loaded, before the first frame.</summary>
+    public Action<EngineRuntime>? Loaded { get; set; }
+    /// <summary>Told the name of each start-up step as it ends ("window open", "audio open", "fonts", "drawer", "scene loaded"), for start-up timing.</summary>
+    public Action<string>? StartupStep { get; set; }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using VelmoranGames.Engine.Ui;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 
 namespace VelmoranGames.Engine.Desktop;
 
@@ -67,7 +68,7 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
             var bytes = File.ReadAllBytes(full);
             var covered = TrueTypeCoverage.Read(bytes);
             if (covered.Count == 0) { EngineLog.Error($"font file {path} has no character map; not used"); return false; }
-            _faces.Add(new Face(full, covered));
+            _faces.Add(new Face(full, bytes, covered, eager: _faces.Count == 0));
             return true;
         }
         catch (IOException e) { EngineLog.Error($"font file {path} could not be read: {e.Message}"); }
@@ -177,11 +178,8 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
             face = preferred;
         }
         else face = FaceFor(cp);
-        if (face is null) return size * 0.5f;
-        var font = face.Atlas(size, this);
-        var index = Raylib.GetGlyphIndex(font, cp);
-        var g = font.Glyphs[index];
-        return g.AdvanceX > 0 ? g.AdvanceX : font.Recs[index].Width;
+        if (face?.Metrics(size) is not { } metrics) return size * 0.5f;
+        return metrics.Advance(cp);
     }
 
     private Face? FaceFor(int cp)
@@ -220,20 +218,33 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
         foreach (var f in _faces) f.Unload();
     }
 
-    /// <summary>One font file: the characters it has, those loaded, and its atlases by size.</summary>
+    /// <summary>
+    /// One font file: the characters it has, those loaded, and its atlases by size. An atlas is rasterised on a worker
+    /// (glyph pictures and their packing need no GL) and only uploaded on the main thread when first drawn; widths
+    /// are read from the worker's glyph data, so measuring never touches the GL either (text can be laid out before
+    /// the window is open). The game's font has every size made at once, ahead of the first frame.
+    /// </summary>
     private sealed class Face
     {
+        private readonly byte[] _bytes;
         private readonly HashSet<int> _covered;
         private readonly HashSet<int> _loaded = new();
-        private readonly Dictionary<int, Font> _atlases = new();
+        private readonly Dictionary<int, Entry> _entries = new();
+        private readonly List<Entry> _retired = new();
+        private int[] _set = Array.Empty<int>();
         private bool _stale = true;
 
-        public Face(string path, HashSet<int> covered)
+        public Face(string path, byte[] bytes, HashSet<int> covered, bool eager)
         {
             Path = path;
+            _bytes = bytes;
             _covered = covered;
             for (var c = 32; c < 127; c++) if (covered.Contains(c)) _loaded.Add(c);
             foreach (var c in "©®°±·×÷–—‘’“”•…€") if (covered.Contains(c)) _loaded.Add(c);
+            if (!eager) return;
+            Refresh();
+            Made(MetricSize);
+            foreach (var size in AtlasSizes) Made(size);
         }
 
         public string Path { get; }
@@ -245,27 +256,152 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
             if (_loaded.Add(cp)) _stale = true;
         }
 
+        /// <summary>The glyph data of a size, for widths; no GL.</summary>
+        public GlyphAtlas? Metrics(int size) => Made(size).Result;
+
+        /// <summary>The drawable font of a size (main thread: uploads its atlas on first use).</summary>
         public Font Atlas(int size, FontCache owner)
         {
-            if (_stale)
+            var entry = EntryOf(size);
+            if (_retired.Count > 0)
             {
                 // glyphs already queued for drawing must not lose their texture
                 Rlgl.DrawRenderBatchActive();
-                Unload();
-                _stale = false;
+                foreach (var old in _retired) old.Release();
+                _retired.Clear();
             }
-            if (_atlases.TryGetValue(size, out var font)) return font;
-            var cps = _loaded.ToArray();
-            font = Raylib.LoadFontEx(Path, size, cps, cps.Length);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            _atlases[size] = font;
-            return font;
+            return entry.Upload(size);
+        }
+
+        private Task<GlyphAtlas?> Made(int size) => EntryOf(size).Made;
+
+        private Entry EntryOf(int size)
+        {
+            Refresh();
+            if (_entries.TryGetValue(size, out var entry)) return entry;
+            var bytes = _bytes;
+            var set = _set;
+            entry = new Entry(Task.Run(() => GlyphAtlas.Make(bytes, size, set)));
+            _entries[size] = entry;
+            return entry;
+        }
+
+        /// <summary>A new character retires every atlas: they are remade with it (the GL side is let go at the next draw).</summary>
+        private void Refresh()
+        {
+            if (!_stale) return;
+            _stale = false;
+            _retired.AddRange(_entries.Values);
+            _entries.Clear();
+            _set = _loaded.ToArray();
         }
 
         public void Unload()
         {
-            foreach (var f in _atlases.Values) Raylib.UnloadFont(f);
-            _atlases.Clear();
+            foreach (var e in _entries.Values) e.Release();
+            foreach (var e in _retired) e.Release();
+            _entries.Clear();
+            _retired.Clear();
+            _stale = true;
+        }
+
+        /// <summary>One size: the worker's glyph data and, once drawn, its texture.</summary>
+        private sealed class Entry
+        {
+            private Font? _font;
+
+            public Entry(Task<GlyphAtlas?> made) => Made = made;
+
+            public Task<GlyphAtlas?> Made { get; }
+
+            public Font Upload(int size)
+            {
+                if (_font is { } f) return f;
+                var font = Made.Result?.Upload(size) ?? Raylib.GetFontDefault();
+                _font = font;
+                return font;
+            }
+
+            /// <summary>Frees the atlas: through raylib when it was uploaded (the font owns the glyph data then), else its memory.</summary>
+            public void Release()
+            {
+                if (_font is { } f)
+                {
+                    if (Made.Result is { Uploaded: true }) Raylib.UnloadFont(f);
+                    _font = null;
+                }
+                else Made.Result?.Free();
+            }
+        }
+    }
+
+    /// <summary>A font size's glyphs (pictures, advances, offsets) and their packed atlas picture, made without the GL.</summary>
+    internal sealed class GlyphAtlas
+    {
+        private const int Padding = 4;
+        private readonly Dictionary<int, int> _index;
+        private GlyphInfo* _glyphs;
+        private Rectangle* _recs;
+        private RlImage _picture;
+        private readonly int _fallback;
+
+        private GlyphAtlas(GlyphInfo* glyphs, Rectangle* recs, RlImage picture, int count)
+        {
+            _glyphs = glyphs;
+            _recs = recs;
+            _picture = picture;
+            Count = count;
+            _index = new Dictionary<int, int>(count);
+            for (var i = 0; i < count; i++) _index.TryAdd(glyphs[i].Value, i);
+            // as raylib's own lookup: an unknown character is drawn as '?', else as the first glyph
+            _fallback = _index.TryGetValue('?', out var q) ? q : 0;
+        }
+
+        public int Count { get; }
+        public bool Uploaded { get; private set; }
+
+        /// <summary>Rasterises the characters at a size; null when the file cannot be read as a font.</summary>
+        public static GlyphAtlas? Make(byte[] file, int size, int[] codepoints)
+        {
+            if (codepoints.Length == 0) return null;
+            GlyphInfo* glyphs;
+            fixed (byte* data = file)
+            fixed (int* cps = codepoints)
+                glyphs = Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var picture = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            return new GlyphAtlas(glyphs, recs, picture, codepoints.Length);
+        }
+
+        /// <summary>A character's advance at this size: its advance, else its picture's width.</summary>
+        public float Advance(int cp)
+        {
+            var i = _index.TryGetValue(cp, out var found) ? found : _fallback;
+            return _glyphs[i].AdvanceX > 0 ? _glyphs[i].AdvanceX : _recs[i].Width;
+        }
+
+        /// <summary>Uploads the atlas picture (main thread); the font then owns the glyph data.</summary>
+        public Font Upload(int size)
+        {
+            var texture = Raylib.LoadTextureFromImage(_picture);
+            Raylib.UnloadImage(_picture);
+            _picture = default;
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Uploaded = true;
+            return new Font { BaseSize = size, GlyphCount = Count, GlyphPadding = Padding, Texture = texture, Recs = _recs, Glyphs = _glyphs };
+        }
+
+        /// <summary>Frees what was never uploaded.</summary>
+        public void Free()
+        {
+            if (Uploaded || _glyphs == null) return;
+            Raylib.UnloadFontData(_glyphs, Count);
+            Raylib.MemFree(_recs);
+            Raylib.UnloadImage(_picture);
+            _glyphs = null;
+            _recs = null;
+            _picture = default;
         }
     }
 }

@@ -60,6 +60,20 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
 
     public WorldDrawer World => _world;
 
+    /// <summary>
+    /// The first frame's work that needs no GL, done on the thread that built the scene while the window opens: the
+    /// sky's picture, and the meshes and world matrices of what the cameras show.
+    /// </summary>
+    public static TextureBank.PreparedSky? Prepare(Scene scene, ViewRect view)
+    {
+        var world = RenderWorld.Of(scene);
+        WorldDrawer.Touch(world);
+        return world.Sky.Enabled ? TextureBank.PrepareSky(world.Sky, view.Width, view.Height) : null;
+    }
+
+    /// <summary>Takes what <see cref="Prepare"/> made.</summary>
+    public void UsePrepared(TextureBank.PreparedSky? sky) => _textures.UsePreparedSky(sky);
+
     public void DrawFrame(Scene scene, string? screenshotPath)
     {
         Raylib.BeginDrawing();
@@ -75,20 +89,28 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         if (_cams.Count > 1) _cams.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         Raylib.ClearBackground(Bars);
         var top = view.Top(wh);
-        var background = _cams.Count > 0 ? ShapeBatch.Flat(_cams[0].BackgroundColor) : new Color(24, 26, 32, 255);
-        if (world.Sky.Enabled)
+        var items = UiEventSystem.Of(scene).BuildDrawList();
+        // under an opaque full-view cover (a loading screen) neither the world nor the UI below it shows
+        var from = LastCover(items, view);
+        if (from >= 0 && _warmSteps < 3 && ++_coveredFrames > 1) WarmWorld(world, view, top);
+        if (from < 0)
         {
-            var sky = _textures.Sky(world.Sky, view.Width, view.Height);
-            Raylib.DrawTexturePro(sky, new Rectangle(0, 0, sky.Width, sky.Height), new Rectangle(view.X, top, view.Width, view.Height), Vector2.Zero, 0f, Color.White);
-        }
-        else Raylib.DrawRectangle(view.X, top, view.Width, view.Height, background);
-        foreach (var cam in _cams)
-        {
-            Draw3D(world, cam, view.Width, view.Height);
-            DrawWorldTexts(world, cam, view, wh);
+            _warmSteps = 3;
+            var background = _cams.Count > 0 ? ShapeBatch.Flat(_cams[0].BackgroundColor) : new Color(24, 26, 32, 255);
+            if (world.Sky.Enabled)
+            {
+                var sky = _textures.Sky(world.Sky, view.Width, view.Height);
+                Raylib.DrawTexturePro(sky, new Rectangle(0, 0, sky.Width, sky.Height), new Rectangle(view.X, top, view.Width, view.Height), Vector2.Zero, 0f, Color.White);
+            }
+            else Raylib.DrawRectangle(view.X, top, view.Width, view.Height, background);
+            foreach (var cam in _cams)
+            {
+                Draw3D(world, cam, view.Width, view.Height);
+                DrawWorldTexts(world, cam, view, wh);
+            }
         }
         Raylib.BeginScissorMode(view.X, top, view.Width, view.Height);
-        DrawUi(scene, view, wh);
+        DrawUi(scene, items, Math.Max(from, 0), view, wh);
         Raylib.EndScissorMode();
         if (screenshotPath is not null)
         {
@@ -100,6 +122,29 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             Raylib.UnloadImage(img);
         }
         Raylib.EndDrawing();
+    }
+
+    private int _warmSteps;
+    private int _coveredFrames;
+
+    /// <summary>
+    /// The world's first draw (gathering its batches, its shaders' first use, its buffers, its effects' textures) made
+    /// a step per frame while a cover hides it (drawn under the cover, as it would be seen), so the frame that uncovers
+    /// it does not pay for all of that at once.
+    /// </summary>
+    private void WarmWorld(RenderWorld world, ViewRect view, int top)
+    {
+        var step = ++_warmSteps;
+        if (_cams.Count == 0) return;
+        if (step < 3)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var v = CurrentViewport;
+            Rlgl.Viewport(v.X, v.Y, v.Width, v.Height);
+            _world.Draw(world, _cams[0], view.Width, view.Height, passes: step);
+            Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        }
+        else Draw3D(world, _cams[0], view.Width, view.Height);
     }
 
     // ---- 3D ----------------------------------------------------------------------------------------------------------
@@ -283,12 +328,31 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     }
 
     // ---- UI ----------------------------------------------------------------------------------------------------------
-    private void DrawUi(Scene scene, ViewRect view, int windowHeight)
+    /// <summary>
+    /// The last UI item that is a plain opaque rectangle over the whole view, or -1: what is drawn before it cannot be
+    /// seen, so it is not drawn (the world and the hub behind the splash, for one).
+    /// </summary>
+    internal static int LastCover(IReadOnlyList<UiDrawItem> items, ViewRect view)
     {
-        var items = UiEventSystem.Of(scene).BuildDrawList();
+        for (var n = items.Count - 1; n >= 0; n--)
+        {
+            var it = items[n];
+            if (it.Graphic is not UiImage { Icon: UiIcon.None, Type: ImageType.Simple, Roundness: <= 0f, PreserveAspect: false } img) continue;
+            if (img.Transform.LocalEulerAngles.Z != 0f) continue;
+            if ((img.Color * img.Tint).A * it.Alpha < 0.999f) continue;
+            if (it.Clip is { } c && !Covers(c, view)) continue;
+            if (Covers(it.ScreenRect, view)) return n;
+        }
+        return -1;
+
+        static bool Covers(Rect r, ViewRect v) => r.X <= 0.5f && r.Y <= 0.5f && r.XMax >= v.Width - 0.5f && r.YMax >= v.Height - 0.5f;
+    }
+
+    private void DrawUi(Scene scene, IReadOnlyList<UiDrawItem> items, int from, ViewRect view, int windowHeight)
+    {
         var top = view.Top(windowHeight);
         Rect? clip = null;
-        for (var n = 0; n < items.Count; n++)
+        for (var n = from; n < items.Count; n++)
         {
             var it = items[n];
             if (it.Clip != clip)

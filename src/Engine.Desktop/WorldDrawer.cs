@@ -61,8 +61,11 @@ internal sealed unsafe class WorldDrawer : IDisposable
     public int LastCulled { get; private set; }
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Draws the camera's view of the meshes into the current target; the viewport must already be set.</summary>
-    public void Draw(RenderWorld world, SceneCamera cam, int width, int height)
+    /// <summary>
+    /// Draws the camera's view of the meshes into the current target; the viewport must already be set. A warm-up
+    /// stops after the first <paramref name="passes"/> passes (1: only gathering the batches, 2: also the shadow map).
+    /// </summary>
+    public void Draw(RenderWorld world, SceneCamera cam, int width, int height, int passes = 3)
     {
         var aspect = height <= 0 ? 1f : width / (float)height;
         var viewProj = cam.BuildViewProjection(aspect);
@@ -76,11 +79,34 @@ internal sealed unsafe class WorldDrawer : IDisposable
         if (shadows) ExtractPlanes(lightViewProj, _shadowPlanes);
 
         Collect(world, cam, shadows, PixelsPerUnit(cam, height));
+        if (passes < 2) return;
         _stream.Upload();
         LastDrawCalls = 0;
         Rlgl.DrawRenderBatchActive();
         if (shadows) DrawShadowMap(lightViewProj, width, height);
+        if (passes < 3) return;
         DrawColor(world, cam, viewProj, lightViewProj, shadows, lightDepth, texelWorld, sun);
+    }
+
+    /// <summary>Builds the meshes, bounds and world matrices of the shown renderers ahead of their first draw (no GL).</summary>
+    public static void Touch(RenderWorld world)
+    {
+        var cache = MeshCache.Shared;
+        var renderers = world.RendererSlots;
+        renderers.BeginWalk();
+        try
+        {
+            for (var i = 0; i < renderers.RawCount; i++)
+            {
+                if (renderers.RawAt(i) is not { } r) continue;
+                var parts = r.MeshPartCount;
+                if (parts == 0 || !r.Visible || !r.IsActiveAndEnabled) continue;
+                _ = r.Bounds;
+                _ = r.Transform.LocalToWorld;
+                for (var p = 0; p < parts; p++) cache.Simplified(r.GetMeshPart(p).Mesh);
+            }
+        }
+        finally { renderers.EndWalk(); }
     }
 
     private static float PixelsPerUnit(SceneCamera cam, int height) =>

@@ -169,6 +169,12 @@ internal static class SceneGraph
 
     public static void Changed() => _stamp++;
 
+    /// <summary>Moves this thread's count past another's, when scenes built there are handed over to this thread.</summary>
+    public static void AtLeast(int stamp)
+    {
+        if (_stamp < stamp) _stamp = stamp;
+    }
+
     public static void SetSceneRecursive(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;

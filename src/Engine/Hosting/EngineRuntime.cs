@@ -98,6 +98,12 @@ public sealed class EngineRuntime : IDisposable
     /// </summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
+    /// <summary>
+    /// Starts work on a thread of its own that acts as the main thread until <see cref="MainThreadLoan.Finish"/> is
+    /// called from the thread that is to be the main thread again; the caller must leave the runtime alone meanwhile.
+    /// </summary>
+    public MainThreadLoan LendMainThread(Action<EngineRuntime> work) => new(this, work);
+
     /// <summary>Replaces the scene: objects marked persistent move over, everything else is destroyed.</summary>
     public Scene LoadScene(string name, Action<Scene>? build = null)
     {

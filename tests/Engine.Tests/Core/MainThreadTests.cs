@@ -69,4 +69,43 @@ public sealed class MainThreadTests
         host.Step();
         Assert.Equal(mainId, ranOn);
     }
+
+    [Fact]
+    public void A_lent_main_thread_is_the_main_thread_while_it_works_and_gives_it_back_when_finished()
+    {
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
+        var callerId = Environment.CurrentManagedThreadId;
+        int workerId = 0, postedOn = 0;
+        bool sawMain = false, sawContext = false, sawRuntime = false;
+        var loan = runtime.LendMainThread(r =>
+        {
+            workerId = Environment.CurrentManagedThreadId;
+            sawMain = r.MainThread.IsMainThread && Frames.IsMainThread;
+            sawContext = SynchronizationContext.Current == r.MainThread;
+            sawRuntime = EngineRuntime.Current == r;
+            // work queued while lent waits for the first frame on the thread that takes it back
+            SynchronizationContext.Current!.Post(_ => postedOn = Environment.CurrentManagedThreadId, null);
+            r.Scene.CreateObject("Built there");
+        });
+        loan.Finish();
+        Assert.NotEqual(callerId, workerId);
+        Assert.True(sawMain && sawContext && sawRuntime);
+        Assert.True(runtime.MainThread.IsMainThread);
+        Assert.Equal(0, postedOn);
+        host.Step();
+        Assert.Equal(callerId, postedOn);
+        Assert.NotNull(host.Scene.Find("Built there"));
+        loan.Finish(); // a second call does nothing
+    }
+
+    [Fact]
+    public void What_the_lent_thread_throws_is_thrown_by_finish_and_the_main_thread_is_still_given_back()
+    {
+        using var host = new HeadlessHost();
+        var loan = host.Runtime.LendMainThread(_ => throw new InvalidDataException("bad table"));
+        var e = Assert.Throws<InvalidDataException>(loan.Finish);
+        Assert.Equal("bad table", e.Message);
+        Assert.True(host.Runtime.MainThread.IsMainThread);
+    }
 }
