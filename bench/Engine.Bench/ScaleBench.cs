@@ -56,6 +56,16 @@ public static class ScaleBench
                 var l = TogglePieces(n, false);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{n} pieces: off and on {l:0.00} us, the switching alone {Median(SplitOut):0.00} us, a step without switching {Median(PlainOut):0} us"));
+                if (args.Contains("--split-off-on"))
+                {
+                    // timed one by one (the clock reads add a little): which half of the switch costs what
+                    OffOut = new List<double>();
+                    OnOut = new List<double>();
+                    TogglePieces(n, false);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{n} pieces: off {Median(OffOut):0.00} us, on {Median(OnOut):0.00} us (medians, one by one)"));
+                    OffOut = OnOut = null;
+                }
             }
             SplitOut = PlainOut = null;
             return;
@@ -155,7 +165,7 @@ public static class ScaleBench
     /// </summary>
     private static List<double>? SplitOut;
     private static int ProfileRounds;
-    private static List<double>? PlainOut;
+    private static List<double>? PlainOut, OffOut, OnOut;
 
     private static double TogglePieces(int count, bool quick, int pickAmong = 0)
     {
@@ -180,6 +190,16 @@ public static class ScaleBench
             for (var k = 0; k < perFrame; k++)
             {
                 var p = pieces[random.Next(pick)];
+                if (OffOut is { } offs && r >= 20)
+                {
+                    var t0 = Stopwatch.GetTimestamp();
+                    p.SetActive(false);
+                    var t1 = Stopwatch.GetTimestamp();
+                    p.SetActive(true);
+                    offs.Add((t1 - t0) * 1e6 / Stopwatch.Frequency);
+                    OnOut!.Add((Stopwatch.GetTimestamp() - t1) * 1e6 / Stopwatch.Frequency);
+                    continue;
+                }
                 p.SetActive(false);
                 p.SetActive(true);
             }

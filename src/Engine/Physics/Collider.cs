@@ -25,6 +25,8 @@ public abstract partial class Collider : Component
     internal int CollisionPairs; // entries in its world's contact map, so leaving scans it only when needed
     internal int TriggerStep = int.MinValue / 2; // last step it was found in a trigger overlap
     internal PhysicsWorld? OverlapStaleIn; // may have moved or come back since the last trigger pass
+    internal int ParkedAtPass = -1;
+    internal bool OverlappedAtPark;
     // disabled, its library shape kept for a cheap return (see PhysicsWorld.Park)
     internal PhysicsWorld? ParkedIn;
     internal int ParkSlot = -1;

@@ -133,6 +133,7 @@ public sealed partial class PhysicsWorld
     private readonly List<JBody> _activeAtLastPass = new();
     private bool _overlapsFromScratch = true;
     private int _seenLayerMatrix = -1;
+    private int _triggerPasses;
 
     internal void StaleOverlaps(Collider c)
     {
@@ -168,6 +169,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void DetectTriggerOverlaps()
     {
+        _triggerPasses++;
         if (_triggerColliders.LiveCount == 0)
         {
             ClearStale();

@@ -203,6 +203,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
 
     private void Park(Collider c)
     {
+        // back before the next trigger pass, unmoved, with no overlap at the last one: it has nothing to search for
+        c.ParkedAtPass = _triggerPasses;
+        c.OverlappedAtPark = c.TriggerStep >= StepCount - 1;
         DropPairs(c);
         // its shape-map entry stays (event collection skips colliders out of the world), so coming back costs no map write
         Unwatch(c);
@@ -235,7 +238,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         var t = c.Transform;
         if (c.ShapeChanged || c.Shape is null || FindOwner(c) != c.OwnerBody
             || Vector3.DistanceSquared(Vector3.Abs(t.LossyScale), c.SeenScale) > 1e-10f) return false;
-        if (t.PoseVersion != c.SeenPoseVersion)
+        var moved = t.PoseVersion != c.SeenPoseVersion;
+        if (moved)
         {
             // moved while it was off: a static collider is placed there, a part of a body is rebuilt
             if (c.StaticBody is not { } sb || !RigidBody.IsFinite(t.Position)) return false;
@@ -250,7 +254,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         }
         if (c.OwnerBody is null || c.OwnerBody.SceneObject != c.SceneObject) Watch(c);
         if (c.IsTrigger) _triggerColliders.Add(c, ref c.TriggerSlot);
-        StaleOverlaps(c);
+        // whatever moved or came back since will find it from its own side
+        if (moved || c.OverlappedAtPark || c.ParkedAtPass != _triggerPasses) StaleOverlaps(c);
         if (c.DirtyIn == this) c.DirtyIn = null; // marked when its body left; it is where it was, so no rebuild
         return true;
     }
