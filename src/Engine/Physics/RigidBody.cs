@@ -302,6 +302,8 @@ public sealed class RigidBody : Component
         BodySlot = -1;
         MassDirtyIn = null;
         FlagQueued = false;
+        SyncQueuedIn = null;
+        SharesPose = false;
         OwnedColliders = new();
         AttachedJoints = null;
         ParkedBody = null;
