@@ -25,7 +25,6 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
     private readonly List<Joint> _dirtyJoints = new();
     private readonly List<RigidBody> _flagged = new();
     // static colliders and colliders on a child of their body: their transforms report moves (see PoseChanged)
-    private readonly SlotList<Collider> _watched = new(static (c, i) => c.WatchSlot = i);
     private readonly SlotList<Collider> _triggerColliders = new(static (c, i) => c.TriggerSlot = i);
     private readonly List<Transform> _movedWatched = new();
     private int _waitingJoints; // registered joints not built yet
@@ -82,7 +81,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
     /// <summary>The number of simulated bodies.</summary>
     public int BodyCount => _bodies.LiveCount;
     /// <summary>The number of registered colliders.</summary>
-    public int ColliderCount => _colliders.LiveCount;
+    public int ColliderCount => _colliders.LiveCount - _parkedColliders.LiveCount; // parked ones keep their entry
     /// <summary>The simulated bodies.</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
@@ -93,7 +92,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         if (c.ParkedIn is { } parked && parked != this) parked.Evict(c);
         c.World = this;
         c.Id = ++_nextColliderId;
-        _colliders.Add(c, ref c.WorldSlot);
+        // a parked collider kept its entry in the collider list, so coming back does not touch it
+        if (c.ParkedIn != this) _colliders.Add(c, ref c.WorldSlot);
         if (c.ParkedIn == this && Unpark(c)) return;
         MarkDirty(c);
     }
@@ -211,7 +211,6 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         // its shape-map entry stays (event collection skips colliders out of the world), so coming back costs no map write
         Unwatch(c);
         _triggerColliders.Remove(c, ref c.TriggerSlot);
-        _colliders.Remove(c, ref c.WorldSlot);
         if (c.StaticBody is { } sb && c.LibraryTouched) Park(sb);
         c.World = null;
         c.ParkedIn = this;
@@ -295,6 +294,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
     {
         if (c.ParkedIn != this) return;
         _parkedColliders.Remove(c, ref c.ParkSlot);
+        _colliders.Remove(c, ref c.WorldSlot);
         c.ParkedIn = null;
         if (c.Shape is { } kept && _byShape.TryGetValue(kept.ShapeId, out var mapped) && mapped == c) _byShape.Remove(kept.ShapeId);
         if (c.StaticBody is { } sb)
@@ -498,7 +498,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
 
     private void Watch(Collider c)
     {
-        _watched.Add(c, ref c.WatchSlot);
+        c.Watched = true; // a flag, not a list: nothing walks the watched colliders, their transforms call in
         var t = c.Transform;
         t.PoseWatchers++;
         t.PoseWatcher = this;
@@ -506,8 +506,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
 
     private void Unwatch(Collider c)
     {
-        if (c.WatchSlot < 0) return;
-        _watched.Remove(c, ref c.WatchSlot);
+        if (!c.Watched) return;
+        c.Watched = false;
         if (c.SceneObjectOrNull is not { } obj) return;
         var t = obj.Transform;
         if (--t.PoseWatchers <= 0)
@@ -627,7 +627,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
     {
         // persistent objects moved to the next scene take their physics with them
         foreach (var rb in _bodies.ToArray()) MigrateIfMoved(rb, () => Unregister(rb), w => w.Register(rb));
-        foreach (var c in _colliders.ToArray()) MigrateIfMoved(c, () => Unregister(c), w => w.Register(c));
+        foreach (var c in _colliders.ToArray())
+            if (c.ParkedIn != this) MigrateIfMoved(c, () => Unregister(c), w => w.Register(c));
         foreach (var j in _joints.ToArray()) MigrateIfMoved(j, () => Unregister(j), w => w.Register(j));
         foreach (var rb in _bodies.ToArray()) Unregister(rb);
         foreach (var c in _colliders.ToArray()) Unregister(c);
