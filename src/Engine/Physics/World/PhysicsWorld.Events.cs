@@ -183,6 +183,7 @@ public sealed partial class PhysicsWorld
     private void DetectTriggerOverlaps()
     {
         _triggerPasses++;
+        // parked triggers count too: the counts only choose how to search, never what is found
         if (_triggerColliders.LiveCount == 0)
         {
             ClearStale();
@@ -239,7 +240,7 @@ public sealed partial class PhysicsWorld
 
     private void DetectTriggerOverlaps(Collider c)
     {
-        if (c.Shape is not { } shape) return;
+        if (c.Shape is not { } shape || c.World != this) return; // parked ones keep their entry
         var box = shape.WorldBoundingBox;
         _overlapCandidates.Clear();
         _world.DynamicTree.Query(_overlapCandidates, box);

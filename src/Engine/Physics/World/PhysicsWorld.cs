@@ -209,8 +209,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         c.OverlappedAtPark = c.TriggerStep >= StepCount - 1;
         DropPairs(c);
         // its shape-map entry stays (event collection skips colliders out of the world), so coming back costs no map write
-        Unwatch(c);
-        _triggerColliders.Remove(c, ref c.TriggerSlot);
+        Unwatch(c); // its trigger-list entry stays too: the trigger pass skips colliders out of the world
         if (c.StaticBody is { } sb && c.LibraryTouched) Park(sb);
         c.World = null;
         c.ParkedIn = this;
@@ -253,7 +252,6 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
             c.SeenPoseVersion = t.PoseVersion;
         }
         if (c.OwnerBody is null || c.OwnerBody.SceneObject != c.SceneObject) Watch(c);
-        if (c.IsTrigger) _triggerColliders.Add(c, ref c.TriggerSlot);
         // whatever moved or came back since will find it from its own side
         if (moved || c.OverlappedAtPark || c.ParkedAtPass != _triggerPasses) StaleOverlaps(c);
         if (c.DirtyIn == this) c.DirtyIn = null; // marked when its body left; it is where it was, so no rebuild
@@ -295,6 +293,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         if (c.ParkedIn != this) return;
         _parkedColliders.Remove(c, ref c.ParkSlot);
         _colliders.Remove(c, ref c.WorldSlot);
+        _triggerColliders.Remove(c, ref c.TriggerSlot);
         c.ParkedIn = null;
         if (c.Shape is { } kept && _byShape.TryGetValue(kept.ShapeId, out var mapped) && mapped == c) _byShape.Remove(kept.ShapeId);
         if (c.StaticBody is { } sb)
