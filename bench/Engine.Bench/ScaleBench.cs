@@ -56,6 +56,16 @@ public static class ScaleBench
                 var l = TogglePieces(n, false);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{n} pieces: off and on {l:0.00} us, the switching alone {Median(SplitOut):0.00} us, a step without switching {Median(PlainOut):0} us"));
+                if (args.Contains("--split-off-on"))
+                {
+                    // timed one by one (the clock reads add a little): which half of the switch costs what
+                    OffOut = new[] { new List<double>(), new List<double>() };
+                    OnOut = new[] { new List<double>(), new List<double>() };
+                    TogglePieces(n, false);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{n} pieces, one by one (medians; means): static off {Median(OffOut[0]):0.00}; {OffOut[0].Average():0.00} us, on {Median(OnOut[0]):0.00}; {OnOut[0].Average():0.00} us; kinematic off {Median(OffOut[1]):0.00}; {OffOut[1].Average():0.00} us, on {Median(OnOut[1]):0.00}; {OnOut[1].Average():0.00} us"));
+                    OffOut = OnOut = null;
+                }
             }
             SplitOut = PlainOut = null;
             return;
@@ -156,6 +166,7 @@ public static class ScaleBench
     private static List<double>? SplitOut;
     private static int ProfileRounds;
     private static List<double>? PlainOut;
+    private static List<double>[]? OffOut, OnOut;
 
     private static double TogglePieces(int count, bool quick, int pickAmong = 0)
     {
@@ -179,7 +190,20 @@ public static class ScaleBench
             sw.Restart();
             for (var k = 0; k < perFrame; k++)
             {
-                var p = pieces[random.Next(pick)];
+                var index = random.Next(pick);
+                var p = pieces[index];
+                if (OffOut is { } offs && r >= 20)
+                {
+                    var t0 = Stopwatch.GetTimestamp();
+                    p.SetActive(false);
+                    var t1 = Stopwatch.GetTimestamp();
+                    p.SetActive(true);
+                    var t2 = Stopwatch.GetTimestamp();
+                    // odd pieces carry a kinematic body
+                    offs[index % 2].Add((t1 - t0) * 1e6 / Stopwatch.Frequency);
+                    OnOut![index % 2].Add((t2 - t1) * 1e6 / Stopwatch.Frequency);
+                    continue;
+                }
                 p.SetActive(false);
                 p.SetActive(true);
             }

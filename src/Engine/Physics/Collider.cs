@@ -21,10 +21,14 @@ public abstract partial class Collider : Component
     internal Jitter2.Dynamics.RigidBody? StaticBody;
     internal PhysicsWorld? DirtyIn; // the world whose rebuild list holds it
     internal bool StaticMoving;
-    internal int WorldSlot = -1, WatchSlot = -1, TriggerSlot = -1, OwnedSlot = -1;
+    internal int WorldSlot = -1, TriggerSlot = -1, OwnedSlot = -1;
+    internal bool Watched; // its transform reports moves to its world (static, or on a child of its body)
     internal int CollisionPairs; // entries in its world's contact map, so leaving scans it only when needed
     internal int TriggerStep = int.MinValue / 2; // last step it was found in a trigger overlap
     internal PhysicsWorld? OverlapStaleIn; // may have moved or come back since the last trigger pass
+    internal bool LibraryTouched; // its static body has begun a contact pair since it was made
+    internal int ParkedAtPass = -1;
+    internal bool OverlappedAtPark;
     // disabled, its library shape kept for a cheap return (see PhysicsWorld.Park)
     internal PhysicsWorld? ParkedIn;
     internal int ParkSlot = -1;
@@ -118,11 +122,13 @@ public abstract partial class Collider : Component
         DirtyIn = null;
         StaticMoving = false;
         SeenPoseVersion = -1;
-        WorldSlot = WatchSlot = TriggerSlot = OwnedSlot = ParkSlot = -1;
+        WorldSlot = TriggerSlot = OwnedSlot = ParkSlot = -1;
+        Watched = false;
         ParkedIn = null;
         ShapeChanged = false;
         CollisionPairs = 0;
         TriggerStep = int.MinValue / 2;
         OverlapStaleIn = null;
+        LibraryTouched = false;
     }
 }

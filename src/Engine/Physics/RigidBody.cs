@@ -45,6 +45,7 @@ public sealed class RigidBody : Component
     internal List<Joint>? AttachedJoints; // built joints that tie this body
     // disabled: the library body is kept, static and filtered out, so enabling again is cheap
     internal JBody? ParkedBody;
+    internal bool LibraryTouched; // its library body has begun a contact pair since it was made
     internal PhysicsWorld? ParkedIn;
     internal int ParkSlot = -1;
     internal bool ParkedShapesChanged;
@@ -301,11 +302,14 @@ public sealed class RigidBody : Component
         BodySlot = -1;
         MassDirtyIn = null;
         FlagQueued = false;
+        SyncQueuedIn = null;
+        SharesPose = false;
         OwnedColliders = new();
         AttachedJoints = null;
         ParkedBody = null;
         ParkedIn = null;
         ParkSlot = -1;
+        LibraryTouched = false;
         ClearPending();
         _sleepRequested = false;
     }

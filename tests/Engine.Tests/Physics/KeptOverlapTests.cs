@@ -104,5 +104,20 @@ public class KeptOverlapTests
         Assert.Equal(new[] { "trigger enter Crate", "trigger enter Crate" }, padLog.Log);
         Assert.Equal(new[] { "trigger enter Crate" }, zoneLog.Log);
         Assert.True(crate.IsSleeping());
+
+        // off and on within one frame: it reports its overlap again, and one that had none finds what came in meanwhile
+        pad.SceneObject.SetActive(false);
+        pad.SceneObject.SetActive(true);
+        s.Step();
+        Assert.Equal(3, padLog.TriggerEnters.Count);
+        var idleLog = idle.AddComponent<PhysicsRecorder>();
+        idle.SetActive(false);
+        crate.Transform.Position = idle.Transform.Position;
+        idle.SetActive(true);
+        s.Step();
+        Assert.Equal(new[] { "trigger enter Crate" }, idleLog.Log);
+        Assert.Equal(new[] { "trigger enter Crate", "trigger exit Crate" }, zoneLog.Log);
+        Assert.Equal(3, padLog.TriggerEnters.Count);
+        Assert.Single(padLog.TriggerExits);
     }
 }

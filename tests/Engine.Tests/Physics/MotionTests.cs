@@ -183,6 +183,31 @@ public class MotionTests
     }
 
     [Fact]
+    public void A_copy_of_a_body_made_while_the_body_waits_to_be_synced_is_synced_when_it_moves()
+    {
+        using var s = new PhysicsTestScene();
+        var bodies = new List<RigidBody>();
+        for (var i = 0; i < 40; i++)
+        {
+            var rb = s.DynamicBox("Box" + i, new Vector3(i * 3f, 0f, 0f), new Vector3(0.5f));
+            rb.UseGravity = false;
+            bodies.Add(rb);
+        }
+        s.Step();
+        foreach (var rb in bodies) rb.Sleep();
+        s.Step(2);
+
+        bodies[5].Transform.Position = new Vector3(0f, 20f, 0f); // waiting for the next step when copied
+        var copy = Component.Instantiate(bodies[5]);
+        s.Step();
+        copy.Transform.Position = new Vector3(0f, 40f, 0f);
+        s.Step();
+
+        Assert.Equal(20f, bodies[5].Position.Y, 3);
+        Assert.Equal(40f, copy.Position.Y, 3);
+    }
+
+    [Fact]
     public void Kinematic_platform_pushes_a_dynamic_box_it_moves_into()
     {
         using var s = new PhysicsTestScene();

@@ -59,6 +59,8 @@ public sealed partial class PhysicsWorld
 
     private void OnBeginCollide(Arbiter arbiter)
     {
+        Touched(arbiter.Body1);
+        Touched(arbiter.Body2);
         var key = arbiter.Handle.Data.Key;
         var rel = arbiter.Body1.Velocity.ToN() - arbiter.Body2.Velocity.ToN();
         if (!MultiThreaded)
@@ -67,6 +69,17 @@ public sealed partial class PhysicsWorld
             return;
         }
         lock (_eventLock) _begun.Add((arbiter, key, rel));
+    }
+
+    // only ever set (a race between worker threads cannot lose it): a body switched off that never touched anything
+    // has no contacts to drop and nothing resting on it to wake, so parking it need not look at its library body
+    private static void Touched(JBody body)
+    {
+        switch (body.Tag)
+        {
+            case Collider c: c.LibraryTouched = true; break;
+            case RigidBody rb: rb.LibraryTouched = true; break;
+        }
     }
 
     private void OnEndCollide(Arbiter arbiter)
@@ -133,6 +146,7 @@ public sealed partial class PhysicsWorld
     private readonly List<JBody> _activeAtLastPass = new();
     private bool _overlapsFromScratch = true;
     private int _seenLayerMatrix = -1;
+    private int _triggerPasses;
 
     internal void StaleOverlaps(Collider c)
     {
@@ -168,6 +182,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void DetectTriggerOverlaps()
     {
+        _triggerPasses++;
+        // parked triggers count too: the counts only choose how to search, never what is found
         if (_triggerColliders.LiveCount == 0)
         {
             ClearStale();
@@ -224,7 +240,7 @@ public sealed partial class PhysicsWorld
 
     private void DetectTriggerOverlaps(Collider c)
     {
-        if (c.Shape is not { } shape) return;
+        if (c.Shape is not { } shape || c.World != this) return; // parked ones keep their entry
         var box = shape.WorldBoundingBox;
         _overlapCandidates.Clear();
         _world.DynamicTree.Query(_overlapCandidates, box);

@@ -132,7 +132,7 @@ public sealed partial class PhysicsWorld
             if (moved.SceneObjectOrNull is not { } movedObject) continue;
             var components = movedObject.Components;
             for (var k = 0; k < components.Count; k++)
-                if (components[k] is Collider { WatchSlot: >= 0 } c && c.World == this) SyncWatched(c, invDt);
+                if (components[k] is Collider { Watched: true } c && c.World == this) SyncWatched(c, invDt);
         }
         _movedWatched.Clear();
     }

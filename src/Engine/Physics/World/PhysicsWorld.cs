@@ -25,7 +25,6 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
     private readonly List<Joint> _dirtyJoints = new();
     private readonly List<RigidBody> _flagged = new();
     // static colliders and colliders on a child of their body: their transforms report moves (see PoseChanged)
-    private readonly SlotList<Collider> _watched = new(static (c, i) => c.WatchSlot = i);
     private readonly SlotList<Collider> _triggerColliders = new(static (c, i) => c.TriggerSlot = i);
     private readonly List<Transform> _movedWatched = new();
     private int _waitingJoints; // registered joints not built yet
@@ -82,7 +81,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
     /// <summary>The number of simulated bodies.</summary>
     public int BodyCount => _bodies.LiveCount;
     /// <summary>The number of registered colliders.</summary>
-    public int ColliderCount => _colliders.LiveCount;
+    public int ColliderCount => _colliders.LiveCount - _parkedColliders.LiveCount; // parked ones keep their entry
     /// <summary>The simulated bodies.</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
@@ -93,7 +92,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         if (c.ParkedIn is { } parked && parked != this) parked.Evict(c);
         c.World = this;
         c.Id = ++_nextColliderId;
-        _colliders.Add(c, ref c.WorldSlot);
+        // a parked collider kept its entry in the collider list, so coming back does not touch it
+        if (c.ParkedIn != this) _colliders.Add(c, ref c.WorldSlot);
         if (c.ParkedIn == this && Unpark(c)) return;
         MarkDirty(c);
     }
@@ -123,6 +123,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
         body.Tag = rb;
+        rb.LibraryTouched = false;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
         rb.World = this;
@@ -168,7 +169,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
             }
         UnwatchPose(rb);
         var body = rb.Body;
-        Park(body);
+        if (rb.LibraryTouched) Park(body); // never touched anything: nothing can rest on it
         if (body.MotionType == MotionType.Kinematic)
         {
             // a kinematic body stays kinematic, standing still: switching it to static and back would wake it on its
@@ -203,12 +204,13 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
 
     private void Park(Collider c)
     {
+        // back before the next trigger pass, unmoved, with no overlap at the last one: it has nothing to search for
+        c.ParkedAtPass = _triggerPasses;
+        c.OverlappedAtPark = c.TriggerStep >= StepCount - 1;
         DropPairs(c);
         // its shape-map entry stays (event collection skips colliders out of the world), so coming back costs no map write
-        Unwatch(c);
-        _triggerColliders.Remove(c, ref c.TriggerSlot);
-        _colliders.Remove(c, ref c.WorldSlot);
-        if (c.StaticBody is { } sb) Park(sb);
+        Unwatch(c); // its trigger-list entry stays too: the trigger pass skips colliders out of the world
+        if (c.StaticBody is { } sb && c.LibraryTouched) Park(sb);
         c.World = null;
         c.ParkedIn = this;
         _parkedColliders.Add(c, ref c.ParkSlot);
@@ -235,7 +237,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         var t = c.Transform;
         if (c.ShapeChanged || c.Shape is null || FindOwner(c) != c.OwnerBody
             || Vector3.DistanceSquared(Vector3.Abs(t.LossyScale), c.SeenScale) > 1e-10f) return false;
-        if (t.PoseVersion != c.SeenPoseVersion)
+        var moved = t.PoseVersion != c.SeenPoseVersion;
+        if (moved)
         {
             // moved while it was off: a static collider is placed there, a part of a body is rebuilt
             if (c.StaticBody is not { } sb || !RigidBody.IsFinite(t.Position)) return false;
@@ -249,8 +252,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
             c.SeenPoseVersion = t.PoseVersion;
         }
         if (c.OwnerBody is null || c.OwnerBody.SceneObject != c.SceneObject) Watch(c);
-        if (c.IsTrigger) _triggerColliders.Add(c, ref c.TriggerSlot);
-        StaleOverlaps(c);
+        // whatever moved or came back since will find it from its own side
+        if (moved || c.OverlappedAtPark || c.ParkedAtPass != _triggerPasses) StaleOverlaps(c);
         if (c.DirtyIn == this) c.DirtyIn = null; // marked when its body left; it is where it was, so no rebuild
         return true;
     }
@@ -289,6 +292,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
     {
         if (c.ParkedIn != this) return;
         _parkedColliders.Remove(c, ref c.ParkSlot);
+        _colliders.Remove(c, ref c.WorldSlot);
+        _triggerColliders.Remove(c, ref c.TriggerSlot);
         c.ParkedIn = null;
         if (c.Shape is { } kept && _byShape.TryGetValue(kept.ShapeId, out var mapped) && mapped == c) _byShape.Remove(kept.ShapeId);
         if (c.StaticBody is { } sb)
@@ -460,6 +465,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
         {
             var sb = _world.CreateRigidBody();
             sb.Tag = c;
+            c.LibraryTouched = false;
             sb.MotionType = MotionType.Static;
             sb.Position = t.Position.ToJ();
             sb.Orientation = t.Rotation.ToJ();
@@ -491,7 +497,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
 
     private void Watch(Collider c)
     {
-        _watched.Add(c, ref c.WatchSlot);
+        c.Watched = true; // a flag, not a list: nothing walks the watched colliders, their transforms call in
         var t = c.Transform;
         t.PoseWatchers++;
         t.PoseWatcher = this;
@@ -499,8 +505,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
 
     private void Unwatch(Collider c)
     {
-        if (c.WatchSlot < 0) return;
-        _watched.Remove(c, ref c.WatchSlot);
+        if (!c.Watched) return;
+        c.Watched = false;
         if (c.SceneObjectOrNull is not { } obj) return;
         var t = obj.Transform;
         if (--t.PoseWatchers <= 0)
@@ -620,7 +626,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPoseWatcher
     {
         // persistent objects moved to the next scene take their physics with them
         foreach (var rb in _bodies.ToArray()) MigrateIfMoved(rb, () => Unregister(rb), w => w.Register(rb));
-        foreach (var c in _colliders.ToArray()) MigrateIfMoved(c, () => Unregister(c), w => w.Register(c));
+        foreach (var c in _colliders.ToArray())
+            if (c.ParkedIn != this) MigrateIfMoved(c, () => Unregister(c), w => w.Register(c));
         foreach (var j in _joints.ToArray()) MigrateIfMoved(j, () => Unregister(j), w => w.Register(j));
         foreach (var rb in _bodies.ToArray()) Unregister(rb);
         foreach (var c in _colliders.ToArray()) Unregister(c);
