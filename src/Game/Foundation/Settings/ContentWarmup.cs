@@ -6,7 +6,7 @@ using VelmoranGames.QuiblyKnife.LiveOps;
 namespace VelmoranGames.QuiblyKnife.Foundation;
 
 /// <summary>
-/// Reads and writes every designer table and player record once on a worker while the window opens, and throws the
+/// Reads and writes every designer table and player record once on workers while the window opens, and throws the
 /// results away. The JSON serializer's first use of a type (reading its members, making their accessors, compiling
 /// its converters) is the costly part of the first loads; the scene build then finds all of that done. Nothing it
 /// makes is kept, so the game reads exactly what it would have read without it, except the tables the game reads
@@ -15,10 +15,11 @@ namespace VelmoranGames.QuiblyKnife.Foundation;
 /// </summary>
 public static class ContentWarmup
 {
-    /// <summary>Starts the warm-up on the thread pool; the task ends when every table has been read once.</summary>
-    public static Task Begin() => Task.Run(Run);
+    /// <summary>Starts the warm-up on the thread pool (three workers); the task ends when every table has been read once.</summary>
+    public static Task Begin() => Task.WhenAll(Task.Run(Tables), Task.Run(Shipped), Task.Run(Records));
 
-    private static void Run()
+    // the game is built meanwhile and reaches for these tables within its first milliseconds: three at a time
+    private static void Tables()
     {
         Table<MainSettings>("MainSettings");
         Table<CameraSettingsContainer>("CameraSettings");
@@ -32,6 +33,10 @@ public static class ContentWarmup
                     for (var v = 0; v < clip.variants.Count; v++) clip.Variant(v);
         });
         Quietly(() => _ = KnifeSoundFamilies.Shipped);
+    }
+
+    private static void Shipped()
+    {
         Quietly(() => _ = LocalizationData.Shipped);
         Quietly(() =>
         {
@@ -45,7 +50,10 @@ public static class ContentWarmup
         {
             if (ContentFiles.ReadText(AdsSettings.ContentName) is { } ads) System.Text.Json.JsonSerializer.Deserialize<AdsSettings>(ads);
         });
+    }
 
+    private static void Records()
+    {
         Record<JsonPlayerData>();
         Record<PlayerDataMainSettings>();
         Record<PlayerDataPromoRaceInfo>();
