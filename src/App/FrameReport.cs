@@ -15,28 +15,25 @@ internal sealed class FrameReport
     private const double SlowMark = 25.0;
     private const int SlowListed = 12;
     private readonly Stopwatch _watch = new();
-    private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
-    private readonly List<(string Step, double At)> _steps = new();
+    // the steps keep the clock's time; the process's start is read only when printing (reading it costs a few ms)
+    private readonly List<(string Step, DateTime At)> _steps = new();
     private readonly List<(int Frame, double Ms)> _slow = new();
     private double _last;
     private double _slowest;
     private int _slowestFrame;
     private int _frames;
 
-    /// <summary>Milliseconds since the process started.</summary>
-    private double SinceStart => (DateTime.Now - _processStart).TotalMilliseconds;
-
     /// <summary>Notes the end of a start-up step.</summary>
     public void Step(string name)
     {
         // the game is built on another thread while the window opens
-        lock (_steps) _steps.Add((name, SinceStart));
+        lock (_steps) _steps.Add((name, DateTime.Now));
     }
 
     /// <summary>Notes a step that ended at a time taken earlier.</summary>
     public void Step(string name, DateTime at)
     {
-        lock (_steps) _steps.Add((name, (at - _processStart).TotalMilliseconds));
+        lock (_steps) _steps.Add((name, at));
     }
 
     public void Follow(EngineRuntime runtime) => _ = Loop(runtime);
@@ -69,7 +66,8 @@ internal sealed class FrameReport
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slowest frame: {_slowest:0.0} ms (frame {_slowestFrame} of {_frames})"));
         var line = new StringBuilder("start-up steps (ms since the process started):");
-        foreach (var (step, at) in _steps.OrderBy(s => s.At)) line.Append(CultureInfo.InvariantCulture, $" {step} {at:0}");
+        var started = Process.GetCurrentProcess().StartTime;
+        foreach (var (step, at) in _steps.OrderBy(s => s.At)) line.Append(CultureInfo.InvariantCulture, $" {step} {(at - started).TotalMilliseconds:0}");
         Console.WriteLine(line.ToString());
         line.Clear().Append(CultureInfo.InvariantCulture, $"frames over {SlowMark:0} ms:");
         if (_slow.Count == 0) line.Append(" none");

@@ -18,8 +18,18 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopHostOptions options)
     {
         _options = options;
+        // neither needs the window: both get ready while the runtime reads the player's preferences and the window opens
+        if (options.LoadWhileWindowOpens)
+        {
+            NativeLog.Install();
+            _audioOpening = Task.Run(OpenAudio);
+            _fontsOpening = Task.Run(() => new FontCache(options.FontFile, options.ExtraFontFiles));
+        }
         Runtime = new EngineRuntime(options.Runtime);
     }
+
+    private Task<RaylibAudioBackend?>? _audioOpening;
+    private Task<FontCache>? _fontsOpening;
 
     public EngineRuntime Runtime { get; }
     public int FramesRun { get; private set; }
@@ -37,21 +47,27 @@ public sealed class DesktopHost : IDisposable
         FontCache? fonts = null;
         SceneDrawer? drawer = null;
         MainThreadLoan? loading = null;
-        TextureBank.PreparedSky? prepared = null;
+        Task<TextureBank.PreparedSky>? prepared = null;
+        using var fontsReady = new ManualResetEventSlim();
         try
         {
             if (_options.LoadWhileWindowOpens)
             {
-                audio = OpenAudio();
-                step?.Invoke("audio open");
-                fonts = OpenFonts();
-                step?.Invoke("fonts");
                 Runtime.MakeCurrent();
-                SetServices(fonts, audio);
                 var view = ViewRect.Fit(_options.Width, _options.Height, _options.ViewAspect);
                 SetDevice(view);
+                // the scene's sounds and texts need the audio device and the fonts (started with the host): taken there first
                 loading = Runtime.LendMainThread(runtime =>
                 {
+                    try
+                    {
+                        fonts = OpenFonts();
+                        step?.Invoke("fonts");
+                        audio = TakeAudio();
+                        step?.Invoke("audio open");
+                    }
+                    finally { fontsReady.Set(); }
+                    SetServices(fonts, audio);
                     load(runtime);
                     prepared = SceneDrawer.Prepare(runtime.Scene, view);
                 });
@@ -65,21 +81,22 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not quit
             if (loading is null)
             {
-                audio = OpenAudio();
+                audio = TakeAudio();
                 step?.Invoke("audio open");
                 fonts = OpenFonts();
                 step?.Invoke("fonts");
             }
+            else
+            {
+                // the drawer needs the fonts, not the scene
+                fontsReady.Wait();
+                if (fonts is null) Finish(ref loading);
+            }
             drawer = new SceneDrawer(fonts!, _options.ViewAspect);
             _drawer = drawer;
             step?.Invoke("drawer");
-            if (loading is not null)
-            {
-                var loan = loading;
-                loading = null;
-                loan.Finish();
-                drawer.UsePrepared(prepared);
-            }
+            Finish(ref loading);
+            drawer.UsePrepared(prepared);
             Runtime.MakeCurrent();
             Runtime.Input.Source = new DesktopInput(Runtime, () => drawer.WindowView);
             SetServices(fonts!, audio);
@@ -104,7 +121,8 @@ public sealed class DesktopHost : IDisposable
                 Runtime.SendFocus(Raylib.IsWindowFocused() || limit > 0);
                 Runtime.SendPause(Raylib.IsWindowMinimized());
                 var last = limit > 0 && FramesRun + 1 >= limit;
-                var delta = FramesRun == 0 ? 1f / want : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+                // the first frame's own length is start-up work, not play: the second frame does not catch up on it
+                var delta = FramesRun <= 1 ? 1f / want : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 shotThisFrame = last ? _options.ScreenshotPath : null;
                 Runtime.MakeCurrent();
                 Runtime.RunFrame(delta, render);
@@ -129,6 +147,14 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Takes the main thread back from the load (throwing what it threw), once.</summary>
+    private static void Finish(ref MainThreadLoan? loading)
+    {
+        var loan = loading;
+        loading = null;
+        loan?.Finish();
+    }
+
     private static RaylibAudioBackend? OpenAudio()
     {
         Raylib.InitAudioDevice();
@@ -139,9 +165,18 @@ public sealed class DesktopHost : IDisposable
 
     private FontCache OpenFonts()
     {
-        var fonts = new FontCache(_options.FontFile, _options.ExtraFontFiles);
+        var opening = _fontsOpening;
+        _fontsOpening = null;
+        var fonts = opening?.GetAwaiter().GetResult() ?? new FontCache(_options.FontFile, _options.ExtraFontFiles);
         Fonts = fonts;
         return fonts;
+    }
+
+    private RaylibAudioBackend? TakeAudio()
+    {
+        var opening = _audioOpening;
+        _audioOpening = null;
+        return opening is null ? OpenAudio() : opening.GetAwaiter().GetResult();
     }
 
     /// <summary>The host's services that need no window.</summary>
@@ -172,5 +207,18 @@ public sealed class DesktopHost : IDisposable
         d.Platform = RuntimePlatform.Desktop;
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        // made for a run that never came
+        try
+        {
+            _fontsOpening?.Result.Dispose();
+            _audioOpening?.Result?.Dispose();
+        }
+        catch (AggregateException) { }
+        _fontsOpening = null;
+        if (_audioOpening is not null && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        _audioOpening = null;
+    }
 }

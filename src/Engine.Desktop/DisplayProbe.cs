@@ -1,4 +1,6 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace VelmoranGames.Engine.Desktop;
 
@@ -7,7 +9,7 @@ namespace VelmoranGames.Engine.Desktop;
 /// so the host asks first: on Linux an X server must accept a connection at DISPLAY (a Wayland session with
 /// XWayland sets DISPLAY too).
 /// </summary>
-public static class DisplayProbe
+public static partial class DisplayProbe
 {
     public static bool CanOpenWindow(out string reason)
     {
@@ -40,6 +42,9 @@ public static class DisplayProbe
         {
             if (host.Length == 0 || host == "unix")
             {
+                var socketPath = $"/tmp/.X11-unix/X{number}";
+                // straight through the C library: the managed sockets' first use costs more than the window's start can spare
+                if (OperatingSystem.IsLinux() && UnixSocketAnswers(socketPath) is { } answered) return answered;
                 using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
                 var path = $"/tmp/.X11-unix/X{number}";
                 if (File.Exists(path) || Directory.Exists("/tmp/.X11-unix"))
@@ -65,4 +70,41 @@ public static class DisplayProbe
             return false;
         }
     }
+
+    /// <summary>Whether a local X server accepts a connection at its socket file or its abstract socket; null when the C library cannot be called.</summary>
+    private static unsafe bool? UnixSocketAnswers(string path)
+    {
+        try
+        {
+            return Connects(path, abstractName: false) || Connects(path, abstractName: true);
+        }
+        catch (DllNotFoundException) { return null; }
+        catch (EntryPointNotFoundException) { return null; }
+
+        static bool Connects(string path, bool abstractName)
+        {
+            const int AfUnix = 1, SockStream = 1, SunPathLength = 108;
+            var name = Encoding.UTF8.GetBytes(path);
+            var start = abstractName ? 1 : 0;
+            if (start + name.Length >= SunPathLength) return false;
+            // struct sockaddr_un: a 16-bit family, then the path (an abstract name starts with a zero byte)
+            var address = stackalloc byte[2 + SunPathLength];
+            new Span<byte>(address, 2 + SunPathLength).Clear();
+            address[0] = AfUnix;
+            name.CopyTo(new Span<byte>(address + 2 + start, name.Length));
+            var fd = OpenSocket(AfUnix, SockStream, 0);
+            if (fd < 0) return false;
+            try { return ConnectSocket(fd, address, 2 + start + name.Length + (abstractName ? 0 : 1)) == 0; }
+            finally { CloseSocket(fd); }
+        }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "socket")]
+    private static partial int OpenSocket(int domain, int type, int protocol);
+
+    [LibraryImport("libc.so.6", EntryPoint = "connect")]
+    private static unsafe partial int ConnectSocket(int fd, byte* address, int length);
+
+    [LibraryImport("libc.so.6", EntryPoint = "close")]
+    private static partial int CloseSocket(int fd);
 }

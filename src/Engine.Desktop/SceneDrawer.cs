@@ -61,18 +61,27 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     public WorldDrawer World => _world;
 
     /// <summary>
-    /// The first frame's work that needs no GL, done on the thread that built the scene while the window opens: the
-    /// sky's picture, and the meshes and world matrices of what the cameras show.
+    /// The first draw's work that needs no GL, done on the thread that built the scene while the window opens: the
+    /// meshes and world matrices of what the cameras show, the UI's layout, and the sky's picture (on a worker, from a
+    /// copy of its settings).
     /// </summary>
-    public static TextureBank.PreparedSky? Prepare(Scene scene, ViewRect view)
+    public static Task<TextureBank.PreparedSky>? Prepare(Scene scene, ViewRect view)
     {
         var world = RenderWorld.Of(scene);
+        Task<TextureBank.PreparedSky>? sky = null;
+        if (world.Sky.Enabled)
+        {
+            var settings = world.Sky.Copy();
+            sky = Task.Run(() => TextureBank.PrepareSky(settings, view.Width, view.Height));
+        }
         WorldDrawer.Touch(world);
-        return world.Sky.Enabled ? TextureBank.PrepareSky(world.Sky, view.Width, view.Height) : null;
+        // the UI's layout and draw list, kept until the UI changes
+        UiEventSystem.Of(scene).BuildDrawList();
+        return sky;
     }
 
-    /// <summary>Takes what <see cref="Prepare"/> made.</summary>
-    public void UsePrepared(TextureBank.PreparedSky? sky) => _textures.UsePreparedSky(sky);
+    /// <summary>Takes what <see cref="Prepare"/> started.</summary>
+    public void UsePrepared(Task<TextureBank.PreparedSky>? sky) => _textures.UsePreparedSky(sky);
 
     public void DrawFrame(Scene scene, string? screenshotPath)
     {

@@ -18,7 +18,7 @@ internal sealed unsafe class TextureBank : IDisposable
     private Texture2D _sky;
     private int _skyVersion;
     private (int, int) _skySize;
-    private PreparedSky? _preparedSky;
+    private Task<PreparedSky>? _preparedSky;
 
     /// <summary>A sky picture made ahead, off the main thread, for the settings' version and the picture's size it was made for.</summary>
     internal sealed record PreparedSky(int Version, int Width, int Height, RenderImage Image);
@@ -30,8 +30,8 @@ internal sealed unsafe class TextureBank : IDisposable
         return new PreparedSky(sky.Version, w, h, ProceduralTextures.Sky(sky, w, h, sky.SunSize > 0f ? sky.SunPosition : null));
     }
 
-    /// <summary>Takes a picture made ahead; it is used if the sky is still the same when first drawn.</summary>
-    public void UsePreparedSky(PreparedSky? sky) => _preparedSky = sky;
+    /// <summary>Takes a picture being made ahead; it is used if the sky is still the same when first drawn.</summary>
+    public void UsePreparedSky(Task<PreparedSky>? sky) => _preparedSky = sky;
 
     // built at half size: a gradient loses nothing
     private static (int W, int H) SkyPictureSize(int width, int height) => (Math.Max(2, width / 2), Math.Max(2, height / 2));
@@ -115,7 +115,7 @@ internal sealed unsafe class TextureBank : IDisposable
         var version = sky.Version;
         if (_sky.Id != 0 && version == _skyVersion && _skySize == (w, h)) return _sky;
         if (_sky.Id != 0) Raylib.UnloadTexture(_sky);
-        var ready = _preparedSky is { } p && p.Version == version && p.Width == w && p.Height == h ? p.Image : null;
+        var ready = _preparedSky?.Result is { } p && p.Version == version && p.Width == w && p.Height == h ? p.Image : null;
         _preparedSky = null;
         _sky = Upload(ready ?? ProceduralTextures.Sky(sky, w, h, sky.SunSize > 0f ? sky.SunPosition : null), repeat: false, mipmaps: false);
         _skyVersion = version;

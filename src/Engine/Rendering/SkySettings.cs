@@ -26,6 +26,9 @@ public sealed class SkySettings
     /// <summary>Where the sun disc sits in the view (0..1 from the left and from the top).</summary>
     public System.Numerics.Vector2 SunPosition { get; set; } = new(0.84f, 0.3f);
 
+    /// <summary>A copy of the settings as they are now (for making the picture off the main thread).</summary>
+    public SkySettings Copy() => (SkySettings)MemberwiseClone();
+
     /// <summary>Changes whenever a setting does, so the window knows when to rebuild the sky's picture.</summary>
     public int Version => HashCode.Combine(Enabled, TopColor, HorizonColor, BottomColor, SunColor, _horizon, _sunSize, SunPosition);
 }
