@@ -18,7 +18,11 @@ namespace VelmoranGames.Engine.Bench;
 /// Arguments: [--quick] [--first-frame-only] [--pieces-only] [--pieces-profile] [--spawn-only] [--loop-only] [--physics-only] [--app PATH/QuiblyKnife.dll]. The
 /// --loop-only and --physics-only flags repeat those figures three times. --pieces-only repeats the
 /// piece switch three times, with a third figure that picks among only 500 of the 8000 pieces: what it saves over
-/// picking among all of them is the cost of memory the processor's caches no longer hold.
+/// picking among all of them is the cost of memory the processor's caches no longer hold. --pieces-profile (diagnostics,
+/// for a profiler) switches pieces at 500 and 8000 pieces twice each for long, printing the switch with and without the
+/// step after it and a step without switching; --split-off-on adds switching off and on timed one by one, static and
+/// kinematic pieces apart. The first round of --pieces-only runs cold (its 500-piece figure includes the first tiers of
+/// compilation), so read the second and third.
 /// The first-frame figures need a display (run under xvfb-run) and the built App.
 /// </summary>
 public static class ScaleBench

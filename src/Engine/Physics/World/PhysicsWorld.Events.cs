@@ -150,13 +150,15 @@ public sealed partial class PhysicsWorld
 
     internal void StaleOverlaps(Collider c)
     {
-        if (c.OverlapStaleIn == this) return;
+        // with no trigger at all there is nothing to keep, and a trigger made later searches from its own side
+        if (c.OverlapStaleIn == this || _triggerColliders.LiveCount == 0) return;
         c.OverlapStaleIn = this;
         _overlapStale.Add(c);
     }
 
     internal void StaleOverlaps(RigidBody rb)
     {
+        if (_triggerColliders.LiveCount == 0) return;
         var owned = rb.OwnedColliders;
         for (var i = 0; i < owned.Count; i++)
             if (owned[i].World == this) StaleOverlaps(owned[i]);
