@@ -101,7 +101,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         var items = UiEventSystem.Of(scene).BuildDrawList();
         // under an opaque full-view cover (a loading screen) neither the world nor the UI below it shows
         var from = LastCover(items, view);
-        if (from >= 0 && _warmSteps < 3 && ++_coveredFrames > 1) WarmWorld(world, view, top);
+        // from the third covered frame: the second already runs the first physics step and the first Updates
+        if (from >= 0 && _warmSteps < 3 && ++_coveredFrames > 2) WarmWorld(world, view, top);
         if (from < 0)
         {
             _warmSteps = 3;
@@ -135,6 +136,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
 
     private int _warmSteps;
     private int _coveredFrames;
+    private bool _uploaded;
+    private const double UploadBudgetMs = 6.0;
 
     /// <summary>
     /// The world's first draw (gathering its batches, its shaders' first use, its buffers, its effects' textures) made
@@ -143,8 +146,14 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     /// </summary>
     private void WarmWorld(RenderWorld world, ViewRect view, int top)
     {
+        if (_cams.Count == 0) { ++_warmSteps; return; }
+        // the meshes' uploads first, spread over as many covered frames as they take
+        if (!_uploaded)
+        {
+            _uploaded = _world.UploadAhead(world, _cams[0], UploadBudgetMs);
+            return;
+        }
         var step = ++_warmSteps;
-        if (_cams.Count == 0) return;
         if (step < 3)
         {
             Rlgl.DrawRenderBatchActive();

@@ -109,6 +109,38 @@ internal sealed unsafe class WorldDrawer : IDisposable
         finally { renderers.EndWalk(); }
     }
 
+    private int _uploadAt;
+
+    /// <summary>
+    /// Uploads the meshes (full and simplified) of what the camera shows, a few at a time: stops once about
+    /// <paramref name="budgetMs"/> have gone and goes on from there on the next call. True once every one is uploaded.
+    /// </summary>
+    public bool UploadAhead(RenderWorld world, SceneCamera cam, double budgetMs)
+    {
+        var cache = MeshCache.Shared;
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        var renderers = world.RendererSlots;
+        renderers.BeginWalk();
+        try
+        {
+            for (; _uploadAt < renderers.RawCount; _uploadAt++)
+            {
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds >= budgetMs) return false;
+                if (renderers.RawAt(_uploadAt) is not { } r) continue;
+                var parts = r.MeshPartCount;
+                if (parts == 0 || !r.Visible || !r.IsActiveAndEnabled || !cam.Sees(r.SceneObject)) continue;
+                for (var p = 0; p < parts; p++)
+                {
+                    var mesh = r.GetMeshPart(p).Mesh;
+                    Gpu(mesh);
+                    Gpu(cache.Simplified(mesh));
+                }
+            }
+        }
+        finally { renderers.EndWalk(); }
+        return true;
+    }
+
     private static float PixelsPerUnit(SceneCamera cam, int height) =>
         cam.Orthographic ? height / (2f * MathF.Max(cam.OrthographicSize, 1e-4f)) : height / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f));
 
