@@ -146,6 +146,21 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>Makes ready (uploads) the atlases a line would be drawn from, drawing nothing.</summary>
+    public void Prepare(ReadOnlySpan<char> text, float px, string? fontName = null)
+    {
+        if (_faces.Count == 0) return;
+        var preferred = Named(fontName);
+        var size = AtlasSizeFor(px);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = NextCodepoint(text, ref i);
+            if (cp == '\n') break;
+            Advance(cp, MetricSize, preferred, out var face);
+            if (cp != ' ' && face is not null) face.Atlas(size, this);
+        }
+    }
+
     /// <summary>A line with an outline (drawn around it in several directions) and a drop shadow, both optional.</summary>
     public void DrawStyledLine(ReadOnlySpan<char> text, Vector2 topLeft, float px, RlColor color, RlColor outline, float outlineWidth, RlColor shadow, Vector2 shadowOffset, string? fontName = null)
     {

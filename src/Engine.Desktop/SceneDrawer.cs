@@ -103,6 +103,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         var from = LastCover(items, view);
         // from the third covered frame: the second already runs the first physics step and the first Updates
         if (from >= 0 && _warmSteps < 3 && ++_coveredFrames > 2) WarmWorld(world, view, top);
+        if (from > 0 && _coveredFrames > 2) PrepareTexts(items, from);
         if (from < 0)
         {
             _warmSteps = 3;
@@ -163,6 +164,22 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         }
         else Draw3D(world, _cams[0], view.Width, view.Height);
+    }
+
+    /// <summary>
+    /// The fonts of the texts under a cover made ready while it hides them, so the frame that uncovers them (the hub
+    /// after the splash) does not upload their atlases.
+    /// </summary>
+    private void PrepareTexts(IReadOnlyList<UiDrawItem> items, int below)
+    {
+        for (var n = 0; n < below; n++)
+        {
+            if (items[n].Graphic is not UiText text || text.Value.Length == 0) continue;
+            var layout = text.Layout;
+            var px = layout.FontSize * items[n].Canvas.ScaleFactor;
+            for (var i = 0; i < layout.Lines.Count; i++)
+                if (layout.Lines[i].Length > 0) _fonts.Prepare(layout.GetLineText(i), px, text.Font);
+        }
     }
 
     // ---- 3D ----------------------------------------------------------------------------------------------------------
