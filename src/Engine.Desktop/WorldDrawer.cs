@@ -98,9 +98,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
         {
             for (var i = 0; i < renderers.RawCount; i++)
             {
-                if (renderers.RawAt(i) is not { } r) continue;
+                if (renderers.RawAt(i) is not { } r || !Shown(r, null)) continue;
                 var parts = r.MeshPartCount;
-                if (parts == 0 || !r.Visible || !r.IsActiveAndEnabled) continue;
                 _ = r.Bounds;
                 _ = r.Transform.LocalToWorld;
                 for (var p = 0; p < parts; p++) cache.Simplified(r.GetMeshPart(p).Mesh);
@@ -126,9 +125,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
             for (; _uploadAt < renderers.RawCount; _uploadAt++)
             {
                 if (System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds >= budgetMs) return false;
-                if (renderers.RawAt(_uploadAt) is not { } r) continue;
+                if (renderers.RawAt(_uploadAt) is not { } r || !Shown(r, cam)) continue;
                 var parts = r.MeshPartCount;
-                if (parts == 0 || !r.Visible || !r.IsActiveAndEnabled || !cam.Sees(r.SceneObject)) continue;
                 for (var p = 0; p < parts; p++)
                 {
                     var mesh = r.GetMeshPart(p).Mesh;
@@ -140,6 +138,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
         finally { renderers.EndWalk(); }
         return true;
     }
+
+    /// <summary>A renderer with something to draw, switched on, and (given a camera) on a layer that camera sees.</summary>
+    private static bool Shown(Renderer r, SceneCamera? cam) =>
+        r.MeshPartCount > 0 && r.Visible && r.IsActiveAndEnabled && (cam is null || cam.Sees(r.SceneObject));
 
     private static float PixelsPerUnit(SceneCamera cam, int height) =>
         cam.Orthographic ? height / (2f * MathF.Max(cam.OrthographicSize, 1e-4f)) : height / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f));
@@ -162,9 +164,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
         {
             for (var i = 0; i < renderers.RawCount; i++)
             {
-                if (renderers.RawAt(i) is not { } r) continue;
+                if (renderers.RawAt(i) is not { } r || !Shown(r, cam)) continue;
                 var parts = r.MeshPartCount;
-                if (parts == 0 || !r.Visible || !r.IsActiveAndEnabled || !cam.Sees(r.SceneObject)) continue;
                 var bounds = r.Bounds;
                 var inView = Intersects(_planes, bounds);
                 var casts = shadows && r.CastShadows && Intersects(_shadowPlanes, bounds);
