@@ -42,11 +42,10 @@ public static partial class DisplayProbe
         {
             if (host.Length == 0 || host == "unix")
             {
-                var socketPath = $"/tmp/.X11-unix/X{number}";
-                // straight through the C library: the managed sockets' first use costs more than the window's start can spare
-                if (OperatingSystem.IsLinux() && UnixSocketAnswers(socketPath) is { } answered) return answered;
-                using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
                 var path = $"/tmp/.X11-unix/X{number}";
+                // straight through the C library: the managed sockets' first use costs more than the window's start can spare
+                if (OperatingSystem.IsLinux() && UnixSocketAnswers(path) is { } answered) return answered;
+                using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
                 if (File.Exists(path) || Directory.Exists("/tmp/.X11-unix"))
                 {
                     try
