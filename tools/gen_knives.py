@@ -91,7 +91,7 @@ for r in rows:
     name, f, bl, bw, hl, hw, m, dz, bc, hc, gc, a, fold, metal = r
     cs.append(f'        new("{name}", KnifeKind.{f.capitalize()}, {bl:.2f}f, {bw:.2f}f, {hl:.2f}f, {hw:.2f}f, {m:.2f}f, {dz}f, 1.5f, "{bc}", "{hc}", "{gc}", {a}f, MetalHandle: {str(metal).lower()}{", Folding: true" if fold else ""}),')
 cs += ["    };", "}", ""]
-open("src/Game/SceneAssembly/KnifeTemplates.Models.cs", "w").write("\n".join(cs))
+open("src/Game/SceneAssembly/Knives/KnifeTemplates.Models.cs", "w").write("\n".join(cs))
 # tuning
 old = {k["name"]: k for k in json.load(open("content/KnifesParametrs.json"))["knifes"]}
 tun = []
