@@ -79,6 +79,8 @@ public sealed class DesktopHost : IDisposable
             step?.Invoke("window open");
             Raylib.SetWindowMinSize(180, 320);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not quit
+            if (!InputEventTap.TryInstallOnWindow(out var noTap))
+                EngineLog.Warning("clicks shorter than a frame may be missed: " + noTap);
             if (loading is null)
             {
                 audio = TakeAudio();

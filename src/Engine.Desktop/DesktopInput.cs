@@ -25,10 +25,11 @@ internal sealed class DesktopInput : IInputSource
         var m = Raylib.GetMousePosition();
         var pos = new Vector2(m.X - view.X, Raylib.GetScreenHeight() - m.Y - view.Y);
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down || _wasDown) pointers.Add(new PointerSample { Id = 0, Down = down, Position = down ? pos : (IsInside(pos, view) ? pos : _last) });
-        _wasDown = down;
+        var clicked = InputEventTap.TakeLeftPresses();
+        if (TouchLatch.Next(down, clicked, ref _wasDown, out var reportDown))
+            pointers.Add(new PointerSample { Id = 0, Down = reportDown, Position = reportDown || IsInside(pos, view) ? pos : _last });
         _last = pos;
-        backPressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        backPressed = Raylib.IsKeyPressed(KeyboardKey.Escape) | InputEventTap.TakeEscapePresses() > 0;
         Typing();
     }
 
