@@ -30,6 +30,14 @@ public class SingletonTests : GameTestFixture
     }
 
     [Fact]
+    public void The_game_s_own_singletons_are_named_by_their_class_name()
+    {
+        var host = NewHost();
+        var provider = ClassProvider.Instance;
+        Assert.Equal("(singleton) ClassProvider", provider.SceneObject.Name);
+    }
+
+    [Fact]
     public void Two_in_the_scene_log_the_duplicate_error_and_hand_out_one_of_them_without_creating_a_third()
     {
         var host = NewHost();

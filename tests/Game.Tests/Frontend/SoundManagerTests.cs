@@ -104,6 +104,31 @@ public class SoundManagerTests : GameTestFixture
     }
 
     [Fact]
+    public void A_stopping_fade_frees_its_voice_on_the_first_frame_past_its_end_and_a_fade_in_ends_at_its_target()
+    {
+        StartPool();
+        var link = SoundManager.PlayLooped("loop", null, needFade: false);
+        var voice = SoundManager.Voices[0];
+        var helper = SoundManager.Helper!;
+        helper.StopFade(voice, 1f);
+        for (var i = 0; i < 4; i++) helper.Step(0.25f); // elapsed 1.0: still at most the fade's length
+        Assert.False(voice.IsReady());
+        Assert.Equal(0f, voice.Volume, 3);
+        helper.Step(0.25f);
+        Assert.True(voice.IsReady());
+        Assert.Equal(0, helper.RunningFades);
+
+        SoundManager.Stop(link);
+        SoundManager.PlayLooped("loop", null, needFade: false);
+        var again = SoundManager.Voices[0];
+        helper.StartFade(again, 0f, 0.8f, 1f, stop: false);
+        helper.Step(0.6f);
+        helper.Step(0.6f);
+        Assert.Equal(0.8f, again.Volume, 3);
+        Assert.False(again.IsReady());
+    }
+
+    [Fact]
     public void With_effects_off_plain_and_pooled_effects_are_silent_but_loops_play()
     {
         var audio = StartPool();

@@ -121,6 +121,20 @@ public class ToastTests : GameTestFixture
     }
 
     [Fact]
+    public void The_next_strike_line_starts_growing_in_the_frame_after_the_previous_one_completes()
+    {
+        var (text, strike) = StrikeText("a\nb", animated: true);
+        strike.strikeEnabled = true;
+        strike.startPause = 0f;
+        strike.animateSpeed = 0.2f;
+        text.SceneObject.SetActive(true);
+        for (var frame = 0; frame < 60 && Widths(strike) is not [>= 1f, _]; frame++) Host!.Step(1);
+        Assert.Equal(new[] { 1f, 0f }, Widths(strike));
+        Host!.Step(1);
+        Assert.True(Widths(strike)[1] > 0f);
+    }
+
+    [Fact]
     public void The_letter_effect_reveals_one_letter_per_delay_and_restarts_on_a_new_text()
     {
         StartGame();

@@ -4,7 +4,8 @@ namespace VelmoranGames.QuiblyKnife.Foundation;
 
 /// <summary>
 /// A scene component with one global instance: found in the scene on first access, or else created on an object
-/// named "(singleton) " + the type's full name that persists across scene loads.
+/// named "(singleton) " + the type's name that persists across scene loads. The game's own types are named by their
+/// class name alone (their namespace is only this project's folder), others by their full name.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component, new()
 {
@@ -26,13 +27,13 @@ public abstract class Singleton<T> : Component where T : Component, new()
                 if (found.Length > 1)
                 {
                     GameLog.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it. [ "
-                        + typeof(T).FullName + " ]");
+                        + TypeName + " ]");
                     return _instance!;
                 }
                 if (_instance is null)
                 {
                     // built detached so that its Awake, if it reaches back here, already finds the stored instance
-                    var holder = new SceneObject("(singleton) " + typeof(T).FullName);
+                    var holder = new SceneObject("(singleton) " + TypeName);
                     _instance = holder.AddComponent<T>();
                     holder.DontDestroyOnLoad();
                     scene.Add(holder);
@@ -41,6 +42,15 @@ public abstract class Singleton<T> : Component where T : Component, new()
             }
         }
     }
+
+    private static string TypeName =>
+        typeof(T).Namespace is { } ns && GameNamespaces.Any(g => ns == g)
+            ? typeof(T).Name
+            : typeof(T).FullName ?? typeof(T).Name;
+
+    private static readonly string[] GameNamespaces =
+        { "VelmoranGames.QuiblyKnife.Foundation", "VelmoranGames.QuiblyKnife.Gameplay", "VelmoranGames.QuiblyKnife.Modes",
+          "VelmoranGames.QuiblyKnife.Frontend", "VelmoranGames.QuiblyKnife.LiveOps", "VelmoranGames.QuiblyKnife.SceneAssembly" };
 
     /// <summary>The stored instance without any search; none until the first access.</summary>
     internal static T? InstanceOrNull => _instance;

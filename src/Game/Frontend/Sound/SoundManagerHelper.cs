@@ -42,14 +42,16 @@ public class SoundManagerHelper : Component
         {
             var f = _fades[i];
             if (f.Entity.Link != f.Link) { _fades.RemoveAt(i); continue; }
+            // the frame's time counts before the comparison: a stopping fade frees its voice on the first frame past its end
+            f.Elapsed += realDelta;
             if (f.Elapsed > f.Time)
             {
                 _fades.RemoveAt(i);
                 if (f.StopAtEnd) SoundManager.Release(f.Entity);
+                else f.Entity.Volume = f.To;
                 continue;
             }
-            f.Elapsed += realDelta;
-            f.Entity.Volume = f.From + (f.To - f.From) * Math.Clamp(f.Elapsed / f.Time, 0f, 1f);
+            f.Entity.Volume = f.From + (f.To - f.From) * (f.Elapsed / f.Time);
         }
         SoundManager.RetireFinishedOneShots();
     }

@@ -120,7 +120,7 @@ public class TextStrikethrough : Component
             {
                 progress += Time.DeltaTime / perLine;
                 t.LocalScale = new Vector3(Math.Clamp(progress, 0f, 1f), 1f, 1f);
-                if (progress >= 1f) break;
+                // the next line starts growing at the next frame, not in the one this line completes
                 yield return null;
             }
             t.LocalScale = Vector3.One;
