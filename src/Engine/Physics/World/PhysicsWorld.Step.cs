@@ -283,12 +283,16 @@ public sealed partial class PhysicsWorld
         foreach (var body in _world.RigidBodies.Active)
         {
             if (body.Tag is not RigidBody rb) continue;
+            if (rb.Body != body) continue; // a parked body waits static: nothing of it is written back
             if (rb.IsKinematic)
             {
                 if (rb.Driven)
                 {
-                    body.Velocity = JVector.Zero;
-                    body.AngularVelocity = JVector.Zero;
+                    if (body.MotionType == MotionType.Kinematic)
+                    {
+                        body.Velocity = JVector.Zero;
+                        body.AngularVelocity = JVector.Zero;
+                    }
                     rb.Driven = false;
                 }
                 continue;
@@ -311,7 +315,8 @@ public sealed partial class PhysicsWorld
         _written.Clear();
         foreach (var c in _drivenStatics)
         {
-            if (c.StaticBody is not { } sb) continue;
+            // rebuilt after it was driven (its new library body is static), or switched back to static since
+            if (c.StaticBody is not { MotionType: MotionType.Kinematic } sb) continue;
             sb.Velocity = JVector.Zero;
             sb.AngularVelocity = JVector.Zero;
         }
