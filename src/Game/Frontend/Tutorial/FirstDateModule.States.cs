@@ -270,6 +270,8 @@ public partial class FirstDateModule
 
     private void PrepareGoldRush()
     {
+        // the knives screen is behind the player now: its tiles, locked while the tutorial showed the gift, choose again
+        SwapToggles(true);
         Show(comboCounterGo, true);
         Show(coinsMainGo, true);
         Show(currentNumberGo, true);

@@ -60,6 +60,7 @@ public sealed class FirstSessionTests : TutorialRunBase
         Tap(Tutor.fakeShopPlayButton!);
         Assert.True(Tutor.CollectionsComplete);
         Assert.Equal(FirstDateState.ComboPrepareGoldRushGame, Tutor.State);
+        Assert.All(Tutor.shopToggles, t => Assert.True(t.Interactable, "a knife tile stayed locked after the knives part"));
         Host.Step(60);
         Assert.Equal(gift.ID, Manager.CurrentWeaponID);
 
@@ -111,6 +112,8 @@ public sealed class FirstSessionTests : TutorialRunBase
         // ---- the relaunch keeps the coins, the gift knife and the tutorial's place -------------------------------
         Launch();
         Assert.Equal(FirstDateState.ArcadeEnd, Tutor.State);
+        Assert.NotEmpty(Tutor.shopToggles);
+        Assert.All(Tutor.shopToggles, t => Assert.True(t.Interactable, "the replayed knives part left a tile locked"));
         Assert.Equal(coins, Manager.Coins);
         Assert.Equal(gift.ID, Manager.CurrentWeaponID);
         if (!Tutor.Inited) Manager.guiManager!.ButtonPlay(); // the daily gift kept the run from starting behind the splash
