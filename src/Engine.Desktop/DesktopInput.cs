@@ -23,15 +23,23 @@ internal sealed class DesktopInput : IInputSource
         // positions are in the play view's pixels from its bottom-left corner
         var view = _view();
         var m = Raylib.GetMousePosition();
-        var pos = new Vector2(m.X - view.X, Raylib.GetScreenHeight() - m.Y - view.Y);
+        var pos = ToView(m, view);
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var clicked = InputEventTap.TakeLeftPresses();
+        var (pressedAt, releasedAt) = InputEventTap.TakePressPoints();
+        var began = !_wasDown;
         if (TouchLatch.Next(down, clicked, ref _wasDown, out var reportDown))
-            pointers.Add(new PointerSample { Id = 0, Down = reportDown, Position = reportDown || IsInside(pos, view) ? pos : _last });
+        {
+            // a touch begins where the button went down and ends where it came up, whatever the frame rate
+            var at = ToView(TouchLatch.PositionOf(reportDown, began, m, pressedAt, releasedAt), view);
+            pointers.Add(new PointerSample { Id = 0, Down = reportDown, Position = reportDown || IsInside(at, view) ? at : _last });
+        }
         _last = pos;
         backPressed = Raylib.IsKeyPressed(KeyboardKey.Escape) | InputEventTap.TakeEscapePresses() > 0;
         Typing();
     }
+
+    private static Vector2 ToView(Vector2 window, ViewRect view) => new(window.X - view.X, Raylib.GetScreenHeight() - window.Y - view.Y);
 
     private static bool IsInside(Vector2 p, ViewRect view) => p.X >= 0 && p.Y >= 0 && p.X <= view.Width && p.Y <= view.Height;
 

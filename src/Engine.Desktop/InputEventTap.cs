@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace VelmoranGames.Engine.Desktop;
@@ -17,8 +18,11 @@ internal static unsafe class InputEventTap
 
     private static delegate* unmanaged<IntPtr, int, int, int, void> _nextMouse;
     private static delegate* unmanaged<IntPtr, int, int, int, int, void> _nextKey;
+    private static delegate* unmanaged<IntPtr, double, double, void> _nextCursor;
     private static int _leftPresses;
     private static int _escapePresses;
+    private static double _cursorX, _cursorY;
+    private static Vector2? _pressedAt, _releasedAt;
 
     /// <summary>Whether the tap is in place (the counts below are then real).</summary>
     public static bool Installed { get; private set; }
@@ -29,6 +33,18 @@ internal static unsafe class InputEventTap
         var n = _leftPresses;
         _leftPresses = 0;
         return n;
+    }
+
+    /// <summary>
+    /// Where the pointer was, in window pixels, at the first left-button press and the last release since the last
+    /// call: at a low frame rate the pointer has moved on by the frame that sees them, and a swipe must start and end
+    /// where the finger went down and up.
+    /// </summary>
+    public static (Vector2? Pressed, Vector2? Released) TakePressPoints()
+    {
+        var points = (_pressedAt, _releasedAt);
+        _pressedAt = _releasedAt = null;
+        return points;
     }
 
     /// <summary>Escape presses since the last call.</summary>
@@ -52,8 +68,8 @@ internal static unsafe class InputEventTap
         {
             var path = LoadedRaylibPath();
             if (path is null) { why = "raylib's library file was not found among the loaded ones"; return false; }
-            var symbols = ElfSymbols.Read(path, "InitWindow", "glfwSetMouseButtonCallback", "glfwSetKeyCallback");
-            if (symbols is null || symbols.Count < 3) { why = "raylib's symbol table lacks the window callbacks"; return false; }
+            var symbols = ElfSymbols.Read(path, "InitWindow", "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCursorPosCallback");
+            if (symbols is null || symbols.Count < 4) { why = "raylib's symbol table lacks the window callbacks"; return false; }
             if (!NativeLibrary.TryLoad(path, out var lib) || !NativeLibrary.TryGetExport(lib, "InitWindow", out var anchor))
             {
                 why = "raylib's library could not be opened";
@@ -62,6 +78,10 @@ internal static unsafe class InputEventTap
             var bias = (long)anchor - (long)symbols["InitWindow"];
             var setMouse = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(IntPtr)(bias + (long)symbols["glfwSetMouseButtonCallback"]);
             var setKey = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(IntPtr)(bias + (long)symbols["glfwSetKeyCallback"]);
+            var setCursor = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(IntPtr)(bias + (long)symbols["glfwSetCursorPosCallback"]);
+            var at = Raylib_cs.Raylib.GetMousePosition();
+            (_cursorX, _cursorY) = (at.X, at.Y);
+            _nextCursor = (delegate* unmanaged<IntPtr, double, double, void>)setCursor(window, (IntPtr)(delegate* unmanaged<IntPtr, double, double, void>)&OnCursor);
             _nextMouse = (delegate* unmanaged<IntPtr, int, int, int, void>)setMouse(window, (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, void>)&OnMouseButton);
             _nextKey = (delegate* unmanaged<IntPtr, int, int, int, int, void>)setKey(window, (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, int, void>)&OnKey);
             Installed = true;
@@ -77,7 +97,15 @@ internal static unsafe class InputEventTap
     [UnmanagedCallersOnly]
     private static void OnMouseButton(IntPtr window, int button, int action, int mods)
     {
-        if (button == LeftButton && action == Press) _leftPresses++;
+        if (button == LeftButton)
+        {
+            var at = new Vector2((float)_cursorX, (float)_cursorY);
+            if (action == Press)
+            {
+                if (_leftPresses++ == 0) _pressedAt = at;
+            }
+            else _releasedAt = at;
+        }
         if (_nextMouse != null) _nextMouse(window, button, action, mods);
     }
 
@@ -86,6 +114,14 @@ internal static unsafe class InputEventTap
     {
         if (key == EscapeKey && action == Press) _escapePresses++;
         if (_nextKey != null) _nextKey(window, key, scancode, action, mods);
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnCursor(IntPtr window, double x, double y)
+    {
+        _cursorX = x;
+        _cursorY = y;
+        if (_nextCursor != null) _nextCursor(window, x, y);
     }
 
     private static string? LoadedRaylibPath()

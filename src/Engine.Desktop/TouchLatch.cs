@@ -20,4 +20,13 @@ internal static class TouchLatch
         wasDown = false;
         return true;
     }
+
+    /// <summary>
+    /// Where this frame's sample lies: a touch that begins now begins where the button went down, one that ends now
+    /// ends where it came up; otherwise where the pointer is.
+    /// </summary>
+    public static T PositionOf<T>(bool reportDown, bool began, T now, T? pressedAt, T? releasedAt) where T : struct =>
+        reportDown
+            ? (began && pressedAt is { } p ? p : now)
+            : (releasedAt is { } r ? r : now);
 }

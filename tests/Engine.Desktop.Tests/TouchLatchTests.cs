@@ -28,4 +28,15 @@ public sealed class TouchLatchTests
         Assert.False(second);
         Assert.False(TouchLatch.Next(false, 0, ref state, out _));
     }
+
+    // a drag at a low frame rate: the frame that first sees the press comes after the pointer moved on
+    [Theory]
+    [InlineData(true, true, 10f)]   // begins: where the button went down
+    [InlineData(true, false, 30f)]  // held: where the pointer is
+    [InlineData(false, false, 20f)] // ends: where the button came up
+    public void A_touch_begins_where_the_button_went_down_and_ends_where_it_came_up(bool reportDown, bool began, float expected)
+    {
+        Assert.Equal(expected, TouchLatch.PositionOf<float>(reportDown, began, 30f, 10f, 20f));
+        Assert.Equal(30f, TouchLatch.PositionOf<float>(reportDown, began, 30f, null, null));
+    }
 }
