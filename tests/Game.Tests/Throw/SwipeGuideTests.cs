@@ -93,8 +93,8 @@ public sealed class SwipeGuideTests : ThrowTestBase
         var zones = new[] { Zone(overlay, "DownZone"), Zone(overlay, "UpZone") };
         Assert.All(zones, z => Assert.Equal(SwipeGuide.ZoneWhite, z.Color));
 
-        var start = ScreenOfPanel(new Vector2(0f, -350f));
-        var inUp = ScreenOfPanel(new Vector2(upX, 250f));
+        var start = ScreenOfPanel(new Vector2(0f, -100f));
+        var inUp = ScreenOfPanel(new Vector2(upX, 380f));
         var outside = ScreenOfPanel(new Vector2(upX, 560f));
         Host.Input.Press(start);
         Host.Step();

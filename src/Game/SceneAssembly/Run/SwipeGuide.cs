@@ -23,10 +23,11 @@ public static class SwipeGuide
     public static readonly Rgba ZoneRed = new(0.90f, 0.25f, 0.20f, 0.34f);
     public static readonly Rgba ZoneRim = new(1f, 1f, 1f, 0.55f);
 
-    // panel units from the centre of a 720 x 1280 panel: start low over the knife, end in the upper half
-    private static readonly Vector2 DownZoneMin = new(-220f, -560f), DownZoneMax = new(220f, -180f);
-    private static readonly Vector2 ComboUpZoneMin = new(-260f, 20f), ComboUpZoneMax = new(260f, 480f);
-    private static readonly Vector2 ArcadeUpZoneMin = new(-40f, 20f), ArcadeUpZoneMax = new(340f, 480f);
+    // panel units from the centre of a 720 x 1280 panel: start on the knife as it stands on its platform, end in the
+    // upper half ("swipe up from the knife")
+    public static readonly Vector2 DownZoneMin = new(-300f, -260f), DownZoneMax = new(300f, 100f);
+    public static readonly Vector2 ComboUpZoneMin = new(-260f, 180f), ComboUpZoneMax = new(260f, 560f);
+    public static readonly Vector2 ArcadeUpZoneMin = new(-40f, 180f), ArcadeUpZoneMax = new(340f, 560f);
 
     public sealed record Parts(Canvas Canvas, SceneObject ComboOverlay, SceneObject ArcadeOverlay, Animator Tutor);
 

@@ -10,7 +10,7 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 public static partial class FirstDateOverlay
 {
     /// <summary>Where the hinted swipes run, from the swipe guide's start zone to its end zones (panel units from the centre).</summary>
-    public static readonly Vector2 SwipeFrom = new(-70f, -400f), ComboSwipeTo = new(-40f, 250f), ArcadeSwipeTo = new(150f, 250f);
+    public static readonly Vector2 SwipeFrom = new(-120f, -40f), ComboSwipeTo = new(-60f, 380f), ArcadeSwipeTo = new(150f, 380f);
 
     /// <summary>The parts of the game scene the tutorial adds to or points at, once the hub and the throw scene exist.</summary>
     public sealed class Scenery

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
+using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -53,7 +54,9 @@ public abstract class TutorialRunBase : RunTestBase
         EventManager.onGameOver += over;
         try
         {
-            Host!.Input.QueueSwipe(ScreenOfPanel(new Vector2(0f, -350f)), ScreenOfPanel(new Vector2(upX, 250f)), 4);
+// from the knife, as the tutorial says
+            var knife = SceneCamera.Main!.WorldToScreenPoint(Run.curWeaponKnifecontrol!.Transform.Position + Vector3.UnitY);
+            Host!.Input.QueueSwipe(new Vector2(knife.X, knife.Y), ScreenOfPanel(new Vector2(upX, 380f)), 4);
             Host.Step(6);
             Host.StepUntil(() => outcome != Outcome.Stalled, 600);
             Host.Step(50);
