@@ -151,6 +151,21 @@ public abstract class Component
         handle.Stop();
     }
 
+    /// <summary>Stops the routine held in <paramref name="handle"/>, if any, and clears the handle.</summary>
+    public void StopRoutine(ref RoutineHandle? handle)
+    {
+        handle?.Stop();
+        handle = null;
+    }
+
+    /// <summary>Stops the routine held in <paramref name="handle"/>, if any, and starts <paramref name="routine"/> in its place.</summary>
+    /// <returns>The new routine's handle, also stored in <paramref name="handle"/>.</returns>
+    public RoutineHandle RestartRoutine(ref RoutineHandle? handle, IEnumerator routine)
+    {
+        StopRoutine(ref handle);
+        return handle = StartRoutine(routine);
+    }
+
     /// <summary>Stops every routine this component started.</summary>
     public void StopAllRoutines() => SceneObject.Scene?.Routines.StopOwnedBy(this);
 

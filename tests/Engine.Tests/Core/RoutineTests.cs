@@ -68,6 +68,22 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Restarting_through_a_handle_stops_the_routine_it_held_and_stopping_clears_it()
+    {
+        RoutineHandle? handle = null;
+        _owner.StopRoutine(ref handle); // nothing held: harmless
+        var first = _owner.RestartRoutine(ref handle, Forever());
+        Assert.Same(first, handle);
+        var second = _owner.RestartRoutine(ref handle, Forever());
+        Assert.False(first.IsRunning);
+        Assert.True(second.IsRunning);
+        Assert.Same(second, handle);
+        _owner.StopRoutine(ref handle);
+        Assert.False(second.IsRunning);
+        Assert.Null(handle);
+    }
+
+    [Fact]
     public void Deactivating_the_owner_stops_its_routines_and_an_inactive_owner_cannot_start_one()
     {
         var handle = _owner.StartRoutine(Forever());

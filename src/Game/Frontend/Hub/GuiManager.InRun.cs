@@ -168,13 +168,11 @@ public partial class GuiManager
         if (value)
         {
             Fire(comboTimerAnim, nameof(comboTimerAnim), "enter");
-            if (comboTimer is not null) StopRoutine(comboTimer);
-            comboTimer = StartRoutine(ComboTimerRoutine());
+            RestartRoutine(ref comboTimer, ComboTimerRoutine());
             return;
         }
         Fire(comboTimerAnim, nameof(comboTimerAnim), "exit");
-        if (comboTimer is not null) StopRoutine(comboTimer);
-        comboTimer = null;
+        StopRoutine(ref comboTimer);
     }
 
     private IEnumerator ComboTimerRoutine()

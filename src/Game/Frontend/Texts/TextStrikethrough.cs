@@ -47,9 +47,8 @@ public class TextStrikethrough : Component
 
     private void NeedInit()
     {
-        StopRoutine(initCoroutine);
         StopRoutine(animateCoroutine);
-        initCoroutine = StartRoutine(Init());
+        RestartRoutine(ref initCoroutine, Init());
     }
 
     private IEnumerator Init()

@@ -22,11 +22,7 @@ public class TypeWritterTextEffect : Component
         delay = LetterDelay; // later changes of the delay apply to new components only
     }
 
-    protected override void OnDisable()
-    {
-        StopRoutine(typeCoroutine);
-        typeCoroutine = null;
-    }
+    protected override void OnDisable() => StopRoutine(ref typeCoroutine);
 
     // the engine text has no mesh rebuild to hook: a changed value is the rebuild
     protected override void LateUpdate()
@@ -38,8 +34,7 @@ public class TypeWritterTextEffect : Component
 
     private void PlayEffect()
     {
-        StopRoutine(typeCoroutine);
-        typeCoroutine = StartRoutine(Type());
+        RestartRoutine(ref typeCoroutine, Type());
     }
 
     private IEnumerator Type()

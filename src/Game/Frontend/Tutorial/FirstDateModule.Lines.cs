@@ -43,8 +43,7 @@ public partial class FirstDateModule
         var line = LocalizationManager.Instance.GetTextByKey(key);
         if (bubbleText is null) Missing(nameof(bubbleText));
         else bubbleText.Value = string.Empty;
-        StopRoutine(buildTextCoroutine);
-        buildTextCoroutine = StartRoutine(TypeText(line, needPause));
+        RestartRoutine(ref buildTextCoroutine, TypeText(line, needPause));
     }
 
     private IEnumerator TypeText(string line, bool needPause)

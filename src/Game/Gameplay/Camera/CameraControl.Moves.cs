@@ -214,15 +214,10 @@ public partial class CameraControl
     {
         if (moovingTransform is null) return;
         LookingDown = true;
-        if (Running(moveXRoutine))
-        {
-            StopRoutine(moveXRoutine);
-            StopRoutine(buttonMoveRoutine);
-        }
-        else if (Running(buttonMoveRoutine)) StopRoutine(buttonMoveRoutine);
-        else saveMoovigTransformPosX = moovingTransform.Position.X;
-        moveXRoutine = null;
-        buttonMoveRoutine = StartRoutine(ButtonMove(saveMoovigTransformPosX + previewDistance));
+        // a glide in progress keeps the place it started from
+        if (!Running(moveXRoutine) && !Running(buttonMoveRoutine)) saveMoovigTransformPosX = moovingTransform.Position.X;
+        StopRoutine(ref moveXRoutine);
+        RestartRoutine(ref buttonMoveRoutine, ButtonMove(saveMoovigTransformPosX + previewDistance));
     }
 
     /// <summary>The button released: back to where the view was (or was gliding to).</summary>
@@ -230,10 +225,8 @@ public partial class CameraControl
     {
         if (moovingTransform is null) return;
         LookingDown = false;
-        StopRoutine(moveXRoutine);
-        StopRoutine(buttonMoveRoutine);
-        moveXRoutine = null;
-        buttonMoveRoutine = StartRoutine(ButtonMove(saveMoovigTransformPosX));
+        StopRoutine(ref moveXRoutine);
+        RestartRoutine(ref buttonMoveRoutine, ButtonMove(saveMoovigTransformPosX));
     }
 
     private IEnumerator ButtonMove(float targetX)

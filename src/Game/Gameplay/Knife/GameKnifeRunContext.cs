@@ -19,7 +19,8 @@ public sealed class GameKnifeRunContext : IKnifeRunContext
     public bool CompleteDrag => gameManager?.CompleteDrag ?? false;
     public GameMode CurrentMode => gameManager?.GetGeneratorMode() ?? GameMode.Endless;
     public bool AlwaysThrustAngle => gamePlayModule?.AlwaysThrustAngle ?? alwaysThrustAngle;
-    public bool CanThrow => true;
+    public bool CanThrow => !KnifeControl.TutorialHoldsThrow(TutorialState, CompleteDrag)
+        && !(CurrentMode == GameMode.Boom && (gamePlayModule?.boomGeneration ?? gameManager?.boomGeneration) is { HasAttempts: false });
 
     public Vector3 GetAdaptiveForce(ref Vector3 force) =>
         gameManager?.GetAdaptiveForce(ref force) ?? new Vector3(force.X, force.Y, 0f);

@@ -18,7 +18,10 @@ public interface IKnifeRunContext
     GameMode CurrentMode { get; }
     /// <summary>GamePlayModule.alwaysThrustAngle: every contact passes the stick-angle test.</summary>
     bool AlwaysThrustAngle { get; }
-    /// <summary>False in Boom with no attempts left: touch up throws nothing.</summary>
+    /// <summary>
+    /// False where a touch-up may not throw: in the tutorial's throw steps before the drag went through, and in Boom
+    /// with no attempts left.
+    /// </summary>
     bool CanThrow { get; }
     /// <summary>GameManager.GetAdaptiveForce: x and y scaled by the mode's ratio, z dropped.</summary>
     Vector3 GetAdaptiveForce(ref Vector3 force);

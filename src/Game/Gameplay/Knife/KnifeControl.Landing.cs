@@ -162,18 +162,9 @@ public partial class KnifeControl
     }
 
     /// <summary>A throw during the wobble ends it, so the routine does not turn a flying body.</summary>
-    private void StopWobble()
-    {
-        if (vibrateRoutine is null) return;
-        StopRoutine(vibrateRoutine);
-        vibrateRoutine = null;
-    }
+    private void StopWobble() => StopRoutine(ref vibrateRoutine);
 
-    private void StopArming()
-    {
-        if (forceRoutine is not null) StopRoutine(forceRoutine);
-        forceRoutine = null;
-    }
+    private void StopArming() => StopRoutine(ref forceRoutine);
 
     public void SpawnAtPlatform(Transform tr, float rotZ)
     {
@@ -217,9 +208,8 @@ public partial class KnifeControl
             thisRig.AngularVelocity = Vector3.Zero;
             thisRig.IsKinematic = true;
         }
-        if (vibrateRoutine is not null) StopRoutine(vibrateRoutine);
-        if (animRoutine is not null) StopRoutine(animRoutine);
-        vibrateRoutine = animRoutine = null;
+        StopRoutine(ref vibrateRoutine);
+        StopRoutine(ref animRoutine);
         StopArming();
         ThisTransform.Rotation = startRot;
         ThisTransform.Position = startPos;
@@ -242,8 +232,7 @@ public partial class KnifeControl
         trail?.SetOn(false);
         isInAir = false;
         if (thisRig is not null) thisRig.IsKinematic = true;
-        if (vibrateRoutine is not null) StopRoutine(vibrateRoutine);
-        vibrateRoutine = null;
+        StopWobble();
         StopArming();
         knifeForced = false;
         canKnifeForce = true;

@@ -184,11 +184,15 @@ public partial class KnifeControl : Component
         needUseSpecificThrow = true;
     }
 
+    /// <summary>In the tutorial's throw steps a touch-up throws only once the drag went through its zones.</summary>
+    public static bool TutorialHoldsThrow(int tutorialState, bool completeDrag) =>
+        Array.IndexOf(TutorialThrowStates, tutorialState) >= 0 && !completeDrag;
+
     /// <summary>The swipe throw on touch up.</summary>
     public void ThrowKnife()
     {
         if (!knifeTouched || isInAir) return;
-        if (Array.IndexOf(TutorialThrowStates, run.TutorialState) >= 0 && !run.CompleteDrag) return;
+        if (TutorialHoldsThrow(run.TutorialState, run.CompleteDrag)) return;
         knifeTouched = false;
         cursorEndPos = GetCursorPosition();
         // the camera may have moved while the finger was down: both ends go through the camera of the release,

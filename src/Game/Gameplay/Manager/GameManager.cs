@@ -167,7 +167,6 @@ public partial class GameManager : Component
         EventManager.onFirstGeneration += run.PrepareWeapon;
         EventManager.onSwitchMode += run.SwitchMode;
         EventManager.onKnifeTarget += run.KnifeTarget;
-        EventManager.onKnifeThrusted += run.KnifeThrusted;
         EventManager.onContinueTarget += run.CalcTargetStats;
         EventManager.onKnifeSwiped += run.OnKnifeSwiped;
         EventManager.onKnifeRevive += Revive;

@@ -158,6 +158,11 @@ public partial class GamePlayModule
         _ = _techPerformanceEventSender.SendEvents(_techPerformanceCancellationToken.Token);
     }
 
+    // the run hears its own sticks; the game manager wires the other run handlers at its creation
+    protected override void OnEnable() => EventManager.onKnifeThrusted += KnifeThrusted;
+
+    protected override void OnDisable() => EventManager.onKnifeThrusted -= KnifeThrusted;
+
     protected override void OnDestroy()
     {
         _techPerformanceCancellationToken?.Cancel();

@@ -11,7 +11,7 @@ namespace VelmoranGames.QuiblyKnife.Modes;
 /// The chainsaw: the engine starts idling with the throw (loop, exhaust, shaking), sparks fly from the chain once it
 /// bites and until the next throw; a failure, a mode change or another knife stops it all.
 /// </summary>
-public class ChainSawControl : Component
+public class ChainSawControl : KnifeEffect
 {
     public const string LoopKey = "sawIdle";
 
@@ -33,22 +33,15 @@ public class ChainSawControl : Component
         run = false;
     }
 
-    protected override void OnEnable()
+    protected override KnifeEffectHandlers Handlers() => new()
     {
-        EventManager.onKnifeSwiped += OnKnifeSwiped;
-        EventManager.onKnifeThrusted += OnKnifeThrusted;
-        EventManager.onGameOver += OnGameOver;
-        EventManager.onSwitchMode += OnSwitchMode;
-    }
+        Swiped = OnKnifeSwiped,
+        Thrusted = OnKnifeThrusted,
+        GameOver = OnGameOver,
+        SwitchMode = OnSwitchMode,
+    };
 
-    protected override void OnDisable()
-    {
-        ResetEffect();
-        EventManager.onKnifeSwiped -= OnKnifeSwiped;
-        EventManager.onKnifeThrusted -= OnKnifeThrusted;
-        EventManager.onGameOver -= OnGameOver;
-        EventManager.onSwitchMode -= OnSwitchMode;
-    }
+    protected override void ResetOnDisable() => ResetEffect();
 
     private void OnKnifeSwiped(ref float value)
     {

@@ -7,7 +7,7 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 namespace VelmoranGames.QuiblyKnife.Modes;
 
 /// <summary>The blade of destiny: from the first throw it hums and glows, through sticks, until the attempt ends.</summary>
-public class DestinyControl : Component
+public class DestinyControl : KnifeEffect
 {
     public const string LoopKey = "destinyIdle";
 
@@ -24,22 +24,15 @@ public class DestinyControl : Component
         run = false;
     }
 
-    protected override void OnEnable()
+    protected override KnifeEffectHandlers Handlers() => new()
     {
-        EventManager.onKnifeSwiped += OnKnifeSwiped;
-        EventManager.onKnifeThrusted += OnKnifeThrusted;
-        EventManager.onGameOver += OnGameOver;
-        EventManager.onSwitchMode += OnSwitchMode;
-    }
+        Swiped = OnKnifeSwiped,
+        Thrusted = OnKnifeThrusted,
+        GameOver = OnGameOver,
+        SwitchMode = OnSwitchMode,
+    };
 
-    protected override void OnDisable()
-    {
-        ResetEffect();
-        EventManager.onKnifeSwiped -= OnKnifeSwiped;
-        EventManager.onKnifeThrusted -= OnKnifeThrusted;
-        EventManager.onGameOver -= OnGameOver;
-        EventManager.onSwitchMode -= OnSwitchMode;
-    }
+    protected override void ResetOnDisable() => ResetEffect();
 
     private void OnKnifeSwiped(ref float value)
     {

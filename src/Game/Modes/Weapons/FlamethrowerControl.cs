@@ -10,7 +10,7 @@ namespace VelmoranGames.QuiblyKnife.Modes;
 /// The flamethrower: it lights on the first stick or target hit and keeps burning through later throws; a failure
 /// after a lit (heard) flame leaves a burst of fire and smoke until the next throw.
 /// </summary>
-public class FlamethrowerControl : Component
+public class FlamethrowerControl : KnifeEffect
 {
     public const string StartKey = "flamethrowerStart", LoopKey = "flamethrowerFire";
 
@@ -26,24 +26,16 @@ public class FlamethrowerControl : Component
         run = false;
     }
 
-    protected override void OnEnable()
+    protected override KnifeEffectHandlers Handlers() => new()
     {
-        EventManager.onKnifeSwiped += OnKnifeSwiped;
-        EventManager.onKnifeThrusted += OnKnifeThrusted;
-        EventManager.onKnifeTarget += OnKnifeTarget;
-        EventManager.onGameOver += OnGameOver;
-        EventManager.onSwitchMode += OnSwitchMode;
-    }
+        Swiped = OnKnifeSwiped,
+        Thrusted = OnKnifeThrusted,
+        Target = OnKnifeTarget,
+        GameOver = OnGameOver,
+        SwitchMode = OnSwitchMode,
+    };
 
-    protected override void OnDisable()
-    {
-        FullReset();
-        EventManager.onKnifeSwiped -= OnKnifeSwiped;
-        EventManager.onKnifeThrusted -= OnKnifeThrusted;
-        EventManager.onKnifeTarget -= OnKnifeTarget;
-        EventManager.onGameOver -= OnGameOver;
-        EventManager.onSwitchMode -= OnSwitchMode;
-    }
+    protected override void ResetOnDisable() => FullReset();
 
     private void OnKnifeSwiped(ref float value) => particlesFailGo?.SetActive(false);
 

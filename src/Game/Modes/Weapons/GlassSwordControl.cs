@@ -9,7 +9,7 @@ namespace VelmoranGames.QuiblyKnife.Modes;
 /// The glass sword: a failed throw shatters it into chunks that fall under physics; the next attempt, a mode
 /// change or a revive puts it together again.
 /// </summary>
-public class GlassSwordControl : Component
+public class GlassSwordControl : KnifeEffect
 {
     public Transform? bladeTr;
     public Transform? handleTr;
@@ -19,7 +19,6 @@ public class GlassSwordControl : Component
     public Transform[] trs = Array.Empty<Transform>();
     public RigidBody?[] rigs = Array.Empty<RigidBody?>();
     public Collider?[] colls = Array.Empty<Collider?>();
-    private bool subscribed;
 
     /// <summary>The chunks fly free.</summary>
     public bool Shattered { get; private set; }
@@ -40,26 +39,15 @@ public class GlassSwordControl : Component
         }
     }
 
-    protected override void OnEnable()
+    protected override KnifeEffectHandlers Handlers() => new()
     {
-        if (subscribed) return;
-        EventManager.onGameOver += OnGameOver;
-        EventManager.onSwitchMode += OnSwitchMode;
-        EventManager.onRestart += Reassemble;
-        EventManager.onKnifeRevive += Reassemble;
-        subscribed = true;
-    }
+        GameOver = OnGameOver,
+        SwitchMode = OnSwitchMode,
+        Restart = Reassemble,
+        Revive = Reassemble,
+    };
 
-    protected override void OnDisable()
-    {
-        Reassemble();
-        if (!subscribed) return;
-        EventManager.onGameOver -= OnGameOver;
-        EventManager.onSwitchMode -= OnSwitchMode;
-        EventManager.onRestart -= Reassemble;
-        EventManager.onKnifeRevive -= Reassemble;
-        subscribed = false;
-    }
+    protected override void ResetOnDisable() => Reassemble();
 
     private void OnGameOver(ref Collider col) => Shatter();
 

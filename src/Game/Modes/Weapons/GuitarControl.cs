@@ -8,7 +8,7 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 namespace VelmoranGames.QuiblyKnife.Modes;
 
 /// <summary>The guitar: the first throw of an attempt puts its own theme in place of the music (music on only) until the attempt ends.</summary>
-public class GuitarControl : Component
+public class GuitarControl : KnifeEffect
 {
     public const string ActionTrigger = "action", ResetTrigger = "reset";
 
@@ -25,22 +25,15 @@ public class GuitarControl : Component
         run = false;
     }
 
-    protected override void OnEnable()
+    protected override KnifeEffectHandlers Handlers() => new()
     {
-        EventManager.onKnifeSwiped += OnKnifeSwiped;
-        EventManager.onKnifeThrusted += OnKnifeThrusted;
-        EventManager.onGameOver += OnGameOver;
-        EventManager.onSwitchMode += OnSwitchMode;
-    }
+        Swiped = OnKnifeSwiped,
+        Thrusted = OnKnifeThrusted,
+        GameOver = OnGameOver,
+        SwitchMode = OnSwitchMode,
+    };
 
-    protected override void OnDisable()
-    {
-        ResetEffect();
-        EventManager.onKnifeSwiped -= OnKnifeSwiped;
-        EventManager.onKnifeThrusted -= OnKnifeThrusted;
-        EventManager.onGameOver -= OnGameOver;
-        EventManager.onSwitchMode -= OnSwitchMode;
-    }
+    protected override void ResetOnDisable() => ResetEffect();
 
     private void OnKnifeSwiped(ref float value)
     {

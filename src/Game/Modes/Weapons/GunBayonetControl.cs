@@ -12,7 +12,7 @@ namespace VelmoranGames.QuiblyKnife.Modes;
 /// The gun-bayonet (calm mode only): on a strong throw it fires a shot once the knife no longer rises; the fire
 /// animation calls <see cref="Fire"/>, which flashes the muzzle, throws out the cartridges and plays the shot.
 /// </summary>
-public class GunBayonetControl : Component
+public class GunBayonetControl : KnifeEffect
 {
     public SceneObject? particlesGo;
     public SceneObject? cartridgesParticlesGo;
@@ -25,7 +25,6 @@ public class GunBayonetControl : Component
     public RigidBody? rigibody;
     private WaitSeconds? waitOne, waitTwo;
     private RoutineHandle? apexRoutine, muzzleRoutine, cartridgesRoutine;
-    private bool subscribed;
 
     protected override void Awake()
     {
@@ -39,25 +38,24 @@ public class GunBayonetControl : Component
     protected override void OnEnable()
     {
         animator?.SetTrigger("reset");
-        if (subscribed) return;
-        EventManager.onKnifeSwiped += OnKnifeSwiped;
-        subscribed = true;
+        base.OnEnable();
     }
 
-    protected override void OnDisable()
+    protected override KnifeEffectHandlers Handlers() => new()
+    {
+        Swiped = OnKnifeSwiped,
+    };
+
+    protected override void ResetOnDisable()
     {
         particlesGo?.SetActive(false);
         cartridgesParticlesGo?.SetActive(false);
-        if (!subscribed) return;
-        EventManager.onKnifeSwiped -= OnKnifeSwiped;
-        subscribed = false;
     }
 
     private void OnKnifeSwiped(ref float value)
     {
         if (!(value > animStep) || (gameManager?.GetGeneratorMode() ?? GameMode.Meditation) != GameMode.Meditation) return;
-        StopRoutine(apexRoutine);
-        apexRoutine = StartRoutine(Apex());
+        RestartRoutine(ref apexRoutine, Apex());
     }
 
     // the first test runs inside the swipe, before the throw's impulse: a resting knife fires at once
@@ -80,10 +78,8 @@ public class GunBayonetControl : Component
         particlesGo?.SetActive(true);
         cartridgesParticlesGo?.SetActive(true);
         SoundManager.Play(fireSound);
-        StopRoutine(muzzleRoutine);
-        StopRoutine(cartridgesRoutine);
-        muzzleRoutine = StartRoutine(HideLater(particlesGo, waitOne));
-        cartridgesRoutine = StartRoutine(HideLater(cartridgesParticlesGo, waitTwo));
+        RestartRoutine(ref muzzleRoutine, HideLater(particlesGo, waitOne));
+        RestartRoutine(ref cartridgesRoutine, HideLater(cartridgesParticlesGo, waitTwo));
     }
 
     private static IEnumerator HideLater(SceneObject? go, WaitSeconds? wait)

@@ -7,24 +7,18 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 namespace VelmoranGames.QuiblyKnife.Modes;
 
 /// <summary>A knife that now and then sings its song when it lands: one stick or target hit in five, music on.</summary>
-public class NationalKnivesSong : Component
+public class NationalKnivesSong : KnifeEffect
 {
     public string key = string.Empty;
     public GameManager? gameManager;
 
     protected override void Awake() => gameManager ??= ServiceProvider.GameManager;
 
-    protected override void OnEnable()
+    protected override KnifeEffectHandlers Handlers() => new()
     {
-        EventManager.onKnifeThrusted += OnKnifeThrusted;
-        EventManager.onKnifeTarget += OnKnifeTarget;
-    }
-
-    protected override void OnDisable()
-    {
-        EventManager.onKnifeThrusted -= OnKnifeThrusted;
-        EventManager.onKnifeTarget -= OnKnifeTarget;
-    }
+        Thrusted = OnKnifeThrusted,
+        Target = OnKnifeTarget,
+    };
 
     private void OnKnifeThrusted(Vector3 pos, bool newThrust) => MaybeSing();
 

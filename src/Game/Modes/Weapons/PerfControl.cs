@@ -8,7 +8,7 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 namespace VelmoranGames.QuiblyKnife.Modes;
 
 /// <summary>The drill: it spins up with the throw and throws chips once it bores in, until the next throw or a reset.</summary>
-public class PerfControl : Component
+public class PerfControl : KnifeEffect
 {
     public const string LoopKey = "perfIdle";
 
@@ -27,22 +27,15 @@ public class PerfControl : Component
         run = false;
     }
 
-    protected override void OnEnable()
+    protected override KnifeEffectHandlers Handlers() => new()
     {
-        EventManager.onKnifeSwiped += OnKnifeSwiped;
-        EventManager.onKnifeThrusted += OnKnifeThrusted;
-        EventManager.onGameOver += OnGameOver;
-        EventManager.onSwitchMode += OnSwitchMode;
-    }
+        Swiped = OnKnifeSwiped,
+        Thrusted = OnKnifeThrusted,
+        GameOver = OnGameOver,
+        SwitchMode = OnSwitchMode,
+    };
 
-    protected override void OnDisable()
-    {
-        ResetEffect();
-        EventManager.onKnifeSwiped -= OnKnifeSwiped;
-        EventManager.onKnifeThrusted -= OnKnifeThrusted;
-        EventManager.onGameOver -= OnGameOver;
-        EventManager.onSwitchMode -= OnSwitchMode;
-    }
+    protected override void ResetOnDisable() => ResetEffect();
 
     private void OnKnifeSwiped(ref float value)
     {

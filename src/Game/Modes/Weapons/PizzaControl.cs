@@ -9,41 +9,27 @@ namespace VelmoranGames.QuiblyKnife.Modes;
 /// The pizza knife's own failure rule: in flight, touching the floor or landing on its handle fails the throw,
 /// armed or not; a stick, a target hit or a failure disarms it until the next throw.
 /// </summary>
-public class PizzaControl : Component
+public class PizzaControl : KnifeEffect
 {
     /// <summary>The handle part, turned back to upright on every reset.</summary>
     public Transform? handleTransform;
 
     public KnifeControl? knifeControl;
     public bool canOver;
-    private bool subscribed;
 
     protected override void Awake() => knifeControl = GetComponentInParent<KnifeControl>(true);
 
-    protected override void OnEnable()
+    protected override KnifeEffectHandlers Handlers() => new()
     {
-        if (subscribed) return;
-        EventManager.onKnifeSwiped += OnKnifeSwiped;
-        EventManager.onGameOver += OnGameOver;
-        EventManager.onSwitchMode += OnSwitchMode;
-        EventManager.onRestart += ResetPizza;
-        EventManager.onKnifeThrusted += OnKnifeThrusted;
-        EventManager.onKnifeTarget += OnKnifeTarget;
-        subscribed = true;
-    }
+        Swiped = OnKnifeSwiped,
+        Thrusted = OnKnifeThrusted,
+        Target = OnKnifeTarget,
+        GameOver = OnGameOver,
+        Restart = ResetPizza,
+        SwitchMode = OnSwitchMode,
+    };
 
-    protected override void OnDisable()
-    {
-        ResetPizza();
-        if (!subscribed) return;
-        EventManager.onKnifeSwiped -= OnKnifeSwiped;
-        EventManager.onGameOver -= OnGameOver;
-        EventManager.onSwitchMode -= OnSwitchMode;
-        EventManager.onRestart -= ResetPizza;
-        EventManager.onKnifeThrusted -= OnKnifeThrusted;
-        EventManager.onKnifeTarget -= OnKnifeTarget;
-        subscribed = false;
-    }
+    protected override void ResetOnDisable() => ResetPizza();
 
     private void OnKnifeSwiped(ref float value) => canOver = true;
 

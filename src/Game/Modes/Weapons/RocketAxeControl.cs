@@ -14,7 +14,7 @@ namespace VelmoranGames.QuiblyKnife.Modes;
 /// roars and adds spin along <see cref="curve"/>; flame and roar go on through the landing until a failure, a mode
 /// change or another knife puts them out.
 /// </summary>
-public class RocketAxeControl : Component
+public class RocketAxeControl : KnifeEffect
 {
     /// <summary>The booster's torque per unit of the curve and of the body's mass (negative: it turns clockwise).</summary>
     public const float TorquePerMass = -10000f;
@@ -30,7 +30,6 @@ public class RocketAxeControl : Component
     public int? soundLink;
     private WaitSeconds? startWait;
     private RoutineHandle? boosterRoutine;
-    private bool subscribed;
 
     /// <summary>The booster routine is running (armed or boosting).</summary>
     public bool IsArmed => boosterRoutine is { IsRunning: true };
@@ -46,30 +45,19 @@ public class RocketAxeControl : Component
         run = false;
     }
 
-    protected override void OnEnable()
+    protected override KnifeEffectHandlers Handlers() => new()
     {
-        if (subscribed) return;
-        EventManager.onKnifeSwiped += OnKnifeSwiped;
-        EventManager.onGameOver += OnGameOver;
-        EventManager.onSwitchMode += OnSwitchMode;
-        subscribed = true;
-    }
+        Swiped = OnKnifeSwiped,
+        GameOver = OnGameOver,
+        SwitchMode = OnSwitchMode,
+    };
 
-    protected override void OnDisable()
-    {
-        ResetBooster();
-        if (!subscribed) return;
-        EventManager.onKnifeSwiped -= OnKnifeSwiped;
-        EventManager.onGameOver -= OnGameOver;
-        EventManager.onSwitchMode -= OnSwitchMode;
-        subscribed = false;
-    }
+    protected override void ResetOnDisable() => ResetBooster();
 
     private void OnKnifeSwiped(ref float value)
     {
         // the previous throw's routine is stopped first: left running, it could light the flame after a reset
-        StopRoutine(boosterRoutine);
-        boosterRoutine = StartRoutine(Booster());
+        RestartRoutine(ref boosterRoutine, Booster());
     }
 
     private void OnGameOver(ref Collider col) => ResetBooster();
@@ -99,8 +87,7 @@ public class RocketAxeControl : Component
     /// <summary>Stops the routine, the flame and the roar.</summary>
     public void ResetBooster()
     {
-        StopRoutine(boosterRoutine);
-        boosterRoutine = null;
+        StopRoutine(ref boosterRoutine);
         particlesMainSystem?.Stop();
         StopLoop();
     }

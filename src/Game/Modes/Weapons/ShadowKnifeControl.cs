@@ -12,7 +12,7 @@ namespace VelmoranGames.QuiblyKnife.Modes;
 /// The shadow knife: two seconds after it lands (or fails) it vanishes in a puff and stays unseen until the next
 /// throw, when it comes back with a puff of its own. A knife not thrown since it was equipped never vanishes.
 /// </summary>
-public class ShadowKnifeControl : Component, IKnivesActions
+public class ShadowKnifeControl : KnifeEffect, IKnivesActions
 {
     public const int PuffParticles = 20;
 
@@ -23,7 +23,6 @@ public class ShadowKnifeControl : Component, IKnivesActions
     public bool ready;
     private WaitSeconds? waitBefore, waitPuff;
     private RoutineHandle? vanishRoutine;
-    private bool subscribed;
 
     /// <summary>A vanish is pending.</summary>
     public bool IsVanishing => vanishRoutine is { IsRunning: true };
@@ -35,30 +34,15 @@ public class ShadowKnifeControl : Component, IKnivesActions
         waitPuff = new WaitSeconds(0.2f);
     }
 
-    protected override void OnEnable()
+    protected override KnifeEffectHandlers Handlers() => new()
     {
-        if (subscribed) return;
-        EventManager.onKnifeSwiped += OnKnifeSwiped;
-        EventManager.onGameOver += OnGameOver;
-        EventManager.onKnifeThrusted += OnKnifeThrusted;
-        EventManager.onSwitchMode += OnSwitchMode;
-        subscribed = true;
-    }
+        Swiped = OnKnifeSwiped,
+        Thrusted = OnKnifeThrusted,
+        GameOver = OnGameOver,
+        SwitchMode = OnSwitchMode,
+    };
 
-    protected override void OnDisable()
-    {
-        if (subscribed)
-        {
-            EventManager.onKnifeSwiped -= OnKnifeSwiped;
-            EventManager.onGameOver -= OnGameOver;
-            EventManager.onKnifeThrusted -= OnKnifeThrusted;
-            EventManager.onSwitchMode -= OnSwitchMode;
-            subscribed = false;
-        }
-        StopVanish();
-        if (meshRenderer is not null) meshRenderer.Enabled = true;
-        ready = false;
-    }
+    protected override void ResetOnDisable() => ShowAgain();
 
     public void OnKnifeSwiped(ref float value)
     {
@@ -75,28 +59,26 @@ public class ShadowKnifeControl : Component, IKnivesActions
 
     public void OnGameOver(ref Collider col) => StartVanish();
 
-    public void OnSwitchMode(GameMode mode)
+    public void OnSwitchMode(GameMode mode) => ShowAgain();
+
+    public void OnRestart() { }
+
+    public void OnKnifeTarget(ref int points) { }
+
+    private void ShowAgain()
     {
         StopVanish();
         if (meshRenderer is not null) meshRenderer.Enabled = true;
         ready = false;
     }
 
-    public void OnRestart() { }
-
-    public void OnKnifeTarget(ref int points) { }
-
     private void StartVanish()
     {
-        StopVanish();
-        if (ready) vanishRoutine = StartRoutine(Vanish());
+        if (ready) RestartRoutine(ref vanishRoutine, Vanish());
+        else StopVanish();
     }
 
-    private void StopVanish()
-    {
-        StopRoutine(vanishRoutine);
-        vanishRoutine = null;
-    }
+    private void StopVanish() => StopRoutine(ref vanishRoutine);
 
     private IEnumerator Vanish()
     {

@@ -13,7 +13,7 @@ namespace VelmoranGames.QuiblyKnife.Modes;
 /// laser and drops onto the spot. The first strong throw after it is equipped is always guided, later ones one time
 /// in three.
 /// </summary>
-public class TactitoolControl : Component
+public class TactitoolControl : KnifeEffect
 {
     public SceneObject? laserBeam;
     /// <summary>Blend from the knife's turn to upright over seconds (0..1, not clamped).</summary>
@@ -29,7 +29,6 @@ public class TactitoolControl : Component
     public bool alreadyFirstThrow;
     private WaitSeconds? wait;
     private RoutineHandle? guideRoutine;
-    private bool subscribed;
 
     /// <summary>The guidance routine is running.</summary>
     public bool IsGuiding => guideRoutine is { IsRunning: true };
@@ -43,30 +42,20 @@ public class TactitoolControl : Component
         wait = new WaitSeconds(1f);
     }
 
-    protected override void OnEnable()
+    protected override KnifeEffectHandlers Handlers() => new()
     {
-        if (subscribed) return;
-        EventManager.onKnifeSwiped += OnKnifeSwiped;
-        EventManager.onKnifeThrusted += OnKnifeThrusted;
-        EventManager.onKnifeTarget += OnKnifeTarget;
-        EventManager.onGameOver += OnGameOver;
-        EventManager.onRestart += ResetGuide;
-        EventManager.onSwitchMode += OnSwitchMode;
-        subscribed = true;
-    }
+        Swiped = OnKnifeSwiped,
+        Thrusted = OnKnifeThrusted,
+        Target = OnKnifeTarget,
+        GameOver = OnGameOver,
+        Restart = ResetGuide,
+        SwitchMode = OnSwitchMode,
+    };
 
-    protected override void OnDisable()
+    protected override void ResetOnDisable()
     {
         ResetGuide();
         alreadyFirstThrow = false;
-        if (!subscribed) return;
-        EventManager.onKnifeSwiped -= OnKnifeSwiped;
-        EventManager.onKnifeThrusted -= OnKnifeThrusted;
-        EventManager.onKnifeTarget -= OnKnifeTarget;
-        EventManager.onGameOver -= OnGameOver;
-        EventManager.onRestart -= ResetGuide;
-        EventManager.onSwitchMode -= OnSwitchMode;
-        subscribed = false;
     }
 
     private void OnKnifeSwiped(ref float value)
@@ -76,8 +65,7 @@ public class TactitoolControl : Component
         var allowed = !alreadyFirstThrow || Rand.Range(0, 3) == 0;
         alreadyFirstThrow = true;
         if (mode != GameMode.Meditation || !allowed || !(value > threshold)) return;
-        StopRoutine(guideRoutine);
-        guideRoutine = StartRoutine(Guide());
+        RestartRoutine(ref guideRoutine, Guide());
     }
 
     private void OnKnifeThrusted(Vector3 pos, bool newThrust) => ResetGuide();
@@ -114,7 +102,6 @@ public class TactitoolControl : Component
     public void ResetGuide()
     {
         laserBeam?.SetActive(false);
-        StopRoutine(guideRoutine);
-        guideRoutine = null;
+        StopRoutine(ref guideRoutine);
     }
 }

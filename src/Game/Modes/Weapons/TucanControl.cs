@@ -11,7 +11,7 @@ namespace VelmoranGames.QuiblyKnife.Modes;
 /// The toucan riding the knife: it cries and flies with the throw and lands on a stick or a target hit. The hit
 /// silences the cry but keeps <see cref="run"/>, so only the first throw after a reset cries.
 /// </summary>
-public class TucanControl : Component
+public class TucanControl : KnifeEffect
 {
     public const string LoopKey = "tukanCry";
     public const string FlyTrigger = "fly", HitTrigger = "hit", ResetTrigger = "reset";
@@ -31,24 +31,16 @@ public class TucanControl : Component
         run = false;
     }
 
-    protected override void OnEnable()
+    protected override KnifeEffectHandlers Handlers() => new()
     {
-        EventManager.onKnifeSwiped += OnKnifeSwiped;
-        EventManager.onKnifeThrusted += OnKnifeThrusted;
-        EventManager.onKnifeTarget += OnKnifeTarget;
-        EventManager.onGameOver += OnGameOver;
-        EventManager.onSwitchMode += OnSwitchMode;
-    }
+        Swiped = OnKnifeSwiped,
+        Thrusted = OnKnifeThrusted,
+        Target = OnKnifeTarget,
+        GameOver = OnGameOver,
+        SwitchMode = OnSwitchMode,
+    };
 
-    protected override void OnDisable()
-    {
-        ResetEffect();
-        EventManager.onKnifeSwiped -= OnKnifeSwiped;
-        EventManager.onKnifeThrusted -= OnKnifeThrusted;
-        EventManager.onKnifeTarget -= OnKnifeTarget;
-        EventManager.onGameOver -= OnGameOver;
-        EventManager.onSwitchMode -= OnSwitchMode;
-    }
+    protected override void ResetOnDisable() => ResetEffect();
 
     private void OnKnifeSwiped(ref float value)
     {

@@ -15,7 +15,7 @@ namespace VelmoranGames.QuiblyKnife.Modes;
 /// <see cref="curveStop"/> and turns it upright before it lands; at the stick it opens with a burst. Not in the
 /// target and climb modes, where the spin would spoil the aim.
 /// </summary>
-public class VelmoranGamesControl : Component, IKnivesActions
+public class VelmoranGamesControl : KnifeEffect, IKnivesActions
 {
     public AnimationCurve curveTurbo = new();
     public AnimationCurve curveStop = new();
@@ -30,7 +30,6 @@ public class VelmoranGamesControl : Component, IKnivesActions
     public float curvTurboLength, curveStopLength;
     public bool isClosed;
     private RoutineHandle? rotateRoutine;
-    private bool subscribed;
 
     /// <summary>The spin routine is running.</summary>
     public bool IsSpinning => rotateRoutine is { IsRunning: true };
@@ -45,30 +44,17 @@ public class VelmoranGamesControl : Component, IKnivesActions
         curveStopLength = curveStop.EndTime;
     }
 
-    protected override void OnEnable()
+    protected override KnifeEffectHandlers Handlers() => new()
     {
-        if (subscribed) return;
-        EventManager.onKnifeSwiped += OnKnifeSwiped;
-        EventManager.onKnifeThrusted += OnKnifeThrusted;
-        EventManager.onKnifeTarget += OnKnifeTarget;
-        EventManager.onGameOver += OnGameOver;
-        EventManager.onRestart += OnRestart;
-        EventManager.onSwitchMode += OnSwitchMode;
-        subscribed = true;
-    }
+        Swiped = OnKnifeSwiped,
+        Thrusted = OnKnifeThrusted,
+        Target = OnKnifeTarget,
+        GameOver = OnGameOver,
+        Restart = OnRestart,
+        SwitchMode = OnSwitchMode,
+    };
 
-    protected override void OnDisable()
-    {
-        StopRotate();
-        if (!subscribed) return;
-        EventManager.onKnifeSwiped -= OnKnifeSwiped;
-        EventManager.onKnifeThrusted -= OnKnifeThrusted;
-        EventManager.onKnifeTarget -= OnKnifeTarget;
-        EventManager.onGameOver -= OnGameOver;
-        EventManager.onRestart -= OnRestart;
-        EventManager.onSwitchMode -= OnSwitchMode;
-        subscribed = false;
-    }
+    protected override void ResetOnDisable() => StopRotate();
 
     private bool Allowed => (gameManager?.GetGeneratorMode() ?? GameMode.Meditation) is not (GameMode.Target or GameMode.Trees);
 
@@ -80,8 +66,7 @@ public class VelmoranGamesControl : Component, IKnivesActions
             animator?.SetTrigger("close");
             isClosed = true;
             SoundManager.Play("bgEffect");
-            StopRotate();
-            rotateRoutine = StartRoutine(Rotate());
+            RestartRoutine(ref rotateRoutine, Rotate());
         }
         else isClosed = false;
     }
@@ -107,11 +92,7 @@ public class VelmoranGamesControl : Component, IKnivesActions
     public void OnSwitchMode(GameMode mode) => OnRestart();
 
     /// <summary>Stops the spin where it is.</summary>
-    public void StopRotate()
-    {
-        StopRoutine(rotateRoutine);
-        rotateRoutine = null;
-    }
+    public void StopRotate() => StopRoutine(ref rotateRoutine);
 
     private IEnumerator Rotate()
     {
