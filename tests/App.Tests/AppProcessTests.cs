@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.App;
+using VelmoranGames.Tests.Support;
 
 namespace VelmoranGames.QuiblyKnife.App.Tests;
 
@@ -28,7 +29,7 @@ public sealed class AppProcessTests : IDisposable
     {
         var file = Path.Combine(_home.FullName, "plain-file");
         File.WriteAllText(file, "keep");
-        var (code, output) = AppProcess.Run(_home.FullName, args.Select(a => a.Replace("{file}", file)).ToArray());
+        var (code, output) = AppProcess.Run(_home.FullName, AppProcess.Isolated, args.Select(a => a.Replace("{file}", file)).ToArray());
 
         Assert.Equal(Program.ExitUsage, code);
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -41,7 +42,7 @@ public sealed class AppProcessTests : IDisposable
     [Fact]
     public void Help_lists_the_options()
     {
-        var (code, output) = AppProcess.Run(_home.FullName, "--help");
+        var (code, output) = AppProcess.Run(_home.FullName, AppProcess.Isolated, "--help");
         Assert.Equal(0, code);
         foreach (var option in new[] { "--frames N", "--screenshot PATH", "--headless", "--data-dir DIR", "--help" })
             Assert.Contains(option, output);
@@ -71,7 +72,7 @@ public sealed class AppProcessTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         SeedReturningPlayer(sessions: 7);
-        using var app = AppProcess.Start(_home.FullName, Forever.Append("--data-dir").Append(DataDir).ToArray());
+        using var app = AppProcess.Start(_home.FullName, AppProcess.Isolated, Forever.Append("--data-dir").Append(DataDir).ToArray());
         Assert.True(app.WaitForLine(Ready), "the game did not start:\n" + app.Output);
 
         app.Signal(signal);
@@ -85,10 +86,10 @@ public sealed class AppProcessTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         SeedReturningPlayer(sessions: 3);
-        using var first = AppProcess.Start(_home.FullName, Forever.Append("--data-dir").Append(DataDir).ToArray());
+        using var first = AppProcess.Start(_home.FullName, AppProcess.Isolated, Forever.Append("--data-dir").Append(DataDir).ToArray());
         Assert.True(first.WaitForLine(Ready), "the game did not start:\n" + first.Output);
 
-        var (code, output) = AppProcess.Run(_home.FullName, "--headless", "--frames", "5", "--data-dir", DataDir);
+        var (code, output) = AppProcess.Run(_home.FullName, AppProcess.Isolated, "--headless", "--frames", "5", "--data-dir", DataDir);
         Assert.Equal(Program.ExitAlreadyRunning, code);
         Assert.Contains("the game is already running on the data folder", output);
         Assert.DoesNotContain(Ready, output);
@@ -98,18 +99,18 @@ public sealed class AppProcessTests : IDisposable
         Assert.Equal(4, SavedSessions());
 
         // the lock goes with the process
-        Assert.Equal(0, AppProcess.Run(_home.FullName, "--headless", "--frames", "5", "--data-dir", DataDir).Code);
+        Assert.Equal(0, AppProcess.Run(_home.FullName, AppProcess.Isolated, "--headless", "--frames", "5", "--data-dir", DataDir).Code);
     }
 
     [Fact]
     public void Finishing_the_tutorial_at_start_keeps_the_progress_for_the_next_launch()
     {
-        var (code, output) = AppProcess.Run(_home.FullName, "--headless", "--frames", "5", "--finish-tutorial", "--data-dir", DataDir);
+        var (code, output) = AppProcess.Run(_home.FullName, AppProcess.Isolated, "--headless", "--frames", "5", "--finish-tutorial", "--data-dir", DataDir);
         Assert.Equal(0, code);
         Assert.Contains("tutorial state: Finished", output);
 
         // without the option a fresh player's tutorial state is wiped at start; the finished one survives
-        (code, output) = AppProcess.Run(_home.FullName, "--headless", "--frames", "5", "--data-dir", DataDir);
+        (code, output) = AppProcess.Run(_home.FullName, AppProcess.Isolated, "--headless", "--frames", "5", "--data-dir", DataDir);
         Assert.Equal(0, code);
         Assert.Contains("tutorial state: Finished", output);
     }

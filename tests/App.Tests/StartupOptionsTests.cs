@@ -1,4 +1,5 @@
 using VelmoranGames.QuiblyKnife.App;
+using VelmoranGames.Tests.Support;
 
 namespace VelmoranGames.QuiblyKnife.App.Tests;
 
@@ -49,7 +50,7 @@ public sealed class StartupOptionsTests : IDisposable
     [Fact]
     public void A_plain_http_source_elsewhere_ends_the_start_with_a_usage_error()
     {
-        var (code, output) = AppProcess.Run(_dir.FullName, "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir.FullName, "d"),
+        var (code, output) = AppProcess.Run(_dir.FullName, AppProcess.Isolated, "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir.FullName, "d"),
             "--remote-config", "http://config.example/v.json");
         Assert.Equal(2, code);
         Assert.Contains("only https addresses", output);

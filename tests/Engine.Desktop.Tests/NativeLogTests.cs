@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Raylib_cs;
+using VelmoranGames.Tests.Support;
 
 namespace VelmoranGames.Engine.Desktop.Tests;
 
@@ -40,7 +40,7 @@ public sealed class NativeLogTests
         try
         {
             // the machine's own sound configuration, not the null device: without a sound card ALSA reports loudly
-            var (code, output) = RunApp(work.FullName, "--frames", "20", "--data-dir", Path.Combine(work.FullName, "data"));
+            var (code, output) = AppProcess.Run(work.FullName, AppProcess.MachineAudio, "--frames", "20", "--data-dir", Path.Combine(work.FullName, "data"));
             Assert.True(code == 0, $"the app exited with {code}:\n{output}");
             var raw = output.Split('\n').Where(l => l.StartsWith("ALSA lib", StringComparison.Ordinal)
                 || l.StartsWith("INFO:", StringComparison.Ordinal) || l.StartsWith("WARNING:", StringComparison.Ordinal)
@@ -51,39 +51,5 @@ public sealed class NativeLogTests
         {
             try { work.Delete(recursive: true); } catch (IOException) { }
         }
-    }
-
-    private static (int Code, string Output) RunApp(string workDir, params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = workDir, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(AppDll());
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("ALSA_CONFIG_PATH");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out\n" + stdout.Result + stderr.Result);
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static string AppDll()
-    {
-#if DEBUG
-        const string config = "Debug";
-#else
-        const string config = "Release";
-#endif
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "QuiblyKnife.sln")))
-            {
-                var dll = Path.Combine(dir.FullName, "src", "App", "bin", config, "net10.0", "QuiblyKnife.dll");
-                Assert.True(File.Exists(dll), $"the app is not built at {dll}");
-                return dll;
-            }
-        throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
     }
 }

@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
+using VelmoranGames.Tests.Support;
 
 namespace VelmoranGames.Engine.Desktop.Tests;
 
@@ -23,28 +23,11 @@ public sealed class WindowDragTests
     public void A_real_drag_in_the_endless_run_throws_the_knife_and_it_sticks_or_fails()
     {
         var work = Directory.CreateTempSubdirectory("quibly-drag-");
-        var lines = new BlockingCollection<string>();
-        var all = new ConcurrentQueue<string>();
-        Process? app = null;
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = work.FullName, RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add(WindowApp.Dll());
-            foreach (var a in new[] { "--finish-tutorial", "--frames", "600", "--data-dir", Path.Combine(work.FullName, "data") }) psi.ArgumentList.Add(a);
-            WindowApp.NullAudio(psi);
-            app = Process.Start(psi)!;
-            void Take(string? l)
-            {
-                if (l is null) return;
-                all.Enqueue(l);
-                lines.Add(l);
-            }
-            app.OutputDataReceived += (_, e) => Take(e.Data);
-            app.ErrorDataReceived += (_, e) => Take(e.Data);
-            app.BeginOutputReadLine();
-            app.BeginErrorReadLine();
+            using var app = AppProcess.Start(work.FullName, AppProcess.NullAudio, "--finish-tutorial", "--frames", "600", "--data-dir", Path.Combine(work.FullName, "data"));
 
-            Assert.True(WaitFor(lines, "splash completed", 120), "the hub never showed:\n" + string.Join('\n', all));
+            Assert.True(app.WaitForLine("splash completed", 120_000), "the hub never showed:\n" + app.Output);
             var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n')[0].Trim();
             Assert.False(string.IsNullOrEmpty(window), "the game's window was not found");
 
@@ -54,9 +37,9 @@ public sealed class WindowDragTests
             {
                 // held over a few frames: a press and release between two frames would be no touch at all
                 Xdotool("mousemove", "--window", window, Arrow.X.ToString(), Arrow.Y.ToString(), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
-                switched = WaitFor(lines, "exited_to_other_mod", 8);
+                switched = app.WaitForLine("exited_to_other_mod", 8_000);
             }
-            Assert.True(switched, "the mode arrow did not switch to the endless run:\n" + string.Join('\n', all));
+            Assert.True(switched, "the mode arrow did not switch to the endless run:\n" + app.Output);
 
             var thrown = false;
             for (var attempt = 0; attempt < 4 && !thrown; attempt++)
@@ -65,12 +48,12 @@ public sealed class WindowDragTests
                 foreach (var (x, y) in Drag.Skip(1)) args.AddRange(new[] { "sleep", "0.03", "mousemove", "--window", window, x.ToString(), y.ToString() });
                 args.AddRange(new[] { "sleep", "0.05", "mouseup", "1" });
                 Xdotool(args.ToArray());
-                thrown = WaitFor(lines, "mode_arcade_throw1", 10);
+                thrown = app.WaitForLine("mode_arcade_throw1", 10_000);
             }
-            Assert.True(thrown, "no throw in the endless run:\n" + string.Join('\n', all));
+            Assert.True(thrown, "no throw in the endless run:\n" + app.Output);
 
-            Assert.True(app.WaitForExit(TimeSpan.FromSeconds(180)), "the game did not end at its frame count");
-            app.WaitForExit();
+            Assert.True(app.TryWaitForExit(180_000), "the game did not end at its frame count");
+            var all = app.Lines;
             var voices = all.FirstOrDefault(l => l.StartsWith("[Audio] voices played:", StringComparison.Ordinal)) ?? "";
             _output.WriteLine(voices);
             Assert.Equal(0, app.ExitCode);
@@ -82,19 +65,8 @@ public sealed class WindowDragTests
         }
         finally
         {
-            if (app is { HasExited: false }) app.Kill(entireProcessTree: true);
-            app?.Dispose();
             try { work.Delete(recursive: true); } catch (IOException) { }
         }
-    }
-
-    /// <summary>Waits for a line of the game's log containing the fragment (a stall guard, not a timing).</summary>
-    private static bool WaitFor(BlockingCollection<string> lines, string fragment, int seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-            if (lines.TryTake(out var line, TimeSpan.FromMilliseconds(200)) && line.Contains(fragment, StringComparison.Ordinal)) return true;
-        return false;
     }
 
     private static string Xdotool(params string[] args)

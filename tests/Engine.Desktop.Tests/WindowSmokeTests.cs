@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Tests.Support;
 
 namespace VelmoranGames.Engine.Desktop.Tests;
 
@@ -22,7 +22,7 @@ public sealed class WindowSmokeTests
         {
             var shot = Path.Combine(work.FullName, "frame.png");
             // the hub's own look: a fresh player's first session would hide its counters behind the coach
-            var (code, output) = RunApp(work.FullName, "--frames", "1020", "--screenshot", shot, "--data-dir", Path.Combine(work.FullName, "data"), "--finish-tutorial");
+            var (code, output) = AppProcess.Run(work.FullName, AppProcess.NullAudio, "--frames", "1020", "--screenshot", shot, "--data-dir", Path.Combine(work.FullName, "data"), "--finish-tutorial");
             Assert.True(code == 0, $"the app exited with {code}:\n{output}");
             Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
             // the hub's music and the level's ambience went to the audio device (a null device under CI)
@@ -57,7 +57,7 @@ public sealed class WindowSmokeTests
         try
         {
             var shot = Path.Combine(work.FullName, "knives.png");
-            var (code, output) = RunApp(work.FullName, "--frames", "600", "--finish-tutorial", "--open-tab", "knives", "--screenshot", shot,
+            var (code, output) = AppProcess.Run(work.FullName, AppProcess.NullAudio, "--frames", "600", "--finish-tutorial", "--open-tab", "knives", "--screenshot", shot,
                 "--data-dir", Path.Combine(work.FullName, "data"));
             Assert.True(code == 0, $"the app exited with {code}:\n{output}");
             var image = RenderImage.LoadPng(shot);
@@ -170,43 +170,5 @@ public sealed class WindowSmokeTests
                 seen.Add((r >> 3 << 10) | (g >> 3 << 5) | (b >> 3)); // ignore tiny shading noise
             }
         return seen.Count;
-    }
-
-    private static (int Code, string Output) RunApp(string workDir, params string[] args)
-    {
-        var dll = AppDll();
-        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = workDir, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        var alsa = Path.Combine(RepoRoot(), ".ci", "alsa-null.conf");
-        if (Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") is null && File.Exists(alsa)) psi.Environment["ALSA_CONFIG_PATH"] = alsa;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out\n" + stdout.Result + stderr.Result);
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static string AppDll()
-    {
-#if DEBUG
-        const string config = "Debug";
-#else
-        const string config = "Release";
-#endif
-        var dll = Path.Combine(RepoRoot(), "src", "App", "bin", config, "net10.0", "QuiblyKnife.dll");
-        Assert.True(File.Exists(dll), $"the app is not built at {dll}");
-        return dll;
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "QuiblyKnife.sln"))) return dir.FullName;
-        throw new InvalidOperationException("the repository root (QuiblyKnife.sln) was not found above " + AppContext.BaseDirectory);
     }
 }

@@ -1,4 +1,3 @@
-using VelmoranGames.Base.Tests.Log;
 using VelmoranGames.Engine;
 
 namespace VelmoranGames.Base.Tests.Helpers;

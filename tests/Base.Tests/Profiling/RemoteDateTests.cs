@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
-using VelmoranGames.Base.Tests.Log;
 
 namespace VelmoranGames.Base.Tests.Profiling;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using VelmoranGames.Engine.Rendering;
-using VelmoranGames.Engine.Tests.Ui;
 using VelmoranGames.Engine.Ui;
 
 namespace VelmoranGames.Engine.Tests.Rendering;

@@ -5,7 +5,6 @@ using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Modes;
-using VelmoranGames.QuiblyKnife.Tests.Throw;
 
 namespace VelmoranGames.QuiblyKnife.Tests.EndToEnd;
 

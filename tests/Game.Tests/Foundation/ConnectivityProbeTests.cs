@@ -2,7 +2,6 @@ using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.LiveOps;
 using VelmoranGames.QuiblyKnife.Tests.Support;
-using VelmoranGames.QuiblyKnife.Tests.Throw;
 
 namespace VelmoranGames.QuiblyKnife.Tests.Foundation;
 

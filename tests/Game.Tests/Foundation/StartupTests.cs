@@ -172,7 +172,7 @@ public sealed class StartupTests : GameTestFixture
         Assert.True(Manager.guiManager.IsPopUpOpen(GuiManager.PopUpNewVersion));
     }
 
-    private const int StartupObjectsCurrent = SceneAssembly.StartupObjects.CurrentUpdate;
+    private const int StartupObjectsCurrent = QuiblyKnife.SceneAssembly.StartupObjects.CurrentUpdate;
 
     [Fact]
     public void The_negative_build_check_waits_for_the_first_probe_answer()

@@ -3,7 +3,6 @@ using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.LiveOps;
 using VelmoranGames.QuiblyKnife.Tests.Support;
-using VelmoranGames.QuiblyKnife.Tests.Throw;
 
 namespace VelmoranGames.QuiblyKnife.Tests.LiveOps;
 

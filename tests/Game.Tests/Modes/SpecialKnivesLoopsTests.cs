@@ -6,7 +6,6 @@ using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Modes;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
-using VelmoranGames.QuiblyKnife.Tests.Throw;
 using K = VelmoranGames.QuiblyKnife.SceneAssembly.SpecialKnivesLoops;
 
 namespace VelmoranGames.QuiblyKnife.Tests.Modes;

@@ -8,7 +8,6 @@ using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Modes;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
-using VelmoranGames.QuiblyKnife.Tests.Throw;
 using M = VelmoranGames.QuiblyKnife.SceneAssembly.SpecialKnivesMoves;
 
 namespace VelmoranGames.QuiblyKnife.Tests.Modes;
@@ -37,7 +36,7 @@ public sealed class SpecialKnivesMovesTests : RunTestBase
     {
         var from = ScreenOf(Knife.Transform.Position) + new Vector2(0f, 80f);
         Host!.Input.QueueSwipe(from, from + new Vector2(140f, 520f), 4);
-        Assert.True(Host.StepUntil(() => Knife.isInAir, 20), "the knife was not thrown");
+        Assert.True(Host.StepUntil(() => Knife.State.IsInAir, 20), "the knife was not thrown");
     }
 
     private static void Swiped(float v) => EventManager.KnifeSwiped(ref v);
@@ -218,12 +217,12 @@ public sealed class SpecialKnivesMovesTests : RunTestBase
         // a throw to the left spins the other way: the booster gives up after its start delay
         var from = ScreenOf(Knife.Transform.Position) + new Vector2(0f, 80f);
         Host.Input.QueueSwipe(from, from + new Vector2(-140f, 520f), 4);
-        Assert.True(Host.StepUntil(() => Knife.isInAir, 20));
+        Assert.True(Host.StepUntil(() => Knife.State.IsInAir, 20));
         Seconds(0.3f);
         Assert.False(c.IsArmed);
         Assert.False(c.Burning);
         Assert.DoesNotContain(audio.Events, e => e.Clip == "fireaxeIdle");
-        Assert.True(Host.StepUntil(() => !Knife.isInAir, 400));
+        Assert.True(Host.StepUntil(() => !Knife.State.IsInAir, 400));
         Seconds(0.8f);
 
         Records.playerDataMainSettings.sound = false;
@@ -234,7 +233,7 @@ public sealed class SpecialKnivesMovesTests : RunTestBase
         Assert.Null(c.soundLink);
         Assert.DoesNotContain(audio.Events, e => e.Clip == "fireaxeIdle");
         // the flame outlives the landing until a failure puts it out
-        Assert.True(Host.StepUntil(() => !Knife.isInAir, 400));
+        Assert.True(Host.StepUntil(() => !Knife.State.IsInAir, 400));
         Assert.True(c.Burning);
     }
 
@@ -303,9 +302,9 @@ public sealed class SpecialKnivesMovesTests : RunTestBase
         StrongSwipe();
         Assert.True(c.isClosed);
         var spinning = 0;
-        while (c.IsSpinning && Knife.isInAir && spinning++ < 200) Host.Step();
+        while (c.IsSpinning && Knife.State.IsInAir && spinning++ < 200) Host.Step();
         Assert.False(c.IsSpinning);
-        Assert.True(Knife.isInAir, "landed before the spin had run");
+        Assert.True(Knife.State.IsInAir, "landed before the spin had run");
         var z = EulerMath.NormalizeAngle(Knife.Transform.LocalEulerAngles.Z);
         Assert.InRange(MathF.Abs(z), 0f, 2f);
         Assert.InRange(MathF.Abs(Knife.thisRig!.AngularVelocity.Z), 0f, 0.5f);
@@ -469,6 +468,6 @@ public sealed class SpecialKnivesMovesTests : RunTestBase
         EventManager.onGameOver -= count;
         Assert.Equal(fails ? 1 : 0, overs);
         Assert.Equal(inFlight && !fails, c.canOver);
-        if (fails) Assert.True(Knife.gameOver);
+        if (fails) Assert.True(Knife.State.IsGameOver);
     }
 }

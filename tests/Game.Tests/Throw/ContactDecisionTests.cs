@@ -14,10 +14,7 @@ public sealed class ContactDecisionTests : ThrowTestBase
     {
         StartThrowScene();
         Run.alwaysThrustAngle = alwaysThrustAngle;
-        Knife.thisRig!.IsKinematic = false;
-        Knife.knifeForced = true;
-        Knife.canKnifeForce = false;
-        Knife.isInAir = true;
+        ArmInFlight();
         Knife.Transform.EulerAngles = new Vector3(0f, 0f, zAngle);
         EventManager.onGameOver += (ref Collider c) => _events.Add("gameOver");
         EventManager.onNewThrust += (ref Collider c, bool f) => _events.Add("newThrust:" + f);
@@ -47,11 +44,11 @@ public sealed class ContactDecisionTests : ThrowTestBase
         {
             Knife.OnContact(guard, p, p.Transform.Position);
             Assert.Empty(_events);
-            Assert.Equal(i + 1, Knife.contactsCount);
+            Assert.Equal(i + 1, Knife.State.ContactCount);
         }
         Knife.OnContact(guard, p, p.Transform.Position);
         Assert.Equal(new[] { "gameOver" }, _events);
-        Assert.True(Knife.gameOver);
+        Assert.True(Knife.State.IsGameOver);
     }
 
     [Fact]
@@ -90,8 +87,8 @@ public sealed class ContactDecisionTests : ThrowTestBase
         Knife.OnContact(Part("Blade"), c, Vector3.Zero);
         Knife.OnContact(Guard(), c, Vector3.Zero);
         Assert.Empty(_events);
-        Assert.Equal(0, Knife.contactsCount);
-        Assert.True(Knife.knifeForced);
+        Assert.Equal(0, Knife.State.ContactCount);
+        Assert.True(Knife.State.IsArmed);
         Assert.False(Knife.thisRig!.IsKinematic);
     }
 
@@ -139,7 +136,7 @@ public sealed class ContactDecisionTests : ThrowTestBase
         var p = PlatformBody(1);
         Knife.OnContact(Part("Blade"), p, p.Transform.Position);
         Assert.Equal(new[] { "newThrust:True", "thrusted:True" }, _events);
-        Assert.Equal(0f, Knife.startPos.Z);
-        Assert.Equal(90f, Knife.baseAngle);
+        Assert.Equal(0f, Knife.State.StartPosition.Z);
+        Assert.Equal(90f, Knife.State.BaseAngle);
     }
 }

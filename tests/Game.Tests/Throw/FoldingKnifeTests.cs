@@ -34,7 +34,7 @@ public sealed class FoldingKnifeTests : ThrowTestBase
         for (var i = 0; i < frames; i++)
         {
             Host.Step();
-            if (Knife.isInAir) thrownAt ??= Time.TimeSinceStart;
+            if (Knife.State.IsInAir) thrownAt ??= Time.TimeSinceStart;
             if (thrownAt is { } t0) track.Add((Time.TimeSinceStart - t0, Knife.anim!.CurrentStateName, Knife.thisRig!.Velocity.Y));
         }
         EventManager.onKnifeSwiped -= swiped;

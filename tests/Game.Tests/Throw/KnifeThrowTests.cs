@@ -23,8 +23,8 @@ public sealed class KnifeThrowTests : ThrowTestBase
         Host!.Input.QueueSwipe(from, from + new Vector2(10f, 10f), 3); // ~0.27 world units, dead zone 0.6
         Host.Step(20);
         Assert.Equal(0, swiped);
-        Assert.False(Knife.isInAir);
-        Assert.False(Knife.knifeTouched);
+        Assert.False(Knife.State.IsInAir);
+        Assert.False(Knife.State.IsTouched);
         Assert.True(Knife.thisRig!.IsKinematic);
         Assert.Equal(before, Knife.Transform.Position);
     }
@@ -38,13 +38,13 @@ public sealed class KnifeThrowTests : ThrowTestBase
         var from = ScreenOf(Knife.Transform.Position);
         Host!.Input.QueueSwipe(from, from + new Vector2(150f, 300f), 4);
         Host.Step(7);
-        var raw = Knife.cursorEndPos - Knife.cursorStartPos;
+        var raw = Knife.State.SwipeEnd - Knife.State.SwipeStart;
         var pxPerUnit = Host.Runtime.Device.ScreenHeight / (2f * SceneCamera.Main!.OrthographicSize);
         Assert.Equal(300f / pxPerUnit, raw.Y, 2);
         Assert.Equal(150f / pxPerUnit, raw.X, 2);
-        Assert.True(Knife.isInAir);
+        Assert.True(Knife.State.IsInAir);
         Assert.True(swipedY > 0f);
-        Assert.Equal(1, Knife.turnDirection); // thrown to the right: direction -1
+        Assert.Equal(1, Knife.State.TurnDirection); // thrown to the right: direction -1
     }
 
     [Fact]
@@ -56,15 +56,15 @@ public sealed class KnifeThrowTests : ThrowTestBase
         var from = ScreenOf(Knife.Transform.Position);
         Host!.Input.QueueSwipe(from, from + new Vector2(150f, 300f), 4);
         Host.Step(8);
-        Assert.False(Knife.isInAir);
-        Assert.True(Knife.knifeTouched);
+        Assert.False(Knife.State.IsInAir);
+        Assert.True(Knife.State.IsTouched);
 
         // the guide marks the drag complete while the finger is down; that swipe goes through
         Manager.CompleteDrag = true;
         Host.Input.QueueSwipe(from, from + new Vector2(150f, 300f), 4);
         Host.Step(8);
-        Assert.True(Knife.isInAir);
-        Assert.False(Knife.knifeTouched);
+        Assert.True(Knife.State.IsInAir);
+        Assert.False(Knife.State.IsTouched);
     }
 
     [Fact]
@@ -77,12 +77,12 @@ public sealed class KnifeThrowTests : ThrowTestBase
         Host!.Input.QueueSwipe(from, from + new Vector2(150f, 300f), 4);
         Assert.True(Host.StepUntil(() =>
         {
-            if (Knife.knifeForced && armedAt < 0f) armedAt = Time.TimeSinceStart;
+            if (Knife.State.IsArmed && armedAt < 0f) armedAt = Time.TimeSinceStart;
             return armedAt >= 0f;
         }, 300));
         Assert.True(forcedAt > 0f);
         Assert.InRange(armedAt - forcedAt, 0.1f - 1e-4f, 0.1f + 1.5f / 60f);
-        Assert.False(Knife.canKnifeForce);
+        Assert.False(Knife.State.CanArm);
     }
 
     [Fact]
@@ -95,10 +95,10 @@ public sealed class KnifeThrowTests : ThrowTestBase
         Assert.True(newThrust);
         Assert.Equal(new[] { "swiped", "newThrust:True", "thrusted:True" }, events);
         Assert.True(Knife.thisRig!.IsKinematic);
-        Assert.True(Knife.canKnifeForce);
-        Assert.False(Knife.knifeForced);
-        Assert.Equal(next, Knife.startPos);
-        var rot = EulerMath.ToEuler(Knife.startRot);
+        Assert.True(Knife.State.CanArm);
+        Assert.False(Knife.State.IsArmed);
+        Assert.Equal(next, Knife.State.StartPosition);
+        var rot = EulerMath.ToEuler(Knife.State.StartRotation);
         Assert.Equal(0f, EulerMath.NormalizeAngle(rot.Z), 2);
         Assert.Equal(340f, EulerMath.NormalizeAngle(rot.Y), 2);
 
@@ -108,8 +108,8 @@ public sealed class KnifeThrowTests : ThrowTestBase
         Assert.Equal(new[] { "swiped", "gameOver", "spawned" }, failed.Events);
         Assert.Equal(next, Knife.Transform.Position);
         Assert.True(Knife.thisRig.IsKinematic);
-        Assert.False(Knife.gameOver);
-        Assert.True(Knife.canKnifeForce);
+        Assert.False(Knife.State.IsGameOver);
+        Assert.True(Knife.State.CanArm);
     }
 
     [Fact]
@@ -134,17 +134,17 @@ public sealed class KnifeThrowTests : ThrowTestBase
         Host!.Input.QueueSwipe(from, from + new Vector2(150f, 300f), 4);
         Host.Step(7);
         Assert.Equal(2f, swipedY);
-        Assert.False(Knife.needUseSpecificThrow);
-        Assert.Equal(0, Knife.turnDirection);
+        Assert.False(Knife.State.HasScriptedThrow);
+        Assert.Equal(0, Knife.State.TurnDirection);
         Assert.Equal(2f, Knife.thisRig!.Velocity.Y, 0);
 
         EventManager.Restart();
         swipedY = 0;
         Knife.ThrowKnife(new Vector3(0f, 5f, 0f), 1, 0.1f); // below the dead zone
-        Assert.False(Knife.isInAir);
+        Assert.False(Knife.State.IsInAir);
         Manager.firstDateModule!.State = FirstDateState.ThrowKnife; // the gate does not apply to it
         Knife.ThrowKnife(new Vector3(0f, 5f, 0f), 1, 2f);
-        Assert.True(Knife.isInAir);
+        Assert.True(Knife.State.IsInAir);
         Assert.Equal(5f, swipedY);
     }
 
@@ -160,8 +160,8 @@ public sealed class KnifeThrowTests : ThrowTestBase
         Assert.True(detector.dragHelper!.lineShown);
         Host.Step(5);
         Assert.False(detector.dragHelper.lineShown);
-        Assert.False(Knife.isInAir);
-        Assert.True(Knife.knifeTouched); // the touch was taken, the throw refused
+        Assert.False(Knife.State.IsInAir);
+        Assert.True(Knife.State.IsTouched); // the touch was taken, the throw refused
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class NoSoftLockTests : ThrowTestBase
             var outcome = Play(new Vector2(x * k, y * k), moveFrames, holdFrames);
             Assert.True(outcome != Outcome.Stalled, $"{kind} throw {i}: no stick and no failure, knife at {Knife.Transform.Position}");
             AssertReady($"{kind} throw {i}");
-            if (Knife.startPos.X > Scene.Platforms[3].Transform.Position.X) SpawnAt(Scene.Platforms[0].Transform);
+            if (Knife.State.StartPosition.X > Scene.Platforms[3].Transform.Position.X) SpawnAt(Scene.Platforms[0].Transform);
         }
     }
 
@@ -70,11 +70,11 @@ public sealed class NoSoftLockTests : ThrowTestBase
         var restarts = 0;
         EventManager.onRestart += () => restarts++;
         Knife.ThrowNow(new Vector3(0f, 1f, 0f), 1, 1f);
-        Assert.False(Knife.knifeForced);
+        Assert.False(Knife.State.IsArmed);
         var floor = Host!.Scene.Find("GameOverFloor")!.GetComponent<Collider>()!;
         var blade = Knife.SceneObject.Transform.Find("Blade")!.SceneObject.GetComponent<Collider>()!;
         Knife.OnContact(blade, floor, Knife.Transform.Position);
-        Assert.True(Knife.gameOver);
+        Assert.True(Knife.State.IsGameOver);
         Assert.True(Run.RestartPending);
         Collider none = null!;
         EventManager.GameOver(ref none); // the watchdog or a late contact in the same attempt
@@ -114,9 +114,9 @@ public sealed class NoSoftLockTests : ThrowTestBase
         QueueDrag(from, from + swipe, 6, 18);
         Host!.Step(6 + 18 + 3);
         Assert.NotEqual(camBefore.X, SceneCamera.Main.Transform.Position.X, 1);
-        Assert.True(Knife.isInAir);
+        Assert.True(Knife.State.IsInAir);
         var pxPerUnit = Host.Runtime.Device.ScreenHeight / (2f * SceneCamera.Main.OrthographicSize);
-        var raw = Knife.cursorEndPos - Knife.cursorStartPos;
+        var raw = Knife.State.SwipeEnd - Knife.State.SwipeStart;
         Assert.Equal(swipe.X / pxPerUnit, raw.X, 3);
         Assert.Equal(swipe.Y / pxPerUnit, raw.Y, 3);
     }
@@ -129,7 +129,7 @@ public sealed class NoSoftLockTests : ThrowTestBase
     }
 
     private void WaitForCamera() =>
-        Host!.StepUntil(() => MathF.Abs(SceneCamera.Main!.Transform.Position.X - Knife.startPos.X - Manager.cameraControl!.offsetX) < 0.05f, 600);
+        Host!.StepUntil(() => MathF.Abs(SceneCamera.Main!.Transform.Position.X - Knife.State.StartPosition.X - Manager.cameraControl!.offsetX) < 0.05f, 600);
 
     private void QueueDrag(Vector2 from, Vector2 to, int moveFrames, int holdFrames)
     {
@@ -159,7 +159,7 @@ public sealed class NoSoftLockTests : ThrowTestBase
             QueueDrag(from, from + pixels, moveFrames, holdFrames);
             Host!.Step(moveFrames + holdFrames + 2);
             Host.StepUntil(() => outcome != Outcome.Stalled, 600);
-            if (outcome == Outcome.Failed) Host.StepUntil(() => !Run.RestartPending && !Knife.gameOver, 60);
+            if (outcome == Outcome.Failed) Host.StepUntil(() => !Run.RestartPending && !Knife.State.IsGameOver, 60);
             Host.Step(); // the wobble's start frame after a stick
         }
         finally
@@ -173,10 +173,10 @@ public sealed class NoSoftLockTests : ThrowTestBase
     private void AssertReady(string what)
     {
         Assert.True(Knife.SceneObject.ActiveInHierarchy, what + ": knife hidden");
-        Assert.False(Knife.isInAir, what + ": still in the air");
-        Assert.False(Knife.gameOver, what + ": still failed");
+        Assert.False(Knife.State.IsInAir, what + ": still in the air");
+        Assert.False(Knife.State.IsGameOver, what + ": still failed");
         Assert.True(Knife.thisRig!.IsKinematic, what + ": not standing");
-        Assert.True(Knife.canKnifeForce, what + ": takes no touch");
-        Assert.Contains(Scene.Platforms, p => Vector3.DistanceSquared(p.Transform.Position, Knife.startPos) < 0.01f);
+        Assert.True(Knife.State.CanArm, what + ": takes no touch");
+        Assert.Contains(Scene.Platforms, p => Vector3.DistanceSquared(p.Transform.Position, Knife.State.StartPosition) < 0.01f);
     }
 }

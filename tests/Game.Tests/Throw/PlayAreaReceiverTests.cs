@@ -33,8 +33,8 @@ public sealed class PlayAreaReceiverTests : ThrowTestBase
         Assert.Equal(1, clicks);
         Host.Step(6);
         Assert.Equal(0, swiped);
-        Assert.False(Knife.knifeTouched);
-        Assert.False(Knife.isInAir);
+        Assert.False(Knife.State.IsTouched);
+        Assert.False(Knife.State.IsInAir);
         Assert.False(guide.lineShown);
 
         // beside the button the play area takes the swipe
@@ -42,6 +42,6 @@ public sealed class PlayAreaReceiverTests : ThrowTestBase
         Host.Input.QueueSwipe(beside, beside + new Vector2(130f, 300f), 4);
         Host.Step(8);
         Assert.Equal(1, swiped);
-        Assert.True(Knife.isInAir);
+        Assert.True(Knife.State.IsInAir);
     }
 }

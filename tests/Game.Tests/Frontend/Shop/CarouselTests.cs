@@ -4,7 +4,7 @@ using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Frontend.Shop;
+namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
 public sealed class CarouselTests : GameTestFixture
 {

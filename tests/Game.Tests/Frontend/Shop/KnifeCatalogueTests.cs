@@ -6,7 +6,7 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Frontend.Shop;
+namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
 public sealed class KnifeCatalogueTests : GameTestFixture
 {

@@ -6,7 +6,7 @@ using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Frontend.Shop;
+namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
 public sealed class KnivesTabTests : GameTestFixture
 {

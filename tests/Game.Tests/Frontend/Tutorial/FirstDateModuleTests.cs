@@ -5,7 +5,7 @@ using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Frontend.Tutorial;
+namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
 /// <summary>The tutorial's own rules, on the game scene with a few plain objects standing in for its overlay.</summary>
 public sealed class FirstDateModuleTests : GameTestFixture
@@ -165,7 +165,7 @@ public sealed class FirstDateModuleTests : GameTestFixture
         Assert.True(t.comboDragHelperGo.ActiveSelf);
         Assert.False(Manager.CompleteDrag);
         Assert.Equal(0, t.comboFreeGameFailCount);
-        Assert.True(Manager.gamePlayModule!.curWeaponKnifecontrol!.needUseSpecificThrow);
+        Assert.True(Manager.gamePlayModule!.curWeaponKnifecontrol!.State.HasScriptedThrow);
         Host!.StepSeconds(1f);
         Assert.Contains(Bubble.Value, t.firstDateTexts.failTexts.Select(Text));
         t.KnifeSwiped(); // the hinted swipe: the hint goes

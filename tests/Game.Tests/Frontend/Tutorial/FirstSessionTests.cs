@@ -1,7 +1,7 @@
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Frontend.Tutorial;
+namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
 /// <summary>A fresh data folder walked through the guided first session, stepped frame by frame, then relaunched.</summary>
 public sealed class FirstSessionTests : TutorialRunBase

@@ -2,7 +2,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Frontend.Tutorial;
+namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
 /// <summary>A relaunch inside the tutorial: the first run start replays the passed states, then enters the saved one.</summary>
 public sealed class ResumeTests : TutorialRunBase

@@ -3,7 +3,7 @@ using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Frontend.Tutorial;
+namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
 /// <summary>
 /// The readers of the tutorial state elsewhere in the game, each at the states on both sides of its threshold: the
@@ -131,7 +131,7 @@ public sealed class TutorialGateTests : GameTestFixture
                 var from = new System.Numerics.Vector2(at.X, at.Y + 80f);
                 Host!.Input.QueueSwipe(from, from + new System.Numerics.Vector2(130f, 300f), 4);
                 Host.Step(6);
-                return knife.isInAir;
+                return knife.State.IsInAir;
             }
             case "combo bars fill":
                 Manager.gamePlayModule!.CheckComboBars();

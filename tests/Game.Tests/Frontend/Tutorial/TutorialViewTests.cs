@@ -4,7 +4,7 @@ using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Frontend.Tutorial;
+namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
 /// <summary>What a new player sees while the coach talks: her lines must never hide the knife she talks about.</summary>
 public sealed class TutorialViewTests : TutorialRunBase

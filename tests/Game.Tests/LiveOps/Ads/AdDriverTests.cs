@@ -3,7 +3,7 @@ using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.LiveOps;
 
-namespace VelmoranGames.QuiblyKnife.Tests.LiveOps.Ads;
+namespace VelmoranGames.QuiblyKnife.Tests.LiveOps;
 
 public sealed class AdDriverTests : AdsTestBase
 {

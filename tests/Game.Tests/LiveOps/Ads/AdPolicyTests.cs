@@ -4,7 +4,7 @@ using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.LiveOps;
 
-namespace VelmoranGames.QuiblyKnife.Tests.LiveOps.Ads;
+namespace VelmoranGames.QuiblyKnife.Tests.LiveOps;
 
 public sealed class AdPolicyTests : AdsTestBase
 {

@@ -2,7 +2,7 @@ using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
-namespace VelmoranGames.QuiblyKnife.Tests.LiveOps.Ads;
+namespace VelmoranGames.QuiblyKnife.Tests.LiveOps;
 
 public sealed class CoinShopTests : AdsTestBase
 {
