@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Foundation;
-using VelmoranGames.QuiblyKnife.Tests.Gameplay;
+using VelmoranGames.QuiblyKnife.Tests.Support;
 
 namespace VelmoranGames.Storage.Bench;
 

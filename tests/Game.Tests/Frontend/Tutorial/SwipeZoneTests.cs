@@ -4,7 +4,7 @@ using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Frontend.Tutorial;
+namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
 /// <summary>"Swipe up from the knife": the zone a guided swipe must start in holds the knife, and the hand shows it so.</summary>
 public sealed class SwipeZoneTests : TutorialRunBase
