@@ -19,6 +19,25 @@ public sealed class InRunTextsTests : GameTestFixture
     }
 
     [Fact]
+    public void A_reaction_face_pops_in_holds_and_is_gone_before_the_next_throw_and_a_new_one_starts_over()
+    {
+        var gui = Gui();
+        var face = gui.smileAnim!;
+        gui.SetSmile("smileGood0");
+        Host!.StepSeconds(0.5f);
+        Assert.Equal("hold", face.CurrentStateName);
+        Host.StepSeconds(0.9f);
+        Assert.Equal("hidden", face.CurrentStateName);
+
+        gui.SetSmile("smileBad0");
+        Host.StepSeconds(0.1f);
+        Assert.Equal("enter", face.CurrentStateName);
+        gui.ResetSmile();
+        Host.StepSeconds(0.3f);
+        Assert.Equal("hidden", face.CurrentStateName);
+    }
+
+    [Fact]
     public void A_zero_score_resets_the_counter_and_only_with_the_copy_shows_zero_on_it_too()
     {
         var gui = Gui();

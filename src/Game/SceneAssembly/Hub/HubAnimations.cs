@@ -9,6 +9,8 @@ public static class HubAnimations
 {
     public const float EnterSeconds = 0.22f;
     public const float ExitSeconds = 0.18f;
+    /// <summary>How long a reaction face stays up before it fades: long enough to read, gone before the next throw lands.</summary>
+    public const float FaceHoldSeconds = 0.9f;
 
     /// <summary>Windows and pop-ups: pop in whenever shown; "exit" plays the closing and hides the object at its end.</summary>
     public static AnimatorController Window()
@@ -55,6 +57,18 @@ public static class HubAnimations
             c.AddParameter(a, AnimatorParameterType.Trigger);
             c.AddTransition(null, "exit").When(a);
         }
+        return c;
+    }
+
+    /// <summary>
+    /// A reaction that comes and goes by itself: "enter" pops it in, it holds for <paramref name="holdSeconds"/>, then
+    /// fades out; "enter" again starts over, and any of <paramref name="away"/> takes it away at once.
+    /// </summary>
+    public static AnimatorController Momentary(float holdSeconds, string enter = "enter", params string[] away)
+    {
+        var c = ShowHide(enter, away);
+        c.GetState("enter")!.Then("hold");
+        c.AddState("hold", holdSeconds).Then("exit");
         return c;
     }
 

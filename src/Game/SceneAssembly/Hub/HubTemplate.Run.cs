@@ -54,7 +54,7 @@ public static partial class HubTemplate
         gui.smileImage.Icon = UiIcon.SmileGood;
         gui.smileImage.Color = FaceColors[0];
         gui.smileImage.RaycastTarget = false;
-        gui.smileAnim = HubAnimations.Animate(smile.SceneObject, HubAnimations.ShowHide("enter", "reset"), fades: true);
+        gui.smileAnim = HubAnimations.Animate(smile.SceneObject, HubAnimations.Momentary(HubAnimations.FaceHoldSeconds, "enter", "reset"), fades: true);
         gui.smileIcon = SmileIcon;
 
         // target: one mark per attempt under the score
