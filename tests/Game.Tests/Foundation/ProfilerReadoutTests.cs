@@ -25,4 +25,25 @@ public sealed class ProfilerReadoutTests : GameTestFixture
         Host.Step();
         Assert.Same(readout, Host.Scene.FindObjectOfType<ProfilerReadout>());
     }
+
+    [Fact]
+    public void The_readout_covers_none_of_the_hub_s_buttons()
+    {
+        StartGame();
+        StepPastSplash();
+        var readout = ProfilerReadout.Show(Host!.Scene);
+        Host.Step(2);
+        var panel = readout.SceneObject.Transform.Find("Panel")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var gui = Manager.guiManager!;
+        foreach (var button in new[] { gui.settingsButton, gui.coinsGO, gui.collectButton, gui.modesButton })
+        {
+            if (button is not { ActiveInHierarchy: true }) continue;
+            foreach (var rect in button.GetComponentsInChildren<RectTransform>())
+            {
+                var r = rect.ScreenRect;
+                var overlaps = r.X < panel.X + panel.Width && panel.X < r.X + r.Width && r.Y < panel.Y + panel.Height && panel.Y < r.Y + r.Height;
+                Assert.False(overlaps, $"the readout covers {rect.SceneObject.Name} of {button.Name}");
+            }
+        }
+    }
 }

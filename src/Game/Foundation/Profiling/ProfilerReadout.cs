@@ -29,7 +29,8 @@ public class ProfilerReadout : Component
         var panel = scene.CreateUiObject("Panel", canvas.RectTransform);
         panel.AnchorMin = panel.AnchorMax = panel.Pivot = new Vector2(0f, 1f);
         panel.SizeDelta = new Vector2(300f, 60f);
-        panel.AnchoredPosition = new Vector2(10f, -10f);
+        // under the hub's gear button, above the side buttons: it covers nothing the player taps
+        panel.AnchoredPosition = new Vector2(10f, -150f);
         var back = panel.AddUi<UiImage>();
         back.Color = new Rgba(0f, 0f, 0f, 0.55f);
         back.RaycastTarget = false;
