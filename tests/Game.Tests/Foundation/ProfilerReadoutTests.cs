@@ -30,11 +30,13 @@ public sealed class ProfilerReadoutTests : GameTestFixture
     public void The_readout_covers_none_of_the_hub_s_buttons()
     {
         StartGame();
+        Manager.firstDateModule!.SetFinished();
         StepPastSplash();
         var readout = ProfilerReadout.Show(Host!.Scene);
         Host.Step(2);
         var panel = readout.SceneObject.Transform.Find("Panel")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
         var gui = Manager.guiManager!;
+        Assert.True(gui.settingsButton!.ActiveInHierarchy);
         foreach (var button in new[] { gui.settingsButton, gui.coinsGO, gui.collectButton, gui.modesButton })
         {
             if (button is not { ActiveInHierarchy: true }) continue;
