@@ -22,4 +22,6 @@ public sealed record AppOptions
     public string? Probe { get; init; }
     /// <summary>The hub tab to open once the start-up is over (one of <see cref="CommandLine.OpenableTabs"/>); null opens none.</summary>
     public string? OpenTab { get; init; }
+    /// <summary>The least serious log entries the console shows (warnings unless asked for more).</summary>
+    public VelmoranGames.Engine.LogKind LogLevel { get; init; } = VelmoranGames.Engine.LogKind.Warning;
 }

@@ -7,6 +7,9 @@ public static class CommandLine
 {
     public const int DefaultHeadlessFrames = 600;
     public const string RemoteConfigVariable = "QUIBLY_REMOTE_CONFIG";
+    public const string LogLevelVariable = "QUIBLY_LOG_LEVEL";
+    /// <summary>The console's log levels, least serious first.</summary>
+    public static readonly string[] LogLevels = { "debug", "info", "warning", "error" };
     /// <summary>The hub tabs --open-tab can open.</summary>
     public static readonly string[] OpenableTabs = { "knives", "shop", "modes" };
 
@@ -27,6 +30,8 @@ public static class CommandLine
                              with --finish-tutorial and --screenshot)
           --probe URL        check the connection against URL instead of the public addresses (for developers:
                              a local server, http://127.0.0.1:PORT/, makes the game count as online; else https only)
+          --log-level LEVEL  what the console shows: debug, info, warning or error and worse (default:
+                             $QUIBLY_LOG_LEVEL, else warning)
           --frame-report     print "first frame" once the first frame is shown, and at the end the slowest frame,
                              when each start-up step ended and the frames over 25 ms (for the bench)
           --help             show this text
@@ -41,7 +46,7 @@ public static class CommandLine
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool help = false, headless = false, profiler = false, finishTutorial = false, frameReport = false;
         int? frames = null;
-        string? screenshot = null, dataDir = null, remoteConfig = null, probe = null, openTab = null;
+        string? screenshot = null, dataDir = null, remoteConfig = null, probe = null, openTab = null, logLevel = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -102,6 +107,14 @@ public static class CommandLine
                         return null;
                     }
                     break;
+                case "--log-level":
+                    if (!TakeValue(args, ref i, arg, out logLevel, out error)) return null;
+                    if (LevelOf(logLevel!) is null)
+                    {
+                        error = $"--log-level needs one of {string.Join(", ", LogLevels)}, not '{logLevel}'";
+                        return null;
+                    }
+                    break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'";
                     return null;
@@ -125,8 +138,19 @@ public static class CommandLine
             RemoteConfig = remoteConfig ?? NonEmpty(environment(RemoteConfigVariable)),
             Probe = probe,
             OpenTab = openTab,
+            // a mistyped variable is no reason to refuse the start: it falls back to the default
+            LogLevel = LevelOf(logLevel ?? environment(LogLevelVariable) ?? "") ?? VelmoranGames.Engine.LogKind.Warning,
         };
     }
+
+    private static VelmoranGames.Engine.LogKind? LevelOf(string text) => text.Trim().ToLowerInvariant() switch
+    {
+        "debug" => VelmoranGames.Engine.LogKind.Debug,
+        "info" => VelmoranGames.Engine.LogKind.Info,
+        "warning" => VelmoranGames.Engine.LogKind.Warning,
+        "error" => VelmoranGames.Engine.LogKind.Error,
+        _ => null,
+    };
 
     private static bool IsProbeAddress(string text) =>
         text.Length <= 2048 && Uri.TryCreate(text, UriKind.Absolute, out var uri)

@@ -20,6 +20,8 @@ public static class Program
         var entered = DateTime.Now;
         var options = CommandLine.Parse(args, Environment.GetEnvironmentVariable, out var error);
         if (options is null) return Fail(ExitUsage, error + " (see --help)");
+        EngineLog.Console.Minimum = options.LogLevel;
+        EngineLog.Console.ShowDebug = options.LogLevel == LogKind.Debug;
         if (options.Help)
         {
             Console.WriteLine(CommandLine.HelpText);

@@ -114,4 +114,21 @@ public sealed class AppProcessTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("tutorial state: Finished", output);
     }
+
+    [Fact]
+    public void A_player_s_console_shows_no_information_lines_and_a_developer_can_ask_for_them()
+    {
+        var (code, output) = AppProcess.Run(_home.FullName, psi => { AppProcess.Isolated(psi); psi.Environment.Remove(AppProcess.LogLevelVariable); },
+            "--headless", "--frames", "30", "--data-dir", DataDir);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("Nothing to load Json", output);
+        Assert.DoesNotContain("[Analytics]", output);
+        Assert.DoesNotContain(Ready, output);
+        Assert.Contains("headless: 30 frames", output); // the run's own summary still prints
+
+        (code, output) = AppProcess.Run(_home.FullName, psi => { AppProcess.Isolated(psi); psi.Environment.Remove(AppProcess.LogLevelVariable); },
+            "--headless", "--frames", "30", "--data-dir", DataDir, "--log-level", "info");
+        Assert.Equal(0, code);
+        Assert.Contains(Ready, output);
+    }
 }

@@ -30,6 +30,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames is given twice", "--frames", "5", "--frames", "6")]
     [InlineData("--open-tab needs one of knives, shop, modes, not 'cellar'", "--open-tab", "cellar")]
     [InlineData("--open-tab needs a value", "--open-tab")]
+    [InlineData("--log-level needs one of debug, info, warning, error, not 'loud'", "--log-level", "loud")]
+    [InlineData("--log-level needs a value", "--log-level")]
     public void Bad_command_lines_are_refused_with_their_reason(string reason, params string[] args)
     {
         Assert.Null(Parse(args, out var error));
@@ -98,5 +100,19 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllText(shot, "old");
         Assert.True(StartupChecks.CanWriteScreenshot(shot, out _));
         Assert.Equal("old", File.ReadAllText(shot));
+    }
+
+    [Theory]
+    [InlineData(null, null, VelmoranGames.Engine.LogKind.Warning)]
+    [InlineData("info", null, VelmoranGames.Engine.LogKind.Info)]
+    [InlineData(null, "debug", VelmoranGames.Engine.LogKind.Debug)]
+    [InlineData("error", "debug", VelmoranGames.Engine.LogKind.Error)] // the option wins over the variable
+    [InlineData(null, "chatty", VelmoranGames.Engine.LogKind.Warning)] // a mistyped variable keeps the default
+    public void The_console_shows_warnings_unless_a_level_is_asked_for(string? option, string? variable, VelmoranGames.Engine.LogKind expected)
+    {
+        var args = option is null ? Array.Empty<string>() : new[] { "--log-level", option };
+        var options = CommandLine.Parse(args, name => name == CommandLine.LogLevelVariable ? variable : null, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(expected, options.LogLevel);
     }
 }

@@ -22,6 +22,8 @@ internal sealed class AppProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    public const string LogLevelVariable = "QUIBLY_LOG_LEVEL";
+
     public int Id => _process.Id;
 
     public int ExitCode => _process.ExitCode;
@@ -42,6 +44,8 @@ internal sealed class AppProcess : IDisposable
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workDir };
         psi.ArgumentList.Add(AppDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // the tests follow the game by its information lines, which a player's console does not show
+        psi.Environment[LogLevelVariable] = "info";
         prepare?.Invoke(psi);
         return new AppProcess(Process.Start(psi)!);
     }

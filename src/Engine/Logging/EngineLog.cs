@@ -9,7 +9,11 @@ namespace VelmoranGames.Engine;
 public static class EngineLog
 {
     private static readonly object Gate = new();
-    private static readonly ILogSink[] Default = { new ConsoleLogSink() };
+    private static readonly ConsoleLogSink DefaultConsole = new();
+    private static readonly ILogSink[] Default = { DefaultConsole };
+
+    /// <summary>The console sink of every flow that set no sinks of its own; the app sets how much it writes.</summary>
+    public static ConsoleLogSink Console => DefaultConsole;
     private static readonly AsyncLocal<ILogSink[]?> Scoped = new();
 
     private static ILogSink[] Sinks => Scoped.Value ?? Default;
