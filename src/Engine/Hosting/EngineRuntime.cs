@@ -158,7 +158,8 @@ public sealed class EngineRuntime : IDisposable
 
         if (Prefs.IsDirty && Clock.UnscaledTime - _lastPrefsSave >= _prefsEvery)
         {
-            Prefs.Save();
+            // only the changes are handed over here; the writer thread serialises and writes
+            Prefs.SaveInBackground();
             _lastPrefsSave = Clock.UnscaledTime;
         }
         Clock.EndFrame();
@@ -186,7 +187,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Asks the host to end the loop after the current frame; safe to call from any thread.</summary>
     public void RequestQuit() => Volatile.Write(ref _quitRequested, true);
 
-    /// <summary>The quit notice to every component, then the preferences are written.</summary>
+    /// <summary>The quit notice to every component, then the preferences are written (after a write in flight).</summary>
     public void Shutdown()
     {
         if (!IsRunning) return;
