@@ -234,6 +234,25 @@ public sealed class StartupTests : GameTestFixture
     }
 
     [Fact]
+    public void A_huge_crash_report_is_cut_and_the_log_moves_aside_before_it_would_pass_its_cap()
+    {
+        StartGame();
+        Assert.True(Host!.StepUntil(() => CrashReporter.CrashCollectionEnabled, 10));
+        var log = CrashReporter.LogPath!;
+        File.WriteAllText(log, new string('x', (int)CrashReporter.MaxLogBytes - 1000));
+        Assert.True(CrashReporter.Write(new InvalidOperationException("big " + new string('é', 2_000_000))));
+        Assert.Equal(CrashReporter.MaxLogBytes - 1000, new FileInfo(log + ".1").Length); // moved whole, nothing appended
+        var text = File.ReadAllText(log);
+        Assert.InRange(new FileInfo(log).Length, 1000, CrashReporter.MaxReportBytes);
+        Assert.StartsWith(DateTime.UtcNow.ToString("yyyy-", System.Globalization.CultureInfo.InvariantCulture), text);
+        Assert.Contains("fatal System.InvalidOperationException: big é", text);
+        Assert.EndsWith("(report cut)\n\n", text.ReplaceLineEndings("\n"));
+
+        for (var i = 0; i < 20; i++) CrashReporter.Write(new Exception(new string('m', 100_000)));
+        Assert.InRange(new FileInfo(log).Length, 1, CrashReporter.MaxLogBytes);
+    }
+
+    [Fact]
     public void Development_only_objects_are_off_in_the_shipped_build()
     {
         StartGame();
