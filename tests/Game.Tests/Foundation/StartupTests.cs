@@ -131,6 +131,29 @@ public sealed class StartupTests : GameTestFixture
     }
 
     [Fact]
+    public void With_saving_off_the_watchdog_still_stops_after_two_in_a_row_counting_across_the_relaunch()
+    {
+        // a folder in the place of the preference file: this launch and every later one save nothing
+        Directory.CreateDirectory(Path.Combine(new AppPaths(DataDir).PreferencesFile, "inside"));
+        var relaunches = 0;
+        var carried = 0;
+        for (var launch = 1; launch <= 3; launch++)
+        {
+            StartGame();
+            Assert.True(Host!.Runtime.Prefs.IsSavingDisabled);
+            RestartModule.Streak = carried; // what the executable hands to the process it relaunches
+            RestartModule.Relauncher = () => { relaunches++; carried = RestartModule.Streak; };
+            Host.Step(3);
+            Splash.StopRoutine(Splash.splashRoutine);
+            Host.StepSeconds(25f + 5f + 0.2f);
+            StopGame();
+        }
+        Assert.Equal(2, relaunches);
+        Assert.Equal(2, carried);
+        Assert.Contains(Log.Messages(LogKind.Warning), m => m.Contains("relaunched 2 times in a row"));
+    }
+
+    [Fact]
     public void A_remote_splash_timer_below_the_wait_is_raised_to_the_limit_plus_a_margin()
     {
         Directory.CreateDirectory(DataDir);
