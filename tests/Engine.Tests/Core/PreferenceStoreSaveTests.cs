@@ -76,7 +76,7 @@ public sealed class PreferenceStoreSaveTests : IDisposable
     }
 
     [Fact]
-    public void Snapshots_queued_behind_a_write_in_flight_merge_into_one_write_and_the_quit_save_waits_for_it()
+    public async Task Snapshots_queued_behind_a_write_in_flight_merge_into_one_write_and_the_quit_save_waits_for_it()
     {
         var file = new GatedFile();
         var store = new PreferenceStore(PrefsPath, file);
@@ -106,8 +106,7 @@ public sealed class PreferenceStoreSaveTests : IDisposable
         store.SetInt("level", 4);
         var quit = Task.Run(store.Save);
         file.Release.Set();
-        Assert.True(quit.Wait(Long));
-        Assert.True(quit.Result);
+        Assert.True(await quit.WaitAsync(Long));
         Assert.True(store.WaitForBackgroundSave(Long));
 
         Assert.Equal(1, file.MostAtOnce);
