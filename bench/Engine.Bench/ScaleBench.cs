@@ -379,62 +379,99 @@ public static class ScaleBench
     }
 
     // ---- frame loop -----------------------------------------------------------------------------------------------
-    /// <summary>Nanoseconds per object per frame: the engine's frame against a plain loop calling the same three updates.</summary>
+    /// <summary>
+    /// Nanoseconds per object per frame: the engine's frame against a bare C# loop doing the same work on plain
+    /// objects through virtual calls (no engine code: its own position, rotation and frame time).
+    /// </summary>
     private static (double Loop, double Plain) FrameLoop(int objects, bool quick)
     {
         using var host = new HeadlessHost(frameDelta: 1f / 60f);
-        var calls = new List<ITick>();
+        var plain = new BareBehaviour[objects * 3];
         for (var i = 0; i < objects; i++)
         {
             var o = host.Scene.CreateObject("obj" + i);
-            calls.Add(o.AddComponent<Spinner>());
-            calls.Add(o.AddComponent<Mover>());
-            calls.Add(o.AddComponent<Counter>());
+            o.AddComponent<Spinner>();
+            o.AddComponent<Mover>();
+            o.AddComponent<Counter>();
+            var bare = new BareObject();
+            plain[3 * i] = new BareSpinner(bare);
+            plain[3 * i + 1] = new BareMover(bare);
+            plain[3 * i + 2] = new BareCounter(bare);
         }
-        var plain = calls.ToArray();
         // long enough for tiered compilation to settle at every size
         var frames = Math.Max(quick ? 300 : 2000, (quick ? 600_000 : 6_000_000) / objects);
         for (var w = 0; w < 3; w++)
         {
             host.Step(frames);
-            PlainFrames(plain, frames);
+            BareFrames(plain, frames);
         }
         var loop = double.MaxValue;
-        var bare = double.MaxValue;
+        var bareNs = double.MaxValue;
         for (var round = 0; round < 3; round++)
         {
             var sw = Stopwatch.StartNew();
             host.Step(frames);
             loop = Math.Min(loop, sw.Elapsed.TotalNanoseconds / frames / objects);
             sw.Restart();
-            PlainFrames(plain, frames);
-            bare = Math.Min(bare, sw.Elapsed.TotalNanoseconds / frames / objects);
+            BareFrames(plain, frames);
+            bareNs = Math.Min(bareNs, sw.Elapsed.TotalNanoseconds / frames / objects);
         }
-        return (loop, bare);
+        return (loop, bareNs);
     }
 
-    private static void PlainFrames(ITick[] calls, int frames)
+    private static void BareFrames(BareBehaviour[] behaviours, int frames)
     {
         for (var f = 0; f < frames; f++)
-            for (var i = 0; i < calls.Length; i++) calls[i].Tick();
+        {
+            BareBehaviour.DeltaTime = 1f / 60f;
+            for (var i = 0; i < behaviours.Length; i++) behaviours[i].Update();
+        }
     }
 
-    private interface ITick
+    private sealed class BareObject
     {
-        void Tick();
+        public Vector3 Position;
+        public Quaternion Rotation = Quaternion.Identity;
+        public int Frames;
     }
 
-    private sealed class Spinner : Component, ITick
+    private abstract class BareBehaviour
     {
-        public void Tick() => Update();
+        public static float DeltaTime;
+        protected BareBehaviour(BareObject target) => Target = target;
+        protected BareObject Target { get; }
+        public abstract void Update();
+    }
+
+    private sealed class BareSpinner(BareObject target) : BareBehaviour(target)
+    {
+        public override void Update() => Target.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, DeltaTime);
+    }
+
+    private sealed class BareMover(BareObject target) : BareBehaviour(target)
+    {
+        private float _phase;
+        public override void Update()
+        {
+            _phase += DeltaTime;
+            Target.Position = new Vector3(MathF.Sin(_phase), MathF.Cos(_phase), 0);
+        }
+    }
+
+    private sealed class BareCounter(BareObject target) : BareBehaviour(target)
+    {
+        public override void Update() => Target.Frames++;
+    }
+
+    private sealed class Spinner : Component
+    {
         protected override void Update() =>
             Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Time.DeltaTime);
     }
 
-    private sealed class Mover : Component, ITick
+    private sealed class Mover : Component
     {
         private float _phase;
-        public void Tick() => Update();
         protected override void Update()
         {
             _phase += Time.DeltaTime;
@@ -442,10 +479,9 @@ public static class ScaleBench
         }
     }
 
-    private sealed class Counter : Component, ITick
+    private sealed class Counter : Component
     {
         public int Frames;
-        public void Tick() => Update();
         protected override void Update() => Frames++;
     }
 }

@@ -18,6 +18,11 @@ public static class Program
         EngineLog.SetSinks();
         if (Value(args, "--load-child") is { } file) return LoadChild(file, args.Contains("--whole-document"));
         var ran = false;
+        if (args.Contains("--saves"))
+        {
+            foreach (var mb in Value(args, "--mb") is null ? new[] { 5, 50 } : new[] { Int(args, "--mb", 5) }) SaveBench.Run(mb);
+            return 0;
+        }
         if (args.Contains("--store") || !args.Contains("--fuzz")) { StoreLoad(Int(args, "--mb", 5)); ran = true; }
         if (args.Contains("--fuzz") || !ran) Fuzz(Int(args, "--inputs", 200_000), Int(args, "--seed", 1204));
         return 0;
@@ -45,7 +50,7 @@ public static class Program
     }
 
     /// <summary>Records as a heavy player has them: a few big pretty-printed JSON texts and thousands of small values.</summary>
-    private static void WriteHeavyStore(string path, long targetBytes)
+    internal static void WriteHeavyStore(string path, long targetBytes)
     {
         var store = new PreferenceStore(path);
         var random = new Random(5);

@@ -41,6 +41,7 @@ public static class Program
                 : Fail(ExitUsage, $"the data folder '{paths.DataRoot}' cannot be written: {error}");
         }
         var relaunch = new Relaunch(args, paths.DataRoot);
+        RestartModule.Streak = Relaunch.InheritedStreak(Environment.GetEnvironmentVariable(Relaunch.StreakVariable));
         int code;
         try
         {

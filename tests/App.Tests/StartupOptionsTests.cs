@@ -47,6 +47,20 @@ public sealed class StartupOptionsTests : IDisposable
         Assert.Single(given, a => a == "--data-dir");
     }
 
+    [Theory]
+    [InlineData("2", 2)]
+    [InlineData(null, 0)]
+    [InlineData("", 0)]
+    [InlineData("-1", 0)]
+    [InlineData("two", 0)]
+    public void The_relaunched_process_gets_the_watchdog_streak_in_its_environment(string? inherited, int streak)
+    {
+        Assert.Equal(streak, Relaunch.InheritedStreak(inherited));
+        var info = new Relaunch(new[] { "--headless" }, "/data/here").StartInfo(streak + 1);
+        Assert.Equal((streak + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), info.Environment[Relaunch.StreakVariable]);
+        Assert.Equal(new[] { "--headless", "--data-dir", "/data/here" }, info.ArgumentList.TakeLast(3));
+    }
+
     [Fact]
     public void A_plain_http_source_elsewhere_ends_the_start_with_a_usage_error()
     {

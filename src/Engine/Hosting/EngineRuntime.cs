@@ -9,6 +9,10 @@ public sealed class EngineRuntime : IDisposable
     // scoped to the flow of control that made it current (and the tasks and threads it starts), so that runtimes
     // side by side, as in tests run in parallel, never see each other
     private static readonly AsyncLocal<EngineRuntime?> _current = new();
+    // The runtime whose frame is running on this thread, set only while it is also the flow's current one: every
+    // static view (Time.DeltaTime and the like) reads this plain field instead of the async-local while a frame runs.
+    // Code that runs on the thread meanwhile belongs to that frame, and anything it hands elsewhere falls back.
+    [ThreadStatic] private static EngineRuntime? _inFrame;
     private float _lastPrefsSave;
     private readonly float _prefsEvery;
 
@@ -33,14 +37,23 @@ public sealed class EngineRuntime : IDisposable
         Signals = new FrameSignals();
         Routines = new RoutineRunner(Clock);
         Scene = new Scene(this, "Main");
-        _current.Value = this;
+        SetCurrent(this);
         IsRunning = true;
     }
 
     /// <summary>The runtime of the host that is running; game code's static views go through it.</summary>
-    public static EngineRuntime Current => _current.Value ?? throw new InvalidOperationException("no engine runtime is running");
+    public static EngineRuntime Current => _inFrame ?? _current.Value ?? throw new InvalidOperationException("no engine runtime is running");
     /// <summary>The runtime current in the calling flow, or null when none is.</summary>
-    public static EngineRuntime? CurrentOrNull => _current.Value;
+    public static EngineRuntime? CurrentOrNull => _inFrame ?? _current.Value;
+
+    internal static void ForgetRunningFrame() => _inFrame = null;
+
+    private static void SetCurrent(EngineRuntime? runtime)
+    {
+        _current.Value = runtime;
+        // a runtime made current inside a frame is current for the rest of it, as the async-local has it
+        if (_inFrame is not null) _inFrame = runtime;
+    }
 
     /// <summary>The frame clock: deltas, scaled and unscaled time, the fixed step.</summary>
     public FrameClock Clock { get; }
@@ -78,7 +91,7 @@ public sealed class EngineRuntime : IDisposable
     public bool HasFocus { get; private set; } = true;
 
     /// <summary>Makes this the runtime of the calling flow of control (hosts call it before each frame).</summary>
-    public void MakeCurrent() => _current.Value = this;
+    public void MakeCurrent() => SetCurrent(this);
 
     private readonly Dictionary<Type, object> _services = new();
 
@@ -121,6 +134,14 @@ public sealed class EngineRuntime : IDisposable
     /// </summary>
     public void RunFrame(float unscaledDelta, Action? render = null)
     {
+        var outer = _inFrame;
+        _inFrame = ReferenceEquals(_current.Value, this) ? this : null;
+        try { RunFrameStages(unscaledDelta, render); }
+        finally { _inFrame = outer is not null && ReferenceEquals(_current.Value, outer) ? outer : null; }
+    }
+
+    private void RunFrameStages(float unscaledDelta, Action? render)
+    {
         var scene = Scene;
         Clock.BeginFrame(unscaledDelta);
         Input.BeginFrame();
@@ -158,7 +179,8 @@ public sealed class EngineRuntime : IDisposable
 
         if (Prefs.IsDirty && Clock.UnscaledTime - _lastPrefsSave >= _prefsEvery)
         {
-            Prefs.Save();
+            // only the changes are handed over here; the writer thread serialises and writes
+            Prefs.SaveInBackground();
             _lastPrefsSave = Clock.UnscaledTime;
         }
         Clock.EndFrame();
@@ -186,7 +208,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Asks the host to end the loop after the current frame; safe to call from any thread.</summary>
     public void RequestQuit() => Volatile.Write(ref _quitRequested, true);
 
-    /// <summary>The quit notice to every component, then the preferences are written.</summary>
+    /// <summary>The quit notice to every component, then the preferences are written (after a write in flight).</summary>
     public void Shutdown()
     {
         if (!IsRunning) return;
@@ -200,7 +222,7 @@ public sealed class EngineRuntime : IDisposable
     {
         Shutdown();
         Scene.Unload(keepPersistent: false, null);
-        if (ReferenceEquals(_current.Value, this)) _current.Value = null;
+        if (ReferenceEquals(_current.Value, this)) SetCurrent(null);
         if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(null);
         if (OwnsTemporaryPaths)
         {

@@ -21,6 +21,8 @@ public static class StaticState
         Register(typeof(FontFiles), FontFiles.ClearCache);
         // the hierarchy stamp only grows; "resetting" it marks every cache built from a hierarchy stale
         Register(typeof(SceneGraph), SceneGraph.Changed);
+        // only a fast path to the current runtime, set while a frame runs: without it the flow's own value is read
+        Register(typeof(EngineRuntime), EngineRuntime.ForgetRunningFrame);
     }
 
     /// <summary>Every type whose static state is registered, in registration order.</summary>

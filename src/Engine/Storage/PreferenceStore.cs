@@ -4,10 +4,13 @@ using System.Text.Json;
 namespace VelmoranGames.Engine;
 
 /// <summary>
-/// The key-value preference store (int, float, string) kept in one JSON file. Changes live in memory until
-/// <see cref="Save"/>; a save replaces the file atomically. What cannot be read is never written over: a damaged file is
-/// copied to a numbered "*.N.corrupt" name before the store keeps its readable entries, and a file that cannot be read at
-/// all (or whose copy fails) turns saving off for the session.
+/// The key-value preference store (int, float, string) kept in one JSON file. Changes live in memory until a save; a save
+/// replaces the file atomically. <see cref="SaveInBackground"/> only hands the changes since the last save to a writer
+/// thread, which keeps its own copy of the store, serialises it and writes it, one write at a time, the newest snapshot
+/// winning; <see cref="Save"/> waits for a write in flight and writes the final state before it returns.
+/// What cannot be read is never written over: a damaged file is copied to a numbered "*.N.corrupt" name before the
+/// store keeps its readable entries, and a file that cannot be read at all (or whose copy fails) turns saving off for
+/// the session.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -15,8 +18,18 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly IPreferenceFile _file;
+    // guards the values, the changes since the last snapshot and the hand-over to the writer
     private readonly object _gate = new();
-    private string? _lastSaveError;
+    private PreferenceChanges _changes = new();
+    private PreferenceChanges? _queued;
+    private long _snapshots, _written;
+    private bool _writerRunning;
+    private readonly ManualResetEventSlim _writerIdle = new(true);
+
+    // one write at a time (taken before _gate, never after it); the writer's copy is touched only under it
+    private readonly object _writeGate = new();
+    private readonly Dictionary<string, PreferenceValue> _writerCopy = new(StringComparer.Ordinal);
+    private volatile string? _lastSaveError;
 
     /// <summary>
     /// Loads the store from the file at the path (none: in memory only), writing through the given file access.
@@ -26,12 +39,19 @@ public sealed class PreferenceStore
         FilePath = path;
         _file = file ?? AtomicPreferenceFile.Instance;
         Load();
+        if (path is not null)
+            foreach (var (key, value) in _values) _writerCopy[key] = value;
     }
 
     /// <summary>Null for a store that lives only in memory.</summary>
     public string? FilePath { get; }
-    /// <summary>True when a change is not saved yet.</summary>
-    public bool IsDirty { get; private set; }
+
+    /// <summary>True when a change is not on disk yet (not handed over, or its write is in flight or failed).</summary>
+    public bool IsDirty
+    {
+        get { lock (_gate) return !_changes.IsEmpty || _written < _snapshots; }
+    }
+
     /// <summary>The number of keys.</summary>
     public int Count { get { lock (_gate) return _values.Count; } }
 
@@ -40,8 +60,20 @@ public sealed class PreferenceStore
     /// <summary>True when this session must not write its file.</summary>
     public bool IsSavingDisabled => SavingDisabledReason is not null;
 
+    /// <summary>
+    /// Why the player's changes are not reaching the disk right now: saving is off, or the last write failed; null
+    /// while saving works.
+    /// </summary>
+    public string? SavingProblem => SavingDisabledReason ?? _lastSaveError;
+
     /// <summary>Where the damaged file of this session's load was copied; null when it was read cleanly.</summary>
     public string? CorruptCopyPath { get; private set; }
+
+    /// <summary>
+    /// True when this launch found the file but could not read all of it (damaged, or unreadable): what is missing
+    /// from the store may have been lost, not never set.
+    /// </summary>
+    public bool DamagedThisLaunch { get; private set; }
 
     /// <summary>Sets an int under the key.</summary>
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
@@ -78,7 +110,7 @@ public sealed class PreferenceStore
     public void DeleteKey(string key)
     {
         lock (_gate)
-            if (_values.Remove(key)) IsDirty = true;
+            if (_values.Remove(key) && FilePath is not null) _changes.Delete(key);
     }
 
     /// <summary>Removes every key.</summary>
@@ -87,7 +119,7 @@ public sealed class PreferenceStore
         lock (_gate)
         {
             _values.Clear();
-            IsDirty = true;
+            if (FilePath is not null) _changes.Clear();
         }
     }
 
@@ -103,33 +135,107 @@ public sealed class PreferenceStore
         lock (_gate)
         {
             _values[key] = value;
-            IsDirty = true;
+            if (FilePath is not null) _changes.Set(key, value);
         }
     }
 
     /// <summary>
-    /// Writes every value to disk. A failed write is logged (once per distinct failure); the previous file stays as it
-    /// was. Returns false without writing while saving is off.
+    /// Writes every value to disk before it returns, after the background write in flight, if any. A failed write is
+    /// logged (once per distinct failure); the previous file stays as it was. Returns false without writing while
+    /// saving is off.
     /// </summary>
     public bool Save()
     {
-        if (FilePath is null) { IsDirty = false; return true; }
+        if (FilePath is null) return true;
         if (IsSavingDisabled) return false;
-        MemoryStream text;
+        lock (_gate) TakeSnapshot();
+        lock (_writeGate)
+        {
+            PreferenceChanges next;
+            lock (_gate)
+            {
+                next = _queued ?? new PreferenceChanges { Sequence = _snapshots };
+                _queued = null;
+            }
+            return Write(next);
+        }
+    }
+
+    /// <summary>
+    /// Hands the changes since the last save to the writer thread and returns at once; the cost on the calling thread
+    /// is that of the changes, not of the store. Returns false while saving is off.
+    /// </summary>
+    public bool SaveInBackground()
+    {
+        if (FilePath is null) return true;
+        if (IsSavingDisabled) return false;
         lock (_gate)
         {
-            text = Serialize();
-            IsDirty = false;
+            TakeSnapshot();
+            if (_queued is null)
+            {
+                if (_written >= _snapshots) return true;
+                _queued = new PreferenceChanges { Sequence = _snapshots }; // the last write failed: write again
+            }
+            if (_writerRunning) return true;
+            _writerRunning = true;
+            _writerIdle.Reset();
         }
+        // the log sinks of the calling flow go along
+        ThreadPool.QueueUserWorkItem(static s => s.RunWriter(), this, preferLocal: false);
+        return true;
+    }
+
+    /// <summary>Waits until no background write is queued or in flight; false when the time ran out first.</summary>
+    public bool WaitForBackgroundSave(TimeSpan timeout) => _writerIdle.Wait(timeout);
+
+    /// <summary>Moves the changes since the last snapshot onto the queue for the writer. Under <see cref="_gate"/>.</summary>
+    private void TakeSnapshot()
+    {
+        if (_changes.IsEmpty) return;
+        _changes.Sequence = ++_snapshots;
+        if (_queued is null) _queued = _changes;
+        else _queued.Merge(_changes);
+        _changes = new PreferenceChanges();
+    }
+
+    private void RunWriter()
+    {
+        while (true)
+        {
+            lock (_writeGate)
+            {
+                PreferenceChanges? next;
+                lock (_gate)
+                {
+                    next = _queued;
+                    _queued = null;
+                    if (next is null)
+                    {
+                        _writerRunning = false;
+                        _writerIdle.Set();
+                        return;
+                    }
+                }
+                Write(next);
+            }
+        }
+    }
+
+    /// <summary>Applies the snapshot to the writer's copy and writes that copy. Under <see cref="_writeGate"/>.</summary>
+    private bool Write(PreferenceChanges next)
+    {
+        next.ApplyTo(_writerCopy);
         try
         {
-            using (text) _file.WriteAtomically(FilePath, text.GetBuffer().AsSpan(0, (int)text.Length));
+            using (var text = Serialize())
+                _file.WriteAtomically(FilePath!, text.GetBuffer().AsSpan(0, (int)text.Length));
+            lock (_gate) _written = Math.Max(_written, next.Sequence);
             _lastSaveError = null;
             return true;
         }
         catch (Exception e)
         {
-            lock (_gate) IsDirty = true;
             // The store autosaves every second while dirty; one line per kind of failure is enough.
             if (_lastSaveError != e.Message) EngineLog.Error($"[Prefs] save to '{FilePath}' failed: {e.Message}");
             _lastSaveError = e.Message;
@@ -145,7 +251,7 @@ public sealed class PreferenceStore
             w.WriteStartObject();
             w.WriteNumber("version", 1);
             w.WriteStartObject("entries");
-            foreach (var (key, v) in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
+            foreach (var (key, v) in _writerCopy.OrderBy(k => k.Key, StringComparer.Ordinal))
             {
                 w.WriteStartObject(key);
                 switch (v.Kind)
@@ -174,12 +280,14 @@ public sealed class PreferenceStore
         }
         catch (Exception e)
         {
+            DamagedThisLaunch = true;
             DisableSaving($"'{FilePath}' cannot be read ({e.Message})");
             return;
         }
 
         foreach (var (key, value) in read.Values) _values[key] = value;
         if (read.IsClean) return;
+        DamagedThisLaunch = true;
 
         foreach (var (key, why) in read.Dropped) EngineLog.Error($"[Prefs] entry '{key}' of '{FilePath}' is unreadable ({why}); dropped");
         CorruptCopyPath = KeepCopy();

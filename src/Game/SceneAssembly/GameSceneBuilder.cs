@@ -75,6 +75,7 @@ public static class GameSceneBuilder
         foreach (var platform in throwScene.Platforms)
             sound.grassColliders.AddRange(platform.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger));
         ToastTemplate.Build(scene);
+        scene.CreateObject("SavingOffNotice").AddComponent<SavingOffNotice>();
         // the opening glide ends where the calm mode's camera rests
         var restY = cameraSettings.GetSettingsByMode(GameMode.Meditation)?.movingPosition.Y ?? throwScene.Camera.Transform.Position.Y;
         var overlay = FirstDateOverlay.Mount(scene, root, tutorial, gui, throwScene, restY);

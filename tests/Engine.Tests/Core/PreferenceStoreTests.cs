@@ -96,12 +96,15 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = new PreferenceStore(PrefsPath);
         Assert.Equal(kept.OrderBy(k => k), store.Keys.OrderBy(k => k));
         Assert.Equal(PrefsPath + ".1.corrupt", store.CorruptCopyPath);
+        Assert.True(store.DamagedThisLaunch);
         Assert.Equal(content, File.ReadAllText(PrefsPath + ".1.corrupt"));
         Assert.Single(_log.Messages(LogKind.Error), m => m.Contains("unreadable") && m.Contains(".1.corrupt"));
 
         store.SetInt("coins", 3);
         Assert.True(store.Save());
-        Assert.Equal(3, new PreferenceStore(PrefsPath).GetInt("coins"));
+        var again = new PreferenceStore(PrefsPath);
+        Assert.Equal(3, again.GetInt("coins"));
+        Assert.False(again.DamagedThisLaunch);
     }
 
     private static readonly ProductInfo Product = new() { AppFolderName = "TestGame", DataFolderVariable = "TEST_GAME_DATA_DIR" };
@@ -169,6 +172,9 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.Save());
         Assert.False(store.Save());
         Assert.True(store.IsSavingDisabled);
+        Assert.False(store.SaveInBackground());
+        Assert.True(store.DamagedThisLaunch);
+        Assert.NotNull(store.SavingProblem);
         Assert.Equal(0, file.Writes);
         if (fault == "folder") Assert.True(Directory.Exists(Path.Combine(PrefsPath, "inside")));
         else Assert.Equal(Good, File.ReadAllText(PrefsPath));

@@ -28,4 +28,38 @@ public class ScopedStateTests
         Assert.Equal(new[] { "b", "b from a task" }, results[1].Logged);
         Assert.Null(EngineRuntime.CurrentOrNull); // nothing leaks back into the caller's flow
     }
+
+    private sealed class Probe : Component
+    {
+        public readonly List<string> Seen = new();
+        public bool MakeInner;
+
+        protected internal override void Update()
+        {
+            var own = SceneObject.Scene!.Runtime;
+            Seen.Add($"frame:{ReferenceEquals(EngineRuntime.Current, own)} dt:{Time.DeltaTime}");
+            Seen.Add($"task:{ReferenceEquals(Task.Run(() => EngineRuntime.CurrentOrNull).Result, own)}");
+            if (!MakeInner) return;
+            using (var inner = new HeadlessHost())
+                Seen.Add($"made inside:{ReferenceEquals(EngineRuntime.Current, inner.Runtime)}");
+            Seen.Add($"after inner:{EngineRuntime.CurrentOrNull is null}");
+            own.MakeCurrent();
+        }
+    }
+
+    [Fact]
+    public void During_a_frame_the_frame_s_runtime_is_current_a_runtime_made_inside_takes_over_and_nothing_outlives_the_frame()
+    {
+        var empty = ExecutionContext.Capture()!; // this flow has no runtime yet
+        using var host = new HeadlessHost(frameDelta: 0.25f);
+        var probe = host.Scene.CreateObject("probe").AddComponent<Probe>();
+        host.Step(1);
+        // after the frame, this thread's other flows see no runtime
+        ExecutionContext.Run(empty, _ => Assert.Null(EngineRuntime.CurrentOrNull), null);
+
+        probe.MakeInner = true;
+        host.Step(1);
+        Assert.Equal(new[] { "frame:True dt:0.25", "task:True", "frame:True dt:0.25", "task:True", "made inside:True", "after inner:True" }, probe.Seen);
+        Assert.Same(host.Runtime, EngineRuntime.Current);
+    }
 }

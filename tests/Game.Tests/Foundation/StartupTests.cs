@@ -131,6 +131,29 @@ public sealed class StartupTests : GameTestFixture
     }
 
     [Fact]
+    public void With_saving_off_the_watchdog_still_stops_after_two_in_a_row_counting_across_the_relaunch()
+    {
+        // a folder in the place of the preference file: this launch and every later one save nothing
+        Directory.CreateDirectory(Path.Combine(new AppPaths(DataDir).PreferencesFile, "inside"));
+        var relaunches = 0;
+        var carried = 0;
+        for (var launch = 1; launch <= 3; launch++)
+        {
+            StartGame();
+            Assert.True(Host!.Runtime.Prefs.IsSavingDisabled);
+            RestartModule.Streak = carried; // what the executable hands to the process it relaunches
+            RestartModule.Relauncher = () => { relaunches++; carried = RestartModule.Streak; };
+            Host.Step(3);
+            Splash.StopRoutine(Splash.splashRoutine);
+            Host.StepSeconds(25f + 5f + 0.2f);
+            StopGame();
+        }
+        Assert.Equal(2, relaunches);
+        Assert.Equal(2, carried);
+        Assert.Contains(Log.Messages(LogKind.Warning), m => m.Contains("relaunched 2 times in a row"));
+    }
+
+    [Fact]
     public void A_remote_splash_timer_below_the_wait_is_raised_to_the_limit_plus_a_margin()
     {
         Directory.CreateDirectory(DataDir);
@@ -231,6 +254,25 @@ public sealed class StartupTests : GameTestFixture
         Assert.True(CrashReporter.Write(new Exception("second")));
         Assert.True(File.Exists(CrashReporter.LogPath + ".1"));
         Assert.True(new FileInfo(CrashReporter.LogPath!).Length < 10_000);
+    }
+
+    [Fact]
+    public void A_huge_crash_report_is_cut_and_the_log_moves_aside_before_it_would_pass_its_cap()
+    {
+        StartGame();
+        Assert.True(Host!.StepUntil(() => CrashReporter.CrashCollectionEnabled, 10));
+        var log = CrashReporter.LogPath!;
+        File.WriteAllText(log, new string('x', (int)CrashReporter.MaxLogBytes - 1000));
+        Assert.True(CrashReporter.Write(new InvalidOperationException("big " + new string('é', 2_000_000))));
+        Assert.Equal(CrashReporter.MaxLogBytes - 1000, new FileInfo(log + ".1").Length); // moved whole, nothing appended
+        var text = File.ReadAllText(log);
+        Assert.InRange(new FileInfo(log).Length, 1000, CrashReporter.MaxReportBytes);
+        Assert.StartsWith(DateTime.UtcNow.ToString("yyyy-", System.Globalization.CultureInfo.InvariantCulture), text);
+        Assert.Contains("fatal System.InvalidOperationException: big é", text);
+        Assert.EndsWith("(report cut)\n\n", text.ReplaceLineEndings("\n"));
+
+        for (var i = 0; i < 20; i++) CrashReporter.Write(new Exception(new string('m', 100_000)));
+        Assert.InRange(new FileInfo(log).Length, 1, CrashReporter.MaxLogBytes);
     }
 
     [Fact]

@@ -50,7 +50,9 @@ public sealed class PlayerDataHost : IDisposable
     /// <summary>Ends the session without the quit notice: what a killed process leaves on disk.</summary>
     public void Kill()
     {
-        // Dropping the runtime without Shutdown writes nothing; the file holds what the last store write left.
+        // Dropping the runtime without Shutdown writes nothing; the file holds what the last store write left. A real
+        // kill ends an autosave's write too; here its thread would live on and could land after the next start.
+        Host?.Runtime.Prefs.WaitForBackgroundSave(TimeSpan.FromSeconds(30));
         Host = null;
     }
 

@@ -6,13 +6,16 @@ namespace VelmoranGames.QuiblyKnife.Foundation;
 
 /// <summary>
 /// The desktop crash reporter: once switched on, an uncaught exception is appended to "crash.log" in the player's
-/// data folder before the process ends. The file is kept under <see cref="MaxLogBytes"/>: a full log moves to
-/// "crash.log.1", replacing the older one.
+/// data folder before the process ends. One report holds at most <see cref="MaxReportBytes"/>, and the file never
+/// passes <see cref="MaxLogBytes"/>: a log the next report would take past it moves to "crash.log.1" first, replacing
+/// the older one.
 /// </summary>
 public static class CrashReporter
 {
     public const string FileName = "crash.log";
     public const long MaxLogBytes = 512 * 1024;
+    public const int MaxReportBytes = 64 * 1024;
+    private const int MaxHeadlineChars = 1000;
     private static readonly object Gate = new();
     private static string? _folder;
     private static bool _hooked;
@@ -50,20 +53,37 @@ public static class CrashReporter
             {
                 if (_folder is null) return false;
                 path = Path.Combine(_folder, FileName);
+                var report = Report(exception, fatal);
                 var info = new FileInfo(path);
-                if (info.Exists && info.Length > MaxLogBytes) File.Move(path, path + ".1", overwrite: true);
-                var text = new StringBuilder()
-                    .Append(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss'Z'", CultureInfo.InvariantCulture))
-                    .Append(fatal ? " fatal " : " non-fatal ")
-                    .Append(exception.GetType().FullName).Append(": ").AppendLine(exception.Message)
-                    .AppendLine(exception.ToString())
-                    .AppendLine();
-                File.AppendAllText(path, text.ToString());
+                if (info.Exists && info.Length + report.Length > MaxLogBytes) File.Move(path, path + ".1", overwrite: true);
+                using var log = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                log.Write(report);
             }
             EngineLog.Error($"[CrashReporter] {(fatal ? "fatal" : "non-fatal")} {exception.GetType().Name} written to {path}");
             return true;
         }
         catch (Exception) { return false; }
+    }
+
+    /// <summary>The report's text, cut to <see cref="MaxReportBytes"/> in UTF-8 (a huge message must not flood the log).</summary>
+    private static byte[] Report(Exception exception, bool fatal)
+    {
+        var message = exception.Message;
+        if (message.Length > MaxHeadlineChars) message = message[..MaxHeadlineChars] + " …";
+        var text = new StringBuilder()
+            .Append(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss'Z'", CultureInfo.InvariantCulture))
+            .Append(fatal ? " fatal " : " non-fatal ")
+            .Append(exception.GetType().FullName).Append(": ").AppendLine(message)
+            .AppendLine(exception.ToString())
+            .AppendLine()
+            .ToString();
+        if (Encoding.UTF8.GetByteCount(text) <= MaxReportBytes) return Encoding.UTF8.GetBytes(text);
+        var cut = Encoding.UTF8.GetBytes("\n… (report cut)\n\n");
+        var bytes = new byte[MaxReportBytes];
+        // the encoder stops at the last whole character that fits
+        Encoding.UTF8.GetEncoder().Convert(text, bytes.AsSpan(0, MaxReportBytes - cut.Length), true, out _, out var used, out _);
+        cut.CopyTo(bytes, used);
+        return bytes[..(used + cut.Length)];
     }
 
     internal static void ResetForTests()

@@ -10,6 +10,12 @@ public static class RestartModule
 
     public static int Requests { get; private set; }
 
+    /// <summary>
+    /// Watchdog relaunches in a row that led to this run. The executable hands it to the relaunched process itself,
+    /// so the count holds while the preferences are not being written.
+    /// </summary>
+    public static int Streak { get; set; }
+
     public static void Restart()
     {
         Requests++;
@@ -27,5 +33,6 @@ public static class RestartModule
     {
         Relauncher = null;
         Requests = 0;
+        Streak = 0;
     }
 }

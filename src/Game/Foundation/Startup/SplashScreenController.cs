@@ -120,6 +120,7 @@ public class SplashScreenController : Component
         AnalyticsManager.Instance?.TrackInitDetail("08", "OpenMainMenu");
         Completed = true;
         cloudSaveWrapper?.MarkFirstLaunchCompleted();
+        RestartModule.Streak = 0;
         var prefs = EngineRuntime.Current.Prefs;
         if (prefs.HasKey(RestartStreakKey))
         {
@@ -170,7 +171,7 @@ public class SplashScreenController : Component
         yield return new WaitSeconds(restartTimer);
         var prefs = EngineRuntime.Current.Prefs;
         var n = prefs.GetInt(RestartCountKey, 0);
-        var streak = prefs.GetInt(RestartStreakKey, 0);
+        var streak = Math.Max(prefs.GetInt(RestartStreakKey, 0), RestartModule.Streak);
         if (streak >= MaxConsecutiveRestarts)
         {
             // relaunching again would only repeat the hang: let the wait run out on its own
@@ -182,6 +183,7 @@ public class SplashScreenController : Component
         AnalyticsManager.Instance?.TrackApplicationRestart(false, inited, inited, string.Empty, n + 1);
         prefs.SetInt(RestartCountKey, n + 1);
         prefs.SetInt(RestartStreakKey, streak + 1);
+        RestartModule.Streak = streak + 1;
         prefs.Save();
         yield return new WaitSeconds(5f);
         watchdog = null;

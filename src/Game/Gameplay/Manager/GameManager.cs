@@ -200,6 +200,12 @@ public partial class GameManager : Component
     {
         var collector = Need(pdCollector, nameof(pdCollector));
         if (Need(firstDateModule, nameof(firstDateModule)).State > FirstDateState.ModesWaitPlay) return;
+        if (EngineRuntime.Current.Prefs.DamagedThisLaunch)
+        {
+            // what is missing from a damaged store may be a returning player's records, cut off
+            GameLog.Warning("[GameManager] the preference store was damaged this launch; the early-tutorial reset is skipped");
+            return;
+        }
         if (collector.TutorialStateUnknown)
         {
             // A state that could not be read is no proof of a new player: wiping would cost a real player everything.

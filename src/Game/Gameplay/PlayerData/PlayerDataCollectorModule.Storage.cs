@@ -24,7 +24,8 @@ public partial class PlayerDataCollectorModule
             else
             {
                 ResetPlayerData();
-                tutorialRecordLost = unreadable;
+                // in a store damaged this launch a missing record may have been cut off, not never written
+                tutorialRecordLost = unreadable || Store.DamagedThisLaunch;
             }
         }
 
@@ -95,7 +96,7 @@ public partial class PlayerDataCollectorModule
     }
 
     /// <summary>
-    /// "save1" held a state that could not be read: a state of 0 would make the start-up wipe every other record as if
+    /// "save1" held a state that could not be read (or was lost with a damaged store): a state of 0 would make the start-up wipe every other record as if
     /// the player were new. The unlocked record keeps a copy of the state; without it the state is unknown.
     /// </summary>
     private void RecoverTutorialState(bool unlockedRead)
