@@ -38,7 +38,12 @@ public static class EventsContainerJson
                 logger.Error("Analytics catalogue '" + path + "' is " + info.Length + " bytes, above the limit of " + MaxLength + "; no events are registered.");
                 return new EventsContainer();
             }
-            text = File.ReadAllText(path);
+            text = VelmoranGames.Engine.RegularFile.ReadText(path, MaxLength) ?? throw new FileNotFoundException("the catalogue is gone", path);
+        }
+        catch (InvalidDataException)
+        {
+            logger.Error("Analytics catalogue '" + path + "' is above the limit of " + MaxLength + " bytes; no events are registered.");
+            return new EventsContainer();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
