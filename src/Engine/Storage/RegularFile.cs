@@ -39,7 +39,7 @@ public static class RegularFile
         int read;
         while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
         {
-            if (buffer.Length + read > maxBytes) throw new InvalidDataException($"'{path}' is larger than {maxBytes} bytes");
+            if (buffer.Length + read > maxBytes) throw new InvalidDataException($"'{path}' has more than {maxBytes} bytes");
             buffer.Write(chunk, 0, read);
         }
         return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
