@@ -48,7 +48,7 @@ public sealed class ContentTable<T> where T : class
         if (text.Length > MaxBytes) return Refuse("is larger than " + MaxBytes + " bytes");
         T? table;
         try { table = Parse is { } parse ? parse(text) : RecordJson.Deserialize<T>(text); }
-        catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or NotSupportedException or FormatException)
         {
             return Refuse("could not be read (" + e.Message + ")");
         }
