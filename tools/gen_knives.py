@@ -102,8 +102,9 @@ for r in rows:
     # heavier knives take a little more force per swipe and spin slower; long ones spin slower still
     force = round(1.2 + (m - 0.26) * 0.9 + (length - 1.7) * 0.2, 2)
     torque = round(34 - (m - 0.26) * 30 - (length - 1.7) * 6)
-    tun.append({"name": name, "forceRatio": force, "torqueRatio": torque, "minLeftThrustAngle": -a, "maxLeftThrustAngle": a,
-                "minRightThrustAngle": -a, "maxRightThrustAngle": a, "particlesAmount": int(8 + m * 20), "addAngle": 0,
+    tun.append({"name": name, "forceRatio": force, "torqueRatio": torque,
+                # the stick window is the template's half angle (KnifeTemplates.Models.cs) alone
+                "particlesAmount": int(8 + m * 20), "addAngle": 0,
                 "minCabbageStalkAngle": 0, "maxCabbageStalkAngle": 0})
 json.dump({"knifes": tun}, open("content/KnifesParametrs.json", "w"), indent=2); open("content/KnifesParametrs.json", "a").write("\n")
 # catalogue

@@ -40,6 +40,7 @@ public static class Program
                 ? Fail(ExitAlreadyRunning, $"the game is already running on the data folder '{paths.DataRoot}'; close it first, or give another folder with --data-dir")
                 : Fail(ExitUsage, $"the data folder '{paths.DataRoot}' cannot be written: {error}");
         }
+        CrashReporter.ReportStartupFailures(paths.PersistentDataPath);
         var relaunch = new Relaunch(args, paths.DataRoot);
         RestartModule.Streak = Relaunch.InheritedStreak(Environment.GetEnvironmentVariable(Relaunch.StreakVariable));
         int code;
@@ -64,6 +65,7 @@ public static class Program
         // after the start-up's own tutorial check, so the finished state is what gets saved
         if (options.FinishTutorial) VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.firstDateModule?.SetFinished();
         if (options.OpenTab is { } tab) scene.CreateObject("OpenTab").AddComponent<TabOpener>().tab = tab;
+        CrashReporter.StartupFinished();
     }
 
     private static int Fail(int code, string message)

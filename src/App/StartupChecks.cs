@@ -65,7 +65,7 @@ public static class StartupChecks
         }
     }
 
-    /// <summary>An https address, a loopback http address or a path to an existing file.</summary>
+    /// <summary>An https address, a loopback http address or a path to an existing regular file (a FIFO would stall the start).</summary>
     public static bool CanUseRemoteConfig(string source, out string? error)
     {
         error = null;
@@ -75,8 +75,10 @@ public static class StartupChecks
             error = $"--remote-config takes only https addresses (plain http only to this machine), not '{source}'";
             return false;
         }
-        if (File.Exists(source)) return true;
-        error = $"the remote-configuration file '{source}' does not exist";
+        if (RegularFile.IsRegular(source)) return true;
+        error = File.Exists(source)
+            ? $"the remote-configuration file '{source}' is not a regular file"
+            : $"the remote-configuration file '{source}' does not exist";
         return false;
     }
 }

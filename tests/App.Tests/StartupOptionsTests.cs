@@ -28,6 +28,7 @@ public sealed class StartupOptionsTests : IDisposable
     [InlineData("http://127.0.0.1:8080/v.json", true)]
     [InlineData("http://config.example/v.json", false)]
     [InlineData("missing.json", false)]
+    [InlineData("/dev/zero", false)] // a device (or a FIFO) passes for a file but never ends, or never opens
     public void A_source_is_an_https_address_a_loopback_one_or_an_existing_file(string source, bool usable)
     {
         Assert.Equal(usable, StartupChecks.CanUseRemoteConfig(source, out var error));

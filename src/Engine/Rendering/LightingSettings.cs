@@ -73,7 +73,7 @@ public sealed class LightingSettings
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 });
-            if (!doc.RootElement.TryGetProperty("lighting", out var items) || items.ValueKind != JsonValueKind.Array)
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("lighting", out var items) || items.ValueKind != JsonValueKind.Array)
             {
                 EngineLog.Error("lighting settings: no \"lighting\" list; using defaults");
                 return list;

@@ -11,8 +11,8 @@ public sealed class AtomicPreferenceFile : IPreferenceFile
     {
         // A folder in the file's place must not pass for "no file yet": the first save would fail or replace it.
         if (Directory.Exists(path)) throw new IOException("a folder is in the place of the file");
-        if (!File.Exists(path)) return null;
-        return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        // a FIFO would block the start, a device (or a link to one) would never end
+        return RegularFile.OpenRead(path);
     }
 
     /// <summary>

@@ -21,10 +21,10 @@ public static class ContentWarmup
     // the game is built meanwhile and reaches for these tables within its first milliseconds: three at a time
     private static void Tables()
     {
-        Table<MainSettings>("MainSettings");
-        Table<CameraSettingsContainer>("CameraSettings");
-        Table<GameModeContainer>("GameModes");
-        Table<RemoteDateSettings>("NetworkTime");
+        Table(ContentSettings.MainSettingsTable);
+        Table(ContentSettings.CameraTable);
+        Table(ContentSettings.GameModesTable);
+        Table(ContentSettings.NetworkTimeTable);
         Quietly(() =>
         {
             var sounds = SoundList.Shipped;
@@ -38,18 +38,9 @@ public static class ContentWarmup
     private static void Shipped()
     {
         Quietly(() => _ = LocalizationData.Shipped);
-        Quietly(() =>
-        {
-            if (ContentFiles.ReadText(KnifesJsonParametrs.LocalAssetName) is { } knives) KnifesJsonParametrs.TryParse(knives, out _, out _);
-        });
-        Quietly(() =>
-        {
-            if (ContentFiles.ReadText(ShopItems.AssetPath) is { } shop) System.Text.Json.JsonSerializer.Deserialize<ShopItems>(shop, ShopItems.Json);
-        });
-        Quietly(() =>
-        {
-            if (ContentFiles.ReadText(AdsSettings.ContentName) is { } ads) System.Text.Json.JsonSerializer.Deserialize<AdsSettings>(ads);
-        });
+        Quietly(() => KnifesJsonParametrs.Table.ReadQuietly());
+        Quietly(() => ShopItems.Table.ReadQuietly());
+        Quietly(() => AdsSettings.Table.ReadQuietly());
     }
 
     private static void Records()
@@ -71,10 +62,9 @@ public static class ContentWarmup
     }
 
     /// <summary>A shipped table read and written back.</summary>
-    private static void Table<T>(string name) where T : class => Quietly(() =>
+    private static void Table<T>(ContentTable<T> table) where T : class => Quietly(() =>
     {
-        if (ContentFiles.ReadText(name) is not { } text) return;
-        if (RecordJson.Deserialize<T>(text) is { } read) RecordJson.Serialize(read);
+        if (table.ReadQuietly() is { } read) RecordJson.Serialize(read);
     });
 
     /// <summary>A player record as a fresh one is saved and read back.</summary>

@@ -19,6 +19,7 @@ public static class CrashReporter
     private static readonly object Gate = new();
     private static string? _folder;
     private static bool _hooked;
+    private static bool _startup;
 
     public static bool CrashCollectionEnabled { get; private set; }
 
@@ -37,9 +38,31 @@ public static class CrashReporter
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
     }
 
+    /// <summary>
+    /// Until <see cref="StartupFinished"/>, an uncaught exception is written to "crash.log" in the given folder even
+    /// though reports are not switched on yet: a start that fails must leave its reason behind.
+    /// </summary>
+    public static void ReportStartupFailures(string folder)
+    {
+        lock (Gate)
+        {
+            _folder ??= folder;
+            _startup = true;
+            if (_hooked) return;
+            _hooked = true;
+        }
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+    }
+
+    /// <summary>The game is built: from now on only switched-on reports are written.</summary>
+    public static void StartupFinished()
+    {
+        lock (Gate) _startup = false;
+    }
+
     private static void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
     {
-        if (!CrashCollectionEnabled) return;
+        if (!CrashCollectionEnabled && !_startup) return;
         if (e.ExceptionObject is Exception exception) Write(exception, fatal: e.IsTerminating);
     }
 
@@ -91,6 +114,7 @@ public static class CrashReporter
         lock (Gate)
         {
             CrashCollectionEnabled = false;
+            _startup = false;
             _folder = null;
         }
     }

@@ -31,9 +31,15 @@ public sealed class BinarySerializer : ISerializer
                 GameLog.Info("Binary Nothing to load");
                 return false;
             }
-            var length = new FileInfo(path).Length;
-            if (length > LegacyProfileReader.MaxFileBytes) throw new LegacyProfileException($"file of {length} bytes is too large for a profile");
-            result = LegacyProfileReader.Read(File.ReadAllBytes(path));
+            byte[]? bytes;
+            try { bytes = RegularFile.ReadBytes(path, LegacyProfileReader.MaxFileBytes); }
+            catch (InvalidDataException) { throw new LegacyProfileException($"file of more than {LegacyProfileReader.MaxFileBytes} bytes is too large for a profile"); }
+            if (bytes is null)
+            {
+                GameLog.Info("Binary Nothing to load");
+                return false;
+            }
+            result = LegacyProfileReader.Read(bytes);
             return true;
         }
         catch (Exception e)

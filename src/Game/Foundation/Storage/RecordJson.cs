@@ -6,7 +6,7 @@ using System.Text.Json.Serialization;
 namespace VelmoranGames.QuiblyKnife.Foundation;
 
 /// <summary>
-/// The one JSON form of the saved records: public fields by name, pretty-printed, enums as numbers, unknown keys ignored,
+/// The one JSON form of the saved records and the designer tables: public fields by name, pretty-printed, enums as numbers, unknown keys ignored,
 /// missing keys keep the constructor's values.
 /// </summary>
 public static class RecordJson

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -23,8 +22,6 @@ public class ShopItems
     public int[] ownedFromStart = Array.Empty<int>();
     public int promoKnifeIndex = -1;
     public List<ShopItem> list = new();
-
-    internal static readonly JsonSerializerOptions Json = new() { IncludeFields = true, PropertyNameCaseInsensitive = false };
 
     public int Length => list.Count;
     public ShopItem this[int index] { get => list[index]; set => list[index] = value; }
@@ -60,41 +57,34 @@ public class ShopItems
 
     public Rgba Color(string hex) => Rgba.FromHex(hex);
 
-    /// <summary>Reads the catalogue from the built-in content; null with a log line when it is missing or unreadable.</summary>
-    public static ShopItems? Load()
+    /// <summary>The catalogue table; what it cannot use is refused as a whole (an empty catalogue) or per knife.</summary>
+    public static readonly ContentTable<ShopItems> Table = new(AssetPath, MaxBytes, static () => new ShopItems(), "[ShopItems]", "no knives are on sale")
     {
-        var text = ContentFiles.ReadText(AssetPath);
-        if (text is null)
-        {
-            GameLog.Error("[ShopItems] catalogue \"" + AssetPath + "\" not found");
-            return null;
-        }
-        return Parse(text);
-    }
+        // not the record reader's null filling: the catalogue's scene links stay empty until the shop sets them
+        Parse = static text => System.Text.Json.JsonSerializer.Deserialize<ShopItems>(text, RecordJson.Options)!,
+        Check = static (items, _) => items.Clean(),
+    };
+
+    /// <summary>Reads the catalogue from the built-in content; null with a log line when it is missing or unreadable.</summary>
+    public static ShopItems? Load() => Usable(Table.Load());
 
     /// <summary>Parses and checks a catalogue: ids are positions, names are set, prices are finite and not negative.</summary>
-    public static ShopItems? Parse(string text)
+    public static ShopItems? Parse(string text) => Usable(Table.Read(text));
+
+    private static ShopItems? Usable(ShopItems items)
     {
-        if (text.Length > MaxBytes)
+        if (items.list.Count != 0 && items.list.Count <= MaxKnives) return items;
+        GameLog.Error("[ShopItems] catalogue has no knives or too many");
+        return null;
+    }
+
+    private void Clean()
+    {
+        list ??= new List<ShopItem>();
+        if (list.Count > MaxKnives) return;
+        for (var i = 0; i < list.Count; i++)
         {
-            GameLog.Error("[ShopItems] catalogue is longer than " + MaxBytes + " bytes");
-            return null;
-        }
-        ShopItems? items;
-        try { items = JsonSerializer.Deserialize<ShopItems>(text, Json); }
-        catch (JsonException e)
-        {
-            GameLog.Error("[ShopItems] catalogue could not be read: " + e.Message);
-            return null;
-        }
-        if (items?.list is null || items.list.Count == 0 || items.list.Count > MaxKnives)
-        {
-            GameLog.Error("[ShopItems] catalogue has no knives or too many");
-            return null;
-        }
-        for (var i = 0; i < items.list.Count; i++)
-        {
-            var k = items.list[i] ??= new ShopItem();
+            var k = list[i] ??= new ShopItem();
             if (k.ID != i) GameLog.Warning($"[ShopItems] knife at {i} has id {k.ID}; the position is used");
             k.ID = i;
             k.name ??= string.Empty;
@@ -107,9 +97,8 @@ public class ShopItems
             }
             k.state = ItemState.Closed;
         }
-        if (!float.IsFinite(items.saleRatio) || items.saleRatio < 0f || items.saleRatio >= 1f) items.saleRatio = 0f;
-        items.pageSizes ??= Array.Empty<int>();
-        items.ownedFromStart ??= Array.Empty<int>();
-        return items;
+        if (!float.IsFinite(saleRatio) || saleRatio < 0f || saleRatio >= 1f) saleRatio = 0f;
+        pageSizes ??= Array.Empty<int>();
+        ownedFromStart ??= Array.Empty<int>();
     }
 }

@@ -13,27 +13,15 @@ public class KnifeSoundFamilies
     private static KnifeSoundFamilies? _shipped;
 
     // published once even while the start-up's warm-up reads it on a worker
-    public static KnifeSoundFamilies Shipped => LazyInitializer.EnsureInitialized(ref _shipped, static () => Read(ContentFiles.ReadText(AssetPath)));
+    public static KnifeSoundFamilies Shipped => LazyInitializer.EnsureInitialized(ref _shipped, static () => Table.Load());
 
-    public static KnifeSoundFamilies Read(string? text)
+    public static readonly ContentTable<KnifeSoundFamilies> Table = new(AssetPath, 256 * 1024, static () => new KnifeSoundFamilies(),
+        "[SoundController]", "knives keep the light family")
     {
-        if (text is null || text.Length > 256 * 1024)
-        {
-            GameLog.Warning("[SoundController] " + AssetPath + " missing or too large, knives keep the light family");
-            return new KnifeSoundFamilies();
-        }
-        try
-        {
-            var t = RecordJson.Deserialize<KnifeSoundFamilies>(text) ?? new KnifeSoundFamilies();
-            t.families = (t.families ?? Array.Empty<int>()).Take(MaxKnives).ToArray();
-            return t;
-        }
-        catch (System.Text.Json.JsonException e)
-        {
-            GameLog.Warning("[SoundController] " + AssetPath + " could not be read (" + e.Message + "), knives keep the light family");
-            return new KnifeSoundFamilies();
-        }
-    }
+        Check = static (t, _) => t.families = (t.families ?? Array.Empty<int>()).Take(MaxKnives).ToArray(),
+    };
+
+    public static KnifeSoundFamilies Read(string? text) => Table.Read(text);
 
     /// <summary>The family of knife number n, or none when the table has no entry for it.</summary>
     public WeaponsSound? Of(int number) => number >= 1 && number <= families.Length ? (WeaponsSound)families[number - 1] : null;

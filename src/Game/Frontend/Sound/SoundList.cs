@@ -1,4 +1,3 @@
-using System.Text.Json;
 using VelmoranGames.QuiblyKnife.Foundation;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
@@ -35,30 +34,19 @@ public class SoundList
 
     /// <summary>The shipped table, read once per process; an unreadable one gives an empty table and a warning.</summary>
     // published once even while the start-up's warm-up reads it on a worker
-    public static SoundList Shipped => LazyInitializer.EnsureInitialized(ref _shipped, static () => Read(ContentFiles.ReadText(AssetPath)));
+    public static SoundList Shipped => LazyInitializer.EnsureInitialized(ref _shipped, static () => Table.Load());
 
-    public static SoundList Read(string? text)
+    public static readonly ContentTable<SoundList> Table = new(AssetPath, MaxFileBytes, static () => new SoundList(), "[SoundList]", "every sound is silent")
     {
-        if (text is null)
-        {
-            GameLog.Warning("[SoundList] " + AssetPath + " not found, every sound is silent");
-            return new SoundList();
-        }
-        if (text.Length > MaxFileBytes)
-        {
-            GameLog.Warning("[SoundList] " + AssetPath + " is larger than " + MaxFileBytes + " bytes, every sound is silent");
-            return new SoundList();
-        }
-        SoundList? list;
-        try { list = RecordJson.Deserialize<SoundList>(text); }
-        catch (JsonException e)
-        {
-            GameLog.Warning("[SoundList] " + AssetPath + " could not be read (" + e.Message + "), every sound is silent");
-            return new SoundList();
-        }
-        list ??= new SoundList();
-        list.clips = (list.clips ?? new List<Clip>()).Where(c => c is not null && !string.IsNullOrEmpty(c.key)).Take(MaxClips).ToList();
-        foreach (var c in list.clips)
+        Check = static (list, _) => list.Clean(),
+    };
+
+    public static SoundList Read(string? text) => Table.Read(text);
+
+    private void Clean()
+    {
+        clips = (clips ?? new List<Clip>()).Where(c => c is not null && !string.IsNullOrEmpty(c.key)).Take(MaxClips).ToList();
+        foreach (var c in clips)
         {
             c.options ??= new SoundOptions();
             c.variants = (c.variants ?? new()).Where(v => v is not null).Take(MaxVariants).ToList();
@@ -73,7 +61,6 @@ public class SoundList
                 c.hash = Hash(c.key);
             }
         }
-        return list;
     }
 
     /// <summary>The first entry, in list order, for a name.</summary>

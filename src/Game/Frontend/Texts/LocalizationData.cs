@@ -56,25 +56,16 @@ public class LocalizationData
 
     /// <summary>The shipped table, read once per process; an unreadable one is empty (every text shows its key).</summary>
     // published once even while the start-up's warm-up reads it on a worker
-    public static LocalizationData Shipped => LazyInitializer.EnsureInitialized(ref _shipped, static () => Read(ContentFiles.ReadText(AssetPath)));
+    public static LocalizationData Shipped => LazyInitializer.EnsureInitialized(ref _shipped, static () => Built(Table.Load()));
 
-    public static LocalizationData Read(string? text)
+    public static readonly ContentTable<LocalizationData> Table = new(AssetPath, MaxFileBytes, static () => new LocalizationData(),
+        "[LocalizationManager]", "texts show their keys");
+
+    public static LocalizationData Read(string? text) => Built(Table.Read(text));
+
+    // a refused table is a fresh one, whose lookup is built as well
+    private static LocalizationData Built(LocalizationData data)
     {
-        var data = new LocalizationData();
-        if (text is null || text.Length > MaxFileBytes)
-        {
-            GameLog.Warning("[LocalizationManager] " + AssetPath + (text is null ? " not found" : " is too large") + ", texts show their keys");
-            return data;
-        }
-        try
-        {
-            var read = RecordJson.Deserialize<LocalizationData>(text);
-            if (read is not null) data = read;
-        }
-        catch (JsonException e)
-        {
-            GameLog.Warning("[LocalizationManager] " + AssetPath + " could not be read (" + e.Message + "), texts show their keys");
-        }
         data.OnAfterDeserialize();
         return data;
     }

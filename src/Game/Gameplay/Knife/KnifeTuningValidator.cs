@@ -26,6 +26,13 @@ public static class KnifeTuningValidator
         new(nameof(KnifeParametrs.maxCabbageStalkAngle), -360, 360),
     };
 
+    /// <summary>
+    /// What a knife of the built-in table starts from before its fields are read: a field that fails its check keeps
+    /// these values, so the knife still flies (a zero force would leave it lying where it is thrown). The table carries
+    /// no stick window: the knife's template owns it, and the record's ±30° is only what the designer tool starts from.
+    /// </summary>
+    public static KnifeParametrs Default(string name) => new(name, 1f, 30f, -30f, 30f, -30f, 30f, 10, 0f);
+
     /// <summary>The "knifes" list of a tuning document, detached from it; null with the reason when there is none.</summary>
     public static JsonElement? ReadList(ReadOnlyMemory<byte> utf8, out string error)
     {

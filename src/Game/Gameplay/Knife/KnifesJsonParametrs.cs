@@ -14,6 +14,13 @@ public class KnifesJsonParametrs : Component
 {
     public const string LocalAssetName = "KnifesParametrs";
 
+    /// <summary>The built-in tuning table; a field outside its range keeps the knife's default with a warning.</summary>
+    public static readonly ContentTable<KnifesJson> Table = new(LocalAssetName, MaxDownloadBytes, static () => new KnifesJson(),
+        "[KnifesJsonParametrs]", "knives restore themselves with zero parameters")
+    {
+        Parse = static text => TryParse(text, out var parsed, out var error) ? parsed! : throw new InvalidDataException(error),
+    };
+
     public bool isEnabled = true;
     /// <summary>Seconds before a download is given up.</summary>
     public float requestTimeout = 10f;
@@ -44,16 +51,11 @@ public class KnifesJsonParametrs : Component
 
     protected override void OnDestroy() => EventManager.onMenu -= LoadRemoteParametrs;
 
+    /// <summary>Lays the built-in table over the static one; a table that cannot be read leaves it as it was.</summary>
     public void LoadLocalParametrs()
     {
-        var text = ContentFiles.ReadText(LocalAssetName);
-        if (text is null)
-        {
-            GameLog.Warning("[KnifesJsonParametrs] Built-in knife parameters \"" + LocalAssetName + "\" not found");
-            return;
-        }
-        if (TryParse(text, out var parsed, out var error)) knifesParams = parsed!;
-        else GameLog.Warning("[KnifesJsonParametrs] Built-in knife parameters could not be read: " + error);
+        var table = Table.Load();
+        if (table.knifes.Length > 0) knifesParams = table;
     }
 
     public void LoadRemoteParametrs()
@@ -74,11 +76,7 @@ public class KnifesJsonParametrs : Component
     }
 
     /// <summary>https anywhere; plain http only to this machine (where tests run their servers).</summary>
-    public static bool IsAllowedUrl(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
-        return uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback);
-    }
+    public static bool IsAllowedUrl(string url) => Uri.TryCreate(url, UriKind.Absolute, out var uri) && OutsideHttp.IsAllowed(uri);
 
     public static KnifeParametrs Get(string name)
     {
@@ -137,8 +135,8 @@ public class KnifesJsonParametrs : Component
         using var cancel = new CancellationTokenSource(timeout);
         try
         {
-            using var http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
-            using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            using var http = OutsideHttp.NewClient();
+            using var response = await OutsideHttp.GetAsync(http, new Uri(url), cancel.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 LastError = "HTTP " + (int)response.StatusCode + " " + response.ReasonPhrase;
@@ -180,13 +178,13 @@ public class KnifesJsonParametrs : Component
         }
     }
 
-    /// <summary>A whole tuning document, every field checked (a bad one is 0 with a warning, as for a knife without a record).</summary>
+    /// <summary>A whole tuning document, every field checked (a bad one keeps the knife's default with a warning).</summary>
     internal static bool TryParse(string text, out KnifesJson? parsed, out string error)
     {
         parsed = null;
         var list = KnifeTuningValidator.ReadList(System.Text.Encoding.UTF8.GetBytes(text), out error);
         if (list is null) return false;
-        parsed = new KnifesJson { knifes = KnifeTuningValidator.Merge(list.Value, static _ => null, GameLog.Warning).ToArray() };
+        parsed = new KnifesJson { knifes = KnifeTuningValidator.Merge(list.Value, KnifeTuningValidator.Default, GameLog.Warning).ToArray() };
         return true;
     }
 }

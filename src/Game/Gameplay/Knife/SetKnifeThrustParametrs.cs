@@ -13,7 +13,6 @@ public class SetKnifeThrustParametrs : Component
     public const string SavePath = "Resources/KnivesParametrs/ThrustParametrs";
     public const string ImportAsset = "KnivesParametrs/ImportedThrustParametrs";
     private static readonly string[] SkippedOnImport = { "Pizza", "FireAxe", "Ax", "Tomahawk", "Guitar" };
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, WriteIndented = true };
 
     /// <summary>Folder the export is written under (the application's data folder by default).</summary>
     public string? dataPath;
@@ -50,7 +49,7 @@ public class SetKnifeThrustParametrs : Component
         };
         var path = string.Format("{0}/{1}.txt", dataPath ?? AppContext.BaseDirectory, SavePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, JsonSerializer.Serialize(saved, Json));
+        File.WriteAllText(path, JsonSerializer.Serialize(saved, RecordJson.Options));
         GameLog.Info("Save");
         return path;
     }
@@ -59,7 +58,7 @@ public class SetKnifeThrustParametrs : Component
     {
         var text = ContentFiles.ReadText(ImportAsset);
         SavedThrustParametrs? all = null;
-        try { all = text is null ? null : JsonSerializer.Deserialize<SavedThrustParametrs>(text, Json); }
+        try { all = text is null ? null : JsonSerializer.Deserialize<SavedThrustParametrs>(text, RecordJson.Options); }
         catch (JsonException e) { GameLog.Warning("[SetKnifeThrustParametrs] import could not be read: " + e.Message); }
         if (all is null) return null;
         if (all.controllerThrustParametrs.Length != knives.Count)

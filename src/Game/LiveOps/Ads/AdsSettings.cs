@@ -1,4 +1,3 @@
-using System.Text.Json;
 using VelmoranGames.Engine.Ads;
 using VelmoranGames.QuiblyKnife.Foundation;
 
@@ -18,33 +17,23 @@ public class AdsSettings
     public LocalAdSettings standIn { get; set; } = new();
 
     /// <summary>The shipped settings; a missing, oversized or broken file logs why and gives the defaults.</summary>
-    public static AdsSettings Load()
+    public static readonly ContentTable<AdsSettings> Table = new(ContentName, MaxBytes, static () => new AdsSettings(),
+        "[AdsSettings]", "using the built-in ad settings")
     {
-        var text = ContentFiles.ReadText(ContentName);
-        return text is null ? Fallback("the file is missing") : Parse(text);
-    }
+        Check = static (s, _) =>
+        {
+            var defaults = new AdsSettings();
+            s.rewardedAdUnitId = Id(s.rewardedAdUnitId, defaults.rewardedAdUnitId);
+            s.interstitialAdUnitId = Id(s.interstitialAdUnitId, defaults.interstitialAdUnitId);
+            s.bannerAdUnitId = Id(s.bannerAdUnitId, defaults.bannerAdUnitId);
+            s.standIn = (s.standIn ?? new LocalAdSettings()).Clamped();
+        },
+    };
 
-    public static AdsSettings Parse(string text)
-    {
-        if (text.Length > MaxBytes) return Fallback("the file is larger than " + MaxBytes + " bytes");
-        AdsSettings? s;
-        try { s = JsonSerializer.Deserialize<AdsSettings>(text); }
-        catch (JsonException e) { return Fallback(e.Message); }
-        if (s is null) return Fallback("the file is empty");
-        var defaults = new AdsSettings();
-        s.rewardedAdUnitId = Id(s.rewardedAdUnitId, defaults.rewardedAdUnitId);
-        s.interstitialAdUnitId = Id(s.interstitialAdUnitId, defaults.interstitialAdUnitId);
-        s.bannerAdUnitId = Id(s.bannerAdUnitId, defaults.bannerAdUnitId);
-        s.standIn = (s.standIn ?? new LocalAdSettings()).Clamped();
-        return s;
-    }
+    public static AdsSettings Load() => Table.Load();
+
+    public static AdsSettings Parse(string text) => Table.Read(text);
 
     private static string Id(string? id, string fallback) =>
         string.IsNullOrWhiteSpace(id) || id.Length > MaxIdLength ? fallback : id;
-
-    private static AdsSettings Fallback(string why)
-    {
-        GameLog.Warning("[AdsSettings] " + ContentName + ".json not used (" + why + "); using the built-in ad settings");
-        return new AdsSettings();
-    }
 }

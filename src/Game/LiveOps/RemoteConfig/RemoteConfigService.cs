@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
+using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Foundation;
 
 namespace VelmoranGames.QuiblyKnife.LiveOps;
@@ -60,29 +61,20 @@ public sealed class RemoteConfigService
         source.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || source.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>https anywhere; plain http only to this machine, where tests run their servers.</summary>
-    public static bool IsAllowedAddress(string url, out Uri? uri)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out uri)) return false;
-        if (uri.Scheme == Uri.UriSchemeHttps) return true;
-        return uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback;
-    }
+    public static bool IsAllowedAddress(string url, out Uri? uri) =>
+        Uri.TryCreate(url, UriKind.Absolute, out uri) && OutsideHttp.IsAllowed(uri);
 
-    private static string ReadFile(string path)
-    {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException("the remote values file does not exist", path);
-        if (info.Length > MaxDocumentBytes) throw new InvalidDataException($"the remote values file has {info.Length} bytes, more than {MaxDocumentBytes}");
-        return File.ReadAllText(path);
-    }
+    private static string ReadFile(string path) =>
+        RegularFile.ReadText(path, MaxDocumentBytes) ?? throw new FileNotFoundException("the remote values file does not exist", path);
 
     private static async Task<string> DownloadAsync(string url)
     {
         if (!IsAllowedAddress(url, out var uri)) throw new InvalidDataException("remote values are fetched only over https: " + url);
         using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(FetchTimeoutSeconds));
-        using var http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+        using var http = OutsideHttp.NewClient();
         try
         {
-            using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            using var response = await OutsideHttp.GetAsync(http, uri!, cancel.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) throw new HttpRequestException("HTTP " + (int)response.StatusCode + " " + response.ReasonPhrase, null, response.StatusCode);
             if (response.Content.Headers.ContentLength is > MaxDocumentBytes) throw new InvalidDataException("the remote values are longer than " + MaxDocumentBytes + " bytes");
             await using var body = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);

@@ -136,7 +136,7 @@ public static class ThrowSceneAssembly
     {
         var sunObj = Child(world, "Sun");
         var sun = sunObj.AddComponent<Light>();
-        var sets = LightingSettings.ParseList(ContentFiles.ReadText("Lighting"));
+        var sets = ContentSettings.LightingTable.Load();
         var set = sets.FirstOrDefault(l => l.Name == lightingName) ?? sets.FirstOrDefault() ?? new LightingSettings();
         sun.Apply(set.Sun);
         sunObj.AddComponent<SceneLighting>().settings = set;

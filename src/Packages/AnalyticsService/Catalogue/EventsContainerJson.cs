@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using VelmoranGames.Base;
+using VelmoranGames.Base.Json;
 
 namespace VelmoranGames.AnalyticService;
 
@@ -12,15 +13,6 @@ public static class EventsContainerJson
 {
     public const int MaxLength = 1024 * 1024;
     public const int MaxEntries = 10_000;
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = 16,
-        Converters = { new JsonStringEnumConverter() },
-    };
 
     public static EventsContainer Load(string path, ILogger logger)
     {
@@ -38,7 +30,12 @@ public static class EventsContainerJson
                 logger.Error("Analytics catalogue '" + path + "' is " + info.Length + " bytes, above the limit of " + MaxLength + "; no events are registered.");
                 return new EventsContainer();
             }
-            text = File.ReadAllText(path);
+            text = VelmoranGames.Engine.RegularFile.ReadText(path, MaxLength) ?? throw new FileNotFoundException("the catalogue is gone", path);
+        }
+        catch (InvalidDataException)
+        {
+            logger.Error("Analytics catalogue '" + path + "' is above the limit of " + MaxLength + " bytes; no events are registered.");
+            return new EventsContainer();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -56,7 +53,7 @@ public static class EventsContainerJson
             return new EventsContainer();
         }
         ContainerFile? file;
-        try { file = JsonSerializer.Deserialize<ContainerFile>(json, Options); }
+        try { file = JsonSerializer.Deserialize<ContainerFile>(json, DocumentJson.Options); }
         catch (JsonException e)
         {
             logger.Error("Analytics catalogue does not parse (" + e.Message + "); no events are registered.");

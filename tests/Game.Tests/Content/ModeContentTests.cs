@@ -7,7 +7,7 @@ using VelmoranGames.QuiblyKnife.Modes;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Foundation;
+namespace VelmoranGames.QuiblyKnife.Tests.Content;
 
 /// <summary>The mode objects of the content list, created at start through the asset service.</summary>
 public sealed class ModeContentTests : GameTestFixture

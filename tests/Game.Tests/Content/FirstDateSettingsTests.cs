@@ -3,7 +3,7 @@ using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Frontend.Tutorial;
+namespace VelmoranGames.QuiblyKnife.Tests.Content;
 
 /// <summary>The tutorial's designer values in content/ and their checks.</summary>
 public sealed class FirstDateSettingsTests : GameTestFixture

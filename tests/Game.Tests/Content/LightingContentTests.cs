@@ -2,7 +2,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Foundation;
 
-namespace Game.Tests.Scene;
+namespace VelmoranGames.QuiblyKnife.Tests.Content;
 
 /// <summary>content/Lighting.json: every set reads without a complaint and gives a lit, visible scene.</summary>
 public sealed class LightingContentTests

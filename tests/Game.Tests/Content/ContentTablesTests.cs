@@ -5,7 +5,7 @@ using VelmoranGames.QuiblyKnife.Modes;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Foundation;
+namespace VelmoranGames.QuiblyKnife.Tests.Content;
 
 /// <summary>Validators of the designer tables for mode content and network time.</summary>
 public sealed class ContentTablesTests : GameTestFixture

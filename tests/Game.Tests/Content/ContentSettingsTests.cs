@@ -1,9 +1,10 @@
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Tests.Support;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Throw;
+namespace VelmoranGames.QuiblyKnife.Tests.Content;
 
-public sealed class ContentSettingsTests : ThrowTestBase
+public sealed class ContentSettingsTests : GameTestFixture
 {
     [Theory]
     [InlineData(0.5f, 2f)]

@@ -3,7 +3,7 @@ using VelmoranGames.Engine.Audio;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
+namespace VelmoranGames.QuiblyKnife.Tests.Content;
 
 /// <summary>The shipped sound list, knife sound table and text table against what the code plays and reads.</summary>
 public class SoundAndTextContentTests

@@ -2,7 +2,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.LiveOps;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
-namespace VelmoranGames.QuiblyKnife.Tests.LiveOps.Ads;
+namespace VelmoranGames.QuiblyKnife.Tests.Content;
 
 public sealed class AdsSettingsTests : GameTestFixture
 {

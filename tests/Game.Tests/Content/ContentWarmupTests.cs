@@ -2,7 +2,7 @@ using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Foundation;
+namespace VelmoranGames.QuiblyKnife.Tests.Content;
 
 /// <summary>The start-up's JSON warm-up on a worker: it reads everything once and reports nothing itself.</summary>
 public sealed class ContentWarmupTests : GameTestFixture
