@@ -13,7 +13,6 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 public static class SplashOverlay
 {
     public const int SortingOrder = 100;
-    public const string Background = "#1B2A49";
 
     public static SplashScreen Build(SceneObject overlay)
     {
@@ -23,7 +22,7 @@ public static class SplashOverlay
         var back = Rect(overlay, "Backdrop");
         back.Stretch();
         var fill = back.AddUi<UiImage>();
-        fill.Color = Rgba.FromHex(Background);
+        fill.Color = UiPalette.Navy;
 
         var phone = Picture(overlay, "PhonePicture", titleSize: 72, knifeSide: 260f, titleY: 140f);
         var tablet = Picture(overlay, "TabletPicture", titleSize: 96, knifeSide: 340f, titleY: 200f);
@@ -50,8 +49,8 @@ public static class SplashOverlay
         glow.AnchoredPosition = new Vector2(0f, knifeSide * 0.35f);
         var halo = glow.AddUi<UiImage>();
         halo.Roundness = 1f;
-        halo.Color = Rgba.FromHex("#FFC94D33");
-        halo.ShadowColor = Rgba.FromHex("#FFC94D22");
+        halo.Color = UiPalette.Glow20;
+        halo.ShadowColor = UiPalette.Glow13;
         halo.ShadowOffset = Vector2.Zero;
         halo.ShadowSoftness = 60f;
         halo.RaycastTarget = false;
@@ -61,15 +60,15 @@ public static class SplashOverlay
         knife.AnchoredPosition = new Vector2(0f, knifeSide * 0.35f);
         var icon = knife.AddUi<UiImage>();
         icon.Icon = UiIcon.Knife;
-        icon.Color = Rgba.FromHex("#F4F7FB");
+        icon.Color = UiPalette.Snow;
         icon.RaycastTarget = false;
 
-        Text(picture.SceneObject, "Title", "QUIBLY KNIFE", new Vector2(0f, -titleY), new Vector2(660f, titleSize * 1.4f), titleSize, "#FFFFFF");
-        Text(picture.SceneObject, "Loading", "Loading…", new Vector2(0f, -560f), new Vector2(600f, 60f), 34, "#C9D6EE");
+        Text(picture.SceneObject, "Title", "QUIBLY KNIFE", new Vector2(0f, -titleY), new Vector2(660f, titleSize * 1.4f), titleSize, Rgba.White);
+        Text(picture.SceneObject, "Loading", "Loading…", new Vector2(0f, -560f), new Vector2(600f, 60f), 34, UiPalette.Frost);
         return picture.SceneObject;
     }
 
-    private static void Text(SceneObject parent, string name, string value, Vector2 at, Vector2 size, int fontSize, string hex)
+    private static void Text(SceneObject parent, string name, string value, Vector2 at, Vector2 size, int fontSize, Rgba color)
     {
         var rect = Rect(parent, name);
         rect.SizeDelta = size;
@@ -81,9 +80,9 @@ public static class SplashOverlay
         text.MinSize = 16;
         text.MaxSize = fontSize;
         text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Rgba.FromHex(hex);
+        text.Color = color;
         text.OutlineWidth = fontSize > 40 ? 5f : 0f;
-        text.OutlineColor = Rgba.FromHex("#0B1A33");
+        text.OutlineColor = UiPalette.Night;
         text.RaycastTarget = false;
     }
 
