@@ -17,18 +17,18 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 public static class CoinShopPanel
 {
     /// <summary>Puts the body into the hub's coin-shop window, in place of its placeholder, and the pop-up among the hub's pop-ups.</summary>
-    public static void Mount(Scene scene, GuiManager gui, GoldenShopControl shop)
+    public static RectTransform Mount(Scene scene, GuiManager gui, GoldenShopControl shop)
     {
         var window = gui.goldenShop ?? throw new InvalidOperationException("the hub has no coin-shop window");
         var card = window.Transform.Find("Card")?.SceneObject.GetComponent<RectTransform>()
             ?? throw new InvalidOperationException("the coin-shop window has no card");
         card.Transform.Find("Soon")?.SceneObject.SetActive(false);
         var popUps = window.Transform.Parent?.Parent?.Find("PopUps")?.SceneObject.GetComponent<RectTransform>() ?? card;
-        Build(scene, card, popUps, shop);
+        return Build(scene, card, popUps, shop);
     }
 
     /// <summary>Builds the body under <paramref name="body"/> and the pop-up under <paramref name="popUps"/>, wired into the control.</summary>
-    public static void Build(Scene scene, RectTransform body, RectTransform popUps, GoldenShopControl shop)
+    public static RectTransform Build(Scene scene, RectTransform body, RectTransform popUps, GoldenShopControl shop)
     {
         var root = scene.CreateUiObject("CoinShopBody", body);
         root.Stretch();
@@ -58,6 +58,7 @@ public static class CoinShopPanel
         BuildBanners(scene, root);
 
         BuildPopUp(scene, popUps, shop);
+        return root;
     }
 
     public const float BannerWidth = 600f, BannerHeight = 100f;
