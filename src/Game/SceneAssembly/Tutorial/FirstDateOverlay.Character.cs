@@ -54,8 +54,9 @@ public static partial class FirstDateOverlay
         torso.BorderWidth = 0f;
         Part(root, "Trim", new Vector2(0f, 12f), new Vector2(250f, 22f), Rgba.White.WithAlpha(0.9f), 1f);
         Part(root, "Collar", new Vector2(0f, 196f), new Vector2(100f, 34f), Rgba.White, 1f);
-        var emblem = Icon(scene, root, UiIcon.Knife, Rgba.White, 74f, new Vector2(0f, 112f));
-        AnchorBottom(emblem.RectTransform);
+        // measured from her feet, as her other parts are
+        var emblem = Icon(scene, root, UiIcon.Knife, Rgba.White, 74f, new Vector2(0f, 112f)).RectTransform;
+        emblem.AnchorMin = emblem.AnchorMax = Bottom;
 
         var head = scene.CreateUiObject("Head", root);
         head.Stretch();
@@ -167,26 +168,5 @@ public static partial class FirstDateOverlay
 
     /// <summary>A shape of the character: a box or pill centred at a point measured from the bottom centre of its parent.</summary>
     private static UiImage Part(RectTransform parent, string name, Vector2 at, Vector2 size, Rgba color, float roundness, Vector2? anchor = null)
-    {
-        var r = parent.SceneObject.Scene is { } scene ? scene.CreateUiObject(name, parent) : Detached(name, parent);
-        r.AnchorMin = r.AnchorMax = anchor ?? new Vector2(0.5f, 0f);
-        r.Pivot = new Vector2(0.5f, 0.5f);
-        r.AnchoredPosition = at;
-        r.SizeDelta = size;
-        return Fill(r, color, roundness, shadow: false);
-    }
-
-    private static RectTransform Detached(string name, RectTransform parent)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return o.AddComponent<RectTransform>();
-    }
-
-    private static void AnchorBottom(RectTransform r)
-    {
-        var at = r.AnchoredPosition;
-        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
-        r.AnchoredPosition = at;
-    }
+        => Fill(Box(parent, name, anchor ?? Bottom, at, size, pivot: Centre), color, roundness, shadow: false);
 }

@@ -4,6 +4,7 @@ using VelmoranGames.Engine.Animation;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
 using static VelmoranGames.QuiblyKnife.SceneAssembly.UiPalette;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
@@ -62,10 +63,7 @@ public static partial class FirstDateOverlay
         {
             var dot = scene.CreateUiObject("Trail" + i, hint);
             dot.SizeDelta = new Vector2(40f, 40f);
-            var img = dot.AddUi<UiImage>();
-            img.Color = Rgba.White.WithAlpha(0.55f);
-            img.Roundness = 1f;
-            img.RaycastTarget = false;
+            Fill(dot, Rgba.White.WithAlpha(0.55f), 1f, shadow: false);
             trail[i] = dot;
         }
         swipe.trail = trail;

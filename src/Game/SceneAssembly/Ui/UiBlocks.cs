@@ -45,6 +45,32 @@ public static class UiBlocks
         return r;
     }
 
+    /// <summary>A box that fills its parent, for a tree built before it joins the scene.</summary>
+    public static RectTransform Stretch(RectTransform parent, string name)
+    {
+        var r = Detached(parent, name);
+        r.Stretch();
+        return r;
+    }
+
+    /// <summary>An anchored box as above, for a tree built before it joins the scene.</summary>
+    public static RectTransform Box(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var r = Detached(parent, name);
+        r.AnchorMin = r.AnchorMax = anchor;
+        r.Pivot = pivot ?? anchor;
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+        return r;
+    }
+
+    private static RectTransform Detached(RectTransform parent, string name)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return o.AddComponent<RectTransform>();
+    }
+
     /// <summary>The box of a UI component's object.</summary>
     public static RectTransform RectTransform(this Component c) => c.SceneObject.GetComponent<RectTransform>()!;
 

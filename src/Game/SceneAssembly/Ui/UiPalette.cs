@@ -32,6 +32,7 @@ public static class UiPalette
     public static readonly Rgba Steel = Rgba.FromHex("#90A4AE");
     public static readonly Rgba Orange = Rgba.FromHex("#FF9F43");
     public static readonly Rgba Rose = Rgba.FromHex("#FF7A7F");
+    public static readonly Rgba Salmon = Rgba.FromHex("#FF6B6B");
     public static readonly Rgba Alert = Rgba.FromHex("#FF5252");
     public static readonly Rgba Sale = Rgba.FromHex("#FFD54F");
     /// <summary>The bar's label of the open tab.</summary>
@@ -73,7 +74,7 @@ public static class UiPalette
     public static readonly Rgba PointTurn = Rgba.FromHex("#7FE3FF");
     public static readonly Rgba PointEndless = Rgba.FromHex("#8BE36C");
     public static readonly Rgba PointTrees = Rgba.FromHex("#5BC25B");
-    public static readonly Rgba PointTarget = Rgba.FromHex("#FF6B6B");
+    public static readonly Rgba PointTarget = Salmon;
     public static readonly Rgba PointRace = Rgba.FromHex("#B58CFF");
 
     // ---- the first-session coach and her bursts ----------------------------------------------------------------------------
