@@ -31,7 +31,12 @@ public static partial class FirstDateOverlay
                 var button = tab.AddUi<Button>();
                 button.PressedTint = new Rgba(0.85f, 0.85f, 0.85f);
                 button.DisabledTint = new Rgba(0.7f, 0.7f, 0.7f, 0.75f);
-                if (name == HubTemplate.KnivesTabName) { parts.fakeButtonShop = button; Bind(parts, button, module, "ButtonCollections"); look.targets["fakeShop"] = tab; }
+                if (name == HubTemplate.KnivesTabName)
+                {
+                    parts.fakeButtonShop = button;
+                    Bind(parts, button, module, "ButtonCollections");
+                    look.targets["fakeShop"] = tab;
+                }
                 else { parts.fakeButtonModes = button; Bind(parts, button, module, "ButtonModes"); look.targets["fakeModes"] = tab; }
             }
             else img.Color = new Rgba(0.72f, 0.75f, 0.8f, 0.8f);

@@ -177,7 +177,9 @@ public static class UiBlocks
         }
         if (labelKey is not null)
         {
-            var labelSize = wide ? new Vector2(size.X - (icon == UiIcon.None ? 40f : size.Y * style.LabelGap), size.Y * 0.7f) : new Vector2(size.X - 12f, size.Y * 0.3f);
+            var labelSize = wide
+                ? new Vector2(size.X - (icon == UiIcon.None ? 40f : size.Y * style.LabelGap), size.Y * 0.7f)
+                : new Vector2(size.X - 12f, size.Y * 0.3f);
             var labelAt = wide ? new Vector2(icon == UiIcon.None ? 0f : size.Y * 0.3f, 0f) : new Vector2(0f, -size.Y * 0.3f);
             var fontSize = wide ? (int)(size.Y * style.LabelScale) : (int)(size.Y * 0.17f);
             Localized(scene, r, "Label", labelKey, Centre, labelAt, labelSize, fontSize, labelColor ?? Rgba.White,

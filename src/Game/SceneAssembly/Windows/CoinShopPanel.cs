@@ -43,13 +43,13 @@ public static class CoinShopPanel
         Localized(scene, hero, "Title", "gs_title", Centre, new Vector2(80f, -45f), new Vector2(320f, 60f), 40, Ink);
         Localized(scene, hero, "Sub", "gs_sub", Centre, new Vector2(0f, -120f), new Vector2(560f, 50f), 28, SlateDark);
 
-        var watch = Button(scene, root, "WatchVideo", Centre, new Vector2(0f, -160f), new Vector2(540f, 124f), Green, 0.5f, shop.GetCoinsButtonReward, UiIcon.Play,
-            labelKey: "gs_watch", style: ButtonStyle.Panel);
+        var watch = Button(scene, root, "WatchVideo", Centre, new Vector2(0f, -160f), new Vector2(540f, 124f), Green, 0.5f,
+            shop.GetCoinsButtonReward, UiIcon.Play, labelKey: "gs_watch", style: ButtonStyle.Panel);
         shop.buttonGetCoinsReward = watch;
         shop.buttonGetCoinsRewardGo = watch.SceneObject;
 
-        var offerwall = Button(scene, root, "Offerwall", Centre, new Vector2(0f, -160f), new Vector2(540f, 124f), Sky, 0.5f, shop.GetCoinsButtonOfferwall, UiIcon.Gift,
-            labelKey: "gs_offerwall", style: ButtonStyle.Panel);
+        var offerwall = Button(scene, root, "Offerwall", Centre, new Vector2(0f, -160f), new Vector2(540f, 124f), Sky, 0.5f,
+            shop.GetCoinsButtonOfferwall, UiIcon.Gift, labelKey: "gs_offerwall", style: ButtonStyle.Panel);
         shop.buttonGetCoinsOfferwall = offerwall;
         shop.buttonGetCoinsOfferwallGo = offerwall.SceneObject;
         offerwall.SceneObject.SetActive(false);

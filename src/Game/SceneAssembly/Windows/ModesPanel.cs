@@ -74,8 +74,8 @@ public static class ModesPanel
             style: ButtonStyle.Panel);
         modes.buyPriceText = buy.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UiText>();
         modes.buyButtonGo = buy.SceneObject;
-        modes.unlockButtonGo = Button(scene, window, "UnlockMode", Centre, at, size, Violet, 0.5f, modes.ButtonUnlockMode, UiIcon.Trophy, labelKey: "m_unlock",
-            style: ButtonStyle.Panel).SceneObject;
+        modes.unlockButtonGo = Button(scene, window, "UnlockMode", Centre, at, size, Violet, 0.5f, modes.ButtonUnlockMode, UiIcon.Trophy,
+            labelKey: "m_unlock", style: ButtonStyle.Panel).SceneObject;
 
         var price = Box(scene, window, "LockedPrice", at, size);
         Fill(price, Cloud, 0.5f, shadow: false);

@@ -49,8 +49,10 @@ public class RunHud : Component
         var root = canvas.RectTransform;
         var hud = canvas.SceneObject.AddComponent<RunHud>();
         // without a hub (a test's bare run) the pop-ups fly to a point where its counters would be
-        var score = gui?.currentNumber?.RectTransform ?? Box(scene, root, "Score", Top, new Vector2(0f, -225f), new Vector2(10f, 10f), pivot: Centre);
-        var coins = gui?.coinsGO?.GetComponent<RectTransform>() ?? Box(scene, root, "Coins", TopRight, new Vector2(-140f, -84f), new Vector2(10f, 10f), pivot: Centre);
+        var score = gui?.currentNumber?.RectTransform
+            ?? Box(scene, root, "Score", Top, new Vector2(0f, -225f), new Vector2(10f, 10f), pivot: Centre);
+        var coins = gui?.coinsGO?.GetComponent<RectTransform>()
+            ?? Box(scene, root, "Coins", TopRight, new Vector2(-140f, -84f), new Vector2(10f, 10f), pivot: Centre);
 
         var bars = ComboBars(scene, root);
         var combo = bars.SceneObject.AddComponent<ZenComboCounterBarControl>();
