@@ -14,4 +14,7 @@ public sealed record GameScene(GameManager GameManager, DiContainer Container, A
 {
     /// <summary>The first-session tutorial's overlay.</summary>
     public FirstDateOverlay.Parts? Tutorial { get; init; }
+
+    /// <summary>The hub's windows as the window table mounted them, in order, with their bodies.</summary>
+    public IReadOnlyList<(WindowRow Row, Component Body)> Windows { get; init; } = Array.Empty<(WindowRow, Component)>();
 }

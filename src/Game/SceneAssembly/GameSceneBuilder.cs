@@ -65,20 +65,17 @@ public static class GameSceneBuilder
         var cameraSettings = ContentSettings.LoadCameraSettings();
         // the hub first: the run's score pop-ups fly to its counters
         var gui = (GuiManager)made[typeof(GuiManager)];
-        var hubCanvas = HubTemplate.Build(scene, gui);
-        ModesPanel.Mount(scene, gui, (ModesManager)made[typeof(ModesManager)], hubCanvas);
-        CoinShopPanel.Mount(scene, gui, (GoldenShopControl)made[typeof(GoldenShopControl)]);
+        var windows = new WindowSite(scene, root, gui, HubTemplate.Build(scene, gui), made);
+        windows.Mount(WindowStage.WithHub);
         var throwScene = ThrowSceneAssembly.Build(scene, root, gm, collector, tutorial, generator, gui);
-        KnivesTab.Mount(scene, gui, (ShopManager)made[typeof(ShopManager)], throwScene.Camera, throwScene.Materials);
         // the platforms are grass-topped: a knife that falls on one rustles instead of clattering
         var sound = (SoundController)made[typeof(SoundController)];
         foreach (var platform in throwScene.Platforms)
             sound.grassColliders.AddRange(platform.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger));
-        ToastTemplate.Build(scene);
-        scene.CreateObject("SavingOffNotice").AddComponent<SavingOffNotice>();
         // the opening glide ends where the calm mode's camera rests
         var restY = cameraSettings.GetSettingsByMode(GameMode.Meditation)?.movingPosition.Y ?? throwScene.Camera.Transform.Position.Y;
-        var overlay = FirstDateOverlay.Mount(scene, root, tutorial, gui, throwScene, restY);
+        windows.MountAfter(throwScene, restY);
+        scene.CreateObject("SavingOffNotice").AddComponent<SavingOffNotice>();
         gm.modeRing = HubTemplate.ModeRing;
 
         var context = new SceneContext().Install(
@@ -98,7 +95,7 @@ public static class GameSceneBuilder
         var container = context.Container;
         generator.buildEndless = () => BuildEndless(root, installer, container, throwScene.Materials);
         scene.Add(root);
-        return new GameScene(gm, context.Container, analytics, throwScene) { Tutorial = overlay };
+        return new GameScene(gm, context.Container, analytics, throwScene) { Tutorial = windows.Tutorial, Windows = windows.Mounted };
     }
 
     /// <summary>

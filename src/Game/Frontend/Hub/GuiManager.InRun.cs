@@ -8,6 +8,7 @@ using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.SceneAssembly;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
@@ -23,7 +24,7 @@ public partial class GuiManager
     public UiImage? smileImage;
     public RectTransform? comboTimerRect;
     public Rgba bestColorDefault = Rgba.White;
-    public Rgba bestColorFight = Rgba.FromHex("#FF6B6B");
+    public Rgba bestColorFight = UiPalette.Salmon;
     public Animator? coinsAnim, bestNumberAnim, currentNumberAnim, currentNumberCopyAnim, smileAnim, arrowUpAnim, attemptsAnim, pricingAnim, comboTimerAnim;
     public RectTransform? leftWidgetTransform;
     public RectTransform? offerNormalPosition, offerRacePosition;

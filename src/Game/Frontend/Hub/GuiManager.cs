@@ -6,6 +6,7 @@ using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Modes;
+using VelmoranGames.QuiblyKnife.SceneAssembly;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
@@ -24,8 +25,8 @@ public partial class GuiManager : Component
     public UiImage? goldenShopButtonImage, weaponsButtonImage, achievementsButtonImage, modesButtonImage;
     public UiText[] buttonsText = Array.Empty<UiText>();
     public RectTransform? downButtonGroup;
-    public Rgba activeColor = Rgba.FromHex("#FFC93C");
-    public Rgba nonActiveColor = Rgba.FromHex("#FFFFFF");
+    public Rgba activeColor = UiPalette.Gold;
+    public Rgba nonActiveColor = Rgba.White;
     public Animator? signWeaponsAnim, signAchivmentsAnim, signModesAnim;
 
     // ---- dimmer, quit window, pop-ups --------------------------------------------------------------------------------

@@ -2,6 +2,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.SceneAssembly;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
@@ -30,7 +31,7 @@ public class KnivesPanel : Component
     public List<UiImage> pageDots = new();
     /// <summary>The weight and coin-ratio pips, three each; the first is always open.</summary>
     public UiImage[] weightPips = Array.Empty<UiImage>(), coinPips = Array.Empty<UiImage>();
-    public Rgba pipOpen = Rgba.FromHex("#FFC93C"), pipClosed = Rgba.FromHex("#FFFFFF40");
+    public Rgba pipOpen = UiPalette.Gold, pipClosed = UiPalette.White25;
     /// <summary>The specs' stack; it unfolds from its smallest height whenever another knife is shown.</summary>
     public RectTransform? specs;
     public float specsHeight = 120f, specsUnfoldSeconds = 0.25f;
@@ -103,7 +104,7 @@ public class KnivesPanel : Component
                 c.background.Color = Rgba.FromHex(owned ? palette.bgOpenColor : palette.bgCloseColor);
                 var shown = ReferenceEquals(k, shop.curItem);
                 c.background.BorderWidth = shown ? 6f : k.state == ItemState.Selected ? 4f : 0f;
-                c.background.BorderColor = shown ? Rgba.FromHex("#FFC93C") : Rgba.White;
+                c.background.BorderColor = shown ? UiPalette.Gold : Rgba.White;
             }
             var priced = !owned && k.priceType == PriceType.InGame && !k.locked && k.itemType == ItemType.Selling && k.number != 4;
             if (c.price is not null)
@@ -139,15 +140,15 @@ public class KnivesPanel : Component
                     KnifeAction.Achievement => UiIcon.Trophy,
                     _ => UiIcon.Close,
                 };
-            if (actionIcon is not null) actionIcon.Color = action is KnifeAction.Buy or KnifeAction.GetCoins ? Rgba.FromHex("#FFE082") : Rgba.White;
+            if (actionIcon is not null) actionIcon.Color = action is KnifeAction.Buy or KnifeAction.GetCoins ? UiPalette.Honey : Rgba.White;
             if (actionBackground is not null)
-                actionBackground.Color = Rgba.FromHex(action switch
+                actionBackground.Color = action switch
                 {
-                    KnifeAction.Play => "#3DD68C",
-                    KnifeAction.Buy => "#FFB300",
-                    KnifeAction.GetCoins => "#90A4AE",
-                    _ => "#7E57C2",
-                });
+                    KnifeAction.Play => UiPalette.Green,
+                    KnifeAction.Buy => UiPalette.Amber,
+                    KnifeAction.GetCoins => UiPalette.Steel,
+                    _ => UiPalette.Purple,
+                };
             DrawPips(weightPips, ShopManager.PipsOf(cur.weight));
             DrawPips(coinPips, ShopManager.PipsOf(cur.coinsRatio));
             siteButton?.SetActive(cur.site.Length > 0);
@@ -174,6 +175,6 @@ public class KnivesPanel : Component
     private void DrawDots()
     {
         var page = scroller?.state ?? 0;
-        for (var i = 0; i < pageDots.Count; i++) pageDots[i].Color = i == page ? Rgba.FromHex("#4FB3E8") : Rgba.FromHex("#CFD8E6");
+        for (var i = 0; i < pageDots.Count; i++) pageDots[i].Color = i == page ? UiPalette.Sky : UiPalette.Haze;
     }
 }

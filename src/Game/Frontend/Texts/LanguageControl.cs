@@ -3,6 +3,7 @@ using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.SceneAssembly;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
@@ -12,7 +13,7 @@ namespace VelmoranGames.QuiblyKnife.Frontend;
 /// </summary>
 public class LanguageControl : Component
 {
-    public Rgba checkColor = Rgba.FromHex("#FFC94A");
+    public Rgba checkColor = UiPalette.Marigold;
     public Rgba uncheckColor = Rgba.White;
     public ToggleGroup? toggleGroup;
     /// <summary>The settings pop-up's close of this panel (back to its main page).</summary>

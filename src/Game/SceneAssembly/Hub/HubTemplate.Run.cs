@@ -4,6 +4,8 @@ using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Modes.Receivers;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiPalette;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
@@ -15,7 +17,7 @@ public static partial class HubTemplate
         : sprite.StartsWith("smileBad", StringComparison.Ordinal) ? UiIcon.SmileBad
         : UiIcon.SmileGood;
 
-    private static readonly Rgba[] FaceColors = { Rgba.FromHex("#FFD54A"), Rgba.FromHex("#FFB84A"), Rgba.FromHex("#8FD3FF") };
+    private static readonly Rgba[] FaceColors = { FaceGood, FaceBad, FaceVeryBad };
 
     // ---- the play window's widgets ---------------------------------------------------------------------------------------------
     private static void BuildRunWidgets(Scene scene, RectTransform play, GuiManager gui)
@@ -24,12 +26,12 @@ public static partial class HubTemplate
         var zen = Box(scene, play, "ZenCombo", Top, new Vector2(0f, -392f), new Vector2(360f, 130f));
         gui.zenCombo = zen.SceneObject;
         var pricing = Box(scene, zen, "Pricing", Top, Vector2.Zero, new Vector2(360f, 90f));
-        gui.pricingCount = Text(Box(scene, pricing, "Count", Left, new Vector2(10f, 0f), new Vector2(164f, 80f)), string.Empty, 64, Gold, TextAnchor.MiddleRight, outline: true);
-        gui.pricingCombo = Text(Box(scene, pricing, "Combo", Left, new Vector2(190f, 0f), new Vector2(160f, 80f)), string.Empty, 56, Rgba.White, TextAnchor.MiddleLeft, outline: true);
+        gui.pricingCount = Text(Box(scene, pricing, "Count", Left, new Vector2(10f, 0f), new Vector2(164f, 80f)), string.Empty, 64, Gold, TextAnchor.MiddleRight, outline: TextOutline.Raised);
+        gui.pricingCombo = Text(Box(scene, pricing, "Combo", Left, new Vector2(190f, 0f), new Vector2(160f, 80f)), string.Empty, 56, Rgba.White, TextAnchor.MiddleLeft, outline: TextOutline.Raised);
         gui.pricingAnim = HubAnimations.Animate(pricing.SceneObject, ReceiverAnimations.PricingPulse());
         pricing.SceneObject.AddComponent<PricingReciver>();
         var timerBack = Box(scene, zen, "ComboTimer", Bottom, new Vector2(0f, 4f), new Vector2(300f, 22f));
-        Fill(timerBack, Rgba.FromHex("#1B2A4980"), 1f, shadow: false);
+        Fill(timerBack, Navy50, 1f, shadow: false);
         var bar = Box(scene, timerBack, "Bar", Left, new Vector2(3f, 0f), new Vector2(294f, 16f));
         Fill(bar, Gold, 1f, shadow: false);
         gui.comboTimerRect = bar;
@@ -40,9 +42,9 @@ public static partial class HubTemplate
         var arrow = Box(scene, play, "ArrowUp", RightMid, new Vector2(-36f, 180f), new Vector2(120f, 170f));
         gui.arrowUp = arrow.SceneObject;
         var arrowChip = Box(scene, arrow, "Chip", Centre, Vector2.Zero, new Vector2(120f, 170f));
-        Fill(arrowChip, Rgba.FromHex("#1B2A49B3"), 0.5f);
+        Fill(arrowChip, Navy70, 0.5f);
         Icon(scene, arrowChip, UiIcon.ArrowUp, Green, 80f, new Vector2(0f, 30f));
-        gui.arrowUpText = Text(Box(scene, arrowChip, "Count", Bottom, new Vector2(0f, 12f), new Vector2(110f, 56f)), string.Empty, 46, Rgba.White, outline: true);
+        gui.arrowUpText = Text(Box(scene, arrowChip, "Count", Bottom, new Vector2(0f, 12f), new Vector2(110f, 56f)), string.Empty, 46, Rgba.White, outline: TextOutline.Raised);
         gui.arrowUpAnim = HubAnimations.Animate(arrowChip.SceneObject, HubAnimations.ShowHide("enter", "exit"), fades: true);
         arrow.RectTransform().Pivot = RightMid;
         arrow.SceneObject.SetActive(false);
@@ -69,7 +71,7 @@ public static partial class HubTemplate
             images[i].BorderWidth = 8f;
             images[i].BorderColor = Rgba.White;
             images[i].Enabled = false;
-            numbers[i] = Text(Box(scene, slot, "Points", Centre, Vector2.Zero, new Vector2(80f, 60f)), string.Empty, 40, Rgba.White, outline: true);
+            numbers[i] = Text(Box(scene, slot, "Points", Centre, Vector2.Zero, new Vector2(80f, 60f)), string.Empty, 40, Rgba.White, outline: TextOutline.Raised);
         }
         gui.attemptsImages = images;
         gui.attemptsNumbers = numbers;
@@ -106,7 +108,7 @@ public static partial class HubTemplate
         HubAnimations.Animate(raceTutor, HubAnimations.Window(), fades: true);
 
         var flash = Stretch(scene, play, "Flash");
-        Fill(flash, Rgba.FromHex("#FFFFFFCC"), 0f, shadow: false);
+        Fill(flash, White80, 0f, shadow: false);
         HubAnimations.Animate(flash.SceneObject, HubAnimations.Flash(), fades: true);
         flash.SceneObject.SetActive(false);
         gui.flash = flash.SceneObject;
@@ -117,12 +119,12 @@ public static partial class HubTemplate
     {
         var size = key is null ? new Vector2(112f, 112f) : new Vector2(360f, 96f);
         var r = Box(scene, parent, name, anchor, position, size);
-        Fill(r, key is null ? color : Rgba.FromHex("#1B2A49B3"), key is null ? 1f : 1f);
+        Fill(r, key is null ? color : Navy70, key is null ? 1f : 1f);
         if (key is null) Icon(scene, r, icon, Rgba.White, 66f);
         else
         {
             Icon(scene, r, icon, color, 62f, new Vector2(-size.X * 0.5f + 52f, 0f));
-            Localized(scene, r, "Caption", key, Centre, new Vector2(30f, 0f), new Vector2(260f, 64f), 38, Rgba.White, outline: true);
+            Localized(scene, r, "Caption", key, Centre, new Vector2(30f, 0f), new Vector2(260f, 64f), 38, Rgba.White, outline: TextOutline.Raised);
         }
         r.SceneObject.SetActive(false);
         return r.SceneObject;

@@ -3,25 +3,23 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiPalette;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 public static partial class HubTemplate
 {
-    private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Left = new(0f, 0.5f), RightMid = new(1f, 0.5f);
-
     // ---- windows ------------------------------------------------------------------------------------------------------------
     private static void BuildWindows(Scene scene, RectTransform parent, GuiManager gui)
     {
         var menu = Window(scene, parent, "Menu", active: true);
         gui.menu = menu.SceneObject;
         // the knife's corner of the play area stays free for a throw: title, button and hint sit under the score
-        Localized(scene, menu, "Title", "g_title", Top, new Vector2(0f, -330f), new Vector2(660f, 110f), 80, Rgba.White, outline: true);
+        Localized(scene, menu, "Title", "g_title", Top, new Vector2(0f, -330f), new Vector2(660f, 110f), 80, Rgba.White, outline: TextOutline.Raised);
         Button(scene, menu, "PlayButton", Top, new Vector2(0f, -462f), new Vector2(340f, 112f), Green, 1f, gui.ButtonPlay,
             UiIcon.Play, Rgba.White, "m_play");
-        Localized(scene, menu, "Hint", "g_hint", Top, new Vector2(0f, -592f), new Vector2(600f, 52f), 32, Rgba.White, outline: true);
+        Localized(scene, menu, "Hint", "g_hint", Top, new Vector2(0f, -592f), new Vector2(600f, 52f), 32, Rgba.White, outline: TextOutline.Raised);
 
         var play = Window(scene, parent, "GamePlay", active: false);
         gui.gamePlay = play.SceneObject;
@@ -45,7 +43,7 @@ public static partial class HubTemplate
         card.OffsetMax = new Vector2(-28f, -150f);
         var bg = Fill(card, Rgba.White, 0.08f, touches: true);
         bg.BorderWidth = 4f;
-        bg.BorderColor = Rgba.FromHex("#D9E2F0");
+        bg.BorderColor = Line;
         var header = scene.CreateUiObject("Header", card);
         header.AnchorMin = new Vector2(0f, 1f);
         header.AnchorMax = Vector2.One;
@@ -54,14 +52,12 @@ public static partial class HubTemplate
         header.AnchoredPosition = new Vector2(0f, -12f);
         Fill(header, accent, 0.5f, shadow: false);
         Icon(scene, header, icon, Rgba.White, 76f, new Vector2(-header.Size.X * 0.5f + 80f, 0f));
-        Localized(scene, header, "Title", titleKey, Centre, Vector2.Zero, new Vector2(420f, 84f), 52, Rgba.White, outline: true);
+        Localized(scene, header, "Title", titleKey, Centre, Vector2.Zero, new Vector2(420f, 84f), 52, Rgba.White, outline: TextOutline.Raised);
         Button(scene, header, "Close", RightMid, new Vector2(-18f, 0f), new Vector2(88f, 88f), Rgba.White, 1f, close, UiIcon.Close, accent)
             .RectTransform().Pivot = new Vector2(1f, 0.5f);
-        Localized(scene, card, "Soon", "h_soon", Centre, new Vector2(0f, -40f), new Vector2(520f, 60f), 36, Rgba.FromHex("#9AA8BF"));
+        Localized(scene, card, "Soon", "h_soon", Centre, new Vector2(0f, -40f), new Vector2(520f, 60f), 36, Muted);
         return w.SceneObject;
     }
-
-    private static RectTransform RectTransform(this Component c) => c.SceneObject.GetComponent<RectTransform>()!;
 
     // ---- counters and mode arrows ---------------------------------------------------------------------------------------
     private static void BuildHud(Scene scene, RectTransform parent, GuiManager gui)
@@ -69,12 +65,12 @@ public static partial class HubTemplate
         var hud = Stretch(scene, parent, "Hud");
 
         gui.settingsButton = Button(scene, hud, "Settings", TopLeft, new Vector2(28f, -36f), new Vector2(96f, 96f), Rgba.White, 0.45f,
-            () => { gui.SoundTap(); gui.SettingsOpen = true; }, UiIcon.Gear, Rgba.FromHex("#7D8BA6")).SceneObject;
+            () => { gui.SoundTap(); gui.SettingsOpen = true; }, UiIcon.Gear, Slate).SceneObject;
         gui.settingsButton.GetComponent<RectTransform>()!.Pivot = TopLeft;
 
         var coins = Box(scene, hud, "Coins", TopRight, new Vector2(-28f, -40f), new Vector2(230f, 88f));
         // the plate and the plus apart, so the first session can show the bare count
-        Fill(Stretch(scene, coins, "Bounds"), Rgba.FromHex("#1B2A49B3"), 1f);
+        Fill(Stretch(scene, coins, "Bounds"), Navy70, 1f);
         Icon(scene, coins, UiIcon.Coin, Gold, 70f, new Vector2(-115f + 44f, 0f));
         var coinsLabel = Box(scene, coins, "Count", Centre, new Vector2(28f, 2f), new Vector2(140f, 64f));
         gui.coinsText = Text(coinsLabel, "0", 48, Rgba.White, TextAnchor.MiddleRight);
@@ -86,65 +82,72 @@ public static partial class HubTemplate
 
         var best = Box(scene, hud, "Best", Top, new Vector2(0f, -34f), new Vector2(300f, 96f));
         var bestCaption = Box(scene, best, "Caption", Top, Vector2.Zero, new Vector2(300f, 40f));
-        gui.bestText = Text(bestCaption, "BEST", 32, Gold, outline: true);
+        gui.bestText = Text(bestCaption, "BEST", 32, Gold, outline: TextOutline.Raised);
         var bestNumber = Box(scene, best, "Number", Bottom, Vector2.Zero, new Vector2(300f, 56f));
-        gui.bestNumber = Text(bestNumber, "0", 52, Rgba.White, outline: true);
+        gui.bestNumber = Text(bestNumber, "0", 52, Rgba.White, outline: TextOutline.Raised);
         gui.bestNumberAnim = HubAnimations.Animate(bestNumber.SceneObject, HubAnimations.Pulse("boom"));
         gui.bestColorDefault = Rgba.White;
-        gui.bestColorFight = Rgba.FromHex("#FF7A7F");
+        gui.bestColorFight = Rose;
 
         var current = Box(scene, hud, "Score", Top, new Vector2(0f, -140f), new Vector2(420f, 170f));
-        gui.currentNumber = Text(current, "0", 156, Rgba.White, outline: true);
+        gui.currentNumber = Text(current, "0", 156, Rgba.White, outline: TextOutline.Raised);
         gui.currentNumber.OutlineWidth = 9f;
         gui.currentNumberAnim = HubAnimations.Animate(current.SceneObject, HubAnimations.Pulse("boom", "action", "reset"));
         var copy = Box(scene, hud, "ScoreCopy", Top, new Vector2(0f, -140f), new Vector2(420f, 170f));
-        gui.currentNumberAnimCopy = Text(copy, string.Empty, 156, Rgba.FromHex("#FFFFFF80"));
+        gui.currentNumberAnimCopy = Text(copy, string.Empty, 156, White50);
         gui.currentNumberCopyAnim = HubAnimations.Animate(copy.SceneObject, HubAnimations.ShowHide("action"), fades: true);
 
         var switcher = Box(scene, hud, "ModeSwitch", Bottom, new Vector2(0f, 246f), new Vector2(520f, 84f));
-        Fill(switcher, Rgba.FromHex("#1B2A4980"), 1f, shadow: false);
+        Fill(switcher, Navy50, 1f, shadow: false);
         Button(scene, switcher, "Prev", Left, new Vector2(-8f, 0f), new Vector2(96f, 96f), Rgba.White, 1f, () => gui.ButtonSwitchMode(false),
             UiIcon.ArrowLeft, Violet).RectTransform().Pivot = Left;
         Button(scene, switcher, "Next", RightMid, new Vector2(8f, 0f), new Vector2(96f, 96f), Rgba.White, 1f, () => gui.ButtonSwitchMode(true),
             UiIcon.ArrowRight, Violet).RectTransform().Pivot = RightMid;
         var name = Box(scene, switcher, "Name", Centre, Vector2.Zero, new Vector2(320f, 70f));
-        Text(name, string.Empty, 44, Rgba.White, outline: true);
+        Text(name, string.Empty, 44, Rgba.White, outline: TextOutline.Raised);
         name.AddUi<ModeNameText>();
     }
 
     // ---- bottom bar ---------------------------------------------------------------------------------------------------------
+    public const string KnivesTabName = "Knives", ShopTabName = "Shop", ModesTabName = "Modes", BadgesTabName = "Badges";
+
+    /// <summary>The bar's tabs, left to right; the tutorial's stand-in bar shows the same ones.</summary>
+    public static readonly IReadOnlyList<BarTab> Tabs = new BarTab[]
+    {
+        new(KnivesTabName, "m_knives", UiIcon.Knife, Sky, gui => gui.ButtonWeapons),
+        new(ShopTabName, "m_shop", UiIcon.Coin, Gold, gui => gui.ButtonGoldenShop),
+        new(ModesTabName, "m_modes", UiIcon.Modes, Violet, gui => gui.ButtonModes),
+        new(BadgesTabName, "m_achievements", UiIcon.Trophy, Coral, gui => gui.ButtonAchivments),
+    };
+
+    /// <summary>A tab's size and its place on the bar (from the bar's centre).</summary>
+    public static readonly Vector2 TabSize = new(150f, 164f);
+    public static Vector2 TabAt(int index) => new(-255f + index * 170f, 0f);
+
     private static void BuildBar(Scene scene, RectTransform parent, GuiManager gui)
     {
         var bar = Box(scene, parent, "DownButtons", Bottom, new Vector2(0f, 24f), new Vector2(690f, 200f));
         gui.downButtonGroup = bar;
-        Fill(bar, Rgba.FromHex("#1B2A4999"), 0.3f);
+        Fill(bar, Navy60, 0.3f);
         var labels = new List<UiText>();
-        (string Name, string Key, UiIcon Icon, Rgba Color, Action Click)[] tabs =
+        for (var i = 0; i < Tabs.Count; i++)
         {
-            ("Knives", "m_knives", UiIcon.Knife, Sky, gui.ButtonWeapons),
-            ("Shop", "m_shop", UiIcon.Coin, Gold, gui.ButtonGoldenShop),
-            ("Modes", "m_modes", UiIcon.Modes, Violet, gui.ButtonModes),
-            ("Badges", "m_achievements", UiIcon.Trophy, Coral, gui.ButtonAchivments),
-        };
-        for (var i = 0; i < tabs.Length; i++)
-        {
-            var tab = tabs[i];
-            var x = -255f + i * 170f;
-            var button = Button(scene, bar, tab.Name, Centre, new Vector2(x, 0f), new Vector2(150f, 164f), Rgba.White, 0.32f, tab.Click,
+            var tab = Tabs[i];
+            var button = Button(scene, bar, tab.Name, Centre, TabAt(i), TabSize, Rgba.White, 0.32f, tab.Opens(gui),
                 tab.Icon, tab.Color, tab.Key, Ink);
             var image = button.SceneObject.GetComponent<UiImage>()!;
             labels.Add(button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UiText>()!);
             var sign = HubAnimations.Animate(button.SceneObject, HubAnimations.Sign());
-            switch (i)
+            switch (tab.Name)
             {
-                case 0: gui.collectButton = button.SceneObject; gui.weaponsButtonImage = image; gui.signWeaponsAnim = sign; break;
-                case 1: gui.moneyShopButton = button.SceneObject; gui.goldenShopButtonImage = image; break;
-                case 2: gui.modesButton = button.SceneObject; gui.modesButtonImage = image; gui.signModesAnim = sign; break;
-                case 3: gui.bagesButton = button.SceneObject; gui.achievementsButtonImage = image; gui.signAchivmentsAnim = sign; break;
+                case KnivesTabName: gui.collectButton = button.SceneObject; gui.weaponsButtonImage = image; gui.signWeaponsAnim = sign; break;
+                case ShopTabName: gui.moneyShopButton = button.SceneObject; gui.goldenShopButtonImage = image; break;
+                case ModesTabName: gui.modesButton = button.SceneObject; gui.modesButtonImage = image; gui.signModesAnim = sign; break;
+                case BadgesTabName: gui.bagesButton = button.SceneObject; gui.achievementsButtonImage = image; gui.signAchivmentsAnim = sign; break;
             }
         }
         gui.buttonsText = labels.ToArray();
-        gui.activeColor = Rgba.FromHex("#FFE08A");
+        gui.activeColor = Butter;
         gui.nonActiveColor = Rgba.White;
     }
 
@@ -191,14 +194,14 @@ public static partial class HubTemplate
         var d = Box(scene, parent, name, Centre, new Vector2(0f, 40f), new Vector2(600f, 420f));
         var bg = Fill(d, Rgba.White, 0.16f, touches: true);
         bg.BorderWidth = 5f;
-        bg.BorderColor = Rgba.FromHex("#D9E2F0");
+        bg.BorderColor = Line;
         var badge = Box(scene, d, "Badge", Top, new Vector2(0f, 60f), new Vector2(132f, 132f));
         var ring = Fill(badge, accent, 1f);
         ring.BorderWidth = 8f;
         ring.BorderColor = Rgba.White;
         Icon(scene, badge, icon, Rgba.White, 72f);
         Localized(scene, d, "Title", titleKey, Top, new Vector2(0f, -96f), new Vector2(540f, 110f), 46, Ink);
-        if (bodyKey is not null) Localized(scene, d, "Body", bodyKey, Top, new Vector2(0f, -190f), new Vector2(520f, 60f), 30, Rgba.FromHex("#7D8BA6"));
+        if (bodyKey is not null) Localized(scene, d, "Body", bodyKey, Top, new Vector2(0f, -190f), new Vector2(520f, 60f), 30, Slate);
         HubAnimations.Animate(d.SceneObject, HubAnimations.Window(), fades: true);
         d.SceneObject.SetActive(false);
         return d;

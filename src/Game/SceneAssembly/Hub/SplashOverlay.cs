@@ -3,6 +3,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Foundation;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
@@ -13,20 +14,18 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 public static class SplashOverlay
 {
     public const int SortingOrder = 100;
-    public const string Background = "#1B2A49";
 
     public static SplashScreen Build(SceneObject overlay)
     {
-        overlay.AddComponent<RectTransform>();
+        var root = overlay.AddComponent<RectTransform>();
         var canvas = overlay.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
-        var back = Rect(overlay, "Backdrop");
-        back.Stretch();
+        var back = Stretch(root, "Backdrop");
         var fill = back.AddUi<UiImage>();
-        fill.Color = Rgba.FromHex(Background);
+        fill.Color = UiPalette.Navy;
 
-        var phone = Picture(overlay, "PhonePicture", titleSize: 72, knifeSide: 260f, titleY: 140f);
-        var tablet = Picture(overlay, "TabletPicture", titleSize: 96, knifeSide: 340f, titleY: 200f);
+        var phone = Picture(root, "PhonePicture", titleSize: 72, knifeSide: 260f, titleY: 140f);
+        var tablet = Picture(root, "TabletPicture", titleSize: 96, knifeSide: 340f, titleY: 200f);
 
         var safe = overlay.AddComponent<IphoneXOptimizations>();
         safe.canvas = canvas;
@@ -40,57 +39,32 @@ public static class SplashOverlay
     }
 
     /// <summary>A knife with a golden glow over the title, and a loading line near the bottom edge.</summary>
-    private static SceneObject Picture(SceneObject overlay, string name, int titleSize, float knifeSide, float titleY)
+    private static SceneObject Picture(RectTransform root, string name, int titleSize, float knifeSide, float titleY)
     {
-        var picture = Rect(overlay, name);
-        picture.Stretch();
+        var picture = Stretch(root, name);
 
-        var glow = Rect(picture.SceneObject, "Glow");
-        glow.SizeDelta = new Vector2(knifeSide * 1.5f, knifeSide * 1.5f);
-        glow.AnchoredPosition = new Vector2(0f, knifeSide * 0.35f);
-        var halo = glow.AddUi<UiImage>();
-        halo.Roundness = 1f;
-        halo.Color = Rgba.FromHex("#FFC94D33");
-        halo.ShadowColor = Rgba.FromHex("#FFC94D22");
+        var glow = Box(picture, "Glow", Centre, new Vector2(0f, knifeSide * 0.35f), new Vector2(knifeSide * 1.5f, knifeSide * 1.5f));
+        var halo = Fill(glow, UiPalette.Glow20, 1f, shadow: false);
+        halo.ShadowColor = UiPalette.Glow13;
         halo.ShadowOffset = Vector2.Zero;
         halo.ShadowSoftness = 60f;
-        halo.RaycastTarget = false;
 
-        var knife = Rect(picture.SceneObject, "Knife");
-        knife.SizeDelta = new Vector2(knifeSide, knifeSide);
-        knife.AnchoredPosition = new Vector2(0f, knifeSide * 0.35f);
-        var icon = knife.AddUi<UiImage>();
+        var icon = Box(picture, "Knife", Centre, new Vector2(0f, knifeSide * 0.35f), new Vector2(knifeSide, knifeSide)).AddUi<UiImage>();
         icon.Icon = UiIcon.Knife;
-        icon.Color = Rgba.FromHex("#F4F7FB");
+        icon.Color = UiPalette.Snow;
         icon.RaycastTarget = false;
 
-        Text(picture.SceneObject, "Title", "QUIBLY KNIFE", new Vector2(0f, -titleY), new Vector2(660f, titleSize * 1.4f), titleSize, "#FFFFFF");
-        Text(picture.SceneObject, "Loading", "Loading…", new Vector2(0f, -560f), new Vector2(600f, 60f), 34, "#C9D6EE");
+        Line(picture, "Title", "QUIBLY KNIFE", new Vector2(0f, -titleY), new Vector2(660f, titleSize * 1.4f), titleSize, Rgba.White);
+        Line(picture, "Loading", "Loading…", new Vector2(0f, -560f), new Vector2(600f, 60f), 34, UiPalette.Frost);
         return picture.SceneObject;
     }
 
-    private static void Text(SceneObject parent, string name, string value, Vector2 at, Vector2 size, int fontSize, string hex)
+    // the splash's texts may shrink further than the kit's, and only the large ones are ringed
+    private static void Line(RectTransform parent, string name, string value, Vector2 at, Vector2 size, int fontSize, Rgba color)
     {
-        var rect = Rect(parent, name);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = at;
-        var text = rect.AddUi<UiText>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.BestFit = true;
+        var text = Text(Box(parent, name, Centre, at, size), value, fontSize, color);
         text.MinSize = 16;
-        text.MaxSize = fontSize;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Rgba.FromHex(hex);
         text.OutlineWidth = fontSize > 40 ? 5f : 0f;
-        text.OutlineColor = Rgba.FromHex("#0B1A33");
-        text.RaycastTarget = false;
-    }
-
-    private static RectTransform Rect(SceneObject parent, string name)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return obj.AddComponent<RectTransform>();
+        text.OutlineColor = UiPalette.Night;
     }
 }

@@ -4,6 +4,7 @@ using VelmoranGames.Engine.Animation;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
@@ -35,12 +36,11 @@ public static class SwipeGuide
     {
         var canvasObj = new SceneObject("SwipeGuide");
         canvasObj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        canvasObj.AddComponent<RectTransform>();
+        var canvasRect = canvasObj.AddComponent<RectTransform>();
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortingOrder = 5;
 
-        var panel = Rect(canvasObj, "GamePlay");
-        panel.Stretch();
+        var panel = Stretch(canvasRect, "GamePlay");
 
         drag.comboZoneDownMin = drag.arcadeZoneDownMin = DownZoneMin;
         drag.comboZoneDownMax = drag.arcadeZoneDownMax = DownZoneMax;
@@ -92,8 +92,7 @@ public static class SwipeGuide
 
     private static SceneObject Overlay(RectTransform panel, string name, Vector2 downMin, Vector2 downMax, Vector2 upMin, Vector2 upMax, List<Graphic> zones)
     {
-        var overlay = Rect(panel.SceneObject, name);
-        overlay.Stretch();
+        var overlay = Stretch(panel, name);
         overlay.SceneObject.SetActive(false); // the first game's tutorial shows it
         zones.Add(Zone(overlay, "DownZone", downMin, downMax));
         zones.Add(Zone(overlay, "UpZone", upMin, upMax));
@@ -102,37 +101,17 @@ public static class SwipeGuide
 
     private static UiImage Zone(RectTransform overlay, string name, Vector2 min, Vector2 max)
     {
-        var rect = Rect(overlay.SceneObject, name);
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = max - min;
-        rect.AnchoredPosition = (min + max) * 0.5f;
-        var image = rect.AddUi<UiImage>();
-        image.Color = ZoneWhite;
-        image.Roundness = 0.2f;
+        var image = Fill(Box(overlay, name, Centre, (min + max) * 0.5f, max - min), ZoneWhite, 0.2f, shadow: false);
         image.BorderWidth = 4f;
         image.BorderColor = ZoneRim;
-        image.RaycastTarget = false;
         return image;
     }
 
     private static RectTransform MarkerImage(RectTransform panel, string name, Vector2 size, Rgba color, float roundness)
     {
-        var rect = Rect(panel.SceneObject, name);
-        rect.AnchorMin = rect.AnchorMax = panel.Pivot;
-        rect.SizeDelta = size;
-        var image = rect.AddUi<UiImage>();
-        image.Color = color;
-        image.Roundness = roundness;
-        image.RaycastTarget = false;
+        var rect = Box(panel, name, panel.Pivot, Vector2.Zero, size, pivot: Centre);
+        Fill(rect, color, roundness, shadow: false);
         rect.SceneObject.SetActive(false); // shown once a drag begins
         return rect;
-    }
-
-    private static RectTransform Rect(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return o.AddComponent<RectTransform>();
     }
 }

@@ -2,18 +2,14 @@ using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiPalette;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 public static partial class FirstDateOverlay
 {
     public const float CharacterWidth = 340f, CharacterHeight = 470f;
-
-    private static readonly Rgba Skin = Rgba.FromHex("#FFD7B5"), SkinShade = Rgba.FromHex("#F2B48C");
-    private static readonly Rgba Hair = Rgba.FromHex("#5B3A29"), HairLight = Rgba.FromHex("#7A5038");
-    private static readonly Rgba Jersey = Rgba.FromHex("#FF6F61"), Sleeve = Rgba.FromHex("#F0584C");
-    private static readonly Rgba EyeInk = Rgba.FromHex("#2B2340"), Mouth = Rgba.FromHex("#B83B4B");
-    private static readonly Rgba Tongue = Rgba.FromHex("#FF8F8F"), Blush = Rgba.FromHex("#FF8A8080");
 
     private static readonly Vector2 LeftShoulder = new(-116f, 178f), RightShoulder = new(116f, 178f);
 
@@ -51,15 +47,16 @@ public static partial class FirstDateOverlay
         pose.limbs.Add(backArm);
 
         Part(root, "Ponytail", new Vector2(lookAside ? 118f : 112f, 392f), new Vector2(112f, 112f), Hair, 1f);
-        Part(root, "Tie", new Vector2(86f, 376f), new Vector2(30f, 30f), UiBlocks.Gold, 1f);
+        Part(root, "Tie", new Vector2(86f, 376f), new Vector2(30f, 30f), Gold, 1f);
         Part(root, "HairBack", new Vector2(0f, 336f), new Vector2(238f, 238f), Hair, 1f);
         Part(root, "Neck", new Vector2(0f, 214f), new Vector2(58f, 56f), SkinShade, 0.4f);
         var torso = Part(root, "Torso", new Vector2(0f, 94f), new Vector2(264f, 214f), Jersey, 0.7f);
         torso.BorderWidth = 0f;
         Part(root, "Trim", new Vector2(0f, 12f), new Vector2(250f, 22f), Rgba.White.WithAlpha(0.9f), 1f);
         Part(root, "Collar", new Vector2(0f, 196f), new Vector2(100f, 34f), Rgba.White, 1f);
-        var emblem = UiBlocks.Icon(scene, root, UiIcon.Knife, Rgba.White, 74f, new Vector2(0f, 112f));
-        AnchorBottom(emblem.RectTransform);
+        // measured from her feet, as her other parts are
+        var emblem = Icon(scene, root, UiIcon.Knife, Rgba.White, 74f, new Vector2(0f, 112f)).RectTransform;
+        emblem.AnchorMin = emblem.AnchorMax = Bottom;
 
         var head = scene.CreateUiObject("Head", root);
         head.Stretch();
@@ -72,7 +69,7 @@ public static partial class FirstDateOverlay
         Part(head, "LockR", new Vector2(hx + 92f, 364f), new Vector2(48f, 118f), Hair, 1f);
         Part(head, "Bangs", new Vector2(hx - 8f, 408f), new Vector2(206f, 84f), Hair, 1f);
         Part(head, "Shine", new Vector2(hx - 44f, 424f), new Vector2(54f, 16f), HairLight, 1f);
-        var clip = Part(head, "Clip", new Vector2(hx + 58f, 426f), new Vector2(40f, 16f), UiBlocks.Gold, 1f).RectTransform;
+        var clip = Part(head, "Clip", new Vector2(hx + 58f, 426f), new Vector2(40f, 16f), Gold, 1f).RectTransform;
         clip.Transform.LocalEulerAngles = new Vector3(0f, 0f, -24f);
         look.turned.Add((clip, -24f));
         Part(head, "ClipGem", new Vector2(hx + 58f, 426f), new Vector2(14f, 14f), Rgba.White, 1f);
@@ -171,30 +168,5 @@ public static partial class FirstDateOverlay
 
     /// <summary>A shape of the character: a box or pill centred at a point measured from the bottom centre of its parent.</summary>
     private static UiImage Part(RectTransform parent, string name, Vector2 at, Vector2 size, Rgba color, float roundness, Vector2? anchor = null)
-    {
-        var r = parent.SceneObject.Scene is { } scene ? scene.CreateUiObject(name, parent) : Detached(name, parent);
-        r.AnchorMin = r.AnchorMax = anchor ?? new Vector2(0.5f, 0f);
-        r.Pivot = new Vector2(0.5f, 0.5f);
-        r.AnchoredPosition = at;
-        r.SizeDelta = size;
-        var img = r.AddUi<UiImage>();
-        img.Color = color;
-        img.Roundness = roundness;
-        img.RaycastTarget = false;
-        return img;
-    }
-
-    private static RectTransform Detached(string name, RectTransform parent)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return o.AddComponent<RectTransform>();
-    }
-
-    private static void AnchorBottom(RectTransform r)
-    {
-        var at = r.AnchoredPosition;
-        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
-        r.AnchoredPosition = at;
-    }
+        => Fill(Box(parent, name, anchor ?? Bottom, at, size, pivot: Centre), color, roundness, shadow: false);
 }

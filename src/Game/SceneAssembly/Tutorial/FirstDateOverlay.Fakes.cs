@@ -3,6 +3,8 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiPalette;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
@@ -12,33 +14,29 @@ public static partial class FirstDateOverlay
     private static void BuildFakes(Scene scene, RectTransform root, FirstDateOverlayLook look, Parts parts, FirstDateModule? module)
     {
         // the bar's copy: the same four tabs; only the knives and modes tabs are buttons
-        var bar = At(scene, root, "FakeDownButtons", new Vector2(360f, 124f), new Vector2(690f, 200f));
-        UiBlocks.Fill(bar, Rgba.FromHex("#1B2A49CC"), 0.3f);
-        (string Name, string Key, UiIcon Icon, Rgba Color)[] tabs =
+        var bar = Box(scene, root, "FakeDownButtons", BottomLeft, new Vector2(360f, 124f), new Vector2(690f, 200f), pivot: Centre);
+        Fill(bar, Navy80, 0.3f);
+        for (var i = 0; i < HubTemplate.Tabs.Count; i++)
         {
-            ("Knives", "m_knives", UiIcon.Knife, HubTemplate.Sky),
-            ("Shop", "m_shop", UiIcon.Coin, UiBlocks.Gold),
-            ("Modes", "m_modes", UiIcon.Modes, HubTemplate.Violet),
-            ("Badges", "m_achievements", UiIcon.Trophy, HubTemplate.Coral),
-        };
-        for (var i = 0; i < tabs.Length; i++)
-        {
-            var (name, key, icon, color) = tabs[i];
-            var tab = UiBlocks.Box(scene, bar, name, new Vector2(-255f + i * 170f, 0f), new Vector2(150f, 164f));
-            var img = UiBlocks.Fill(tab, Rgba.White, 0.32f);
+            var (name, key, icon, color, _) = HubTemplate.Tabs[i];
+            var tab = Box(scene, bar, name, HubTemplate.TabAt(i), HubTemplate.TabSize);
+            var img = Fill(tab, Rgba.White, 0.32f);
             img.BorderWidth = 4f;
-            img.BorderColor = Rgba.FromHex("#CCCCCC");
-            UiBlocks.Icon(scene, tab, icon, color, 74f, new Vector2(0f, 20f));
-            var label = UiBlocks.Box(scene, tab, "Label", new Vector2(0f, -49f), new Vector2(138f, 48f));
-            UiBlocks.Text(label, key, 27, UiBlocks.Ink);
-            label.AddUi<UILocalizationField>().stringID = key;
-            if (i is 0 or 2)
+            img.BorderColor = Silver;
+            Icon(scene, tab, icon, color, 74f, new Vector2(0f, 20f));
+            Localized(scene, tab, "Label", key, Centre, new Vector2(0f, -49f), new Vector2(138f, 48f), 27, Ink);
+            if (name is HubTemplate.KnivesTabName or HubTemplate.ModesTabName)
             {
                 img.RaycastTarget = true;
                 var button = tab.AddUi<Button>();
                 button.PressedTint = new Rgba(0.85f, 0.85f, 0.85f);
                 button.DisabledTint = new Rgba(0.7f, 0.7f, 0.7f, 0.75f);
-                if (i == 0) { parts.fakeButtonShop = button; Bind(parts, button, module, "ButtonCollections"); look.targets["fakeShop"] = tab; }
+                if (name == HubTemplate.KnivesTabName)
+                {
+                    parts.fakeButtonShop = button;
+                    Bind(parts, button, module, "ButtonCollections");
+                    look.targets["fakeShop"] = tab;
+                }
                 else { parts.fakeButtonModes = button; Bind(parts, button, module, "ButtonModes"); look.targets["fakeModes"] = tab; }
             }
             else img.Color = new Rgba(0.72f, 0.75f, 0.8f, 0.8f);
@@ -57,16 +55,16 @@ public static partial class FirstDateOverlay
         look.targets["fakeModesPlay"] = parts.fakeModesPlay.GetComponent<RectTransform>()!;
 
         // the loot box and daily-quests buttons of the hub's left column
-        parts.fakePrize = RoundButton(scene, root, parts, module, "FakePrize", new Vector2(76f, 1060f), UiIcon.Gift, HubTemplate.Coral, "ButtonPrize");
-        parts.fakeDailyQuests = RoundButton(scene, root, parts, module, "FakeDailyQuests", new Vector2(76f, 940f), UiIcon.Trophy, HubTemplate.Sky, "ButtonDailyQuests");
+        parts.fakePrize = RoundButton(scene, root, parts, module, "FakePrize", new Vector2(76f, 1060f), UiIcon.Gift, Coral, "ButtonPrize");
+        parts.fakeDailyQuests = RoundButton(scene, root, parts, module, "FakeDailyQuests", new Vector2(76f, 940f), UiIcon.Trophy, Sky, "ButtonDailyQuests");
         look.targets["fakePrize"] = parts.fakePrize.GetComponent<RectTransform>()!;
         look.targets["fakeDailyQuests"] = parts.fakeDailyQuests.GetComponent<RectTransform>()!;
 
         // the glowing frame over the arcade's card in the modes screen
-        var view = At(scene, root, "ArcadeView", new Vector2(360f, 700f), new Vector2(320f, 380f));
-        var glow = UiBlocks.Fill(view, UiBlocks.Gold.WithAlpha(0.12f), 0.12f, shadow: false);
+        var view = Box(scene, root, "ArcadeView", BottomLeft, new Vector2(360f, 700f), new Vector2(320f, 380f), pivot: Centre);
+        var glow = Fill(view, Gold.WithAlpha(0.12f), 0.12f, shadow: false);
         glow.BorderWidth = 8f;
-        glow.BorderColor = UiBlocks.Gold;
+        glow.BorderColor = Gold;
         parts.arcadeView = view.SceneObject;
         view.SceneObject.SetActive(false);
     }
@@ -74,18 +72,16 @@ public static partial class FirstDateOverlay
     private static SceneObject ActionButton(Scene scene, RectTransform root, Parts parts, FirstDateModule? module, string name, Vector2 at, string key,
         UiIcon icon, string method)
     {
-        var r = At(scene, root, name, at, new Vector2(300f, 84f));
-        var img = UiBlocks.Fill(r, UiBlocks.Green, 1f);
+        var r = Box(scene, root, name, BottomLeft, at, new Vector2(300f, 84f), pivot: Centre);
+        var img = Fill(r, Green, 1f);
         img.BorderWidth = 5f;
         img.BorderColor = Rgba.White;
         img.RaycastTarget = true;
         var button = r.AddUi<Button>();
         button.PressedTint = new Rgba(0.85f, 0.85f, 0.85f);
         Bind(parts, button, module, method);
-        UiBlocks.Icon(scene, r, icon, Rgba.White, 52f, new Vector2(-92f, 0f));
-        var label = UiBlocks.Box(scene, r, "Label", new Vector2(28f, 0f), new Vector2(180f, 60f));
-        UiBlocks.Text(label, key, 40, Rgba.White, outline: true);
-        label.AddUi<UILocalizationField>().stringID = key;
+        Icon(scene, r, icon, Rgba.White, 52f, new Vector2(-92f, 0f));
+        Localized(scene, r, "Label", key, Centre, new Vector2(28f, 0f), new Vector2(180f, 60f), 40, Rgba.White, TextOutline.Ink);
         r.SceneObject.SetActive(false);
         return r.SceneObject;
     }
@@ -93,17 +89,17 @@ public static partial class FirstDateOverlay
     private static SceneObject RoundButton(Scene scene, RectTransform root, Parts parts, FirstDateModule? module, string name, Vector2 at, UiIcon icon,
         Rgba color, string method)
     {
-        var r = At(scene, root, name, at, new Vector2(104f, 104f));
-        var img = UiBlocks.Fill(r, color, 1f);
+        var r = Box(scene, root, name, BottomLeft, at, new Vector2(104f, 104f), pivot: Centre);
+        var img = Fill(r, color, 1f);
         img.BorderWidth = 6f;
         img.BorderColor = Rgba.White;
         img.RaycastTarget = true;
         var button = r.AddUi<Button>();
         button.PressedTint = new Rgba(0.85f, 0.85f, 0.85f);
         Bind(parts, button, module, method);
-        UiBlocks.Icon(scene, r, icon, Rgba.White, 60f, Vector2.Zero);
-        var badge = UiBlocks.Box(scene, r, "Badge", new Vector2(38f, 38f), new Vector2(34f, 34f));
-        UiBlocks.Fill(badge, HubTemplate.Red, 1f, shadow: false);
+        Icon(scene, r, icon, Rgba.White, 60f, Vector2.Zero);
+        var badge = Box(scene, r, "Badge", new Vector2(38f, 38f), new Vector2(34f, 34f));
+        Fill(badge, Red, 1f, shadow: false);
         r.SceneObject.SetActive(false);
         return r.SceneObject;
     }
@@ -120,12 +116,12 @@ public static partial class FirstDateOverlay
             mark.AnchorMin = mark.AnchorMax = new Vector2(1f, 1f);
             mark.AnchoredPosition = new Vector2(-16f, -16f);
             mark.SizeDelta = new Vector2(50f, 50f);
-            var img = UiBlocks.Fill(mark, HubTemplate.Red, 1f, shadow: false);
+            var img = Fill(mark, Red, 1f, shadow: false);
             img.BorderWidth = 4f;
             img.BorderColor = Rgba.White;
             var sign = scene.CreateUiObject("Sign", mark);
             sign.Stretch();
-            UiBlocks.Text(sign, "?", 34, Rgba.White);
+            Text(sign, "?", 34, Rgba.White);
             look?.pulses.Add(mark);
             mark.SceneObject.SetActive(false);
             return mark.SceneObject;

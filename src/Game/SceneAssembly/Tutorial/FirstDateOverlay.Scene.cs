@@ -4,6 +4,8 @@ using VelmoranGames.Engine.Animation;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiPalette;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
@@ -61,10 +63,7 @@ public static partial class FirstDateOverlay
         {
             var dot = scene.CreateUiObject("Trail" + i, hint);
             dot.SizeDelta = new Vector2(40f, 40f);
-            var img = dot.AddUi<UiImage>();
-            img.Color = Rgba.White.WithAlpha(0.55f);
-            img.Roundness = 1f;
-            img.RaycastTarget = false;
+            Fill(dot, Rgba.White.WithAlpha(0.55f), 1f, shadow: false);
             trail[i] = dot;
         }
         swipe.trail = trail;
@@ -80,17 +79,17 @@ public static partial class FirstDateOverlay
     private static void BuildParticles(SceneCamera camera, Scenery scenery)
     {
         var at = new Vector3(0f, 4.9f, 11f);
-        scenery.getParticles = Burst(camera.Transform, "FirstDateGet", at, "#FFF3B0", "#FFB300", 7f, 180f);
-        scenery.buyKnifeParticles = Burst(camera.Transform, "FirstDateBuyKnife", at, "#B3E5FC", "#7C4DFF", 9f, 160f);
-        scenery.buyParticles = Burst(camera.Transform, "FirstDateBuy", new Vector3(0f, 1.2f, 11f), "#FFE082", "#FF7043", 9f, 170f);
+        scenery.getParticles = Burst(camera.Transform, "FirstDateGet", at, GetBurst, GetBurstEnd, 7f, 180f);
+        scenery.buyKnifeParticles = Burst(camera.Transform, "FirstDateBuyKnife", at, BuyKnifeBurst, BuyKnifeBurstEnd, 9f, 160f);
+        scenery.buyParticles = Burst(camera.Transform, "FirstDateBuy", new Vector3(0f, 1.2f, 11f), BuyBurst, BuyBurstEnd, 9f, 170f);
     }
 
-    private static ParticleSystem Burst(Transform parent, string name, Vector3 at, string color, string end, float speed, float cone)
+    private static ParticleSystem Burst(Transform parent, string name, Vector3 at, Rgba color, Rgba end, float speed, float cone)
     {
         var ps = LevelParts.Child(parent, name, at).AddComponent<ParticleSystem>();
         ps.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-        ps.StartColor = Rgba.FromHex(color);
-        ps.EndColor = Rgba.FromHex(end).WithAlpha(0.4f);
+        ps.StartColor = color;
+        ps.EndColor = end.WithAlpha(0.4f);
         ps.StartSpeed = speed;
         ps.StartSpeedSpread = 0.5f;
         ps.StartSize = 0.34f;

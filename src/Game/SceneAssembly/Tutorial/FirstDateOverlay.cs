@@ -7,6 +7,8 @@ using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Modes.Receivers;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiPalette;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
@@ -100,23 +102,24 @@ public static partial class FirstDateOverlay
     // ---- bubble -------------------------------------------------------------------------------------------------------------
     private static void BuildBubble(Scene scene, RectTransform root, FirstDateOverlayLook look, Parts parts, FirstDateModule? module)
     {
-        var bubble = At(scene, root, "Bubble", FirstDateOverlayLook.BubblePosition(FirstDateOverlaySpot.Side), FirstDateOverlayLook.BubbleSize);
+        var bubble = Box(scene, root, "Bubble", BottomLeft, FirstDateOverlayLook.BubblePosition(FirstDateOverlaySpot.Side), FirstDateOverlayLook.BubbleSize,
+            pivot: Centre);
         look.bubble = bubble;
         look.bubbleGroup = bubble.AddUi<CanvasGroup>();
         look.bubbleGroup.Alpha = 0f;
 
         // the tail first, so the box covers its upper half and a point shows under it
-        var tail = UiBlocks.Box(scene, bubble, "Tail", new Vector2(120f, -92f), new Vector2(44f, 44f));
+        var tail = Box(scene, bubble, "Tail", new Vector2(120f, -92f), new Vector2(44f, 44f));
         var tailImg = tail.AddUi<UiImage>();
         tailImg.Color = Rgba.White;
         tailImg.RaycastTarget = false;
         tail.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
         look.bubbleTail = tail;
 
-        var box = UiBlocks.Box(scene, bubble, "Box", Vector2.Zero, FirstDateOverlayLook.BubbleSize);
-        var img = UiBlocks.Fill(box, Rgba.White, 0.42f);
+        var box = Box(scene, bubble, "Box", Vector2.Zero, FirstDateOverlayLook.BubbleSize);
+        var img = Fill(box, Rgba.White, 0.42f);
         img.BorderWidth = 5f;
-        img.BorderColor = Rgba.FromHex("#FFD9B0");
+        img.BorderColor = Peach;
         img.RaycastTarget = true;
         var button = box.AddUi<Button>();
         button.PressedTint = new Rgba(0.94f, 0.94f, 0.94f);
@@ -125,14 +128,14 @@ public static partial class FirstDateOverlay
 
         var textBox = scene.CreateUiObject("BubbleText", box);
         textBox.Stretch(new Vector2(30f, 22f), new Vector2(30f, 22f));
-        var text = UiBlocks.Text(textBox, string.Empty, BubbleFontSize, UiBlocks.Ink, wrap: true);
+        var text = Text(textBox, string.Empty, BubbleFontSize, Ink);
         text.MinSize = 20;
         textBox.AddUi<TypeWritterTextEffect>();
         parts.bubbleText = text;
         look.bubbleText = text;
         parts.bubble = bubble;
 
-        var next = UiBlocks.Icon(scene, box, UiIcon.ArrowRight, Rgba.FromHex("#FF9F43"), 30f, FirstDateOverlayLook.NextIconAt);
+        var next = Icon(scene, box, UiIcon.ArrowRight, Orange, 30f, FirstDateOverlayLook.NextIconAt);
         look.bubbleNext = next.SceneObject;
         next.SceneObject.SetActive(false);
     }
@@ -140,19 +143,19 @@ public static partial class FirstDateOverlay
     // ---- title --------------------------------------------------------------------------------------------------------------
     private static SceneObject BuildLogo(Scene scene, RectTransform root)
     {
-        var logo = At(scene, root, "Logo", new Vector2(360f, 930f), new Vector2(640f, 300f));
-        var ribbon = UiBlocks.Box(scene, logo, "Ribbon", new Vector2(0f, -70f), new Vector2(420f, 64f));
-        UiBlocks.Fill(ribbon, UiBlocks.Gold, 1f);
-        var title = UiBlocks.Box(scene, logo, "Title", new Vector2(0f, 30f), new Vector2(640f, 150f));
-        var t = UiBlocks.Text(title, "g_title", 104, Rgba.White, outline: true);
+        var logo = Box(scene, root, "Logo", BottomLeft, new Vector2(360f, 930f), new Vector2(640f, 300f), pivot: Centre);
+        var ribbon = Box(scene, logo, "Ribbon", new Vector2(0f, -70f), new Vector2(420f, 64f));
+        Fill(ribbon, Gold, 1f);
+        var title = Box(scene, logo, "Title", new Vector2(0f, 30f), new Vector2(640f, 150f));
+        var t = Text(title, "g_title", 104, Rgba.White, outline: TextOutline.Ink);
         t.OutlineWidth = 10f;
-        t.ShadowColor = Rgba.FromHex("#1B2A4980");
+        t.ShadowColor = Navy50;
         t.ShadowOffset = new Vector2(0f, -8f);
         title.AddUi<UILocalizationField>().stringID = "g_title";
-        UiBlocks.Icon(scene, ribbon, UiIcon.Knife, Rgba.White, 54f, new Vector2(-150f, 0f));
-        UiBlocks.Icon(scene, ribbon, UiIcon.Knife, Rgba.White, 54f, new Vector2(150f, 0f));
-        var sub = UiBlocks.Box(scene, ribbon, "Sub", Vector2.Zero, new Vector2(240f, 52f));
-        UiBlocks.Text(sub, "★ ★ ★", 36, UiBlocks.Ink);
+        Icon(scene, ribbon, UiIcon.Knife, Rgba.White, 54f, new Vector2(-150f, 0f));
+        Icon(scene, ribbon, UiIcon.Knife, Rgba.White, 54f, new Vector2(150f, 0f));
+        var sub = Box(scene, ribbon, "Sub", Vector2.Zero, new Vector2(240f, 52f));
+        Text(sub, "★ ★ ★", 36, Ink);
 
         // the opening's own little animator: its sounds, and the music back once the sky part is over
         logo.SceneObject.AddComponent<FullTutorSoundReciever>();
@@ -179,21 +182,19 @@ public static partial class FirstDateOverlay
     private static SceneObject BuildArcadePhoto(Scene scene, RectTransform root)
     {
         // a snapshot of the arcade she holds up beside her, under the modes screen's card
-        var photo = At(scene, root, "ArcadePhoto", new Vector2(490f, 128f), new Vector2(250f, 190f));
-        var frame = UiBlocks.Fill(photo, Rgba.White, 0.1f);
+        var photo = Box(scene, root, "ArcadePhoto", BottomLeft, new Vector2(490f, 128f), new Vector2(250f, 190f), pivot: Centre);
+        var frame = Fill(photo, Rgba.White, 0.1f);
         frame.BorderWidth = 3f;
-        frame.BorderColor = Rgba.FromHex("#D9E2F0");
-        var pic = UiBlocks.Box(scene, photo, "Picture", new Vector2(0f, 18f), new Vector2(226f, 128f));
-        UiBlocks.Fill(pic, HubTemplate.Sky, 0.08f, shadow: false);
+        frame.BorderColor = Line;
+        var pic = Box(scene, photo, "Picture", new Vector2(0f, 18f), new Vector2(226f, 128f));
+        Fill(pic, Sky, 0.08f, shadow: false);
         foreach (var (x, y, w) in new[] { (-74f, -42f, 60f), (-4f, -20f, 54f), (66f, 4f, 50f) })
         {
-            var p = UiBlocks.Box(scene, pic, "Platform", new Vector2(x, y), new Vector2(w, 16f));
-            UiBlocks.Fill(p, HubTemplate.Green, 1f, shadow: false);
+            var p = Box(scene, pic, "Platform", new Vector2(x, y), new Vector2(w, 16f));
+            Fill(p, Green, 1f, shadow: false);
         }
-        UiBlocks.Icon(scene, pic, UiIcon.Knife, Rgba.White, 50f, new Vector2(-30f, 26f));
-        var caption = UiBlocks.Box(scene, photo, "Caption", new Vector2(0f, -70f), new Vector2(226f, 40f));
-        UiBlocks.Text(caption, "m_arcade", 30, UiBlocks.Ink);
-        caption.AddUi<UILocalizationField>().stringID = "m_arcade";
+        Icon(scene, pic, UiIcon.Knife, Rgba.White, 50f, new Vector2(-30f, 26f));
+        Localized(scene, photo, "Caption", "m_arcade", Centre, new Vector2(0f, -70f), new Vector2(226f, 40f), 30, Ink);
         photo.SceneObject.SetActive(false);
         return photo.SceneObject;
     }
@@ -222,11 +223,11 @@ public static partial class FirstDateOverlay
         var flip = down ? -1f : 1f;
         Vector2 At(float x, float y) => tip + new Vector2(x, y * flip);
         var ring = HandPart(box, "Ring", tip, new Vector2(70f, 70f), Rgba.Clear, 1f);
-        HandPart(box, "Cuff", At(30f, -146f), new Vector2(84f, 28f), HubTemplate.Sky, 0.6f);
+        HandPart(box, "Cuff", At(30f, -146f), new Vector2(84f, 28f), Sky, 0.6f);
         HandPart(box, "Palm", At(26f, -104f), new Vector2(88f, 80f), Rgba.White, 0.55f);
         for (var i = 0; i < 3; i++) HandPart(box, "Fold" + i, At(24f + i * 20f, -70f - i * 3f), new Vector2(30f, 30f), Rgba.White, 1f);
         HandPart(box, "Finger", At(0f, -38f), new Vector2(32f, 80f), Rgba.White, 1f);
-        HandPart(box, "Nail", At(0f, -14f), new Vector2(16f, 14f), Rgba.FromHex("#FFE3E8"), 1f).BorderWidth = 0f;
+        HandPart(box, "Nail", At(0f, -14f), new Vector2(16f, 14f), Nail, 1f).BorderWidth = 0f;
         ring.BorderWidth = 0f;
         return ring.RectTransform;
     }
@@ -235,18 +236,7 @@ public static partial class FirstDateOverlay
     {
         var img = Part(box, name, at, size, color, roundness, anchor: Vector2.Zero);
         img.BorderWidth = 4f;
-        img.BorderColor = UiBlocks.Ink;
+        img.BorderColor = Ink;
         return img;
-    }
-
-    /// <summary>A box anchored at the lower-left corner of the overlay, centred on a point.</summary>
-    private static RectTransform At(Scene scene, RectTransform root, string name, Vector2 centre, Vector2 size)
-    {
-        var r = scene.CreateUiObject(name, root);
-        r.AnchorMin = r.AnchorMax = Vector2.Zero;
-        r.Pivot = new Vector2(0.5f, 0.5f);
-        r.AnchoredPosition = centre;
-        r.SizeDelta = size;
-        return r;
     }
 }

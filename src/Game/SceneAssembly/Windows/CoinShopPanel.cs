@@ -1,5 +1,6 @@
 using System.Numerics;
 using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiPalette;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
@@ -15,22 +16,19 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 /// </summary>
 public static class CoinShopPanel
 {
-    public static readonly Rgba Cream = Rgba.FromHex("#FFF4D6");
-    public static readonly Rgba Sky = Rgba.FromHex("#4FB3E8");
-
     /// <summary>Puts the body into the hub's coin-shop window, in place of its placeholder, and the pop-up among the hub's pop-ups.</summary>
-    public static void Mount(Scene scene, GuiManager gui, GoldenShopControl shop)
+    public static RectTransform Mount(Scene scene, GuiManager gui, GoldenShopControl shop)
     {
         var window = gui.goldenShop ?? throw new InvalidOperationException("the hub has no coin-shop window");
         var card = window.Transform.Find("Card")?.SceneObject.GetComponent<RectTransform>()
             ?? throw new InvalidOperationException("the coin-shop window has no card");
         card.Transform.Find("Soon")?.SceneObject.SetActive(false);
         var popUps = window.Transform.Parent?.Parent?.Find("PopUps")?.SceneObject.GetComponent<RectTransform>() ?? card;
-        Build(scene, card, popUps, shop);
+        return Build(scene, card, popUps, shop);
     }
 
     /// <summary>Builds the body under <paramref name="body"/> and the pop-up under <paramref name="popUps"/>, wired into the control.</summary>
-    public static void Build(Scene scene, RectTransform body, RectTransform popUps, GoldenShopControl shop)
+    public static RectTransform Build(Scene scene, RectTransform body, RectTransform popUps, GoldenShopControl shop)
     {
         var root = scene.CreateUiObject("CoinShopBody", body);
         root.Stretch();
@@ -38,26 +36,29 @@ public static class CoinShopPanel
         var hero = Box(scene, root, "FreeCoins", new Vector2(0f, 90f), new Vector2(600f, 320f));
         var heroBg = Fill(hero, Cream, 0.2f);
         heroBg.BorderWidth = 4f;
-        heroBg.BorderColor = Rgba.FromHex("#F4D88A");
+        heroBg.BorderColor = Sand;
         Icon(scene, hero, UiIcon.Coin, Gold, 170f, new Vector2(-175f, 20f));
         var amount = Box(scene, hero, "Amount", new Vector2(80f, 50f), new Vector2(300f, 130f));
         shop.coinsRewardText = Text(amount, "100", 110, Ink);
-        Localized(scene, hero, "Title", "gs_title", new Vector2(80f, -45f), new Vector2(320f, 60f), 40, Ink);
-        Localized(scene, hero, "Sub", "gs_sub", new Vector2(0f, -120f), new Vector2(560f, 50f), 28, Rgba.FromHex("#6B7896"));
+        Localized(scene, hero, "Title", "gs_title", Centre, new Vector2(80f, -45f), new Vector2(320f, 60f), 40, Ink);
+        Localized(scene, hero, "Sub", "gs_sub", Centre, new Vector2(0f, -120f), new Vector2(560f, 50f), 28, SlateDark);
 
-        var watch = Button(scene, root, "WatchVideo", new Vector2(0f, -160f), new Vector2(540f, 124f), Green, shop.GetCoinsButtonReward, UiIcon.Play, "gs_watch");
+        var watch = Button(scene, root, "WatchVideo", Centre, new Vector2(0f, -160f), new Vector2(540f, 124f), Green, 0.5f,
+            shop.GetCoinsButtonReward, UiIcon.Play, labelKey: "gs_watch", style: ButtonStyle.Panel);
         shop.buttonGetCoinsReward = watch;
         shop.buttonGetCoinsRewardGo = watch.SceneObject;
 
-        var offerwall = Button(scene, root, "Offerwall", new Vector2(0f, -160f), new Vector2(540f, 124f), Sky, shop.GetCoinsButtonOfferwall, UiIcon.Gift, "gs_offerwall");
+        var offerwall = Button(scene, root, "Offerwall", Centre, new Vector2(0f, -160f), new Vector2(540f, 124f), Sky, 0.5f,
+            shop.GetCoinsButtonOfferwall, UiIcon.Gift, labelKey: "gs_offerwall", style: ButtonStyle.Panel);
         shop.buttonGetCoinsOfferwall = offerwall;
         shop.buttonGetCoinsOfferwallGo = offerwall.SceneObject;
         offerwall.SceneObject.SetActive(false);
 
-        Localized(scene, root, "Hint", "gs_hint", new Vector2(0f, -275f), new Vector2(560f, 70f), 28, Rgba.FromHex("#6B7896"));
+        Localized(scene, root, "Hint", "gs_hint", Centre, new Vector2(0f, -275f), new Vector2(560f, 70f), 28, SlateDark);
         BuildBanners(scene, root);
 
         BuildPopUp(scene, popUps, shop);
+        return root;
     }
 
     public const float BannerWidth = 600f, BannerHeight = 100f;
@@ -86,11 +87,10 @@ public static class CoinShopPanel
         var ar = pages[0];
         Icon(scene, ar, UiIcon.Knife, Rgba.White, 64f, new Vector2(-230f, 0f));
         var arText = Box(scene, ar, "Title", new Vector2(-90f, 0f), new Vector2(160f, 80f));
-        var arLabel = Text(arText, "AR", 58, Rgba.White);
-        arLabel.OutlineWidth = 3f;
-        arLabel.OutlineColor = Rgba.FromHex("#1B2A49");
+        Text(arText, "AR", 58, Rgba.White, outline: TextOutline.Thin);
         var banner = ar.SceneObject.AddComponent<ARBannerControl>();
-        Button(scene, ar, "PlayAR", new Vector2(170f, 0f), new Vector2(200f, 76f), Green, banner.OnButtonPlayARClick, UiIcon.Play, "m_play");
+        Button(scene, ar, "PlayAR", Centre, new Vector2(170f, 0f), new Vector2(200f, 76f), Green, 0.5f, banner.OnButtonPlayARClick, UiIcon.Play,
+            labelKey: "m_play", style: ButtonStyle.Panel);
 
         // the credits rise through the page's window and rest when they have passed
         var credits = pages[1];
@@ -130,9 +130,9 @@ public static class CoinShopPanel
     private static RectTransform BannerPage(Scene scene, RectTransform content, string name, int index, int count)
     {
         var page = Box(scene, content, name, new Vector2((index - (count - 1) * 0.5f) * BannerWidth, 0f), new Vector2(BannerWidth - 16f, BannerHeight - 8f));
-        var bg = Fill(page, index == 0 ? Rgba.FromHex("#35527F") : Rgba.FromHex("#7E57C2"), 0.3f, shadow: false);
+        var bg = Fill(page, index == 0 ? Denim : Purple, 0.3f, shadow: false);
         bg.BorderWidth = 3f;
-        bg.BorderColor = Rgba.FromHex("#FFFFFF55");
+        bg.BorderColor = White33;
         return page;
     }
 
@@ -144,46 +144,15 @@ public static class CoinShopPanel
         var bg = Fill(card, Rgba.White, 0.12f);
         bg.RaycastTarget = true;
         bg.BorderWidth = 4f;
-        bg.BorderColor = Rgba.FromHex("#D9E2F0");
+        bg.BorderColor = Line;
         var glow = Box(scene, card, "Glow", new Vector2(0f, 110f), new Vector2(220f, 220f));
         Fill(glow, Cream, 1f, shadow: false);
         Icon(scene, card, UiIcon.Coin, Gold, 160f, new Vector2(0f, 110f));
         var text = Box(scene, card, "EarnedText", new Vector2(0f, -40f), new Vector2(500f, 90f));
         shop.earnedGold = Text(text, "", 56, Ink);
-        Button(scene, card, "Ok", new Vector2(0f, -170f), new Vector2(260f, 100f), Green, shop.ButtonEarnedGoldOk, UiIcon.None, "gs_ok");
+        Button(scene, card, "Ok", Centre, new Vector2(0f, -170f), new Vector2(260f, 100f), Green, 0.5f, shop.ButtonEarnedGoldOk,
+            labelKey: "gs_ok", style: ButtonStyle.Panel);
         shop.popupEarnedGold = popUp.SceneObject;
         popUp.SceneObject.SetActive(false);
-    }
-
-    private static void Localized(Scene scene, RectTransform parent, string name, string key, Vector2 at, Vector2 size, int fontSize, Rgba color)
-    {
-        var r = Box(scene, parent, name, at, size);
-        Text(r, key, fontSize, color);
-        r.AddUi<UILocalizationField>().stringID = key;
-    }
-
-    private static Button Button(Scene scene, RectTransform parent, string name, Vector2 at, Vector2 size, Rgba color, Action onClick,
-        UiIcon icon, string labelKey)
-    {
-        var r = Box(scene, parent, name, at, size);
-        var img = Fill(r, color, 0.5f);
-        img.RaycastTarget = true;
-        img.BorderWidth = 4f;
-        img.BorderColor = new Rgba(color.R * 0.8f, color.G * 0.8f, color.B * 0.8f, color.A);
-        var button = r.AddUi<Button>();
-        button.PressedTint = new Rgba(0.85f, 0.85f, 0.85f);
-        button.OnClick.AddListener(onClick);
-        var labelX = 0f;
-        if (icon != UiIcon.None)
-        {
-            Icon(scene, r, icon, Rgba.White, size.Y * 0.5f, new Vector2(-size.X * 0.5f + size.Y * 0.6f, 0f));
-            labelX = size.Y * 0.3f;
-        }
-        var label = Box(scene, r, "Label", new Vector2(labelX, 0f), new Vector2(size.X - (icon == UiIcon.None ? 40f : size.Y * 1.3f), size.Y * 0.7f));
-        var t = Text(label, labelKey, (int)(size.Y * 0.4f), Rgba.White);
-        t.OutlineWidth = 3f;
-        t.OutlineColor = Rgba.FromHex("#1B2A49");
-        label.AddUi<UILocalizationField>().stringID = labelKey;
-        return button;
     }
 }

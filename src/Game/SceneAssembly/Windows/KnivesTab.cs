@@ -1,5 +1,6 @@
 using System.Numerics;
 using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiPalette;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
@@ -17,9 +18,6 @@ public static class KnivesTab
 {
     public const float CardWidth = 664f;
     private const float CellW = 148f, CellH = 96f, Gap = 8f, SpecsHeight = 124f;
-    private static readonly Rgba Closed = Rgba.FromHex("#2B3445");
-    /// <summary>The closed look of a knife in the preview: a dark shape on the lighter stage.</summary>
-    private static readonly Rgba Silhouette = Rgba.FromHex("#161D2B");
 
     /// <summary>Puts the tab into the hub's knives window, in place of its placeholder.</summary>
     public static KnivesPanel Mount(Scene scene, GuiManager gui, ShopManager shop, SceneCamera? camera, SceneMaterials materials)
@@ -46,20 +44,20 @@ public static class KnivesTab
 
         // the stage where the preview camera draws the knife; its drags spin the knife
         var stage = Box(scene, root, "Stage", new Vector2(0f, 158f), new Vector2(CardWidth - 24f, 296f));
-        var stageImg = Fill(stage, Rgba.FromHex("#35527F"), 0.1f, shadow: false);
+        var stageImg = Fill(stage, Denim, 0.1f, shadow: false);
         stageImg.BorderWidth = 4f;
-        stageImg.BorderColor = Rgba.FromHex("#4C6FA5");
+        stageImg.BorderColor = DenimLight;
         var area = Box(scene, root, "PreviewArea", new Vector2(0f, 158f), new Vector2(CardWidth - 32f, 288f));
         area.AddUi<UiCameraView>().RaycastTarget = true;
         area.SceneObject.AddComponent<PreviewDragArea>();
         var name = Box(scene, root, "KnifeName", new Vector2(0f, 280f), new Vector2(600f, 60f));
-        panel.nameText = Text(name, "", 40, Rgba.White, outline: true);
+        panel.nameText = Text(name, "", 40, Rgba.White, outline: TextOutline.Ink);
         var countBox = Box(scene, root, "WeaponsCount", new Vector2(250f, 30f), new Vector2(140f, 44f));
-        Fill(countBox, Rgba.FromHex("#1B2A49B3"), 1f);
+        Fill(countBox, Navy70, 1f, low: true);
         panel.countText = Text(countBox, "", 28, Rgba.White);
         BuildSpecs(scene, root, panel);
         var site = Box(scene, root, "Site", new Vector2(-262f, 30f), new Vector2(72f, 60f));
-        var siteImg = Fill(site, Rgba.FromHex("#1B2A49B3"), 1f);
+        var siteImg = Fill(site, Navy70, 1f, low: true);
         siteImg.RaycastTarget = true;
         site.AddUi<Button>().OnClick.AddListener(shop.VisitWeaponSite);
         Icon(scene, site, UiIcon.ArrowUp, Rgba.White, 36f, Vector2.Zero);
@@ -67,20 +65,20 @@ public static class KnivesTab
         site.SceneObject.SetActive(false);
 
         var sheet = Box(scene, root, "Sheet", new Vector2(0f, -220f), new Vector2(CardWidth, 440f));
-        var sheetImg = Fill(sheet, Rgba.White, 0.08f);
+        var sheetImg = Fill(sheet, Rgba.White, 0.08f, low: true);
         sheetImg.RaycastTarget = true;
         sheetImg.BorderWidth = 4f;
-        sheetImg.BorderColor = Rgba.FromHex("#D9E2F0");
+        sheetImg.BorderColor = Line;
 
         var action = Box(scene, sheet, "Action", new Vector2(0f, 160f), new Vector2(300f, 84f));
-        panel.actionBackground = Fill(action, Rgba.FromHex("#3DD68C"), 1f);
+        panel.actionBackground = Fill(action, Green, 1f, low: true);
         panel.actionBackground.RaycastTarget = true;
         panel.actionButton = action.AddUi<Button>();
         panel.actionButton.PressedTint = new Rgba(0.85f, 0.85f, 0.85f);
         panel.actionButton.OnClick.AddListener(panel.ActionClicked);
         panel.actionIcon = Icon(scene, action, UiIcon.Play, Rgba.White, 54f, new Vector2(-60f, 0f));
         var actionLabel = Box(scene, action, "Label", new Vector2(30f, 0f), new Vector2(160f, 60f));
-        panel.actionText = Text(actionLabel, "", 40, Rgba.White, outline: true);
+        panel.actionText = Text(actionLabel, "", 40, Rgba.White, outline: TextOutline.Ink);
         if (gui is not null)
             panel.openElsewhere = a =>
             {
@@ -115,10 +113,7 @@ public static class KnivesTab
         var index = 0;
         for (var p = 0; p < sizes.Length; p++)
         {
-            var page = scene.CreateUiObject("Page" + p, strip);
-            page.AnchorMin = page.AnchorMax = page.Pivot = new Vector2(0f, 0.5f);
-            page.AnchoredPosition = new Vector2(p * CardWidth, 0f);
-            page.SizeDelta = new Vector2(CardWidth, strip.SizeDelta.Y);
+            var page = Box(scene, strip, "Page" + p, Left, new Vector2(p * CardWidth, 0f), new Vector2(CardWidth, strip.SizeDelta.Y));
             for (var j = 0; j < sizes[p] && index < count; j++, index++)
             {
                 var col = j % 4;
@@ -130,34 +125,30 @@ public static class KnivesTab
         for (var p = 0; p < sizes.Length; p++)
         {
             var dot = Box(scene, sheet, "Dot" + p, new Vector2((p - (sizes.Length - 1) * 0.5f) * 26f, -200f), new Vector2(16f, 16f));
-            panel.pageDots.Add(Fill(dot, Rgba.FromHex("#CFD8E6"), 1f, shadow: false));
+            panel.pageDots.Add(Fill(dot, Haze, 1f, shadow: false));
         }
         return panel;
     }
 
     private static KnivesPanel.Cell Cell(Scene scene, RectTransform page, int index, Vector2 at, KnivesPanel panel)
     {
-        var r = scene.CreateUiObject("Knife_" + index, page);
-        r.AnchorMin = r.AnchorMax = new Vector2(0f, 0.5f);
-        r.Pivot = new Vector2(0.5f, 0.5f);
-        r.AnchoredPosition = at;
-        r.SizeDelta = new Vector2(CellW, CellH);
-        var c = new KnivesPanel.Cell { background = Fill(r, Closed, 0.25f, shadow: false) };
+        var r = Box(scene, page, "Knife_" + index, Left, at, new Vector2(CellW, CellH), pivot: Centre);
+        var c = new KnivesPanel.Cell { background = Fill(r, Charcoal, 0.25f, shadow: false) };
         c.background.RaycastTarget = true;
         c.toggle = r.AddUi<Toggle>();
         c.toggle.PressedTint = new Rgba(0.85f, 0.85f, 0.85f);
         c.toggle.Group = page.Transform.Parent!.SceneObject.GetComponent<BetterToggleGroup>();
         Icon(scene, r, UiIcon.Knife, Rgba.White.WithAlpha(0.85f), 44f, new Vector2(-40f, 14f));
         var number = Box(scene, r, "Number", new Vector2(30f, 16f), new Vector2(70f, 40f));
-        c.number = Text(number, (index + 1).ToString(), 30, Rgba.White, outline: true);
-        c.coin = Icon(scene, r, UiIcon.Coin, Rgba.FromHex("#FFC93C"), 26f, new Vector2(-46f, -26f));
+        c.number = Text(number, (index + 1).ToString(), 30, Rgba.White, outline: TextOutline.Ink);
+        c.coin = Icon(scene, r, UiIcon.Coin, Gold, 26f, new Vector2(-46f, -26f));
         var price = Box(scene, r, "Price", new Vector2(12f, -26f), new Vector2(104f, 32f));
-        c.price = Text(price, "", 26, Rgba.White, outline: true);
+        c.price = Text(price, "", 26, Rgba.White, outline: TextOutline.Ink);
         var isNew = Box(scene, r, "New", new Vector2(60f, 40f), new Vector2(18f, 18f));
-        c.newMark = Fill(isNew, Rgba.FromHex("#FF5252"), 1f, shadow: false);
+        c.newMark = Fill(isNew, Alert, 1f, shadow: false);
         var sale = Box(scene, r, "Sale", new Vector2(-62f, 38f), new Vector2(20f, 20f));
-        c.saleMark = Fill(sale, Rgba.FromHex("#FFD54F"), 1f, shadow: false);
-        c.gift = Icon(scene, r, UiIcon.Gift, Rgba.FromHex("#FFC93C"), 34f, new Vector2(12f, -24f));
+        c.saleMark = Fill(sale, Sale, 1f, shadow: false);
+        c.gift = Icon(scene, r, UiIcon.Gift, Gold, 34f, new Vector2(12f, -24f));
         c.gift.SceneObject.SetActive(false);
         return c;
     }
@@ -177,13 +168,13 @@ public static class KnivesTab
             var row = scene.CreateUiObject(kinds[i].Name, specs);
             row.AnchorMin = row.AnchorMax = row.Pivot = new Vector2(0.5f, 1f);
             row.SizeDelta = new Vector2(170f, 54f);
-            Fill(row, Rgba.FromHex("#1B2A49B3"), 1f, shadow: false);
+            Fill(row, Navy70, 1f, shadow: false);
             Icon(scene, row, kinds[i].Icon, Rgba.White, 34f, new Vector2(-58f, 0f));
             var pips = new UiImage[3];
             for (var p = 0; p < 3; p++)
             {
                 var pip = Box(scene, row, "Pip" + p, new Vector2(-14f + p * 34f, 0f), new Vector2(24f, 24f));
-                pips[p] = Fill(pip, Rgba.FromHex("#FFFFFF40"), 0.3f, shadow: false);
+                pips[p] = Fill(pip, White25, 0.3f, shadow: false);
             }
             if (i == 0) panel.weightPips = pips;
             else panel.coinPips = pips;
@@ -263,21 +254,4 @@ public static class KnivesTab
         o.Layer = layer;
         foreach (var child in o.Transform.Children) OnLayer(child.SceneObject, layer);
     }
-
-    // the cells sit close together, so their shadows are shorter than the panels'
-    private static UiImage Fill(RectTransform r, Rgba color, float roundness, bool shadow = true)
-    {
-        var img = r.AddUi<UiImage>();
-        img.Color = color;
-        img.Roundness = roundness;
-        img.RaycastTarget = false;
-        if (shadow)
-        {
-            img.ShadowColor = Rgba.FromHex("#1B2A4966");
-            img.ShadowOffset = new Vector2(0f, -6f);
-            img.ShadowSoftness = 12f;
-        }
-        return img;
-    }
-
 }

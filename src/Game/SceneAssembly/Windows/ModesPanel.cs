@@ -1,5 +1,6 @@
 using System.Numerics;
 using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiPalette;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Animation;
 using VelmoranGames.Engine.Rendering;
@@ -16,17 +17,14 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 /// </summary>
 public static class ModesPanel
 {
-    public static readonly Rgba Violet = Rgba.FromHex("#8E7CF0");
-    public static readonly Rgba Muted = Rgba.FromHex("#9AA8BF");
-
     public const float StepX = 400f, SwipeDeadZone = 60f, FirstDateScrollPause = 1f, UnlockPause = 0.9f;
     public static readonly Vector2 CardSize = new(340f, 420f);
 
     /// <summary>The colour and icon of a mode's card.</summary>
     public static (Rgba Color, UiIcon Icon) LookOf(GameMode mode) => mode switch
     {
-        GameMode.Meditation => (Rgba.FromHex("#4FB3E8"), UiIcon.Trophy),
-        GameMode.Endless => (Rgba.FromHex("#FF8A5B"), UiIcon.Knife),
+        GameMode.Meditation => (Sky, UiIcon.Trophy),
+        GameMode.Endless => (Coral, UiIcon.Knife),
         _ => (Violet, UiIcon.Modes),
     };
 
@@ -69,14 +67,18 @@ public static class ModesPanel
 
         var at = new Vector2(0f, -285f);
         var size = new Vector2(380f, 110f);
-        modes.playButtonGo = Button(scene, window, "PlayMode", at, size, Green, modes.ButtonChangeMode, UiIcon.Play, "m_play").SceneObject;
-        var buy = Button(scene, window, "BuyMode", at, size, Gold, modes.ButtonBuyMode, UiIcon.Coin, null);
+        modes.playButtonGo = Button(scene, window, "PlayMode", Centre, at, size, Green, 0.5f, modes.ButtonChangeMode, UiIcon.Play, labelKey: "m_play",
+            style: ButtonStyle.Panel).SceneObject;
+        // the price goes on its label
+        var buy = Button(scene, window, "BuyMode", Centre, at, size, Gold, 0.5f, modes.ButtonBuyMode, UiIcon.Coin, labelKey: string.Empty,
+            style: ButtonStyle.Panel);
         modes.buyPriceText = buy.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UiText>();
         modes.buyButtonGo = buy.SceneObject;
-        modes.unlockButtonGo = Button(scene, window, "UnlockMode", at, size, Violet, modes.ButtonUnlockMode, UiIcon.Trophy, "m_unlock").SceneObject;
+        modes.unlockButtonGo = Button(scene, window, "UnlockMode", Centre, at, size, Violet, 0.5f, modes.ButtonUnlockMode, UiIcon.Trophy,
+            labelKey: "m_unlock", style: ButtonStyle.Panel).SceneObject;
 
         var price = Box(scene, window, "LockedPrice", at, size);
-        Fill(price, Rgba.FromHex("#E6EBF3"), 0.5f, shadow: false);
+        Fill(price, Cloud, 0.5f, shadow: false);
         Icon(scene, price, UiIcon.Coin, Gold, 60f, new Vector2(-size.X * 0.5f + 66f, 0f));
         var priceLabel = Box(scene, price, "Label", new Vector2(33f, 0f), new Vector2(240f, 80f));
         modes.lockedPriceText = Text(priceLabel, "0", 46, Muted);
@@ -86,7 +88,7 @@ public static class ModesPanel
         var questText = Box(scene, quest, "Text", new Vector2(0f, 30f), new Vector2(520f, 44f));
         modes.questProgressDescriptionText = Text(questText, string.Empty, 28, Ink);
         var back = Box(scene, quest, "BarBack", new Vector2(0f, -24f), new Vector2(440f, 40f));
-        Fill(back, Rgba.FromHex("#E6EBF3"), 1f, shadow: false);
+        Fill(back, Cloud, 1f, shadow: false);
         var bar = scene.CreateUiObject("Bar", back);
         bar.Stretch();
         Fill(bar, Violet, 1f, shadow: false);
@@ -110,14 +112,12 @@ public static class ModesPanel
         bg.BorderColor = Rgba.White;
         Icon(scene, r, icon, Rgba.White, 170f, new Vector2(0f, 40f));
         var title = Box(scene, r, "Title", new Vector2(0f, -140f), new Vector2(300f, 70f));
-        var t = Text(title, card.localizedName, 44, Rgba.White);
-        t.OutlineWidth = 3f;
-        t.OutlineColor = Rgba.FromHex("#1B2A49");
+        Text(title, card.localizedName, 44, Rgba.White, outline: TextOutline.Thin);
         title.AddUi<UILocalizationField>().stringID = card.localizedName;
 
         var lockBox = scene.CreateUiObject("Lock", r);
         lockBox.Stretch();
-        var veil = Fill(lockBox, Rgba.FromHex("#1B2A49B0"), 0.14f, shadow: false);
+        var veil = Fill(lockBox, Navy69, 0.14f, shadow: false);
         veil.RaycastTarget = false;
         Icon(scene, lockBox, card.unlockType == ModeUnlockType.Quest ? UiIcon.Trophy : UiIcon.Coin, Gold, 120f, new Vector2(0f, 40f));
         lockBox.SceneObject.SetActive(!card.unlocked);
@@ -126,29 +126,5 @@ public static class ModesPanel
         view.lockGo = lockBox.SceneObject;
         HubAnimations.Animate(r.SceneObject, HubAnimations.Pulse("DisableLock", "EnableLock", "Unlock"));
         return r.SceneObject;
-    }
-
-    // ---- building blocks ------------------------------------------------------------------------------------------------
-    // card descriptions break their long lines
-    private static UiText Text(RectTransform r, string value, int size, Rgba color) => UiBlocks.Text(r, value, size, color, wrap: true);
-
-    private static Button Button(Scene scene, RectTransform parent, string name, Vector2 at, Vector2 size, Rgba color, Action onClick,
-        UiIcon icon, string? labelKey)
-    {
-        var r = Box(scene, parent, name, at, size);
-        var img = Fill(r, color, 0.5f);
-        img.RaycastTarget = true;
-        img.BorderWidth = 4f;
-        img.BorderColor = new Rgba(color.R * 0.8f, color.G * 0.8f, color.B * 0.8f, color.A);
-        var button = r.AddUi<Button>();
-        button.PressedTint = new Rgba(0.85f, 0.85f, 0.85f);
-        button.OnClick.AddListener(onClick);
-        Icon(scene, r, icon, Rgba.White, size.Y * 0.5f, new Vector2(-size.X * 0.5f + size.Y * 0.6f, 0f));
-        var label = Box(scene, r, "Label", new Vector2(size.Y * 0.3f, 0f), new Vector2(size.X - size.Y * 1.3f, size.Y * 0.7f));
-        var t = Text(label, labelKey ?? string.Empty, (int)(size.Y * 0.4f), Rgba.White);
-        t.OutlineWidth = 3f;
-        t.OutlineColor = Rgba.FromHex("#1B2A49");
-        if (labelKey is not null) label.AddUi<UILocalizationField>().stringID = labelKey;
-        return button;
     }
 }

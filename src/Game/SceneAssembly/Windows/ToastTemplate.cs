@@ -36,7 +36,7 @@ public static class ToastTemplate
         panel.SizeDelta = new Vector2(560f, 84f);
         panel.AnchoredPosition = new Vector2(0f, 140f); // above the screen until shown
         var back = panel.AddUi<UiImage>();
-        back.Color = Rgba.FromHex("#1B2A49");
+        back.Color = UiPalette.Navy;
         back.Roundness = 0.8f;
         back.RaycastTarget = false;
 
@@ -56,7 +56,7 @@ public static class ToastTemplate
         strikeRect.Pivot = new Vector2(0f, 0.5f);
         strikeRect.SizeDelta = new Vector2(0f, 4f);
         var strike = strikeRect.AddUi<UiImage>();
-        strike.Color = Rgba.FromHex("#FFC94A");
+        strike.Color = UiPalette.Marigold;
         strike.RaycastTarget = false;
         strikeRect.SceneObject.SetActive(false);
 

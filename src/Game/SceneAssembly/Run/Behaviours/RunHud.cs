@@ -7,6 +7,8 @@ using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Modes.Receivers;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
+using static VelmoranGames.QuiblyKnife.SceneAssembly.UiPalette;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
@@ -47,8 +49,10 @@ public class RunHud : Component
         var root = canvas.RectTransform;
         var hud = canvas.SceneObject.AddComponent<RunHud>();
         // without a hub (a test's bare run) the pop-ups fly to a point where its counters would be
-        var score = gui?.currentNumber?.RectTransform ?? Anchor(scene, root, "Score", new Vector2(0.5f, 1f), new Vector2(0f, -225f));
-        var coins = gui?.coinsGO?.GetComponent<RectTransform>() ?? Anchor(scene, root, "Coins", new Vector2(1f, 1f), new Vector2(-140f, -84f));
+        var score = gui?.currentNumber?.RectTransform
+            ?? Box(scene, root, "Score", Top, new Vector2(0f, -225f), new Vector2(10f, 10f), pivot: Centre);
+        var coins = gui?.coinsGO?.GetComponent<RectTransform>()
+            ?? Box(scene, root, "Coins", TopRight, new Vector2(-140f, -84f), new Vector2(10f, 10f), pivot: Centre);
 
         var bars = ComboBars(scene, root);
         var combo = bars.SceneObject.AddComponent<ZenComboCounterBarControl>();
@@ -66,15 +70,6 @@ public class RunHud : Component
         run.pointsControl = PopUps(scene, root, score);
         Prize(scene, root, coins);
         return hud;
-    }
-
-    private static RectTransform Anchor(Scene scene, RectTransform root, string name, Vector2 anchor, Vector2 at)
-    {
-        var r = scene.CreateUiObject(name, root);
-        r.AnchorMin = r.AnchorMax = anchor;
-        r.AnchoredPosition = at;
-        r.SizeDelta = new Vector2(10f, 10f);
-        return r;
     }
 
     /// <summary>Eight bars: dim slots behind, the lit ones (the widget's bars) in front.</summary>
@@ -100,16 +95,8 @@ public class RunHud : Component
 
         static UiImage Bar(Scene scene, RectTransform parent, string name, int i, Rgba color)
         {
-            var r = scene.CreateUiObject(name, parent);
-            r.AnchorMin = r.AnchorMax = new Vector2(0f, 0.5f);
-            r.Pivot = new Vector2(0f, 0.5f);
-            r.SizeDelta = new Vector2(w, h);
-            r.AnchoredPosition = new Vector2(i * (w + gap), 0f);
-            var img = r.AddUi<UiImage>();
-            img.Color = color;
-            img.Roundness = 1f;
-            img.RaycastTarget = false;
-            return img;
+            var r = Box(scene, parent, name, Left, new Vector2(i * (w + gap), 0f), new Vector2(w, h));
+            return Fill(r, color, 1f, shadow: false);
         }
     }
 
@@ -117,9 +104,14 @@ public class RunHud : Component
     {
         var holder = scene.CreateUiObject("GoldenRush", root);
         holder.Stretch();
-        var banner = ThrowHud.Label(scene, holder, "Banner", "GOLDEN RUSH!", new Vector2(0f, -420f), new Vector2(-60f, 90f), 76, "#FFC93C");
+        // a band across the top edge
+        var band = Box(scene, holder, "Banner", Top, new Vector2(0f, -420f), new Vector2(-60f, 90f));
+        band.AnchorMin = TopLeft;
+        band.AnchorMax = TopRight;
+        var banner = Text(band, "GOLDEN RUSH!", 76, Gold);
+        banner.MinSize = 16;
         banner.OutlineWidth = 4f;
-        banner.OutlineColor = Rgba.FromHex("#7A4A00");
+        banner.OutlineColor = Bronze;
         banner.SceneObject.SetActive(false);
         return banner.SceneObject;
     }
@@ -145,7 +137,7 @@ public class RunHud : Component
             t.Alignment = TextAnchor.MiddleCenter;
             t.Color = Rgba.White;
             t.OutlineWidth = 3f;
-            t.OutlineColor = Rgba.FromHex("#1B2A49");
+            t.OutlineColor = Navy;
             t.RaycastTarget = false;
             p.SceneObject.AddComponent<Animator>().Controller = popUp;
             p.SceneObject.AddComponent<PointsReciever>();
@@ -155,12 +147,12 @@ public class RunHud : Component
         points.pointsSprite = PointLabels(64);
         points.zenPointMovingTarget = points.endlessPointMovingTarget = points.treesPointMovingTarget = target;
         points.targetPointMovingTarget = points.racePointMovingTarget = points.fightPointMovingTarget = points.boomPointMovingTarget = target;
-        points.zenThrustSprite = new PointSprite("zenThrust", Rgba.FromHex("#FFC93C"));
-        points.zenTurnSprite = new PointSprite("zenTurn", Rgba.FromHex("#7FE3FF"));
-        points.endlessThrustSprite = new PointSprite("endlessThrust", Rgba.FromHex("#8BE36C"));
-        points.treesThrustSprite = new PointSprite("treesThrust", Rgba.FromHex("#5BC25B"));
-        points.targetThrustSprite = new PointSprite("targetThrust", Rgba.FromHex("#FF6B6B"));
-        points.raceThrustSprite = new PointSprite("raceThrust", Rgba.FromHex("#B58CFF"));
+        points.zenThrustSprite = new PointSprite("zenThrust", Gold);
+        points.zenTurnSprite = new PointSprite("zenTurn", PointTurn);
+        points.endlessThrustSprite = new PointSprite("endlessThrust", PointEndless);
+        points.treesThrustSprite = new PointSprite("treesThrust", PointTrees);
+        points.targetThrustSprite = new PointSprite("targetThrust", PointTarget);
+        points.raceThrustSprite = new PointSprite("raceThrust", PointRace);
         return points;
     }
 
@@ -186,13 +178,13 @@ public class RunHud : Component
         var t = r.AddUi<UiText>();
         t.FontSize = 60;
         t.Alignment = TextAnchor.MiddleCenter;
-        t.Color = Rgba.FromHex("#FFC93C");
+        t.Color = Gold;
         t.RaycastTarget = false;
         prize.costText = t;
         var coinsObj = new SceneObject("PrizeCoins");
         coinsObj.Transform.SetParent(r.Transform, worldPositionStays: false);
         var ps = coinsObj.AddComponent<ParticleSystem>();
-        ps.StartColor = Rgba.FromHex("#FFC93C");
+        ps.StartColor = Gold;
         ps.StartSize = 0.35f;
         ps.StartSpeed = 3f;
         ps.StartLifetime = 2f;
