@@ -1,3 +1,5 @@
+using VelmoranGames.QuiblyKnife.Gameplay;
+
 namespace VelmoranGames.QuiblyKnife.App;
 
 /// <summary>What the command line asked for.</summary>
@@ -22,4 +24,6 @@ public sealed record AppOptions
     public string? Probe { get; init; }
     /// <summary>The hub tab to open once the start-up is over (one of <see cref="CommandLine.OpenableTabs"/>); null opens none.</summary>
     public string? OpenTab { get; init; }
+    /// <summary>The mode the run starts in once the start-up is over (a built one); null stays in the hub.</summary>
+    public GameMode? Mode { get; init; }
 }

@@ -27,9 +27,6 @@ public static partial class HubTemplate
     public static readonly Rgba Violet = Rgba.FromHex("#8E7CF0");
     public static readonly Rgba Coral = Rgba.FromHex("#FF8A5B");
 
-    /// <summary>The modes the hub's arrows step through: the modes built so far.</summary>
-    public static readonly GameMode[] ModeRing = { GameMode.Meditation, GameMode.Endless };
-
     public static Canvas Build(Scene scene, GuiManager gui)
     {
         var canvas = Canvas.Create(scene, "Hub", SortingOrder);

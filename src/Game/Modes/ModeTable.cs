@@ -1,0 +1,156 @@
+using VelmoranGames.Engine;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Engine.Ui;
+using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.SceneAssembly;
+
+namespace VelmoranGames.QuiblyKnife.Modes;
+
+/// <summary>
+/// One row per <see cref="GameMode"/>. The dispatcher's slots, the way a level is built, the hub's ring and HUD,
+/// the lighting and camera entries, the points pop-up and the modes screen's cards all read the row.
+/// </summary>
+public static class ModeTable
+{
+    /// <summary>The mode the game opens in; its level is asked for as soon as the scene is assembled.</summary>
+    public const GameMode StartMode = GameMode.Meditation;
+
+    public static IReadOnlyList<ModeRow> Rows { get; } = new ModeRow[]
+    {
+        new(GameMode.Endless)
+        {
+            Slot = static g => g.endlessGeneration,
+            Level = EndlessLevel.Create,
+            Hud = HubTemplate.BuildEndlessHud,
+            Lighting = new[] { "Endless" },
+            RingPlace = 0,
+            PointsTarget = static p => p.endlessPointMovingTarget,
+            StickBadge = static p => p.endlessThrustSprite,
+            Look = (Rgba.FromHex("#FF8A5B"), UiIcon.Knife),
+            Ambience = "ambienceCabin",
+            NameKey = "m_arcade",
+        },
+        new(GameMode.Meditation)
+        {
+            Slot = static g => g.mediationGeneration,
+            Level = MeditationLevel.Create,
+            Hud = HubTemplate.BuildMeditationHud,
+            Lighting = new[] { "MeditationDay", "MeditationNight" },
+            RingPlace = 6,
+            PointsTarget = static p => p.zenPointMovingTarget,
+            StickBadge = static p => p.zenThrustSprite,
+            Look = (Rgba.FromHex("#4FB3E8"), UiIcon.Trophy),
+            Ambience = "ambienceZen",
+            NameKey = "m_combo",
+        },
+        new(GameMode.Trees)
+        {
+            Slot = static g => g.treesGeneration,
+            Hud = HubTemplate.BuildTreesHud,
+            Lighting = new[] { "Trees" },
+            RingPlace = 1,
+            PointsTarget = static p => p.treesPointMovingTarget,
+            StickBadge = static p => p.treesThrustSprite,
+            Ambience = "ambienceSeq",
+            NameKey = "m_climb",
+        },
+        new(GameMode.Target)
+        {
+            Slot = static g => g.targetGeneration,
+            Hud = HubTemplate.BuildTargetHud,
+            Lighting = new[] { "Target" },
+            RingPlace = 2,
+            PointsTarget = static p => p.targetPointMovingTarget,
+            StickBadge = static p => p.targetThrustSprite,
+            Ambience = "ambienceTarget",
+            NameKey = "m_target",
+        },
+        // the multiplayer endless plays on the endless generator and steps the ring from the endless run's place
+        new(GameMode.EndlessMultiPlayer)
+        {
+            Slot = static g => g.endlessGeneration,
+            Ambience = "ambienceCabin",
+            NameKey = "m_arcade",
+        },
+        new(GameMode.Race)
+        {
+            Slot = static g => g.raceGenerator,
+            Hud = HubTemplate.BuildRaceHud,
+            RingPlace = 3,
+            PointsTarget = static p => p.racePointMovingTarget,
+            StickBadge = static p => p.raceThrustSprite,
+            Ambience = "ambienceZen",
+            NameKey = "m_race",
+        },
+        new(GameMode.Fight)
+        {
+            Slot = static g => g.fightGeneration,
+            Hud = HubTemplate.BuildFightHud,
+            RingPlace = 4,
+            PointsTarget = static p => p.fightPointMovingTarget,
+            StickBadge = static p => p.endlessThrustSprite,
+            Ambience = "ambienceFight",
+            NameKey = "m_fight",
+        },
+        new(GameMode.Boom)
+        {
+            Slot = static g => g.boomGeneration,
+            Hud = HubTemplate.BuildBoomHud,
+            RingPlace = 5,
+            PointsTarget = static p => p.boomPointMovingTarget,
+            StickBadge = static p => p.zenThrustSprite,
+            Ambience = "ambienceSeq",
+            NameKey = "m_boom",
+        },
+        new(GameMode.Custom) { Slot = static g => g.customGeneration },
+        new(GameMode.None),
+    };
+
+    private static readonly ModeRow[] ByMode = Index();
+
+    /// <summary>The row of a mode; a value outside the enum gets the empty row of <see cref="GameMode.None"/>.</summary>
+    public static ModeRow Of(GameMode mode) => (int)mode >= 0 && (int)mode < ByMode.Length ? ByMode[(int)mode] : ByMode[(int)GameMode.None];
+
+    /// <summary>Every mode on the ring, in ring order.</summary>
+    public static IReadOnlyList<GameMode> Ring { get; } = Rows.Where(r => r.RingPlace is not null).OrderBy(r => r.RingPlace).Select(r => r.Mode).ToArray();
+
+    /// <summary>The ring's modes whose level is built: the ones the hub's arrows may land on.</summary>
+    public static GameMode[] BuiltRing => Ring.Where(m => Of(m).Built).ToArray();
+
+    /// <summary>The row of a lower-case mode name (as the developer options write it); null for any other name.</summary>
+    public static ModeRow? Named(string name) => Rows.FirstOrDefault(r => r.Name == name);
+
+    /// <summary>
+    /// The next or previous mode of the ring; a mode off the ring steps from the place of the mode it shares a
+    /// generator with (the multiplayer endless from the endless run's), and any other stays where it is.
+    /// </summary>
+    public static GameMode NextInRing(GameMode current, bool forward)
+    {
+        var from = current == GameMode.EndlessMultiPlayer ? GameMode.Endless : current;
+        var at = IndexOfRing(from);
+        if (at < 0) return current;
+        var n = Ring.Count;
+        return Ring[(at + (forward ? 1 : n - 1)) % n];
+    }
+
+    private static int IndexOfRing(GameMode mode)
+    {
+        for (var i = 0; i < Ring.Count; i++)
+            if (Ring[i] == mode) return i;
+        return -1;
+    }
+
+    private static ModeRow[] Index()
+    {
+        var modes = Enum.GetValues<GameMode>();
+        var byMode = new ModeRow[modes.Max(m => (int)m) + 1];
+        foreach (var row in Rows)
+        {
+            if (byMode[(int)row.Mode] is not null) throw new InvalidOperationException($"the mode table has two rows for {row.Mode}");
+            byMode[(int)row.Mode] = row;
+        }
+        foreach (var m in modes)
+            if (byMode[(int)m] is null) throw new InvalidOperationException($"the mode table has no row for {m}");
+        return byMode;
+    }
+}
