@@ -1,3 +1,4 @@
+using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -49,6 +50,27 @@ public sealed record ModeRow(GameMode Mode)
 
     /// <summary>The text key of the mode's name between the hub's mode arrows.</summary>
     public string NameKey { get; init; } = "m_modes";
+
+    /// <summary>The knife's stick and fall bursts; a mode without a set of its own uses the calm mode's.</summary>
+    public Func<ParticlesManager, ParticlesEffects> Particles { get; init; } = static p => p.mediation;
+
+    /// <summary>The ambience particles that drift while the mode is on; null for none.</summary>
+    public Func<ParticlesManager, ParticleSystem?> IdleParticles { get; init; } = static _ => null;
+
+    /// <summary>The mode's effects container, the only one shown while it plays; null shows none.</summary>
+    public Func<ParticlesManager, SceneObject?> ParticlesContainer { get; init; } = static _ => null;
+
+    /// <summary>The text key of the caption over the best counter.</summary>
+    public string BestKey { get; init; } = "g_bestscrore";
+
+    /// <summary>The funnel step a look down the level reports; null reports none.</summary>
+    public (string Funnel, string Step)? LookAheadFunnel { get; init; }
+
+    /// <summary>The modes screen's funnel of the mode's card: its name, step prefix and the mode's word in the steps; null reports none.</summary>
+    public (string Funnel, string Prefix, string Word)? CardFunnel { get; init; }
+
+    /// <summary>The card's open flag in the player's records; null for a mode that stores none (always open or not stored).</summary>
+    public (Func<PlayerDataCollectorModule, bool> Get, Action<PlayerDataCollectorModule, bool> Set)? UnlockFlag { get; init; }
 
     /// <summary>Whether the mode's level is built, so it can be played (and chosen with the arrows or --mode).</summary>
     public bool Built => Level is not null;

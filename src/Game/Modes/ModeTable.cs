@@ -19,6 +19,12 @@ public static class ModeTable
     {
         new(GameMode.Endless)
         {
+            UnlockFlag = (static r => r.playerDataUnlocked.arcadeLevelUnlocked, static (r, v) => r.playerDataUnlocked.arcadeLevelUnlocked = v),
+            Particles = static p => p.endless,
+            IdleParticles = static p => p.endlessModeIdleParticles,
+            ParticlesContainer = static p => p.endlessContainer,
+            LookAheadFunnel = ("09_ftue_mode_arcade", "09_07_mode_arcade_next_platform_view"),
+            CardFunnel = ("09_ftue_mode_arcade", "09", "arcade"),
             Slot = static g => g.endlessGeneration,
             Level = EndlessLevel.Create,
             Hud = HubTemplate.BuildEndlessHud,
@@ -32,6 +38,7 @@ public static class ModeTable
         },
         new(GameMode.Meditation)
         {
+            ParticlesContainer = static p => p.mediationContainer,
             Slot = static g => g.mediationGeneration,
             Level = MeditationLevel.Create,
             Hud = HubTemplate.BuildMeditationHud,
@@ -45,6 +52,11 @@ public static class ModeTable
         },
         new(GameMode.Trees)
         {
+            UnlockFlag = (static r => r.playerDataUnlocked.climbLevelUnlocked, static (r, v) => r.playerDataUnlocked.climbLevelUnlocked = v),
+            Particles = static p => p.trees,
+            IdleParticles = static p => p.treesModeIdleParticles,
+            ParticlesContainer = static p => p.treesContainer,
+            CardFunnel = ("11_ftue_mode_climb", "11", "climb"),
             Slot = static g => g.treesGeneration,
             Hud = HubTemplate.BuildTreesHud,
             Lighting = new[] { "Trees" },
@@ -56,6 +68,11 @@ public static class ModeTable
         },
         new(GameMode.Target)
         {
+            UnlockFlag = (static r => r.playerDataUnlocked.targetLevelUnlocked, static (r, v) => r.playerDataUnlocked.targetLevelUnlocked = v),
+            Particles = static p => p.target,
+            IdleParticles = static p => p.targetModeLeafsParticles,
+            ParticlesContainer = static p => p.targetContainer,
+            CardFunnel = ("10_ftue_mode_target", "10", "target"),
             Slot = static g => g.targetGeneration,
             Hud = HubTemplate.BuildTargetHud,
             Lighting = new[] { "Target" },
@@ -74,6 +91,12 @@ public static class ModeTable
         },
         new(GameMode.Race)
         {
+            UnlockFlag = (static r => r.playerDataUnlocked.raceLevelUnlocked, static (r, v) => r.playerDataUnlocked.raceLevelUnlocked = v),
+            Particles = static p => p.race,
+            IdleParticles = static p => p.raceModeIdleParticles,
+            ParticlesContainer = static p => p.raceContainer,
+            LookAheadFunnel = ("13_ftue_mode_race", "13_07_mode_race_next_platform_view"),
+            CardFunnel = ("13_ftue_mode_race", "13", "race"),
             Slot = static g => g.raceGenerator,
             Hud = HubTemplate.BuildRaceHud,
             RingPlace = 3,
@@ -84,6 +107,13 @@ public static class ModeTable
         },
         new(GameMode.Fight)
         {
+            UnlockFlag = (static r => r.playerDataFightAndDaily.fightLevelUnlocked, static (r, v) => r.playerDataFightAndDaily.fightLevelUnlocked = v),
+            Particles = static p => p.fight,
+            IdleParticles = static p => p.fightModeIdleParticles,
+            ParticlesContainer = static p => p.fightContainer,
+            BestKey = "g_mod6",
+            LookAheadFunnel = ("12_ftue_mode_fight", "12_06_mode_fight_next_platform_view"),
+            CardFunnel = ("12_ftue_mode_fight", "12", "fight"),
             Slot = static g => g.fightGeneration,
             Hud = HubTemplate.BuildFightHud,
             RingPlace = 4,
@@ -94,6 +124,10 @@ public static class ModeTable
         },
         new(GameMode.Boom)
         {
+            UnlockFlag = (static r => r.playerDataUnlocked.boomLevelUnlocked, static (r, v) => r.playerDataUnlocked.boomLevelUnlocked = v),
+            Particles = static p => p.boom,
+            ParticlesContainer = static p => p.boomContainer,
+            BestKey = "bo_st",
             Slot = static g => g.boomGeneration,
             Hud = HubTemplate.BuildBoomHud,
             RingPlace = 5,
@@ -102,7 +136,11 @@ public static class ModeTable
             Ambience = "ambienceSeq",
             NameKey = "m_boom",
         },
-        new(GameMode.Custom) { Slot = static g => g.customGeneration },
+        new(GameMode.Custom)
+        {
+            Slot = static g => g.customGeneration,
+            UnlockFlag = (static r => r.playerDataUnlocked.customLevelUnlocked, static (r, v) => r.playerDataUnlocked.customLevelUnlocked = v),
+        },
         new(GameMode.None),
     };
 

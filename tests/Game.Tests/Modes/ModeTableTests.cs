@@ -30,6 +30,7 @@ public class ModeTableTests : GameTestFixture
         var cameras = ContentSettings.LoadCameraSettings();
         var points = Manager.gamePlayModule!.pointsControl!;
         var generator = Manager.generator!;
+        var particles = ServiceProvider.ParticlesManager!;
         Assert.NotEmpty(ModeTable.BuiltRing);
         foreach (var mode in ModeTable.BuiltRing)
         {
@@ -42,6 +43,9 @@ public class ModeTableTests : GameTestFixture
             Assert.NotNull(row.StickBadge(points));
             Assert.NotNull(row.Ambience);
             Assert.True(LocalizationManager.Instance.HasKey(row.NameKey), $"{mode}: no text for {row.NameKey}");
+            Assert.True(LocalizationManager.Instance.HasKey(row.BestKey), $"{mode}: no text for {row.BestKey}");
+            Assert.NotNull(row.Particles(particles).thrustParticles);
+            Assert.NotNull(row.ParticlesContainer(particles));
 
             // its level is built on demand, once, under the dispatcher, and the dispatcher's slot is that generator
             var built = generator.SlotOf(mode);
