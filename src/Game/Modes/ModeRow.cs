@@ -72,6 +72,12 @@ public sealed record ModeRow(GameMode Mode)
     /// <summary>The card's open flag in the player's records; null for a mode that stores none (always open or not stored).</summary>
     public (Func<PlayerDataCollectorModule, bool> Get, Action<PlayerDataCollectorModule, bool> Set)? UnlockFlag { get; init; }
 
+    /// <summary>The mode's pair of stick and miss counts in the player's complexity record; null for a mode without one.</summary>
+    public (Func<PlayerComplexity, (float Sticks, float NotSticks)> Get, Action<PlayerComplexity, float, float> Set)? Complexity { get; init; }
+
+    /// <summary>The ratio the throw force is scaled by in the mode (the game manager's designer values).</summary>
+    public Func<GameManager, float> ThrowForceRatio { get; init; } = static _ => 1f;
+
     /// <summary>Whether the mode's level is built, so it can be played (and chosen with the arrows or --mode).</summary>
     public bool Built => Level is not null;
 }

@@ -19,6 +19,7 @@ public static class ModeTable
     {
         new(GameMode.Endless)
         {
+            Complexity = (static c => (c.arcadeComplexitySticks, c.arcadeComplexityNotSticks), static (c, s, n) => { c.arcadeComplexitySticks = s; c.arcadeComplexityNotSticks = n; }),
             UnlockFlag = (static r => r.playerDataUnlocked.arcadeLevelUnlocked, static (r, v) => r.playerDataUnlocked.arcadeLevelUnlocked = v),
             Particles = static p => p.endless,
             IdleParticles = static p => p.endlessModeIdleParticles,
@@ -38,6 +39,7 @@ public static class ModeTable
         },
         new(GameMode.Meditation)
         {
+            Complexity = (static c => (c.comboComplexitySticks, c.comboComplexityNotSticks), static (c, s, n) => { c.comboComplexitySticks = s; c.comboComplexityNotSticks = n; }),
             ParticlesContainer = static p => p.mediationContainer,
             Slot = static g => g.mediationGeneration,
             Level = MeditationLevel.Create,
@@ -52,6 +54,8 @@ public static class ModeTable
         },
         new(GameMode.Trees)
         {
+            Complexity = (static c => (c.climbComplexitySticks, c.climbComplexityNotSticks), static (c, s, n) => { c.climbComplexitySticks = s; c.climbComplexityNotSticks = n; }),
+            ThrowForceRatio = static gm => gm.treesAdaptiveRatio,
             UnlockFlag = (static r => r.playerDataUnlocked.climbLevelUnlocked, static (r, v) => r.playerDataUnlocked.climbLevelUnlocked = v),
             Particles = static p => p.trees,
             IdleParticles = static p => p.treesModeIdleParticles,
@@ -68,6 +72,7 @@ public static class ModeTable
         },
         new(GameMode.Target)
         {
+            Complexity = (static c => (c.targetComplexitySticks, c.targetComplexityNotSticks), static (c, s, n) => { c.targetComplexitySticks = s; c.targetComplexityNotSticks = n; }),
             UnlockFlag = (static r => r.playerDataUnlocked.targetLevelUnlocked, static (r, v) => r.playerDataUnlocked.targetLevelUnlocked = v),
             Particles = static p => p.target,
             IdleParticles = static p => p.targetModeLeafsParticles,
@@ -91,6 +96,8 @@ public static class ModeTable
         },
         new(GameMode.Race)
         {
+            Complexity = (static c => (c.raceComplexitySticks, c.raceComplexityNotSticks), static (c, s, n) => { c.raceComplexitySticks = s; c.raceComplexityNotSticks = n; }),
+            ThrowForceRatio = static gm => gm.raceAdaptiveRatio,
             UnlockFlag = (static r => r.playerDataUnlocked.raceLevelUnlocked, static (r, v) => r.playerDataUnlocked.raceLevelUnlocked = v),
             Particles = static p => p.race,
             IdleParticles = static p => p.raceModeIdleParticles,
@@ -107,6 +114,7 @@ public static class ModeTable
         },
         new(GameMode.Fight)
         {
+            Complexity = (static c => (c.fightComplexitySticks, c.fightComplexityNotSticks), static (c, s, n) => { c.fightComplexitySticks = s; c.fightComplexityNotSticks = n; }),
             UnlockFlag = (static r => r.playerDataFightAndDaily.fightLevelUnlocked, static (r, v) => r.playerDataFightAndDaily.fightLevelUnlocked = v),
             Particles = static p => p.fight,
             IdleParticles = static p => p.fightModeIdleParticles,
@@ -124,6 +132,8 @@ public static class ModeTable
         },
         new(GameMode.Boom)
         {
+            Complexity = (static c => (c.boomComplexitySticks, c.boomComplexityNotSticks), static (c, s, n) => { c.boomComplexitySticks = s; c.boomComplexityNotSticks = n; }),
+            ThrowForceRatio = static gm => gm.boomAdaptiveRatio,
             UnlockFlag = (static r => r.playerDataUnlocked.boomLevelUnlocked, static (r, v) => r.playerDataUnlocked.boomLevelUnlocked = v),
             Particles = static p => p.boom,
             ParticlesContainer = static p => p.boomContainer,

@@ -67,16 +67,9 @@ public partial class ModesManager
         if (CurrentCard is not { } card) return;
         SoundManager.Play("modeUnlock");
         card.animator?.SetTrigger("Unlock");
-        switch (card.mode)
-        {
-            case GameMode.Endless or GameMode.Trees or GameMode.Target or GameMode.Race or GameMode.Fight:
-                SetStoredFlag(card.mode, true);
-                Track(card.mode, "01");
-                break;
-            case GameMode.Boom or GameMode.Custom:
-                SetStoredFlag(card.mode, true);
-                break;
-        }
+        // a mode that stores no flag, or reports no card funnel, skips that part
+        SetStoredFlag(card.mode, true);
+        Track(card.mode, "01");
         StartRoutine(ContinueUnlockMode());
     }
 
