@@ -1,3 +1,5 @@
+using VelmoranGames.QuiblyKnife.Gameplay;
+
 namespace VelmoranGames.QuiblyKnife.App;
 
 /// <summary>What the command line asked for.</summary>
@@ -24,4 +26,6 @@ public sealed record AppOptions
     public string? OpenTab { get; init; }
     /// <summary>The least serious log entries the console shows (warnings unless asked for more).</summary>
     public VelmoranGames.Engine.LogKind LogLevel { get; init; } = VelmoranGames.Engine.LogKind.Warning;
+    /// <summary>The mode the run starts in once the start-up is over (a built one); null stays in the hub.</summary>
+    public GameMode? Mode { get; init; }
 }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.App;
 
@@ -12,6 +14,8 @@ public static class CommandLine
     public static readonly string[] LogLevels = { "debug", "info", "warning", "error" };
     /// <summary>The hub tabs --open-tab can open.</summary>
     public static readonly string[] OpenableTabs = { "knives", "shop", "modes" };
+    /// <summary>The names --mode takes: the modes whose level is built, in the ring's order.</summary>
+    public static readonly string[] PlayableModes = ModeTable.BuiltRing.Select(m => ModeTable.Of(m).Name).ToArray();
 
     public const string HelpText = """
         Usage: QuiblyKnife [options]
@@ -28,6 +32,9 @@ public static class CommandLine
           --finish-tutorial  mark the first-session tutorial finished at start (for developers)
           --open-tab TAB     open a hub tab once the start-up is over: knives, shop or modes (for developers,
                              with --finish-tutorial and --screenshot)
+          --mode NAME        start the run in that mode once the start-up is over, as the modes screen's play
+                             would, without unlocking it: endless or meditation (for developers, with
+                             --finish-tutorial; the other modes are refused until their level is built)
           --probe URL        check the connection against URL instead of the public addresses (for developers:
                              a local server, http://127.0.0.1:PORT/, makes the game count as online; else https only)
           --log-level LEVEL  what the console shows: debug, info, warning or error and worse (default:
@@ -47,6 +54,7 @@ public static class CommandLine
         bool help = false, headless = false, profiler = false, finishTutorial = false, frameReport = false;
         int? frames = null;
         string? screenshot = null, dataDir = null, remoteConfig = null, probe = null, openTab = null, logLevel = null;
+        GameMode? mode = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -99,6 +107,20 @@ public static class CommandLine
                         return null;
                     }
                     break;
+                case "--mode":
+                    if (!TakeValue(args, ref i, arg, out var name, out error)) return null;
+                    if (ModeTable.Named(name!) is not { } row)
+                    {
+                        error = $"--mode needs one of {string.Join(", ", PlayableModes)}, not '{name}'";
+                        return null;
+                    }
+                    if (!row.Built)
+                    {
+                        error = $"--mode {name}: that mode is not built yet (built: {string.Join(", ", PlayableModes)})";
+                        return null;
+                    }
+                    mode = row.Mode;
+                    break;
                 case "--probe":
                     if (!TakeValue(args, ref i, arg, out probe, out error)) return null;
                     if (!IsProbeAddress(probe!))
@@ -140,6 +162,7 @@ public static class CommandLine
             OpenTab = openTab,
             // a mistyped variable is no reason to refuse the start: it falls back to the default
             LogLevel = LevelOf(logLevel ?? environment(LogLevelVariable) ?? "") ?? VelmoranGames.Engine.LogKind.Warning,
+            Mode = mode,
         };
     }
 

@@ -66,6 +66,7 @@ public static class Program
         if (options.FinishTutorial) VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.firstDateModule?.SetFinished();
         if (options.OpenTab is { } tab) scene.CreateObject("OpenTab").AddComponent<TabOpener>().tab = tab;
         CrashReporter.StartupFinished();
+        if (options.Mode is { } mode) scene.CreateObject("StartMode").AddComponent<ModeStarter>().mode = mode;
     }
 
     private static int Fail(int code, string message)
@@ -135,6 +136,7 @@ public static class Program
         if (hubAt >= 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hub shown at frame {hubFrame}, {hubAt:0.000} s after the process started"));
         Console.WriteLine("tutorial state: " + (VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.firstDateModule?.State.ToString() ?? "none"));
         Console.WriteLine("game state: " + (VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.GameState.ToString() ?? "no game manager"));
+        if (options.Mode is not null) Console.WriteLine("mode: " + (ServiceProvider.GameManager?.GetGeneratorMode().ToString() ?? "no game manager"));
         if (options.Profiler && host.Scene.FindObjectOfType<ProfilerReadout>()?.profiler is { } figures)
             Console.WriteLine("profiler: " + ProfilerReadout.Format(figures).Replace('\n', ' '));
         return 0;

@@ -25,6 +25,7 @@ public sealed class AppProcessTests : IDisposable
     [InlineData("--screenshot needs a value", "--frames", "5", "--screenshot")]
     [InlineData("does not exist", "--frames", "5", "--screenshot", "/no/such/folder/frame.png")]
     [InlineData("is a file, not a folder", "--headless", "--data-dir", "{file}")]
+    [InlineData("--mode race: that mode is not built yet", "--headless", "--mode", "race")]
     public void A_bad_command_line_ends_with_one_clear_line_and_no_data_folder(string message, params string[] args)
     {
         var file = Path.Combine(_home.FullName, "plain-file");
@@ -130,5 +131,16 @@ public sealed class AppProcessTests : IDisposable
             "--headless", "--frames", "30", "--data-dir", DataDir, "--log-level", "info");
         Assert.Equal(0, code);
         Assert.Contains(Ready, output);
+    }
+
+    [Fact]
+    public void The_mode_option_starts_the_run_in_that_mode_and_leaves_the_player_s_things_alone()
+    {
+        SeedReturningPlayer(sessions: 3);
+        var (code, output) = AppProcess.Run(_home.FullName, AppProcess.Isolated, "--headless", "--frames", "300", "--mode", "endless", "--data-dir", DataDir);
+        Assert.Equal(0, code);
+        Assert.Contains("game state: GamePlay", output);
+        Assert.Contains("mode: Endless", output);
+        SavedSessions(); // the coins are what they were
     }
 }

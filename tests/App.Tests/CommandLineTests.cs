@@ -1,4 +1,5 @@
 using VelmoranGames.QuiblyKnife.App;
+using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.App.Tests;
 
@@ -32,6 +33,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--open-tab needs a value", "--open-tab")]
     [InlineData("--log-level needs one of debug, info, warning, error, not 'loud'", "--log-level", "loud")]
     [InlineData("--log-level needs a value", "--log-level")]
+    [InlineData("--mode needs one of endless, meditation, not 'cellar'", "--mode", "cellar")]
+    [InlineData("--mode needs one of endless, meditation, not 'Endless'", "--mode", "Endless")]
+    [InlineData("--mode trees: that mode is not built yet (built: endless, meditation)", "--mode", "trees")]
+    [InlineData("--mode none: that mode is not built yet (built: endless, meditation)", "--mode", "none")]
+    [InlineData("--mode needs a value", "--mode")]
     public void Bad_command_lines_are_refused_with_their_reason(string reason, params string[] args)
     {
         Assert.Null(Parse(args, out var error));
@@ -54,6 +60,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("/tmp/from-env", headless.DataRoot);
         Assert.Equal("knives", Parse(new[] { "--open-tab", "knives" }, out _)!.OpenTab);
         Assert.Null(window.OpenTab);
+        Assert.Equal(GameMode.Endless, Parse(new[] { "--mode", "endless" }, out _)!.Mode);
+        Assert.Equal(GameMode.Meditation, Parse(new[] { "--mode", "meditation" }, out _)!.Mode);
+        Assert.Null(window.Mode);
+        Assert.Contains("--mode NAME", CommandLine.HelpText);
 
         Assert.True(Parse(new[] { "--frames", "oops", "--help" }, out _) is null, "a bad value is reported even beside --help");
         Assert.True(Parse(new[] { "--help" }, out _)!.Help);

@@ -73,10 +73,10 @@ public static class GameSceneBuilder
         foreach (var platform in throwScene.Platforms)
             sound.grassColliders.AddRange(platform.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger));
         // the opening glide ends where the calm mode's camera rests
-        var restY = cameraSettings.GetSettingsByMode(GameMode.Meditation)?.movingPosition.Y ?? throwScene.Camera.Transform.Position.Y;
+        var restY = cameraSettings.GetSettingsByMode(ModeTable.Of(ModeTable.StartMode).Camera)?.movingPosition.Y ?? throwScene.Camera.Transform.Position.Y;
         windows.MountAfter(throwScene, restY);
         scene.CreateObject("SavingOffNotice").AddComponent<SavingOffNotice>();
-        gm.modeRing = HubTemplate.ModeRing;
+        gm.modeRing = ModeTable.BuiltRing;
 
         var context = new SceneContext().Install(
             installer,
@@ -93,27 +93,27 @@ public static class GameSceneBuilder
         else context.Inject(root);
 
         var container = context.Container;
-        generator.buildEndless = () => BuildEndless(root, installer, container, throwScene.Materials);
+        generator.buildLevel = mode => BuildLevel(mode, generator, installer, container, throwScene.Materials);
+        // the mode the game opens in is needed at once: built now, it wakes with the rest of the scene
+        _ = generator.SlotOf(ModeTable.StartMode);
         scene.Add(root);
         return new GameScene(gm, context.Container, analytics, throwScene) { Tutorial = windows.Tutorial, Windows = windows.Mounted };
     }
 
     /// <summary>
-    /// The endless generator and its level, made the first time the run is needed: built detached and injected, then
-    /// placed where the manager table puts it, so it wakes with every field filled.
+    /// A mode's generator and its level, made the first time the mode is needed, from its row of the mode table:
+    /// built detached and injected, then placed under the dispatcher, so it wakes with every field filled.
     /// </summary>
-    private static EndlessGeneration BuildEndless(SceneObject root, MainInstaller installer, DiContainer container, SceneMaterials materials)
+    private static BaseGeneration? BuildLevel(GameMode mode, Generator generator, MainInstaller installer, DiContainer container, SceneMaterials materials)
     {
-        var slot = ManagerTable.Slots.First(s => s.Type == typeof(EndlessGeneration));
-        var cut = slot.ObjectPath.LastIndexOf('/');
-        var parent = At(root, slot.ObjectPath[..cut]);
-        var carrier = new SceneObject(slot.ObjectPath[(cut + 1)..]);
-        var endless = (EndlessGeneration)slot.AddTo(carrier);
-        installer._endlessGeneration = endless;
-        EndlessLevel.Build(endless, materials);
+        if (ModeTable.Of(mode).Level is not { } build) return null;
+        var helper = generator.helper ?? generator.SceneObject.AddComponent<GenerationHelper>();
+        var site = new ModeLevelSite { Materials = materials, Helper = helper, Parent = generator.SceneObject, Installer = installer };
+        var generation = build(site);
+        var carrier = site.Carrier ?? throw new InvalidOperationException($"the level builder of {mode} made no generator");
         container.InjectGameObjects(new[] { carrier });
-        carrier.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return endless;
+        carrier.Transform.SetParent(generator.Transform, worldPositionStays: false);
+        return generation;
     }
 
     /// <summary>The object at the path below the root, made on first use.</summary>

@@ -47,9 +47,9 @@ public static class ManagerTable
 
         Slot<Generator>(Gen, nameof(ClassProvider.generator), nameof(MainInstaller._generator), registered: nameof(GameManager.generator)),
         Slot<GenerationHelper>(Gen, installer: nameof(MainInstaller._generationHelper), owner: (typeof(Generator), nameof(Generator.helper))),
-        // the endless run's generator and its level are built when the run is first needed
+        // a built mode's generator and its level are made when the mode is first needed (the mode table's level builder)
         Slot<EndlessGeneration>(Gen + "/Endless", installer: nameof(MainInstaller._endlessGeneration), bound: false, lazy: true),
-        Slot<MediationGeneration>(Gen + "/Meditation", owner: (typeof(Generator), nameof(Generator.mediationGeneration))),
+        Slot<MediationGeneration>(Gen + "/Meditation", bound: false, lazy: true),
         Slot<TreesGeneration>(Gen + "/Trees", owner: (typeof(Generator), nameof(Generator.treesGeneration))),
         // the target and race generators arrive with their mode content (content/GameModes.json), created at start
         Slot<FightGeneration>(Gen + "/Fight", installer: nameof(MainInstaller._fightGeneration),

@@ -9,6 +9,7 @@ using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
+using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
@@ -104,12 +105,7 @@ public partial class GuiManager
 
     public void SetBestText(GameMode mode)
     {
-        var key = mode switch
-        {
-            GameMode.Boom => "bo_st",
-            GameMode.Fight => "g_mod6",
-            _ => "g_bestscrore",
-        };
+        var key = ModeTable.Of(mode).BestKey;
         _bestCaption = LocalizationManager.Instance.GetTextByKey(key);
         Write(bestText, _bestCaption);
         if (bestText is not null && LocalizationManager.Instance.CurrentFont is { } font) bestText.Font = font;
@@ -335,14 +331,7 @@ public partial class GuiManager
         }
         if (Analytics is { } a) a.Tracker.NextPlatformViewed++;
         var mode = _modesManager?.GetCurrentMode() ?? Game?.GetGeneratorMode() ?? GameMode.None;
-        var step = mode switch
-        {
-            GameMode.Endless => ("09_ftue_mode_arcade", "09_07_mode_arcade_next_platform_view"),
-            GameMode.Fight => ("12_ftue_mode_fight", "12_06_mode_fight_next_platform_view"),
-            GameMode.Race => ("13_ftue_mode_race", "13_07_mode_race_next_platform_view"),
-            _ => default,
-        };
-        if (step.Item1 is not null) Analytics?.TrackFunnel(step.Item1, step.Item2);
+        if (ModeTable.Of(mode).LookAheadFunnel is { } step) Analytics?.TrackFunnel(step.Funnel, step.Step);
         _camera?.ButtonMoveDown();
     }
 

@@ -1,23 +1,14 @@
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
 /// <summary>The name of the mode in play between the hub's mode arrows, in the current language.</summary>
 public class ModeNameText : UILocalizationField
 {
-    public static string KeyOf(GameMode mode) => mode switch
-    {
-        GameMode.Meditation => "m_combo",
-        GameMode.Endless or GameMode.EndlessMultiPlayer => "m_arcade",
-        GameMode.Trees => "m_climb",
-        GameMode.Target => "m_target",
-        GameMode.Race => "m_race",
-        GameMode.Fight => "m_fight",
-        GameMode.Boom => "m_boom",
-        _ => "m_modes",
-    };
+    public static string KeyOf(GameMode mode) => ModeTable.Of(mode).NameKey;
 
     protected override void Awake() => EventManager.onSwitchMode += Show;
 

@@ -2,6 +2,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
@@ -146,15 +147,7 @@ public partial class SoundController : Component
 
     // ---- ambience --------------------------------------------------------------------------------------------------
 
-    public static string? AmbienceOf(GameMode mode) => mode switch
-    {
-        GameMode.Endless or GameMode.EndlessMultiPlayer => "ambienceCabin",
-        GameMode.Meditation or GameMode.Race => "ambienceZen",
-        GameMode.Trees or GameMode.Boom => "ambienceSeq",
-        GameMode.Target => "ambienceTarget",
-        GameMode.Fight => "ambienceFight",
-        _ => null,
-    };
+    public static string? AmbienceOf(GameMode mode) => ModeTable.Of(mode).Ambience;
 
     public void StopAmbientSounds(bool value)
     {

@@ -4,6 +4,7 @@ using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Physics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -137,7 +138,7 @@ public partial class CameraControl : Component
         if (Gm?.GetGuiState() == GuiState.Menu) return;
         if (defaultGameOverTrigger is not null) defaultGameOverTrigger.SetActive(false);
         if (boomGameOverTrigger is not null) boomGameOverTrigger.SetActive(false);
-        var settings = Settings?.GetSettingsByMode(Mode);
+        var settings = Settings?.GetSettingsByMode(ModeTable.Of(Mode).Camera);
         if (settings is null)
         {
             GameLog.Warning($"No camera settings for mode {Mode}.");

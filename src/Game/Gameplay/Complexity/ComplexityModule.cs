@@ -1,4 +1,5 @@
 using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -65,35 +66,10 @@ public class ComplexityModule : Component
 
     internal static bool TryGetPair(PlayerComplexity c, GameMode mode, out float sticks, out float notSticks)
     {
-        if (!HasPair(mode)) { sticks = notSticks = 0f; return false; }
-        (sticks, notSticks) = mode switch
-        {
-            GameMode.Meditation => (c.comboComplexitySticks, c.comboComplexityNotSticks),
-            GameMode.Endless => (c.arcadeComplexitySticks, c.arcadeComplexityNotSticks),
-            GameMode.Trees => (c.climbComplexitySticks, c.climbComplexityNotSticks),
-            GameMode.Target => (c.targetComplexitySticks, c.targetComplexityNotSticks),
-            GameMode.Race => (c.raceComplexitySticks, c.raceComplexityNotSticks),
-            GameMode.Fight => (c.fightComplexitySticks, c.fightComplexityNotSticks),
-            GameMode.Boom => (c.boomComplexitySticks, c.boomComplexityNotSticks),
-            _ => (0f, 0f),
-        };
+        if (ModeTable.Of(mode).Complexity is not { } pair) { sticks = notSticks = 0f; return false; }
+        (sticks, notSticks) = pair.Get(c);
         return true;
     }
 
-    private static bool HasPair(GameMode mode) => mode is GameMode.Meditation or GameMode.Endless or GameMode.Trees
-        or GameMode.Target or GameMode.Race or GameMode.Fight or GameMode.Boom;
-
-    private static void SetPair(PlayerComplexity c, GameMode mode, float sticks, float notSticks)
-    {
-        switch (mode)
-        {
-            case GameMode.Meditation: c.comboComplexitySticks = sticks; c.comboComplexityNotSticks = notSticks; break;
-            case GameMode.Endless: c.arcadeComplexitySticks = sticks; c.arcadeComplexityNotSticks = notSticks; break;
-            case GameMode.Trees: c.climbComplexitySticks = sticks; c.climbComplexityNotSticks = notSticks; break;
-            case GameMode.Target: c.targetComplexitySticks = sticks; c.targetComplexityNotSticks = notSticks; break;
-            case GameMode.Race: c.raceComplexitySticks = sticks; c.raceComplexityNotSticks = notSticks; break;
-            case GameMode.Fight: c.fightComplexitySticks = sticks; c.fightComplexityNotSticks = notSticks; break;
-            case GameMode.Boom: c.boomComplexitySticks = sticks; c.boomComplexityNotSticks = notSticks; break;
-        }
-    }
+    private static void SetPair(PlayerComplexity c, GameMode mode, float sticks, float notSticks) => ModeTable.Of(mode).Complexity?.Set(c, sticks, notSticks);
 }

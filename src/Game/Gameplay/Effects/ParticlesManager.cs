@@ -4,6 +4,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -38,16 +39,7 @@ public class ParticlesManager : Component
 
     private GameMode Mode => (gameManager ?? ServiceProvider.GameManager)?.GetGeneratorMode() ?? GameMode.Meditation;
 
-    private ParticlesEffects SetOf(GameMode mode) => mode switch
-    {
-        GameMode.Endless => endless,
-        GameMode.Trees => trees,
-        GameMode.Target => target,
-        GameMode.Race => race,
-        GameMode.Fight => fight,
-        GameMode.Boom => boom,
-        _ => mediation,
-    };
+    private ParticlesEffects SetOf(GameMode mode) => ModeTable.Of(mode).Particles(this);
 
     public void EmitKnife(int amount, Vector3 pos, float rotZ, Collider? col, ParticlesType type)
     {
@@ -102,15 +94,7 @@ public class ParticlesManager : Component
         foreach (var p in new[] { treesModeIdleParticles, raceModeIdleParticles, fightModeIdleParticles, targetModeLeafsParticles, endlessModeIdleParticles })
             p?.SceneObject.SetActive(false);
         if (disable) return;
-        var on = mode switch
-        {
-            GameMode.Endless => endlessModeIdleParticles,
-            GameMode.Trees => treesModeIdleParticles,
-            GameMode.Target => targetModeLeafsParticles,
-            GameMode.Race => raceModeIdleParticles,
-            GameMode.Fight => fightModeIdleParticles,
-            _ => null,
-        };
+        var on = ModeTable.Of(mode).IdleParticles(this);
         if (on is null) return;
         on.SceneObject.SetActive(true);
         on.Play();
@@ -122,17 +106,7 @@ public class ParticlesManager : Component
         ContainersMode = mode;
         foreach (var c in new[] { mediationContainer, endlessContainer, treesContainer, targetContainer, raceContainer, fightContainer, boomContainer })
             c?.SetActive(false);
-        var show = mode switch
-        {
-            GameMode.Meditation => mediationContainer,
-            GameMode.Endless => endlessContainer,
-            GameMode.Trees => treesContainer,
-            GameMode.Target => targetContainer,
-            GameMode.Race => raceContainer,
-            GameMode.Fight => fightContainer,
-            GameMode.Boom => boomContainer,
-            _ => null,
-        };
+        var show = mode is { } m ? ModeTable.Of(m).ParticlesContainer(this) : null;
         show?.SetActive(true);
     }
 

@@ -1,6 +1,7 @@
 using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -20,17 +21,7 @@ public partial class GameManager
         return Array.IndexOf(slots, next) < 0 ? current : next;
     }
 
-    internal static GameMode NextInRing(GameMode current, bool forward) => current switch
-    {
-        GameMode.Endless or GameMode.EndlessMultiPlayer => forward ? GameMode.Trees : GameMode.Meditation,
-        GameMode.Trees => forward ? GameMode.Target : GameMode.Endless,
-        GameMode.Target => forward ? GameMode.Race : GameMode.Trees,
-        GameMode.Race => forward ? GameMode.Fight : GameMode.Target,
-        GameMode.Fight => forward ? GameMode.Boom : GameMode.Race,
-        GameMode.Boom => forward ? GameMode.Meditation : GameMode.Fight,
-        GameMode.Meditation => forward ? GameMode.Endless : GameMode.Boom,
-        _ => current,
-    };
+    internal static GameMode NextInRing(GameMode current, bool forward) => ModeTable.NextInRing(current, forward);
 
     /// <summary>Menu index to mode; an index outside 0..7 raises the current mode again.</summary>
     public void SetNewMode(int index)

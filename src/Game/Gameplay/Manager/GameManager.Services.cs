@@ -1,5 +1,6 @@
 using System.Numerics;
 using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -8,13 +9,7 @@ public partial class GameManager
     /// <summary>The throw force scaled by the mode's ratio, flattened into the play plane.</summary>
     public Vector3 GetAdaptiveForce(ref Vector3 force)
     {
-        var ratio = GetGeneratorMode() switch
-        {
-            GameMode.Boom => boomAdaptiveRatio,
-            GameMode.Race => raceAdaptiveRatio,
-            GameMode.Trees => treesAdaptiveRatio,
-            _ => 1f,
-        };
+        var ratio = ModeTable.Of(GetGeneratorMode()).ThrowForceRatio(this);
         return new Vector3(ratio * force.X, ratio * force.Y, 0f);
     }
 

@@ -6,6 +6,7 @@ using VelmoranGames.Engine.Physics;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -105,15 +106,7 @@ public class PointsControl : Component
         var mirrored = false;
         if (type == PoinsType.Thrust)
         {
-            ApplyBadge(p, mode switch
-            {
-                GameMode.Endless or GameMode.Fight => endlessThrustSprite,
-                GameMode.Meditation or GameMode.Boom => zenThrustSprite,
-                GameMode.Trees => treesThrustSprite,
-                GameMode.Target => targetThrustSprite,
-                GameMode.Race => raceThrustSprite,
-                _ => null,
-            });
+            ApplyBadge(p, ModeTable.Of(mode).StickBadge(this));
         }
         else if (type == PoinsType.Turn)
         {
@@ -147,17 +140,7 @@ public class PointsControl : Component
         p.typeSprite.Color = badge.Color;
     }
 
-    private RectTransform? TargetOf(GameMode mode) => mode switch
-    {
-        GameMode.Meditation => zenPointMovingTarget,
-        GameMode.Endless => endlessPointMovingTarget,
-        GameMode.Trees => treesPointMovingTarget,
-        GameMode.Target => targetPointMovingTarget,
-        GameMode.Race => racePointMovingTarget,
-        GameMode.Fight => fightPointMovingTarget,
-        GameMode.Boom => boomPointMovingTarget,
-        _ => null,
-    };
+    private RectTransform? TargetOf(GameMode mode) => ModeTable.Of(mode).PointsTarget(this);
 
     private Canvas? Canvas => _canvas ??= GetComponentInParent<Canvas>(includeInactive: true);
 

@@ -29,60 +29,12 @@ public partial class GamePlayModule
 
         switch (Mode)
         {
-            case GameMode.Endless:
-                arcadeCombo = 0;
-                break;
-            case GameMode.Meditation:
-                FinishStage(GameMode.Meditation);
-                SaveStats();
-                var paid = lastCurrentNumberStat;
-                gameManager?.SetMoney(paid, false, "core_game", ModeId);
-                Quests.ComboEarnCoins(paid);
-                if (paid > 0) CurrentNumberStat = 0;
-                else
-                {
-                    currentNumberStat = 0;
-                    guiManager?.SetCurrentNumber(0, false);
-                }
-                ActualCurrentNumberStat = 0;
-                comboCombo = 0;
-                CheckNeedStopGoldenRush();
-                if (Tracker is { } tm) tm.FailedCount++;
-                break;
-            case GameMode.Trees:
-                FinishStage(GameMode.Trees);
-                if (ActualCurrentNumberStat > 0) Quests.ClimbAttempts();
-                if (Tracker is { } tt) tt.FailedCount++;
-                SaveStats();
-                treesCombo = 0;
-                break;
-            case GameMode.Target:
-                FinishStage(GameMode.Target);
-                SaveStats();
-                currentNumberStat = 0;
-                rowTargetsCount = 0;
-                if (Tracker is { } tg) tg.FailedCount++;
-                break;
-            case GameMode.Race:
-                SaveStats();
-                if (Tracker is { } tr) tr.FailedCount++;
-                var race = RaceInfo;
-                if (RaceLives > 0)
-                {
-                    RaceLives--;
-                    if (Tracker is { } tl) tl.LivesSpent++;
-                }
-                else if (race is not null && RaceWeaponIndex > race.raceWeaponSaveIndex)
-                {
-                    RaceWeaponIndex--;
-                    Funnel("13_ftue_mode_race", "13_08_mode_race_knife_downgrade");
-                    if (RaceWeaponIndex == 0 || RaceWeaponIndex == race.raceWeaponSaveIndex) raceSaveKnifeControl?.Hide(true);
-                }
-                break;
-            case GameMode.Boom:
-                boomGeneration?.Attempted();
-                boomCombo = 0;
-                break;
+            case GameMode.Endless: arcadeCombo = 0; break;
+            case GameMode.Meditation: MeditationGameOver(); break;
+            case GameMode.Trees: TreesGameOver(); break;
+            case GameMode.Target: TargetGameOver(); break;
+            case GameMode.Race: RaceGameOver(); break;
+            case GameMode.Boom: BoomGameOver(); break;
         }
 
         knifeTurn = 0;
@@ -150,39 +102,12 @@ public partial class GamePlayModule
 
         switch (Mode)
         {
-            case GameMode.Endless:
-                ResetStats(false);
-                break;
-            case GameMode.Meditation:
-                ResetStats(true);
-                break;
-            case GameMode.Trees:
-                ResetStats(true);
-                guiManager?.SetTreesArrowUp((int)(Data?.treesMaxHeight ?? 0f) - currentNumberStat);
-                break;
-            case GameMode.Target:
-                ResetStats(true);
-                guiManager?.PrepareTargetAttemt();
-                break;
-            case GameMode.Race:
-                EventManager.ChangeWeapon(RaceWeaponIndex, CoinsRatio.None, Weight.None);
-                if (needEmitRaceDecreasePartices)
-                {
-                    SoundManager.Play("racePrevKnife");
-                    particlesManager?.RaceUpParticles(KnifePivot, false);
-                    needEmitRaceDecreasePartices = false;
-                }
-                CurrentNumberStat = RaceWeaponIndex + 1;
-                ResetStats(false);
-                if (RaceInfo is { raceTutor: true } race)
-                {
-                    guiManager?.SetRaceTutor();
-                    race.raceTutor = false;
-                }
-                break;
-            case GameMode.Boom:
-                if (boomGeneration is { } boom && !boom.HasAttempts) curWeapon?.SceneObject.SetActive(false);
-                break;
+            case GameMode.Endless: ResetStats(false); break;
+            case GameMode.Meditation: ResetStats(true); break;
+            case GameMode.Trees: TreesRestart(); break;
+            case GameMode.Target: TargetRestart(); break;
+            case GameMode.Race: RaceRestart(); break;
+            case GameMode.Boom: BoomRestart(); break;
         }
 
         Collector?.AutoSave();
@@ -218,17 +143,6 @@ public partial class GamePlayModule
         soundController?.PlayFightTheme(false, false);
         UserTreesEvents(mode);
         guiManager?.UpdateOfferPosition();
-    }
-
-    public void UserTreesEvents(GameMode mode)
-    {
-        if (treesEnterModeTime != 0f)
-        {
-            var seconds = (int)Math.Round(Time.TimeSinceStart - treesEnterModeTime, MidpointRounding.ToEven);
-            Analytics?.TrackClimbPlaytime(seconds);
-            treesEnterModeTime = 0f;
-        }
-        if (mode == GameMode.Trees) treesEnterModeTime = Math.Max(Time.TimeSinceStart, float.Epsilon);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -319,101 +233,11 @@ public partial class GamePlayModule
         curWeaponKnifecontrol?.SpawnAtPlatform(tr, Mode == GameMode.Trees ? -90f : 0f);
         switch (Mode)
         {
-            case GameMode.Boom:
-                SaveStats();
-                if (boomGeneration is { } boom && !boom.HasAttempts) curWeapon.SceneObject.SetActive(false);
-                break;
-            case GameMode.Fight:
-                SaveStats();
-                ResetStats(true);
-                fightPositionCounter?.Restart();
-                pointsControl?.ResetPoints(false);
-                soundController?.PlayFightTheme(false, false);
-                break;
+            case GameMode.Boom: BoomSpawned(); break;
+            case GameMode.Fight: FightSpawned(); break;
         }
         StopGoldenRushImmediately();
         CheckWeaponMaterial();
-    }
-
-    // ---- race -----------------------------------------------------------------------------------------------------------
-    private void StartRaceKnifeChange()
-    {
-        StopRaceKnifeChange();
-        _raceKnifeChange = StartRoutine(RaceKnifeChange());
-    }
-
-    private IEnumerator RaceKnifeChange()
-    {
-        yield return new WaitSeconds(wait05s);
-        _raceKnifeChange = null;
-        EventManager.ChangeWeapon(RaceWeaponIndex, CoinsRatio.None, Weight.None);
-        SoundManager.Play("raceNextKnife");
-        particlesManager?.RaceUpParticles(KnifePivot, true);
-    }
-
-    public void StopRaceKnifeChange()
-    {
-        if (_raceKnifeChange is not null) StopRoutine(_raceKnifeChange);
-        _raceKnifeChange = null;
-    }
-
-    public void SetLives() => RaceLives = 3;
-
-    /// <summary>100 coins × index², in integers (the float product misses by one at some indices).</summary>
-    public int GetRaceWeaponSaveCost()
-    {
-        var i = RaceWeaponIndex;
-        return 100 * i * i;
-    }
-
-    /// <summary>The paid knife save: from now on no downgrade goes below this knife.</summary>
-    public void SaveRaceWeaponIndex()
-    {
-        var race = RaceInfo;
-        if (race is null || race.raceWeaponSaveIndex == RaceWeaponIndex) return;
-        race.raceWeaponSaveIndex = RaceWeaponIndex;
-        gameManager?.SpendMoney(GetRaceWeaponSaveCost());
-        raceSaveKnifeControl?.Hide(true);
-        Quests.RaceSave();
-    }
-
-    // ---- Boom and target waits ------------------------------------------------------------------------------------
-    private void StartBoomContinue()
-    {
-        StopBoomContinue();
-        _boomContinue = StartRoutine(BoomContinue());
-    }
-
-    private IEnumerator BoomContinue()
-    {
-        yield return new WaitSeconds(wait1s);
-        _boomContinue = null;
-        EventManager.ContinueBoom();
-    }
-
-    public void StopBoomContinue()
-    {
-        if (_boomContinue is not null) StopRoutine(_boomContinue);
-        _boomContinue = null;
-    }
-
-    private void StartTargetContinue()
-    {
-        StopTargetContinue();
-        _targetContinue = StartRoutine(TargetContinue());
-    }
-
-    private IEnumerator TargetContinue()
-    {
-        yield return new WaitSeconds(wait1s);
-        _targetContinue = null;
-        EventManager.ContinueTarget();
-    }
-
-    public void StopTargetContinue()
-    {
-        if (_targetContinue is not null) StopRoutine(_targetContinue);
-        _targetContinue = null;
     }
 
     // ---- stall watchdog -------------------------------------------------------------------------------------------------

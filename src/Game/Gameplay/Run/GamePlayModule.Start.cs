@@ -64,16 +64,10 @@ public partial class GamePlayModule
         gui.PrepareBoom(false);
         switch (mode)
         {
-            case GameMode.Endless:
-                gui.PrepareEndless(true);
-                gameManager?.GeneratorEndlessTVInit();
-                break;
+            case GameMode.Endless: EndlessPrepare(gui); break;
             case GameMode.Meditation: gui.PrepareZen(true); break;
             case GameMode.Trees: gui.PrepareTrees(true); break;
-            case GameMode.Target:
-                gui.PrepareTargetAttemt();
-                gui.PrepareTarget(true);
-                break;
+            case GameMode.Target: TargetPrepare(gui); break;
             case GameMode.Race: gui.PrepareRace(true); break;
             case GameMode.Fight: gui.PrepareFight(true); break;
             case GameMode.Boom: gui.PrepareBoom(true); break;
@@ -178,47 +172,17 @@ public partial class GamePlayModule
         data.activeStageAttempt = 0;
         switch (mode)
         {
-            case GameMode.Endless:
-                Funnel("09_ftue_mode_arcade", "09_04_mode_arcade_throw1");
-                data.arcadeStarted++;
-                data.activeStage = data.endlessTotalObjects;
-                break;
+            case GameMode.Endless: EndlessStartRecord(c, data); break;
             case GameMode.EndlessMultiPlayer:
                 data.arcadeStarted++;
                 data.activeStage = data.endlessTotalObjects;
                 break;
-            case GameMode.Meditation:
-                data.comboStarted++;
-                data.activeStage = data.meditationMaxThrust;
-                break;
-            case GameMode.Trees:
-                Funnel("11_ftue_mode_climb", "11_03_mode_climb_throw1");
-                data.climbStarted++;
-                data.activeStage = (int)data.treesMaxHeight;
-                break;
-            case GameMode.Target:
-                Funnel("10_ftue_mode_target", "10_04_mode_target_throw1");
-                data.targetStarted++;
-                data.activeStage = data.targetMaxCombo;
-                break;
-            case GameMode.Race:
-                Funnel("13_ftue_mode_race", "13_03_mode_race_throw1");
-                data.raceStarted++;
-                data.activeStage = c.playerDataPromoRaceInfo.raceTotalWeapons;
-                break;
-            case GameMode.Fight:
-                Funnel("12_ftue_mode_fight", "12_03_mode_fight_throw1");
-                data.fightStarted++;
-                data.activeStage = c.playerDataFightAndDaily.fightLevel + 1;
-                if (Tracker is { } tf) tf.ConditionsAtStart = (c.playerDataFightAndDaily.fightLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                break;
-            case GameMode.Boom:
-                if (TutorialState == (int)FirstDateState.Skip) Funnel("02_ftue_mode_boom", "02_06_mode_boom_throw1");
-                if (shopManager?.curItem is { ID: 3 }) Funnel("03_ftue_knives", "03_08_new_knife_throw1");
-                data.boomStarted++;
-                data.activeStage = c.playerDataBoom.boomLevel + 1;
-                if (Tracker is { } tb) tb.ConditionsAtStart = "6";
-                break;
+            case GameMode.Meditation: MeditationStartRecord(c, data); break;
+            case GameMode.Trees: TreesStartRecord(c, data); break;
+            case GameMode.Target: TargetStartRecord(c, data); break;
+            case GameMode.Race: RaceStartRecord(c, data); break;
+            case GameMode.Fight: FightStartRecord(c, data); break;
+            case GameMode.Boom: BoomStartRecord(c, data); break;
         }
     }
 
@@ -253,44 +217,13 @@ public partial class GamePlayModule
         var clear = false;
         switch (mode)
         {
-            case GameMode.Endless:
-                if (t is not null) t.ScorePointsTotal = currentNumberStat;
-                value = c?.playerData.endlessTotalObjects ?? 0;
-                clear = true;
-                break;
-            case GameMode.Meditation:
-                if (t is not null)
-                {
-                    t.StageHardCollected += currentNumberStat;
-                    t.LevelHardCollected += currentNumberStat;
-                    t.ScorePointsTotal = currentNumberStat;
-                }
-                value = currentNumberStat;
-                clear = currentNumberStat > 0;
-                break;
-            case GameMode.Trees:
-                if (t is not null) t.ScorePointsTotal = currentNumberStat;
-                value = currentNumberStat;
-                clear = currentNumberStat > 0;
-                break;
-            case GameMode.Target:
-                value = rowTargetsCount;
-                clear = currentNumberStat > 0;
-                break;
-            case GameMode.Race:
-                value = c?.playerDataPromoRaceInfo.raceWeaponsIndex ?? 0;
-                clear = true;
-                break;
-            case GameMode.Fight:
-                value = c?.playerDataFightAndDaily.fightLevel ?? 0;
-                clear = true;
-                break;
-            case GameMode.Boom:
-                clear = localThrowsStage > 0;
-                if (t is not null) t.ScorePointsTotal = currentNumberStat;
-                Analytics?.TrackLevelStageEnd();
-                value = c?.playerDataBoom.boomLevel ?? 0;
-                break;
+            case GameMode.Endless: EndlessFinishStage(c, t, ref value, ref clear); break;
+            case GameMode.Meditation: MeditationFinishStage(c, t, ref value, ref clear); break;
+            case GameMode.Trees: TreesFinishStage(c, t, ref value, ref clear); break;
+            case GameMode.Target: TargetFinishStage(c, t, ref value, ref clear); break;
+            case GameMode.Race: RaceFinishStage(c, t, ref value, ref clear); break;
+            case GameMode.Fight: FightFinishStage(c, t, ref value, ref clear); break;
+            case GameMode.Boom: BoomFinishStage(c, t, ref value, ref clear); break;
         }
         if (clear) ResetStageStats();
         Analytics?.TrackKnifeFlip(localThrows, localSuccesfullSticks, modesManager?.GetCurrentModeId() ?? 0, value, shopManager?.GetCurrentKnifeName() ?? string.Empty);

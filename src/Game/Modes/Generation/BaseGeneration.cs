@@ -1,4 +1,5 @@
 using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Modes;
 
@@ -15,4 +16,6 @@ public abstract class BaseGeneration : Component
     /// <summary>Hides the mode's level.</summary>
     public virtual void ResetGenerator() { }
     public virtual string GetAnalyticsStageName() => SceneObject.Name;
+    /// <summary>Puts back a layout saved in the records; false when the mode keeps none.</summary>
+    public virtual bool RestoreLayout(PlayerData records) => false;
 }

@@ -75,6 +75,12 @@ public partial class EndlessGeneration
         data.activePoolEndlessPos.Add(new SerializableVector3(p.X, p.Y, p.Z));
     }
 
+    public override bool RestoreLayout(PlayerData records)
+    {
+        LoadEndlessParams(records);
+        return true;
+    }
+
     /// <summary>Puts the saved layout back by object names; names that match nothing are skipped.</summary>
     public void LoadEndlessParams(PlayerData playerData)
     {

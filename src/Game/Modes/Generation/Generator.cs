@@ -19,17 +19,30 @@ public partial class Generator : Component, IRunnerLayoutStore
     public GameMode prevMode = GameMode.Meditation;
 
     private EndlessGeneration? _endless;
-    /// <summary>The endless run's generator; built with its level by <see cref="buildEndless"/> the first time it is asked for.</summary>
+    private MediationGeneration? _meditation;
+    private readonly HashSet<GameMode> _levelsAsked = new();
+
+    /// <summary>The endless run's generator; built with its level by <see cref="buildLevel"/> the first time it is asked for.</summary>
     public EndlessGeneration? endlessGeneration
     {
-        get => _endless ??= BuildEndless();
+        get => _endless ??= BuildLevel(GameMode.Endless, g => _endless = (EndlessGeneration)g) as EndlessGeneration;
         set => _endless = value;
     }
     /// <summary>The endless generator if it has been built; asking here never builds it.</summary>
     public EndlessGeneration? EndlessIfBuilt => _endless;
-    /// <summary>Builds the endless generator and its level under this object (the scene assembly sets it).</summary>
-    public Func<EndlessGeneration?>? buildEndless;
-    public MediationGeneration? mediationGeneration;
+
+    /// <summary>The calm mode's generator; built with its level by <see cref="buildLevel"/> the first time it is asked for.</summary>
+    public MediationGeneration? mediationGeneration
+    {
+        get => _meditation ??= BuildLevel(GameMode.Meditation, g => _meditation = (MediationGeneration)g) as MediationGeneration;
+        set => _meditation = value;
+    }
+
+    /// <summary>
+    /// Builds a mode's generator with its level under this object, once per mode, from the mode table's level builder
+    /// (the scene assembly sets it); null for a mode whose level is not built.
+    /// </summary>
+    public Func<GameMode, BaseGeneration?>? buildLevel;
     public TreesGeneration? treesGeneration;
     public TargetGeneration? targetGeneration;
     public RaceGeneration? raceGenerator;
@@ -93,30 +106,27 @@ public partial class Generator : Component, IRunnerLayoutStore
     public GameMode GetGeneratorMode() => mode;
     public GameMode GetGeneratorPrevMode() => prevMode;
 
-    private EndlessGeneration? BuildEndless()
+    private BaseGeneration? BuildLevel(GameMode levelMode, Action<BaseGeneration> slot)
     {
-        if (buildEndless is not { } build) return null;
-        buildEndless = null;
-        var endless = build();
-        if (endless is null) return null;
-        _endless = endless;
-        if (helper is not null) endless.UpdateHelper(helper);
-        // as if it had been there from the start: the saved layout restored, then hidden like every mode not playing
-        endless.PrepareGenerator();
-        if (Records is { } records)
-        {
-            endless.LoadEndlessParams(records.playerData);
-            endless.PrepareGenerator();
-        }
-        endless.ResetGenerator();
-        return endless;
+        if (buildLevel is not { } build || !_levelsAsked.Add(levelMode)) return null;
+        var generation = build(levelMode);
+        if (generation is null) return null;
+        slot(generation);
+        if (helper is not null) generation.UpdateHelper(helper);
+        // asked for while the scene is assembled (the mode the game opens in): the dispatcher's start prepares it
+        if (SceneObject.Scene is null) return generation;
+        // built later: as if it had been there from the start, the saved layout restored, then hidden like every mode not playing
+        generation.PrepareGenerator();
+        if (Records is { } records && generation.RestoreLayout(records.playerData)) generation.PrepareGenerator();
+        generation.ResetGenerator();
+        return generation;
     }
 
     /// <summary>Every slot that holds a generator, in reset order; generators not built yet are left out.</summary>
     private IEnumerable<BaseGeneration> Filled()
     {
         if (_endless is not null) yield return _endless;
-        if (mediationGeneration is not null) yield return mediationGeneration;
+        if (_meditation is not null) yield return _meditation;
         if (treesGeneration is not null) yield return treesGeneration;
         if (targetGeneration is not null) yield return targetGeneration;
         if (raceGenerator is not null) yield return raceGenerator;
@@ -126,23 +136,12 @@ public partial class Generator : Component, IRunnerLayoutStore
     }
 
     /// <summary>The generator of a mode; Endless and the multiplayer endless share one.</summary>
-    public BaseGeneration? SlotOf(GameMode gameMode) => gameMode switch
-    {
-        GameMode.Endless or GameMode.EndlessMultiPlayer => endlessGeneration,
-        GameMode.Meditation => mediationGeneration,
-        GameMode.Trees => treesGeneration,
-        GameMode.Target => targetGeneration,
-        GameMode.Race => raceGenerator,
-        GameMode.Fight => fightGeneration,
-        GameMode.Boom => boomGeneration,
-        GameMode.Custom => customGeneration,
-        _ => null,
-    };
+    public BaseGeneration? SlotOf(GameMode gameMode) => ModeTable.Of(gameMode).Slot(this);
 
     public void PrepareGenerator()
     {
         _endless?.PrepareGenerator();
-        mediationGeneration?.PrepareGenerator();
+        _meditation?.PrepareGenerator();
         treesGeneration?.PrepareGenerator();
         targetGeneration?.PrepareGenerator();
         raceGenerator?.PrepareGenerator();
@@ -218,7 +217,7 @@ public partial class Generator : Component, IRunnerLayoutStore
         };
         ResetGenerator();
         SetAmbientColor();
-        mediationGeneration?.SceneObject.SetActive(false);
+        _meditation?.SceneObject.SetActive(false);
         var ownLevel = current is EndlessGeneration or MediationGeneration;
         standInLevel?.SetActive(!ownLevel);
         if (current is not null)

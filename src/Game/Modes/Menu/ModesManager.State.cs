@@ -13,32 +13,13 @@ public partial class ModesManager
     private bool? StoredFlag(GameMode mode)
     {
         if (Records is not { } r) return null;
-        return mode switch
-        {
-            GameMode.Endless => r.playerDataUnlocked.arcadeLevelUnlocked,
-            GameMode.Trees => r.playerDataUnlocked.climbLevelUnlocked,
-            GameMode.Target => r.playerDataUnlocked.targetLevelUnlocked,
-            GameMode.Race => r.playerDataUnlocked.raceLevelUnlocked,
-            GameMode.Fight => r.playerDataFightAndDaily.fightLevelUnlocked,
-            GameMode.Boom => r.playerDataUnlocked.boomLevelUnlocked,
-            GameMode.Custom => r.playerDataUnlocked.customLevelUnlocked,
-            _ => null,
-        };
+        return ModeTable.Of(mode).UnlockFlag is { } flag ? flag.Get(r) : null;
     }
 
     private void SetStoredFlag(GameMode mode, bool value)
     {
         if (Records is not { } r) return;
-        switch (mode)
-        {
-            case GameMode.Endless: r.playerDataUnlocked.arcadeLevelUnlocked = value; break;
-            case GameMode.Trees: r.playerDataUnlocked.climbLevelUnlocked = value; break;
-            case GameMode.Target: r.playerDataUnlocked.targetLevelUnlocked = value; break;
-            case GameMode.Race: r.playerDataUnlocked.raceLevelUnlocked = value; break;
-            case GameMode.Fight: r.playerDataFightAndDaily.fightLevelUnlocked = value; break;
-            case GameMode.Boom: r.playerDataUnlocked.boomLevelUnlocked = value; break;
-            case GameMode.Custom: r.playerDataUnlocked.customLevelUnlocked = value; break;
-        }
+        ModeTable.Of(mode).UnlockFlag?.Set(r, value);
     }
 
     private ref bool PendingFlag(GameMode mode, ref bool none)

@@ -12,28 +12,9 @@ public partial class ModesManager
 {
     private static AnalyticsManager? Analytics => AnalyticsManager.Instance;
 
-    private static (string Funnel, string Prefix)? FunnelOf(GameMode mode) => mode switch
-    {
-        GameMode.Endless => ("09_ftue_mode_arcade", "09"),
-        GameMode.Target => ("10_ftue_mode_target", "10"),
-        GameMode.Trees => ("11_ftue_mode_climb", "11"),
-        GameMode.Fight => ("12_ftue_mode_fight", "12"),
-        GameMode.Race => ("13_ftue_mode_race", "13"),
-        _ => null,
-    };
-
-    private static string StepName(GameMode mode) => mode switch
-    {
-        GameMode.Endless => "arcade",
-        GameMode.Target => "target",
-        GameMode.Trees => "climb",
-        GameMode.Fight => "fight",
-        _ => "race",
-    };
-
     private static void Track(GameMode mode, string step)
     {
-        if (FunnelOf(mode) is { } f) Analytics?.TrackFunnel(f.Funnel, f.Prefix + "_" + step + "_mode_" + StepName(mode) + StepSuffix(step));
+        if (ModeTable.Of(mode).CardFunnel is { } f) Analytics?.TrackFunnel(f.Funnel, f.Prefix + "_" + step + "_mode_" + f.Word + StepSuffix(step));
     }
 
     private static string StepSuffix(string step) => step switch
@@ -86,16 +67,9 @@ public partial class ModesManager
         if (CurrentCard is not { } card) return;
         SoundManager.Play("modeUnlock");
         card.animator?.SetTrigger("Unlock");
-        switch (card.mode)
-        {
-            case GameMode.Endless or GameMode.Trees or GameMode.Target or GameMode.Race or GameMode.Fight:
-                SetStoredFlag(card.mode, true);
-                Track(card.mode, "01");
-                break;
-            case GameMode.Boom or GameMode.Custom:
-                SetStoredFlag(card.mode, true);
-                break;
-        }
+        // a mode that stores no flag, or reports no card funnel, skips that part
+        SetStoredFlag(card.mode, true);
+        Track(card.mode, "01");
         StartRoutine(ContinueUnlockMode());
     }
 

@@ -18,8 +18,6 @@ public static partial class HubTemplate
     public const int SortingOrder = 10;
     public const int AttemptCount = 5;
 
-    /// <summary>The modes the hub's arrows step through: the modes built so far.</summary>
-    public static readonly GameMode[] ModeRing = { GameMode.Meditation, GameMode.Endless };
 
     public static Canvas Build(Scene scene, GuiManager gui)
     {

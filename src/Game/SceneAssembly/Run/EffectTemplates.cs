@@ -2,6 +2,7 @@ using System.Numerics;
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
@@ -64,16 +65,7 @@ public static class EffectTemplates
         }
     }
 
-    private static ParticlesEffects SetOf(ParticlesManager pm, GameMode mode) => mode switch
-    {
-        GameMode.Meditation => pm.mediation,
-        GameMode.Endless => pm.endless,
-        GameMode.Trees => pm.trees,
-        GameMode.Target => pm.target,
-        GameMode.Race => pm.race,
-        GameMode.Fight => pm.fight,
-        _ => pm.boom,
-    };
+    private static ParticlesEffects SetOf(ParticlesManager pm, GameMode mode) => ModeTable.Of(mode).Particles(pm);
 
     private static ParticleSystem Burst(Transform parent, string name, Look look)
     {

@@ -27,7 +27,7 @@ public static class ThrowSceneAssembly
     {
         var world = Child(root, "World");
         var materials = new SceneMaterials();
-        var sun = BuildLight(world, "Endless");
+        var sun = BuildLight(world, ModeTable.Of(GameMode.Endless).Lighting[0]);
 
         var rig = Child(world, "Camera Rig");
         rig.Transform.Position = new Vector3(2.5f, 2f, -30f);
@@ -52,7 +52,7 @@ public static class ThrowSceneAssembly
         generator.platforms = platforms.Select(p => p.Transform).ToList();
         generator.spawnPlatform = platforms[0].Transform;
         generator.standInLevel = level;
-        BuildModeLevels(world, generator, materials, cam);
+        BuildModeLevels(world, generator, cam);
         if (ServiceProvider.CameraControl is { } cameraControl) cameraControl.Attach(cam);
 
         var complexity = gm.complexityModule ?? Child(world, "Complexity").AddComponent<ComplexityModule>();
@@ -113,8 +113,8 @@ public static class ThrowSceneAssembly
         return new ThrowScene(knives, platforms, cam, run, detector, context, complexity, hud) { Materials = materials, Sun = sun };
     }
 
-    /// <summary>The calm mode's level under its generator, and the coin counter's spot in the world (the endless run's level is built when it is first needed).</summary>
-    private static void BuildModeLevels(SceneObject world, Generator generator, SceneMaterials materials, SceneCamera cam)
+    /// <summary>The generation helper's scene parts: the coin counter's spot in the world and the endless run's light (each mode's level is built when it is first needed).</summary>
+    private static void BuildModeLevels(SceneObject world, Generator generator, SceneCamera cam)
     {
         var helper = generator.helper ?? generator.SceneObject.AddComponent<GenerationHelper>();
         generator.helper = helper;
@@ -128,7 +128,6 @@ public static class ThrowSceneAssembly
         lamp.Intensity = 0.6f;
         endlessLight.AddComponent<FollowKnifeX>();
         helper.endlessLight = endlessLight.Transform;
-        if (generator.mediationGeneration is { } calm) MeditationLevel.Build(calm, materials, helper);
     }
 
     /// <summary>The sun, the ambient light and the sky of a named lighting set in content/Lighting.json (defaults when it is missing).</summary>

@@ -21,12 +21,7 @@ public static class ModesPanel
     public static readonly Vector2 CardSize = new(340f, 420f);
 
     /// <summary>The colour and icon of a mode's card.</summary>
-    public static (Rgba Color, UiIcon Icon) LookOf(GameMode mode) => mode switch
-    {
-        GameMode.Meditation => (Sky, UiIcon.Trophy),
-        GameMode.Endless => (Coral, UiIcon.Knife),
-        _ => (Violet, UiIcon.Modes),
-    };
+    public static (Rgba Color, UiIcon Icon) LookOf(GameMode mode) => ModeTable.Of(mode).Look;
 
     /// <summary>Puts the body into the hub's modes window in place of its placeholder.</summary>
     public static ModeScroll Mount(Scene scene, GuiManager gui, ModesManager modes, Canvas canvas)

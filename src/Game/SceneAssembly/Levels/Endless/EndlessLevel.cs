@@ -65,6 +65,14 @@ public static class EndlessLevel
         ("Start2", new Vector3(49f, -1f, 0f), 12f),
     };
 
+    /// <summary>The endless run's generator with its level (the mode table's level builder).</summary>
+    public static EndlessGeneration Create(ModeLevelSite site)
+    {
+        var gen = site.Add<EndlessGeneration>();
+        Build(gen, site.Materials);
+        return gen;
+    }
+
     public static void Build(EndlessGeneration gen, SceneMaterials m)
     {
         var root = Child(gen.Transform, "EndlessLevel");

@@ -19,7 +19,16 @@ public static class MeditationLevel
         ("StumpPine", 4.2f, 5.5f),
     };
 
-    public static void Build(MediationGeneration gen, SceneMaterials m, GenerationHelper helper)
+    /// <summary>The calm mode's generator with its level (the mode table's level builder).</summary>
+    public static MediationGeneration Create(ModeLevelSite site)
+    {
+        var gen = site.Add<MediationGeneration>();
+        Build(gen, site.Materials, site.Helper, site.Parent);
+        return gen;
+    }
+
+    /// <summary>The stumps and scenery under the generator; the sun flare and the mode light go under the scene's own parent.</summary>
+    public static void Build(MediationGeneration gen, SceneMaterials m, GenerationHelper helper, SceneObject scenery)
     {
         var root = Child(gen.Transform, "MeditationLevel");
         gen.mediationRootGo = root;
@@ -68,10 +77,10 @@ public static class MeditationLevel
             new Material("Moon") { Emission = Rgba.FromHex("#E8E6B8"), CastsShadows = false });
 
         // the flare and the mode light live in the main scene; the helper hands them over
-        var flare = Child(gen.Transform.Parent ?? gen.Transform, "MeditationFlare", active: false);
+        var flare = Child(scenery.Transform, "MeditationFlare", active: false);
         Shape(flare.Transform, "Sun", ShapeKind.Sphere, new Vector3(7f, 15f, 55f), new Vector3(5f, 5f, 1f), "#FFF1B8",
             new Material("SunFlare") { Emission = Rgba.FromHex("#FFE27A"), CastsShadows = false });
-        var light = Child(gen.Transform.Parent ?? gen.Transform, "MeditationLight", new Vector3(-4f, 8f, -6f), active: false);
+        var light = Child(scenery.Transform, "MeditationLight", new Vector3(-4f, 8f, -6f), active: false);
         var l = light.AddComponent<Light>();
         l.Type = LightType.Point;
         l.Color = Rgba.FromHex("#FFE9C4");
@@ -79,6 +88,5 @@ public static class MeditationLevel
         l.Intensity = 0.8f;
         helper.mediationFlare = flare.Transform;
         helper.meditationLight = light.Transform;
-        gen.UpdateHelper(helper);
     }
 }
