@@ -9,7 +9,7 @@ public sealed class ConsoleLogSink : ILogSink
     /// <summary>Also writes <see cref="LogKind.Debug"/> entries (off: normal play shows no library chatter).</summary>
     public bool ShowDebug { get; set; }
 
-    /// <summary>The least serious kind written (debug entries also need <see cref="ShowDebug"/>); information by default.</summary>
+    /// <summary>The least serious kind written, information by default; debug entries follow <see cref="ShowDebug"/> alone.</summary>
     public LogKind Minimum { get; set; } = LogKind.Info;
 
     /// <summary>How serious a kind is: debug, information, warning, error, exception.</summary>
@@ -25,7 +25,7 @@ public sealed class ConsoleLogSink : ILogSink
     /// <inheritdoc />
     public void Write(LogKind kind, string message, Exception? exception)
     {
-        if (Quiet || (kind == LogKind.Debug && !ShowDebug) || Rank(kind) < Rank(Minimum)) return;
+        if (Quiet || (kind == LogKind.Debug ? !ShowDebug : Rank(kind) < Rank(Minimum))) return;
         var text = exception is null ? message : message + Environment.NewLine + exception;
         if (kind is LogKind.Info or LogKind.Debug) Console.Out.WriteLine(text);
         else Console.Error.WriteLine($"[{kind}] {text}");
