@@ -50,13 +50,17 @@ internal static class UiAllocBench
         p.WaitForExit();
     }
 
-    private static double ResidentMiB()
+    private static double ResidentMiB(string field = "VmRSS")
     {
         foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+            if (line.StartsWith(field + ":", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(field.Length + 1).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
         return double.NaN;
     }
+
+    /// <summary>Where the resident memory is: anonymous (heaps, GL buffers and textures on a software GL), files (code), the GC's committed heap.</summary>
+    private static string Breakdown() => string.Create(CultureInfo.InvariantCulture,
+        $"anonymous {ResidentMiB("RssAnon"):0.0} MiB, files {ResidentMiB("RssFile"):0.0} MiB, GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MiB, {Process.GetCurrentProcess().Threads.Count} threads");
 
     private static void RunBare(int frames)
     {
@@ -70,7 +74,7 @@ internal static class UiAllocBench
             Raylib.DrawText("bare", 10, 10, 20, Color.White);
             Raylib.EndDrawing();
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare raylib window 540 x 960: {ResidentMiB():0.0} MiB resident after {frames} frames"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare raylib window 540 x 960: {ResidentMiB():0.0} MiB resident after {frames} frames ({Breakdown()})"));
         Raylib.CloseWindow();
     }
 
@@ -144,7 +148,7 @@ internal static class UiAllocBench
             var total = _bytes.Sum();
             var any = _bytes.Count(b => b > 0);
             Summary = string.Create(CultureInfo.InvariantCulture,
-                $"{screen,-7}: {total / (double)measure,9:0.0} B/frame on the main thread ({any} of {measure} frames allocated, most {_bytes.Max()} B), {ResidentMiB():0.0} MiB resident after {warm + measure} frames on the screen; managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB");
+                $"{screen,-7}: {total / (double)measure,9:0.0} B/frame on the main thread ({any} of {measure} frames allocated, most {_bytes.Max()} B), {ResidentMiB():0.0} MiB resident after {warm + measure} frames on the screen ({Breakdown()})");
             runtime.RequestQuit();
         }
     }

@@ -294,12 +294,13 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
         {
             Refresh();
             if (_entries.TryGetValue(size, out var entry)) return entry;
-            var bytes = _bytes;
-            var set = _set;
-            entry = new Entry(Task.Run(() => GlyphAtlas.Make(bytes, size, set)));
+            entry = new Entry(Rasterise(_bytes, size, _set));
             _entries[size] = entry;
             return entry;
         }
+
+        // apart from the look-up: a lambda there would capture the size, and every cached look-up would allocate its closure
+        private static Task<GlyphAtlas?> Rasterise(byte[] bytes, int size, int[] set) => Task.Run(() => GlyphAtlas.Make(bytes, size, set));
 
         /// <summary>A new character retires every atlas: they are remade with it (the GL side is let go at the next draw).</summary>
         private void Refresh()
