@@ -14,7 +14,7 @@ namespace VelmoranGames.Engine.Desktop;
 /// reference size and scaled, so measuring and drawing always agree. raylib's built-in pixel font is used only when
 /// no TrueType file exists at all.
 /// </summary>
-internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
+internal sealed unsafe class FontCache : ITextMeasurer, IGlyphSource, IDisposable
 {
     /// <summary>Atlas sizes in pixels: a text is drawn from the smallest one at least as big as it (downscaling stays sharp).</summary>
     public static readonly int[] AtlasSizes = { 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 42, 48, 54, 60, 68, 76, 86, 96, 110, 128, 150, 176 };
@@ -32,6 +32,7 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
     };
 
     private readonly List<Face> _faces = new();
+    private int _generation;
     private readonly Dictionary<string, Face?> _named = new(StringComparer.Ordinal);
     private bool _warned;
 
@@ -48,6 +49,9 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
         if (SystemFonts.FirstOrDefault(File.Exists) is { } system) AddFontFile(system);
         if (_faces.Count == 0) EngineLog.Error("no TrueType font found (content/fonts is missing); texts use the built-in pixel font");
     }
+
+    /// <summary>Whether any TrueType file is in use (else texts are drawn with raylib's pixel font).</summary>
+    public bool HasFaces => _faces.Count > 0;
 
     /// <summary>The files in use, first choice first.</summary>
     public IReadOnlyList<string> Files => _faces.Select(f => f.Path).ToList();
@@ -142,6 +146,33 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
             if (cp == '\n') break;
             var advance = Advance(cp, MetricSize, preferred, out var face) * scale;
             if (cp != ' ' && face is not null) Raylib.DrawTextCodepoint(face.Atlas(size, this), cp, new Vector2(x, topLeft.Y), px, color);
+            x += advance;
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever an atlas is remade (a character met for the first time): glyph quads built before then point
+    /// at textures that are let go, and are built again.
+    /// </summary>
+    public int Generation => _generation;
+
+    /// <summary>
+    /// The glyph quads of one line, as <see cref="DrawLine(ReadOnlySpan{char}, Vector2, float, RlColor, string?)"/>
+    /// would draw them at (0, 0): appended to <paramref name="into"/>. Uploads the atlases they come from (main thread).
+    /// </summary>
+    public void BuildQuads(ReadOnlySpan<char> text, float px, string? fontName, List<GlyphQuad> into)
+    {
+        if (_faces.Count == 0) return;
+        var preferred = Named(fontName);
+        var size = AtlasSizeFor(px);
+        var scale = px / MetricSize;
+        var x = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = NextCodepoint(text, ref i);
+            if (cp == '\n') break;
+            var advance = Advance(cp, MetricSize, preferred, out var face) * scale;
+            if (cp != ' ' && face is not null) into.Add(GlyphQuad.Of(face.Atlas(size, this), cp, x, px));
             x += advance;
         }
     }
@@ -284,6 +315,7 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
                 Rlgl.DrawRenderBatchActive();
                 foreach (var old in _retired) old.Release();
                 _retired.Clear();
+                owner._generation++;
             }
             return entry.Upload(size);
         }
