@@ -20,7 +20,7 @@ internal static class UiAllocBench
         var i = Array.IndexOf(args, "--ui-alloc-screen");
         if (i >= 0 && i + 1 < args.Length)
         {
-            RunScreen(args[i + 1], arg("--warm", 300), arg("--measure", 300), args.Contains("--types"));
+            RunScreen(args[i + 1], arg("--warm", 300), arg("--measure", 300), args.Contains("--types"), args.Contains("--headless"));
             return;
         }
         if (args.Contains("--ui-alloc-bare"))
@@ -78,12 +78,26 @@ internal static class UiAllocBench
         Raylib.CloseWindow();
     }
 
-    private static void RunScreen(string screen, int warm, int measure, bool types)
+    private static void RunScreen(string screen, int warm, int measure, bool types, bool headlessOnly)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "qk-ui-alloc-" + Guid.NewGuid().ToString("N"));
         EngineLog.SetSinks(new ConsoleLogSink { Quiet = true });
         using var sampler = types ? new AllocationSampler() : null;
         var probe = new Probe(screen, warm, measure, sampler);
+        // the same screen without the window: what the game itself allocates, apart from drawing
+        if (headlessOnly)
+        {
+            using var headless = new HeadlessHost(new RuntimeOptions { Paths = new AppPaths(dataDir) });
+            headless.Runtime.LoadScene(GameSceneBuilder.SceneName, scene =>
+            {
+                GameSceneBuilder.Build(scene);
+                ServiceProvider.GameManager?.firstDateModule?.SetFinished();
+                scene.CreateObject("UiAllocProbe").AddComponent<ProbeComponent>().Probe = probe;
+            });
+            while (!headless.Runtime.QuitRequested) headless.Step();
+            Console.WriteLine("headless " + probe.Summary);
+            return;
+        }
         using (var host = new DesktopHost(new DesktopHostOptions
         {
             Runtime = new RuntimeOptions { Paths = new AppPaths(dataDir) },

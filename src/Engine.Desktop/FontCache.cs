@@ -387,6 +387,7 @@ internal sealed unsafe class FontCache : ITextMeasurer, IGlyphSource, IDisposabl
     internal sealed class GlyphAtlas
     {
         private const int Padding = 4;
+        private const int WhiteBlock = 3;
         private readonly Dictionary<int, int> _index;
         private GlyphInfo* _glyphs;
         private Rectangle* _recs;
@@ -419,7 +420,34 @@ internal sealed unsafe class FontCache : ITextMeasurer, IGlyphSource, IDisposabl
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var picture = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            // the atlas holds its own copy of every glyph's picture: the separate ones are not kept
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            Trim(ref picture, recs, codepoints.Length);
             return new GlyphAtlas(glyphs, recs, picture, codepoints.Length);
+        }
+
+        /// <summary>
+        /// Cuts off the empty rows under the packed glyphs (the picture is made a power of two high, often twice what
+        /// they take) and puts the white corner block that shapes draw from back at the new bottom.
+        /// </summary>
+        private static void Trim(ref RlImage picture, Rectangle* recs, int count)
+        {
+            var used = 0f;
+            for (var i = 0; i < count; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height);
+            var height = (int)MathF.Ceiling(used) + Padding + WhiteBlock + 1;
+            if (picture.Format != PixelFormat.UncompressedGrayAlpha || height >= picture.Height) return;
+            Raylib.ImageCrop(ref picture, new Rectangle(0, 0, picture.Width, height));
+            var data = (byte*)picture.Data;
+            for (var y = height - WhiteBlock; y < height; y++)
+                for (var x = picture.Width - WhiteBlock; x < picture.Width; x++)
+                {
+                    data[(y * picture.Width + x) * 2] = 255;
+                    data[(y * picture.Width + x) * 2 + 1] = 255;
+                }
         }
 
         /// <summary>A character's advance at this size: its advance, else its picture's width.</summary>

@@ -108,6 +108,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         if (from < 0)
         {
             _warmSteps = 3;
+            // the start-up's pictures are uploaded by then: their memory goes back to the system
+            if (++_shownFrames == TrimAfterFrames) NativeHeap.Trim();
             var background = _cams.Count > 0 ? ShapeBatch.Flat(_cams[0].BackgroundColor) : new Color(24, 26, 32, 255);
             if (world.Sky.Enabled)
             {
@@ -138,6 +140,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     }
 
     private int _warmSteps;
+    private int _shownFrames;
+    private const int TrimAfterFrames = 120;
     private int _coveredFrames;
     private bool _uploaded;
     private const double UploadBudgetMs = 6.0;
