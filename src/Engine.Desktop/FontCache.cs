@@ -409,6 +409,12 @@ internal sealed unsafe class FontCache : ITextMeasurer, IGlyphSource, IDisposabl
         public int Count { get; }
         public bool Uploaded { get; private set; }
 
+        /// <summary>The packed picture until it is uploaded.</summary>
+        internal RlImage Picture => _picture;
+
+        /// <summary>Where a character sits in the picture (the fallback's place for one it lacks).</summary>
+        internal Rectangle PlaceOf(int cp) => _recs[_index.TryGetValue(cp, out var found) ? found : _fallback];
+
         /// <summary>Rasterises the characters at a size; null when the file cannot be read as a font.</summary>
         public static GlyphAtlas? Make(byte[] file, int size, int[] codepoints)
         {
