@@ -120,8 +120,11 @@ public sealed class DesktopHost : IDisposable
                 var want = Runtime.Clock.TargetFrameRate > 0 ? Runtime.Clock.TargetFrameRate : _options.DefaultFrameRate;
                 if (want != fps) { Raylib.SetTargetFPS(want); fps = want; }
                 UpdateDevice();
-                Runtime.SendFocus(Raylib.IsWindowFocused() || limit > 0);
-                Runtime.SendPause(Raylib.IsWindowMinimized());
+                // told only on a change: each notice makes its broadcast's closure even when nothing changed
+                var focused = Raylib.IsWindowFocused() || limit > 0;
+                if (focused != Runtime.HasFocus) Runtime.SendFocus(focused);
+                var minimised = Raylib.IsWindowMinimized();
+                if (minimised != Runtime.IsPaused) Runtime.SendPause(minimised);
                 var last = limit > 0 && FramesRun + 1 >= limit;
                 // the first frame's own length is start-up work, not play: the second frame does not catch up on it
                 var delta = FramesRun <= 1 ? 1f / want : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);

@@ -14,7 +14,7 @@ namespace VelmoranGames.Engine.Desktop;
 /// reference size and scaled, so measuring and drawing always agree. raylib's built-in pixel font is used only when
 /// no TrueType file exists at all.
 /// </summary>
-internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
+internal sealed unsafe class FontCache : ITextMeasurer, IGlyphSource, IDisposable
 {
     /// <summary>Atlas sizes in pixels: a text is drawn from the smallest one at least as big as it (downscaling stays sharp).</summary>
     public static readonly int[] AtlasSizes = { 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 42, 48, 54, 60, 68, 76, 86, 96, 110, 128, 150, 176 };
@@ -32,6 +32,7 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
     };
 
     private readonly List<Face> _faces = new();
+    private int _generation;
     private readonly Dictionary<string, Face?> _named = new(StringComparer.Ordinal);
     private bool _warned;
 
@@ -48,6 +49,9 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
         if (SystemFonts.FirstOrDefault(File.Exists) is { } system) AddFontFile(system);
         if (_faces.Count == 0) EngineLog.Error("no TrueType font found (content/fonts is missing); texts use the built-in pixel font");
     }
+
+    /// <summary>Whether any TrueType file is in use (else texts are drawn with raylib's pixel font).</summary>
+    public bool HasFaces => _faces.Count > 0;
 
     /// <summary>The files in use, first choice first.</summary>
     public IReadOnlyList<string> Files => _faces.Select(f => f.Path).ToList();
@@ -142,6 +146,33 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
             if (cp == '\n') break;
             var advance = Advance(cp, MetricSize, preferred, out var face) * scale;
             if (cp != ' ' && face is not null) Raylib.DrawTextCodepoint(face.Atlas(size, this), cp, new Vector2(x, topLeft.Y), px, color);
+            x += advance;
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever an atlas is remade (a character met for the first time): glyph quads built before then point
+    /// at textures that are let go, and are built again.
+    /// </summary>
+    public int Generation => _generation;
+
+    /// <summary>
+    /// The glyph quads of one line, as <see cref="DrawLine(ReadOnlySpan{char}, Vector2, float, RlColor, string?)"/>
+    /// would draw them at (0, 0): appended to <paramref name="into"/>. Uploads the atlases they come from (main thread).
+    /// </summary>
+    public void BuildQuads(ReadOnlySpan<char> text, float px, string? fontName, List<GlyphQuad> into)
+    {
+        if (_faces.Count == 0) return;
+        var preferred = Named(fontName);
+        var size = AtlasSizeFor(px);
+        var scale = px / MetricSize;
+        var x = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = NextCodepoint(text, ref i);
+            if (cp == '\n') break;
+            var advance = Advance(cp, MetricSize, preferred, out var face) * scale;
+            if (cp != ' ' && face is not null) into.Add(GlyphQuad.Of(face.Atlas(size, this), cp, x, px));
             x += advance;
         }
     }
@@ -284,6 +315,7 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
                 Rlgl.DrawRenderBatchActive();
                 foreach (var old in _retired) old.Release();
                 _retired.Clear();
+                owner._generation++;
             }
             return entry.Upload(size);
         }
@@ -294,12 +326,13 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
         {
             Refresh();
             if (_entries.TryGetValue(size, out var entry)) return entry;
-            var bytes = _bytes;
-            var set = _set;
-            entry = new Entry(Task.Run(() => GlyphAtlas.Make(bytes, size, set)));
+            entry = new Entry(Rasterise(_bytes, size, _set));
             _entries[size] = entry;
             return entry;
         }
+
+        // apart from the look-up: a lambda there would capture the size, and every cached look-up would allocate its closure
+        private static Task<GlyphAtlas?> Rasterise(byte[] bytes, int size, int[] set) => Task.Run(() => GlyphAtlas.Make(bytes, size, set));
 
         /// <summary>A new character retires every atlas: they are remade with it (the GL side is let go at the next draw).</summary>
         private void Refresh()
@@ -354,6 +387,7 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
     internal sealed class GlyphAtlas
     {
         private const int Padding = 4;
+        private const int WhiteBlock = 3;
         private readonly Dictionary<int, int> _index;
         private GlyphInfo* _glyphs;
         private Rectangle* _recs;
@@ -375,6 +409,12 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
         public int Count { get; }
         public bool Uploaded { get; private set; }
 
+        /// <summary>The packed picture until it is uploaded.</summary>
+        internal RlImage Picture => _picture;
+
+        /// <summary>Where a character sits in the picture (the fallback's place for one it lacks).</summary>
+        internal Rectangle PlaceOf(int cp) => _recs[_index.TryGetValue(cp, out var found) ? found : _fallback];
+
         /// <summary>Rasterises the characters at a size; null when the file cannot be read as a font.</summary>
         public static GlyphAtlas? Make(byte[] file, int size, int[] codepoints)
         {
@@ -386,7 +426,34 @@ internal sealed unsafe class FontCache : ITextMeasurer, IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var picture = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            // the atlas holds its own copy of every glyph's picture: the separate ones are not kept
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            Trim(ref picture, recs, codepoints.Length);
             return new GlyphAtlas(glyphs, recs, picture, codepoints.Length);
+        }
+
+        /// <summary>
+        /// Cuts off the empty rows under the packed glyphs (the picture is made a power of two high, often twice what
+        /// they take) and puts the white corner block that shapes draw from back at the new bottom.
+        /// </summary>
+        private static void Trim(ref RlImage picture, Rectangle* recs, int count)
+        {
+            var used = 0f;
+            for (var i = 0; i < count; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height);
+            var height = (int)MathF.Ceiling(used) + Padding + WhiteBlock + 1;
+            if (picture.Format != PixelFormat.UncompressedGrayAlpha || height >= picture.Height) return;
+            Raylib.ImageCrop(ref picture, new Rectangle(0, 0, picture.Width, height));
+            var data = (byte*)picture.Data;
+            for (var y = height - WhiteBlock; y < height; y++)
+                for (var x = picture.Width - WhiteBlock; x < picture.Width; x++)
+                {
+                    data[(y * picture.Width + x) * 2] = 255;
+                    data[(y * picture.Width + x) * 2 + 1] = 255;
+                }
         }
 
         /// <summary>A character's advance at this size: its advance, else its picture's width.</summary>

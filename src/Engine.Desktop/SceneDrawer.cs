@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
@@ -107,6 +108,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         if (from < 0)
         {
             _warmSteps = 3;
+            // the start-up's pictures are uploaded by then: their memory goes back to the system
+            if (++_shownFrames == TrimAfterFrames) NativeHeap.Trim();
             var background = _cams.Count > 0 ? ShapeBatch.Flat(_cams[0].BackgroundColor) : new Color(24, 26, 32, 255);
             if (world.Sky.Enabled)
             {
@@ -122,6 +125,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         }
         Raylib.BeginScissorMode(view.X, top, view.Width, view.Height);
         DrawUi(scene, items, Math.Max(from, 0), view, wh);
+        ShapesFromWhite();
         Raylib.EndScissorMode();
         if (screenshotPath is not null)
         {
@@ -136,6 +140,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     }
 
     private int _warmSteps;
+    private int _shownFrames;
+    private const int TrimAfterFrames = 120;
     private int _coveredFrames;
     private bool _uploaded;
     private const double UploadBudgetMs = 6.0;
@@ -500,17 +506,57 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     private void DrawText(UiText text, Rect r, Rgba color, float groupAlpha, ViewRect view, int top, float scale)
     {
         if (text.Value.Length == 0) return;
+        var c = ShapeBatch.Flat(color);
+        var outline = ShapeBatch.Flat(text.OutlineColor.WithAlpha(text.OutlineColor.A * groupAlpha));
+        var shadow = ShapeBatch.Flat(text.ShadowColor.WithAlpha(text.ShadowColor.A * groupAlpha));
+        var shadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * scale;
         var layout = text.Layout;
+        if (!_fonts.HasFaces)
+        {
+            DrawTextPixelFont(text, layout, r, c, outline, shadow, shadowOffset, view, top, scale);
+            return;
+        }
+        // the glyph quads are kept with the text and built again only when it, its size or its box changes
+        if (!_textQuads.TryGetValue(text, out var quads))
+        {
+            quads = new TextQuads();
+            _textQuads.Add(text, quads);
+        }
+        quads.Refresh(_fonts, text, layout, r, scale);
+        quads.Draw(view.X + r.X, top + view.Height - r.YMax, c, outline, text.OutlineWidth * scale, shadow, shadowOffset);
+        if (!quads.TryGetLast(out var last))
+        {
+            // building may have let go of the atlas the shapes were drawing from
+            if (_fonts.Generation != _shapesGeneration) ShapesFromWhite();
+            return;
+        }
+        if (last.Texture == _shapesTexture && _fonts.Generation == _shapesGeneration) return;
+        last.ShareWithShapes();
+        _shapesTexture = last.Texture;
+        _shapesGeneration = _fonts.Generation;
+    }
+
+    private uint _shapesTexture;
+    private int _shapesGeneration;
+
+    /// <summary>Shapes back on raylib's own white texture (after the UI: no atlas is kept in use past it).</summary>
+    private void ShapesFromWhite()
+    {
+        if (_shapesTexture == 0) return;
+        Raylib.SetShapesTexture(default, default);
+        _shapesTexture = 0;
+    }
+
+    private readonly ConditionalWeakTable<UiText, TextQuads> _textQuads = new();
+
+    /// <summary>Texts without a TrueType file: raylib's pixel font, line by line.</summary>
+    private void DrawTextPixelFont(UiText text, TextLayout layout, Rect r, Color c, Color outline, Color shadow, Vector2 shadowOffset, ViewRect view, int top, float scale)
+    {
         var px = layout.FontSize * scale;
         var total = layout.Height * scale;
         var col = (int)text.Alignment % 3;
         var row = (int)text.Alignment / 3;
         var y0 = top + view.Height - r.YMax + row * 0.5f * (r.Height - total);
-        var c = ShapeBatch.Flat(color);
-        var outline = ShapeBatch.Flat(text.OutlineColor.WithAlpha(text.OutlineColor.A * groupAlpha));
-        var shadow = ShapeBatch.Flat(text.ShadowColor.WithAlpha(text.ShadowColor.A * groupAlpha));
-        var shadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * scale;
-        var styled = (text.OutlineWidth > 0f && outline.A > 0) || shadow.A > 0;
         var visible = text.VisibleCharacters;
         for (var i = 0; i < layout.Lines.Count; i++)
         {
@@ -522,8 +568,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             var y = y0 + line.Top * scale + (layout.LineHeight - layout.FontSize) * scale * 0.5f;
             var s = partial ? layout.GetLineText(i)[..(visible - line.StartIndex)] : layout.GetLineText(i);
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (styled) _fonts.DrawStyledLine(s, at, px, c, outline, text.OutlineWidth * scale, shadow, shadowOffset, text.Font);
-            else _fonts.DrawLine(s, at, px, c, text.Font);
+            _fonts.DrawStyledLine(s, at, px, c, outline, text.OutlineWidth * scale, shadow, shadowOffset, text.Font);
         }
     }
 

@@ -52,6 +52,8 @@ internal sealed unsafe class TextureBank : IDisposable
         if (_textures[(int)kind] is { } t) return t;
         var tex = Upload(_made[(int)kind]!.Result, repeat: kind is not (TextureKind.SoftDot or TextureKind.MusicNote));
         _textures[(int)kind] = tex;
+        // the GL keeps its own copy of the picture and its levels
+        _made[(int)kind] = null;
         return tex;
     }
 

@@ -101,6 +101,38 @@ internal sealed unsafe class UiPainter : IDisposable
         return img;
     }
 
+    /// <summary>
+    /// A thick line as raylib draws it (the same four corners), but as a quad: it stays in the batch of the boxes and
+    /// texts around it instead of opening a draw of triangles of its own.
+    /// </summary>
+    public static void Line(Vector2 from, Vector2 to, float thick, RlColor c)
+    {
+        var delta = to - from;
+        var length = delta.Length();
+        if (length <= 0f || thick <= 0f) return;
+        var k = thick / (2f * length);
+        var radius = new Vector2(-k * delta.Y, k * delta.X);
+        var texture = Raylib.GetShapesTexture();
+        var src = Raylib.GetShapesTextureRectangle();
+        float u0 = src.X / texture.Width, v0 = src.Y / texture.Height, u1 = (src.X + src.Width) / texture.Width, v1 = (src.Y + src.Height) / texture.Height;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Corner(from - radius, u0, v0);
+        Corner(from + radius, u0, v1);
+        Corner(to + radius, u1, v1);
+        Corner(to - radius, u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void Corner(Vector2 p, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
     /// <summary>An icon centred in the box, as big as its shorter side.</summary>
     public static void Icon(UiIcon icon, Rectangle r, RlColor c)
     {
@@ -134,8 +166,8 @@ internal sealed unsafe class UiPainter : IDisposable
                     var tip = o + dir * s * 0.45f;
                     Raylib.DrawTriangle(guard + side * s * 0.11f, tip, guard - side * s * 0.11f, light);
                     Raylib.DrawTriangle(guard, tip, guard - side * s * 0.11f, Mix(light, RlColor.White, 0.5f));
-                    Raylib.DrawLineEx(guard + side * s * 0.16f, guard - side * s * 0.16f, s * 0.07f, dark);
-                    Raylib.DrawLineEx(guard - dir * s * 0.04f, guard - dir * s * 0.36f, s * 0.12f, c);
+                    Line(guard + side * s * 0.16f, guard - side * s * 0.16f, s * 0.07f, dark);
+                    Line(guard - dir * s * 0.04f, guard - dir * s * 0.36f, s * 0.12f, c);
                     Raylib.DrawCircleV(guard - dir * s * 0.36f, s * 0.06f, c);
                     break;
                 }
@@ -144,7 +176,7 @@ internal sealed unsafe class UiPainter : IDisposable
                 {
                     var a = k * MathF.PI / 4f;
                     var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                    Raylib.DrawLineEx(o + d * s * 0.2f, o + d * s * 0.46f, s * 0.15f, c);
+                    Line(o + d * s * 0.2f, o + d * s * 0.46f, s * 0.15f, c);
                 }
                 Raylib.DrawCircleV(o, s * 0.34f, c);
                 Raylib.DrawCircleV(o, s * 0.13f, dark);
@@ -174,9 +206,9 @@ internal sealed unsafe class UiPainter : IDisposable
                     var side = new Vector2(-d.Y, d.X);
                     var tip = o + d * s * 0.2f;
                     var w = s * 0.16f;
-                    foreach (var end in new[] { o - d * s * 0.16f + side * s * 0.34f, o - d * s * 0.16f - side * s * 0.34f })
+                    foreach (var end in (ReadOnlySpan<Vector2>)stackalloc Vector2[] { o - d * s * 0.16f + side * s * 0.34f, o - d * s * 0.16f - side * s * 0.34f })
                     {
-                        Raylib.DrawLineEx(end, tip, w, c);
+                        Line(end, tip, w, c);
                         Raylib.DrawCircleV(end, w * 0.5f, c);
                     }
                     Raylib.DrawCircleV(tip, w * 0.5f, c);
@@ -199,9 +231,9 @@ internal sealed unsafe class UiPainter : IDisposable
                 {
                     var a = s * 0.28f;
                     var w = s * 0.16f;
-                    Raylib.DrawLineEx(o + new Vector2(-a, -a), o + new Vector2(a, a), w, c);
-                    Raylib.DrawLineEx(o + new Vector2(-a, a), o + new Vector2(a, -a), w, c);
-                    foreach (var p in new[] { new Vector2(-a, -a), new Vector2(a, a), new Vector2(-a, a), new Vector2(a, -a) })
+                    Line(o + new Vector2(-a, -a), o + new Vector2(a, a), w, c);
+                    Line(o + new Vector2(-a, a), o + new Vector2(a, -a), w, c);
+                    foreach (var p in (ReadOnlySpan<Vector2>)stackalloc Vector2[] { new Vector2(-a, -a), new Vector2(a, a), new Vector2(-a, a), new Vector2(a, -a) })
                         Raylib.DrawCircleV(o + p, w * 0.5f, c);
                     break;
                 }
@@ -225,17 +257,17 @@ internal sealed unsafe class UiPainter : IDisposable
         if (mood == UiIcon.SmileVeryBad)
         {
             // crossed-out eyes
-            foreach (var ex in new[] { -r * 0.36f, r * 0.36f })
+            foreach (var ex in (ReadOnlySpan<float>)stackalloc float[] { -r * 0.36f, r * 0.36f })
             {
                 var e = new Vector2(o.X + ex, eyeY);
                 var k = r * 0.13f;
-                Raylib.DrawLineEx(e + new Vector2(-k, -k), e + new Vector2(k, k), r * 0.09f, ink);
-                Raylib.DrawLineEx(e + new Vector2(-k, k), e + new Vector2(k, -k), r * 0.09f, ink);
+                Line(e + new Vector2(-k, -k), e + new Vector2(k, k), r * 0.09f, ink);
+                Line(e + new Vector2(-k, k), e + new Vector2(k, -k), r * 0.09f, ink);
             }
             Raylib.DrawEllipse((int)o.X, (int)(o.Y + r * 0.42f), r * 0.2f, r * 0.16f, ink);
             return;
         }
-        foreach (var ex in new[] { -r * 0.36f, r * 0.36f })
+        foreach (var ex in (ReadOnlySpan<float>)stackalloc float[] { -r * 0.36f, r * 0.36f })
             Raylib.DrawEllipse((int)(o.X + ex), (int)eyeY, r * 0.1f, r * 0.14f, ink);
         var mouth = new Vector2(o.X, o.Y + (mood == UiIcon.SmileGood ? r * 0.12f : r * 0.62f));
         if (mood == UiIcon.SmileGood) Raylib.DrawRing(mouth, r * 0.44f, r * 0.54f, 20f, 160f, 20, ink);
