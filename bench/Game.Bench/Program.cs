@@ -10,6 +10,11 @@ using VelmoranGames.QuiblyKnife.SceneAssembly;
 // A scripted calm-mode run: the whole game scene on a headless host at 60 frames a second, a swipe and a stick on
 // the bus every few frames (as the knife reports them), pauses long enough for the score to be banked, golden rush
 // on its way. The first sticks warm the run up; the rest are measured frame by frame.
+if (args.Contains("--screens"))
+{
+    Environment.ExitCode = ScreensBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--knives"))
 {
     KnivesBench.Run(args, Arg);

@@ -120,6 +120,7 @@ public sealed class DesktopHost : IDisposable
                 UpdateDevice();
                 Runtime.SendFocus(Raylib.IsWindowFocused() || limit > 0);
                 Runtime.SendPause(Raylib.IsWindowMinimized());
+                if (_options.OwnFrame?.Invoke() == true) continue;
                 var last = limit > 0 && FramesRun + 1 >= limit;
                 // the first frame's own length is start-up work, not play: the second frame does not catch up on it
                 var delta = FramesRun <= 1 ? 1f / want : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
@@ -194,6 +195,9 @@ public sealed class DesktopHost : IDisposable
     public bool AddFontFile(string path) => Fonts?.AddFontFile(path) ?? false;
 
     internal FontCache? Fonts { get; private set; }
+
+    /// <summary>What the last frame drew (empty before the first).</summary>
+    public DrawCensus Census => _drawer?.Census ?? default;
     private SceneDrawer? _drawer;
 
     // the game sees the portrait view, not the whole window

@@ -35,4 +35,9 @@ public sealed class DesktopHostOptions
     public Action<EngineRuntime>? Loaded { get; set; }
     /// <summary>Told the name of each start-up step as it ends ("window open", "audio open", "fonts", "drawer", "scene loaded"), for start-up timing.</summary>
     public Action<string>? StartupStep { get; set; }
+    /// <summary>
+    /// Asked on the main thread before every frame; true when the caller drew this frame itself (a bench's comparison
+    /// picture between BeginDrawing and EndDrawing): the game neither runs nor draws that frame.
+    /// </summary>
+    public Func<bool>? OwnFrame { get; set; }
 }

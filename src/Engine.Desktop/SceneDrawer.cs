@@ -83,8 +83,14 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     /// <summary>Takes what <see cref="Prepare"/> started.</summary>
     public void UsePrepared(Task<TextureBank.PreparedSky>? sky) => _textures.UsePreparedSky(sky);
 
+    /// <summary>What the last frame drew.</summary>
+    public DrawCensus Census { get; private set; }
+    private int _uiItems, _glyphs, _effectQuads;
+
     public void DrawFrame(Scene scene, string? screenshotPath)
     {
+        _world.ResetFrameCounts();
+        _uiItems = _glyphs = _effectQuads = 0;
         Raylib.BeginDrawing();
         var world = RenderWorld.Of(scene);
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
@@ -132,6 +138,24 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             if (!Raylib.ExportImage(img, screenshotPath)) EngineLog.Error($"could not write the screenshot to {screenshotPath}");
             Raylib.UnloadImage(img);
         }
+        Census = new DrawCensus
+        {
+            Meshes = _world.FrameMeshes,
+            Triangles = _world.FrameTriangles,
+            DrawCalls = _world.FrameDrawCalls,
+            Shadowed = _world.FrameShadowed,
+            ShadowRedrawn = _world.FrameShadowRedrawn,
+            ShadowTriangles = _world.FrameShadowTriangles,
+            ShadowDrawCalls = _world.FrameShadowDrawCalls,
+            ShadowMapSize = _world.ShadowMapSize,
+            UiItems = _uiItems,
+            Glyphs = _glyphs,
+            EffectQuads = _effectQuads,
+            WorldWidth = view.Width,
+            WorldHeight = view.Height,
+            ViewWidth = view.Width,
+            ViewHeight = view.Height,
+        };
         Raylib.EndDrawing();
     }
 
@@ -249,6 +273,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         var right = cam.Transform.Right;
         var up = cam.Transform.Up;
         var dot = _textures.Get(p.Texture);
+        _effectQuads += parts.Length;
         Rlgl.CheckRenderBatchLimit(parts.Length * 4);
         Rlgl.SetTexture(dot.Id);
         Rlgl.Begin((int)DrawMode.Quads);
@@ -359,6 +384,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             var x = view.X + p.X - width * col * 0.5f;
             var y = top + view.Height - p.Y - lineHeight * (2 - row) * 0.5f;
             _fonts.DrawStyledLine(t.Text, new Vector2(x, y), size, ShapeBatch.Flat(t.Color), new Color(0, 0, 0, 160), MathF.Max(1f, size / 24f), default, Vector2.Zero);
+            _glyphs += t.Text.Length;
         }
     }
 
@@ -400,6 +426,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             var color = it.Graphic.Color * it.Graphic.Tint;
             color = color.WithAlpha(color.A * it.Alpha);
             if (color.A <= 0.002f) continue;
+            _uiItems++;
             switch (it.Graphic)
             {
                 case UiImage img: DrawImage(img, it.ScreenRect, color, it.Alpha, view, top, it.Canvas.ScaleFactor); break;
@@ -522,6 +549,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             var y = y0 + line.Top * scale + (layout.LineHeight - layout.FontSize) * scale * 0.5f;
             var s = partial ? layout.GetLineText(i)[..(visible - line.StartIndex)] : layout.GetLineText(i);
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            _glyphs += s.Length;
             if (styled) _fonts.DrawStyledLine(s, at, px, c, outline, text.OutlineWidth * scale, shadow, shadowOffset, text.Font);
             else _fonts.DrawLine(s, at, px, c, text.Font);
         }

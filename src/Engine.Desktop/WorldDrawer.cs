@@ -61,6 +61,21 @@ internal sealed unsafe class WorldDrawer : IDisposable
     public int LastCulled { get; private set; }
     public int LastDrawCalls { get; private set; }
 
+    // what every draw since the last reset drew, for the frame's census
+    public int FrameMeshes { get; private set; }
+    public int FrameTriangles { get; private set; }
+    public int FrameDrawCalls { get; private set; }
+    public int FrameShadowTriangles { get; private set; }
+    public int FrameShadowDrawCalls { get; private set; }
+    public bool FrameShadowed { get; private set; }
+    public bool FrameShadowRedrawn { get; private set; }
+
+    public void ResetFrameCounts()
+    {
+        FrameMeshes = FrameTriangles = FrameDrawCalls = FrameShadowTriangles = FrameShadowDrawCalls = 0;
+        FrameShadowed = FrameShadowRedrawn = false;
+    }
+
     /// <summary>
     /// Draws the camera's view of the meshes into the current target; the viewport must already be set. A warm-up
     /// stops after the first <paramref name="passes"/> passes (1: only gathering the batches, 2: also the shadow map).
@@ -234,6 +249,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     }
 
     public int UploadedMeshes => _gpu.Count;
+    public int ShadowMapSize => ShadowSize;
 
     private void DrawShadowMap(Matrix4x4 lightViewProj, int width, int height)
     {
@@ -252,8 +268,12 @@ internal sealed unsafe class WorldDrawer : IDisposable
         foreach (var b in _shadowBatches)
         {
             if (b.Count == 0) continue;
-            LastDrawCalls += b.Gpu.Draw(b.First, b.Count, baseLoc);
+            var calls = b.Gpu.Draw(b.First, b.Count, baseLoc);
+            LastDrawCalls += calls;
+            FrameShadowDrawCalls += calls;
+            FrameShadowTriangles += b.Count * (b.Gpu.IndexCount / 3);
         }
+        FrameShadowRedrawn = true;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(3);
@@ -269,6 +289,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        FrameShadowed |= shadows;
         var p = _lit;
         Rlgl.EnableShader(p.Id);
         p.Matrix("uViewProj", viewProj);
@@ -298,7 +319,11 @@ internal sealed unsafe class WorldDrawer : IDisposable
         {
             if (b.Count == 0) continue;
             if (!ReferenceEquals(bound, b.Material)) { SetMaterial(p, b.Material); bound = b.Material; }
-            LastDrawCalls += DrawTextured(p, b.Gpu, b.Material, b.First, b.Count, baseLoc);
+            var calls = DrawTextured(p, b.Gpu, b.Material, b.First, b.Count, baseLoc);
+            LastDrawCalls += calls;
+            FrameDrawCalls += calls;
+            FrameMeshes += b.Count;
+            FrameTriangles += b.Count * (b.Gpu.IndexCount / 3);
         }
         if (_see.Count > 0)
         {
@@ -308,7 +333,12 @@ internal sealed unsafe class WorldDrawer : IDisposable
             foreach (var s in _see)
             {
                 if (!ReferenceEquals(bound, s.Part.Material)) { SetMaterial(p, s.Part.Material); bound = s.Part.Material; }
-                LastDrawCalls += DrawTextured(p, Gpu(s.Part.Mesh), s.Part.Material, s.Instance, 1, baseLoc);
+                var gpu = Gpu(s.Part.Mesh);
+                var calls = DrawTextured(p, gpu, s.Part.Material, s.Instance, 1, baseLoc);
+                LastDrawCalls += calls;
+                FrameDrawCalls += calls;
+                FrameMeshes++;
+                FrameTriangles += gpu.IndexCount / 3;
             }
             Rlgl.EnableDepthMask();
         }
