@@ -228,6 +228,7 @@ internal sealed unsafe class BareFrame : IDisposable
     public void Dispose()
     {
         if (!_ready) return;
+        _ready = false;
         foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
         if (_shadowFbo != 0) { Rlgl.UnloadFramebuffer(_shadowFbo); Rlgl.UnloadTexture(_shadowTex); }
         if (_world.Id != 0) Raylib.UnloadRenderTexture(_world);

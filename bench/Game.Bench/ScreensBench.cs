@@ -26,7 +26,8 @@ internal sealed class ScreensBench
     private bool _started, _bareTurn, _lastWasGame;
     private int _gameFrames, _bareFrames, _blockFrames;
     private long _gameTicks, _bareTicks, _worstTicks, _gameBytes, _lastStamp, _lastBytes;
-    private DrawCensus _census;
+    private DrawCensus _census, _shadowCensus;
+    private int _shadowFrames, _bareShadowFrames;
     public int Failures { get; private set; }
 
     private ScreensBench(int hold, int block, int settle, int gap)
@@ -54,15 +55,27 @@ internal sealed class ScreensBench
             Title = "Game.Bench screens",
             Runtime = new RuntimeOptions { Paths = new AppPaths(dataDir), RandomSeed = 7 },
             OwnFrame = bench.OwnFrame,
+            // as the game starts: built while the window opens, on a view of the window's size
+            LoadWhileWindowOpens = true,
+            Loaded = _ => VelmoranGames.Base.ThreadHelper.Init(),
+            Quality = QualityOption(args),
         };
         using (var host = new DesktopHost(options))
         {
             bench._host = host;
             host.Run(runtime => runtime.LoadScene(GameSceneBuilder.SceneName, scene => GameSceneBuilder.BuildScene(scene)));
-            bench._bare.Dispose();
         }
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         return bench.Failures == 0 && bench._screen >= bench._screens.Count ? 0 : 1;
+    }
+
+    /// <summary>--quality low|medium|high (or a level's own name) holds the level; without it, or with auto, it follows the frame time.</summary>
+    private static QualityLevel? QualityOption(string[] args)
+    {
+        var i = Array.IndexOf(args, "--quality");
+        if (i < 0 || i + 1 >= args.Length || args[i + 1] == "auto") return null;
+        if (Enum.TryParse<QualityLevel>(args[i + 1], ignoreCase: true, out var level) && Enum.IsDefined(level)) return level;
+        throw new ArgumentException($"--quality needs low, medium, high, auto or a level's name, not '{args[i + 1]}'");
     }
 
     /// <summary>Called before every frame: times the one before, moves the script on, and draws the bare frames itself.</summary>
@@ -90,7 +103,18 @@ internal sealed class ScreensBench
         _lastWasGame = !own;
         _lastStamp = Stopwatch.GetTimestamp();
         _lastBytes = GC.GetAllocatedBytesForCurrentThread();
-        if (own) _bare.Draw(_census);
+        if (own)
+        {
+            // the bare frame draws its shadow map as often as the game drew its own on this screen
+            var redraw = _shadowCensus.ShadowDrawCalls > 0 && _bareShadowFrames * (long)Math.Max(1, _gameFrames) < _shadowFrames * (long)(_bareFrames + 1);
+            if (redraw) _bareShadowFrames++;
+            _bare.Draw(_census with
+            {
+                ShadowRedrawn = redraw,
+                ShadowTriangles = _shadowCensus.ShadowTriangles,
+                ShadowDrawCalls = _shadowCensus.ShadowDrawCalls,
+            });
+        }
         return own;
     }
 
@@ -115,10 +139,14 @@ internal sealed class ScreensBench
             _frame = 0;
             _gameFrames = _bareFrames = _blockFrames = 0;
             _gameTicks = _bareTicks = _worstTicks = _gameBytes = 0;
+            _shadowFrames = _bareShadowFrames = 0;
+            _shadowCensus = default;
             _bareTurn = false;
             _stick = 0;
             if (_screen >= _screens.Count)
             {
+                // its GL objects go while the window is still open
+                _bare.Dispose();
                 _host!.Runtime.RequestQuit();
                 return false;
             }
@@ -137,6 +165,11 @@ internal sealed class ScreensBench
         }
         if (_bareTurn) return true;
         _census = _host!.Census;
+        if (_census.ShadowRedrawn)
+        {
+            _shadowFrames++;
+            _shadowCensus = _census;
+        }
         ThrowIfDue();
         return false;
     }
@@ -180,7 +213,7 @@ internal sealed class ScreensBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"screen {s.Name}: {1000.0 / game:0.0} fps, worst {ms(_worstTicks):0.0} ms, {_gameBytes / (double)Math.Max(1, _gameFrames):0} B/frame, {game / bare:0.00}x bare"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  census {s.Name}: quality {c.Quality}, {c.Meshes} meshes, {c.Triangles} triangles in {c.DrawCalls} draws, shadow {(c.Shadowed ? "on" : "off")} {c.ShadowMapSize}px {c.ShadowTriangles} triangles in {c.ShadowDrawCalls} draws{(c.ShadowRedrawn ? "" : " (kept)")}, {c.UiItems} UI items, {c.Glyphs} glyphs, {c.EffectQuads} particles, 3D at {c.WorldWidth}x{c.WorldHeight} of {c.ViewWidth}x{c.ViewHeight}; bare {1000.0 / bare:0.0} fps"));
+            $"  census {s.Name}: quality {c.Quality}, {c.Meshes} meshes, {c.Triangles} triangles in {c.DrawCalls} draws, shadow {(c.Shadowed ? "on" : "off")} {c.ShadowMapSize}px (drawn on {100.0 * _shadowFrames / Math.Max(1, _gameFrames):0}% of frames, {_shadowCensus.ShadowTriangles} triangles in {_shadowCensus.ShadowDrawCalls} draws when drawn), {c.UiItems} UI items, {c.Glyphs} glyphs, {c.EffectQuads} particles, 3D at {c.WorldWidth}x{c.WorldHeight} of {c.ViewWidth}x{c.ViewHeight}; bare {1000.0 / bare:0.0} fps"));
         if (s.Name == "calm" && _gm!.gamePlayModule is { } run && run.localSuccesfullSticks == 0)
         {
             Console.Error.WriteLine("the calm screen's throws never stuck: it did not measure a run with throws");

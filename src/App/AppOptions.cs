@@ -22,4 +22,6 @@ public sealed record AppOptions
     public string? Probe { get; init; }
     /// <summary>The hub tab to open once the start-up is over (one of <see cref="CommandLine.OpenableTabs"/>); null opens none.</summary>
     public string? OpenTab { get; init; }
+    /// <summary>The 3D view's quality held by --quality; null follows the frame time.</summary>
+    public VelmoranGames.Engine.Desktop.QualityLevel? Quality { get; init; }
 }

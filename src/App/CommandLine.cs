@@ -1,4 +1,5 @@
 using System.Globalization;
+using VelmoranGames.Engine.Desktop;
 
 namespace VelmoranGames.QuiblyKnife.App;
 
@@ -9,6 +10,8 @@ public static class CommandLine
     public const string RemoteConfigVariable = "QUIBLY_REMOTE_CONFIG";
     /// <summary>The hub tabs --open-tab can open.</summary>
     public static readonly string[] OpenableTabs = { "knives", "shop", "modes" };
+    /// <summary>The levels --quality can hold the 3D view at; "auto" follows the frame time.</summary>
+    public static readonly string[] QualityNames = { "low", "medium", "high", "auto" };
 
     public const string HelpText = """
         Usage: QuiblyKnife [options]
@@ -27,6 +30,8 @@ public static class CommandLine
                              with --finish-tutorial and --screenshot)
           --probe URL        check the connection against URL instead of the public addresses (for developers:
                              a local server, http://127.0.0.1:PORT/, makes the game count as online; else https only)
+          --quality LEVEL    hold the 3D view at low, medium or high quality (for developers and benchmarks);
+                             auto, the default, starts from the renderer and follows the frame time
           --frame-report     print "first frame" once the first frame is shown, and at the end the slowest frame,
                              when each start-up step ended and the frames over 25 ms (for the bench)
           --help             show this text
@@ -41,7 +46,7 @@ public static class CommandLine
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool help = false, headless = false, profiler = false, finishTutorial = false, frameReport = false;
         int? frames = null;
-        string? screenshot = null, dataDir = null, remoteConfig = null, probe = null, openTab = null;
+        string? screenshot = null, dataDir = null, remoteConfig = null, probe = null, openTab = null, quality = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -94,6 +99,14 @@ public static class CommandLine
                         return null;
                     }
                     break;
+                case "--quality":
+                    if (!TakeValue(args, ref i, arg, out quality, out error)) return null;
+                    if (Array.IndexOf(QualityNames, quality) < 0)
+                    {
+                        error = $"--quality needs one of {string.Join(", ", QualityNames)}, not '{quality}'";
+                        return null;
+                    }
+                    break;
                 case "--probe":
                     if (!TakeValue(args, ref i, arg, out probe, out error)) return null;
                     if (!IsProbeAddress(probe!))
@@ -125,6 +138,13 @@ public static class CommandLine
             RemoteConfig = remoteConfig ?? NonEmpty(environment(RemoteConfigVariable)),
             Probe = probe,
             OpenTab = openTab,
+            Quality = quality switch
+            {
+                "low" => QualityLevel.Low,
+                "medium" => QualityLevel.Medium,
+                "high" => QualityLevel.High,
+                _ => null,
+            },
         };
     }
 

@@ -94,6 +94,7 @@ public sealed class DesktopHost : IDisposable
             }
             drawer = new SceneDrawer(fonts!, _options.ViewAspect);
             _drawer = drawer;
+            var quality = ChooseQuality(drawer);
             step?.Invoke("drawer");
             Finish(ref loading);
             drawer.UsePrepared(prepared);
@@ -110,17 +111,22 @@ public sealed class DesktopHost : IDisposable
             string? shotThisFrame = null;
             Action render = () => drawer.DrawFrame(Runtime.Scene, shotThisFrame);
 
-            var fps = -2;
             var limit = _options.FrameLimit;
+            // the host waits out each frame itself, so the quality sees how long the frame's work took
+            Raylib.SetTargetFPS(0);
+            var frameStart = Raylib.GetTime();
             while (true)
             {
                 if (Raylib.WindowShouldClose()) break;
                 var want = Runtime.Clock.TargetFrameRate > 0 ? Runtime.Clock.TargetFrameRate : _options.DefaultFrameRate;
-                if (want != fps) { Raylib.SetTargetFPS(want); fps = want; }
+                if (_options.OwnFrame?.Invoke() == true)
+                {
+                    Pace(want, ref frameStart);
+                    continue;
+                }
                 UpdateDevice();
                 Runtime.SendFocus(Raylib.IsWindowFocused() || limit > 0);
                 Runtime.SendPause(Raylib.IsWindowMinimized());
-                if (_options.OwnFrame?.Invoke() == true) continue;
                 var last = limit > 0 && FramesRun + 1 >= limit;
                 // the first frame's own length is start-up work, not play: the second frame does not catch up on it
                 var delta = FramesRun <= 1 ? 1f / want : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
@@ -129,6 +135,8 @@ public sealed class DesktopHost : IDisposable
                 Runtime.RunFrame(delta, render);
                 FramesRun++;
                 if (last || Runtime.QuitRequested) break;
+                if (quality.Feed((Raylib.GetTime() - frameStart) * 1000.0, 1000.0 / want)) drawer.Quality = quality.Level;
+                Pace(want, ref frameStart);
             }
             Runtime.Shutdown();
             return FramesRun;
@@ -147,6 +155,34 @@ public sealed class DesktopHost : IDisposable
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }
     }
+
+    /// <summary>Waits until the frame that began at <paramref name="frameStart"/> has had its share of a second; starts the next.</summary>
+    private static void Pace(int framesPerSecond, ref double frameStart)
+    {
+        if (framesPerSecond > 0)
+        {
+            var left = frameStart + 1.0 / framesPerSecond - Raylib.GetTime();
+            if (left > 0) Raylib.WaitTime(left);
+        }
+        frameStart = Raylib.GetTime();
+    }
+
+    /// <summary>The quality to start at: the forced one, else what the renderer suggests; logged once.</summary>
+    private QualityController ChooseQuality(SceneDrawer drawer)
+    {
+        var renderer = GlProbe.RendererName();
+        var forced = _options.Quality;
+        var controller = new QualityController(forced ?? QualityController.StartFor(renderer), forced is not null);
+        drawer.Quality = controller.Level;
+        _quality = controller;
+        EngineLog.Info($"quality: {controller.Level} ({(forced is null ? "automatic, follows the frame time" : "forced")}; renderer {renderer ?? "unknown"}, {GlProbe.SampleCount()} samples per pixel)");
+        return controller;
+    }
+
+    private QualityController? _quality;
+
+    /// <summary>The 3D view's quality now (it follows the frame time unless forced).</summary>
+    public QualityLevel Quality => _quality?.Level ?? _options.Quality ?? QualityLevel.High;
 
     /// <summary>Takes the main thread back from the load (throwing what it threw), once.</summary>
     private static void Finish(ref MainThreadLoan? loading)

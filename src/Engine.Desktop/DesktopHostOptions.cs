@@ -25,6 +25,8 @@ public sealed class DesktopHostOptions
     /// <summary>Further font files for characters the game's font lacks (other scripts).</summary>
     public List<string> ExtraFontFiles { get; } = new();
     public RuntimeOptions? Runtime { get; set; }
+    /// <summary>Holds the 3D view at this quality (for benchmarks and screenshots); null follows the frame time.</summary>
+    public QualityLevel? Quality { get; set; }
     /// <summary>
     /// Builds the first scene on a lent main thread while the window opens (the window takes a few hundred
     /// milliseconds on a software GL). The load must not draw: text metrics, audio and the view's size are there,

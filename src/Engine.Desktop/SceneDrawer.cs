@@ -60,6 +60,36 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
 
     public WorldDrawer World => _world;
 
+    /// <summary>The 3D view's resolution at the lowest quality, as a share of the view's (the UI keeps the full one).</summary>
+    public const float LowWorldScale = 0.6f;
+    private QualityLevel _quality = QualityLevel.High;
+    private RenderTexture2D _worldTarget;
+
+    /// <summary>What the 3D view gives up to keep the frame in its budget; see <see cref="QualityLevel"/>.</summary>
+    public QualityLevel Quality
+    {
+        get => _quality;
+        set
+        {
+            _quality = value;
+            GlProbe.SetMultisample(value >= QualityLevel.High);
+            _world.PlainMaterials = value <= QualityLevel.Medium;
+            _world.ShadowMapSize = value <= QualityLevel.SmallShadows ? WorldDrawer.SmallShadowMap : WorldDrawer.LargeShadowMap;
+        }
+    }
+
+    private float WorldScale => _quality == QualityLevel.Low ? LowWorldScale : 1f;
+
+    /// <summary>The picture the 3D view is drawn into below the view's resolution, kept while its size stays.</summary>
+    private RenderTexture2D WorldTarget(int width, int height)
+    {
+        if (_worldTarget.Id != 0 && _worldTarget.Texture.Width == width && _worldTarget.Texture.Height == height) return _worldTarget;
+        if (_worldTarget.Id != 0) Raylib.UnloadRenderTexture(_worldTarget);
+        _worldTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_worldTarget.Texture, TextureFilter.Bilinear);
+        return _worldTarget;
+    }
+
     /// <summary>
     /// The first draw's work that needs no GL, done on the thread that built the scene while the window opens: the
     /// meshes and world matrices of what the cameras show, the UI's layout, and the sky's picture (on a worker, from a
@@ -110,20 +140,41 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         // from the third covered frame: the second already runs the first physics step and the first Updates
         if (from >= 0 && _warmSteps < 3 && ++_coveredFrames > 2) WarmWorld(world, view, top);
         if (from > 0 && _coveredFrames > 2) PrepareTexts(items, from);
+        var worldWidth = view.Width;
+        var worldHeight = view.Height;
         if (from < 0)
         {
             _warmSteps = 3;
             var background = _cams.Count > 0 ? ShapeBatch.Flat(_cams[0].BackgroundColor) : new Color(24, 26, 32, 255);
-            if (world.Sky.Enabled)
+            var scale = WorldScale;
+            if (scale < 1f)
             {
-                var sky = _textures.Sky(world.Sky, view.Width, view.Height);
-                Raylib.DrawTexturePro(sky, new Rectangle(0, 0, sky.Width, sky.Height), new Rectangle(view.X, top, view.Width, view.Height), Vector2.Zero, 0f, Color.White);
+                // the sky and the meshes at a lower resolution, stretched over the view; texts stay sharp
+                worldWidth = Math.Max(1, (int)(view.Width * scale));
+                worldHeight = Math.Max(1, (int)(view.Height * scale));
+                var target = WorldTarget(worldWidth, worldHeight);
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(background);
+                DrawSky(world, new ViewRect(0, 0, worldWidth, worldHeight), 0);
+                var window = CurrentViewport;
+                CurrentViewport = new ViewRect(0, 0, worldWidth, worldHeight);
+                _world.TargetFramebuffer = target.Id;
+                foreach (var cam in _cams) Draw3D(world, cam, worldWidth, worldHeight);
+                _world.TargetFramebuffer = 0;
+                CurrentViewport = window;
+                Raylib.EndTextureMode();
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, worldWidth, -worldHeight), new Rectangle(view.X, top, view.Width, view.Height), Vector2.Zero, 0f, Color.White);
+                foreach (var cam in _cams) DrawWorldTexts(world, cam, view, wh);
             }
-            else Raylib.DrawRectangle(view.X, top, view.Width, view.Height, background);
-            foreach (var cam in _cams)
+            else
             {
-                Draw3D(world, cam, view.Width, view.Height);
-                DrawWorldTexts(world, cam, view, wh);
+                if (!DrawSky(world, view, top)) Raylib.DrawRectangle(view.X, top, view.Width, view.Height, background);
+                foreach (var cam in _cams)
+                {
+                    Draw3D(world, cam, view.Width, view.Height);
+                    DrawWorldTexts(world, cam, view, wh);
+                }
             }
         }
         Raylib.BeginScissorMode(view.X, top, view.Width, view.Height);
@@ -151,12 +202,24 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             UiItems = _uiItems,
             Glyphs = _glyphs,
             EffectQuads = _effectQuads,
-            WorldWidth = view.Width,
-            WorldHeight = view.Height,
+            WorldWidth = worldWidth,
+            WorldHeight = worldHeight,
+            Quality = _quality,
             ViewWidth = view.Width,
             ViewHeight = view.Height,
         };
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The sky's gradient over a view whose top edge is <paramref name="top"/> (y down); false without a sky.</summary>
+    private bool DrawSky(RenderWorld world, ViewRect view, int top)
+    {
+        if (!world.Sky.Enabled) return false;
+        // made once at the view's full size: a smaller target samples it down
+        var full = WindowView;
+        var sky = _textures.Sky(world.Sky, full.Width, full.Height);
+        Raylib.DrawTexturePro(sky, new Rectangle(0, 0, sky.Width, sky.Height), new Rectangle(view.X, top, view.Width, view.Height), Vector2.Zero, 0f, Color.White);
+        return true;
     }
 
     private int _warmSteps;
@@ -574,7 +637,9 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         var world = RenderWorld.Of(scene);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, target.Width, target.Height);
+        _world.TargetFramebuffer = rt.Id;
         _world.Draw(world, camera, target.Width, target.Height);
+        _world.TargetFramebuffer = 0;
         DrawEffects(world, camera, target.Width, target.Height);
         Raylib.EndTextureMode();
         CurrentViewport = window;
@@ -588,6 +653,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     public void Dispose()
     {
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        if (_worldTarget.Id != 0) Raylib.UnloadRenderTexture(_worldTarget);
         _targets.Clear();
         _world.Dispose();
         _ui.Dispose();
