@@ -48,6 +48,8 @@ internal sealed class ScreensBench
     public static int Run(string[] args, Func<string, int, int> arg)
     {
         var bench = new ScreensBench(arg("--hold", 300), arg("--block", 30), arg("--settle", 90), arg("--gap", 24));
+        var shots = Array.IndexOf(args, "--shots");
+        if (shots >= 0 && shots + 1 < args.Length) bench._shots = Path.GetFullPath(args[shots + 1]);
         var dataDir = Path.Combine(Path.GetTempPath(), "qk-screens-bench-" + Guid.NewGuid().ToString("N"));
         EngineLog.SetSinks(new ConsoleLogSink { Quiet = true });
         var options = new DesktopHostOptions
@@ -153,6 +155,8 @@ internal sealed class ScreensBench
             _screens[_screen].Enter();
             return false;
         }
+        if (_screen >= 0 && _frame == _settle && _shots is not null)
+            _host!.ScreenshotNextFrame(Path.Combine(_shots, $"{_screens[_screen].Name}-{_host.Quality}.png".ToLowerInvariant()));
         if (_screen < 0 || _frame <= _settle)
         {
             if (_screen >= 0) ThrowIfDue();
@@ -202,6 +206,9 @@ internal sealed class ScreensBench
         EventManager.NewThrust(ref col, true);
         EventManager.KnifeThrusted(knife.Transform.Position, true);
     }
+
+    /// <summary>--shots DIR: a picture of each screen as its hold ends, named after the screen and the quality.</summary>
+    private string? _shots;
 
     private void Report()
     {

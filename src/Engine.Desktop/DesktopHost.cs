@@ -130,7 +130,7 @@ public sealed class DesktopHost : IDisposable
                 var last = limit > 0 && FramesRun + 1 >= limit;
                 // the first frame's own length is start-up work, not play: the second frame does not catch up on it
                 var delta = FramesRun <= 1 ? 1f / want : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
-                shotThisFrame = last ? _options.ScreenshotPath : null;
+                shotThisFrame = last ? _options.ScreenshotPath : Interlocked.Exchange(ref _shotNext, null);
                 Runtime.MakeCurrent();
                 Runtime.RunFrame(delta, render);
                 FramesRun++;
@@ -180,6 +180,10 @@ public sealed class DesktopHost : IDisposable
     }
 
     private QualityController? _quality;
+    private string? _shotNext;
+
+    /// <summary>Writes the next drawn frame as PNG to <paramref name="path"/> (for a bench's pictures of its screens).</summary>
+    public void ScreenshotNextFrame(string path) => _shotNext = path;
 
     /// <summary>The 3D view's quality now (it follows the frame time unless forced).</summary>
     public QualityLevel Quality => _quality?.Level ?? _options.Quality ?? QualityLevel.High;

@@ -463,7 +463,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
     private static (Matrix4x4 ViewProj, float Depth, float Texel) FitShadow(SceneCamera cam, Matrix4x4 viewProj, Vector3 dir, float distance, int mapSize)
     {
         var t = cam.Transform;
-        var near = cam.Orthographic ? cam.NearClipPlane : MathF.Max(cam.NearClipPlane, 0.01f);
+        // an orthographic camera may see behind itself (a negative near plane): the shadows still start at the camera
+        var near = cam.Orthographic ? MathF.Max(cam.NearClipPlane, 0f) : MathF.Max(cam.NearClipPlane, 0.01f);
         var far = MathF.Min(cam.FarClipPlane, near + distance);
         var up0 = Vector3.Abs(dir).Y > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lr = Vector3.Normalize(Vector3.Cross(up0, dir));
