@@ -62,6 +62,9 @@ internal sealed class ScreensBench
             Loaded = _ => VelmoranGames.Base.ThreadHelper.Init(),
             Quality = QualityOption(args),
         };
+        // online, as a player usually is: the coin shop opens instead of the no-connection notice
+        using var probe = new LoopbackProbe();
+        InternetConnectionModule.Addresses = new[] { probe.Address };
         using (var host = new DesktopHost(options))
         {
             bench._host = host;
