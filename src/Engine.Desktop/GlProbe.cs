@@ -52,6 +52,22 @@ internal static unsafe class GlProbe
         return n;
     }
 
+    [DllImport("raylib", EntryPoint = "rlSetFramebufferWidth")]
+    private static extern void SetFramebufferWidth(int width);
+
+    [DllImport("raylib", EntryPoint = "rlSetFramebufferHeight")]
+    private static extern void SetFramebufferHeight(int height);
+
+    /// <summary>
+    /// Leaving a texture target keeps its size as the framebuffer's in raylib's own state: the window's size is put
+    /// back, so viewports set from it afterwards cover the window again.
+    /// </summary>
+    public static void WindowFramebufferSize()
+    {
+        SetFramebufferWidth(Raylib_cs.Raylib.GetRenderWidth());
+        SetFramebufferHeight(Raylib_cs.Raylib.GetRenderHeight());
+    }
+
     public static void SetMultisample(bool on)
     {
         if (!Load()) return;

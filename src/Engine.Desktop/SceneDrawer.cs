@@ -164,6 +164,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
                 _world.TargetFramebuffer = 0;
                 CurrentViewport = window;
                 Raylib.EndTextureMode();
+                GlProbe.WindowFramebufferSize();
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, worldWidth, -worldHeight), new Rectangle(view.X, top, view.Width, view.Height), Vector2.Zero, 0f, Color.White);
                 foreach (var cam in _cams) DrawWorldTexts(world, cam, view, wh);
             }
@@ -642,6 +643,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         _world.TargetFramebuffer = 0;
         DrawEffects(world, camera, target.Width, target.Height);
         Raylib.EndTextureMode();
+        GlProbe.WindowFramebufferSize();
         CurrentViewport = window;
         var img = Raylib.LoadImageFromTexture(rt.Texture);
         Raylib.ImageFlipVertical(&img);

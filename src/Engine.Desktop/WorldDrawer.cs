@@ -67,6 +67,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
         map?.Dispose();
         _shadowMaps.Remove(cam);
         map = ShadowMap.Create(ShadowMapSize);
+        // making a framebuffer leaves the window's bound: back to the picture being drawn
+        if (TargetFramebuffer != 0) Rlgl.EnableFramebuffer(TargetFramebuffer);
         if (map is null)
         {
             EngineLog.Warning("the GL gave no shadow map; the scene is drawn without shadows");
