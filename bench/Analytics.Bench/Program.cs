@@ -28,7 +28,22 @@ public static class Program
 
     private static (TimeSpan Elapsed, long Bytes) Measure(HeadlessHost host, int events, bool queued)
     {
-        var catalogue = new EventsContainer { maxBufferedEvents = events };
+        if (!queued) return MeasureRound(host, events, queued: false);
+        // the replay queue holds at most its bound: larger counts are queued and replayed in rounds, one service each
+        var elapsed = TimeSpan.Zero;
+        long bytes = 0;
+        for (var left = events; left > 0; left -= AnalyticServiceSettings.MaxBufferedEventsLimit)
+        {
+            var (e, b) = MeasureRound(host, Math.Min(left, AnalyticServiceSettings.MaxBufferedEventsLimit), queued: true);
+            elapsed += e;
+            bytes += b;
+        }
+        return (elapsed, bytes);
+    }
+
+    private static (TimeSpan Elapsed, long Bytes) MeasureRound(HeadlessHost host, int events, bool queued)
+    {
+        var catalogue = new EventsContainer { maxBufferedEvents = Math.Min(events, AnalyticServiceSettings.MaxBufferedEventsLimit) };
         catalogue.eventProfiles.Add(new EventProfile("LevelEnd", EventType.Generic, new[] { AnalyticsProviderIds.Velmoran },
             observableParameters: new[] { "active_mode" }, parameters: new[] { "throws", "stabs", "best_score" }));
         catalogue.usedEvents.Add(new EventReference("LevelEnd"));

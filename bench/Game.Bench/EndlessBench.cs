@@ -139,7 +139,7 @@ public static class EndlessBench
     }
 
     /// <summary>The nearest placed platform right of the one stuck last.</summary>
-    private static Transform? NextPlatform(EndlessGeneration endless)
+    internal static Transform? NextPlatform(EndlessGeneration endless)
     {
         var fromX = endless.lastEndlessThrustedPlatform?.Position.X ?? float.NegativeInfinity;
         Transform? best = null;

@@ -15,6 +15,11 @@ if (args.Contains("--ui-alloc") || args.Contains("--ui-alloc-screen") || args.Co
     UiAllocBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--screens"))
+{
+    Environment.ExitCode = ScreensBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--knives"))
 {
     KnivesBench.Run(args, Arg);
@@ -39,6 +44,8 @@ using (var host = new HeadlessHost(new RuntimeOptions { Paths = new AppPaths(dat
     var gm = ServiceProvider.GameManager!;
     if (!host.StepUntil(() => gm.splashScreenController?.Completed == true, 5000)) throw new InvalidOperationException("the splash never completed");
     host.Step(2);
+    // a returning player: a fresh one's first session is the tutorial, where the combo bars and the rush are held back
+    gm.firstDateModule!.SetFinished();
     if (gm.GameState == GameState.Menu) gm.guiManager!.ButtonPlay();
     host.Step(3);
     var run = gm.gamePlayModule!;
@@ -114,6 +121,12 @@ using (var host = new HeadlessHost(new RuntimeOptions { Paths = new AppPaths(dat
     if (sampler is not null)
         foreach (var (type, count) in sampler.ByType.OrderByDescending(kv => kv.Value))
             Console.WriteLine($"  sampled allocations of {type}: {count}");
+    // a script that no longer reaches the rush or the bank measures something else: say so and fail
+    if (rushes == 0 || gm.Coins - coinsAtStart <= 0)
+    {
+        Console.Error.WriteLine($"the scripted calm run reached {rushes} golden rushes and banked {gm.Coins - coinsAtStart} coins: it no longer measures a run with both");
+        Environment.ExitCode = 1;
+    }
 }
 try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
 

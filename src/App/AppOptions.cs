@@ -28,4 +28,6 @@ public sealed record AppOptions
     public VelmoranGames.Engine.LogKind LogLevel { get; init; } = VelmoranGames.Engine.LogKind.Warning;
     /// <summary>The mode the run starts in once the start-up is over (a built one); null stays in the hub.</summary>
     public GameMode? Mode { get; init; }
+    /// <summary>The 3D view's quality held by --quality; null follows the frame time.</summary>
+    public VelmoranGames.Engine.Desktop.QualityLevel? Quality { get; init; }
 }

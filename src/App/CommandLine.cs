@@ -1,6 +1,7 @@
 using System.Globalization;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Modes;
+using VelmoranGames.Engine.Desktop;
 
 namespace VelmoranGames.QuiblyKnife.App;
 
@@ -16,6 +17,8 @@ public static class CommandLine
     public static readonly string[] OpenableTabs = { "knives", "shop", "modes" };
     /// <summary>The names --mode takes: the modes whose level is built, in the ring's order.</summary>
     public static readonly string[] PlayableModes = ModeTable.BuiltRing.Select(m => ModeTable.Of(m).Name).ToArray();
+    /// <summary>The levels --quality can hold the 3D view at; "auto" follows the frame time.</summary>
+    public static readonly string[] QualityNames = { "low", "medium", "high", "auto" };
 
     public const string HelpText = """
         Usage: QuiblyKnife [options]
@@ -39,6 +42,8 @@ public static class CommandLine
                              a local server, http://127.0.0.1:PORT/, makes the game count as online; else https only)
           --log-level LEVEL  what the console shows: debug, info, warning or error and worse (default:
                              $QUIBLY_LOG_LEVEL, else warning)
+          --quality LEVEL    hold the 3D view at low, medium or high quality (for developers and benchmarks);
+                             auto, the default, starts from the renderer and follows the frame time
           --frame-report     print "first frame" once the first frame is shown, and at the end the slowest frame,
                              when each start-up step ended and the frames over 25 ms (for the bench)
           --help             show this text
@@ -53,7 +58,7 @@ public static class CommandLine
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool help = false, headless = false, profiler = false, finishTutorial = false, frameReport = false;
         int? frames = null;
-        string? screenshot = null, dataDir = null, remoteConfig = null, probe = null, openTab = null, logLevel = null;
+        string? screenshot = null, dataDir = null, remoteConfig = null, probe = null, openTab = null, logLevel = null, quality = null;
         GameMode? mode = null;
 
         for (var i = 0; i < args.Count; i++)
@@ -121,6 +126,14 @@ public static class CommandLine
                     }
                     mode = row.Mode;
                     break;
+                case "--quality":
+                    if (!TakeValue(args, ref i, arg, out quality, out error)) return null;
+                    if (Array.IndexOf(QualityNames, quality) < 0)
+                    {
+                        error = $"--quality needs one of {string.Join(", ", QualityNames)}, not '{quality}'";
+                        return null;
+                    }
+                    break;
                 case "--probe":
                     if (!TakeValue(args, ref i, arg, out probe, out error)) return null;
                     if (!IsProbeAddress(probe!))
@@ -163,6 +176,13 @@ public static class CommandLine
             // a mistyped variable is no reason to refuse the start: it falls back to the default
             LogLevel = LevelOf(logLevel ?? environment(LogLevelVariable) ?? "") ?? VelmoranGames.Engine.LogKind.Warning,
             Mode = mode,
+            Quality = quality switch
+            {
+                "low" => QualityLevel.Low,
+                "medium" => QualityLevel.Medium,
+                "high" => QualityLevel.High,
+                _ => null,
+            },
         };
     }
 

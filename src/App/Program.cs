@@ -93,6 +93,7 @@ public static class Program
             StartupStep = report is null ? null : report.Step,
             // the game is built while the window opens; the thread that built it hands the main thread back after
             LoadWhileWindowOpens = true,
+            Quality = options.Quality,
             Loaded = _ => VelmoranGames.Base.ThreadHelper.Init(),
         });
         using var signals = new QuitSignals(host.Runtime);

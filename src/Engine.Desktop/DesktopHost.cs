@@ -96,6 +96,7 @@ public sealed class DesktopHost : IDisposable
             }
             drawer = new SceneDrawer(fonts!, _options.ViewAspect);
             _drawer = drawer;
+            var quality = ChooseQuality(drawer);
             step?.Invoke("drawer");
             Finish(ref loading);
             drawer.UsePrepared(prepared);
@@ -112,13 +113,19 @@ public sealed class DesktopHost : IDisposable
             string? shotThisFrame = null;
             Action render = () => drawer.DrawFrame(Runtime.Scene, shotThisFrame);
 
-            var fps = -2;
             var limit = _options.FrameLimit;
+            // the host waits out each frame itself, so the quality sees how long the frame's work took
+            Raylib.SetTargetFPS(0);
+            var frameStart = Raylib.GetTime();
             while (true)
             {
                 if (Raylib.WindowShouldClose()) break;
                 var want = Runtime.Clock.TargetFrameRate > 0 ? Runtime.Clock.TargetFrameRate : _options.DefaultFrameRate;
-                if (want != fps) { Raylib.SetTargetFPS(want); fps = want; }
+                if (_options.OwnFrame?.Invoke() == true)
+                {
+                    Pace(want, ref frameStart);
+                    continue;
+                }
                 UpdateDevice();
                 // told only on a change: each notice makes its broadcast's closure even when nothing changed
                 var focused = Raylib.IsWindowFocused() || limit > 0;
@@ -128,11 +135,13 @@ public sealed class DesktopHost : IDisposable
                 var last = limit > 0 && FramesRun + 1 >= limit;
                 // the first frame's own length is start-up work, not play: the second frame does not catch up on it
                 var delta = FramesRun <= 1 ? 1f / want : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
-                shotThisFrame = last ? _options.ScreenshotPath : null;
+                shotThisFrame = last ? _options.ScreenshotPath : Interlocked.Exchange(ref _shotNext, null);
                 Runtime.MakeCurrent();
                 Runtime.RunFrame(delta, render);
                 FramesRun++;
                 if (last || Runtime.QuitRequested) break;
+                if (quality.Feed((Raylib.GetTime() - frameStart) * 1000.0, 1000.0 / want)) drawer.Quality = quality.Level;
+                Pace(want, ref frameStart);
             }
             Runtime.Shutdown();
             return FramesRun;
@@ -151,6 +160,38 @@ public sealed class DesktopHost : IDisposable
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }
     }
+
+    /// <summary>Waits until the frame that began at <paramref name="frameStart"/> has had its share of a second; starts the next.</summary>
+    private static void Pace(int framesPerSecond, ref double frameStart)
+    {
+        if (framesPerSecond > 0)
+        {
+            var left = frameStart + 1.0 / framesPerSecond - Raylib.GetTime();
+            if (left > 0) Raylib.WaitTime(left);
+        }
+        frameStart = Raylib.GetTime();
+    }
+
+    /// <summary>The quality to start at: the forced one, else what the renderer suggests; logged once.</summary>
+    private QualityController ChooseQuality(SceneDrawer drawer)
+    {
+        var renderer = GlProbe.RendererName();
+        var forced = _options.Quality;
+        var controller = new QualityController(forced ?? QualityController.StartFor(renderer), forced is not null);
+        drawer.Quality = controller.Level;
+        _quality = controller;
+        EngineLog.Info($"quality: {controller.Level} ({(forced is null ? "automatic, follows the frame time" : "forced")}; renderer {renderer ?? "unknown"}, {GlProbe.SampleCount()} samples per pixel)");
+        return controller;
+    }
+
+    private QualityController? _quality;
+    private string? _shotNext;
+
+    /// <summary>Writes the next drawn frame as PNG to <paramref name="path"/> (for a bench's pictures of its screens).</summary>
+    public void ScreenshotNextFrame(string path) => _shotNext = path;
+
+    /// <summary>The 3D view's quality now (it follows the frame time unless forced).</summary>
+    public QualityLevel Quality => _quality?.Level ?? _options.Quality ?? QualityLevel.High;
 
     /// <summary>Takes the main thread back from the load (throwing what it threw), once.</summary>
     private static void Finish(ref MainThreadLoan? loading)
@@ -199,6 +240,9 @@ public sealed class DesktopHost : IDisposable
     public bool AddFontFile(string path) => Fonts?.AddFontFile(path) ?? false;
 
     internal FontCache? Fonts { get; private set; }
+
+    /// <summary>What the last frame drew (empty before the first).</summary>
+    public DrawCensus Census => _drawer?.Census ?? default;
     private SceneDrawer? _drawer;
 
     // the game sees the portrait view, not the whole window

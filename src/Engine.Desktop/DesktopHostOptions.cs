@@ -25,6 +25,8 @@ public sealed class DesktopHostOptions
     /// <summary>Further font files for characters the game's font lacks (other scripts).</summary>
     public List<string> ExtraFontFiles { get; } = new();
     public RuntimeOptions? Runtime { get; set; }
+    /// <summary>Holds the 3D view at this quality (for benchmarks and screenshots); null follows the frame time.</summary>
+    public QualityLevel? Quality { get; set; }
     /// <summary>
     /// Builds the first scene on a lent main thread while the window opens (the window takes a few hundred
     /// milliseconds on a software GL). The load must not draw: text metrics, audio and the view's size are there,
@@ -35,4 +37,9 @@ public sealed class DesktopHostOptions
     public Action<EngineRuntime>? Loaded { get; set; }
     /// <summary>Told the name of each start-up step as it ends ("window open", "audio open", "fonts", "drawer", "scene loaded"), for start-up timing.</summary>
     public Action<string>? StartupStep { get; set; }
+    /// <summary>
+    /// Asked on the main thread before every frame; true when the caller drew this frame itself (a bench's comparison
+    /// picture between BeginDrawing and EndDrawing): the game neither runs nor draws that frame.
+    /// </summary>
+    public Func<bool>? OwnFrame { get; set; }
 }

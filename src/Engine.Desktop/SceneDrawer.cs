@@ -61,6 +61,36 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
 
     public WorldDrawer World => _world;
 
+    /// <summary>The 3D view's resolution at the lowest quality, as a share of the view's (the UI keeps the full one).</summary>
+    public const float LowWorldScale = 0.6f;
+    private QualityLevel _quality = QualityLevel.High;
+    private RenderTexture2D _worldTarget;
+
+    /// <summary>What the 3D view gives up to keep the frame in its budget; see <see cref="QualityLevel"/>.</summary>
+    public QualityLevel Quality
+    {
+        get => _quality;
+        set
+        {
+            _quality = value;
+            GlProbe.SetMultisample(value >= QualityLevel.High);
+            _world.PlainMaterials = value <= QualityLevel.Medium;
+            _world.ShadowMapSize = value <= QualityLevel.SmallShadows ? WorldDrawer.SmallShadowMap : WorldDrawer.LargeShadowMap;
+        }
+    }
+
+    private float WorldScale => _quality == QualityLevel.Low ? LowWorldScale : 1f;
+
+    /// <summary>The picture the 3D view is drawn into below the view's resolution, kept while its size stays.</summary>
+    private RenderTexture2D WorldTarget(int width, int height)
+    {
+        if (_worldTarget.Id != 0 && _worldTarget.Texture.Width == width && _worldTarget.Texture.Height == height) return _worldTarget;
+        if (_worldTarget.Id != 0) Raylib.UnloadRenderTexture(_worldTarget);
+        _worldTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_worldTarget.Texture, TextureFilter.Bilinear);
+        return _worldTarget;
+    }
+
     /// <summary>
     /// The first draw's work that needs no GL, done on the thread that built the scene while the window opens: the
     /// meshes and world matrices of what the cameras show, the UI's layout, and the sky's picture (on a worker, from a
@@ -84,8 +114,14 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     /// <summary>Takes what <see cref="Prepare"/> started.</summary>
     public void UsePrepared(Task<TextureBank.PreparedSky>? sky) => _textures.UsePreparedSky(sky);
 
+    /// <summary>What the last frame drew.</summary>
+    public DrawCensus Census { get; private set; }
+    private int _uiItems, _glyphs, _effectQuads;
+
     public void DrawFrame(Scene scene, string? screenshotPath)
     {
+        _world.ResetFrameCounts();
+        _uiItems = _glyphs = _effectQuads = 0;
         Raylib.BeginDrawing();
         var world = RenderWorld.Of(scene);
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
@@ -105,22 +141,44 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         // from the third covered frame: the second already runs the first physics step and the first Updates
         if (from >= 0 && _warmSteps < 3 && ++_coveredFrames > 2) WarmWorld(world, view, top);
         if (from > 0 && _coveredFrames > 2) PrepareTexts(items, from);
+        var worldWidth = view.Width;
+        var worldHeight = view.Height;
         if (from < 0)
         {
             _warmSteps = 3;
             // the start-up's pictures are uploaded by then: their memory goes back to the system
             if (++_shownFrames == TrimAfterFrames) NativeHeap.Trim();
             var background = _cams.Count > 0 ? ShapeBatch.Flat(_cams[0].BackgroundColor) : new Color(24, 26, 32, 255);
-            if (world.Sky.Enabled)
+            var scale = WorldScale;
+            if (scale < 1f)
             {
-                var sky = _textures.Sky(world.Sky, view.Width, view.Height);
-                Raylib.DrawTexturePro(sky, new Rectangle(0, 0, sky.Width, sky.Height), new Rectangle(view.X, top, view.Width, view.Height), Vector2.Zero, 0f, Color.White);
+                // the sky and the meshes at a lower resolution, stretched over the view; texts stay sharp
+                worldWidth = Math.Max(1, (int)(view.Width * scale));
+                worldHeight = Math.Max(1, (int)(view.Height * scale));
+                var target = WorldTarget(worldWidth, worldHeight);
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(background);
+                DrawSky(world, new ViewRect(0, 0, worldWidth, worldHeight), 0);
+                var window = CurrentViewport;
+                CurrentViewport = new ViewRect(0, 0, worldWidth, worldHeight);
+                _world.TargetFramebuffer = target.Id;
+                foreach (var cam in _cams) Draw3D(world, cam, worldWidth, worldHeight);
+                _world.TargetFramebuffer = 0;
+                CurrentViewport = window;
+                Raylib.EndTextureMode();
+                GlProbe.WindowFramebufferSize();
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, worldWidth, -worldHeight), new Rectangle(view.X, top, view.Width, view.Height), Vector2.Zero, 0f, Color.White);
+                foreach (var cam in _cams) DrawWorldTexts(world, cam, view, wh);
             }
-            else Raylib.DrawRectangle(view.X, top, view.Width, view.Height, background);
-            foreach (var cam in _cams)
+            else
             {
-                Draw3D(world, cam, view.Width, view.Height);
-                DrawWorldTexts(world, cam, view, wh);
+                if (!DrawSky(world, view, top)) Raylib.DrawRectangle(view.X, top, view.Width, view.Height, background);
+                foreach (var cam in _cams)
+                {
+                    Draw3D(world, cam, view.Width, view.Height);
+                    DrawWorldTexts(world, cam, view, wh);
+                }
             }
         }
         Raylib.BeginScissorMode(view.X, top, view.Width, view.Height);
@@ -136,7 +194,37 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             if (!Raylib.ExportImage(img, screenshotPath)) EngineLog.Error($"could not write the screenshot to {screenshotPath}");
             Raylib.UnloadImage(img);
         }
+        Census = new DrawCensus
+        {
+            Meshes = _world.FrameMeshes,
+            Triangles = _world.FrameTriangles,
+            DrawCalls = _world.FrameDrawCalls,
+            Shadowed = _world.FrameShadowed,
+            ShadowRedrawn = _world.FrameShadowRedrawn,
+            ShadowTriangles = _world.FrameShadowTriangles,
+            ShadowDrawCalls = _world.FrameShadowDrawCalls,
+            ShadowMapSize = _world.ShadowMapSize,
+            UiItems = _uiItems,
+            Glyphs = _glyphs,
+            EffectQuads = _effectQuads,
+            WorldWidth = worldWidth,
+            WorldHeight = worldHeight,
+            Quality = _quality,
+            ViewWidth = view.Width,
+            ViewHeight = view.Height,
+        };
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The sky's gradient over a view whose top edge is <paramref name="top"/> (y down); false without a sky.</summary>
+    private bool DrawSky(RenderWorld world, ViewRect view, int top)
+    {
+        if (!world.Sky.Enabled) return false;
+        // made once at the view's full size: a smaller target samples it down
+        var full = WindowView;
+        var sky = _textures.Sky(world.Sky, full.Width, full.Height);
+        Raylib.DrawTexturePro(sky, new Rectangle(0, 0, sky.Width, sky.Height), new Rectangle(view.X, top, view.Width, view.Height), Vector2.Zero, 0f, Color.White);
+        return true;
     }
 
     private int _warmSteps;
@@ -255,6 +343,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         var right = cam.Transform.Right;
         var up = cam.Transform.Up;
         var dot = _textures.Get(p.Texture);
+        _effectQuads += parts.Length;
         Rlgl.CheckRenderBatchLimit(parts.Length * 4);
         Rlgl.SetTexture(dot.Id);
         Rlgl.Begin((int)DrawMode.Quads);
@@ -365,6 +454,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             var x = view.X + p.X - width * col * 0.5f;
             var y = top + view.Height - p.Y - lineHeight * (2 - row) * 0.5f;
             _fonts.DrawStyledLine(t.Text, new Vector2(x, y), size, ShapeBatch.Flat(t.Color), new Color(0, 0, 0, 160), MathF.Max(1f, size / 24f), default, Vector2.Zero);
+            _glyphs += t.Text.Length;
         }
     }
 
@@ -406,6 +496,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             var color = it.Graphic.Color * it.Graphic.Tint;
             color = color.WithAlpha(color.A * it.Alpha);
             if (color.A <= 0.002f) continue;
+            _uiItems++;
             switch (it.Graphic)
             {
                 case UiImage img: DrawImage(img, it.ScreenRect, color, it.Alpha, view, top, it.Canvas.ScaleFactor); break;
@@ -523,6 +614,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             _textQuads.Add(text, quads);
         }
         quads.Refresh(_fonts, text, layout, r, scale);
+        _glyphs += quads.QuadCount;
         quads.Draw(view.X + r.X, top + view.Height - r.YMax, c, outline, text.OutlineWidth * scale, shadow, shadowOffset);
         if (!quads.TryGetLast(out var last))
         {
@@ -568,6 +660,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
             var y = y0 + line.Top * scale + (layout.LineHeight - layout.FontSize) * scale * 0.5f;
             var s = partial ? layout.GetLineText(i)[..(visible - line.StartIndex)] : layout.GetLineText(i);
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            _glyphs += s.Length;
             _fonts.DrawStyledLine(s, at, px, c, outline, text.OutlineWidth * scale, shadow, shadowOffset, text.Font);
         }
     }
@@ -591,9 +684,12 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
         var world = RenderWorld.Of(scene);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, target.Width, target.Height);
+        _world.TargetFramebuffer = rt.Id;
         _world.Draw(world, camera, target.Width, target.Height);
+        _world.TargetFramebuffer = 0;
         DrawEffects(world, camera, target.Width, target.Height);
         Raylib.EndTextureMode();
+        GlProbe.WindowFramebufferSize();
         CurrentViewport = window;
         var img = Raylib.LoadImageFromTexture(rt.Texture);
         Raylib.ImageFlipVertical(&img);
@@ -605,6 +701,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend, IDisposable
     public void Dispose()
     {
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        if (_worldTarget.Id != 0) Raylib.UnloadRenderTexture(_worldTarget);
         _targets.Clear();
         _world.Dispose();
         _ui.Dispose();

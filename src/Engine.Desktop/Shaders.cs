@@ -79,6 +79,8 @@ internal static class Shaders
         uniform float uSpecular;
         uniform vec3 uEmission;
         uniform int uUnlit;
+        // the plain path for barely shiny surfaces at a lower quality: sun, sky and shadow only
+        uniform int uPlain;
 
         uniform sampler2D uShadowMap;
         uniform int uShadows;
@@ -120,6 +122,13 @@ internal static class Shaders
             }
             vec3 n = normalize(vNormal);
             if (!gl_FrontFacing) n = -n;
+            if (uPlain != 0)
+            {
+                float plainShade = mix(1.0, Lit(), uShadowStrength);
+                vec3 plainAmbient = mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5);
+                fragColor = vec4(base.rgb * (plainAmbient + uSunColor * max(dot(n, -uSunDir), 0.0) * plainShade) + uEmission, base.a);
+                return;
+            }
             vec3 v = uOrtho != 0 ? -uViewDir : normalize(uCameraPos - vWorld);
             vec3 l = -uSunDir;
             float ndl = max(dot(n, l), 0.0);

@@ -14,7 +14,10 @@ namespace VelmoranGames.Engine.Desktop;
 /// </summary>
 internal sealed unsafe class WorldDrawer : IDisposable
 {
-    private const int ShadowSize = 1024;
+    public const int LargeShadowMap = 1024;
+    public const int SmallShadowMap = 512;
+    /// <summary>Surfaces this little shiny (specular × smoothness) lose nothing visible on the plain material path.</summary>
+    private const float BarelyShiny = 0.12f;
     /// <summary>Objects smaller than this on screen (pixels) are drawn with their few-triangle mesh: the software GL pays per triangle.</summary>
     private const float SimpleBelowPixels = 56f;
     /// <summary>The same for the shadow pass, where bevels never show.</summary>
@@ -34,32 +37,67 @@ internal sealed unsafe class WorldDrawer : IDisposable
     private readonly Vector4[] _shadowPlanes = new Vector4[6];
     private readonly float[] _pointPos = new float[16];
     private readonly float[] _pointColor = new float[16];
-    private uint _shadowFbo, _shadowTex;
+    private readonly Dictionary<SceneCamera, ShadowMap> _shadowMaps = new(ReferenceEqualityComparer.Instance);
+    private bool _noShadowMaps;
 
     public WorldDrawer(TextureBank textures)
     {
         _textures = textures;
         _lit = new Program(Shaders.LitVertex, Shaders.LitFragment);
         _depth = new Program(Shaders.DepthVertex, Shaders.DepthFragment);
-        _shadowFbo = Rlgl.LoadFramebuffer();
-        _shadowTex = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
-        Rlgl.FramebufferAttach(_shadowFbo, _shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(_shadowFbo))
+    }
+
+    /// <summary>The side of the sun's shadow map in texels (a map of another size is made again on its next draw).</summary>
+    public int ShadowMapSize { get; set; } = LargeShadowMap;
+
+    /// <summary>The framebuffer the lit pass draws into; 0 is the window's.</summary>
+    public uint TargetFramebuffer { get; set; }
+
+    /// <summary>Barely shiny surfaces take the plain path: sun, sky and shadow, no highlight or mirrored sky.</summary>
+    public bool PlainMaterials { get; set; }
+
+    /// <summary>
+    /// Each camera's own shadow map, so two cameras drawn in a frame (the world and a tab's stage) do not draw over
+    /// each other's map and each keeps its map while nothing it shows moved.
+    /// </summary>
+    private ShadowMap? MapFor(SceneCamera cam)
+    {
+        if (_noShadowMaps) return null;
+        if (_shadowMaps.TryGetValue(cam, out var map) && map.Size == ShadowMapSize) return map;
+        map?.Dispose();
+        _shadowMaps.Remove(cam);
+        map = ShadowMap.Create(ShadowMapSize);
+        // making a framebuffer leaves the window's bound: back to the picture being drawn
+        if (TargetFramebuffer != 0) Rlgl.EnableFramebuffer(TargetFramebuffer);
+        if (map is null)
         {
             EngineLog.Warning("the GL gave no shadow map; the scene is drawn without shadows");
-            Rlgl.UnloadFramebuffer(_shadowFbo);
-            _shadowFbo = 0;
+            _noShadowMaps = true;
+            return null;
         }
-        Rlgl.TextureParameters(_shadowTex, 0x2801, 0x2600); // nearest: depth is compared, not blended
-        Rlgl.TextureParameters(_shadowTex, 0x2800, 0x2600);
-        Rlgl.TextureParameters(_shadowTex, 0x2802, 0x812F);
-        Rlgl.TextureParameters(_shadowTex, 0x2803, 0x812F);
+        _shadowMaps[cam] = map;
+        return map;
     }
 
     /// <summary>How many objects the last frame culled and drew (for tests and the benchmark).</summary>
     public int LastDrawn { get; private set; }
     public int LastCulled { get; private set; }
     public int LastDrawCalls { get; private set; }
+
+    // what every draw since the last reset drew, for the frame's census
+    public int FrameMeshes { get; private set; }
+    public int FrameTriangles { get; private set; }
+    public int FrameDrawCalls { get; private set; }
+    public int FrameShadowTriangles { get; private set; }
+    public int FrameShadowDrawCalls { get; private set; }
+    public bool FrameShadowed { get; private set; }
+    public bool FrameShadowRedrawn { get; private set; }
+
+    public void ResetFrameCounts()
+    {
+        FrameMeshes = FrameTriangles = FrameDrawCalls = FrameShadowTriangles = FrameShadowDrawCalls = 0;
+        FrameShadowed = FrameShadowRedrawn = false;
+    }
 
     /// <summary>
     /// Draws the camera's view of the meshes into the current target; the viewport must already be set. A warm-up
@@ -71,21 +109,28 @@ internal sealed unsafe class WorldDrawer : IDisposable
         var viewProj = cam.BuildViewProjection(aspect);
         ExtractPlanes(viewProj, _planes);
         var sun = world.Sun;
-        var shadows = _shadowFbo != 0 && sun is { Shadows: true, ShadowStrength: > 0f } && sun.Intensity > 0f;
+        var map = sun is { Shadows: true, ShadowStrength: > 0f } && sun.Intensity > 0f ? MapFor(cam) : null;
+        var shadows = map is not null;
         var lightViewProj = Matrix4x4.Identity;
         var lightDepth = 1f;
         var texelWorld = 0f;
-        if (shadows) (lightViewProj, lightDepth, texelWorld) = FitShadow(cam, viewProj, sun!.Direction, world.ShadowDistance);
+        if (shadows) (lightViewProj, lightDepth, texelWorld) = FitShadow(cam, viewProj, sun!.Direction, world.ShadowDistance, map!.Size);
         if (shadows) ExtractPlanes(lightViewProj, _shadowPlanes);
 
         Collect(world, cam, shadows, PixelsPerUnit(cam, height));
+        // nothing in the sun's box casts: no map to draw, none to sample
+        if (shadows && !AnyCaster())
+        {
+            shadows = false;
+            map = null;
+        }
         if (passes < 2) return;
         _stream.Upload();
         LastDrawCalls = 0;
         Rlgl.DrawRenderBatchActive();
-        if (shadows) DrawShadowMap(lightViewProj, width, height);
+        if (shadows && ShadowChanged(map!, lightViewProj)) DrawShadowMap(map!, lightViewProj);
         if (passes < 3) return;
-        DrawColor(world, cam, viewProj, lightViewProj, shadows, lightDepth, texelWorld, sun);
+        DrawColor(world, cam, viewProj, lightViewProj, shadows ? map : null, lightDepth, texelWorld, sun);
     }
 
     /// <summary>Builds the meshes, bounds and world matrices of the shown renderers ahead of their first draw (no GL).</summary>
@@ -235,10 +280,25 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     public int UploadedMeshes => _gpu.Count;
 
-    private void DrawShadowMap(Matrix4x4 lightViewProj, int width, int height)
+    private bool AnyCaster()
     {
-        Rlgl.EnableFramebuffer(_shadowFbo);
-        Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
+        foreach (var b in _shadowBatches)
+            if (b.Count > 0) return true;
+        return false;
+    }
+
+    private bool ShadowChanged(ShadowMap map, in Matrix4x4 lightViewProj)
+    {
+        var signature = map.Signature;
+        signature.Begin(lightViewProj, map.Size);
+        foreach (var b in _shadowBatches) b.Sign(signature);
+        return signature.End();
+    }
+
+    private void DrawShadowMap(ShadowMap map, Matrix4x4 lightViewProj)
+    {
+        Rlgl.EnableFramebuffer(map.Fbo);
+        Rlgl.Viewport(0, 0, map.Size, map.Size);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -252,23 +312,31 @@ internal sealed unsafe class WorldDrawer : IDisposable
         foreach (var b in _shadowBatches)
         {
             if (b.Count == 0) continue;
-            LastDrawCalls += b.Gpu.Draw(b.First, b.Count, baseLoc);
+            var calls = b.Gpu.Draw(b.First, b.Count, baseLoc);
+            LastDrawCalls += calls;
+            FrameShadowDrawCalls += calls;
+            FrameShadowTriangles += b.Count * (b.Gpu.IndexCount / 3);
         }
+        FrameShadowRedrawn = true;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(3);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.SetCullFace(1);
-        Rlgl.DisableFramebuffer();
+        // back to the picture being drawn (the window, or a texture the 3D view is drawn into)
+        if (TargetFramebuffer != 0) Rlgl.EnableFramebuffer(TargetFramebuffer);
+        else Rlgl.DisableFramebuffer();
     }
 
-    private void DrawColor(RenderWorld world, SceneCamera cam, Matrix4x4 viewProj, Matrix4x4 lightViewProj, bool shadows, float lightDepth, float texelWorld, Light? sun)
+    private void DrawColor(RenderWorld world, SceneCamera cam, Matrix4x4 viewProj, Matrix4x4 lightViewProj, ShadowMap? map, float lightDepth, float texelWorld, Light? sun)
     {
+        var shadows = map is not null;
         RestoreViewport();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        FrameShadowed |= shadows;
         var p = _lit;
         Rlgl.EnableShader(p.Id);
         p.Matrix("uViewProj", viewProj);
@@ -283,11 +351,11 @@ internal sealed unsafe class WorldDrawer : IDisposable
         p.Int("uOrtho", cam.Orthographic ? 1 : 0);
         p.Int("uShadows", shadows ? 1 : 0);
         p.Float("uShadowStrength", sun?.ShadowStrength ?? 0f);
-        p.Vec2("uShadowTexel", new Vector2(1f / ShadowSize));
+        p.Vec2("uShadowTexel", new Vector2(1f / (map?.Size ?? LargeShadowMap)));
         SetPointLights(world, p);
 
         Rlgl.ActiveTextureSlot(2);
-        Rlgl.EnableTexture(_shadowTex);
+        Rlgl.EnableTexture(map?.Texture ?? 0);
         p.Int("uShadowMap", 2);
         p.Int("uTexture", 0);
         BindInstances(p);
@@ -298,7 +366,11 @@ internal sealed unsafe class WorldDrawer : IDisposable
         {
             if (b.Count == 0) continue;
             if (!ReferenceEquals(bound, b.Material)) { SetMaterial(p, b.Material); bound = b.Material; }
-            LastDrawCalls += DrawTextured(p, b.Gpu, b.Material, b.First, b.Count, baseLoc);
+            var calls = DrawTextured(p, b.Gpu, b.Material, b.First, b.Count, baseLoc);
+            LastDrawCalls += calls;
+            FrameDrawCalls += calls;
+            FrameMeshes += b.Count;
+            FrameTriangles += b.Count * (b.Gpu.IndexCount / 3);
         }
         if (_see.Count > 0)
         {
@@ -308,7 +380,12 @@ internal sealed unsafe class WorldDrawer : IDisposable
             foreach (var s in _see)
             {
                 if (!ReferenceEquals(bound, s.Part.Material)) { SetMaterial(p, s.Part.Material); bound = s.Part.Material; }
-                LastDrawCalls += DrawTextured(p, Gpu(s.Part.Mesh), s.Part.Material, s.Instance, 1, baseLoc);
+                var gpu = Gpu(s.Part.Mesh);
+                var calls = DrawTextured(p, gpu, s.Part.Material, s.Instance, 1, baseLoc);
+                LastDrawCalls += calls;
+                FrameDrawCalls += calls;
+                FrameMeshes++;
+                FrameTriangles += gpu.IndexCount / 3;
             }
             Rlgl.EnableDepthMask();
         }
@@ -362,6 +439,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         p.Float("uSpecular", m.Specular);
         p.Vec3("uEmission", Rgb(m.Emission));
         p.Int("uUnlit", m.Unlit ? 1 : 0);
+        p.Int("uPlain", PlainMaterials && m.Specular * m.Smoothness < BarelyShiny ? 1 : 0);
     }
 
     private void SetPointLights(RenderWorld world, Program p)
@@ -384,10 +462,11 @@ internal sealed unsafe class WorldDrawer : IDisposable
     }
 
     /// <summary>The sun's view and box: the camera's view volume up to the shadow distance, seen along the light, texel-snapped so edges do not crawl.</summary>
-    private static (Matrix4x4 ViewProj, float Depth, float Texel) FitShadow(SceneCamera cam, Matrix4x4 viewProj, Vector3 dir, float distance)
+    private static (Matrix4x4 ViewProj, float Depth, float Texel) FitShadow(SceneCamera cam, Matrix4x4 viewProj, Vector3 dir, float distance, int mapSize)
     {
         var t = cam.Transform;
-        var near = cam.Orthographic ? cam.NearClipPlane : MathF.Max(cam.NearClipPlane, 0.01f);
+        // an orthographic camera may see behind itself (a negative near plane): the shadows still start at the camera
+        var near = cam.Orthographic ? MathF.Max(cam.NearClipPlane, 0f) : MathF.Max(cam.NearClipPlane, 0.01f);
         var far = MathF.Min(cam.FarClipPlane, near + distance);
         var up0 = Vector3.Abs(dir).Y > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lr = Vector3.Normalize(Vector3.Cross(up0, dir));
@@ -410,7 +489,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         min.Z -= 80f; // casters between the sun and the view
         var extent = MathF.Max(max.X - min.X, max.Y - min.Y);
         extent = MathF.Ceiling(extent + 1f);
-        var texel = extent / ShadowSize;
+        var texel = extent / mapSize;
         var cx = MathF.Floor((min.X + max.X) * 0.5f / texel) * texel;
         var cy = MathF.Floor((min.Y + max.Y) * 0.5f / texel) * texel;
         var depth = max.Z - min.Z;
@@ -474,9 +553,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
         foreach (var g in _gpu.Values) g.Dispose();
         _gpu.Clear();
         _stream.Dispose();
-        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
-        if (_shadowTex != 0) Rlgl.UnloadTexture(_shadowTex);
-        _shadowFbo = _shadowTex = 0;
+        foreach (var map in _shadowMaps.Values) map.Dispose();
+        _shadowMaps.Clear();
         _lit.Dispose();
         _depth.Dispose();
     }
@@ -514,11 +592,58 @@ internal sealed unsafe class WorldDrawer : IDisposable
             Count++;
         }
 
+        /// <summary>Adds this frame's objects to a shadow map's signature.</summary>
+        public void Sign(ShadowSignature signature)
+        {
+            for (var i = 0; i < Count; i++) signature.Add(Mesh, _matrices[i]);
+        }
+
         public void Flush(InstanceStream stream)
         {
             if (Count == 0) return;
             First = stream.Count;
             for (var i = 0; i < Count; i++) stream.Add(_matrices[i], _colours[i]);
+        }
+    }
+
+    /// <summary>A depth picture of the scene seen from the sun, and what it was last drawn from.</summary>
+    private sealed class ShadowMap : IDisposable
+    {
+        private ShadowMap(uint fbo, uint texture, int size)
+        {
+            Fbo = fbo;
+            Texture = texture;
+            Size = size;
+        }
+
+        public uint Fbo { get; private set; }
+        public uint Texture { get; private set; }
+        public int Size { get; }
+        public ShadowSignature Signature { get; } = new();
+
+        public static ShadowMap? Create(int size)
+        {
+            var fbo = Rlgl.LoadFramebuffer();
+            var tex = Rlgl.LoadTextureDepth(size, size, false);
+            Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(fbo))
+            {
+                Rlgl.UnloadFramebuffer(fbo);
+                Rlgl.UnloadTexture(tex);
+                return null;
+            }
+            Rlgl.TextureParameters(tex, 0x2801, 0x2600); // nearest: depth is compared, not blended
+            Rlgl.TextureParameters(tex, 0x2800, 0x2600);
+            Rlgl.TextureParameters(tex, 0x2802, 0x812F);
+            Rlgl.TextureParameters(tex, 0x2803, 0x812F);
+            return new ShadowMap(fbo, tex, size);
+        }
+
+        public void Dispose()
+        {
+            if (Fbo != 0) Rlgl.UnloadFramebuffer(Fbo);
+            if (Texture != 0) Rlgl.UnloadTexture(Texture);
+            Fbo = Texture = 0;
         }
     }
 

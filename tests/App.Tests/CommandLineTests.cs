@@ -38,6 +38,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--mode trees: that mode is not built yet (built: endless, meditation)", "--mode", "trees")]
     [InlineData("--mode none: that mode is not built yet (built: endless, meditation)", "--mode", "none")]
     [InlineData("--mode needs a value", "--mode")]
+    [InlineData("--quality needs one of low, medium, high, auto, not 'ultra'", "--quality", "ultra")]
+    [InlineData("--quality needs one of low, medium, high, auto, not 'Low'", "--quality", "Low")]
+    [InlineData("--quality needs a value", "--quality")]
     public void Bad_command_lines_are_refused_with_their_reason(string reason, params string[] args)
     {
         Assert.Null(Parse(args, out var error));
@@ -68,6 +71,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(Parse(new[] { "--frames", "oops", "--help" }, out _) is null, "a bad value is reported even beside --help");
         Assert.True(Parse(new[] { "--help" }, out _)!.Help);
         Assert.Contains("--data-dir DIR", CommandLine.HelpText);
+    }
+
+    [Theory]
+    [InlineData("low", VelmoranGames.Engine.Desktop.QualityLevel.Low)]
+    [InlineData("medium", VelmoranGames.Engine.Desktop.QualityLevel.Medium)]
+    [InlineData("high", VelmoranGames.Engine.Desktop.QualityLevel.High)]
+    [InlineData("auto", null)]
+    public void The_quality_option_holds_a_level_or_leaves_it_to_the_frame_time(string name, VelmoranGames.Engine.Desktop.QualityLevel? level)
+    {
+        Assert.Equal(level, Parse(new[] { "--quality", name }, out _)!.Quality);
+        Assert.Null(Parse(Array.Empty<string>(), out _)!.Quality);
+        Assert.Contains("--quality LEVEL", CommandLine.HelpText);
     }
 
     [Fact]
