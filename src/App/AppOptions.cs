@@ -28,4 +28,6 @@ public sealed record AppOptions
     public VelmoranGames.Engine.LogKind LogLevel { get; init; } = VelmoranGames.Engine.LogKind.Warning;
     /// <summary>The mode the run starts in once the start-up is over (a built one); null stays in the hub.</summary>
     public GameMode? Mode { get; init; }
+    /// <summary>The seed of the engine's random numbers (the level draws repeat with it); null draws a new one each run.</summary>
+    public int? Seed { get; init; }
 }

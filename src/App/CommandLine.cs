@@ -39,6 +39,8 @@ public static class CommandLine
                              a local server, http://127.0.0.1:PORT/, makes the game count as online; else https only)
           --log-level LEVEL  what the console shows: debug, info, warning or error and worse (default:
                              $QUIBLY_LOG_LEVEL, else warning)
+          --seed N           start the random numbers from the whole number N, so the level draws repeat from
+                             run to run (for developers; the run then ends by printing the level's first pieces)
           --frame-report     print "first frame" once the first frame is shown, and at the end the slowest frame,
                              when each start-up step ended and the frames over 25 ms (for the bench)
           --help             show this text
@@ -52,7 +54,7 @@ public static class CommandLine
         error = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool help = false, headless = false, profiler = false, finishTutorial = false, frameReport = false;
-        int? frames = null;
+        int? frames = null, seed = null;
         string? screenshot = null, dataDir = null, remoteConfig = null, probe = null, openTab = null, logLevel = null;
         GameMode? mode = null;
 
@@ -89,6 +91,15 @@ public static class CommandLine
                         return null;
                     }
                     frames = n;
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, arg, out var seedText, out error)) return null;
+                    if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+                    {
+                        error = $"--seed needs a whole number, not '{seedText}'";
+                        return null;
+                    }
+                    seed = s;
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, arg, out screenshot, out error)) return null;
@@ -163,6 +174,7 @@ public static class CommandLine
             // a mistyped variable is no reason to refuse the start: it falls back to the default
             LogLevel = LevelOf(logLevel ?? environment(LogLevelVariable) ?? "") ?? VelmoranGames.Engine.LogKind.Warning,
             Mode = mode,
+            Seed = seed,
         };
     }
 
