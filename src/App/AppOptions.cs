@@ -30,4 +30,6 @@ public sealed record AppOptions
     public GameMode? Mode { get; init; }
     /// <summary>The 3D view's quality held by --quality; null follows the frame time.</summary>
     public VelmoranGames.Engine.Desktop.QualityLevel? Quality { get; init; }
+    /// <summary>The seed of the engine's random numbers (the level draws repeat with it); null draws a new one each run.</summary>
+    public int? Seed { get; init; }
 }

@@ -44,6 +44,8 @@ public static class CommandLine
                              $QUIBLY_LOG_LEVEL, else warning)
           --quality LEVEL    hold the 3D view at low, medium or high quality (for developers and benchmarks);
                              auto, the default, starts from the renderer and follows the frame time
+          --seed N           start the random numbers from the whole number N, so the level draws repeat from
+                             run to run (for developers; the run then ends by printing the level's first pieces)
           --frame-report     print "first frame" once the first frame is shown, and at the end the slowest frame,
                              when each start-up step ended and the frames over 25 ms (for the bench)
           --help             show this text
@@ -57,7 +59,7 @@ public static class CommandLine
         error = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool help = false, headless = false, profiler = false, finishTutorial = false, frameReport = false;
-        int? frames = null;
+        int? frames = null, seed = null;
         string? screenshot = null, dataDir = null, remoteConfig = null, probe = null, openTab = null, logLevel = null, quality = null;
         GameMode? mode = null;
 
@@ -94,6 +96,15 @@ public static class CommandLine
                         return null;
                     }
                     frames = n;
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, arg, out var seedText, out error)) return null;
+                    if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+                    {
+                        error = $"--seed needs a whole number, not '{seedText}'";
+                        return null;
+                    }
+                    seed = s;
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, arg, out screenshot, out error)) return null;
@@ -183,6 +194,7 @@ public static class CommandLine
                 "high" => QualityLevel.High,
                 _ => null,
             },
+            Seed = seed,
         };
     }
 

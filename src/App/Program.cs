@@ -89,7 +89,7 @@ public static class Program
             FrameLimit = frames,
             ScreenshotPath = screenshot,
             Title = QuiblyKnifeProduct.Info.Title,
-            Runtime = new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info },
+            Runtime = new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info, RandomSeed = options.Seed },
             StartupStep = report is null ? null : report.Step,
             // the game is built while the window opens; the thread that built it hands the main thread back after
             LoadWhileWindowOpens = true,
@@ -106,6 +106,7 @@ public static class Program
             report?.Follow(runtime);
         });
         report?.Print();
+        if (options.Seed is { } seed) Console.WriteLine($"seed {seed}: " + LevelReport.Describe(ServiceProvider.Generator));
         if (screenshot is null) return 0;
         if (!File.Exists(screenshot)) return Fail(ExitScreenshotMissing, $"{ran} frames ran, but no screenshot was written to '{Path.GetFullPath(screenshot)}'");
         Console.WriteLine($"window: {ran} frames, screenshot written to {Path.GetFullPath(screenshot)}");
@@ -115,7 +116,7 @@ public static class Program
     private static int RunHeadless(AppPaths paths, int frames, AppOptions options, Relaunch relaunch)
     {
         var watch = Stopwatch.StartNew();
-        using var host = new HeadlessHost(new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info });
+        using var host = new HeadlessHost(new RuntimeOptions { Paths = paths, Product = QuiblyKnifeProduct.Info, RandomSeed = options.Seed });
         using var signals = new QuitSignals(host.Runtime);
         RestartModule.Relauncher = () => relaunch.Request(host.Runtime);
         host.Runtime.LoadScene(GameSceneBuilder.SceneName, scene => Build(scene, options));
@@ -138,6 +139,7 @@ public static class Program
         Console.WriteLine("tutorial state: " + (VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.firstDateModule?.State.ToString() ?? "none"));
         Console.WriteLine("game state: " + (VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GameManager?.GameState.ToString() ?? "no game manager"));
         if (options.Mode is not null) Console.WriteLine("mode: " + (ServiceProvider.GameManager?.GetGeneratorMode().ToString() ?? "no game manager"));
+        if (options.Seed is { } seed) Console.WriteLine($"seed {seed}: " + LevelReport.Describe(ServiceProvider.Generator));
         if (options.Profiler && host.Scene.FindObjectOfType<ProfilerReadout>()?.profiler is { } figures)
             Console.WriteLine("profiler: " + ProfilerReadout.Format(figures).Replace('\n', ' '));
         return 0;

@@ -26,6 +26,7 @@ public sealed class AppProcessTests : IDisposable
     [InlineData("does not exist", "--frames", "5", "--screenshot", "/no/such/folder/frame.png")]
     [InlineData("is a file, not a folder", "--headless", "--data-dir", "{file}")]
     [InlineData("--mode race: that mode is not built yet", "--headless", "--mode", "race")]
+    [InlineData("--seed needs a whole number, not 'x7'", "--headless", "--seed", "x7")]
     public void A_bad_command_line_ends_with_one_clear_line_and_no_data_folder(string message, params string[] args)
     {
         var file = Path.Combine(_home.FullName, "plain-file");
@@ -141,6 +142,25 @@ public sealed class AppProcessTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("game state: GamePlay", output);
         Assert.Contains("mode: Endless", output);
+        Assert.DoesNotContain("seed ", output); // the level line is for runs with a fixed seed
         SavedSessions(); // the coins are what they were
+    }
+
+    [Fact]
+    public void The_same_seed_lays_the_same_level_and_another_seed_another()
+    {
+        string LevelLine(int seed)
+        {
+            var (code, output) = AppProcess.Run(_home.FullName, AppProcess.Isolated,
+                "--headless", "--frames", "300", "--mode", "endless", "--seed", seed.ToString(), "--data-dir", Path.Combine(_home.FullName, "data" + Guid.NewGuid().ToString("N")));
+            Assert.Equal(0, code);
+            var line = Assert.Single(output.Split('\n'), l => l.StartsWith($"seed {seed}: Endless: ", StringComparison.Ordinal));
+            Assert.True(line.Split(';').Length >= 8, line); // the start platforms and the drawn pieces after them
+            return line[line.IndexOf(": ", StringComparison.Ordinal)..];
+        }
+
+        var first = LevelLine(7);
+        Assert.Equal(first, LevelLine(7));
+        Assert.NotEqual(first, LevelLine(8));
     }
 }

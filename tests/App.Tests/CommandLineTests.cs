@@ -41,6 +41,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--quality needs one of low, medium, high, auto, not 'ultra'", "--quality", "ultra")]
     [InlineData("--quality needs one of low, medium, high, auto, not 'Low'", "--quality", "Low")]
     [InlineData("--quality needs a value", "--quality")]
+    [InlineData("--seed needs a whole number, not '1.5'", "--seed", "1.5")]
+    [InlineData("--seed needs a whole number, not 'seven'", "--seed", "seven")]
+    [InlineData("--seed needs a whole number, not '99999999999'", "--seed", "99999999999")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--seed is given twice", "--seed", "1", "--seed", "2")]
     public void Bad_command_lines_are_refused_with_their_reason(string reason, params string[] args)
     {
         Assert.Null(Parse(args, out var error));
@@ -67,6 +72,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(GameMode.Meditation, Parse(new[] { "--mode", "meditation" }, out _)!.Mode);
         Assert.Null(window.Mode);
         Assert.Contains("--mode NAME", CommandLine.HelpText);
+        Assert.Equal(7, Parse(new[] { "--seed", "7" }, out _)!.Seed);
+        Assert.Equal(-3, Parse(new[] { "--seed", "-3" }, out _)!.Seed);
+        Assert.Null(window.Seed);
+        Assert.Contains("--seed N", CommandLine.HelpText);
 
         Assert.True(Parse(new[] { "--frames", "oops", "--help" }, out _) is null, "a bad value is reported even beside --help");
         Assert.True(Parse(new[] { "--help" }, out _)!.Help);

@@ -24,6 +24,12 @@ public sealed class Canvas : Component, ISceneMoveAware
     /// <summary>Canvases with a higher order draw later, over the others, and take touches first.</summary>
     public int SortingOrder { get => _order; set { if (_order != value) { _order = value; SceneGraph.Changed(); } } }
 
+    /// <summary>
+    /// Whether the world's tap targets take touches before this canvas's elements (for a full-screen catcher of the
+    /// touches nothing else wants). Off by default: a canvas lies over the world. Drawing is not affected.
+    /// </summary>
+    public bool BehindWorldTaps { get; set; }
+
     // changes mark the UI's draw list stale
     private Vector2 _reference = new(720f, 1280f);
     private float _match = 0.5f;

@@ -1,8 +1,12 @@
 using System.Numerics;
+using VelmoranGames.Engine.Physics;
 
 namespace VelmoranGames.Engine.Ui;
 
-/// <summary>One finger's pointer state as the UI sees it; positions are window pixels from the bottom-left.</summary>
+/// <summary>
+/// One finger's pointer state as the UI and the world's tap targets see it; positions are window pixels from the
+/// bottom-left.
+/// </summary>
 public sealed class PointerEventData
 {
     /// <summary>The finger (0 for the mouse).</summary>
@@ -13,10 +17,15 @@ public sealed class PointerEventData
     public Vector2 Delta { get; internal set; }
     /// <summary>Where the pointer went down.</summary>
     public Vector2 PressPosition { get; internal set; }
-    /// <summary>The topmost element under the pointer now.</summary>
+    /// <summary>The topmost element or world tap target under the pointer now.</summary>
     public SceneObject? PointerCurrentRaycast { get; internal set; }
     /// <summary>The element hit when the finger went down.</summary>
     public SceneObject? RawPointerPress { get; internal set; }
+    /// <summary>
+    /// Where the ray from the camera met the collider when the finger went down on a world object; null when it went
+    /// down on the UI or on nothing.
+    /// </summary>
+    public RaycastHit? PressWorldHit { get; internal set; }
     /// <summary>The object that took the press (down handler, else click handler).</summary>
     public SceneObject? PointerPress { get; internal set; }
     /// <summary>The object being dragged, or null.</summary>

@@ -1,12 +1,18 @@
 using System.Numerics;
+using VelmoranGames.Engine.Physics;
 
 namespace VelmoranGames.Engine.Ui;
 
 /// <summary>
-/// Routes touches to the UI: each finger's press goes to the topmost element under it that blocks touches (the last
-/// drawn raycast target whose canvas groups block), then up its parents to the first handler of each event.
-/// Down on press, then begin drag / drag once the finger moved <see cref="DragThreshold"/> pixels, then up, end drag,
-/// and a click when the finger is lifted over the pressed element without having dragged.
+/// Routes touches to the UI and to tapped world objects. Each finger's press goes to the first of (see <see cref="Pick"/>):
+/// the topmost element under it that blocks touches (the last drawn raycast target whose canvas groups block) on a
+/// canvas over the world; else the world tap target the camera's ray meets (a collider whose object or a parent has
+/// an enabled pointer handler); else the topmost such element on a canvas behind world taps
+/// (<see cref="Canvas.BehindWorldTaps"/>, as a full-screen swipe catcher is). From the object hit, each event goes up
+/// its parents to the first handler of it. Down on press, then begin drag / drag once the finger moved
+/// <see cref="DragThreshold"/> pixels, then up, end drag, and a click when the finger is lifted over the pressed object
+/// without having dragged. The whole touch belongs to what took the press: a touch that began on a world object
+/// never reaches the catcher, even when the finger then swipes (it drags only what has drag handlers there).
 /// Runs after the frame's Update, before LateUpdate.
 /// </summary>
 public sealed class UiEventSystem : ISceneSystem
@@ -155,24 +161,55 @@ public sealed class UiEventSystem : ISceneSystem
         return new Rect(x, y, MathF.Max(0, xm - x), MathF.Max(0, ym - y));
     }
 
-    /// <summary>The topmost element under a screen point that blocks touches, or null.</summary>
-    public SceneObject? Raycast(Vector2 screen)
+    /// <summary>The topmost element under a screen point that blocks touches, or null (the world is not asked).</summary>
+    public SceneObject? Raycast(Vector2 screen) => Raycast(screen, behindWorld: null);
+
+    // behindWorld: null looks at every canvas, else only at those over (false) or behind (true) world taps
+    private SceneObject? Raycast(Vector2 screen, bool? behindWorld)
     {
         var items = BuildDrawList();
         for (var i = items.Count - 1; i >= 0; i--)
         {
             var it = items[i];
             if (!it.BlocksTouches || !it.Graphic.RaycastTarget) continue;
+            if (behindWorld is { } behind && it.Canvas.BehindWorldTaps != behind) continue;
             if (it.Clip is { } clip && !clip.Contains(screen)) continue;
             if (it.ScreenRect.Contains(screen)) return it.Graphic.SceneObject;
         }
         return null;
     }
 
+    /// <summary>
+    /// What a touch at the screen point goes to: the topmost blocking element of a canvas over the world, else the
+    /// world tap target hit (<paramref name="worldHit"/> says where), else the topmost blocking element of a canvas
+    /// behind world taps; null when none. The world is seen through the scene's physics (when it has any) along the
+    /// ray of <see cref="PhysicsWorld.TryPointerRay"/>: the nearest collider counts, triggers that are no target are
+    /// seen through, and a solid collider that is no target hides what lies behind it.
+    /// </summary>
+    public SceneObject? Pick(Vector2 screen, out RaycastHit? worldHit)
+    {
+        worldHit = null;
+        if (Raycast(screen, behindWorld: false) is { } over) return over;
+        if (_scene.GetSystem<PhysicsWorld>() is { } world && world.PickTapTarget(screen, IsTapTarget, out var hit))
+        {
+            worldHit = hit;
+            return hit.Collider.SceneObject;
+        }
+        return Raycast(screen, behindWorld: true);
+    }
+
+    private static readonly Func<Collider, bool> IsTapTarget = static c => IsWorldTapTarget(c.SceneObject);
+
+    /// <summary>Whether a touch on this world object (a collider's) is its own: it or a parent has an enabled pointer handler.</summary>
+    public static bool IsWorldTapTarget(SceneObject obj) =>
+        FindHandler<IPointerDownHandler>(obj) is not null || FindHandler<IPointerUpHandler>(obj) is not null
+        || FindHandler<IPointerClickHandler>(obj) is not null || FindHandler<IBeginDragHandler>(obj) is not null
+        || FindHandler<IDragHandler>(obj) is not null || FindHandler<IEndDragHandler>(obj) is not null;
+
     /// <summary>Whether a UI element that takes touches lies under the screen point.</summary>
     public bool IsPointerOverUi(Vector2 screen) => Raycast(screen) is not null;
 
-    /// <summary>Whether the finger is on the UI now (pressed on it, or over it).</summary>
+    /// <summary>Whether the finger is on the UI or a world tap target now (pressed on it, or over it).</summary>
     public bool IsPointerOverGameObject(int pointerId = 0) =>
         _pointers.TryGetValue(pointerId, out var d) ? d.RawPointerPress is not null || d.PointerCurrentRaycast is not null : false;
 
@@ -219,13 +256,14 @@ public sealed class UiEventSystem : ISceneSystem
                 var data = new PointerEventData { PointerId = touch.FingerId };
                 _pointers[touch.FingerId] = data;
                 data.Position = data.PressPosition = touch.Position;
-                var hit = Raycast(touch.Position);
+                var hit = Pick(touch.Position, out var worldHit);
                 data.PointerCurrentRaycast = data.RawPointerPress = hit;
+                data.PressWorldHit = worldHit;
                 data.EligibleForClick = true;
                 data.ClickTime = _scene.Runtime.Clock.UnscaledTime;
                 if (FocusedField is { } field && (hit is null || !hit.Transform.IsChildOf(field.Transform))) field.DeactivateInputField();
                 var down = Execute<IPointerDownHandler>(hit, data, static (h, d) => h.OnPointerDown(d));
-                data.PointerPress = down ?? FindHandler<IPointerClickHandler>(hit);
+                data.PointerPress = down ?? FindHandler<IPointerClickHandler>(hit) ?? FindHandler<IPointerUpHandler>(hit);
                 data.PointerDrag = FindHandler<IDragHandler>(hit) ?? FindHandler<IBeginDragHandler>(hit);
                 break;
             }
@@ -235,7 +273,7 @@ public sealed class UiEventSystem : ISceneSystem
                 if (!_pointers.TryGetValue(touch.FingerId, out var data)) return;
                 data.Position = touch.Position;
                 data.Delta = touch.DeltaPosition;
-                data.PointerCurrentRaycast = Raycast(touch.Position);
+                data.PointerCurrentRaycast = Pick(touch.Position, out _);
                 if (data.PointerDrag is null) return;
                 if (!data.Dragging && Vector2.Distance(touch.Position, data.PressPosition) >= DragThreshold)
                 {
@@ -257,7 +295,7 @@ public sealed class UiEventSystem : ISceneSystem
                 if (!_pointers.Remove(touch.FingerId, out var data)) return;
                 data.Position = touch.Position;
                 data.Delta = touch.DeltaPosition;
-                var hit = Raycast(touch.Position);
+                var hit = Pick(touch.Position, out _);
                 data.PointerCurrentRaycast = hit;
                 if (data.Dragging && data.PointerDrag is not null && touch.DeltaPosition != Vector2.Zero)
                     Send<IDragHandler>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));

@@ -5,8 +5,8 @@ using VelmoranGames.Engine.Ui;
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
 /// <summary>
-/// The pointer receiver over the play area: an interface element below every other one, so a touch that a button
-/// takes never reaches the knife. Touch down touches the knife in play, touch up throws it, drags move the swipe guide.
+/// The pointer receiver over the play area: an interface element below every other one and behind the world's tap
+/// targets, so a touch that a button or a tappable level object takes never reaches the knife. Touch down touches the knife in play, touch up throws it, drags move the swipe guide.
 /// Its extent is its rectangle; it needs a raycast-target graphic on its object to receive touches.
 /// </summary>
 public class ClickDetector : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler

@@ -145,11 +145,14 @@ public static class ThrowSceneAssembly
     /// <summary>Below every other canvas, so any element drawn over the play area takes its touches first.</summary>
     public const int ReceiverSortingOrder = -1000;
 
-    /// <summary>The swipe receiver as an invisible full-screen element of its own canvas.</summary>
+    /// <summary>The swipe receiver as an invisible full-screen element of its own canvas, behind the world's tap targets.</summary>
     private static ClickDetector PlayAreaReceiver(SceneObject obj)
     {
         obj.AddComponent<RectTransform>();
-        obj.AddComponent<Canvas>().SortingOrder = ReceiverSortingOrder;
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortingOrder = ReceiverSortingOrder;
+        // a tap on a world object with a pointer handler (the egg, the scissors) is that object's and never throws
+        canvas.BehindWorldTaps = true;
         var area = new SceneObject("PlayArea");
         area.Transform.SetParent(obj.Transform, worldPositionStays: false);
         area.AddComponent<RectTransform>().Stretch();
