@@ -55,11 +55,7 @@ public partial class GamePlayModule
         Quests.BoomComboThrust(boomCombo);
     }
 
-    private void StartBoomContinue()
-    {
-        StopBoomContinue();
-        _boomContinue = StartRoutine(BoomContinue());
-    }
+    private void StartBoomContinue() => RestartRoutine(ref _boomContinue, BoomContinue());
 
     private IEnumerator BoomContinue()
     {
@@ -68,9 +64,5 @@ public partial class GamePlayModule
         EventManager.ContinueBoom();
     }
 
-    public void StopBoomContinue()
-    {
-        if (_boomContinue is not null) StopRoutine(_boomContinue);
-        _boomContinue = null;
-    }
+    public void StopBoomContinue() => StopRoutine(ref _boomContinue);
 }

@@ -105,11 +105,7 @@ public partial class GamePlayModule
         ResetStats(false);
     }
 
-    private void StartTargetContinue()
-    {
-        StopTargetContinue();
-        _targetContinue = StartRoutine(TargetContinue());
-    }
+    private void StartTargetContinue() => RestartRoutine(ref _targetContinue, TargetContinue());
 
     private IEnumerator TargetContinue()
     {
@@ -118,9 +114,5 @@ public partial class GamePlayModule
         EventManager.ContinueTarget();
     }
 
-    public void StopTargetContinue()
-    {
-        if (_targetContinue is not null) StopRoutine(_targetContinue);
-        _targetContinue = null;
-    }
+    public void StopTargetContinue() => StopRoutine(ref _targetContinue);
 }
