@@ -51,15 +51,15 @@ public static class PlayLogBench
             watch.Stop();
             var frames = Time.FrameCount - firstFrame;
 
-            var faults = log.Entries.Where(e => e.Kind is LogKind.Exception or LogKind.Error).ToList();
+            var faults = log.Entries.Where(e => e.Kind is LogKind.Exception or LogKind.Error or LogKind.Warning).ToList();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"play log: {calmThrows + endlessThrows} throws, {frames} frames in {watch.Elapsed.TotalSeconds:0.0} s (seed {seed})"));
             Console.WriteLine($"calm run: {calm[Outcome.Stuck]} stuck, {calm[Outcome.Failed]} failed, {calm[Outcome.Stalled]} stalled");
             Console.WriteLine($"endless run: {endless[Outcome.Stuck]} stuck, {endless[Outcome.Failed]} failed, {endless[Outcome.Stalled]} stalled, " +
                 $"{gm.pdCollector!.playerData.endlessTotalObjects} platforms reached in all");
             Console.WriteLine($"log: {faults.Count(e => e.Kind == LogKind.Exception)} exceptions, {faults.Count(e => e.Kind == LogKind.Error)} errors, " +
-                $"{log.Entries.Count(e => e.Kind == LogKind.Warning)} warnings");
-            foreach (var group in faults.GroupBy(e => $"{e.Kind}: {e.Message} {e.Exception?.StackTrace?.Split('\n')[0].Trim()}").OrderByDescending(g => g.Count()).Take(10))
+                $"{faults.Count(e => e.Kind == LogKind.Warning)} warnings");
+            foreach (var group in faults.GroupBy(e => $"{e.Kind}: {e.Message} {e.Exception?.StackTrace?.Split('\n')[0].Trim()}").OrderBy(g => g.First().Kind == LogKind.Warning).ThenByDescending(g => g.Count()).Take(12))
                 Console.WriteLine($"  {group.Count()} x {group.Key}");
         }
         EngineLog.SetSinks(new ConsoleLogSink { Quiet = true });
@@ -101,6 +101,10 @@ public static class PlayLogBench
                     var k = gm.gamePlayModule!.curWeaponKnifecontrol!;
                     Console.WriteLine($"  stalled throw {i}: knife from {knife} to {k.Transform.Position}, velocity {k.thisRig?.Velocity}, " +
                         $"in the air {k.State.IsInAir}, armed {k.State.IsArmed}, contacts {k.State.ContactCount}; under the swipe's start: {PathOf(UiEventSystem.Of(host.Scene).Raycast(from)?.Transform)}");
+                    var own = k.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
+                    var touching = PhysicsWorld.For(host.Scene).OverlapSphere(k.Transform.Position, 1.5f, -1, false)
+                        .Where(c => !own.Contains(c) && c.SceneObject != k.SceneObject).Select(c => PathOf(c.Transform));
+                    Console.WriteLine($"    within 1.5 m of the knife: {string.Join(", ", touching.DefaultIfEmpty("nothing"))}");
                 }
             }
         }
