@@ -25,6 +25,11 @@ if (args.Contains("--knives"))
     KnivesBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--playlog"))
+{
+    PlayLogBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--endless"))
 {
     EndlessBench.Run(args, Arg);

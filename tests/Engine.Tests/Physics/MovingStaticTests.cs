@@ -36,6 +36,32 @@ public class MovingStaticTests
     }
 
     [Fact]
+    public void Static_collider_moved_and_rescaled_on_the_same_steps_is_rebuilt_where_it_went_without_a_fault()
+    {
+        // a picked-up coin flies off and shrinks: each step drives it and changes its shape
+        using var s = new PhysicsTestScene();
+        var coin = s.Scene.CreateObject("Coin");
+        var sphere = coin.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        sphere.IsTrigger = true;
+        var floor = s.StaticBox("Floor", new Vector3(0f, -3.5f, 0f), new Vector3(10f, 1f, 10f));
+        var box = s.DynamicBox("Box", new Vector3(0f, -2.5f, 0f), new Vector3(0.5f));
+        var log = box.SceneObject.AddComponent<PhysicsRecorder>();
+        s.Step();
+        for (var i = 1; i <= 20; i++)
+        {
+            coin.Transform.Position = new Vector3(0.02f * i, 0f, 0f);
+            coin.Transform.LocalScale = new Vector3(1f - 0.02f * i);
+            s.World.Step(0.02f);
+        }
+        Assert.Contains(log.Enters, c => c.Collider == floor); // the steps' events were still delivered
+        Assert.True(s.World.Raycast(new Vector3(0.4f, 5f, 0f), -Vector3.UnitY, 10f, -1, out var hit, hitTriggers: true));
+        Assert.Same(sphere, hit.Collider);
+        Assert.InRange(hit.Point.Y, 0.25f, 0.35f); // radius 0.5 at scale 0.6
+        Assert.False(s.World.Raycast(new Vector3(-0.3f, 5f, 0f), -Vector3.UnitY, 6f, -1, out _, hitTriggers: true));
+    }
+
+    [Fact]
     public void Kinematic_body_asleep_for_a_while_still_follows_its_transform()
     {
         using var s = new PhysicsTestScene();

@@ -63,8 +63,11 @@ public abstract class ThrowTestBase : GameTestFixture
 
     public enum Outcome { Stuck, Failed, Stalled }
 
-    /// <summary>Swipes by <paramref name="pixels"/> from a point above the knife and plays until the knife sticks or fails.</summary>
-    protected (Outcome Outcome, bool NewThrust, List<string> Events) Throw(Vector2 pixels, int moveFrames = 4, int maxFrames = 600)
+    /// <summary>
+    /// Swipes by <paramref name="pixels"/> from a point above the knife (or from <paramref name="from"/>) and plays until
+    /// the knife sticks or fails.
+    /// </summary>
+    protected (Outcome Outcome, bool NewThrust, List<string> Events) Throw(Vector2 pixels, int moveFrames = 4, int maxFrames = 600, Vector2? from = null)
     {
         var events = new List<string>();
         var outcome = Outcome.Stalled;
@@ -81,8 +84,8 @@ public abstract class ThrowTestBase : GameTestFixture
         EventManager.onKnifeSpawned += spawned;
         try
         {
-            var from = ScreenOf(Knife.Transform.Position) + new Vector2(0f, 80f);
-            Host!.Input.QueueSwipe(from, from + pixels, moveFrames);
+            var start = from ?? ScreenOf(Knife.Transform.Position) + new Vector2(0f, 80f);
+            Host!.Input.QueueSwipe(start, start + pixels, moveFrames);
             Host.Step(moveFrames + 2);
             Host.StepUntil(() => outcome != Outcome.Stalled, maxFrames);
             Host.Step(45); // past the 0.5 s restart after a failure
