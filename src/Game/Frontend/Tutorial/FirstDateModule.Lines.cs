@@ -76,6 +76,9 @@ public partial class FirstDateModule
         TextTypeComplete();
     }
 
+    /// <summary>Whether a tap on the bubble would complete the line now (a line that waits for its pause, still typing or pausing).</summary>
+    public bool BubbleSkippable => allowSkip && (buildTextCoroutine is not null || afterTextTypeCoroutine is not null);
+
     /// <summary>A tap on the bubble completes the line, during its typing or its completion pause.</summary>
     public void ButtonSkipBubble()
     {

@@ -29,18 +29,18 @@ public static partial class FirstDateOverlay
         State(c, "ShopGot", 1f, Stage(Low, cheer: true));
         State(c, "ShopPlay", 1f, Stage(Low, point: new[] { "fakeShopPlay" })).Event(0f, "ShopThird");
         State(c, "GoldRush", 1f, Stage(Side)).Event(0.1f, "CollectCombo");
-        State(c, "GoToModes", 1f, Stage(Side, point: new[] { "fakeModes" })).Event(0.2f, "TryNextModes");
+        State(c, "GoToModes", 1f, Stage(Bar, point: new[] { "fakeModes" })).Event(0.2f, "TryNextModes");
         State(c, "Modes", 1f, Stage(Low, bubble: false, show: new[] { "arcadeView" }));
-        State(c, "ModesGet", 1f, Stage(Low, bubble: false, point: new[] { "fakeModesPlay", "fakeModesGet" }, show: new[] { "arcadeView", "arcadePhoto" })).Event(0.2f, "Tap");
+        State(c, "ModesGet", 1f, Stage(Low, bubble: false, point: new[] { "fakeModesPlay", "fakeModesGet" }, below: true, show: new[] { "arcadeView", "arcadePhoto" })).Event(0.2f, "Tap");
         State(c, "ModesUnlocked", 1f, Stage(Low, bubble: false, cheer: true, show: new[] { "arcadeView", "arcadePhoto" }));
-        State(c, "Arcade", 1f, Stage(Side));
-        State(c, "ArcadeCheer", 0.8f, Stage(Side, cheer: true)).Then("Arcade");
+        State(c, "Arcade", 1f, Stage(Corner));
+        State(c, "ArcadeCheer", 0.8f, Stage(Corner, cheer: true)).Then("Arcade");
         // the end of the arcade part: she waves, leaves, and the modes screen opens on the combo game
-        State(c, "ArcadeEnd", 1.8f, Stage(Side)).Event(1.6f, "FinishModesOpen").Then("Gone");
+        State(c, "ArcadeEnd", 1.8f, Stage(Corner)).Event(1.6f, "FinishModesOpen").Then("Gone");
         State(c, "DownButtonGroup", 0.6f, Stage(Away, bubble: false)).Event(0.25f, "ActivateDownButtonGroup").Then("Gone");
-        State(c, "Prize", 1f, Stage(Side, point: new[] { "fakePrize" })).Event(0.2f, "Tap");
+        State(c, "Prize", 1f, Stage(Side, point: new[] { "fakePrize" }, below: true)).Event(0.2f, "Tap");
         State(c, "PrizeFinish", 0.5f, Stage(Away, bubble: false)).Then("Gone");
-        State(c, "DailyQuests", 1f, Stage(Side, point: new[] { "fakeDailyQuests" })).Event(0.2f, "Tap");
+        State(c, "DailyQuests", 1f, Stage(Side, point: new[] { "fakeDailyQuests" }, below: true)).Event(0.2f, "Tap");
         // the goodbye: a last wave, then the tutorial ends
         State(c, "DailyQuestsFinish", 1.4f, Stage(Side, bubble: false, cheer: true)).Event(1.2f, "FinishFirstDate").Then("Gone");
         c.AddState("Gone", 1f, loop: true).Hook(Stage(Away, bubble: false));
@@ -76,6 +76,7 @@ public static partial class FirstDateOverlay
     private static AnimatorState State(AnimatorController c, string name, float length, FirstDateOverlayStage stage, bool loop = false) =>
         c.AddState(name, length, loop).Hook(stage);
 
-    private static FirstDateOverlayStage Stage(FirstDateOverlaySpot spot, bool bubble = true, bool cheer = false, string[]? point = null, string[]? show = null) =>
-        new() { spot = spot, bubble = bubble, cheer = cheer, pointAt = point ?? Array.Empty<string>(), show = show ?? Array.Empty<string>() };
+    private static FirstDateOverlayStage Stage(FirstDateOverlaySpot spot, bool bubble = true, bool cheer = false, string[]? point = null, bool below = false,
+        string[]? show = null) =>
+        new() { spot = spot, bubble = bubble, cheer = cheer, pointAt = point ?? Array.Empty<string>(), pointFromBelow = below, show = show ?? Array.Empty<string>() };
 }

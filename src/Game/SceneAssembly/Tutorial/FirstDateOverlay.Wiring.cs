@@ -20,6 +20,7 @@ public static partial class FirstDateOverlay
     {
         var s = parts.scenery;
         m.rootFirstDateGo = parts.root;
+        parts.look.module = m;
         m.mainAnimator = parts.animator;
         m.bubbleText = parts.bubbleText;
         (m.girlHiGo, m.girlYesGo, m.girlTalkGo, m.girlLookGo) = (parts.poses[0], parts.poses[1], parts.poses[2], parts.poses[3]);

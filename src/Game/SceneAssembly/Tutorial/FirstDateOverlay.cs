@@ -181,8 +181,10 @@ public static partial class FirstDateOverlay
     // ---- modes picture ------------------------------------------------------------------------------------------------------
     private static SceneObject BuildArcadePhoto(Scene scene, RectTransform root)
     {
-        // a snapshot of the arcade she holds up beside her, under the modes screen's card
-        var photo = Box(scene, root, "ArcadePhoto", BottomLeft, new Vector2(490f, 128f), new Vector2(250f, 190f), pivot: Centre);
+        // a snapshot of the arcade she holds up beside her, under the modes screen's card and left of the hand that points
+        // up at the card's button
+        var photo = Box(scene, root, "ArcadePhoto", BottomLeft, new Vector2(372f, 100f), new Vector2(250f, 190f), pivot: Centre);
+        photo.Transform.LocalScale = new Vector3(0.88f, 0.88f, 1f);
         var frame = Fill(photo, Rgba.White, 0.1f);
         frame.BorderWidth = 3f;
         frame.BorderColor = Line;

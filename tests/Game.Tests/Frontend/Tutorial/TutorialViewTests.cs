@@ -3,10 +3,11 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
-/// <summary>What a new player sees while the coach talks: her lines must never hide the knife she talks about.</summary>
+/// <summary>What a new player sees while the coach talks: her lines never hide the knife she talks about, and her bubble promises only what a tap does.</summary>
 public sealed class TutorialViewTests : TutorialRunBase
 {
     [Fact]
@@ -22,6 +23,47 @@ public sealed class TutorialViewTests : TutorialRunBase
         StepToState(FirstDateState.ThrowKnife, 10f);
         Host.Step(90);
         AssertKnifeClearOfBubble();
+    }
+
+    [Fact]
+    public void The_bubble_shows_its_chevron_only_while_a_tap_on_it_goes_on()
+    {
+        Launch();
+        var parts = Game!.Tutorial!;
+        var chevron = parts.look.bubbleNext!;
+        var bubble = parts.bubbleButton.SceneObject;
+        void Typed()
+        {
+            Assert.True(Host!.StepUntil(() => Tutor.bubbleText!.Value.Length > 0 && Tutor.bubbleText.VisibleCharacters < 0, 600), "the line is not typed");
+            Host.Step(2);
+            Assert.True(parts.look.BubbleShown);
+        }
+
+        // the greeting waits out its pause: once typed the chevron is up, and a tap goes on at once
+        StepToState(FirstDateState.Greeting, 6f);
+        Typed();
+        Assert.True(chevron.ActiveInHierarchy);
+        Tap(bubble);
+        Assert.Equal(FirstDateState.AutoThrow, Tutor.State);
+
+        // the swipe hint's line waits for the swipe: no chevron, and a tap on the bubble leaves the step as it is
+        AutoThrowEvent();
+        StepToState(FirstDateState.ThrowKnife, 10f);
+        Typed();
+        Host!.Step(120);
+        Assert.False(chevron.ActiveInHierarchy);
+        Tap(bubble);
+        Assert.Equal(FirstDateState.ThrowKnife, Tutor.State);
+
+        // a line left up after its pause ran out (the praise before the knives part): no chevron either
+        Assert.Equal(Outcome.Stuck, HintedSwipe());
+        for (var i = 0; i < Tutor.comboFreeGameThrustValue; i++) Stick();
+        StepToState(FirstDateState.NewKnife, 15f);
+        Host.Step(30);
+        Assert.True(parts.look.BubbleShown);
+        Assert.False(chevron.ActiveInHierarchy);
+        Tap(bubble);
+        Assert.Equal(FirstDateState.NewKnife, Tutor.State);
     }
 
     private void AssertKnifeClearOfBubble()

@@ -41,6 +41,8 @@ public sealed class FirstDateOverlayTests : GameTestFixture
     [Theory]
     [InlineData("Greeting", FirstDateOverlaySpot.Side)]
     [InlineData("ShopGotNewKnife", FirstDateOverlaySpot.Low)]
+    [InlineData("ArcadePrepare", FirstDateOverlaySpot.Corner)]
+    [InlineData("GoToModes", FirstDateOverlaySpot.Bar)]
     public void The_character_and_her_bubble_stand_inside_the_canvas_at_every_spot(string trigger, FirstDateOverlaySpot spot)
     {
         var parts = Overlay();

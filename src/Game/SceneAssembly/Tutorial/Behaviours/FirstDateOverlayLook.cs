@@ -65,6 +65,9 @@ public class FirstDateOverlayLook : Component
     /// <summary>Pictures a state may show by name.</summary>
     public Dictionary<string, SceneObject> extras = new(StringComparer.Ordinal);
 
+    /// <summary>The tutorial, asked whether a tap on the bubble would go on.</summary>
+    public FirstDateModule? module;
+
     public FirstDateOverlayStage stage = new() { spot = FirstDateOverlaySpot.Away, bubble = false };
 
     private Vector2 _at = SpotPosition(FirstDateOverlaySpot.Away);
@@ -77,25 +80,47 @@ public class FirstDateOverlayLook : Component
     /// <summary>Where the character's feet are (canvas units from the lower-left corner) and how big she is.</summary>
     public static Vector2 SpotPosition(FirstDateOverlaySpot spot) => spot switch
     {
-        FirstDateOverlaySpot.Low => new Vector2(150f, -10f),
+        FirstDateOverlaySpot.Low or FirstDateOverlaySpot.Corner => new Vector2(150f, -10f),
+        // just behind the bar's top edge, so she looks out over it
+        FirstDateOverlaySpot.Bar => new Vector2(150f, 214f),
         FirstDateOverlaySpot.Away => new Vector2(560f + 480f, 0f),
         _ => new Vector2(560f, 0f),
     };
 
-    public static float SpotScale(FirstDateOverlaySpot spot) => spot == FirstDateOverlaySpot.Low ? 0.62f : 1f;
+    public static float SpotScale(FirstDateOverlaySpot spot) => spot == FirstDateOverlaySpot.Side || spot == FirstDateOverlaySpot.Away ? 1f : 0.62f;
+
+    /// <summary>Whether she stands on the left and so faces right, towards what she shows.</summary>
+    public static bool FacesRight(FirstDateOverlaySpot spot) => spot is FirstDateOverlaySpot.Low or FirstDateOverlaySpot.Corner or FirstDateOverlaySpot.Bar;
 
     /// <summary>
     /// The bubble's centre by the character's spot: over her head beside the play area (right of the stump, so the knife
-    /// she talks about stays in sight), or beside her when low.
+    /// she talks about stays in sight); beside her when low under a card or over the bar (above the bar's tabs and the
+    /// hand pointing at them); over her head in the corner, under the knife's platform and left of the platforms ahead.
     /// </summary>
-    public static Vector2 BubblePosition(FirstDateOverlaySpot spot) =>
-        spot == FirstDateOverlaySpot.Low ? new Vector2(460f, 128f) : new Vector2(510f, 618f);
+    public static Vector2 BubblePosition(FirstDateOverlaySpot spot) => spot switch
+    {
+        FirstDateOverlaySpot.Low => new Vector2(460f, 128f),
+        FirstDateOverlaySpot.Bar => new Vector2(470f, 490f),
+        FirstDateOverlaySpot.Corner => new Vector2(220f, 420f),
+        _ => new Vector2(510f, 618f),
+    };
+
+    /// <summary>Where the bubble's tail sits on the bubble, towards her head.</summary>
+    public static Vector2 TailPosition(FirstDateOverlaySpot spot) => spot switch
+    {
+        FirstDateOverlaySpot.Low or FirstDateOverlaySpot.Bar => new Vector2(-232f, -20f),
+        FirstDateOverlaySpot.Corner => new Vector2(-90f, -92f),
+        _ => new Vector2(120f, -92f),
+    };
 
     /// <summary>The bubble's size: narrow enough to keep clear of the knife on the stump.</summary>
     public static readonly Vector2 BubbleSize = new(400f, 180f);
 
     /// <summary>Where the "next" chevron rests in the bubble's lower right corner.</summary>
     public static readonly Vector2 NextIconAt = new(BubbleSize.X / 2f - 39f, -58f);
+
+    /// <summary>How far the fingertip stays off the target's edge at rest (canvas units); a tap brings it 8 closer.</summary>
+    public const float PointerGap = 16f;
 
     /// <summary>The stage of the state just entered.</summary>
     public void Enter(FirstDateOverlayStage next)
@@ -184,8 +209,7 @@ public class FirstDateOverlayLook : Component
         }
         character.AnchoredPosition = _at + new Vector2(0f, lift * _scale);
         var breathe = 1f + 0.012f * MathF.Sin(_time * 2.1f + 0.8f);
-        // low on the left of a screen she faces right, towards what she shows
-        var facing = stage.spot == FirstDateOverlaySpot.Low ? -1f : 1f;
+        var facing = FacesRight(stage.spot) ? -1f : 1f;
         if (facing != _facing)
         {
             _facing = facing;
@@ -242,14 +266,11 @@ public class FirstDateOverlayLook : Component
         bubbleGroup.Interactable = shown;
         var s = 0.75f + 0.25f * BackOut(_bubblePop);
         bubble.Transform.LocalScale = new Vector3(s, s, 1f);
-        bubble.AnchoredPosition = BubblePosition(stage.spot == FirstDateOverlaySpot.Away ? FirstDateOverlaySpot.Side : stage.spot);
-        if (bubbleTail is not null)
-        {
-            var low = stage.spot == FirstDateOverlaySpot.Low;
-            bubbleTail.AnchoredPosition = low ? new Vector2(-232f, -20f) : new Vector2(120f, -92f);
-        }
+        bubble.AnchoredPosition = BubblePosition(stage.spot);
+        if (bubbleTail is not null) bubbleTail.AnchoredPosition = TailPosition(stage.spot);
+        // the chevron promises that a tap goes on: only once the line is out and while a tap would complete it
         var typed = bubbleText is { VisibleCharacters: < 0 };
-        bubbleNext?.SetActive(shown && typed);
+        bubbleNext?.SetActive(shown && typed && module is { BubbleSkippable: true });
         if (bubbleNext is not null && typed)
         {
             var bob = 4f * MathF.Sin(_time * 6f);
@@ -265,13 +286,16 @@ public class FirstDateOverlayLook : Component
         pointerGroup.Alpha = _pointerAlpha;
         if (target is null) return;
         var r = target.CanvasRect;
-        // the finger taps the target from above, every second
+        // the finger taps towards the target's outer end every second, from above or from below, and never onto it,
+        // so the hand hides neither the target nor the text above or below it
         var cycle = _time % 1f;
         var press = cycle < 0.25f ? MathF.Sin(cycle / 0.25f * MathF.PI) : 0f;
-        var hover = 8f * MathF.Sin(_time * 3f);
-        pointer.AnchoredPosition = new Vector2(r.Center.X + r.Width * 0.12f, r.Center.Y + r.Height * 0.2f + 24f + hover - 30f * press);
+        var gap = PointerGap + 6f * MathF.Sin(_time * 3f) - 8f * press;
+        var x = r.XMax - MathF.Min(30f, r.Width * 0.25f);
+        var below = stage.pointFromBelow;
+        pointer.AnchoredPosition = below ? new Vector2(x, r.Y - gap) : new Vector2(x, r.YMax + gap);
         var s = 1f - 0.08f * press;
-        pointer.Transform.LocalScale = new Vector3(s, s, 1f);
+        pointer.Transform.LocalScale = new Vector3(s, below ? -s : s, 1f);
         if (pointerRing is null) return;
         // a ring spreads from the fingertip after each tap
         var spread = Math.Clamp((cycle - 0.12f) / 0.45f, 0f, 1f);
