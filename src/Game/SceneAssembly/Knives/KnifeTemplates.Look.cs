@@ -20,9 +20,10 @@ public static partial class KnifeTemplates
     /// <summary>
     /// The knife's look without its body: built as the knife in play is, special parts included, then kept to what
     /// is drawn. The returned "Model" carries the knife renderer; the special parts hang below it where they sit on
-    /// the knife in play, particle parts in a <see cref="LookParticles"/> group. Blade up, centred on its origin.
+    /// the knife in play, particle parts in a <see cref="LookParticles"/> group. Blade up, centred on its origin, and
+    /// scaled down to <paramref name="fitHeight"/> when it is taller (0: never).
     /// </summary>
-    public static SceneObject BuildLook(KnifeModel s, SceneMaterials? materials)
+    public static SceneObject BuildLook(KnifeModel s, SceneMaterials? materials, float fitHeight = 0f)
     {
         // built outside any scene, so none of the knife's components ever wakes
         var scratch = new SceneObject("LookScratch");
@@ -48,10 +49,37 @@ public static partial class KnifeTemplates
         KeepDrawnOnly(model);
         model.Transform.SetParent(null, worldPositionStays: false);
         model.Transform.LocalEulerAngles = Vector3.Zero;
-        // centred on its origin: the blade above, the handle below
-        model.Transform.LocalPosition = new Vector3(0f, (s.HandleLength - s.BladeLength) * 0.5f, 0f);
+        model.Transform.LocalPosition = Vector3.Zero;
         scratch.DestroyImmediate();
+        // centred on what is drawn (a toucan or a pizza reaches past the handle), shrunk to fit when it is taller
+        var (low, high) = DrawnSpan(model);
+        var scale = fitHeight > 0f && high - low > fitHeight ? fitHeight / (high - low) : 1f;
+        model.Transform.LocalScale = new Vector3(scale);
+        model.Transform.LocalPosition = new Vector3(0f, -(low + high) * 0.5f * scale, 0f);
         return model;
+    }
+
+    /// <summary>The lowest and highest point of a look's shown renderers, in its own frame.</summary>
+    public static (float Low, float High) DrawnSpan(SceneObject look)
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (var r in look.GetComponentsInChildren<Renderer>())
+        {
+            if (r is ParticleSystem || !Shown(r.Transform, look.Transform)) continue;
+            var b = r.Bounds;
+            low = MathF.Min(low, b.Min.Y);
+            high = MathF.Max(high, b.Max.Y);
+        }
+        var origin = look.Transform.Position.Y;
+        return low > high ? (0f, 0f) : (low - origin, high - origin);
+    }
+
+    // the look is outside any scene here, where the engine's own active-in-hierarchy test does not apply
+    private static bool Shown(Transform t, Transform top)
+    {
+        for (var at = t; at is not null && at != top; at = at.Parent)
+            if (!at.SceneObject.ActiveSelf) return false;
+        return true;
     }
 
     private static void KeepDrawnOnly(SceneObject o)

@@ -201,6 +201,8 @@ public static class KnivesTab
     /// <summary>Where the turntable stands, far from the play area, and how the preview camera frames a knife.</summary>
     private static readonly Vector3 PreviewStage = new(0f, -400f, 0f);
     private const float PreviewDistance = 6.8f, PreviewFieldOfView = 22f;
+    /// <summary>The tallest look the stage shows whole (its frame is about 2.6 high); taller ones are shrunk to it.</summary>
+    public const float PreviewFitHeight = 2.3f;
 
     /// <summary>
     /// One preview model per catalogue position on a turntable away from the play area, and the preview's own camera
@@ -236,7 +238,7 @@ public static class KnivesTab
             var o = new SceneObject(model.Name);
             o.Transform.SetParent(parent.Transform, worldPositionStays: false);
             // the same look as the knife in play, special parts included
-            KnifeTemplates.BuildLook(model, materials).Transform.SetParent(o.Transform, worldPositionStays: false);
+            KnifeTemplates.BuildLook(model, materials, PreviewFitHeight).Transform.SetParent(o.Transform, worldPositionStays: false);
             OnLayer(o, PreviewLayer);
             o.SetActive(false);
             preview.weapons.Add(o);
