@@ -117,6 +117,7 @@ public static class KnivesTab
         scroller.allPagesSeen = () => AchivmentsControl.Instance.CheckAllCollectionsPages();
         scroller.tutorialScrollFinished = () => ServiceProvider.GameManager?.firstDateModule?.ShopScrollFinished();
         panel.scroller = scroller;
+        shop.autoScroller = scroller;
 
         var index = 0;
         for (var p = 0; p < scroller.pageCount; p++)

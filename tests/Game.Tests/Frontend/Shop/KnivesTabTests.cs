@@ -118,6 +118,23 @@ public sealed class KnivesTabTests : GameTestFixture
     }
 
     [Fact]
+    public void The_tab_opens_on_the_page_of_the_equipped_knife()
+    {
+        StartGame();
+        Manager.firstDateModule!.State = FirstDateState.Finished;
+        StepPastSplash();
+        var shop = Manager.shopManager!;
+        var toucan = shop.shopData![VelmoranGames.QuiblyKnife.SceneAssembly.SpecialKnivesLoops.Toucan];
+        toucan.state = ItemState.Open;
+        shop.Choose(toucan, false);
+        Manager.guiManager!.ButtonWeapons();
+        Host!.Step(30);
+        var scroller = Manager.guiManager.weapons!.GetComponentInChildren<KnivesPanel>(true)!.scroller!;
+        Assert.Equal(6, scroller.state); // knife number 71
+        Assert.Equal(AutoScroller.PageTable[6], scroller.Offsets);
+    }
+
+    [Fact]
     public void A_drag_moves_the_row_with_the_finger_and_stops_at_the_first_and_the_last_page()
     {
         var panel = OpenTab();
