@@ -72,8 +72,8 @@ public static class CoinShopPanel
         offerwall.SceneObject.SetActive(false);
 
         BuildBanners(scene, root);
-        // the rested-bonus hint closes the list, under the fold
-        Localized(scene, root, "Hint", "gs_hint", Centre, new Vector2(0f, -450f + ListShift), new Vector2(560f, 70f), 28, SlateDark);
+        // the rested-bonus hint closes the list; half under the fold, it shows that the list scrolls
+        Localized(scene, root, "Hint", "gs_hint", Centre, new Vector2(0f, -425f + ListShift), new Vector2(560f, 70f), 28, SlateDark);
 
         BuildPopUp(scene, popUps, shop);
         return root;
@@ -81,7 +81,7 @@ public static class CoinShopPanel
 
     public const float BannerWidth = 600f, BannerHeight = 100f;
     /// <summary>The scroll view's margins inside the card (the header above) and the list's height, taller than the view.</summary>
-    public const float ViewTopMargin = 132f, ViewBottomMargin = 12f, ListHeight = 836f;
+    public const float ViewTopMargin = 132f, ViewBottomMargin = 12f, ListHeight = 812f;
     // the list's items are placed by their height over the card's centre; the list's centre sits this far below it
     private const float CardHalfHeight = 440f;
     private const float ListShift = -(CardHalfHeight - ViewTopMargin - ListHeight * 0.5f);
