@@ -6,13 +6,25 @@ namespace VelmoranGames.QuiblyKnife.Frontend;
 
 /// <summary>
 /// The knife pages side by side in one row: a drag moves the row, a swipe longer than <see cref="swipeSens"/> turns
-/// one page, a shorter one snaps back; <see cref="SetScrolState"/> turns to the page of a knife number.
+/// one page, a shorter one snaps back; <see cref="SetScrolState"/> turns to the page of a knife number. Each page
+/// has its own left and right offsets of <see cref="rect"/> in <see cref="scrollCoordinates"/>; a turn moves both.
 /// </summary>
 public class AutoScroller : Component, IDragHandler, IEndDragHandler
 {
     public RectTransform? rect;
-    public float pageWidth = 664f;
-    public int pageCount = 11;
+    /// <summary>
+    /// The row's left and right offsets (<see cref="RectTransform.OffsetMin"/>.x, <see cref="RectTransform.OffsetMax"/>.x)
+    /// that show each page; the row reaches past the viewport's right edge by the right offset.
+    /// </summary>
+    public static readonly IReadOnlyList<(float Left, float Right)> PageTable = new (float, float)[]
+    {
+        (0f, 6632f), (-650f, 5982f), (-1321f, 5311f), (-1987f, 4645f), (-2653f, 3979f), (-3324f, 3308f),
+        (-3995f, 2637f), (-4656f, 1976f), (-5322f, 1310f), (-5988f, 644f), (-6632f, 0f),
+    };
+    public (float Left, float Right)[] scrollCoordinates = PageTable.ToArray();
+    /// <summary>The row's right offset when the scroller first saw it (page 0): the drag's travel.</summary>
+    public float cacheRectRight = -1f;
+    public int pageCount = PageTable.Count;
     /// <summary>Knives per page, in page order; the page of a knife number follows from it.</summary>
     public int[] pageSizes = Array.Empty<int>();
     /// <summary>The smallest swipe that turns a page, in thousandths of the screen width.</summary>
@@ -49,6 +61,7 @@ public class AutoScroller : Component, IDragHandler, IEndDragHandler
 
     protected override void OnEnable()
     {
+        CacheRectRight();
         _unitsPerPixel = UniversalAutoScroller.UnitsPerPixel(this);
         if (tutorialState() == ShopFirstOpenState) RunTutorialScroll();
     }
@@ -63,17 +76,37 @@ public class AutoScroller : Component, IDragHandler, IEndDragHandler
     {
         if (_turn is { } running) StopRoutine(running);
         _turn = null;
-        rect!.AnchoredPosition = new Vector2(OffsetOf(Math.Min(TutorialStartPage, pageCount - 1)), rect.AnchoredPosition.Y);
+        var start = scrollCoordinates[Math.Min(TutorialStartPage, pageCount - 1)];
+        SetOffsets(start.Left, start.Right);
         yield return new WaitSeconds(0.5f);
         for (var p = Math.Min(TutorialStartPage, pageCount - 1) - 1; p >= 0; p--)
         {
-            _turn = StartRoutine(Turn(rect.AnchoredPosition.X, OffsetOf(p)));
+            _turn = StartRoutine(Turn(p));
             while (Turning) yield return null;
         }
         tutorialScrollFinished?.Invoke();
     }
 
-    public float OffsetOf(int page) => -page * pageWidth;
+    /// <summary>The row's left offset on a page.</summary>
+    public float OffsetOf(int page) => scrollCoordinates[Math.Clamp(page, 0, scrollCoordinates.Length - 1)].Left;
+
+    /// <summary>The row's left and right offsets now.</summary>
+    public (float Left, float Right) Offsets => rect is null ? default : (rect.OffsetMin.X, rect.OffsetMax.X);
+
+    private float CacheRectRight()
+    {
+        if (cacheRectRight < 0f && rect is not null) cacheRectRight = rect.OffsetMax.X;
+        return MathF.Max(cacheRectRight, 0f);
+    }
+
+    // set through the anchored x and the width so the row lands on the table's values exactly
+    private void SetOffsets(float left, float right)
+    {
+        var r = rect!;
+        var size = right - left;
+        r.SizeDelta = new Vector2(size, r.SizeDelta.Y);
+        r.AnchoredPosition = new Vector2(left + size * r.Pivot.X, r.AnchoredPosition.Y);
+    }
 
     public int PageOf(int number)
     {
@@ -95,8 +128,11 @@ public class AutoScroller : Component, IDragHandler, IEndDragHandler
     public void OnDrag(PointerEventData e)
     {
         if (rect is null || tutorialState() <= 13) return;
-        var p = rect.AnchoredPosition;
-        rect.AnchoredPosition = new Vector2(Math.Clamp(p.X + e.Delta.X * _unitsPerPixel, OffsetOf(pageCount - 1), 0f), p.Y);
+        // the row follows the finger in canvas units
+        var dx = e.Delta.X * _unitsPerPixel;
+        var travel = CacheRectRight();
+        var (left, right) = Offsets;
+        SetOffsets(Math.Clamp(left + dx, -travel, 0f), Math.Clamp(right + dx, 0f, travel));
     }
 
     public void OnEndDrag(PointerEventData e)
@@ -116,26 +152,29 @@ public class AutoScroller : Component, IDragHandler, IEndDragHandler
     /// <summary>Turns to a page over the curve; a turn still running is stopped first, so two never fight over the row.</summary>
     public void TurnTo(int page)
     {
-        page = Math.Clamp(page, 0, Math.Max(pageCount - 1, 0));
+        page = Math.Clamp(page, 0, Math.Max(Math.Min(pageCount, scrollCoordinates.Length) - 1, 0));
         if (_turn is { } running) StopRoutine(running);
         _turn = null;
         var changed = page != state;
         state = page;
         if (rect is null) return;
-        _turn = StartRoutine(Turn(rect.AnchoredPosition.X, OffsetOf(page)));
+        _turn = StartRoutine(Turn(page));
         if (changed) PageChanged?.Invoke(page);
     }
 
-    private System.Collections.IEnumerator Turn(float from, float to)
+    private System.Collections.IEnumerator Turn(int page)
     {
+        CacheRectRight();
+        var (fromLeft, fromRight) = Offsets;
+        var (toLeft, toRight) = scrollCoordinates[page];
         var start = Time.TimeSinceStart;
         while (Time.TimeSinceStart - start <= curveLenght)
         {
             var a = Math.Clamp(curve.Evaluate(Time.TimeSinceStart - start), 0f, 1f);
-            rect!.AnchoredPosition = new Vector2(from + (to - from) * a, rect.AnchoredPosition.Y);
+            SetOffsets(fromLeft + (toLeft - fromLeft) * a, fromRight + (toRight - fromRight) * a);
             yield return null;
         }
-        rect!.AnchoredPosition = new Vector2(to, rect.AnchoredPosition.Y);
+        SetOffsets(toLeft, toRight);
         _turn = null;
     }
 }

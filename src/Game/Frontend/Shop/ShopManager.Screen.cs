@@ -63,9 +63,16 @@ public partial class ShopManager
             selected.state = ItemState.Selected;
         }
         curItem ??= selected;
-        if (select) Choose(selected, false);
+        if (select)
+        {
+            Choose(selected, false);
+            autoScroller?.SetScrolState(selected.number);
+        }
         else Changed?.Invoke();
     }
+
+    /// <summary>The knives tab's pages: a refresh that selects turns them to the selected knife's page.</summary>
+    public AutoScroller? autoScroller;
 
     /// <summary>Refreshes after a change made elsewhere, only while the knives tab is open and the tutorial is over.</summary>
     public void NeedInitShop(bool select)

@@ -9,8 +9,10 @@ namespace VelmoranGames.QuiblyKnife.Frontend;
 /// <summary>
 /// The knife shown on the knives tab, turning on a turntable: it turns slowly by itself, a horizontal drag spins
 /// it, and on release it coasts from the drag's speed back to the idle speed. A knife the player cannot take is
-/// shown in the closed look (set by <see cref="SetLook"/>). It has its own camera, shown with the tab, and its own
-/// ambient light while shown.
+/// shown in the closed look: every renderer of the model's first child and below takes <see cref="closeMaterial"/>
+/// and <see cref="closeColor"/>, and its <see cref="ParticlesPart"/> child is hidden; the normal look gives each
+/// renderer back what it was built with. It has its own camera, shown with the tab, and its own ambient light while
+/// shown.
 /// </summary>
 public class WeaponPreview3D : Singleton<WeaponPreview3D>, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -22,8 +24,12 @@ public class WeaponPreview3D : Singleton<WeaponPreview3D>, IBeginDragHandler, ID
     public float idleSpeed = 0.6f;
     public float maxIdlespeed = 6f;
     public float coastSeconds = 1.2f;
-    /// <summary>Shows a model in the open or the closed look.</summary>
-    public Action<SceneObject, int, bool>? SetLook;
+    /// <summary>The closed look's material; null keeps each renderer's own material under <see cref="closeColor"/>.</summary>
+    public Material? closeMaterial;
+    public Rgba closeColor = new(0.09f, 0.11f, 0.17f);
+    /// <summary>The child of a model's first child that holds effects shown only in the normal look.</summary>
+    public const string ParticlesPart = "particles";
+    private readonly Dictionary<Renderer, OpenLook> _openLooks = new();
     /// <summary>The preview's own camera: the first camera among its children (inactive ones too) unless set.</summary>
     public SceneCamera? previewCamera;
     /// <summary>The ambient light while the preview is shown; the scene's own comes back when it is hidden.</summary>
@@ -46,13 +52,53 @@ public class WeaponPreview3D : Singleton<WeaponPreview3D>, IBeginDragHandler, ID
         foreach (var w in weapons) w.SetActive(false);
         if (index < 0 || index >= weapons.Count) return;
         var m = weapons[index];
-        SetLook?.Invoke(m, index, previewState);
+        ShowLook(m, previewState);
         m.SetActive(true);
         m.Transform.LocalRotation = Quaternion.Identity;
         _model = m;
         ShownIndex = index;
         ShownDimmed = previewState;
         Begin(0f, 0f);
+    }
+
+    private void ShowLook(SceneObject model, bool closed)
+    {
+        if (model.Transform.ChildCount == 0) return;
+        var first = model.Transform.GetChild(0).SceneObject;
+        foreach (var r in first.GetComponentsInChildren<Renderer>(includeInactive: true))
+        {
+            if (!_openLooks.TryGetValue(r, out var open)) _openLooks[r] = open = OpenLook.Of(r);
+            if (closed) Close(r);
+            else open.Restore(r);
+        }
+        foreach (var child in first.Transform.Children)
+            if (child.SceneObject.Name == ParticlesPart) child.SceneObject.SetActive(!closed);
+    }
+
+    private void Close(Renderer r)
+    {
+        if (closeMaterial is not null) r.Material = closeMaterial;
+        r.Color = closeColor.WithAlpha(r.Color.A);
+        if (r is not KnifeRenderer k) return;
+        k.HandleColor = k.GuardColor = closeColor;
+        if (closeMaterial is null) return;
+        k.HandleMaterial = k.GuardMaterial = closeMaterial;
+    }
+
+    /// <summary>What a renderer was built with, so the normal look can give it back.</summary>
+    private readonly record struct OpenLook(Material Material, Rgba Color, Material Handle, Rgba HandleColor, Material Guard, Rgba GuardColor)
+    {
+        public static OpenLook Of(Renderer r) => r is KnifeRenderer k
+            ? new(k.Material, k.Color, k.HandleMaterial, k.HandleColor, k.GuardMaterial, k.GuardColor)
+            : new(r.Material, r.Color, r.Material, r.Color, r.Material, r.Color);
+
+        public void Restore(Renderer r)
+        {
+            r.Material = Material;
+            r.Color = Color;
+            if (r is not KnifeRenderer k) return;
+            (k.HandleMaterial, k.HandleColor, k.GuardMaterial, k.GuardColor) = (Handle, HandleColor, Guard, GuardColor);
+        }
     }
 
     protected override void Awake() => previewCamera ??= GetComponentInChildren<SceneCamera>(includeInactive: true);

@@ -30,10 +30,27 @@ public static class CoinShopPanel
     /// <summary>Builds the body under <paramref name="body"/> and the pop-up under <paramref name="popUps"/>, wired into the control.</summary>
     public static RectTransform Build(Scene scene, RectTransform body, RectTransform popUps, GoldenShopControl shop)
     {
-        var root = scene.CreateUiObject("CoinShopBody", body);
-        root.Stretch();
+        // the body scrolls under the card's header: a masked view and the list in it; the list's scroll report
+        // tells the shop when the player has seen its end
+        var view = scene.CreateUiObject("CoinShopBody", body);
+        view.Stretch(new Vector2(0f, ViewBottomMargin), new Vector2(0f, ViewTopMargin));
+        view.SceneObject.AddComponent<RectMask>();
+        var catcher = view.AddUi<UiImage>();
+        catcher.Color = Rgba.Clear;
+        catcher.RaycastTarget = true;
+        var root = scene.CreateUiObject("List", view);
+        root.AnchorMin = new Vector2(0f, 1f);
+        root.AnchorMax = Vector2.One;
+        root.Pivot = new Vector2(0.5f, 1f);
+        root.SizeDelta = new Vector2(0f, ListHeight);
+        root.AnchoredPosition = Vector2.Zero;
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = root;
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.OnValueChanged.AddListener(p => shop.OnScrollShop(p.X, p.Y));
 
-        var hero = Box(scene, root, "FreeCoins", new Vector2(0f, 90f), new Vector2(600f, 320f));
+        var hero = Box(scene, root, "FreeCoins", new Vector2(0f, 90f + ListShift), new Vector2(600f, 320f));
         var heroBg = Fill(hero, Cream, 0.2f);
         heroBg.BorderWidth = 4f;
         heroBg.BorderColor = Sand;
@@ -43,25 +60,31 @@ public static class CoinShopPanel
         Localized(scene, hero, "Title", "gs_title", Centre, new Vector2(80f, -45f), new Vector2(320f, 60f), 40, Ink);
         Localized(scene, hero, "Sub", "gs_sub", Centre, new Vector2(0f, -120f), new Vector2(560f, 50f), 28, SlateDark);
 
-        var watch = Button(scene, root, "WatchVideo", Centre, new Vector2(0f, -160f), new Vector2(540f, 124f), Green, 0.5f,
+        var watch = Button(scene, root, "WatchVideo", Centre, new Vector2(0f, -160f + ListShift), new Vector2(540f, 124f), Green, 0.5f,
             shop.GetCoinsButtonReward, UiIcon.Play, labelKey: "gs_watch", style: ButtonStyle.Panel);
         shop.buttonGetCoinsReward = watch;
         shop.buttonGetCoinsRewardGo = watch.SceneObject;
 
-        var offerwall = Button(scene, root, "Offerwall", Centre, new Vector2(0f, -160f), new Vector2(540f, 124f), Sky, 0.5f,
+        var offerwall = Button(scene, root, "Offerwall", Centre, new Vector2(0f, -160f + ListShift), new Vector2(540f, 124f), Sky, 0.5f,
             shop.GetCoinsButtonOfferwall, UiIcon.Gift, labelKey: "gs_offerwall", style: ButtonStyle.Panel);
         shop.buttonGetCoinsOfferwall = offerwall;
         shop.buttonGetCoinsOfferwallGo = offerwall.SceneObject;
         offerwall.SceneObject.SetActive(false);
 
-        Localized(scene, root, "Hint", "gs_hint", Centre, new Vector2(0f, -275f), new Vector2(560f, 70f), 28, SlateDark);
         BuildBanners(scene, root);
+        // the rested-bonus hint closes the list; half under the fold, it shows that the list scrolls
+        Localized(scene, root, "Hint", "gs_hint", Centre, new Vector2(0f, -425f + ListShift), new Vector2(560f, 70f), 28, SlateDark);
 
         BuildPopUp(scene, popUps, shop);
         return root;
     }
 
     public const float BannerWidth = 600f, BannerHeight = 100f;
+    /// <summary>The scroll view's margins inside the card (the header above) and the list's height, taller than the view.</summary>
+    public const float ViewTopMargin = 132f, ViewBottomMargin = 12f, ListHeight = 812f;
+    // the list's items are placed by their height over the card's centre; the list's centre sits this far below it
+    private const float CardHalfHeight = 440f;
+    private const float ListShift = -(CardHalfHeight - ViewTopMargin - ListHeight * 0.5f);
     /// <summary>The credits on the banner pager's last page, one line each.</summary>
     public static readonly string[] CreditLines =
     {
@@ -74,7 +97,7 @@ public static class CoinShopPanel
     /// </summary>
     private static void BuildBanners(Scene scene, RectTransform root)
     {
-        var area = Box(scene, root, "Banners", new Vector2(0f, -382f), new Vector2(BannerWidth, BannerHeight));
+        var area = Box(scene, root, "Banners", new Vector2(0f, -300f + ListShift), new Vector2(BannerWidth, BannerHeight));
         area.SceneObject.AddComponent<RectMask>();
         var catcher = area.AddUi<UiImage>();
         catcher.Color = Rgba.Clear;

@@ -18,6 +18,11 @@ public static class KnivesTab
 {
     public const float CardWidth = 664f;
     private const float CellW = 148f, CellH = 96f, Gap = 8f, SpecsHeight = 124f;
+    /// <summary>The width of the pages' viewport and of each page.</summary>
+    public const float PageWidth = CardWidth - 16f;
+
+    /// <summary>A page's left edge in the strip: where the strip's left offset for that page puts it at the viewport's left.</summary>
+    public static float PageX(int page) => -AutoScroller.PageTable[page].Left;
 
     /// <summary>Puts the tab into the hub's knives window, in place of its placeholder.</summary>
     public static KnivesPanel Mount(Scene scene, GuiManager gui, ShopManager shop, SceneCamera? camera, SceneMaterials materials)
@@ -87,13 +92,17 @@ public static class KnivesTab
                 else if (a == KnifeAction.Achievement) gui.ButtonAchivments();
             };
 
-        // the pages sit side by side in a masked strip; the strip moves, the mask keeps one page in view
-        var viewport = Box(scene, sheet, "Pages", new Vector2(0f, -30f), new Vector2(CardWidth - 16f, 3 * CellH + 2 * Gap + 8f));
+        // the pages sit side by side in a masked strip as wide as the viewport plus the scroller's travel; each page
+        // stands where the scroller's offsets for it bring it into the viewport
+        var viewport = Box(scene, sheet, "Pages", new Vector2(0f, -30f), new Vector2(PageWidth, 3 * CellH + 2 * Gap + 8f));
         viewport.SceneObject.AddComponent<RectMask>();
+        var table = AutoScroller.PageTable;
         var strip = scene.CreateUiObject("Strip", viewport);
-        strip.AnchorMin = strip.AnchorMax = strip.Pivot = new Vector2(0f, 0.5f);
-        strip.SizeDelta = new Vector2(CardWidth * sizes.Length, viewport.SizeDelta.Y);
-        strip.AnchoredPosition = Vector2.Zero;
+        strip.AnchorMin = new Vector2(0f, 0.5f);
+        strip.AnchorMax = new Vector2(1f, 0.5f);
+        strip.Pivot = new Vector2(0f, 0.5f);
+        strip.SizeDelta = new Vector2(table[0].Right - table[0].Left, viewport.SizeDelta.Y);
+        strip.AnchoredPosition = new Vector2(table[0].Left, 0f);
         var dragImg = viewport.AddUi<UiImage>();
         dragImg.Color = Rgba.White.WithAlpha(0f);
         dragImg.RaycastTarget = true;
@@ -102,29 +111,29 @@ public static class KnivesTab
         shop.BindToggleGroup(group);
         var scroller = viewport.SceneObject.AddComponent<AutoScroller>();
         scroller.rect = strip;
-        scroller.pageWidth = CardWidth;
-        scroller.pageCount = sizes.Length;
+        scroller.pageCount = Math.Min(sizes.Length, table.Count);
         scroller.pageSizes = sizes;
         scroller.tutorialState = () => (int)(ServiceProvider.GameManager?.firstDateModule?.State ?? FirstDateState.Finished);
         scroller.allPagesSeen = () => AchivmentsControl.Instance.CheckAllCollectionsPages();
         scroller.tutorialScrollFinished = () => ServiceProvider.GameManager?.firstDateModule?.ShopScrollFinished();
         panel.scroller = scroller;
+        shop.autoScroller = scroller;
 
         var index = 0;
-        for (var p = 0; p < sizes.Length; p++)
+        for (var p = 0; p < scroller.pageCount; p++)
         {
-            var page = Box(scene, strip, "Page" + p, Left, new Vector2(p * CardWidth, 0f), new Vector2(CardWidth, strip.SizeDelta.Y));
+            var page = Box(scene, strip, "Page" + p, Left, new Vector2(PageX(p), 0f), new Vector2(PageWidth, strip.SizeDelta.Y));
             for (var j = 0; j < sizes[p] && index < count; j++, index++)
             {
                 var col = j % 4;
                 var row = j / 4;
-                var at = new Vector2(CardWidth * 0.5f + (col - 1.5f) * (CellW + Gap), (1 - row) * (CellH + Gap));
+                var at = new Vector2(PageWidth * 0.5f + (col - 1.5f) * (CellW + Gap), (1 - row) * (CellH + Gap));
                 panel.cells.Add(Cell(scene, page, index, at, panel));
             }
         }
-        for (var p = 0; p < sizes.Length; p++)
+        for (var p = 0; p < scroller.pageCount; p++)
         {
-            var dot = Box(scene, sheet, "Dot" + p, new Vector2((p - (sizes.Length - 1) * 0.5f) * 26f, -200f), new Vector2(16f, 16f));
+            var dot = Box(scene, sheet, "Dot" + p, new Vector2((p - (scroller.pageCount - 1) * 0.5f) * 26f, -200f), new Vector2(16f, 16f));
             panel.pageDots.Add(Fill(dot, Haze, 1f, shadow: false));
         }
         return panel;
@@ -193,6 +202,8 @@ public static class KnivesTab
     /// <summary>Where the turntable stands, far from the play area, and how the preview camera frames a knife.</summary>
     private static readonly Vector3 PreviewStage = new(0f, -400f, 0f);
     private const float PreviewDistance = 6.8f, PreviewFieldOfView = 22f;
+    /// <summary>The tallest look the stage shows whole (its frame is about 2.6 high); taller ones are shrunk to it.</summary>
+    public const float PreviewFitHeight = 2.3f;
 
     /// <summary>
     /// One preview model per catalogue position on a turntable away from the play area, and the preview's own camera
@@ -227,26 +238,15 @@ public static class KnivesTab
         {
             var o = new SceneObject(model.Name);
             o.Transform.SetParent(parent.Transform, worldPositionStays: false);
-            var look = new SceneObject("Model");
-            look.Transform.SetParent(o.Transform, worldPositionStays: false);
-            // centred on the turntable: the blade above the origin, the handle below
-            look.Transform.LocalPosition = new Vector3(0f, (model.HandleLength - model.BladeLength) * 0.5f, 0f);
-            var r = look.AddComponent<KnifeRenderer>();
-            KnifeTemplates.Dress(r, model, materials);
+            // the same look as the knife in play, special parts included
+            KnifeTemplates.BuildLook(model, materials, PreviewFitHeight).Transform.SetParent(o.Transform, worldPositionStays: false);
             OnLayer(o, PreviewLayer);
             o.SetActive(false);
             preview.weapons.Add(o);
         }
         preview.modelsParent = parent;
+        preview.closeColor = Silhouette;
         parent.SetActive(false);
-        preview.SetLook = (o, index, dimmed) =>
-        {
-            var r = o.GetComponentInChildren<KnifeRenderer>(true);
-            if (r is null) return;
-            KnifeTemplates.Dress(r, KnifeTemplates.Models[index], materials);
-            if (!dimmed) return;
-            r.Color = r.HandleColor = r.GuardColor = Silhouette;
-        };
     }
 
     private static void OnLayer(SceneObject o, int layer)

@@ -4,6 +4,7 @@ using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
+using VelmoranGames.QuiblyKnife.Modes;
 using VelmoranGames.QuiblyKnife.Tests.Support;
 
 namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
@@ -91,6 +92,90 @@ public sealed class KnivesTabTests : GameTestFixture
     {
         var panel = OpenTab();
         Assert.Equal(page, panel.scroller!.PageOf(number));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void A_turned_page_takes_the_rows_offsets_from_the_page_table_and_sits_exactly_in_the_viewport(int page)
+    {
+        var panel = OpenTab();
+        var scroller = panel.scroller!;
+        var viewport = scroller.SceneObject.GetComponent<RectTransform>()!;
+        Assert.Equal(AutoScroller.PageTable[0], scroller.Offsets);
+        scroller.TurnTo(page);
+        Host!.Step(2);
+        var (left, right) = scroller.Offsets;
+        Assert.InRange(left, AutoScroller.PageTable[page].Left, AutoScroller.PageTable[0].Left - 1f); // on its way
+        Assert.Equal(6632f, right - left, 2); // both offsets move together
+        Host.Step(30);
+        Assert.Equal(AutoScroller.PageTable[page], scroller.Offsets);
+        var shown = scroller.rect!.Transform.Find("Page" + page)!.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
+        Assert.Equal(viewport.CanvasRect.X, shown.X, 2);
+        Assert.Equal(viewport.CanvasRect.XMax, shown.XMax, 2);
+    }
+
+    [Fact]
+    public void The_tab_opens_on_the_page_of_the_equipped_knife()
+    {
+        StartGame();
+        Manager.firstDateModule!.State = FirstDateState.Finished;
+        StepPastSplash();
+        var shop = Manager.shopManager!;
+        var toucan = shop.shopData![VelmoranGames.QuiblyKnife.SceneAssembly.SpecialKnivesLoops.Toucan];
+        toucan.state = ItemState.Open;
+        shop.Choose(toucan, false);
+        Manager.guiManager!.ButtonWeapons();
+        Host!.Step(30);
+        var scroller = Manager.guiManager.weapons!.GetComponentInChildren<KnivesPanel>(true)!.scroller!;
+        Assert.Equal(6, scroller.state); // knife number 71
+        Assert.Equal(AutoScroller.PageTable[6], scroller.Offsets);
+    }
+
+    [Fact]
+    public void A_drag_moves_the_row_with_the_finger_and_stops_at_the_first_and_the_last_page()
+    {
+        var panel = OpenTab();
+        var scroller = panel.scroller!;
+        var press = new Vector2(400f, 0f);
+        scroller.OnDrag(Drag(press, press + new Vector2(90f, 0f), new Vector2(90f, 0f)));
+        Assert.Equal(AutoScroller.PageTable[0], scroller.Offsets); // nothing before the first page
+        scroller.OnDrag(Drag(press, press - new Vector2(100f, 0f), new Vector2(-100f, 0f)));
+        var units = 100f / scroller.SceneObject.GetComponentInParent<Canvas>(true)!.ScaleFactor;
+        Assert.Equal((-units, 6632f - units), scroller.Offsets);
+        scroller.OnDrag(Drag(press, press - new Vector2(9000f, 0f), new Vector2(-9000f, 0f)));
+        Assert.Equal(AutoScroller.PageTable[10], scroller.Offsets);
+    }
+
+    [Fact]
+    public void The_preview_shows_a_special_knife_with_its_parts_and_its_closed_look_hides_its_effects_until_it_is_shown_open()
+    {
+        var panel = OpenTab();
+        var preview = panel.preview!;
+        const int chainsaw = VelmoranGames.QuiblyKnife.SceneAssembly.SpecialKnivesLoops.Chainsaw;
+        var model = preview.weapons[chainsaw].Transform.GetChild(0);
+        Assert.NotNull(model.Find("SawEngine")?.SceneObject.GetComponent<ShapeRenderer>());
+        var particles = model.Find(WeaponPreview3D.ParticlesPart)!.SceneObject;
+        Assert.NotNull(particles.Transform.Find("SawExhaust"));
+        // a look only: no body, no triggers, no effect
+        Assert.Empty(model.SceneObject.GetComponentsInChildren<VelmoranGames.Engine.Physics.Collider>(true));
+        Assert.Null(model.SceneObject.GetComponentInChildren<KnifeControl>(true));
+        Assert.Null(model.SceneObject.GetComponentInChildren<ChainSawControl>(true));
+        var pizza = preview.weapons[VelmoranGames.QuiblyKnife.SceneAssembly.SpecialKnivesMoves.Pizza].Transform.GetChild(0);
+        Assert.NotNull(pizza.Find("PizzaHandle/Crust"));
+
+        var engine = model.Find("SawEngine")!.SceneObject.GetComponent<ShapeRenderer>()!;
+        var open = engine.Color;
+        preview.SetWeapon(chainsaw, true);
+        Assert.All(model.SceneObject.GetComponentsInChildren<Renderer>(true), r => Assert.Equal(preview.closeColor.WithAlpha(r.Color.A), r.Color));
+        Assert.Equal(preview.closeColor, model.SceneObject.GetComponent<KnifeRenderer>()!.HandleColor);
+        Assert.False(particles.ActiveSelf);
+        preview.SetWeapon(chainsaw, false);
+        Assert.Equal(open, engine.Color);
+        Assert.NotEqual(preview.closeColor, model.SceneObject.GetComponent<KnifeRenderer>()!.HandleColor);
+        Assert.True(particles.ActiveSelf);
     }
 
     [Fact]

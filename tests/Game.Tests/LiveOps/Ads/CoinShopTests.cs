@@ -115,11 +115,43 @@ public sealed class CoinShopTests : AdsTestBase
     }
 
     [Fact]
+    public void A_finger_scrolling_the_shops_list_to_its_end_sends_the_full_list_step_and_a_short_scroll_does_not()
+    {
+        Start();
+        OpenShop();
+        const string step = "07_03_shop_screen_full_list_view";
+        var view = Manager.guiManager!.goldenShop!.Transform.Find("Card")!.Find("CoinShopBody")!.SceneObject;
+        var scroll = view.GetComponent<ScrollRect>()!;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3); // opens at the top
+        var hint = scroll.Content!.Transform.Find("Hint")!.SceneObject.GetComponent<RectTransform>()!;
+        Assert.True(hint.ScreenRect.Y < view.GetComponent<RectTransform>()!.ScreenRect.Y); // the list's end is below the fold
+
+        // a drag starting on the free-coins card, so no button takes it
+        var from = scroll.Content.Transform.Find("FreeCoins")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        // past the drag threshold (it follows the screen's dpi), then 30 pixels of scrolling
+        var start = UiEventSystem.Of(Host!.Scene).DragThreshold;
+        var input = Host.Input;
+        var to = from + new System.Numerics.Vector2(0f, start + 30f);
+        input.QueueStep(() => input.Press(from));
+        input.QueueStep(() => input.MoveTo(from + new System.Numerics.Vector2(0f, start)));
+        input.QueueStep(() => input.MoveTo(to));
+        input.QueueStep(() => input.Release(to));
+        Host.Step(6);
+        Assert.InRange(scroll.VerticalNormalizedPosition, 0.15f, 0.99f);
+        Assert.DoesNotContain(step, Analytics.FunnelSteps);
+
+        Host.Input.QueueSwipe(from, from + new System.Numerics.Vector2(0f, 400f), moveFrames: 6);
+        Host.Step(10);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Single(Analytics.FunnelSteps, s => s == step);
+    }
+
+    [Fact]
     public void The_banner_pager_turns_to_the_credits_by_a_swipe_and_the_credits_rise_by_themselves()
     {
         Start();
         OpenShop();
-        var area = Manager.guiManager!.goldenShop!.Transform.Find("Card")!.Find("CoinShopBody")!.Find("Banners")!.SceneObject;
+        var area = Manager.guiManager!.goldenShop!.Transform.Find("Card")!.Find("CoinShopBody")!.Find("List")!.Find("Banners")!.SceneObject;
         var pager = area.GetComponent<UniversalAutoScroller>()!;
         var content = pager.contentRect!;
         Assert.Equal(2, pager.enabledChildCount);
