@@ -29,6 +29,7 @@ public static class EndlessLevel
     /// <summary>A random platform kind: tag, width, height range, obstacle allowed, stick-window turn.</summary>
     public sealed record PlatformKind(string Name, string Tag, float Width, float SelfDown, float SelfUp, bool CanSpawnObstacle, float BaseAngle, float AuthoredY = 0f);
 
+    // at most 11 wide: a platform, the widest gap and the next platform still fit the view the camera glides to
     public static readonly PlatformKind[] Platforms =
     {
         new("Plank", "EndlessTop", 10f, -4f, 6f, true, 0f),
