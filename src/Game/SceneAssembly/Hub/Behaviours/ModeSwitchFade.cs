@@ -27,6 +27,13 @@ public sealed class ModeSwitchFade : Component
         EventManager.onGamePlay += Show;
     }
 
+    // the first session hides the arrows while it leads and shows them when it hands the hub over: shown in full then
+    protected override void OnEnable()
+    {
+        Set(true);
+        if (_group is not null) _group.Alpha = 1f;
+    }
+
     protected override void OnDestroy()
     {
         EventManager.onKnifeSwiped -= OnThrow;
