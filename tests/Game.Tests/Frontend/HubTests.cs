@@ -317,4 +317,80 @@ public sealed class HubTests : GameTestFixture
         var name = hub.Find("HubRoot/Hud/ModeSwitch/Name")!.SceneObject.GetComponent<VelmoranGames.Engine.Ui.UiText>()!;
         Assert.Equal("Arcade", name.Value);
     }
+
+    /// <summary>A returning player's hub in the endless run after the splash: the hub started the run.</summary>
+    private Transform EndlessHub()
+    {
+        SeedRecords(r => Manager.firstDateModule!.SetFinished());
+        StartGame();
+        StepPastSplash();
+        Manager.SetNewMode(GameMode.Endless);
+        Host!.Step(2);
+        Assert.Equal(GuiState.GamePlay, Gui.curGuiState);
+        return Host.Scene.Find("Hub")!.Transform.Find("HubRoot")!;
+    }
+
+    private static bool Seen(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return false;
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<VelmoranGames.Engine.Ui.CanvasGroup>() is { } g && g.Alpha <= 0f) return false;
+        return true;
+    }
+
+    private static void Throw()
+    {
+        var v = 1f;
+        EventManager.KnifeSwiped(ref v);
+    }
+
+    /// <summary>
+    /// What stays on screen in the endless run: the mode arrows and the mode's name only until the attempt's first
+    /// throw (back with the next attempt); the counters, the bar and the run's offers on the left strip throughout.
+    /// </summary>
+    [Theory]
+    [InlineData("Hud/ModeSwitch/Prev", false)]
+    [InlineData("Hud/ModeSwitch/Next", false)]
+    [InlineData("Hud/ModeSwitch/Name", false)]
+    [InlineData("Hud/Score", true)]
+    [InlineData("Hud/Best", true)]
+    [InlineData("Hud/Coins", true)]
+    [InlineData("DownButtons/Knives", true)]
+    [InlineData("DownButtons/Modes", true)]
+    [InlineData("Windows/GamePlay/LeftWidgets/EndlessPrize", true)]
+    [InlineData("Windows/GamePlay/ArrowLeft", true)]
+    public void In_an_attempt_only_the_mode_arrows_make_way_and_a_new_attempt_brings_them_back(string path, bool duringAttempt)
+    {
+        var widget = EndlessHub().Find(path)!.SceneObject;
+        Assert.True(Seen(widget), path + " is not shown before the first throw");
+        Throw();
+        Host!.Step(30);
+        Assert.Equal(duringAttempt, Seen(widget));
+        Host.Step(30); // a stick on the next platform keeps the attempt going
+        Assert.Equal(duringAttempt, Seen(widget));
+        EventManager.Restart();
+        Host.Step(30);
+        Assert.True(Seen(widget), path + " did not come back with the next attempt");
+    }
+
+    [Fact]
+    public void Faded_mode_arrows_let_a_tap_through_and_take_taps_again_after_a_mode_switch()
+    {
+        var next = EndlessHub().Find("Hud/ModeSwitch/Next")!.SceneObject.GetComponent<VelmoranGames.Engine.Ui.RectTransform>()!;
+        void Tap()
+        {
+            var at = next.ScreenRect.Center;
+            Host!.Input.QueueSwipe(at, at, 1);
+            Host.Step(4);
+        }
+        Throw();
+        Host!.Step(30);
+        Tap();
+        Assert.Equal(GameMode.Endless, Manager.GetGeneratorMode());
+        // the modes screen switches the mode: the arrows are back for the new attempt
+        Manager.SetNewMode(GameMode.Meditation);
+        Host.Step(30);
+        Tap();
+        Assert.Equal(GameMode.Endless, Manager.GetGeneratorMode());
+    }
 }

@@ -30,7 +30,8 @@ public partial class CameraControl : Component
     public AnimationCurve curveUp = AnimationCurve.EaseInOut(0f, 0f, 0.6f, 1f);
     public float curveLenght, curveButtonMoveLenght, curveUpLength;
 
-    public float offsetX = 2.5f;
+    // the knife well left of centre: after a glide the view reaches past the widest gap and platform of the endless run
+    public float offsetX = 4.25f;
     public float offsetY = 2f;
     public Vector3 meditationPos = new(2.5f, 2f, -30f);
     public Vector3 treesPos = new(0f, 2f, -30f);

@@ -33,7 +33,8 @@ public static partial class HubTemplate
         gui.smileIcon = SmileIcon;
 
         // the left strip of mode offers, placed on one of its two anchors
-        var normal = Box(scene, play, "OfferNormal", Left, new Vector2(24f, 40f), new Vector2(10f, 10f));
+        // high on the left: the endless camera keeps the knife near the left edge, under the strip's old place
+        var normal = Box(scene, play, "OfferNormal", Left, new Vector2(24f, 230f), new Vector2(10f, 10f));
         var race = Box(scene, play, "OfferRace", Left, new Vector2(24f, 180f), new Vector2(10f, 10f));
         gui.offerNormalPosition = normal;
         gui.offerRacePosition = race;

@@ -51,12 +51,30 @@ public static partial class HubTemplate
         header.SizeDelta = new Vector2(-24f, 120f);
         header.AnchoredPosition = new Vector2(0f, -12f);
         Fill(header, accent, 0.5f, shadow: false);
-        Icon(scene, header, icon, Rgba.White, 76f, new Vector2(-header.Size.X * 0.5f + 80f, 0f));
+        // the icon on a white disc in the accent: a white coin on the gold header read as an empty ring
+        var plate = Box(scene, header, "IconPlate", Centre, new Vector2(-header.Size.X * 0.5f + 80f, 0f), new Vector2(88f, 88f));
+        Fill(plate, Rgba.White, 1f, shadow: false);
+        Icon(scene, plate, icon, accent, 64f);
         Localized(scene, header, "Title", titleKey, Centre, Vector2.Zero, new Vector2(420f, 84f), 52, Rgba.White, outline: TextOutline.Raised);
         Button(scene, header, "Close", RightMid, new Vector2(-18f, 0f), new Vector2(88f, 88f), Rgba.White, 1f, close, UiIcon.Close, accent)
             .RectTransform().Pivot = new Vector2(1f, 0.5f);
         Localized(scene, card, "Soon", "h_soon", Centre, new Vector2(0f, -40f), new Vector2(520f, 60f), 36, Muted);
         return w.SceneObject;
+    }
+
+    /// <summary>The mode arrows with the mode's name: shown until the attempt's first throw, so play has the lower third.</summary>
+    private static void BuildModeSwitch(Scene scene, RectTransform parent, GuiManager gui)
+    {
+        var switcher = Box(scene, parent, "ModeSwitch", Bottom, new Vector2(0f, 246f), new Vector2(520f, 84f));
+        switcher.AddUi<ModeSwitchFade>();
+        Fill(switcher, Navy50, 1f, shadow: false);
+        Button(scene, switcher, "Prev", Left, new Vector2(-8f, 0f), new Vector2(96f, 96f), Rgba.White, 1f, () => gui.ButtonSwitchMode(false),
+            UiIcon.ArrowLeft, Violet).RectTransform().Pivot = Left;
+        Button(scene, switcher, "Next", RightMid, new Vector2(8f, 0f), new Vector2(96f, 96f), Rgba.White, 1f, () => gui.ButtonSwitchMode(true),
+            UiIcon.ArrowRight, Violet).RectTransform().Pivot = RightMid;
+        var name = Box(scene, switcher, "Name", Centre, Vector2.Zero, new Vector2(320f, 70f));
+        Text(name, string.Empty, 44, Rgba.White, outline: TextOutline.Raised);
+        name.AddUi<ModeNameText>();
     }
 
     // ---- counters and mode arrows ---------------------------------------------------------------------------------------
@@ -74,7 +92,8 @@ public static partial class HubTemplate
         Icon(scene, coins, UiIcon.Coin, Gold, 70f, new Vector2(-115f + 44f, 0f));
         var coinsLabel = Box(scene, coins, "Count", Centre, new Vector2(28f, 2f), new Vector2(140f, 64f));
         gui.coinsText = Text(coinsLabel, "0", 48, Rgba.White, TextAnchor.MiddleRight);
-        var plus = Button(scene, coins, "Plus", new Vector2(1f, 0f), new Vector2(8f, -8f), new Vector2(46f, 46f), Green, 1f, gui.ButtonGoldenShop);
+        // inside the plate's corner: the plate sits close to the screen's right edge
+        var plus = Button(scene, coins, "Plus", new Vector2(1f, 0f), new Vector2(-10f, -6f), new Vector2(46f, 46f), Green, 1f, gui.ButtonGoldenShop);
         plus.RectTransform().Pivot = new Vector2(0.5f, 0.5f);
         Text(Box(scene, plus.RectTransform(), "Sign", Centre, new Vector2(0f, 2f), new Vector2(40f, 40f)), "+", 40, Rgba.White);
         gui.coinsAnim = HubAnimations.Animate(coins.SceneObject, HubAnimations.Pulse("anim"));
@@ -97,15 +116,7 @@ public static partial class HubTemplate
         gui.currentNumberAnimCopy = Text(copy, string.Empty, 156, White50);
         gui.currentNumberCopyAnim = HubAnimations.Animate(copy.SceneObject, HubAnimations.ShowHide("action"), fades: true);
 
-        var switcher = Box(scene, hud, "ModeSwitch", Bottom, new Vector2(0f, 246f), new Vector2(520f, 84f));
-        Fill(switcher, Navy50, 1f, shadow: false);
-        Button(scene, switcher, "Prev", Left, new Vector2(-8f, 0f), new Vector2(96f, 96f), Rgba.White, 1f, () => gui.ButtonSwitchMode(false),
-            UiIcon.ArrowLeft, Violet).RectTransform().Pivot = Left;
-        Button(scene, switcher, "Next", RightMid, new Vector2(8f, 0f), new Vector2(96f, 96f), Rgba.White, 1f, () => gui.ButtonSwitchMode(true),
-            UiIcon.ArrowRight, Violet).RectTransform().Pivot = RightMid;
-        var name = Box(scene, switcher, "Name", Centre, Vector2.Zero, new Vector2(320f, 70f));
-        Text(name, string.Empty, 44, Rgba.White, outline: TextOutline.Raised);
-        name.AddUi<ModeNameText>();
+        BuildModeSwitch(scene, hud, gui);
     }
 
     // ---- bottom bar ---------------------------------------------------------------------------------------------------------

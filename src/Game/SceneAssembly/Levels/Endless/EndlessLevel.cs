@@ -29,13 +29,14 @@ public static class EndlessLevel
     /// <summary>A random platform kind: tag, width, height range, obstacle allowed, stick-window turn.</summary>
     public sealed record PlatformKind(string Name, string Tag, float Width, float SelfDown, float SelfUp, bool CanSpawnObstacle, float BaseAngle, float AuthoredY = 0f);
 
+    // at most 11 wide: a platform, the widest gap and the next platform still fit the view the camera glides to
     public static readonly PlatformKind[] Platforms =
     {
-        new("Plank", "EndlessTop", 12f, -4f, 6f, true, 0f),
-        new("Ledge", "EndlessTop", 10f, -3f, 8f, false, 0f),
-        new("Wide", "EndlessTop", 15f, -5f, 4f, true, 0f),
-        new("Step", "EndlessMiddle", 9f, -2f, 5f, false, 4f),
-        new("Pier", "EndlessBottom", 14f, 0f, 0f, true, -4f, -3f),
+        new("Plank", "EndlessTop", 10f, -4f, 6f, true, 0f),
+        new("Ledge", "EndlessTop", 9f, -3f, 8f, false, 0f),
+        new("Wide", "EndlessTop", 11f, -5f, 4f, true, 0f),
+        new("Step", "EndlessMiddle", 8f, -2f, 5f, false, 4f),
+        new("Pier", "EndlessBottom", 11f, 0f, 0f, true, -4f, -3f),
     };
 
     /// <summary>How many of each kind are pooled.</summary>
@@ -98,7 +99,7 @@ public static class EndlessLevel
                 p.SceneObject.SetActive(false);
             }
 
-        var tv = Platform(gen.endlessNotRandom, "TvPlatform", "EndlessTop", 14f, Column, Depth, TriggerHeight, m.PlatformWood, m.Grass, "#8A8F98", "#5E6670");
+        var tv = Platform(gen.endlessNotRandom, "TvPlatform", "EndlessTop", 11f, Column, Depth, TriggerHeight, m.PlatformWood, m.Grass, "#8A8F98", "#5E6670");
         tv.selfDown = -2f;
         tv.selfUp = 5f;
         var screen = Shape(tv.Transform, "Screen", ShapeKind.Box, new Vector3(0f, 5f, 2f), new Vector3(9f, 6f, 1f), "#263238");

@@ -18,9 +18,10 @@ public static partial class HubTemplate
         site.Gui.endlessTakeShoot = Chip(site.Scene, site.Strip, "EndlessTakeShoot", Top, new Vector2(0f, -130f), UiIcon.Trophy, Gold, null);
         site.Gui.endlessMultiPlayer = Chip(site.Scene, site.Strip, "EndlessMultiPlayer", Top, new Vector2(0f, -260f), UiIcon.Knife, Sky, null);
 
-        // the look-ahead button: one press looks down the level, the next one comes back
+        // the look-ahead button: one press looks down the level, the next one comes back; above the platforms' tops,
+        // where the next platform comes in at the right edge
         var lookingAhead = false;
-        var look = Button(site.Scene, site.Play, "ArrowLeft", RightMid, new Vector2(-36f, -40f), new Vector2(110f, 110f), Rgba.White, 1f,
+        var look = Button(site.Scene, site.Play, "ArrowLeft", RightMid, new Vector2(-36f, 160f), new Vector2(110f, 110f), Rgba.White, 1f,
             () => { lookingAhead = !lookingAhead; site.Gui.ButtonEndlessMove(lookingAhead); }, UiIcon.ArrowRight, Violet);
         look.RectTransform().Pivot = RightMid;
         site.Gui.arrowLeft = look.SceneObject;
