@@ -95,21 +95,20 @@ public class FirstDateOverlayLook : Component
     /// <summary>
     /// The bubble's centre by the character's spot: over her head beside the play area (right of the stump, so the knife
     /// she talks about stays in sight); beside her when low under a card or over the bar (above the bar's tabs and the
-    /// hand pointing at them); over her head in the corner, under the knife's platform and left of the platforms ahead.
+    /// hand pointing at them); in the corner beside her, under the platforms' bodies.
     /// </summary>
     public static Vector2 BubblePosition(FirstDateOverlaySpot spot) => spot switch
     {
-        FirstDateOverlaySpot.Low => new Vector2(460f, 128f),
+        // in the corner too: the endless run's platforms stand above the water, where she and her bubble are
+        FirstDateOverlaySpot.Low or FirstDateOverlaySpot.Corner => new Vector2(460f, 128f),
         FirstDateOverlaySpot.Bar => new Vector2(470f, 490f),
-        FirstDateOverlaySpot.Corner => new Vector2(220f, 420f),
         _ => new Vector2(510f, 618f),
     };
 
     /// <summary>Where the bubble's tail sits on the bubble, towards her head.</summary>
     public static Vector2 TailPosition(FirstDateOverlaySpot spot) => spot switch
     {
-        FirstDateOverlaySpot.Low or FirstDateOverlaySpot.Bar => new Vector2(-232f, -20f),
-        FirstDateOverlaySpot.Corner => new Vector2(-90f, -92f),
+        FirstDateOverlaySpot.Low or FirstDateOverlaySpot.Bar or FirstDateOverlaySpot.Corner => new Vector2(-232f, -20f),
         _ => new Vector2(120f, -92f),
     };
 
@@ -138,7 +137,9 @@ public class FirstDateOverlayLook : Component
     }
 
     /// <summary>Whether the speech bubble is up now (a line to show in a state that shows lines).</summary>
-    public bool BubbleShown => stage.bubble && stage.spot != FirstDateOverlaySpot.Away && bubbleText is { Value.Length: > 0 };
+    public bool BubbleShown => stage.bubble && stage.spot != FirstDateOverlaySpot.Away && bubbleText is { Value.Length: > 0 }
+        // the endless part's free play has no line of its own: the last one goes, so the platforms ahead stay in sight
+        && module?.State != FirstDateState.ArcadePlay;
 
     /// <summary>The target the tapping hand points at now, if any.</summary>
     public RectTransform? PointerTarget
