@@ -78,6 +78,7 @@ public sealed class RigidBody : Component
                 return;
             }
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value) World?.ContactsDroppedByMotion(Body);
             Body.Velocity = JVector.Zero;
             Body.AngularVelocity = JVector.Zero;
             ClearPending();

@@ -46,6 +46,9 @@ public sealed partial class PhysicsWorld
     private int _deliverDepth;
     private readonly Stack<List<Component>> _recipientLists = new();
     private readonly List<PairKey> _gonePairs = new();
+    // bodies made non-dynamic since the last collection: the library removes their contacts with other non-dynamic
+    // bodies on the spot and reports no end for them
+    private readonly HashSet<JBody> _madeNonDynamic = new(ReferenceEqualityComparer.Instance);
 
     private Action<Arbiter>? _onBegin, _onEnd;
 
@@ -91,6 +94,12 @@ public sealed partial class PhysicsWorld
             return;
         }
         lock (_eventLock) _ended.Add(key);
+    }
+
+    /// <summary>A body was made non-dynamic: its tracked contacts are looked up in the library after the next step.</summary>
+    internal void ContactsDroppedByMotion(JBody body)
+    {
+        if (_collisions.Count > 0) _madeNonDynamic.Add(body);
     }
 
     internal void RecordTriggerOverlap(Collider a, Collider b)
@@ -308,6 +317,7 @@ public sealed partial class PhysicsWorld
                 AddEvent(EventKind.CollisionExit, pk, a, b, new Collision(a, b, Vector3.Zero), new Collision(b, a, Vector3.Zero));
             }
         }
+        if (_madeNonDynamic.Count > 0) EndDroppedContacts();
         foreach (var (arbiter, key, rel) in _begun)
         {
             if (!_byShape.TryGetValue(key.Key1, out var a) || !_byShape.TryGetValue(key.Key2, out var b)) continue;
@@ -340,6 +350,39 @@ public sealed partial class PhysicsWorld
     }
 
     private static JBody? JitterBodyOf(Collider c) => c.StaticBody ?? c.OwnerBody?.Body;
+
+    /// <summary>
+    /// Exits for the tracked contacts of bodies made non-dynamic that the library no longer holds: a knife made
+    /// kinematic on a restart leaves the water without an end from the library, and without this exit its next fall
+    /// into the same water would begin a pair already tracked and fail nothing.
+    /// </summary>
+    private void EndDroppedContacts()
+    {
+        _gonePairs.Clear();
+        foreach (var (pk, pair) in _collisions)
+        {
+            if (JitterBodyOf(pair.A) is not { } bodyA || JitterBodyOf(pair.B) is not { } bodyB) continue;
+            if (!_madeNonDynamic.Contains(bodyA) && !_madeNonDynamic.Contains(bodyB)) continue;
+            if (!StillInContact(pair, bodyA, bodyB)) _gonePairs.Add(pk);
+        }
+        _madeNonDynamic.Clear();
+        foreach (var pk in _gonePairs)
+        {
+            if (!_collisions.Remove(pk, out var gone)) continue;
+            Uncount(gone);
+            AddEvent(EventKind.CollisionExit, pk, gone.A, gone.B, new Collision(gone.A, gone.B, Vector3.Zero), new Collision(gone.B, gone.A, Vector3.Zero));
+        }
+        _gonePairs.Clear();
+    }
+
+    private bool StillInContact(Pair pair, JBody bodyA, JBody bodyB)
+    {
+        // two non-dynamic bodies never touch (the contact filter drops them), whatever the library still holds
+        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
+        if (pair.A.Shape is not { } shapeA || pair.B.Shape is not { } shapeB) return false;
+        var (low, high) = shapeA.ShapeId < shapeB.ShapeId ? (shapeA.ShapeId, shapeB.ShapeId) : (shapeB.ShapeId, shapeA.ShapeId);
+        return _world.GetArbiter(low, high, out _);
+    }
 
     private (Collision ForA, Collision ForB) MakeCollisions(ref ContactData data, Arbiter arbiter, Collider a, Collider b, Vector3 rel12)
     {
