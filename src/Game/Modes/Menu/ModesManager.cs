@@ -25,8 +25,8 @@ public partial class ModesManager : Component
             localizedName = "m_arcade", localizedDescription = "md_arcade" },
     };
 
-    /// <summary>The modes that play for real; cards of loaded mode content for other modes stay off the menu until theirs is.</summary>
-    public HashSet<GameMode> builtModes = new() { GameMode.Meditation, GameMode.Endless };
+    /// <summary>The modes that play for real (those whose row builds a level); cards of other modes stay off the menu until theirs is.</summary>
+    public HashSet<GameMode> builtModes = new(ModeTable.BuiltRing);
 
     public SceneObject? playButtonGo, buyButtonGo, priceLabelGo, questLabelGo, unlockButtonGo;
     public RectTransform? questProgressRect;

@@ -1,0 +1,31 @@
+# Unlocks every mode's card in a player's save, to pick a mode from the modes menu without earning or buying it.
+# Run the game once on the folder first (e.g. `dotnet run --project src/App -- --headless --frames 300 --data-dir DIR
+# --finish-tutorial`), then: python3 tools/unlock_modes.py DIR
+import json, os, sys
+
+if len(sys.argv) != 2:
+    sys.exit("usage: unlock_modes.py DATA_DIR")
+folder = sys.argv[1]
+path = os.path.join(folder, "prefs.json")
+if not os.path.isfile(path):
+    sys.exit(f"{path} is missing: run the game once with --data-dir {folder}")
+prefs = json.load(open(path))
+flags = ["arcadeLevelUnlocked", "climbLevelUnlocked", "targetLevelUnlocked", "raceLevelUnlocked",
+         "boomLevelUnlocked", "customLevelUnlocked", "fightLevelUnlocked"]
+touched = 0
+for key, entry in prefs["entries"].items():
+    text = entry.get("string")
+    if not text or not any(f in text for f in flags):
+        continue
+    record = json.loads(text)
+    for f in flags:
+        if f in record:
+            record[f] = True
+            touched += 1
+    entry["string"] = json.dumps(record, indent=2)
+if touched == 0:
+    sys.exit(f"no mode flags found in {path}: run the game once with --data-dir {folder}")
+tmp = path + ".tmp"
+json.dump(prefs, open(tmp, "w"), indent=2)
+os.replace(tmp, path)
+print(f"{touched} mode cards unlocked in {folder}")
