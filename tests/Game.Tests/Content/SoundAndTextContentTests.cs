@@ -9,7 +9,8 @@ namespace VelmoranGames.QuiblyKnife.Tests.Content;
 public class SoundAndTextContentTests
 {
     private static readonly SoundList Sounds = SoundList.Read(File.ReadAllText(ContentPath("SoundData/SoundListData.json")));
-    private static readonly LocalizationData Texts = LocalizationData.Read(File.ReadAllText(ContentPath("Localization/LocalizationData.json")));
+    // the main table with the areas' tables, as the game reads them
+    private static readonly LocalizationData Texts = LocalizationData.WithAreas(LocalizationData.Read(File.ReadAllText(ContentPath("Localization/LocalizationData.json"))));
 
     private static string ContentPath(string name) => Path.Combine(AppContext.BaseDirectory, "content", name);
 

@@ -56,7 +56,49 @@ public class LocalizationData
 
     /// <summary>The shipped table, read once per process; an unreadable one is empty (every text shows its key).</summary>
     // published once even while the start-up's warm-up reads it on a worker
-    public static LocalizationData Shipped => LazyInitializer.EnsureInitialized(ref _shipped, static () => Built(Table.Load()));
+    public static LocalizationData Shipped => LazyInitializer.EnsureInitialized(ref _shipped, static () => WithAreas(Built(Table.Load())));
+
+    /// <summary>The folder under "content/" of the further text tables, one per area of the game, in the same form.</summary>
+    public const string AreasFolder = "Localization/Areas";
+    public const int MaxAreaFiles = 64;
+
+    /// <summary>
+    /// Adds the rows of every table in <see cref="AreasFolder"/> (in name order) to the main table. A table whose
+    /// header differs from the main one is skipped, and a key the main table or an earlier area already has is kept
+    /// as it was; each with one warning.
+    /// </summary>
+    public static LocalizationData WithAreas(LocalizationData main)
+    {
+        string[] files;
+        try
+        {
+            var folder = Path.Combine(ContentFiles.Root, AreasFolder);
+            files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).Take(MaxAreaFiles).ToArray() : Array.Empty<string>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Warning("[LocalizationManager] " + AreasFolder + " could not be listed (" + e.Message + ")");
+            return main;
+        }
+        main._myDictionary.TryGetValue(HeaderKey, out var header);
+        foreach (var file in files)
+        {
+            var name = AreasFolder + "/" + Path.GetFileNameWithoutExtension(file);
+            var area = Built(new ContentTable<LocalizationData>(name, MaxFileBytes, static () => new LocalizationData(), "[LocalizationManager]", "its texts show their keys").Load());
+            if (area._myDictionary.Count == 0) continue;
+            if (!area._myDictionary.TryGetValue(HeaderKey, out var areaHeader) || header is null || !areaHeader.SequenceEqual(header))
+            {
+                GameLog.Warning("[LocalizationManager] " + name + " names other languages than the main table, skipped");
+                continue;
+            }
+            foreach (var (key, row) in area._myDictionary)
+            {
+                if (key == HeaderKey) continue;
+                if (!main._myDictionary.TryAdd(key, row)) GameLog.Warning("[LocalizationManager] " + name + ": the key '" + key + "' is there already, the first one kept");
+            }
+        }
+        return main;
+    }
 
     public static readonly ContentTable<LocalizationData> Table = new(AssetPath, MaxFileBytes, static () => new LocalizationData(),
         "[LocalizationManager]", "texts show their keys");
