@@ -29,6 +29,8 @@ internal sealed class ScreensBench
     private DrawCensus _census, _shadowCensus;
     private int _shadowFrames, _bareShadowFrames;
     public int Failures { get; private set; }
+    /// <summary>--types: the allocation samples of each screen's measured frames, by type.</summary>
+    private AllocationSampler? _sampler;
 
     private ScreensBench(int hold, int block, int settle, int gap)
     {
@@ -48,6 +50,7 @@ internal sealed class ScreensBench
     public static int Run(string[] args, Func<string, int, int> arg)
     {
         var bench = new ScreensBench(arg("--hold", 300), arg("--block", 30), arg("--settle", 90), arg("--gap", 24));
+        if (args.Contains("--types")) bench._sampler = new AllocationSampler();
         var shots = Array.IndexOf(args, "--shots");
         if (shots >= 0 && shots + 1 < args.Length) bench._shots = Path.GetFullPath(args[shots + 1]);
         var dataDir = Path.Combine(Path.GetTempPath(), "qk-screens-bench-" + Guid.NewGuid().ToString("N"));
@@ -106,6 +109,7 @@ internal sealed class ScreensBench
         }
         var own = Script();
         _lastWasGame = !own;
+        if (_sampler is not null) _sampler.Enabled = !own && _screen >= 0 && _screen < _screens.Count && _frame > _settle;
         _lastStamp = Stopwatch.GetTimestamp();
         _lastBytes = GC.GetAllocatedBytesForCurrentThread();
         if (own)
@@ -224,6 +228,14 @@ internal sealed class ScreensBench
             $"screen {s.Name}: {1000.0 / game:0.0} fps, worst {ms(_worstTicks):0.0} ms, {_gameBytes / (double)Math.Max(1, _gameFrames):0} B/frame, {game / bare:0.00}x bare"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  census {s.Name}: quality {c.Quality}, {c.Meshes} meshes, {c.Triangles} triangles in {c.DrawCalls} draws, shadow {(c.Shadowed ? "on" : "off")} {c.ShadowMapSize}px (drawn on {100.0 * _shadowFrames / Math.Max(1, _gameFrames):0}% of frames, {_shadowCensus.ShadowTriangles} triangles in {_shadowCensus.ShadowDrawCalls} draws when drawn), {c.UiItems} UI items, {c.Glyphs} glyphs, {c.EffectQuads} particles, 3D at {c.WorldWidth}x{c.WorldHeight} of {c.ViewWidth}x{c.ViewHeight}; bare {1000.0 / bare:0.0} fps"));
+        if (_sampler is not null)
+        {
+            lock (_sampler.ByType)
+            {
+                foreach (var (type, n) in _sampler.ByType.OrderByDescending(kv => kv.Value).Take(8)) Console.WriteLine($"  sampled allocations of {type}: {n}");
+                _sampler.ByType.Clear();
+            }
+        }
         if (s.Name == "calm" && _gm!.gamePlayModule is { } run && run.localSuccesfullSticks == 0)
         {
             Console.Error.WriteLine("the calm screen's throws never stuck: it did not measure a run with throws");

@@ -25,6 +25,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         Copies = copies;
     }
 
+    /// <summary>The drawer's count of draws when this mesh was last drawn or uploaded (for evicting the ones long unused).</summary>
+    public long LastUsed { get; set; }
+
     public uint Vao { get; }
     public uint Vbo { get; }
     public uint Ibo { get; }
@@ -39,7 +42,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         var n = mesh.VertexCount;
         var copies = Math.Clamp(ushort.MaxValue / Math.Max(1, n), 1, MaxCopies);
-        var data = new float[n * FloatsPerVertex * copies];
+        // the staging arrays go back to the pool once the GL has its copy: an upload in play allocates nothing
+        var dataLength = n * FloatsPerVertex * copies;
+        var data = System.Buffers.ArrayPool<float>.Shared.Rent(dataLength);
         // the index buffer holds every copy's triangles in order, then every copy's sides, then every copy's caps:
         // a textured draw takes sides and caps apart so each fragment samples one texture, not both
         var src = mesh.Indices;
@@ -48,7 +53,8 @@ internal sealed unsafe class GpuMesh : IDisposable
             if (IsCap(mesh, src, k)) capIndices += 3;
         var sideIndices = src.Length - capIndices;
         var total = src.Length * copies;
-        var indices = new ushort[total * 2];
+        var indexLength = total * 2;
+        var indices = System.Buffers.ArrayPool<ushort>.Shared.Rent(indexLength);
         for (var c = 0; c < copies; c++)
         {
             for (var i = 0; i < n; i++)
@@ -74,14 +80,16 @@ internal sealed unsafe class GpuMesh : IDisposable
         var vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
         uint vbo, ibo;
-        fixed (float* d = data) vbo = Rlgl.LoadVertexBuffer(d, data.Length * sizeof(float), false);
+        fixed (float* d = data) vbo = Rlgl.LoadVertexBuffer(d, dataLength * sizeof(float), false);
         const int stride = FloatsPerVertex * sizeof(float);
         Attribute(0, 3, stride, 0);
         Attribute(1, 3, stride, 3);
         Attribute(2, 2, stride, 6);
         Attribute(3, 1, stride, 8);
         Attribute(4, 1, stride, 9);
-        fixed (ushort* ix = indices) ibo = Rlgl.LoadVertexBufferElement(ix, indices.Length * sizeof(ushort), false);
+        fixed (ushort* ix = indices) ibo = Rlgl.LoadVertexBufferElement(ix, indexLength * sizeof(ushort), false);
+        System.Buffers.ArrayPool<float>.Shared.Return(data);
+        System.Buffers.ArrayPool<ushort>.Shared.Return(indices);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         return new GpuMesh(vao, vbo, ibo, src.Length, capIndices, copies);

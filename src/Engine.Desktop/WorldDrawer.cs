@@ -23,7 +23,17 @@ internal sealed unsafe class WorldDrawer : IDisposable
     /// <summary>The same for the shadow pass, where bevels never show.</summary>
     private const float SimpleShadowBelowPixels = 240f;
 
+    /// <summary>
+    /// Meshes kept on the GPU before the long-unused ones go: a run that lays pieces of ever new sizes (each size its
+    /// own mesh) must not fill the GPU and slow every frame's batch walk without end.
+    /// </summary>
+    public const int GpuMeshBudget = 256;
+    /// <summary>Draws a mesh may go unused before it can be evicted (about 20 s of one camera at 60 fps).</summary>
+    public const int EvictAfterDraws = 1200;
+    private const int SweepEveryDraws = 120;
+
     private readonly Dictionary<Mesh, GpuMesh> _gpu = new(ReferenceEqualityComparer.Instance);
+    private long _draws;
     private readonly Dictionary<(Mesh, Material), Batch> _colorIndex = new();
     private readonly Dictionary<Mesh, Batch> _shadowIndex = new(ReferenceEqualityComparer.Instance);
     private readonly List<Batch> _colorBatches = new();
@@ -117,6 +127,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
         if (shadows) (lightViewProj, lightDepth, texelWorld) = FitShadow(cam, viewProj, sun!.Direction, world.ShadowDistance, map!.Size);
         if (shadows) ExtractPlanes(lightViewProj, _shadowPlanes);
 
+        _draws++;
+        if (_draws % SweepEveryDraws == 0 && _gpu.Count > GpuMeshBudget) EvictUnused();
         Collect(world, cam, shadows, PixelsPerUnit(cam, height));
         // nothing in the sun's box casts: no map to draw, none to sample
         if (shadows && !AnyCaster())
@@ -242,8 +254,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
         finally { renderers.EndWalk(); }
         LastDrawn = drawn;
         LastCulled = culled;
-        foreach (var b in _shadowBatches) b.Flush(_stream);
-        foreach (var b in _colorBatches) b.Flush(_stream);
+        foreach (var b in _shadowBatches) b.Flush(_stream, _draws);
+        foreach (var b in _colorBatches) b.Flush(_stream, _draws);
         if (_see.Count > 1) _see.Sort(static (a, b) => a.Part.Material.Transparent == b.Part.Material.Transparent ? b.Depth.CompareTo(a.Depth) : b.Depth.CompareTo(a.Depth));
         for (var i = 0; i < _see.Count; i++)
         {
@@ -272,10 +284,44 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     private GpuMesh Gpu(Mesh mesh)
     {
-        if (_gpu.TryGetValue(mesh, out var g)) return g;
-        g = GpuMesh.Upload(mesh);
-        _gpu[mesh] = g;
+        if (!_gpu.TryGetValue(mesh, out var g))
+        {
+            g = GpuMesh.Upload(mesh);
+            _gpu[mesh] = g;
+        }
+        g.LastUsed = _draws;
         return g;
+    }
+
+    /// <summary>How many meshes went off the GPU for being long unused.</summary>
+    public int EvictedMeshes { get; private set; }
+
+    /// <summary>Drops the batches and GPU meshes no draw used for <see cref="EvictAfterDraws"/> draws; a mesh seen again is uploaded again.</summary>
+    private void EvictUnused()
+    {
+        var cutoff = _draws - EvictAfterDraws;
+        Compact(_colorBatches, cutoff, b => _colorIndex.Remove((b.Mesh, b.Material)));
+        Compact(_shadowBatches, cutoff, b => _shadowIndex.Remove(b.Mesh));
+        foreach (var (mesh, gpu) in _gpu)
+        {
+            if (gpu.LastUsed >= cutoff) continue;
+            // a batch of a recent draw keeps its mesh's stamp fresh, so no batch left holds this one
+            _gpu.Remove(mesh);
+            gpu.Dispose();
+            EvictedMeshes++;
+        }
+    }
+
+    private static void Compact(List<Batch> batches, long cutoff, Action<Batch> unindex)
+    {
+        var kept = 0;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Gpu.LastUsed < cutoff) { unindex(b); continue; }
+            batches[kept++] = b;
+        }
+        batches.RemoveRange(kept, batches.Count - kept);
     }
 
     public int UploadedMeshes => _gpu.Count;
@@ -598,9 +644,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
             for (var i = 0; i < Count; i++) signature.Add(Mesh, _matrices[i]);
         }
 
-        public void Flush(InstanceStream stream)
+        public void Flush(InstanceStream stream, long draw)
         {
             if (Count == 0) return;
+            Gpu.LastUsed = draw;
             First = stream.Count;
             for (var i = 0; i < Count; i++) stream.Add(_matrices[i], _colours[i]);
         }

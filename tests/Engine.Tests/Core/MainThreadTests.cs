@@ -108,4 +108,28 @@ public sealed class MainThreadTests
         Assert.Equal("bad table", e.Message);
         Assert.True(host.Runtime.MainThread.IsMainThread);
     }
+
+    [Fact]
+    public void A_standing_frame_callback_runs_every_frame_without_allocating_until_disposed_and_one_that_throws_goes()
+    {
+        using var host = new HeadlessHost();
+        var signals = host.Runtime.Signals;
+        var calls = 0;
+        var throws = 0;
+        using var counting = signals.Every(FrameStage.EarlyUpdate, () => calls++);
+        signals.Every(FrameStage.Update, () => { throws++; throw new InvalidOperationException("boom"); });
+        host.Step(3);
+        Assert.Equal(3, calls);
+        Assert.Equal(1, throws);
+
+        // the standing callbacks alone, warm: the frame walks them with nothing allocated
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) signals.Signal(FrameStage.EarlyUpdate);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(53, calls);
+
+        counting.Dispose();
+        host.Step(2);
+        Assert.Equal(53, calls);
+    }
 }

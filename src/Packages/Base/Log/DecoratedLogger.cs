@@ -27,6 +27,7 @@ public partial class DecoratedLogger : ILogger
     private volatile bool _isEnabled;
     private volatile bool _isDisposed;
     private readonly bool _isInPlaymode;
+    private IDisposable? _drain;
 
     public DecoratedLogger(IUpdateSender? updateSender, Format format, TimeFormat timeFormat, bool allowEditorLogBuffer)
     {
@@ -38,7 +39,8 @@ public partial class DecoratedLogger : ILogger
         {
             _allowEditorLogBuffer = allowEditorLogBuffer;
             _printService = new PrintService(updateSender, format, timeFormat);
-            _ = ExecuteBufferedLogActionsAsync();
+            // drained at the start of every frame, with nothing allocated per frame
+            _drain = EngineRuntime.CurrentOrNull?.Signals.Every(FrameStage.EarlyUpdate, DrainOnFrame);
         }
         else
         {
@@ -105,6 +107,8 @@ public partial class DecoratedLogger : ILogger
     {
         if (_isDisposed) return;
         _isDisposed = true;
+        _drain?.Dispose();
+        _drain = null;
         _printService?.DisposeClock();
         _printService = null;
         _bufferedLogActions.Clear();
@@ -161,20 +165,9 @@ public partial class DecoratedLogger : ILogger
         }
     }
 
-    private async Task ExecuteBufferedLogActionsAsync()
+    private void DrainOnFrame()
     {
-        try
-        {
-            while (!_isDisposed)
-            {
-                TryExecuteBufferedLogActions();
-                if (EngineRuntime.CurrentOrNull is not { IsRunning: true }) return;
-                await Frames.NextFrame(FrameStage.EarlyUpdate);
-            }
-        }
-        catch (Exception e)
-        {
-            EngineLog.Exception(e, "log drain stopped: " + e.Message);
-        }
+        if (_isDisposed) return;
+        TryExecuteBufferedLogActions();
     }
 }
