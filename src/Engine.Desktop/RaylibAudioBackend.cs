@@ -92,14 +92,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (_sounds.TryGetValue(clip, out sound)) return true;
         if (!clip.HasData) return false;
-        // 16-bit mono PCM made from the clip's samples
-        var pcm = new short[clip.Samples.Length];
-        for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
+        // 16-bit mono PCM made from the clip's samples, staged in a pooled array (the device sound copies it)
+        var count = clip.Samples.Length;
+        var pcm = System.Buffers.ArrayPool<short>.Shared.Rent(Math.Max(1, count));
+        for (var i = 0; i < count; i++) pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
         fixed (short* data = pcm)
         {
             var wave = new Wave
             {
-                SampleCount = (uint)pcm.Length,
+                SampleCount = (uint)count,
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 16,
                 Channels = 1,
@@ -107,6 +108,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             };
             sound = Raylib.LoadSoundFromWave(wave);
         }
+        System.Buffers.ArrayPool<short>.Shared.Return(pcm);
         _sounds[clip] = sound;
         return true;
     }

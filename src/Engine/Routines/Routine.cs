@@ -9,7 +9,8 @@ internal sealed class Routine
     public Routine(RoutineRunner runner, Component owner) { Runner = runner; Owner = owner; }
 
     public readonly RoutineRunner Runner;
-    public readonly Component Owner;
+    /// <summary>The component it runs for; a routine taken again from the runner's pool gets its new owner.</summary>
+    public Component Owner;
     public readonly Stack<IEnumerator> Stack = new();
     public WaitKind Kind;
     public double WakeAt;

@@ -7,6 +7,9 @@ public sealed class RoutineRunner
 {
     private readonly FrameClock _clock;
     private readonly List<Routine> _active = new();
+    // finished routines, taken again by the next starts: a start allocates only its handle
+    private readonly Stack<Routine> _pool = new();
+    private const int MaxPooled = 256;
     private int _finishedCount;
     private int _iterating;
 
@@ -17,13 +20,25 @@ public sealed class RoutineRunner
 
     internal RoutineHandle Start(Component owner, IEnumerator body)
     {
-        var r = new Routine(this, owner);
-        r.Handle = new RoutineHandle { Routine = r };
+        Routine r;
+        if (_pool.TryPop(out var pooled))
+        {
+            r = pooled;
+            r.Owner = owner;
+            r.Finished = false;
+        }
+        else r = new Routine(this, owner);
+        var handle = new RoutineHandle { Routine = r };
+        r.Handle = handle;
         r.Stack.Push(body);
         owner.RoutineCount++;
         _active.Add(r);
+        // counted as a walk, so a routine that ends inside its first step stays out of the pool until the step is over
+        _iterating++;
         Advance(r);
-        return r.Handle;
+        _iterating--;
+        if (_iterating == 0) Compact();
+        return handle;
     }
 
     internal void Stop(Routine r)
@@ -45,12 +60,14 @@ public sealed class RoutineRunner
     {
         for (var i = 0; i < _active.Count; i++)
             if (!_active[i].Finished) Finish(_active[i]);
-        Compact();
+        if (_iterating == 0) Compact();
     }
 
     private void Finish(Routine r)
     {
         r.Finished = true;
+        // the handle lets go, so one kept after the end never sees the routine's next use
+        r.Handle.Routine = null;
         r.Owner.RoutineCount--;
         _finishedCount++;
         if (_iterating == 0) Compact();
@@ -162,7 +179,25 @@ public sealed class RoutineRunner
     private void Compact()
     {
         if (_finishedCount == 0) return;
-        _active.RemoveAll(static r => r.Finished);
+        var kept = 0;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (!r.Finished) { _active[kept++] = r; continue; }
+            Recycle(r);
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
         _finishedCount = 0;
+    }
+
+    private void Recycle(Routine r)
+    {
+        r.Stack.Clear();
+        r.Condition = null;
+        r.Other = null;
+        r.Task = null;
+        r.Kind = WaitKind.NextFrame;
+        r.Handle = null!;
+        if (_pool.Count < MaxPooled) _pool.Push(r);
     }
 }

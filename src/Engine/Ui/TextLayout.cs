@@ -52,17 +52,34 @@ public sealed class TextLayout
         return new TextLayout(Source, lines, FontSize, LineHeight);
     }
 
-    /// <summary>Ranges of the text between line feeds.</summary>
-    public static IEnumerable<(int Start, int Length)> Paragraphs(string text)
+    /// <summary>Ranges of the text between line feeds (walked with foreach, nothing allocated).</summary>
+    public static ParagraphRanges Paragraphs(string text) => new(text);
+
+    /// <summary>The ranges of a text between its line feeds, a "\r" before a feed left out.</summary>
+    public readonly struct ParagraphRanges(string text)
     {
-        var start = 0;
-        for (var i = 0; i <= text.Length; i++)
+        public Enumerator GetEnumerator() => new(text);
+
+        public struct Enumerator(string text)
         {
-            if (i < text.Length && text[i] != '\n') continue;
-            var len = i - start;
-            if (len > 0 && text[start + len - 1] == '\r') len--;
-            yield return (start, len);
-            start = i + 1;
+            private int _start;
+            private int _next = -1;
+
+            public (int Start, int Length) Current { get; private set; }
+
+            public bool MoveNext()
+            {
+                if (_next > text.Length) return false;
+                _start = _next + 1;
+                var i = text.IndexOf('\n', _start);
+                if (i < 0) i = text.Length;
+                var len = i - _start;
+                if (len > 0 && text[_start + len - 1] == '\r') len--;
+                Current = (_start, len);
+                _next = i;
+                if (i == text.Length) _next = text.Length + 1;
+                return true;
+            }
         }
     }
 

@@ -125,4 +125,41 @@ public sealed class RoutineTests : IDisposable
         _host.Step();
         Assert.False(second.IsRunning);
     }
+
+    private IEnumerator Frames(string name, int n)
+    {
+        for (var i = 0; i < n; i++) { _log.Add(name + i); yield return null; }
+    }
+
+    private IEnumerator StopsItselfAndStartsAnother(Func<RoutineHandle> self)
+    {
+        _log.Add("first");
+        yield return null;
+        _owner.StopRoutine(self());
+        _owner.StartRoutine(Frames("second", 2));
+        _log.Add("first after its stop");
+    }
+
+    [Fact]
+    public void A_handle_kept_past_its_routine_never_reaches_the_routine_that_runs_next_in_its_place()
+    {
+        var old = _owner.StartRoutine(Frames("a", 1));
+        _host.Step(2);
+        Assert.False(old.IsRunning);
+        // the next start may run on the same bookkeeping: the old handle must not see it or stop it
+        var next = _owner.StartRoutine(Frames("b", 3));
+        Assert.False(old.IsRunning);
+        old.Stop();
+        _owner.StopRoutine(old);
+        Assert.True(next.IsRunning);
+        _host.Step(3);
+        Assert.Equal(new[] { "a0", "b0", "b1", "b2" }, _log);
+
+        // a routine that stops itself and starts another within one step: both run as written
+        RoutineHandle? me = null;
+        me = _owner.StartRoutine(StopsItselfAndStartsAnother(() => me!));
+        _host.Step(3);
+        Assert.False(me.IsRunning);
+        Assert.Equal(new[] { "first", "second0", "first after its stop", "second1" }, _log.Skip(4));
+    }
 }
