@@ -124,20 +124,29 @@ public class NeighbourServicesTests : GameTestFixture
         var changed = new List<int>();
         EventManager.onChangeWeapon += (i, _, _) => changed.Add(i);
         Manager.rewardWindow!.ButtonCollectGift(new PrizeParams { prizeType = PrizeType.Knife, knifeIndex = 3 }, null);
-        Assert.Equal(new[] { 3 }, changed);
+        Manager.rewardWindow.ButtonGetGift();
+        Host!.StepSeconds(1f);
+        // the grant announces it, and the knife screen it opens shows it
+        Assert.Equal(new[] { 3 }, changed.Where(i => i != 0).Distinct());
         Assert.Equal(VelmoranGames.QuiblyKnife.Gameplay.ItemState.Selected, Records.playerData.weaponStates[3]);
         Assert.Contains(4, Records.playerData.allWeapons); // number = id + 1
     }
 
     [Fact]
-    public void A_coin_prize_is_paid_as_core_game_income_and_the_close_action_runs()
+    public void A_coin_prize_is_paid_as_core_game_income_with_the_mode_and_never_runs_the_close_action()
     {
         StartGame();
         var before = Manager.Coins;
         var closed = false;
         Manager.rewardWindow!.ButtonCollectGift(new PrizeParams { prizeType = PrizeType.Money, coinsAmount = 40 }, () => closed = true);
+        Assert.Equal(before, Manager.Coins); // shown first, paid when collected
+        Manager.rewardWindow.ButtonGetGift();
+        Manager.rewardWindow.ButtonGetGift();
+        Host!.StepSeconds(3f);
         Assert.Equal(before + 40, Manager.Coins);
-        Assert.True(closed);
-        Assert.Equal("core_game", Assert.Single(Analytics.ValuesOf("ResourceReceived"))["reason"]);
+        Assert.False(closed);
+        var income = Assert.Single(Analytics.ValuesOf("ResourceReceived"));
+        Assert.Equal("core_game", income["reason"]);
+        Assert.Equal(Manager.modesManager!.GetCurrentModeId().ToString(), income["parameters"]);
     }
 }

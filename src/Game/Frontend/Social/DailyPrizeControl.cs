@@ -18,6 +18,8 @@ public class DailyPrizeControl : Component
     public const string Funnel = "05_ftue_daily_gift";
     public const double ClockBackHours = 48.0;
     public const int SmallGiftMax = 400, MediumGiftMax = 1000;
+    /// <summary>The sound of a gift knife, by its model number (its catalogue position − 60).</summary>
+    public const string GiftKnifeSound = "giftKnife{0}";
 
     public enum GiftPhase { Hidden, View, Offer, Opened, Taking }
     public enum SlotStatus { Claimed, Today, Upcoming }
@@ -174,7 +176,7 @@ public class DailyPrizeControl : Component
         {
             CoinSize = string.Empty;
             CollectAlpha = 1f;
-            SoundManager.Play("giftKnife" + (curDayGiftParams.knifeIndex - DailyPrizeItems.FirstGiftKnife));
+            SoundManager.Play(string.Format(System.Globalization.CultureInfo.InvariantCulture, GiftKnifeSound, curDayGiftParams.knifeIndex - DailyPrizeItems.FirstGiftKnife));
         }
         StartSalut();
         Changed();
