@@ -22,6 +22,8 @@ public partial class GuiManager : Component
 
     // ---- bottom bar --------------------------------------------------------------------------------------------------
     public SceneObject? moneyShopButton, collectButton, bagesButton, modesButton, settingsButton, dailyQuestButton, dailyModesButton, coinsGO;
+    /// <summary>The hub's daily gift calendar button.</summary>
+    public SceneObject? dailyPrizeButton;
     public UiImage? goldenShopButtonImage, weaponsButtonImage, achievementsButtonImage, modesButtonImage;
     public UiText[] buttonsText = Array.Empty<UiText>();
     public RectTransform? downButtonGroup;
@@ -160,13 +162,13 @@ public partial class GuiManager : Component
         {
             case GuiState.Menu or GuiState.GamePlay or GuiState.Achivments or GuiState.Weapons or GuiState.GoldenShop or GuiState.Modes:
                 foreach (var label in buttonsText) label.Enabled = true;
-                foreach (var o in new[] { collectButton, bagesButton, modesButton, moneyShopButton, settingsButton, goldenShopButtonImage?.SceneObject, coinsGO })
+                foreach (var o in new[] { collectButton, bagesButton, modesButton, moneyShopButton, settingsButton, goldenShopButtonImage?.SceneObject, coinsGO, dailyPrizeButton })
                     o?.SetActive(true);
                 dailyQuestButton?.SetActive(tutorial > 35);
                 dailyModesButton?.SetActive(tutorial > 32);
                 break;
             case GuiState.About or GuiState.Language or GuiState.DailyPrize or GuiState.Concent:
-                foreach (var o in new[] { goldenShopButtonImage?.SceneObject, collectButton, bagesButton, modesButton, moneyShopButton, settingsButton, dailyQuestButton, dailyModesButton, coinsGO })
+                foreach (var o in new[] { goldenShopButtonImage?.SceneObject, collectButton, bagesButton, modesButton, moneyShopButton, settingsButton, dailyQuestButton, dailyModesButton, coinsGO, dailyPrizeButton })
                     o?.SetActive(false);
                 break;
         }

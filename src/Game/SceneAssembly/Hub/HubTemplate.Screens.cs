@@ -85,6 +85,12 @@ public static partial class HubTemplate
         gui.settingsButton = Button(scene, hud, "Settings", TopLeft, new Vector2(28f, -36f), new Vector2(96f, 96f), Rgba.White, 0.45f,
             () => { gui.SoundTap(); gui.SettingsOpen = true; }, UiIcon.Gear, Slate).SceneObject;
         gui.settingsButton.GetComponent<RectTransform>()!.Pivot = TopLeft;
+        // the daily gift calendar, to look at the slots and the time to the next gift
+        gui.dailyPrizeButton = Button(scene, hud, "DailyGift", TopLeft, new Vector2(28f, -148f), new Vector2(96f, 96f), Rgba.White, 0.45f,
+            gui.ButtonViewDailyPrize, UiIcon.Gift, Green).SceneObject;
+        gui.dailyPrizeButton.GetComponent<RectTransform>()!.Pivot = TopLeft;
+        // shown with the bar once the tutorial is over
+        gui.dailyPrizeButton.SetActive(false);
 
         var coins = Box(scene, hud, "Coins", TopRight, new Vector2(-28f, -40f), new Vector2(230f, 88f));
         // the plate and the plus apart, so the first session can show the bare count

@@ -49,11 +49,11 @@ public static class DailyGiftPanel
         }
 
         // the opened gift: its light, picture, amount and kind
-        var stage = Box(scene, body, "GiftStage", Centre, new Vector2(0f, -208f), new Vector2(420f, 170f));
+        var stage = Box(scene, body, "GiftStage", Centre, new Vector2(0f, -222f), new Vector2(420f, 150f));
         view.stage = stage.SceneObject;
-        var light = Box(scene, stage, "Light", Centre, new Vector2(0f, 10f), new Vector2(230f, 230f));
+        var light = Box(scene, stage, "Light", Centre, new Vector2(-110f, 4f), new Vector2(180f, 180f));
         view.light = Fill(light, new Rgba(1f, 0.86f, 0.35f, 0.35f), 1f, shadow: false);
-        view.giftIcon = Icon(scene, stage, UiIcon.Gift, Gold, 120f, new Vector2(-110f, 10f));
+        view.giftIcon = Icon(scene, stage, UiIcon.Gift, Gold, 110f, new Vector2(-110f, 4f));
         var amount = Box(scene, stage, "Amount", Centre, new Vector2(70f, 28f), new Vector2(240f, 80f));
         view.amountText = Text(amount, string.Empty, 64, Gold, outline: TextOutline.Ink);
         view.typeText = Localized(scene, stage, "Type", "dp_coins", Centre, new Vector2(70f, -40f), new Vector2(260f, 50f), 32, Ink);
@@ -96,12 +96,12 @@ public static class DailyGiftPanel
         view.coins = new RectTransform[FlyingCoins];
         for (var i = 0; i < FlyingCoins; i++)
         {
-            var coin = Box(scene, body, "FlyingCoin" + i, Centre, new Vector2(-110f, -198f), new Vector2(54f, 54f));
+            var coin = Box(scene, body, "FlyingCoin" + i, Centre, new Vector2(-110f, -218f), new Vector2(54f, 54f));
             Icon(scene, coin, UiIcon.Coin, Gold, 54f);
             coin.SceneObject.SetActive(false);
             view.coins[i] = coin;
         }
-        view.flightFrom = new Vector2(-110f, -198f);
+        view.flightFrom = new Vector2(-110f, -218f);
         view.flightTo = new Vector2(230f, 520f);
         return view;
     }
