@@ -45,7 +45,7 @@ public partial class AnalyticsManager
     private static void DirectEvent(Action<FirebaseAnalyticsControl> send)
     {
         try { send(FirebaseAnalyticsControl.Instance); }
-        catch (Exception e) { GameLog.Exception(nameof(AnalyticsManager), "[AnalyticsManager] direct event failed: " + e.Message, e); }
+        catch (Exception e) { GameLog.Exception(nameof(AnalyticsManager), "direct event failed: " + e.Message, e); }
     }
 
     /// <summary>An offer of a rewarded video was shown; the per-placement count lives on the player record.</summary>
@@ -60,7 +60,7 @@ public partial class AnalyticsManager
                 count = collector.playerData.GetAdPlacementViews(placement);
             }
         }
-        catch (Exception e) { GameLog.Exception(nameof(AnalyticsManager), "[AnalyticsManager] placement count unreadable: " + e.Message, e); }
+        catch (Exception e) { GameLog.Exception(nameof(AnalyticsManager), "placement count unreadable: " + e.Message, e); }
         Send("AdPlacementView", new()
         {
             ["ad_placement_view_counter"] = Text(count),

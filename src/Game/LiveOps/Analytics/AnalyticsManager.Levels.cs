@@ -60,7 +60,7 @@ public partial class AnalyticsManager
         try { return ServiceProvider.GameManager?.pdCollector?.playerData.KnifePlayed() ?? 0; }
         catch (Exception e)
         {
-            GameLog.Exception(nameof(AnalyticsManager), "[AnalyticsManager] knives played unreadable: " + e.Message, e);
+            GameLog.Exception(nameof(AnalyticsManager), "knives played unreadable: " + e.Message, e);
             return 0;
         }
     }

@@ -48,7 +48,7 @@ public partial class AnalyticsManager
         if (firebase is not null)
         {
             try { TrackAdRevenueFirebase(firebase); }
-            catch (Exception e) { GameLog.Exception(nameof(AnalyticsManager), "[AnalyticsManager] TrackAdRevenueFirebase failed: " + e.Message, e); }
+            catch (Exception e) { GameLog.Exception(nameof(AnalyticsManager), "TrackAdRevenueFirebase failed: " + e.Message, e); }
         }
 
         AdRevenueAdjust? adjust = null;
@@ -57,7 +57,7 @@ public partial class AnalyticsManager
         if (adjust is not null)
         {
             try { TrackAdRevenueAdjust(adjust); }
-            catch (Exception e) { GameLog.Exception(nameof(AnalyticsManager), "[AnalyticsManager] TrackAdRevenueAdjust failed: " + e.Message, e); }
+            catch (Exception e) { GameLog.Exception(nameof(AnalyticsManager), "TrackAdRevenueAdjust failed: " + e.Message, e); }
         }
     }
 

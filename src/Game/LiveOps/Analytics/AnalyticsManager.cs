@@ -263,7 +263,7 @@ public partial class AnalyticsManager : Component
     }
 
     private static void Fault(string what, Exception e)
-        => GameLog.Exception(nameof(AnalyticsManager), "[AnalyticsManager] " + what + " was not sent: " + e.Message, e);
+        => GameLog.Exception(nameof(AnalyticsManager), what + " was not sent: " + e.Message, e);
 
     private void WarnNoService()
     {

@@ -29,7 +29,11 @@ public class AnalyticsSessionTracker : Component
     protected override void Awake()
     {
         trigger = "launch";
-        awakeTime = EngineRuntime.Current.WallClock.Now;
+        var runtime = EngineRuntime.Current;
+        awakeTime = runtime.WallClock.Now;
+        // the engine sends pause and focus notices only on a change, so the state at creation is the runtime's
+        isInPause = runtime.IsPaused;
+        isInFocus = runtime.HasFocus;
         EventManager.onAdStarted += AdStarted;
         EventManager.onAdStopped += AdStopped;
     }

@@ -74,9 +74,9 @@ public partial class FirebaseAnalyticsControl
 
     public void FightModeBannerClick() => WithBase(nameof(FightModeBannerClick), "FightModeBannerClickBanner");
 
-    public void ModeClickBadges(GameMode mode) => WithBase(nameof(ModeClickBadges), ModeWord(mode) + "ModeClickBadges");
-    public void ModeClickKnifes(GameMode mode) => WithBase(nameof(ModeClickKnifes), ModeWord(mode) + "ModeClickKnifes");
-    public void ModeClickShop(GameMode mode) => WithBase(nameof(ModeClickShop), ModeWord(mode) + "ModeClickShop");
+    public void ModeClickBadges(GameMode mode) => WithBase(nameof(ModeClickBadges), ClickName(mode, "ModeClickBadges"));
+    public void ModeClickKnifes(GameMode mode) => WithBase(nameof(ModeClickKnifes), ClickName(mode, "ModeClickKnifes"));
+    public void ModeClickShop(GameMode mode) => WithBase(nameof(ModeClickShop), ClickName(mode, "ModeClickShop"));
 
     /// <summary>The mode word of the click events; the multiplayer run and any other mode give the empty text.</summary>
     public static string ModeWord(GameMode mode) => mode switch
@@ -90,6 +90,9 @@ public partial class FirebaseAnalyticsControl
         GameMode.Boom => "Boom",
         _ => string.Empty,
     };
+
+    // a mode without a word gives the empty name, which is sent as it is
+    private static string ClickName(GameMode mode, string click) => ModeWord(mode) is { Length: > 0 } word ? word + click : string.Empty;
 
     public void TutorialEvent(int stage)
     {
