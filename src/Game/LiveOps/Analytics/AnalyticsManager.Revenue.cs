@@ -20,6 +20,7 @@ public partial class AnalyticsManager
     public static Queue<AdRevenueFirebase> AdRevenueFirebaseQueue { get; } = new();
 
     private float _revenueWait;
+    private float _initWait;
 
     internal static void ResetAdQueues()
     {
@@ -33,6 +34,16 @@ public partial class AnalyticsManager
     /// </summary>
     protected override void Update()
     {
+        if (testManager is null)
+        {
+            // the managers it reads may come later than the facade: looked up again twice a second until found
+            _initWait += Time.UnscaledDeltaTime;
+            if (_initWait >= 0.5f)
+            {
+                _initWait = 0f;
+                TryInit();
+            }
+        }
         _revenueWait += Time.UnscaledDeltaTime;
         if (_revenueWait < RevenueInterval) return;
         _revenueWait = 0f;
