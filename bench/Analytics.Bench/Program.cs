@@ -23,6 +23,7 @@ public static class Program
         var replayed = Measure(host, events, queued: true);
         Print("main thread, initialised", events, direct);
         Print("queued before initialisation, replayed", events, replayed);
+        FacadeBench.Run(host, ReadInt(args, "--calls", 20_000));
         return 0;
     }
 

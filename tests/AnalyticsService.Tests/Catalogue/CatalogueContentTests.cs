@@ -59,6 +59,8 @@ public sealed class CatalogueContentTests : IDisposable
             "LevelStageStart", "LevelStageEnd", "LevelEnd", "LevelComplete", "RaceModeProgress", "KnifeFlip", "ClimbPlaytime", "AdPlacementView",
             "AdView", "WatchRewardedVideo", "RewardedVideoSessionTarget", "BankOpen",
             "ScreenClosed",
+            "LevelTechPerformance", "KnifeOpen", "KnifeStatus", "KnifeChange", "Quest", "ChestOpen", "PredictedRewardedVideoSessionTarget",
+            "TutorialStep", "TutorialCompleted", "UserStatus",
         };
         var catalogue = Load("EventsContainer.json");
         Assert.Equal(sent.OrderBy(s => s), catalogue.EventProfiles.Select(p => p.EventId).OrderBy(s => s));

@@ -26,16 +26,18 @@ public class AnalyticsAndConfigTests : GameTestFixture
         analytics.TrackSessionEndAdjust(12, "quit");
         analytics.TrackSessionEndAdjust(13, "quit");
         Assert.Single(Analytics.ValuesOf("SessionStart"));
-        Assert.Equal("12", Assert.Single(Analytics.ValuesOf("SessionEnd"))["session_time"]);
+        Assert.Equal("12", Assert.Single(Analytics.ValuesOf("SessionEnd"))["real_session_time"]);
     }
 
     [Fact]
-    public void Timers_read_zero_until_started_and_count_local_seconds()
+    public void Timers_read_zero_until_started_and_count_monotonic_seconds()
     {
         StartGame();
+        var ticks = 0L;
+        AnalyticsHelper.TimerClock = () => ticks;
         Assert.Equal(0f, AnalyticsHelper.GetTimerValueInSec("modetimer"));
         AnalyticsHelper.StartTimer("modetimer");
-        Clock.Advance(TimeSpan.FromSeconds(90));
+        ticks += TimeSpan.FromSeconds(90).Ticks;
         Assert.Equal(90f, AnalyticsHelper.GetTimerValueInSec("modetimer"), 3);
         AnalyticsHelper.ResetTimer("modetimer");
         Assert.Equal(0f, AnalyticsHelper.GetTimerValueInSec("modetimer"), 3);
@@ -48,8 +50,10 @@ public class AnalyticsAndConfigTests : GameTestFixture
         var analytics = AnalyticsManager.Instance;
         analytics.Tracker.ThrowsLevelCount = 7;
         analytics.Tracker.FlipsLevelCount = 3;
+        var ticks = 0L;
+        AnalyticsHelper.TimerClock = () => ticks;
         AnalyticsHelper.StartTimer("modetimer");
-        Clock.Advance(TimeSpan.FromSeconds(41.9));
+        ticks += TimeSpan.FromSeconds(41.9).Ticks;
         analytics.TrackLevelEnd();
         var v = Assert.Single(Analytics.ValuesOf("LevelEnd"));
         Assert.Equal("7", v["throws"]);

@@ -27,6 +27,7 @@ internal static class GameStaticState
         StaticState.Register(typeof(AnalyticsManager), AnalyticsManager.ResetForTests);
         StaticState.Register(typeof(AnalyticsHelper), AnalyticsHelper.ResetForTests);
         StaticState.Register(typeof(AdRevenueAdjust), AnalyticsManager.ResetAdQueues);
+        StaticState.Register(typeof(VelmoranGames.Engine.Sdk.OutsideSdks), VelmoranGames.Engine.Sdk.OutsideSdks.Reset);
         StaticState.Register(typeof(SoundManager), SoundManager.ResetForTests);
         StaticState.Register(typeof(GameSceneBuilder), static () => GameSceneBuilder.ExtraInstallers = null);
         StaticState.Register(typeof(KnifesJsonParametrs), static () => KnifesJsonParametrs.knifesParams = new KnifesJson());

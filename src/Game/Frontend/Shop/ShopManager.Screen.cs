@@ -63,6 +63,8 @@ public partial class ShopManager
             selected.state = ItemState.Selected;
         }
         curItem ??= selected;
+        AnalyticsHelper.StartTimer(AnalyticsTimerIds.CurrentKnife);
+        AnalyticsManager.Instance?.TrackKnifeStatus(Id(selected), selected.throws, selected.successfulSticks);
         if (select)
         {
             Choose(selected, false);
@@ -108,6 +110,7 @@ public partial class ShopManager
             toggleGroup?.NotifyToggleOn(row, false);
         }
         if (curItem is { state: ItemState.Selected } && item.state == ItemState.Open) curItem.state = ItemState.Open;
+        ReportKnifeChange(item);
         curItem = item;
         if (item.state == ItemState.Open)
         {
@@ -121,6 +124,18 @@ public partial class ShopManager
         Gm?.firstDateModule?.ShopToggleChange();
         Changed?.Invoke();
     }
+
+    /// <summary>The knife shown until now and how long it was: its status, then the change to the new one.</summary>
+    private void ReportKnifeChange(ShopItem next)
+    {
+        var seconds = AnalyticsHelper.GetTimerValueInSec(AnalyticsTimerIds.CurrentKnife);
+        AnalyticsHelper.ResetTimer(AnalyticsTimerIds.CurrentKnife);
+        if (AnalyticsManager.Instance is not { } analytics || curItem is null) return;
+        analytics.TrackKnifeStatus(Id(curItem), curItem.throws, curItem.successfulSticks);
+        analytics.TrackKnifeChange(Id(next), Id(curItem), "shopscreen", (int)MathF.Round(seconds, MidpointRounding.ToEven));
+    }
+
+    private static string Id(ShopItem item) => item.ID.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void BuyButton()
     {

@@ -8,8 +8,9 @@ using VelmoranGames.QuiblyKnife.LiveOps;
 namespace VelmoranGames.QuiblyKnife.Analytics;
 
 /// <summary>
-/// The game's analytics facade: typed tracking operations that become named events with string values
+/// The game's analytics facade: typed tracking operations that become named events with text values
 /// (integers in decimal, floats invariant, booleans "True"/"False") sent through the injected analytics service.
+/// A fault of analytics is logged here and never reaches the gameplay or screen code that reported.
 /// </summary>
 public partial class AnalyticsManager : Component
 {
@@ -18,27 +19,44 @@ public partial class AnalyticsManager : Component
     public static AnalyticsManager Instance { get; private set; } = null!;
 
     public AnalyticsTracker Tracker { get; } = new();
-    public string FirstAppVersion { get; private set; } = string.Empty;
+    public string FirstAppVersion { get; set; } = string.Empty;
 
     private IAnalyticsService? _analyticsService;
+    private IReadOnlyList<IAnalyticsParametersProvider> _baseParametersProviders = Array.Empty<IAnalyticsParametersProvider>();
+    private AnalyticsSessionTracker? sessionTracker;
+    private ABTestManager? testManager;
 
     private int nextEventId = 1;
     private bool sessionOpen;
     private bool _warnedNoService;
+    private readonly HashSet<(string, string)> _droppedSteps = new();
 
     public IAnalyticsService? AnalyticsService => _analyticsService;
     public bool SessionOpen => sessionOpen;
+    public AnalyticsSessionTracker? SessionTracker => sessionTracker;
 
     /// <summary>Hands the facade its service; the container does this when the scene is set up.</summary>
     public void Construct(IAnalyticsService? analyticsService) => _analyticsService = analyticsService;
 
+    /// <summary>The base parameter providers the attribution revenue report copies, in list order.</summary>
+    public void SetBaseParametersProviders(IReadOnlyList<IAnalyticsParametersProvider>? providers)
+        => _baseParametersProviders = providers ?? Array.Empty<IAnalyticsParametersProvider>();
+
     protected override void Awake()
     {
-        if (Instance is null || Instance.IsDestroyed) Instance = this;
+        if (Instance is not null && !Instance.IsDestroyed && !ReferenceEquals(Instance, this))
+        {
+            // the first facade keeps its tracker and counters
+            Destroy(this);
+            return;
+        }
+        Instance = this;
         SceneObject.DontDestroyOnLoad();
-        var prefs = EngineRuntime.Current.Prefs;
-        if (!prefs.HasKey(AppVersionKey)) prefs.SetString(AppVersionKey, Application.Version);
-        FirstAppVersion = prefs.GetString(AppVersionKey, Application.Version);
+        sessionTracker = GetComponent<AnalyticsSessionTracker>() ?? SceneObject.AddComponent<AnalyticsSessionTracker>();
+        if (GetComponent<PredictedEvents>() is null) SceneObject.AddComponent<PredictedEvents>();
+        if (GetComponent<FacebookControl>() is null) SceneObject.AddComponent<FacebookControl>();
+        ReadFirstAppVersion();
+        TryInit();
     }
 
     protected override void OnDestroy()
@@ -46,9 +64,32 @@ public partial class AnalyticsManager : Component
         if (ReferenceEquals(Instance, this)) Instance = null!;
     }
 
+    /// <summary>"APPVersion" is written once per install and flushed at once, so it keeps the first installed version.</summary>
+    private void ReadFirstAppVersion()
+    {
+        var prefs = EngineRuntime.Current.Prefs;
+        var stored = prefs.GetString(AppVersionKey, string.Empty);
+        if (!string.IsNullOrEmpty(stored))
+        {
+            FirstAppVersion = stored;
+            return;
+        }
+        FirstAppVersion = Application.Version;
+        prefs.SetString(AppVersionKey, FirstAppVersion);
+        prefs.Save();
+    }
+
+    /// <summary>The current id, then one more; every read of the base parameter "event_id" takes one.</summary>
     public int NextEventId() => nextEventId++;
 
     internal static void ResetForTests() => Instance = null!;
+
+    /// <summary>Reaches the A/B test manager through the cloud-save service.</summary>
+    public bool TryInit()
+    {
+        testManager = ServiceProvider.CloudSaveService?.TestManager;
+        return testManager is not null;
+    }
 
     /// <summary>Sends the step unless the service already records it as completed, so it goes out once per install.</summary>
     public void TrackFunnel(string funnelId, string stepId)
@@ -56,12 +97,20 @@ public partial class AnalyticsManager : Component
         var service = _analyticsService;
         if (service is not null)
         {
-            // a loop, not LINQ: the run calls this on every throw of some tutorial states
-            IRuntimeFunnelProfile? profile = null;
-            foreach (var p in service.FunnelProfiles)
-                if (p.FunnelId == funnelId) { profile = p; break; }
-            if (profile is not null && profile.CompletionReport.CompletedSteps.Contains(stepId)) return;
-            service.SendFunnelEvent("Funnel", funnelId, stepId, null);
+            try
+            {
+                // a loop, not LINQ: the run calls this on every throw of some tutorial states
+                IRuntimeFunnelProfile? profile = null;
+                foreach (var p in service.FunnelProfiles)
+                    if (p.FunnelId == funnelId) { profile = p; break; }
+                if (profile is not null && profile.CompletionReport.CompletedSteps.Contains(stepId)) return;
+                service.SendFunnelEvent("Funnel", funnelId, stepId, null);
+            }
+            catch (Exception e)
+            {
+                Fault("Funnel " + funnelId + " : " + stepId, e);
+                return;
+            }
         }
         else
         {
@@ -72,22 +121,34 @@ public partial class AnalyticsManager : Component
         AnalyticsHelper.Log("TrackFunnel - " + funnelId + " : " + stepId);
     }
 
-    private readonly HashSet<(string, string)> _droppedSteps = new();
-
     public void TrackInitDetail(string stepId, string stepName)
-        => Send("InitializationDetail", new() { ["step_index"] = stepId, ["step_name"] = stepName });
+    {
+        Send("InitializationDetail", new() { ["step_index"] = stepId, ["step_name"] = stepName });
+        AnalyticsHelper.Log("TrackInitDetail");
+    }
 
-    public void TrackSplashWait(Dictionary<string, object?> parameters) => Send("InitializationDetail", parameters);
+    /// <summary>The splash's wait report: the caller's map goes out unchanged.</summary>
+    public void TrackSplashWait(Dictionary<string, object?> parameters)
+    {
+        Send("InitializationDetail", parameters);
+        AnalyticsHelper.Log("TrackSplashWait " + EntryText(parameters, "waited_ms") + " " + EntryText(parameters, "pending"));
+    }
+
+    private static string EntryText(Dictionary<string, object?> map, string key)
+        => map.TryGetValue(key, out var v) ? Convert.ToString(v, CultureInfo.InvariantCulture) ?? string.Empty : string.Empty;
 
     public void TrackApplicationRestart(bool isConsentAccepted, bool isManagerInitialized, bool isSDKInitialized, string geography, int restartCounter)
-        => Send("ReloadApp", new()
+    {
+        Send("ReloadApp", new()
         {
-            ["is_consent_accepted"] = Text(isConsentAccepted),
-            ["is_manager_initialized"] = Text(isManagerInitialized),
-            ["is_sdk_initialized"] = Text(isSDKInitialized),
-            ["geography"] = geography,
-            ["restart_counter"] = Text(restartCounter),
+            ["isConsentAccepted"] = Text(isConsentAccepted),
+            ["isMaxSDKInitialized"] = Text(isSDKInitialized),
+            ["isAdManagerInitialized"] = Text(isManagerInitialized),
+            ["userGeography"] = geography,
+            ["reload_counter"] = Text(restartCounter),
         });
+        AnalyticsHelper.Log("TrackApplicationRestart");
+    }
 
     /// <summary>Opens the analytics session unless one is open.</summary>
     public void TrackSessionStart(string intentData, string trigger)
@@ -95,21 +156,26 @@ public partial class AnalyticsManager : Component
         if (sessionOpen) return;
         sessionOpen = true;
         Send("SessionStart", new() { ["intentData"] = intentData, ["trigger"] = trigger });
+        AnalyticsHelper.Log("TrackSessionStart");
     }
 
+    /// <summary>Closes the open session; with none open (the other quit report came first) nothing is sent.</summary>
     public void TrackSessionEndAdjust(int realSessionTime, string trigger)
     {
         if (!sessionOpen) return;
         sessionOpen = false;
-        Send("SessionEnd", new() { ["session_time"] = Text(realSessionTime), ["trigger"] = trigger });
+        Send("SessionEnd", new() { ["real_session_time"] = Text(realSessionTime), ["trigger"] = trigger });
+        AnalyticsHelper.Log("TrackSessionEndAdjust");
     }
 
     public void TrackModeChangedAdjust(int modeIndex, int maxStage, int currentStage)
-        => Send("ModeChanged", new() { ["mode"] = Text(modeIndex), ["max_stage"] = Text(maxStage), ["current_stage"] = Text(currentStage) });
+    {
+        Send("ModeChanged", new() { ["mode"] = Text(modeIndex), ["max_stage"] = Text(maxStage), ["current_stage"] = Text(currentStage) });
+        AnalyticsHelper.Log("TrackModeChangedAdjust");
+    }
 
     public void TrackResourceReceived(string resource, int amount, string reason, string parameters, bool isMultiplied)
     {
-        AnalyticsHelper.Log(string.Format(CultureInfo.InvariantCulture, "TrackResourceReceived {0} {1} {2} {3}", resource, amount, reason, parameters));
         Send("ResourceReceived", new()
         {
             ["resource"] = resource,
@@ -118,104 +184,39 @@ public partial class AnalyticsManager : Component
             ["parameters"] = parameters,
             ["is_multiplyed_by_ad"] = Text(isMultiplied),
         });
+        AnalyticsHelper.Log(string.Format(CultureInfo.InvariantCulture, "TrackResourceReceived {0} {1} {2} {3}", resource, amount, reason, parameters));
     }
 
-    public void TrackLevelStart() => Send("LevelStart", new());
-
-    public void ResetLevelTracking()
+    public void TrackUserStatusAdjust()
     {
-        var t = Tracker;
-        t.ThrowsLevelCount = t.LevelHardCollected = t.BannerViewed = t.FlipsLevelCount = 0;
-        t.RewardTaken = t.RewardFailed = t.ScorePointsTotal = t.FailedCount = t.ProgressSaved = 0;
-        t.FailScreenViews = t.RocketViewed = t.RocketUsed = 0;
-        t.IsGunnerUsed = false;
+        Send("UserStatus", new());
+        AnalyticsHelper.Log("TrackUserStatusAdjust");
     }
 
-    /// <summary>Copies the stage attempt into the tracker and reports the stage start.</summary>
-    public void TrackLevelStageStart()
+    /// <summary>Kept for the callers of the mobile build; it reports nothing.</summary>
+    public void TrackIosDeviceAdjust() { }
+
+    public void TrackQuestAdjust(int questIndex, string result)
     {
-        Tracker.StageStartAttempt = ServiceProvider.GameManager?.pdCollector?.playerData.activeStageAttempt ?? 0;
-        Tracker.IsStageStarted = true;
-        Send("LevelStageStart", new() { ["attempt"] = Text(Tracker.StageStartAttempt) });
+        Send("Quest", new() { ["quest"] = Text(questIndex), ["result"] = result });
+        AnalyticsHelper.Log("TrackQuestAdjust");
     }
 
-    public void TrackLevelStageEnd()
+    public void TrackChestsAdjust(string loot, int lootAmount, string openType, int counter)
     {
-        var t = Tracker;
-        var values = new Dictionary<string, object?>
-        {
-            ["throws"] = Text(t.ThrowsStageCount),
-            ["stabs"] = Text(t.StabsCount),
-            ["flips"] = Text(t.FlipsStageCount),
-            ["intermediate_fails"] = Text(t.IntermediateFails),
-            ["condition_at_start"] = t.ConditionsAtStart,
-            ["condition_at_end"] = t.ConditionsAtEnd,
-            ["best_attempt_is_now"] = Text(t.IsBestAttempt),
-            ["hard_collected"] = Text(t.StageHardCollected),
-            ["gunner_used"] = Text(t.IsGunnerUsed),
-            ["rockets_used"] = Text(t.RocketUsed),
-            ["paid_for_continue"] = Text(t.PaidForContinue),
-            ["stage_result"] = t.StageResult,
-            ["is_reward_multiplied"] = Text(t.IsRewardMultiplied),
-            ["time_at_stage"] = Text((int)AnalyticsHelper.GetTimerValueInSec("stagetimer")),
-            ["knives_played"] = Text(ServiceProvider.GameManager?.pdCollector?.playerData.KnifePlayed() ?? 0),
-            ["time_till_failscreen"] = Text((int)AnalyticsHelper.GetTimerValueInSec("failscreen_timer")),
-            ["failscreen_counter"] = Text(t.FailScreenCounter),
-            ["gunner_activated"] = Text(t.GunnerActivated),
-            ["rockets_views"] = Text(t.RocketViewed),
-        };
-        Send("LevelStageEnd", values);
-        AnalyticsHelper.Log("TrackLevelStageEnd StageResult: " + t.StageResult);
-        AnalyticsHelper.ResetTimer("stagetimer");
-        t.IsStageStarted = false;
-        t.ThrowsStageCount = t.RocketViewed = t.FlipsStageCount = t.StageHardCollected = 0;
-        t.GunnerActivated = false;
-        AnalyticsHelper.ResetTimer("failscreen_timer");
-    }
-
-    public void TrackLevelEnd()
-    {
-        var t = Tracker;
-        var values = new Dictionary<string, object?>
-        {
-            ["throws"] = Text(t.ThrowsLevelCount),
-            ["stabs"] = Text(t.StabsCount),
-            ["flips"] = Text(t.FlipsLevelCount),
-            ["reward_taken"] = Text(t.RewardTaken),
-            ["reward_failed"] = Text(t.RewardFailed),
-            ["best_score"] = Text(t.BestScore),
-            ["scorepoints_total"] = Text(t.ScorePointsTotal),
-            ["fails"] = Text(t.FailedCount),
-            ["best_attempt_is_now"] = Text(t.IsBestAttempt),
-            ["hard_collected"] = Text(t.LevelHardCollected),
-            ["photos"] = Text(t.PhotosCount),
-            ["is_tnt_used"] = Text(t.IsTNT),
-            ["lives_spent"] = Text(t.LivesSpent),
-            ["knife_at_start"] = Text(t.KnifeIDStart),
-            ["progress_saved"] = Text(t.ProgressSaved),
-            ["fail_screen_views"] = Text(t.FailScreenViews),
-            ["view_next_platforms"] = Text(t.NextPlatformViewed),
-            ["view_rewarded"] = Text(t.RevardedViewed),
-            ["view_inters"] = Text(t.InterViewed),
-            ["view_banner"] = Text(t.BannerViewed),
-            ["time_at_mode"] = Text((int)AnalyticsHelper.GetTimerValueInSec("modetimer")),
-            ["time_till_failscreen"] = Text((int)AnalyticsHelper.GetTimerValueInSec("failscreen_timer")),
-            ["gunner_used"] = Text(t.IsGunnerUsed),
-            ["rockets_views"] = Text(t.RocketViewed),
-            ["rockets_used"] = Text(t.RocketUsed),
-        };
-        Send("LevelEnd", values);
-        AnalyticsHelper.Log(string.Format(CultureInfo.InvariantCulture, "TrackLevelEnd Flips: {0}", t.FlipsLevelCount));
-        AnalyticsHelper.ResetTimer("modetimer");
-        ResetLevelTracking();
-        AnalyticsHelper.ResetTimer("failscreen_timer");
+        Send("ChestOpen", new() { ["loot"] = loot, ["loot_amount"] = Text(lootAmount), ["open_type"] = openType, ["chests_counter"] = Text(counter) });
+        AnalyticsHelper.Log("TrackChestsAdjust");
     }
 
     public void TrackRaceModeProgress(int knifeId, int platformId)
-        => Send("RaceModeProgress", new() { ["knife_id"] = Text(knifeId), ["platform_id"] = Text(platformId) });
+    {
+        Send("RaceModeProgress", new() { ["knife_id"] = Text(knifeId), ["platform_id"] = Text(platformId) });
+        AnalyticsHelper.Log(string.Format(CultureInfo.InvariantCulture, "TrackRaceModeProgress {0} {1}", knifeId, platformId));
+    }
 
     public void TrackKnifeFlip(int flips, int successFlips, int modeIndex, int modeLevel, string lastKnife)
-        => Send("KnifeFlip", new()
+    {
+        Send("KnifeFlip", new()
         {
             ["total_flips"] = Text(flips),
             ["success_flips"] = Text(successFlips),
@@ -223,47 +224,32 @@ public partial class AnalyticsManager : Component
             ["lvl_mode"] = Text(modeLevel),
             ["last_knife"] = lastKnife,
         });
+        AnalyticsHelper.Log(string.Format(CultureInfo.InvariantCulture, "TrackKnifeFlip {0} {1} {2} {3} {4}", flips, successFlips, modeIndex, modeLevel, lastKnife));
+    }
 
     /// <summary>A screen or panel was closed after the given seconds on screen.</summary>
-    public void TrackScreenClosed(string screenName, float screenTime) =>
-        Send("ScreenClosed", new() { ["screen_name"] = screenName, ["screen_time"] = screenTime.ToString(CultureInfo.InvariantCulture) });
-
-    public void TrackClimbPlaytime(int seconds) => Send("ClimbPlaytime", new() { ["playtime"] = Text(seconds) });
-
-    /// <summary>The ad-revenue report to the outside analytics service; it is never available in this build.</summary>
-    public void TrackAdRevenueFirebase(double revenue, string networkName, string adUnit, string format)
-        => AnalyticsHelper.Log(string.Format(CultureInfo.InvariantCulture, "TrackAdRevenueFirebase {0} {1} {2} {3}", revenue, networkName, adUnit, format));
-
-    /// <summary>Reaches the A/B test manager through the cloud-save service.</summary>
-    public bool TryInit()
+    public void TrackScreenClosed(string screenName, float screenTime)
     {
-        testManager = ServiceProvider.CloudSaveService?.TestManager;
-        return testManager is not null;
+        Send("ScreenClosed", new() { ["screen_name"] = screenName, ["screen_time"] = Text(screenTime) });
+        AnalyticsHelper.Log("TrackScreenClosed");
     }
 
-    private ABTestManager? testManager;
+    public void TrackClimbPlaytime(int seconds)
+    {
+        Send("ClimbPlaytime", new() { ["playtime"] = Text(seconds) });
+        AnalyticsHelper.Log(string.Format(CultureInfo.InvariantCulture, "TrackClimbPlaytime {0}", seconds));
+    }
 
     public void TrackLevelComplete(int modeIndex, int modeLvl)
-        => Send("LevelComplete", new() { ["mode"] = Text(modeIndex), ["lvl_mode"] = Text(modeLvl) });
-
-    public void TrackAdPlacementView(string placement, AdType type, string adUnit)
     {
-        var collector = ServiceProvider.GameManager?.pdCollector;
-        var count = 1;
-        if (collector is not null)
-        {
-            collector.playerData.IncreaseViewInPlacement(placement);
-            count = collector.playerData.GetAdPlacementViews(placement);
-        }
-        Send("AdPlacementView", new()
-        {
-            ["ad_placement_view_counter"] = Text(count),
-            ["ad_placement"] = placement,
-            ["ad_type"] = type.ToString(),
-            ["ad_unit"] = adUnit,
-        });
+        Send("LevelComplete", new() { ["mode"] = Text(modeIndex), ["lvl_mode"] = Text(modeLvl) });
+        AnalyticsHelper.Log(string.Format(CultureInfo.InvariantCulture, "TrackLevelComplete {0} {1}", modeIndex, modeLvl));
     }
 
+    /// <summary>
+    /// Sends through the service and logs any fault of it (an id missing from the catalogue, a parameter that cannot
+    /// be resolved, a provider that throws): a report never stops the code that made it.
+    /// </summary>
     private void Send(string eventId, Dictionary<string, object?> values)
     {
         var service = _analyticsService;
@@ -273,8 +259,11 @@ public partial class AnalyticsManager : Component
             return;
         }
         try { service.SendEvent(eventId, values); }
-        catch (Exception e) { GameLog.Exception(nameof(AnalyticsManager), eventId + " was not sent: " + e.Message, e); }
+        catch (Exception e) { Fault(eventId, e); }
     }
+
+    private static void Fault(string what, Exception e)
+        => GameLog.Exception(nameof(AnalyticsManager), what + " was not sent: " + e.Message, e);
 
     private void WarnNoService()
     {
@@ -283,6 +272,7 @@ public partial class AnalyticsManager : Component
         GameLog.Warning("[AnalyticsManager] no analytics service is bound; events are dropped");
     }
 
-    private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
-    private static string Text(bool v) => v ? "True" : "False";
+    internal static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+    internal static string Text(bool v) => v ? "True" : "False";
+    internal static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

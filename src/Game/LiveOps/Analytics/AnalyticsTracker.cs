@@ -47,5 +47,31 @@ public class AnalyticsTracker
     public int StageStartAttempt;
     public string? BankOpenLocation;
     public string? BankOpenResult;
+    public string? ChestOpenType;
     public int ChestOpenCounter = 1;
+
+    /// <summary>The zeroing at the start of a level, right after its LevelStart report.</summary>
+    public void ResetLevelStates()
+    {
+        FailedCount = StageStartAttempt = PhotosCount = LivesSpent = KnifeIDStart = 0;
+        ProgressSaved = RewardFailed = BestScore = NextPlatformViewed = RevardedViewed = InterViewed = 0;
+        IsTNT = IsBestAttempt = false;
+    }
+
+    /// <summary>The counters a LevelEnd report consumes.</summary>
+    public void ResetAfterLevelEnd()
+    {
+        ThrowsLevelCount = LevelHardCollected = BannerViewed = FlipsLevelCount = 0;
+        RewardTaken = RewardFailed = ScorePointsTotal = FailedCount = ProgressSaved = 0;
+        FailScreenViews = RocketViewed = RocketUsed = 0;
+        IsGunnerUsed = false;
+    }
+
+    /// <summary>The counters a LevelStageEnd report consumes.</summary>
+    public void ResetAfterStageEnd()
+    {
+        IsStageStarted = false;
+        ThrowsStageCount = RocketViewed = FlipsStageCount = StageHardCollected = 0;
+        GunnerActivated = false;
+    }
 }
