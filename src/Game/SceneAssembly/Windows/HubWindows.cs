@@ -15,11 +15,11 @@ public static class HubWindows
             s => ModesPanel.Mount(s.Scene, s.Gui, s.Manager<ModesManager>(), s.HubCanvas)),
         new("CoinShop", typeof(GoldenShopControl), WindowStage.WithHub,
             s => CoinShopPanel.Mount(s.Scene, s.Gui, s.Manager<GoldenShopControl>())),
+        new("DailyGift", typeof(DailyPrizeControl), WindowStage.WithHub,
+            s => DailyGiftPanel.Mount(s.Scene, s.Gui, s.Manager<DailyPrizeControl>())),
         // the preview turns the knife models in the throw scene's materials, and the throw camera leaves their layer out
         new("Knives", typeof(ShopManager), WindowStage.AfterThrowScene,
             s => KnivesTab.Mount(s.Scene, s.Gui, s.Manager<ShopManager>(), s.ThrowScene.Camera, s.ThrowScene.Materials)),
-        new("DailyGift", typeof(DailyPrizeControl), WindowStage.WithHub,
-            s => DailyGiftPanel.Mount(s.Scene, s.Gui, s.Manager<DailyPrizeControl>())),
         // over the hub and the run: a prize can come at the end of a round
         new("RewardWindow", typeof(RewardWindow), WindowStage.AfterThrowScene,
             s => RewardWindowPanel.Mount(s.Scene, s.HubCanvas, s.Manager<RewardWindow>())),
