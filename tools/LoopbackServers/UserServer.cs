@@ -113,6 +113,7 @@ public sealed class UserServer : IDisposable
                 UserServerAnswer.Form.Empty => (200, string.Empty),
                 UserServerAnswer.Form.Garbage => (200, "<html>not an answer</html>"),
                 UserServerAnswer.Form.HttpError => (answer.HttpCode, string.Empty),
+                UserServerAnswer.Form.Raw => (200, answer.Body),
                 _ => (200, ToJson(answer)),
             };
             await Write(stream, code, text).ConfigureAwait(false);

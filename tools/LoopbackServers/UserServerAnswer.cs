@@ -6,7 +6,7 @@ namespace VelmoranGames.LoopbackServers;
 /// </summary>
 public sealed record UserServerAnswer
 {
-    public enum Form { Status, Hang, Empty, Garbage, HttpError }
+    public enum Form { Status, Hang, Empty, Garbage, HttpError, Raw }
 
     public Form Kind { get; init; } = Form.Status;
     public int Status { get; init; }
@@ -16,11 +16,14 @@ public sealed record UserServerAnswer
     public string? Message { get; init; }
     public long Timestamp { get; init; }
     public int HttpCode { get; init; } = 500;
+    /// <summary>The body sent as it is, for <see cref="Form.Raw"/>.</summary>
+    public string Body { get; init; } = string.Empty;
 
     public static UserServerAnswer Of(int status) => new() { Status = status };
     public static readonly UserServerAnswer Hang = new() { Kind = Form.Hang };
     public static readonly UserServerAnswer Empty = new() { Kind = Form.Empty };
     public static readonly UserServerAnswer Garbage = new() { Kind = Form.Garbage };
+    public static UserServerAnswer RawBody(string body) => new() { Kind = Form.Raw, Body = body };
     public static UserServerAnswer HttpError(int code) => new() { Kind = Form.HttpError, HttpCode = code };
 
     /// <summary>"2", "hang", "empty", "garbage" or "http500"; null for anything else.</summary>
