@@ -319,7 +319,8 @@ public class CloudSaveWrapper : Component
     {
         var d = c.playerData;
         var knives = gameManager?.GetAllWeaponsCount() ?? 0;
-        if (knives > 0 && cloud.allWeapons.Concat(cloud.basicWeapons).Where(k => k >= knives).Select(k => (int)k).FirstOrDefault(-1) is var bad and >= 0)
+        // The owned lists hold knife numbers, 1 to the number of knives.
+        if (knives > 0 && cloud.allWeapons.Concat(cloud.basicWeapons).Where(k => k > knives).Select(k => (int)k).FirstOrDefault(-1) is var bad and >= 0)
             throw new InvalidDataException("knife " + bad + " is not in the game");
         var gachaDate = new DateTime(cloud.lastGachaSpinDateStamp);
         var states = new List<ItemState>(d.weaponStates);
