@@ -73,6 +73,12 @@ public class CloudSaveService : Component, ICloudSaveUploader
         if (!IsOn) GameLog.Info("[CloudSaveService] no user server is configured; the cloud save is off");
     }
 
+    protected override void Start()
+    {
+        gameManager ??= ServiceProvider.GameManager;
+        if (gameManager?.pdCollector is { } collector) collector.autoCloudSaveTime = Settings.autoCloudSaveTime;
+    }
+
     public void Init(string loginId, string idfa)
     {
         synced = false;
