@@ -30,6 +30,11 @@ if (args.Contains("--playlog"))
     PlayLogBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--cloud-kill"))
+{
+    CloudKillBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--cloud"))
 {
     CloudBench.Run(args, Arg);

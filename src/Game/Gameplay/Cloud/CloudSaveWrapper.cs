@@ -209,7 +209,9 @@ public class CloudSaveWrapper : Component
         }
         else if (gameManager is { BuildConfig.cloudRestoreAskOnFreshInstall: true } && IsFirstAppSessionAfterInstall())
             pendingCloudSaveTimestamp = timestamp;
-        else SaveCloudTimestamp(timestamp);
+        // Taken now but written with the next save: written at once, a crash before the restore would leave the old
+        // records under the new timestamp, and the restore would never be offered again.
+        else if (Collector is { } c) c.playerDataUnlocked.cloudSaveTime = timestamp;
         GameLog.Info("[CloudSaveWrapper] NeedCloudRestorePopUp");
         gameManager?.NeedCloudRestorePopUp();
     }
