@@ -42,7 +42,8 @@ public static class CommandLine
           --probe URL        check the connection against URL instead of the public addresses (for developers:
                              a local server, http://127.0.0.1:PORT/, makes the game count as online; else https only)
           --cloud-server URL keep the cloud save on the user server at URL: https, or http on 127.0.0.1 for a
-                             local one (default: $QUIBLY_CLOUD_SERVER, else content/CloudSave.json, empty = off)
+                             local one (default: $QUIBLY_CLOUD_SERVER when it is such an address, else the
+                             server of content/CloudSave.json, empty as shipped: the cloud save is off)
           --log-level LEVEL  what the console shows: debug, info, warning or error and worse (default:
                              $QUIBLY_LOG_LEVEL, else warning)
           --quality LEVEL    hold the 3D view at low, medium or high quality (for developers and benchmarks);
@@ -174,12 +175,13 @@ public static class CommandLine
             }
         }
         if (help) return new AppOptions { Help = true };
-        cloudServer ??= NonEmpty(environment(CloudServerVariable));
         if (cloudServer is not null && !IsProbeAddress(cloudServer))
         {
             error = $"--cloud-server needs an https address or http on 127.0.0.1, not '{cloudServer}'";
             return null;
         }
+        // as with the log level, a mistyped variable is no reason to refuse the start: the cloud save keeps its table's server
+        cloudServer ??= NonEmpty(environment(CloudServerVariable)) is { } fromEnv && IsProbeAddress(fromEnv) ? fromEnv : null;
         if (headless && screenshot is not null)
         {
             error = "--screenshot needs the window; it cannot be used with --headless";

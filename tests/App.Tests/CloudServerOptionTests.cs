@@ -10,12 +10,15 @@ public sealed class CloudServerOptionTests
 
     [Theory]
     [InlineData("https://saves.example.com", null, "https://saves.example.com")]
+    [InlineData("https://saves.example.com", "http://10.0.0.5", "https://saves.example.com")]
     [InlineData("http://127.0.0.1:8787", null, "http://127.0.0.1:8787")]
     [InlineData(null, "http://127.0.0.1:9000", "http://127.0.0.1:9000")]
     [InlineData("https://a.example.com", "http://127.0.0.1:9000", "https://a.example.com")]
     [InlineData(null, null, null)]
     [InlineData(null, "", null)]
-    public void A_server_comes_from_the_option_else_the_environment(string? option, string? env, string? server)
+    [InlineData(null, "http://10.0.0.5:8787", null)]
+    [InlineData(null, "/some/folder", null)]
+    public void A_server_comes_from_the_option_else_a_usable_environment_value(string? option, string? env, string? server)
     {
         var args = option is null ? Array.Empty<string>() : new[] { "--cloud-server", option };
         var options = Parse(args, env, out var error);
@@ -28,8 +31,7 @@ public sealed class CloudServerOptionTests
     [InlineData("http://localhost:8787", null)]
     [InlineData("ftp://127.0.0.1", null)]
     [InlineData("saves.example.com", null)]
-    [InlineData(null, "http://10.0.0.5:8787")]
-    public void Plain_http_beyond_this_machine_is_refused(string? option, string? env)
+    public void Plain_http_beyond_this_machine_is_refused_on_the_command_line(string? option, string? env)
     {
         var args = option is null ? Array.Empty<string>() : new[] { "--cloud-server", option };
         Assert.Null(Parse(args, env, out var error));

@@ -179,4 +179,27 @@ public sealed class CloudSaveProtocolTests : CloudTestBase
         Assert.False(Service.Busy);
         Assert.Equal(0, Server.RequestCount);
     }
+
+    [Theory]
+    [InlineData(3, "cloud")]
+    [InlineData(0, "local")]
+    public void A_state_under_another_id_is_resolved_by_progress_and_the_loser_sent_to_resolve(int moreCloudKnives, string winner)
+    {
+        StartCloud();
+        Host!.Step(2);
+        Service.primaryId = "local";
+        Records.playerDataUnlocked.cloudSaveTime = 1;
+        var state = Wrapper.BuildState();
+        state.allWeapons = Enumerable.Range(1, Records.playerData.allWeapons.Count + moreCloudKnives).Select(i => (ushort)i).ToArray();
+        Server.Script(new UserServerAnswer { Status = UserServer.Loaded, Id = "cloud", State = QuiblyKnife.Foundation.Compression.Compress(state.ToJson()), Timestamp = 9 },
+            UserServerAnswer.Of(UserServer.Resolved));
+        Service.DownloadFromCloud();
+        Settle();
+        Assert.Equal(new[] { "/load", "/resolve" }, Paths());
+        Assert.Equal(winner, Service.primaryId);
+        Assert.EndsWith("id=" + winner, Server.Requests[1].Split(" login=")[0]);
+        Assert.EndsWith("oldId=" + (winner == "cloud" ? "local" : "cloud"), Server.Requests[1]);
+        Assert.Equal(winner == "cloud", Manager.NeedCloudRestore);
+        Assert.Equal(string.Empty, Service.oldId);
+    }
 }
