@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using VelmoranGames.Base;
 using VelmoranGames.Engine;
+using VelmoranGames.Engine.Ui;
 using VelmoranGames.LoopbackServers;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
@@ -43,8 +44,17 @@ public sealed class CloudRestoreEndToEndTests : GameTestFixture
         var gui = Manager.guiManager!;
         Assert.True(StepUntil(() => gui.CloudRestoreActionWait), "folder B was never asked to restore");
         Assert.True(Manager.cloudSaveWrapper!.pendingCloudSaveTimestamp > 0);
-        gui.ButtonRestoreCloudSaveOk();
-        Host!.Step(3);
+        // the prompt's OK, tapped on screen once the prompt has faded in
+        var ok = gui.popUpObjects[GuiManager.PopUpCloudRestore].Transform.Find("Ok")!.SceneObject;
+        Host!.Step(60);
+        var r = ok.GetComponent<RectTransform>()!.ScreenRect;
+        var at = new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        Host.Input.Press(at);
+        Host.Step();
+        Host.Input.Release(at);
+        Host.Step(3);
+        Assert.False(gui.CloudRestoreActionWait);
+        Assert.Contains("[CloudSaveWrapper] restored", Log.Messages(LogKind.Info));
 
         Assert.Equal(1235, Records.playerData.coins);
         Assert.Equal(knivesA, Records.playerData.allWeapons);
