@@ -202,4 +202,22 @@ public sealed class CloudSaveProtocolTests : CloudTestBase
         Assert.Equal(winner == "cloud", Manager.NeedCloudRestore);
         Assert.Equal(string.Empty, Service.oldId);
     }
+
+    [Theory]
+    [InlineData(50, false)]
+    [InlineData(70, true)]
+    public void Coming_back_after_the_check_time_asks_the_server_whether_the_state_moved(int secondsAway, bool checks)
+    {
+        StartCloud();
+        Manager.onFocusCloudSaveCheckTime = 1;
+        Server.Put(new UserServerPlayer { Id = "p1", State = "S", Timestamp = 8 });
+        Service.primaryId = "p1";
+        Records.playerDataUnlocked.cloudSaveTime = 8;
+        Host!.Runtime.SendFocus(false);
+        Host.StepSeconds(secondsAway);
+        Host.Runtime.SendFocus(true);
+        Settle();
+        Assert.Equal(checks ? new[] { "/check" } : Array.Empty<string>(), Paths());
+        if (checks) Assert.StartsWith("/check 7 CHECKED", Server.Requests[0]);
+    }
 }
