@@ -35,6 +35,16 @@ if (args.Contains("--gift"))
     GiftBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--cloud-kill"))
+{
+    CloudKillBench.Run(args, Arg);
+    return;
+}
+if (args.Contains("--cloud"))
+{
+    CloudBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--endless"))
 {
     EndlessBench.Run(args, Arg);

@@ -11,6 +11,7 @@ public static class CommandLine
     public const int DefaultHeadlessFrames = 600;
     public const string RemoteConfigVariable = "QUIBLY_REMOTE_CONFIG";
     public const string LogLevelVariable = "QUIBLY_LOG_LEVEL";
+    public const string CloudServerVariable = "QUIBLY_CLOUD_SERVER";
     /// <summary>The console's log levels, least serious first.</summary>
     public static readonly string[] LogLevels = { "debug", "info", "warning", "error" };
     /// <summary>The hub tabs --open-tab can open.</summary>
@@ -40,6 +41,9 @@ public static class CommandLine
                              --finish-tutorial; the other modes are refused until their level is built)
           --probe URL        check the connection against URL instead of the public addresses (for developers:
                              a local server, http://127.0.0.1:PORT/, makes the game count as online; else https only)
+          --cloud-server URL keep the cloud save on the user server at URL: https, or http on 127.0.0.1 for a
+                             local one (default: $QUIBLY_CLOUD_SERVER when it is such an address, else the
+                             server of content/CloudSave.json, empty as shipped: the cloud save is off)
           --log-level LEVEL  what the console shows: debug, info, warning or error and worse (default:
                              $QUIBLY_LOG_LEVEL, else warning)
           --quality LEVEL    hold the 3D view at low, medium or high quality (for developers and benchmarks);
@@ -61,6 +65,7 @@ public static class CommandLine
         bool help = false, headless = false, profiler = false, finishTutorial = false, frameReport = false;
         int? frames = null, seed = null;
         string? screenshot = null, dataDir = null, remoteConfig = null, probe = null, openTab = null, logLevel = null, quality = null;
+        string? cloudServer = null;
         GameMode? mode = null;
 
         for (var i = 0; i < args.Count; i++)
@@ -153,6 +158,9 @@ public static class CommandLine
                         return null;
                     }
                     break;
+                case "--cloud-server":
+                    if (!TakeValue(args, ref i, arg, out cloudServer, out error)) return null;
+                    break;
                 case "--log-level":
                     if (!TakeValue(args, ref i, arg, out logLevel, out error)) return null;
                     if (LevelOf(logLevel!) is null)
@@ -167,6 +175,13 @@ public static class CommandLine
             }
         }
         if (help) return new AppOptions { Help = true };
+        if (cloudServer is not null && !IsProbeAddress(cloudServer))
+        {
+            error = $"--cloud-server needs an https address or http on 127.0.0.1, not '{cloudServer}'";
+            return null;
+        }
+        // as with the log level, a mistyped variable is no reason to refuse the start: the cloud save keeps its table's server
+        cloudServer ??= NonEmpty(environment(CloudServerVariable)) is { } fromEnv && IsProbeAddress(fromEnv) ? fromEnv : null;
         if (headless && screenshot is not null)
         {
             error = "--screenshot needs the window; it cannot be used with --headless";
@@ -183,6 +198,7 @@ public static class CommandLine
             DataRoot = dataDir ?? DefaultDataRoot(environment),
             RemoteConfig = remoteConfig ?? NonEmpty(environment(RemoteConfigVariable)),
             Probe = probe,
+            CloudServer = cloudServer,
             OpenTab = openTab,
             // a mistyped variable is no reason to refuse the start: it falls back to the default
             LogLevel = LevelOf(logLevel ?? environment(LogLevelVariable) ?? "") ?? VelmoranGames.Engine.LogKind.Warning,

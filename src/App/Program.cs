@@ -60,6 +60,7 @@ public static class Program
     private static void Build(Scene scene, AppOptions options)
     {
         if (options.Probe is { } probe) VelmoranGames.QuiblyKnife.Foundation.InternetConnectionModule.Addresses = new[] { probe };
+        if (options.CloudServer is { } cloud) VelmoranGames.QuiblyKnife.Gameplay.CloudSaveSettings.ServerOverride = cloud;
         GameSceneBuilder.Build(scene);
         if (options.Profiler) ProfilerReadout.Show(scene);
         // after the start-up's own tutorial check, so the finished state is what gets saved

@@ -21,6 +21,7 @@ internal static class GameStaticState
     internal static void Register()
     {
         StaticState.Register(typeof(EventManager), EventManager.ResetForTests);
+        StaticState.Register(typeof(CloudSaveSettings), static () => CloudSaveSettings.ServerOverride = null);
         StaticState.Register(typeof(TapticHandler), TapticHandler.Reset);
         StaticState.Register(typeof(Modes.Props.ObjectPool), Modes.Props.ObjectPool.Reset);
         StaticState.Register(typeof(Singleton<>), SingletonRegistry.ResetAll);

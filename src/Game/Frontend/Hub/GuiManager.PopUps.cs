@@ -193,11 +193,13 @@ public partial class GuiManager
         ButtonRestoreCloudSaveExit();
     }
 
+    /// <summary>Keeps the local progress. Declining also marks the device synced, so the prompt does not come back after every upload.</summary>
     public void ButtonRestoreCloudSaveExit()
     {
         CloudRestoreActionWait = false;
         ClosePopUp(PopUpCloudRestore);
         if (ServiceProvider.GameManager?.pdCollector is { } collector) collector.playerDataSocial.allowUpload = true;
+        ServiceProvider.CloudSaveWrapper?.OnCloudRestorePopupDeclined();
     }
 
     // ---- daily quests and settings ---------------------------------------------------------------------------------

@@ -1,3 +1,5 @@
+using VelmoranGames.QuiblyKnife.Frontend;
+
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
 public partial class GameManager
@@ -17,8 +19,22 @@ public partial class GameManager
     /// <summary>Opens the day's quests once the auto-open wait has passed; the quests screen comes later.</summary>
     public void CheckNeedOpenDailyQuests() { }
 
-    /// <summary>Opens the restore prompt when a cloud state waits; no cloud state is fetched yet.</summary>
-    public void CheckNeedCloudRestorePopUp() { }
+    /// <summary>A newer cloud state waits to be restored.</summary>
+    public void NeedCloudRestorePopUp() => NeedCloudRestore = true;
+
+    /// <summary>
+    /// Offers a waiting cloud state once the hub shows play with nothing over it, the tutorial is past its arcade
+    /// farewell and the splash is done; the prompt opens once.
+    /// </summary>
+    public void CheckNeedCloudRestorePopUp()
+    {
+        if (!NeedCloudRestore || guiManager is not { } gui) return;
+        if (gui.curGuiState != GuiState.GamePlay || gui.modalWindowOpened || gui.IsAnyPopUpFromListActive()) return;
+        if ((firstDateModule?.State ?? FirstDateState.Start) <= FirstDateState.ArcadeFinishedBye) return;
+        if (splashScreenController is not { Completed: true }) return;
+        gui.CloudSaveRestorePopUp();
+        NeedCloudRestore = false;
+    }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {

@@ -192,7 +192,9 @@ public static partial class HubTemplate
         {
             var d = Dialog(scene, parent, "PopUp_" + p.Name, p.Title, p.Body, p.Icon, p.Color);
             var name = p.Name;
-            Action ok = name == GuiManager.PopUpRevive ? () => gui.SetPopUpRevive(false) : () => gui.ClosePopUpByName(name);
+            Action ok = name == GuiManager.PopUpRevive ? () => gui.SetPopUpRevive(false)
+                : name == GuiManager.PopUpCloudRestore ? gui.ButtonRestoreCloudSaveOk
+                : () => gui.ClosePopUpByName(name);
             Button(scene, d, "Ok", Bottom, new Vector2(0f, 40f), new Vector2(280f, 100f), p.Color, 1f, ok, labelKey: "h_ok");
             gui.popUpObjects[name] = d.SceneObject;
             if (name == GuiManager.PopUpPause) gui.popUpPause = d.SceneObject;
