@@ -1,3 +1,4 @@
+using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.Engine;
 using VelmoranGames.LoopbackServers;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -162,6 +163,11 @@ public sealed class CloudSaveProtocolTests : CloudTestBase
         Settle();
         Assert.Equal(new[] { "/load", "/resolve" }, Paths());
         Assert.EndsWith("statePatch=", Server.Requests[1]);
+        // the gift comes through the reward window, paid when the player collects it
+        var window = Manager.rewardWindow!;
+        Assert.Equal((RewardWindow.WindowPhase.Shown, 25), (window.Phase, window.rewardPrizeParams.coinsAmount));
+        window.ButtonGetGift();
+        Host!.StepSeconds(3f);
         Assert.Equal(coins + 25, Records.playerData.coins);
         Assert.False(Manager.NeedCloudRestore);
         Assert.True(Service.synced);

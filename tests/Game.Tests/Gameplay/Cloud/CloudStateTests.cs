@@ -1,3 +1,4 @@
+using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -153,6 +154,15 @@ public sealed class CloudStateTests : GameTestFixture
         Assert.Contains(Log.Messages(LogKind.Error), m => m.StartsWith("Failed to SetStateData. Reason: knife", StringComparison.Ordinal));
     }
 
+    /// <summary>Collects the prize the reward window shows, as the player would, and lets it pay.</summary>
+    private void TakePrize()
+    {
+        var window = Manager.rewardWindow!;
+        if (window.Phase != RewardWindow.WindowPhase.Shown) return;
+        window.ButtonGetGift();
+        Host!.StepSeconds(3f);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
@@ -163,6 +173,7 @@ public sealed class CloudStateTests : GameTestFixture
         var coins = Records.playerData.coins;
         Wrapper.ResolvePatch(Compression.Compress("{\"stateParams\":{\"forceLoad\":" + (forceLoad ? "true" : "false") + "},\"customResources\":{\"gold\":30}}"));
         Wrapper.DownloadFromCloudComplete(Wrapper.GetStateData(true), 42);
+        TakePrize();
         Assert.Equal(restore, Manager.NeedCloudRestore);
         Assert.Equal(restore ? coins : coins + 30, Records.playerData.coins);
         Assert.Equal(42L, Records.playerDataUnlocked.cloudSaveTime);
@@ -180,6 +191,7 @@ public sealed class CloudStateTests : GameTestFixture
         var knife = Manager.GetAllWeaponsCount() + pastLast;
         Wrapper.ResolvePatch(Compression.Compress("{\"customResources\":{\"gold\":" + gold + ",\"knife\":" + knife + ",\"achievement\":0}}"));
         Wrapper.ApplyPatch();
+        TakePrize();
         Assert.Equal(coins + gained, Records.playerData.coins);
         Assert.Equal(ItemState.Closed, Records.playerData.weaponStates[^1]);
         Assert.Null(Wrapper.statePatch);
@@ -192,6 +204,7 @@ public sealed class CloudStateTests : GameTestFixture
         var coins = Records.playerData.coins;
         Wrapper.ResolvePatch(Compression.Compress("{\"customResources\":{\"gold\":50,\"knife\":2,\"achievement\":1}}"));
         Wrapper.ApplyPatch();
+        TakePrize();
         Assert.Equal(coins, Records.playerData.coins);
         Assert.NotEqual(ItemState.Closed, Manager.shopManager!.shopData![1].state);
     }
