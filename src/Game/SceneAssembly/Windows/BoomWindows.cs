@@ -72,9 +72,13 @@ public static class BoomWindows
         helper.nextRoundButtonParticlesGoBoom = glow.SceneObject;
         var ads = CardButton(scene, card, "CollectX5", 176f, Orange, "b_collect_x5", UiIcon.Play);
         helper.nextRoundAdsButtonBoom = ads;
-        var adsCount = Box(scene, ads.RectTransform(), "Count", RightMid, new Vector2(-18f, 0f), new Vector2(120f, 60f));
-        helper.adsRewardCountBoom = Text(adsCount, "0", 36, Rgba.White, TextAnchor.MiddleRight, TextOutline.Thin);
-        helper.nextRoundNoAdsButtonBoom = CardButton(scene, card, "Collect", 56f, Green, "b_collect", UiIcon.Coin);
+        // the five-fold sum on a badge over the video button's corner
+        var adsCount = Box(scene, ads.RectTransform(), "Count", TopRight, new Vector2(16f, 26f), new Vector2(130f, 52f));
+        Fill(adsCount, Navy, 0.5f, shadow: false);
+        helper.adsRewardCountBoom = Text(adsCount, "0", 34, Gold, outline: TextOutline.None);
+        var collect = Button(scene, card, "Collect", Bottom, new Vector2(0f, 56f), ButtonSize, Green, 0.5f, static () => { }, UiIcon.Coin, Gold,
+            labelKey: "b_collect", style: ButtonStyle.Panel);
+        helper.nextRoundNoAdsButtonBoom = collect;
     }
 
     private static int LevelCount() => Math.Clamp(BoomLevelTable.Table.ReadQuietly()?.levels.Length ?? 6, 1, 12);
