@@ -50,6 +50,11 @@ if (args.Contains("--endless"))
     EndlessBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--boom"))
+{
+    BoomBench.Run(args, Arg);
+    return;
+}
 var sticks = Arg("--sticks", 200);
 var warm = Arg("--warm", 40);
 var framesBetween = Arg("--gap", 24);

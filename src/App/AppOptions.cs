@@ -34,4 +34,6 @@ public sealed record AppOptions
     public VelmoranGames.Engine.Desktop.QualityLevel? Quality { get; init; }
     /// <summary>The seed of the engine's random numbers (the level draws repeat with it); null draws a new one each run.</summary>
     public int? Seed { get; init; }
+    /// <summary>The content folder whose demolition level files --build-boom-levels builds; null plays the game.</summary>
+    public string? BuildBoomLevels { get; init; }
 }

@@ -37,7 +37,7 @@ public static class CommandLine
           --open-tab TAB     open a hub tab once the start-up is over: knives, shop or modes (for developers,
                              with --finish-tutorial and --screenshot)
           --mode NAME        start the run in that mode once the start-up is over, as the modes screen's play
-                             would, without unlocking it: endless or meditation (for developers, with
+                             would, without unlocking it: endless, boom or meditation (for developers, with
                              --finish-tutorial; the other modes are refused until their level is built)
           --probe URL        check the connection against URL instead of the public addresses (for developers:
                              a local server, http://127.0.0.1:PORT/, makes the game count as online; else https only)
@@ -52,6 +52,10 @@ public static class CommandLine
                              run to run (for developers; the run then ends by printing the level's first pieces)
           --frame-report     print "first frame" once the first frame is shown, and at the end the slowest frame,
                              when each start-up step ended and the frames over 25 ms (for the bench)
+          --build-boom-levels DIR
+                             build the demolition levels from the level files in DIR/BoomLevels and write them
+                             to DIR/BoomLevels.json, then quit (for designers: DIR is the content folder); exits
+                             with 1, naming the file and entry, when an entry names no template
           --help             show this text
 
         Only one game can run on a data folder at a time.
@@ -67,6 +71,7 @@ public static class CommandLine
         string? screenshot = null, dataDir = null, remoteConfig = null, probe = null, openTab = null, logLevel = null, quality = null;
         string? cloudServer = null;
         GameMode? mode = null;
+        string? boomLevels = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -142,6 +147,9 @@ public static class CommandLine
                     }
                     mode = row.Mode;
                     break;
+                case "--build-boom-levels":
+                    if (!TakeValue(args, ref i, arg, out boomLevels, out error)) return null;
+                    break;
                 case "--quality":
                     if (!TakeValue(args, ref i, arg, out quality, out error)) return null;
                     if (Array.IndexOf(QualityNames, quality) < 0)
@@ -182,6 +190,7 @@ public static class CommandLine
         }
         // as with the log level, a mistyped variable is no reason to refuse the start: the cloud save keeps its table's server
         cloudServer ??= NonEmpty(environment(CloudServerVariable)) is { } fromEnv && IsProbeAddress(fromEnv) ? fromEnv : null;
+        if (boomLevels is not null) return new AppOptions { BuildBoomLevels = boomLevels };
         if (headless && screenshot is not null)
         {
             error = "--screenshot needs the window; it cannot be used with --headless";

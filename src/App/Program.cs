@@ -27,6 +27,7 @@ public static class Program
             Console.WriteLine(CommandLine.HelpText);
             return 0;
         }
+        if (options.BuildBoomLevels is { } contentDir) return BoomLevelTool.Run(contentDir);
         if (options.Screenshot is not null && !StartupChecks.CanWriteScreenshot(options.Screenshot, out error)) return Fail(ExitUsage, error!);
         var paths = StartupChecks.OpenDataFolder(options.DataRoot, out error);
         if (paths is null) return Fail(ExitUsage, error!);

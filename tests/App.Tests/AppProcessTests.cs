@@ -46,7 +46,7 @@ public sealed class AppProcessTests : IDisposable
     {
         var (code, output) = AppProcess.Run(_home.FullName, AppProcess.Isolated, "--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--frames N", "--screenshot PATH", "--headless", "--data-dir DIR", "--help" })
+        foreach (var option in new[] { "--frames N", "--screenshot PATH", "--headless", "--data-dir DIR", "--build-boom-levels DIR", "--help" })
             Assert.Contains(option, output);
     }
 
@@ -144,6 +144,24 @@ public sealed class AppProcessTests : IDisposable
         Assert.Contains("mode: Endless", output);
         Assert.DoesNotContain("seed ", output); // the level line is for runs with a fixed seed
         SavedSessions(); // the coins are what they were
+    }
+
+    [Fact]
+    public void The_level_building_option_writes_the_levels_and_refuses_an_unknown_template_by_file_and_entry()
+    {
+        var content = Directory.CreateDirectory(Path.Combine(_home.FullName, "content", "BoomLevels")).Parent!.FullName;
+        const string box = """{ "position": { "x": 1, "y": 2, "z": 0 }, "rotation": { "x": 0, "y": 0, "z": 0, "w": 1 }, "name": "Box" }""";
+        File.WriteAllText(Path.Combine(content, "BoomLevels", "A.json"), "{ \"parametrs\": [ " + box + " ] }");
+        var (code, output) = AppProcess.Run(_home.FullName, AppProcess.Isolated, "--build-boom-levels", content);
+        Assert.Equal(0, code);
+        Assert.Contains("1 demolition levels written", output);
+        Assert.Contains("\"Level 1\"", File.ReadAllText(Path.Combine(content, "BoomLevels.json")));
+
+        File.WriteAllText(Path.Combine(content, "BoomLevels", "B.json"), "{ \"parametrs\": [ " + box + ", " + box.Replace("Box", "Anvil") + " ] }");
+        (code, output) = AppProcess.Run(_home.FullName, AppProcess.Isolated, "--build-boom-levels", content);
+        Assert.Equal(1, code);
+        Assert.Contains("B: entry 1 names 'Anvil', which is no template", output);
+        Assert.DoesNotContain("written", output);
     }
 
     [Fact]

@@ -20,6 +20,13 @@ public sealed class ContentTablesTests : GameTestFixture
         Assert.Equal(table._links.Count, table._links.Select(l => l.TemplateName).Distinct().Count());
         foreach (var m in modes)
         {
+            Assert.InRange(m.modeData.unlockPrice, 0, 100000);
+            // a card without content belongs to a mode whose level the mode table builds
+            if (m.ContentAddress.Length == 0)
+            {
+                Assert.True(ModeTable.Of(m.modeData.mode).Built, m.GameModeID + " has neither content nor a built level");
+                continue;
+            }
             Assert.True(table.TryGetTemplate(m.ContentAddress, out var template), m.ContentAddress + " is not in the local table");
             var generation = template!.GetComponent<BaseGeneration>();
             var expected = m.modeData.mode switch

@@ -59,6 +59,7 @@ public class CompositionRootTests : GameTestFixture
         StartGame();
         Host!.Step(); // the race and target generators arrive with their mode content on the first frame
         _ = ServiceProvider.EndlessGeneration; // built when the endless run is first needed
+        _ = ServiceProvider.BoomGeneration; // built when demolition is first needed
         var installer = Host!.Scene.FindObjectsOfType<MainInstaller>(includeInactive: true).Single();
         var unset = UnsetFields(ClassProvider.Instance).Concat(UnsetFields(installer))
             .Concat(typeof(ServiceProvider).GetProperties(BindingFlags.Public | BindingFlags.Static)

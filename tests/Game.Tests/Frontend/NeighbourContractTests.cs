@@ -179,10 +179,10 @@ public sealed class NeighbourContractTests : GameTestFixture
         var gui = Manager.guiManager!;
         Manager.firstDateModule!.State = FirstDateState.Finished;
         gui.SetPause();
-        generator.boomGeneration.IsResultWindowOpened = true;
+        generator.boomGeneration.gameOverWindow!.SetActive(true);
         gui.BackKey();
         Assert.True(gui.IsPopUpOpen(GuiManager.PopUpPause));
-        generator.boomGeneration.IsResultWindowOpened = false;
+        generator.boomGeneration.gameOverWindow.SetActive(false);
         gui.BackKey();
         Assert.False(gui.IsPopUpOpen(GuiManager.PopUpPause));
         var achievements = ServiceProvider.AchivmentsManager!;

@@ -40,10 +40,11 @@ public class GameManagerModesTests : GameTestFixture
     }
 
     [Theory]
-    [InlineData(GameMode.Meditation, GameMode.Endless, GameMode.Endless)]
-    [InlineData(GameMode.Endless, GameMode.Meditation, GameMode.Meditation)]
-    [InlineData(GameMode.Trees, GameMode.Meditation, GameMode.Endless)] // a mode without a slot steps to the next one that has one
-    public void The_hubs_arrows_step_between_the_calm_mode_and_the_endless_run(GameMode current, GameMode forward, GameMode backward)
+    [InlineData(GameMode.Meditation, GameMode.Endless, GameMode.Boom)]
+    [InlineData(GameMode.Endless, GameMode.Boom, GameMode.Meditation)]
+    [InlineData(GameMode.Boom, GameMode.Meditation, GameMode.Endless)]
+    [InlineData(GameMode.Trees, GameMode.Boom, GameMode.Endless)] // a mode without a slot steps to the next one that has one
+    public void The_hubs_arrows_step_between_the_built_modes_in_ring_order(GameMode current, GameMode forward, GameMode backward)
     {
         StartGame();
         Manager.generator!.mode = current;

@@ -94,7 +94,7 @@ public sealed class AbTestGroupsTests : GameTestFixture
         Assert.DoesNotContain(modes.Items, m => m.restricted);
 
         module.ActivateGroups(new AbTestsSaveData { abGroups = { AbTestsModule.ModesAttentionLite, AbTestsModule.ControlEasyBreaking } });
-        Assert.Equal(new[] { GameMode.Meditation }, modes.Items.Select(m => m.mode));
+        Assert.Equal(new[] { GameMode.Meditation, GameMode.Boom }, modes.Items.Select(m => m.mode));
         Assert.True(modes.items.Single(m => m.mode == GameMode.Endless).restricted);
         Assert.True(ServiceProvider.AchivmentsManager!.Restricted);
         Assert.True(Manager.gamePlayModule!.alwaysThrustAngle);

@@ -14,11 +14,13 @@ public sealed class ModeScrollTests : GameTestFixture
     private const float Row = 640f + 130f; // the carousel's height on the 720 × 1280 screen
     private const float Mid = 360f;
 
-    private ModeScroll OpenModes(FirstDateState tutorial = FirstDateState.Finished)
+    private ModeScroll OpenModes(FirstDateState tutorial = FirstDateState.Finished, GameMode? playing = null)
     {
         StartGame();
         StepPastSplash();
         Manager.firstDateModule!.State = tutorial;
+        // the menu opens on the card of the mode being played
+        if (playing is { } mode) Manager.generator!.mode = mode;
         Manager.guiManager!.ButtonModes();
         Host!.Step(2);
         var scroll = Manager.guiManager.modes!.GetComponentInChildren<ModeScroll>()!;
@@ -37,11 +39,12 @@ public sealed class ModeScrollTests : GameTestFixture
     [InlineData(500f, 300f, 4, -200f, 1)]  // a swipe left steps to the endless card
     [InlineData(500f, 470f, 1, -30f, 0)]   // shorter than the dead zone: back to the same card
     [InlineData(200f, 400f, 4, 100f, 0)]   // pulled right beyond the first card: half speed, then back
-    [InlineData(680f, 40f, 4, -560f, 1)]   // beyond the last card: moves that start past its end at half speed
-    public void Drags_follow_the_finger_with_a_rubber_band_and_snap_to_a_card(float from, float to, int moves, float furthest, int card)
+    [InlineData(680f, 40f, 4, -1120f, 2, GameMode.Boom)] // on the last card, demolition's: every move past its end at half speed
+    public void Drags_follow_the_finger_with_a_rubber_band_and_snap_to_a_card(float from, float to, int moves, float furthest, int card, GameMode? playing = null)
     {
-        var scroll = OpenModes();
-        Assert.Equal(0f, scroll.StripX);
+        var scroll = OpenModes(playing: playing);
+        var start = playing is null ? 0f : -card * scroll.stepX;
+        Assert.Equal(start, scroll.StripX);
         Host!.Input.QueueSwipe(new Vector2(from, Row), new Vector2(to, Row), moves);
         var extreme = 0f;
         for (var i = 0; i < 8; i++)

@@ -49,7 +49,8 @@ public sealed class ModesManagerTests : GameTestFixture
     public void Card_data_has_the_calm_mode_first_and_the_endless_run_second_with_sound_ids_and_texts()
     {
         var modes = StartModes();
-        Assert.Equal(new[] { GameMode.Meditation, GameMode.Endless }, modes.items.Select(i => i.mode));
+        // then the loaded cards of built modes: demolition
+        Assert.Equal(new[] { GameMode.Meditation, GameMode.Endless, GameMode.Boom }, modes.items.Select(i => i.mode));
         Assert.Equal(modes.items.Count, modes.items.Select(i => i.index).Distinct().Count());
         Assert.All(modes.items, i => Assert.InRange(i.unlockPrice, 0, 100000));
         Assert.False(modes.items[0].Lockable);
@@ -196,11 +197,11 @@ public sealed class ModesManagerTests : GameTestFixture
     }
 
     [Fact]
-    public void The_restriction_leaves_the_calm_card_and_announces_nothing_else()
+    public void The_restriction_leaves_the_calm_and_demolition_cards_and_announces_nothing_else()
     {
         var modes = StartModes();
         modes.LoadRestrictions();
-        Assert.Equal(new[] { GameMode.Meditation }, modes.Items.Select(i => i.mode));
+        Assert.Equal(new[] { GameMode.Meditation, GameMode.Boom }, modes.Items.Select(i => i.mode));
         Assert.True(modes.IsModeRestricted(GameMode.Endless));
         modes.UnlockArcadeMode();
         Assert.False(modes.needUnlockArcade);

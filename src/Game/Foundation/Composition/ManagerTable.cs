@@ -54,8 +54,7 @@ public static class ManagerTable
         // the target and race generators arrive with their mode content (content/GameModes.json), created at start
         Slot<FightGeneration>(Gen + "/Fight", installer: nameof(MainInstaller._fightGeneration),
             owner: (typeof(Generator), nameof(Generator.fightGeneration)), registered: nameof(GameManager.fightGeneration)),
-        Slot<BoomGeneration>(Gen + "/Boom", installer: nameof(MainInstaller._boomGeneration),
-            owner: (typeof(Generator), nameof(Generator.boomGeneration)), registered: nameof(GameManager.boomGeneration)),
+        Slot<BoomGeneration>(Gen + "/Boom", installer: nameof(MainInstaller._boomGeneration), bound: false, lazy: true),
         Slot<BotsManager>(Gen + "/Bots", nameof(ClassProvider.botsManager)),
         Slot<DroneControl>(Gen + "/Drone", nameof(ClassProvider.droneControl), owner: (typeof(GameManager), nameof(GameManager.droneControl))),
 

@@ -92,7 +92,8 @@ public static class ContentSettings
         var kept = new List<GameModeData>();
         foreach (var m in modes.GameModes)
         {
-            if (m is null || string.IsNullOrWhiteSpace(m.GameModeID) || string.IsNullOrWhiteSpace(m.ContentAddress))
+            // a card without content is a mode whose level the mode table builds
+            if (m is null || string.IsNullOrWhiteSpace(m.GameModeID) || (string.IsNullOrWhiteSpace(m.ContentAddress) && !Modes.ModeTable.Of(m.modeData?.mode ?? GameMode.None).Built))
             {
                 check.Warn("row without an id or address dropped");
                 continue;
@@ -103,6 +104,9 @@ public static class ContentSettings
                 continue;
             }
             m.modeData ??= new Modes.ModeData();
+            // the record reader fills every null reference, the card's scene links too: a card read from here has none yet
+            m.modeData.animator = null;
+            m.modeData.cardTemplate = null;
             kept.Add(m);
         }
         modes.GameModes = kept;

@@ -28,6 +28,8 @@ public class GameModeData
     {
         generator = generatorObj;
         modeRoot = root;
+        // a card alone: the mode table builds its level
+        if (string.IsNullOrWhiteSpace(ContentAddress)) return;
         if (manager is not null && InstalledObject is null) manager.GetObjectByID(ContentAddress, ObjectLoaded);
     }
 

@@ -24,7 +24,7 @@ public partial class GuiManager
         if (Blocks(invitePopUp, PopUpFightInvitation) || Active(raceTutor) || Active(achievementPopUp)) return;
         if (Blocks(popUpReviveToReward, PopUpRevive)) return;
         var generator = Game?.generator;
-        if (generator?.boomGeneration is { IsResultWindowOpened: true } || generator?.fightGeneration is { IsResultWindowOpened: true }) return;
+        if (generator?.BoomIfBuilt is { IsResultWindowOpened: true } || generator?.fightGeneration is { IsResultWindowOpened: true }) return;
 
         var open = popUpWindows.Where(IsActive).ToList();
         if (open.Count > 0)

@@ -58,7 +58,8 @@ public partial class GameManager : Component
     public GoldenShopControl? goldenShopControl;
     public ShopManager? shopManager;
     public FightGeneration? fightGeneration;
-    public BoomGeneration? boomGeneration;
+    /// <summary>The demolition's generator, built the first time it is asked for.</summary>
+    public BoomGeneration? boomGeneration => generator?.boomGeneration;
     public LanguageManager? languageManager;
     public RewardWindow? rewardWindow;
     /// <summary>The dispatcher's endless generator, built on first use.</summary>

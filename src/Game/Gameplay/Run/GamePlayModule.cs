@@ -43,7 +43,8 @@ public partial class GamePlayModule : Component
     public CameraControl? cameraControl;
     public ParticlesManager? particlesManager;
     public SoundController? soundController;
-    public BoomGeneration? boomGeneration;
+    /// <summary>The demolition's generator, built the first time it is asked for (only the demolition's handlers ask).</summary>
+    public BoomGeneration? boomGeneration => (generator ?? ServiceProvider.Generator)?.boomGeneration;
     public TreesGeneration? treesGeneration;
     public RecordShootCameraControl? recordShootCameraControl;
     public ScreenShooter? screenShooter;
@@ -121,7 +122,6 @@ public partial class GamePlayModule : Component
         cameraControl = ServiceProvider.CameraControl;
         particlesManager = ServiceProvider.ParticlesManager;
         soundController = ServiceProvider.SoundController;
-        boomGeneration = ServiceProvider.BoomGeneration ?? generator?.boomGeneration;
         treesGeneration = generator?.treesGeneration;
         recordShootCameraControl = ServiceProvider.RecordShootCameraControl;
         screenShooter = ServiceProvider.ScreenShooter;
@@ -235,7 +235,7 @@ public partial class GamePlayModule : Component
         {
             if (value == boomAttempt) return;
             boomAttempt = value;
-            boomAttemptCounter?.SetAttempts(value);
+            (boomAttemptCounter ??= guiManager?.boomAttempt?.GetComponent<BoomAttemptCounter>())?.SetAttempts(value);
         }
     }
 

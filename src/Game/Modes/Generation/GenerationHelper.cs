@@ -14,4 +14,13 @@ public class GenerationHelper : Component
     /// <summary>Where collected coins fly to (the coin counter).</summary>
     public Transform? coinTargetTransform;
     public Transform? raceTargetMoveTransform;
+
+    // the demolition's windows, their texts and buttons
+    public SceneObject? nextRoundButtonParticlesGoBoom, winRoundWindowBoom, loseRoundWindowBoom, winBattleWindowBoom, gameOverWindowBoom,
+        skipButtonGoBoom, freeRocketWindowGoBoom, buttonYesAdsBoom, buttonYesBoom, buttonNoAdsBoom;
+    public VelmoranGames.Engine.Ui.UiText? adsRewardCountBoom, rewardCountBoom, gameOverTimerBoom;
+    public VelmoranGames.Engine.Ui.UiImage? cooldownImageBoom;
+    public VelmoranGames.Engine.Ui.Button? nextRoundAdsButtonBoom, nextRoundNoAdsButtonBoom, rocketBuyFreeButton, rocketFreeCloseButton,
+        winLastBoomLevelButton, boomGameOverRestart, boomContinueNo, boomContinueYes, boomContinueYesAds, boomSkipResult;
+    public UILevelCompletedControl? uiLevelCompletedControlBoom;
 }

@@ -20,6 +20,7 @@ public partial class Generator : Component, IRunnerLayoutStore
 
     private EndlessGeneration? _endless;
     private MediationGeneration? _meditation;
+    private BoomGeneration? _boom;
     private readonly HashSet<GameMode> _levelsAsked = new();
 
     /// <summary>The endless run's generator; built with its level by <see cref="buildLevel"/> the first time it is asked for.</summary>
@@ -47,7 +48,15 @@ public partial class Generator : Component, IRunnerLayoutStore
     public TargetGeneration? targetGeneration;
     public RaceGeneration? raceGenerator;
     public FightGeneration? fightGeneration;
-    public BoomGeneration? boomGeneration;
+
+    /// <summary>The demolition's generator; built with its level by <see cref="buildLevel"/> the first time it is asked for.</summary>
+    public BoomGeneration? boomGeneration
+    {
+        get => _boom ??= BuildLevel(GameMode.Boom, g => _boom = (BoomGeneration)g) as BoomGeneration;
+        set => _boom = value;
+    }
+    /// <summary>The demolition's generator if it has been built; asking here never builds it.</summary>
+    public BoomGeneration? BoomIfBuilt => _boom;
     public BaseGeneration? customGeneration;
 
     /// <summary>
@@ -131,7 +140,7 @@ public partial class Generator : Component, IRunnerLayoutStore
         if (targetGeneration is not null) yield return targetGeneration;
         if (raceGenerator is not null) yield return raceGenerator;
         if (fightGeneration is not null) yield return fightGeneration;
-        if (boomGeneration is not null) yield return boomGeneration;
+        if (_boom is not null) yield return _boom;
         if (customGeneration is not null) yield return customGeneration;
     }
 
@@ -218,7 +227,7 @@ public partial class Generator : Component, IRunnerLayoutStore
         ResetGenerator();
         SetAmbientColor();
         _meditation?.SceneObject.SetActive(false);
-        var ownLevel = current is EndlessGeneration or MediationGeneration;
+        var ownLevel = current is EndlessGeneration or MediationGeneration or BoomGeneration;
         standInLevel?.SetActive(!ownLevel);
         if (current is not null)
         {
@@ -274,6 +283,7 @@ public partial class Generator : Component, IRunnerLayoutStore
     public void Restart()
     {
         if (Game?.GameState == GameState.Menu) return;
+        if (mode == GameMode.Boom) _boom?.CheckAttempts();
     }
 
     public int GetEndlessThrustRange() => endlessGeneration?.EndlessThrustRange ?? 0;

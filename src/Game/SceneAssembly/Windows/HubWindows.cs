@@ -24,6 +24,7 @@ public static class HubWindows
         new("RewardWindow", typeof(RewardWindow), WindowStage.AfterThrowScene,
             s => RewardWindowPanel.Mount(s.Scene, s.HubCanvas, s.Manager<RewardWindow>())),
         new("Toast", null, WindowStage.AfterThrowScene, s => ToastTemplate.Build(s.Scene)),
+        new("BoomWindows", typeof(GenerationHelper), WindowStage.AfterThrowScene, s => BoomWindows.Mount(s.Scene, s.Manager<GenerationHelper>())),
         // last: the tutorial points at the other windows' parts and wires the throw scene's knife and camera
         new("Tutorial", typeof(FirstDateModule), WindowStage.AfterThrowScene, s =>
         {
