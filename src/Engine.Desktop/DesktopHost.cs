@@ -230,6 +230,8 @@ public sealed class DesktopHost : IDisposable
     {
         Runtime.SetService<ITextMeasurer>(fonts);
         Runtime.SetService<ILinkOpener>(new ShellLinkOpener());
+        Runtime.SetService<IClipboard>(new WindowClipboard());
+        Runtime.SetService<IShareSheet>(new LocalShareSheet());
         if (audio is not null) Runtime.SetService<IAudioBackend>(audio);
     }
 

@@ -25,6 +25,10 @@ public sealed class WindowSite
     public GuiManager Gui { get; }
     public Canvas HubCanvas { get; }
 
+    /// <summary>The hub's pop-up layer, over the dimmer.</summary>
+    public RectTransform PopUps => HubCanvas.RectTransform.Transform.Find("HubRoot/PopUps")?.SceneObject.GetComponent<RectTransform>()
+        ?? throw new InvalidOperationException("the hub has no pop-up layer");
+
     /// <summary>Where the opening glide of the first session ends (the calm mode's camera rest).</summary>
     public float RestY { get; private set; }
 
