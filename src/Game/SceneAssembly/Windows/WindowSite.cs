@@ -50,6 +50,13 @@ public sealed class WindowSite
             if (row.Stage == stage) _mounted.Add((row, row.Mount(this)));
     }
 
+    /// <summary>Mounts one row on its own, again if it was mounted already (the windows' layout bench builds each apart).</summary>
+    public Component MountOne(WindowRow row, ThrowScene throwScene)
+    {
+        _throwScene ??= throwScene;
+        return row.Mount(this);
+    }
+
     /// <summary>Hands the throw scene over and mounts the rows that need it.</summary>
     public void MountAfter(ThrowScene throwScene, float restY)
     {
