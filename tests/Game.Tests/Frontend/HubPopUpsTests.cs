@@ -131,6 +131,9 @@ public sealed class HubPopUpsTests : GameTestFixture
         Assert.False(gui.IsPopUpOpen(GuiManager.PopUpPromoCode) || gui.IsPopUpOpen(GuiManager.PopUpCloudSave));
         Assert.True(gui.IsPopUpOpen(GuiManager.PopUpNoConnection));
         Assert.Equal(2, gui.fadeStatus);
+        // the notice is drawn over the pop-up that was open before it
+        var notice = gui.popUpObjects[GuiManager.PopUpNoConnection].Transform;
+        Assert.True(notice.GetSiblingIndex() > gui.popUpObjects[GuiManager.PopUpCloudMessaging].Transform.GetSiblingIndex());
     }
 
     [Theory]

@@ -87,7 +87,12 @@ public partial class GuiManager
     {
         if (!_openPopUps.Add(name)) return false;
         FadeScreen(true);
-        if (popUpObjects.TryGetValue(name, out var obj)) obj.SetActive(true);
+        if (popUpObjects.TryGetValue(name, out var obj))
+        {
+            // over any pop-up already open (the no-connection notice over the settings)
+            obj.Transform.SetAsLastSibling();
+            obj.SetActive(true);
+        }
         return true;
     }
 
