@@ -20,7 +20,7 @@ public static class ConsentWindow
         var scene = s.Scene;
         var root = Stretch(scene, s.PopUps, "GdprWindow");
         Fill(root, Navy80, 0f, shadow: false, touches: true);
-        var card = Box(scene, root, "Card", Centre, Vector2.Zero, new Vector2(620f, 720f));
+        var card = Box(scene, root, "Card", Centre, Vector2.Zero, new Vector2(620f, 780f));
         var bg = Fill(card, Rgba.White, 0.12f, touches: true);
         bg.BorderWidth = 5f;
         bg.BorderColor = Line;
@@ -30,10 +30,12 @@ public static class ConsentWindow
         Button(scene, card, "PrivacyPolicy", Top, new Vector2(0f, -320f), size, Sky, 1f, gui.ButtonGoToPrivocy, labelKey: "st_policy", style: ButtonStyle.Panel);
         Button(scene, card, "Terms", Top, new Vector2(0f, -420f), size, Sky, 1f, gui.ButtonGoToTerms, labelKey: "st_terms", style: ButtonStyle.Panel);
 
-        var row = Box(scene, card, "Agree", Top, new Vector2(0f, -530f), new Vector2(540f, 70f));
+        var row = Box(scene, card, "Agree", Top, new Vector2(0f, -520f), new Vector2(540f, 70f));
         var box = Box(scene, row, "Box", Left, Vector2.Zero, new Vector2(60f, 60f));
         box.Pivot = Left;
-        Fill(box, Snow, 0.3f, shadow: false, touches: true).BorderColor = Frost;
+        var boxFill = Fill(box, Snow, 0.3f, shadow: false, touches: true);
+        boxFill.BorderWidth = 4f;
+        boxFill.BorderColor = Frost;
         var toggle = box.AddUi<Toggle>();
         var tick = Box(scene, box, "Tick", Centre, Vector2.Zero, new Vector2(40f, 40f));
         toggle.Checkmark = Fill(tick, Green, 0.3f, shadow: false);
