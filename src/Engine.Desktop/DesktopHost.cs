@@ -46,6 +46,7 @@ public sealed class DesktopHost : IDisposable
         RaylibAudioBackend? audio = null;
         FontCache? fonts = null;
         SceneDrawer? drawer = null;
+        IconicWindowProbe? iconic = null;
         MainThreadLoan? loading = null;
         Task<TextureBank.PreparedSky>? prepared = null;
         using var fontsReady = new ManualResetEventSlim();
@@ -114,6 +115,7 @@ public sealed class DesktopHost : IDisposable
             Action render = () => drawer.DrawFrame(Runtime.Scene, shotThisFrame);
 
             var limit = _options.FrameLimit;
+            iconic = IconicWindowProbe.Open();
             // the host waits out each frame itself, so the quality sees how long the frame's work took
             Raylib.SetTargetFPS(0);
             var frameStart = Raylib.GetTime();
@@ -130,7 +132,7 @@ public sealed class DesktopHost : IDisposable
                 // told only on a change: each notice makes its broadcast's closure even when nothing changed
                 var focused = Raylib.IsWindowFocused() || limit > 0;
                 if (focused != Runtime.HasFocus) Runtime.SendFocus(focused);
-                var minimised = Raylib.IsWindowMinimized();
+                var minimised = Raylib.IsWindowMinimized() || (iconic?.IsIconic() ?? false);
                 if (minimised != Runtime.IsPaused) Runtime.SendPause(minimised);
                 var last = limit > 0 && FramesRun + 1 >= limit;
                 // the first frame's own length is start-up work, not play: the second frame does not catch up on it
@@ -152,6 +154,7 @@ public sealed class DesktopHost : IDisposable
             try { loading?.Finish(); }
             catch (Exception e) { EngineLog.Exception(e, "the first scene's load failed: " + e.Message); }
             audio?.Dispose();
+            iconic?.Dispose();
             drawer?.Dispose();
             fonts?.Dispose();
             _drawer = null;
@@ -230,6 +233,8 @@ public sealed class DesktopHost : IDisposable
     {
         Runtime.SetService<ITextMeasurer>(fonts);
         Runtime.SetService<ILinkOpener>(new ShellLinkOpener());
+        Runtime.SetService<IClipboard>(new WindowClipboard());
+        Runtime.SetService<IShareSheet>(new LocalShareSheet());
         if (audio is not null) Runtime.SetService<IAudioBackend>(audio);
     }
 

@@ -77,6 +77,8 @@ public class GameManagerCoinsTests : GameTestFixture
         var gm = Ready();
         gm.generator!.mode = GameMode.Endless;
         Assert.True(gm.NeedShareReward()); // a new record's share date is 2000-01-01
+        Assert.True(gm.NeedShareReward()); // asking marks nothing: only a paid share starts the wait
+        gm.PayShareReward();
         Clock.Advance(TimeSpan.FromMinutes(10));
         Assert.False(gm.NeedShareReward());
         Clock.Advance(TimeSpan.FromMinutes(30));

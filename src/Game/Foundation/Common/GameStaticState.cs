@@ -39,5 +39,6 @@ internal static class GameStaticState
         StaticState.Register(typeof(RestartModule), RestartModule.ResetForTests);
         StaticState.Register(typeof(CrashReporter), CrashReporter.ResetForTests);
         StaticState.Register(typeof(ReleaseVersionDisabler), static () => ReleaseVersionDisabler.IsDevelopmentBuild = false);
+        StaticState.Register(typeof(Frontend.HubPopUpsSettings), Frontend.HubPopUpsSettings.ResetForTests);
     }
 }

@@ -23,12 +23,17 @@ public partial class GuiManager
 
     public const string PopUpQuit = "quit";
     public const string PopUpStorageAlarm = "storageAlarm";
+    public const string PopUpUpdateInfo = "updateInfo";
+    public const string PopUpCloudSave = "cloudSave";
+    public const string PopUpPromoCode = "promoCode";
+    public const string PopUpSettings = "settings";
 
     /// <summary>The hub's named pop-ups.</summary>
     public static readonly IReadOnlyList<string> PopUpNames = new[]
     {
         PopUpPause, PopUpNewVersion, PopUpNoConnection, PopUpCloudRestore, PopUpCloudMessaging, PopUpNewRecord,
         PopUpKnifeForVideo, PopUpStorageAlarm, PopUpQuit, PopUpRevive, PopUpFightInvitation,
+        PopUpUpdateInfo, PopUpCloudSave, PopUpPromoCode, PopUpSettings,
     };
 
     private readonly HashSet<string> _openPopUps = new(StringComparer.Ordinal);
@@ -39,7 +44,7 @@ public partial class GuiManager
     public readonly Dictionary<string, SceneObject> popUpObjects = new(StringComparer.Ordinal);
 
     public bool DailyQuestsPanelOpen { get; private set; }
-    public bool SettingsOpen { get; set; }
+    public bool SettingsOpen => IsPopUpOpen(PopUpSettings);
     public bool ModesSignShown => modesSigned;
     public bool NewRecordBadgeShown { get; private set; }
     public string CloudMessagingText { get; private set; } = string.Empty;
@@ -60,15 +65,21 @@ public partial class GuiManager
     private void RegisterOwnPopUps()
     {
         if (popUpWindows.Count > 0) return;
+        // each with the close its own button uses, so the back key undoes the same flags and dim requests
         RegisterPopUp(PopUpPause, ButtonPauseOk);
-        RegisterPopUp(PopUpNewVersion, () => ClosePopUp(PopUpNewVersion));
-        RegisterPopUp(PopUpNoConnection, () => ClosePopUp(PopUpNoConnection));
+        RegisterPopUp(PopUpNewVersion, ButtonNewVersionClose);
+        RegisterPopUp(PopUpNoConnection, ButtonConnectionInfoOk);
         RegisterPopUp(PopUpCloudRestore, ButtonRestoreCloudSaveExit);
-        RegisterPopUp(PopUpCloudMessaging, () => ClosePopUp(PopUpCloudMessaging));
-        RegisterPopUp(PopUpNewRecord, () => ClosePopUp(PopUpNewRecord));
+        RegisterPopUp(PopUpCloudMessaging, ButtonGetGoldOk);
+        RegisterPopUp(PopUpNewRecord, ButtonCloseNewRecord);
         RegisterPopUp(PopUpKnifeForVideo, () => ClosePopUp(PopUpKnifeForVideo));
-        RegisterPopUp(PopUpStorageAlarm, () => ClosePopUp(PopUpStorageAlarm));
+        RegisterPopUp(PopUpStorageAlarm, ButtonCloseStorageAlarm);
         RegisterPopUp(PopUpQuit, ButtonQuitGameNo);
+        RegisterPopUp(PopUpUpdateInfo, CloseUpdateInfo);
+        RegisterPopUp(PopUpCloudSave, ButtonCloudSaveExit);
+        RegisterPopUp(PopUpPromoCode, ButtonPromoCodeExit);
+        RegisterPopUp(PopUpSettings, ButtonCloseSettings);
+        RegisterPopUp(PopUpRevive, () => SetPopUpRevive(false));
     }
 
     /// <summary>Opens a named pop-up with one dim request; nothing while it is open.</summary>
@@ -76,7 +87,12 @@ public partial class GuiManager
     {
         if (!_openPopUps.Add(name)) return false;
         FadeScreen(true);
-        if (popUpObjects.TryGetValue(name, out var obj)) obj.SetActive(true);
+        if (popUpObjects.TryGetValue(name, out var obj))
+        {
+            // over any pop-up already open (the no-connection notice over the settings)
+            obj.Transform.SetAsLastSibling();
+            obj.SetActive(true);
+        }
         return true;
     }
 
@@ -104,16 +120,12 @@ public partial class GuiManager
         else ClosePopUp(name);
     }
 
-    private void SetStorageAlarmPopUp() => OpenPopUp(PopUpStorageAlarm);
-
     public void SetRaceTutor()
     {
         if (raceTutor is not null) raceTutor.SetActive(true);
     }
 
     // ---- pop-ups ---------------------------------------------------------------------------------------------------
-    public void SetNewVersionPopUp() => OpenPopUp(PopUpNewVersion);
-
     /// <summary>The pause pop-up, with one dim request, unless it is open.</summary>
     public void SetPause() => OpenPopUp(PopUpPause);
 
@@ -125,11 +137,8 @@ public partial class GuiManager
         ClosePopUp(PopUpPause);
     }
 
-    public void SetNoConnectionPopUp()
-    {
-        ServiceProvider.GameManager?.internetConnectionModule?.CheckInternetAvailability(true);
-        OpenPopUp(PopUpNoConnection);
-    }
+    /// <summary>The revive offer's two buttons; the climb sets them (the video and its revive, the restart).</summary>
+    public Action reviveYes, reviveNo;
 
     /// <summary>False closes the revive pop-up; true opens it, or restarts when the knife-for-video pop-up is up.</summary>
     public void SetPopUpRevive(bool value)
@@ -149,34 +158,6 @@ public partial class GuiManager
         AnalyticsManager.Instance?.TrackAdPlacementView(AdsModule.AD_PLACEMENT_REVIVE, AdType.rewarded, ads?.RewardedAdUnitID ?? string.Empty);
         OpenPopUp(PopUpRevive);
         if (AnalyticsManager.Instance is { } a) a.Tracker.FailScreenViews++;
-    }
-
-    public void ShowCloudMessagingPopUp(int coins)
-    {
-        CloudMessagingText = coins.ToString(CultureInfo.InvariantCulture) + " " + LocalizationManager.Instance.GetTextByKey("p_coins");
-        OpenPopUp(PopUpCloudMessaging);
-    }
-
-    public void SetRecordText(int points, bool isNewRecord)
-    {
-        RecordText = points.ToString(CultureInfo.InvariantCulture);
-        RecordIsNew = isNewRecord;
-    }
-
-    public void SetNewRecord()
-    {
-        if (IsPopUpOpen(PopUpNewRecord)) return;
-        ShareRewardBadgeShown = ServiceProvider.GameManager?.NeedShareReward() ?? false;
-        OpenPopUp(PopUpNewRecord);
-        SoundManager.Play("shareWindow");
-    }
-
-    public void SetNewRecordNotify(bool on)
-    {
-        NewRecordBadgeShown = on;
-        if (!on) return;
-        if (AnalyticsManager.Instance is { } a) a.Tracker.PhotosCount++;
-        if (curGuiState == GuiState.GamePlay) SoundManager.Play("sharePhoto");
     }
 
     public void CloudSaveRestorePopUp()
@@ -216,8 +197,6 @@ public partial class GuiManager
 
     public void ButtonCloseDailyQuests() => DailyQuestsPanelOpen = false;
 
-    public void ButtonCloseSettings() => SettingsOpen = false;
-
     public bool IsConsentWindowShown { get; private set; }
 
     /// <summary>Shows or hides the consent window and reports its loading funnel steps.</summary>
@@ -228,6 +207,7 @@ public partial class GuiManager
         analytics?.TrackFunnel("00_ftue_loading", "00_12_game_loading_start");
         analytics?.TrackFunnel("00_ftue_loading", "00_13_game_loading_end");
         IsConsentWindowShown = value;
+        gdprWindow?.SetActive(value);
         if (!value) SoundTap();
     }
 

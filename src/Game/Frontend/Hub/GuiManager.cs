@@ -71,6 +71,12 @@ public partial class GuiManager : Component
     /// <summary>The first-run tutorial's state; a hub without the tutorial behaves as after it.</summary>
     private int TutorialState => (int)(Game?.firstDateModule?.State ?? FirstDateState.Finished);
 
+    public GuiManager()
+    {
+        reviveYes = () => SetPopUpRevive(false);
+        reviveNo = () => SetPopUpRevive(false);
+    }
+
     protected override void Awake()
     {
         _shop = ServiceProvider.ShopManager;
@@ -98,6 +104,10 @@ public partial class GuiManager : Component
         Guard("GachaControl.Init", () => _gacha?.Init());
         Guard("InitAdsButtons", InitAdsButtons);
         Guard("ShowDailyPrize", () => ShowDailyPrize(true));
+        // a request from a session that was killed before it quit
+        Guard("SendForgetMe", SendForgetMeIfNeeded);
+        // the game services sign the player in when the game starts
+        Guard("SocialHelper", () => _ = SocialHelper.Instance);
         StartRoutine(PlayAfterOneFrame());
     }
 
@@ -142,7 +152,11 @@ public partial class GuiManager : Component
         SwitchDownButtons(state);
         CheckGacha();
         Game?.CheckNeedCloudRestorePopUp();
-        if (state == GuiState.Menu) TryOpenDeferredDailyPrize();
+        if (state == GuiState.Menu)
+        {
+            TryOpenDeferredDailyPrize();
+            Game?.IsNeedNewVersionPopUp();
+        }
     }
 
     /// <summary>Back to the previous screen without any of the switch's side steps.</summary>

@@ -55,16 +55,23 @@ public partial class GameManager
         guiManager?.ShowCloudMessagingPopUp(coins);
     }
 
-    /// <summary>Outside Endless always true; in Endless at most once per 30 minutes (the share time is stored on every call).</summary>
+    /// <summary>Minutes between two paid shares of an endless record.</summary>
+    public const double ShareRewardMinutes = 30;
+
+    /// <summary>Outside Endless always true; in Endless when no share was paid in the last 30 minutes. Asking marks nothing.</summary>
     public bool NeedShareReward()
     {
         if (GetGeneratorMode() != GameMode.Endless) return true;
         var data = Data;
         if (data is null) return false;
-        var now = UtcNow;
-        var minutes = (now - data.lastEndlessNewRecordShare).TotalMinutes;
-        data.lastEndlessNewRecordShare = now;
-        return minutes >= 30;
+        return (UtcNow - data.lastEndlessNewRecordShare).TotalMinutes >= ShareRewardMinutes;
+    }
+
+    /// <summary>A completed share of a record: the reward is paid and, in Endless, the next one waits 30 minutes.</summary>
+    public void PayShareReward()
+    {
+        if (GetGeneratorMode() == GameMode.Endless && Data is { } data) data.lastEndlessNewRecordShare = UtcNow;
+        SetMoney(shareNewRecordReward, false, "sharing", string.Empty);
     }
 
     // ---- points --------------------------------------------------------------------------------------------------

@@ -1,3 +1,6 @@
+using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Analytics;
+using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
@@ -36,10 +39,80 @@ public partial class GameManager
         NeedCloudRestore = false;
     }
 
+    // ---- app lifecycle -------------------------------------------------------------------------------------------
+    /// <summary>The tutorial state from which going to the background in play opens the pause pop-up.</summary>
+    public const FirstDateState PausePopUpFrom = FirstDateState.Skip;
+
+    private bool PolicyAgreed => pdCollector is { playerDataPolicy.policyAgree: true };
+
+    /// <summary>
+    /// The app went to the background (or came back). A pause the game caused itself (a link, an advert, a share)
+    /// is only consumed; any other ends the play-time period and, in play, opens the pause pop-up.
+    /// </summary>
+    protected override void OnApplicationPause(bool pause)
+    {
+        GameLog.Info("pause " + (pause ? "True" : "False"));
+        if (!pause || !PolicyAgreed) return;
+        if (!LockPause)
+        {
+            EndCurrentSession();
+            var state = firstDateModule?.State ?? FirstDateState.Finished;
+            if (state >= PausePopUpFrom && guiManager is { curGuiState: GuiState.GamePlay, modalWindowOpened: false } gui) gui.SetPause();
+        }
+        LockPause = false;
+    }
+
+    /// <summary>
+    /// Focus back: the daily gift and the cloud are checked after long enough away. Focus lost: the moment is kept
+    /// (the records are saved by their own collector at the same notice).
+    /// </summary>
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (pdCollector is null || !pdCollector.playerDataPolicy.policyAgree) return;
-        if (hasFocus) ShowAds = false;
+        if (!PolicyAgreed) return;
+        if (hasFocus)
+        {
+            if (ShowAds) ShowAds = false;
+            CheckNeedDailyPrizeWindow();
+            CheckNeedSyncCloudTime();
+        }
         else LastFocusTime = LocalNow;
     }
+
+    /// <summary>The session's end is reported with its seconds rounded half to even; nothing is saved here.</summary>
+    protected override void OnApplicationQuit()
+    {
+        var seconds = RoundSeconds(AnalyticsHelper.GetTimerValueInSec("session"));
+        AnalyticsManager.Instance?.TrackSessionEndAdjust(seconds, "quit");
+    }
+
+    /// <summary>Seconds to whole seconds, halves to the even neighbour (2.5 gives 2, 3.5 gives 4).</summary>
+    public static int RoundSeconds(float seconds) => (int)Math.Round(seconds, MidpointRounding.ToEven);
+
+    /// <summary>Seconds since launch or the last counted pause.</summary>
+    public int GetCurrentSessionTime() => RoundSeconds(Time.UnscaledTime - lastSessionFocusTime);
+
+    /// <summary>A counted pause: the play time is added, the period's length kept and a new period begins.</summary>
+    public void EndCurrentSession()
+    {
+        GetAllGameTime();
+        if (pdCollector is { } collector) collector.playerDataThrowInfo.lastSessionTime = GetCurrentSessionTime();
+        lastSessionFocusTime = Time.UnscaledTime;
+    }
+
+    /// <summary>Away longer than the daily-gift wait: the hub checks for a gift (the gift screen comes later).</summary>
+    public void CheckNeedDailyPrizeWindow()
+    {
+        if ((LocalNow - LastFocusTime).TotalMinutes > onFocusDailyPrizeTime) guiManager?.ShowDailyPrize(true);
+    }
+
+    /// <summary>Away longer than the cloud wait: the cloud is asked for a newer state (once the cloud save lands).</summary>
+    public void CheckNeedSyncCloudTime()
+    {
+        if ((LocalNow - LastFocusTime).TotalMinutes <= onFocusCloudSaveCheckTime) return;
+        GameLog.Info("[GameManager] focus back after " + onFocusCloudSaveCheckTime + "+ minutes: the cloud is asked for a newer state");
+        CloudCheckRequests++;
+    }
+
+    /// <summary>How often the focus asked the cloud for a newer state.</summary>
+    public int CloudCheckRequests { get; private set; }
 }

@@ -10,14 +10,26 @@ public partial class GameManager
     /// </summary>
     public void NeedNewVersion()
     {
-        var gui = guiManager;
-        var state = firstDateModule?.State ?? FirstDateState.None;
-        if (gui is { curGuiState: GuiState.Menu, modalWindowOpened: false, IsSplashCompleted: true } && (int)state > (int)FirstDateState.Skip)
+        if (CanShowNewVersion())
         {
             needNewVersion = false;
-            gui.SetNewVersionPopUp();
+            guiManager!.SetNewVersionPopUp();
             return;
         }
         needNewVersion = true;
+    }
+
+    /// <summary>A waiting update pop-up shows at the hub's next quiet menu (the hub asks on every return to it).</summary>
+    public void IsNeedNewVersionPopUp()
+    {
+        if (!needNewVersion || !CanShowNewVersion()) return;
+        needNewVersion = false;
+        guiManager!.SetNewVersionPopUp();
+    }
+
+    private bool CanShowNewVersion()
+    {
+        var state = firstDateModule?.State ?? FirstDateState.None;
+        return guiManager is { curGuiState: GuiState.Menu, modalWindowOpened: false, IsSplashCompleted: true } && (int)state > (int)FirstDateState.Skip;
     }
 }

@@ -270,6 +270,7 @@ public partial class GameManager : Component
         prefs.SetInt("policy_agree", 1);
         prefs.Save();
         Guarded("ActivateADS", () => adsModule?.ActivateADS());
+        Guarded("CancelForgetMe", () => guiManager?.CancelForgetMe());
         Guarded("ButtonSetGDPR", () => guiManager?.ButtonSetGDPR(false));
         Guarded("TrackFunnel", () => AnalyticsManager.Instance?.TrackFunnel("00_ftue_loading", "00_09_rovivoduriz_window_accept"));
         NeedTutor();

@@ -83,7 +83,7 @@ public static partial class HubTemplate
         var hud = Stretch(scene, parent, "Hud");
 
         gui.settingsButton = Button(scene, hud, "Settings", TopLeft, new Vector2(28f, -36f), new Vector2(96f, 96f), Rgba.White, 0.45f,
-            () => { gui.SoundTap(); gui.SettingsOpen = true; }, UiIcon.Gear, Slate).SceneObject;
+            gui.ButtonSettings, UiIcon.Gear, Slate).SceneObject;
         gui.settingsButton.GetComponent<RectTransform>()!.Pivot = TopLeft;
         // the daily gift calendar, to look at the slots and the time to the next gift
         gui.dailyPrizeButton = Button(scene, hud, "DailyGift", TopLeft, new Vector2(28f, -148f), new Vector2(96f, 96f), Rgba.White, 0.45f,
@@ -176,17 +176,11 @@ public static partial class HubTemplate
         Button(scene, quit, "No", Bottom, new Vector2(130f, 40f), new Vector2(230f, 100f), Green, 1f, gui.ButtonQuitGameNo, labelKey: "h_no");
         gui.exitWindowGo = quit.SceneObject;
 
+        // the message pop-ups, the revive offer and the settings are windows of their own (HubWindows)
         (string Name, string Title, string? Body, UiIcon Icon, Rgba Color)[] simple =
         {
             (GuiManager.PopUpPause, "h_paused", null, UiIcon.Play, Green),
-            (GuiManager.PopUpNewVersion, "h_newversion", null, UiIcon.Gift, Sky),
-            (GuiManager.PopUpNoConnection, "no_internet", null, UiIcon.Close, Coral),
-            (GuiManager.PopUpCloudRestore, "h_cloud", null, UiIcon.Gear, Sky),
-            (GuiManager.PopUpCloudMessaging, "dp_coins", null, UiIcon.Coin, Gold),
-            (GuiManager.PopUpNewRecord, "m_newrecord", null, UiIcon.Trophy, Gold),
             (GuiManager.PopUpKnifeForVideo, "h_knifevideo", null, UiIcon.Knife, Sky),
-            (GuiManager.PopUpStorageAlarm, "h_storage", null, UiIcon.Gear, Coral),
-            (GuiManager.PopUpRevive, "m_continue", null, UiIcon.Play, Green),
         };
         foreach (var p in simple)
         {

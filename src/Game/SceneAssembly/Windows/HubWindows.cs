@@ -1,4 +1,5 @@
 using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Modes;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
@@ -25,6 +26,19 @@ public static class HubWindows
             s => RewardWindowPanel.Mount(s.Scene, s.HubCanvas, s.Manager<RewardWindow>())),
         new("Toast", null, WindowStage.AfterThrowScene, s => ToastTemplate.Build(s.Scene)),
         new("BoomWindows", typeof(GenerationHelper), WindowStage.AfterThrowScene, s => BoomWindows.Mount(s.Scene, s.Manager<GenerationHelper>())),
+        // the hub's pop-ups, over the dimmer; the settings' logo needs the throw scene's materials
+        new("NoConnection", null, WindowStage.AfterThrowScene, NoConnectionPopUp.Mount),
+        new("NewVersion", null, WindowStage.AfterThrowScene, NewVersionPopUp.Mount),
+        new("UpdateInfo", null, WindowStage.AfterThrowScene, UpdateInfoPopUp.Mount),
+        new("StorageAlarm", null, WindowStage.AfterThrowScene, StorageAlarmPopUp.Mount),
+        new("CoinsGift", null, WindowStage.AfterThrowScene, CoinsGiftPopUp.Mount),
+        new("CloudSave", null, WindowStage.AfterThrowScene, CloudSavePopUp.Mount),
+        new("CloudRestore", null, WindowStage.AfterThrowScene, CloudRestorePopUp.Mount),
+        new("PromoCode", null, WindowStage.AfterThrowScene, PromoCodePopUp.Mount),
+        new("Revive", null, WindowStage.AfterThrowScene, RevivePopUp.Mount),
+        new("NewRecord", null, WindowStage.AfterThrowScene, NewRecordPopUp.Mount),
+        new("Settings", typeof(GameManager), WindowStage.AfterThrowScene, SettingsPanel.Mount),
+        new("Consent", null, WindowStage.AfterThrowScene, ConsentWindow.Mount),
         // last: the tutorial points at the other windows' parts and wires the throw scene's knife and camera
         new("Tutorial", typeof(FirstDateModule), WindowStage.AfterThrowScene, s =>
         {

@@ -25,6 +25,10 @@ public sealed class WindowSite
     public GuiManager Gui { get; }
     public Canvas HubCanvas { get; }
 
+    /// <summary>The hub's pop-up layer, over the dimmer.</summary>
+    public RectTransform PopUps => HubCanvas.RectTransform.Transform.Find("HubRoot/PopUps")?.SceneObject.GetComponent<RectTransform>()
+        ?? throw new InvalidOperationException("the hub has no pop-up layer");
+
     /// <summary>Where the opening glide of the first session ends (the calm mode's camera rest).</summary>
     public float RestY { get; private set; }
 
@@ -44,6 +48,13 @@ public sealed class WindowSite
     {
         foreach (var row in HubWindows.Rows)
             if (row.Stage == stage) _mounted.Add((row, row.Mount(this)));
+    }
+
+    /// <summary>Mounts one row on its own, again if it was mounted already (the windows' layout bench builds each apart).</summary>
+    public Component MountOne(WindowRow row, ThrowScene throwScene)
+    {
+        _throwScene ??= throwScene;
+        return row.Mount(this);
     }
 
     /// <summary>Hands the throw scene over and mounts the rows that need it.</summary>
