@@ -81,12 +81,12 @@ public partial class GameManager
     /// <summary>The session's end is reported with its seconds rounded half to even; nothing is saved here.</summary>
     protected override void OnApplicationQuit()
     {
-        var seconds = RoundSeconds(AnalyticsHelper.GetTimerValueInSec("session"));
+        var seconds = RoundSeconds(AnalyticsHelper.GetTimerValueInSec(AnalyticsTimerIds.Session));
         AnalyticsManager.Instance?.TrackSessionEndAdjust(seconds, "quit");
     }
 
     /// <summary>Seconds to whole seconds, halves to the even neighbour (2.5 gives 2, 3.5 gives 4).</summary>
-    public static int RoundSeconds(float seconds) => (int)Math.Round(seconds, MidpointRounding.ToEven);
+    public static int RoundSeconds(float seconds) => float.IsFinite(seconds) ? (int)Math.Clamp(Math.Round(seconds, MidpointRounding.ToEven), 0, int.MaxValue) : 0;
 
     /// <summary>Seconds since launch or the last counted pause.</summary>
     public int GetCurrentSessionTime() => RoundSeconds(Time.UnscaledTime - lastSessionFocusTime);

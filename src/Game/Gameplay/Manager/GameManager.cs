@@ -231,12 +231,6 @@ public partial class GameManager : Component
     }
 
     /// <summary>The session's end on quit, unless the analytics session tracker reported it first.</summary>
-    protected override void OnApplicationQuit()
-    {
-        var seconds = MathF.Round(AnalyticsHelper.GetTimerValueInSec(AnalyticsTimerIds.Session), MidpointRounding.ToEven);
-        AnalyticsManager.Instance?.TrackSessionEndAdjust(seconds >= int.MaxValue ? int.MaxValue : (int)seconds, "quit");
-    }
-
     // ---- start ---------------------------------------------------------------------------------------------------
     protected override void Start()
     {
