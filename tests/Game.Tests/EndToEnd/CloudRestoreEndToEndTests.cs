@@ -44,8 +44,9 @@ public sealed class CloudRestoreEndToEndTests : GameTestFixture
         var gui = Manager.guiManager!;
         Assert.True(StepUntil(() => gui.CloudRestoreActionWait), "folder B was never asked to restore");
         Assert.True(Manager.cloudSaveWrapper!.pendingCloudSaveTimestamp > 0);
-        // the prompt's OK, tapped on screen once the prompt has faded in
-        var ok = gui.popUpObjects[GuiManager.PopUpCloudRestore].Transform.Find("Ok")!.SceneObject;
+        // the prompt's restore button, tapped on screen once the prompt has faded in
+        var ok = gui.popUpObjects[GuiManager.PopUpCloudRestore].GetComponentsInChildren<VelmoranGames.Engine.Ui.Button>(includeInactive: false)
+            .Single(b => b.SceneObject.Name == "Restore").SceneObject;
         Host!.Step(60);
         var r = ok.GetComponent<RectTransform>()!.ScreenRect;
         var at = new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);

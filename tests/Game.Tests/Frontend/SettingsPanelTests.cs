@@ -93,9 +93,11 @@ public sealed class SettingsPanelTests : GameTestFixture
     {
         var settings = Open();
         Host!.StepSeconds(10.5f);
+        var shown = settings.PrimaryIdText;
         Manager.advertisingID = "late";
         Host.Step(2);
-        Assert.Contains("\nIDFA:\n", settings.PrimaryIdText);
+        Assert.Equal(shown, settings.PrimaryIdText);
+        Assert.DoesNotContain("IDFA:late", settings.PrimaryIdText);
         Manager.guiManager!.ButtonCloseSettings();
         Host.StepSeconds(0.5f);
         Manager.guiManager.ButtonSettings();

@@ -6,7 +6,8 @@ namespace VelmoranGames.QuiblyKnife.Tests.Gameplay;
 
 /// <summary>
 /// A game scene whose cloud save talks to an in-process user server on 127.0.0.1. The consent flow is unhooked so
-/// the ids reach the service only when a test says so.
+/// the ids reach the service only when a test says so; for the same reason the game services' sign-in (which hands
+/// the service a login id) fails.
 /// </summary>
 public abstract class CloudTestBase : GameTestFixture
 {
@@ -19,6 +20,7 @@ public abstract class CloudTestBase : GameTestFixture
         CloudSaveSettings.ServerOverride = Server.Url;
         StartGame();
         if (!consent) EventManager.onCmpCompleted -= Manager.OnCmpCompleted;
+        VelmoranGames.Engine.GameServices.LocalGameServices.Current.FailSignIn = true;
         var settings = CloudSaveSettings.Load();
         settings.timeoutSeconds = 5f;
         edit?.Invoke(settings);
