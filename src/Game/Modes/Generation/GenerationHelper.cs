@@ -14,4 +14,8 @@ public class GenerationHelper : Component
     /// <summary>Where collected coins fly to (the coin counter).</summary>
     public Transform? coinTargetTransform;
     public Transform? raceTargetMoveTransform;
+    public Transform? fightLight;
+    /// <summary>Where the duel's coins fly to (the coin counter's world anchor).</summary>
+    public Transform? fightTargetMoveTransform;
+    public FightWindowParts? fightWindows;
 }

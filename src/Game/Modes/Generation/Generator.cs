@@ -47,6 +47,19 @@ public partial class Generator : Component, IRunnerLayoutStore
     public TargetGeneration? targetGeneration;
     public RaceGeneration? raceGenerator;
     public FightGeneration? fightGeneration;
+
+    /// <summary>
+    /// The duel's generator with its level: the generator is made with the scene (the bots and the hub hold it from
+    /// the start), its level is built on it by <see cref="buildLevel"/> the first time the duel is asked for.
+    /// </summary>
+    public FightGeneration? FightWithLevel
+    {
+        get
+        {
+            if (fightGeneration is not null && !_levelsAsked.Contains(GameMode.Fight)) BuildLevel(GameMode.Fight, static _ => { });
+            return fightGeneration;
+        }
+    }
     public BoomGeneration? boomGeneration;
     public BaseGeneration? customGeneration;
 
@@ -218,7 +231,7 @@ public partial class Generator : Component, IRunnerLayoutStore
         ResetGenerator();
         SetAmbientColor();
         _meditation?.SceneObject.SetActive(false);
-        var ownLevel = current is EndlessGeneration or MediationGeneration;
+        var ownLevel = current is EndlessGeneration or MediationGeneration || current is FightGeneration { levels.Length: > 0 };
         standInLevel?.SetActive(!ownLevel);
         if (current is not null)
         {
@@ -260,8 +273,12 @@ public partial class Generator : Component, IRunnerLayoutStore
             case GameMode.Endless:
                 endlessGeneration?.SetEndlessThrustedPlatfom(ref col, flag);
                 break;
-            case GameMode.Race or GameMode.Fight:
+            case GameMode.Race:
                 CountStandIn(col, flag);
+                break;
+            case GameMode.Fight:
+                if (fightGeneration is { levels.Length: > 0 } fight) fight.SetFightThrustedPlatfom(ref col, flag);
+                else CountStandIn(col, flag);
                 break;
             case GameMode.Meditation or GameMode.Trees or GameMode.Target or GameMode.EndlessMultiPlayer
                 or GameMode.Boom or GameMode.Custom or GameMode.None:
@@ -278,7 +295,7 @@ public partial class Generator : Component, IRunnerLayoutStore
 
     public int GetEndlessThrustRange() => endlessGeneration?.EndlessThrustRange ?? 0;
     public int GetRaceThrustRange() => raceNextThrustRange;
-    public int GetFightThrustRange() => fightNextThrustRange;
+    public int GetFightThrustRange() => fightGeneration is { levels.Length: > 0 } fight ? fight.FightThrustRange : fightNextThrustRange;
 
     /// <summary>The analytics stage name of a mode; null when its generator is not there.</summary>
     public string? GetActiveStageName(GameMode gameMode)

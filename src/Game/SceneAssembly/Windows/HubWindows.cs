@@ -19,6 +19,7 @@ public static class HubWindows
         new("Knives", typeof(ShopManager), WindowStage.AfterThrowScene,
             s => KnivesTab.Mount(s.Scene, s.Gui, s.Manager<ShopManager>(), s.ThrowScene.Camera, s.ThrowScene.Materials)),
         new("Toast", null, WindowStage.AfterThrowScene, s => ToastTemplate.Build(s.Scene)),
+        new("Fight", typeof(GenerationHelper), WindowStage.WithHub, s => FightWindows.Mount(s.Scene, s.HubCanvas.RectTransform, s.Manager<GenerationHelper>())),
         // last: the tutorial points at the other windows' parts and wires the throw scene's knife and camera
         new("Tutorial", typeof(FirstDateModule), WindowStage.AfterThrowScene, s =>
         {
