@@ -167,7 +167,9 @@ public partial class FightGeneration
     /// <summary>The battle's prize: a closed knife while one is left, else the designer's coins, through the reward window.</summary>
     public void ButtonTakeReward()
     {
-        if (!IsActive(windows.winBattleWindow)) return;
+        // the window is still closing for a moment after the prize: the won round's choice is taken once
+        if (!IsActive(windows.winBattleWindow) || !havedResult || selected) return;
+        selected = true;
         var prize = shopManager is { } shop && shop.IsAvailableRewardWeapons()
             ? new PrizeParams { prizeType = PrizeType.Knife, knifeIndex = shop.TakeFightRewardIndex() }
             : new PrizeParams { prizeType = PrizeType.Money, coinsAmount = coinsRewardAmount };
