@@ -30,6 +30,11 @@ if (args.Contains("--playlog"))
     PlayLogBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--duel"))
+{
+    DuelBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--endless"))
 {
     EndlessBench.Run(args, Arg);

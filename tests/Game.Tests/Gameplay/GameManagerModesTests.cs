@@ -40,9 +40,10 @@ public class GameManagerModesTests : GameTestFixture
     }
 
     [Theory]
-    [InlineData(GameMode.Meditation, GameMode.Endless, GameMode.Endless)]
-    [InlineData(GameMode.Endless, GameMode.Meditation, GameMode.Meditation)]
-    [InlineData(GameMode.Trees, GameMode.Meditation, GameMode.Endless)] // a mode without a slot steps to the next one that has one
+    [InlineData(GameMode.Meditation, GameMode.Endless, GameMode.Fight)]
+    [InlineData(GameMode.Endless, GameMode.Fight, GameMode.Meditation)]
+    [InlineData(GameMode.Fight, GameMode.Meditation, GameMode.Endless)]
+    [InlineData(GameMode.Trees, GameMode.Fight, GameMode.Endless)] // a mode without a slot steps to the next one that has one
     public void The_hubs_arrows_step_between_the_calm_mode_and_the_endless_run(GameMode current, GameMode forward, GameMode backward)
     {
         StartGame();

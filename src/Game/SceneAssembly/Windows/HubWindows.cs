@@ -15,11 +15,11 @@ public static class HubWindows
             s => ModesPanel.Mount(s.Scene, s.Gui, s.Manager<ModesManager>(), s.HubCanvas)),
         new("CoinShop", typeof(GoldenShopControl), WindowStage.WithHub,
             s => CoinShopPanel.Mount(s.Scene, s.Gui, s.Manager<GoldenShopControl>())),
+        new("Fight", typeof(GenerationHelper), WindowStage.WithHub, s => FightWindows.Mount(s.Scene, s.HubCanvas.RectTransform, s.Manager<GenerationHelper>())),
         // the preview turns the knife models in the throw scene's materials, and the throw camera leaves their layer out
         new("Knives", typeof(ShopManager), WindowStage.AfterThrowScene,
             s => KnivesTab.Mount(s.Scene, s.Gui, s.Manager<ShopManager>(), s.ThrowScene.Camera, s.ThrowScene.Materials)),
         new("Toast", null, WindowStage.AfterThrowScene, s => ToastTemplate.Build(s.Scene)),
-        new("Fight", typeof(GenerationHelper), WindowStage.WithHub, s => FightWindows.Mount(s.Scene, s.HubCanvas.RectTransform, s.Manager<GenerationHelper>())),
         // last: the tutorial points at the other windows' parts and wires the throw scene's knife and camera
         new("Tutorial", typeof(FirstDateModule), WindowStage.AfterThrowScene, s =>
         {
