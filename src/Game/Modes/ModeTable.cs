@@ -126,6 +126,7 @@ public static class ModeTable
             Level = FightLevel.Create,
             Hud = HubTemplate.BuildFightHud,
             Lighting = new[] { "Fight" },
+            Look = (UiPalette.Red, UiIcon.Trophy),
             RingPlace = 4,
             PointsTarget = static p => p.fightPointMovingTarget,
             StickBadge = static p => p.endlessThrustSprite,

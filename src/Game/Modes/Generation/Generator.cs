@@ -277,7 +277,11 @@ public partial class Generator : Component, IRunnerLayoutStore
                 CountStandIn(col, flag);
                 break;
             case GameMode.Fight:
-                if (fightGeneration is { levels.Length: > 0 } fight) fight.SetFightThrustedPlatfom(ref col, flag);
+                if (fightGeneration is { levels.Length: > 0 } fight)
+                {
+                    fight.SetFightThrustedPlatfom(ref col, flag);
+                    fightNextThrustRange = fight.FightThrustRange;
+                }
                 else CountStandIn(col, flag);
                 break;
             case GameMode.Meditation or GameMode.Trees or GameMode.Target or GameMode.EndlessMultiPlayer
@@ -295,7 +299,7 @@ public partial class Generator : Component, IRunnerLayoutStore
 
     public int GetEndlessThrustRange() => endlessGeneration?.EndlessThrustRange ?? 0;
     public int GetRaceThrustRange() => raceNextThrustRange;
-    public int GetFightThrustRange() => fightGeneration is { levels.Length: > 0 } fight ? fight.FightThrustRange : fightNextThrustRange;
+    public int GetFightThrustRange() => fightNextThrustRange;
 
     /// <summary>The analytics stage name of a mode; null when its generator is not there.</summary>
     public string? GetActiveStageName(GameMode gameMode)

@@ -212,7 +212,9 @@ public class BotsManager : Component
         if (newThrust)
         {
             var range = fight?.GetBotThrustedPlatformRange(ref thrustCollider, curPlatform) ?? 1;
+            var wasOnStart = curPlatform == 0;
             curPlatform = NextPlatform(Data, curPlatform, range);
+            if (wasOnStart && curPlatform > 0) GameLog.Info("[BotsManager] the bot left the start");
             fightPositionCounter?.SetEnemyCounter(range);
         }
         if (fight is not null && thrustCollider == fight.GetFinalObjectCollider())

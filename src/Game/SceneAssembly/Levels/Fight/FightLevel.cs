@@ -249,12 +249,14 @@ public static class FightLevel
         floor.AddComponent<GameOverTrigger>();
         Shape(floor.Transform, "Mat", ShapeKind.Box, Vector3.Zero, new Vector3(maxX + 60f, 1f, 30f), "#35527F", m.Water);
         var wall = Child(root, "BackWall", new Vector3(maxX * 0.5f - 20f, 0f, 14f));
-        Shape(wall.Transform, "Wall", ShapeKind.Box, new Vector3(0f, 2f, 0f), new Vector3(maxX + 60f, 26f, 1f), "#24324F");
+        // a low wall, so the dusk sky shows over it
+        Shape(wall.Transform, "Wall", ShapeKind.Box, new Vector3(0f, -3f, 0f), new Vector3(maxX + 60f, 12f, 1f), "#2B3445");
+        Shape(wall.Transform, "Rail", ShapeKind.Box, new Vector3(0f, 3.1f, -0.4f), new Vector3(maxX + 60f, 0.4f, 0.6f), "#FFC93C", m.Gold);
         for (var x = -20f; x < maxX; x += 12f)
         {
             var bannerColor = ((int)(x / 12f) & 1) == 0 ? "#FF5A5F" : "#4FB3E8";
-            Shape(wall.Transform, "Banner" + (int)x, ShapeKind.Box, new Vector3(x - maxX * 0.5f + 20f, 6f, -0.6f), new Vector3(3f, 5f, 0.2f), bannerColor);
-            Shape(wall.Transform, "Lamp" + (int)x, ShapeKind.Sphere, new Vector3(x - maxX * 0.5f + 26f, 10f, -0.6f), new Vector3(0.8f, 0.8f, 0.8f), "#FFF3B0",
+            Shape(wall.Transform, "Banner" + (int)x, ShapeKind.Box, new Vector3(x - maxX * 0.5f + 20f, -0.5f, -0.6f), new Vector3(2.4f, 3.6f, 0.2f), bannerColor);
+            Shape(wall.Transform, "Lamp" + (int)x, ShapeKind.Sphere, new Vector3(x - maxX * 0.5f + 26f, 4.2f, -0.6f), new Vector3(0.7f, 0.7f, 0.7f), "#FFF3B0",
                 new Material("ArenaLamp") { Emission = Rgba.FromHex("#FFE08A"), CastsShadows = false });
         }
     }
