@@ -62,11 +62,14 @@ public static class DuelBench
                 if (fight.windows.winRoundWindow is { ActiveSelf: true } && fight.havedResult) { wins++; fight.ButtonNextRound(false); }
                 if (fight.windows.winBattleWindow is { ActiveSelf: true } && fight.havedResult && !fight.selected) { wins++; fight.ButtonTakeReward(); fight.GenerateStart(); }
                 if (fight.windows.loseRoundWindow is { ActiveSelf: true } && !fight.selected) { losses++; fight.ButtonContinueYes(); }
+                knife = gm.gamePlayModule!.curWeaponKnifecontrol ?? knife;
                 var still = knife.thisRig!.IsKinematic && !knife.State.IsInAir;
+                if (args.Contains("--trace") && frame % 600 == 0)
+                    Console.WriteLine($"frame {frame}: kinematic {knife.thisRig.IsKinematic}, in air {knife.State.IsInAir}, result {fight.havedResult}, level {fight.Curlevel}, player {fight.curPlatformIndex}, bot {bots.curPlatform}, state {gm.GameState}");
                 restFrames = still ? restFrames + 1 : 0;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
-                if (restFrames == 6 && !fight.havedResult && BotsManager.ScriptedThrow(bots.botsData.At(fight.Curlevel), fight.curPlatformIndex) is { } swipe)
+                if (restFrames % 90 == 20 && !fight.havedResult && BotsManager.ScriptedThrow(bots.botsData.At(fight.Curlevel), fight.curPlatformIndex) is { } swipe)
                 {
                     knife.ThrowKnife(swipe.force, swipe.direction, swipe.distance);
                     if (measured) playerThrows++;

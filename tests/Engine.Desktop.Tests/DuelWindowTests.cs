@@ -34,12 +34,14 @@ public sealed class DuelWindowTests
             Assert.True(app.WaitForLine("splash completed", 120_000), "the hub never showed:\n" + app.Output);
             var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n')[0].Trim();
             Assert.False(string.IsNullOrEmpty(window), "the game's window was not found");
-            Thread.Sleep(1500); // the returning player's daily gift pops in over the hub
-            Click(window, GiftClose);
+            Thread.Sleep(3000); // the returning player's daily gift pops in over the hub
 
             var started = false;
-            for (var attempt = 0; attempt < 3 && !started; attempt++)
+            for (var attempt = 0; attempt < 4 && !started; attempt++)
             {
+                // the gift's close, or on a later attempt the modes panel's: either way the hub again
+                Click(window, GiftClose);
+                Thread.Sleep(800);
                 Click(window, ModesTab);
                 Thread.Sleep(800);
                 // two cards to the left of the calm mode's: the endless run, then the duel
