@@ -64,8 +64,6 @@ public static class DuelBench
                 if (fight.windows.loseRoundWindow is { ActiveSelf: true } && !fight.selected) { losses++; fight.ButtonContinueYes(); }
                 knife = gm.gamePlayModule!.curWeaponKnifecontrol ?? knife;
                 var still = knife.thisRig!.IsKinematic && !knife.State.IsInAir;
-                if (args.Contains("--trace") && frame % 600 == 0)
-                    Console.WriteLine($"frame {frame}: kinematic {knife.thisRig.IsKinematic}, in air {knife.State.IsInAir}, result {fight.havedResult}, level {fight.Curlevel}, player {fight.curPlatformIndex}, bot {bots.curPlatform}, state {gm.GameState}");
                 restFrames = still ? restFrames + 1 : 0;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
