@@ -50,6 +50,11 @@ if (args.Contains("--cloud"))
     CloudBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--duel"))
+{
+    DuelBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--endless"))
 {
     EndlessBench.Run(args, Arg);

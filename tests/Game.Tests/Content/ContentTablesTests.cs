@@ -33,9 +33,12 @@ public sealed class ContentTablesTests : GameTestFixture
             {
                 GameMode.Race => typeof(RaceGeneration),
                 GameMode.Target => typeof(TargetGeneration),
+                // the duel's generator and level are made with the scene: its content carries none
+                GameMode.Fight => null,
                 var other => throw new Xunit.Sdk.XunitException("no template type known for " + other),
             };
-            Assert.IsType(expected, generation);
+            if (expected is null) Assert.Null(generation);
+            else Assert.IsType(expected, generation);
             Assert.InRange(m.modeData.unlockPrice, 0, 100000);
         }
         Assert.DoesNotContain(Log.Messages(LogKind.Warning), w => w.StartsWith("[ContentSettings]", StringComparison.Ordinal));

@@ -49,8 +49,8 @@ public sealed class ModesManagerTests : GameTestFixture
     public void Card_data_has_the_calm_mode_first_and_the_endless_run_second_with_sound_ids_and_texts()
     {
         var modes = StartModes();
-        // then the loaded cards of built modes: demolition
-        Assert.Equal(new[] { GameMode.Meditation, GameMode.Endless, GameMode.Boom }, modes.items.Select(i => i.mode));
+        // then the loaded cards of built modes, in the content's order: the duel, demolition
+        Assert.Equal(new[] { GameMode.Meditation, GameMode.Endless, GameMode.Fight, GameMode.Boom }, modes.items.Select(i => i.mode));
         Assert.Equal(modes.items.Count, modes.items.Select(i => i.index).Distinct().Count());
         Assert.All(modes.items, i => Assert.InRange(i.unlockPrice, 0, 100000));
         Assert.False(modes.items[0].Lockable);

@@ -8,8 +8,6 @@ namespace VelmoranGames.QuiblyKnife.Gameplay;
 
 public partial class KnifeControl
 {
-    private static readonly string[] IgnoredTags = { "Leafs", "Bee", "Drone", "DroneChest" };
-
     /// <summary>Arms the knife 0.1 s after its height trigger left the platform's trigger.</summary>
     public void OnKnifeForced(ref Collider col)
     {
@@ -38,61 +36,16 @@ public partial class KnifeControl
     {
         if (gameOver) return;
         var otherTransform = other.Transform;
-        // the floor ends the attempt even before the knife is armed: a knife that drops off its platform or lands
-        // short would otherwise lie there for good
-        if (otherTransform.SceneObject.CompareTag("GameOverTrigger"))
-        {
-            if (thisRig is not { IsKinematic: true }) GameOver(ref other, ref point);
-            return;
-        }
-        if (!knifeForced) return;
-        foreach (var tag in IgnoredTags)
-            if (otherTransform.SceneObject.CompareTag(tag)) return;
-        if (thisCollider.SceneObject.CompareTag("Handle"))
+        var kinematic = thisRig is { IsKinematic: true };
+        var verdict = KnifeContact.Judge(thisCollider, other, knifeForced, kinematic, EulerMath.NormalizeAngle(ThisTransform.EulerAngles.Z),
+            turnDirection, thrustParametrs, run.GetComplexityRatio(), run.AlwaysThrustAngle, ref contactsCount, out var platform);
+        if (platform is not null) isInAir = false;
+        if (verdict is ContactVerdict.None or ContactVerdict.Bounce) return;
+        if (verdict == ContactVerdict.Fail)
         {
             GameOver(ref other, ref point);
             return;
         }
-        var platform = otherTransform.SceneObject.GetComponentInParent<PlatformControl>();
-        if (platform is null)
-        {
-            GameOver(ref other, ref point);
-            return;
-        }
-
-        isInAir = false;
-        var a = EulerMath.NormalizeAngle(ThisTransform.EulerAngles.Z);
-        var ratio = run.GetComplexityRatio();
-
-        var window = thrustParametrs.Length > 0 ? thrustParametrs[0] : new ThrustParametrs();
-        Collider? matched = null;
-        foreach (var entry in thrustParametrs)
-        {
-            if (entry.contactCollider is null || entry.contactCollider != thisCollider) continue;
-            window = StickWindow.Blended(entry, ratio);
-            matched = entry.contactCollider;
-            break;
-        }
-        var (lower, upper) = StickWindow.Bounds(window, turnDirection);
-        var b = StickWindow.PlatformAngle(a, platform.baseAngle);
-        var pass = StickWindow.Contains(lower, upper, b) || run.AlwaysThrustAngle;
-
-        if (matched is null)
-        {
-            if (pass && contactsCount < MaxBounces)
-            {
-                contactsCount++;
-                return;
-            }
-            GameOver(ref other, ref point);
-            return;
-        }
-        if (!pass)
-        {
-            GameOver(ref other, ref point);
-            return;
-        }
-
         Freeze(ref other, ref point, true);
         if (otherTransform.SceneObject.CompareTag("Target"))
         {
@@ -101,7 +54,7 @@ public partial class KnifeControl
             return;
         }
         var p = otherTransform.Position;
-        startPos = platform.baseAngle == 0f ? p : new Vector3(p.X, p.Y, 0f);
+        startPos = platform!.baseAngle == 0f ? p : new Vector3(p.X, p.Y, 0f);
         SetStartRot(-platform.baseAngle);
         var t = otherTransform;
         var newThrust = other != prevThrustCollider && CheckThrustColliderPosition(ref t);

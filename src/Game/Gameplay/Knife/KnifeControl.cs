@@ -15,7 +15,6 @@ namespace VelmoranGames.QuiblyKnife.Gameplay;
 public partial class KnifeControl : Component
 {
     public const float MaxSwipeLength = 50f;
-    private const int MaxBounces = 3;
     private static readonly int[] TutorialThrowStates = { 3, 5, 14, 25, 26, 27 };
 
     // ---- designer settings ----------------------------------------------------------------------------------

@@ -23,4 +23,8 @@ public class GenerationHelper : Component
     public VelmoranGames.Engine.Ui.Button? nextRoundAdsButtonBoom, nextRoundNoAdsButtonBoom, rocketBuyFreeButton, rocketFreeCloseButton,
         winLastBoomLevelButton, boomGameOverRestart, boomContinueNo, boomContinueYes, boomContinueYesAds, boomSkipResult;
     public UILevelCompletedControl? uiLevelCompletedControlBoom;
+    public Transform? fightLight;
+    /// <summary>Where the duel's coins fly to (the coin counter's world anchor).</summary>
+    public Transform? fightTargetMoveTransform;
+    public FightWindowParts? fightWindows;
 }

@@ -57,6 +57,18 @@ public partial class Generator : Component, IRunnerLayoutStore
     }
     /// <summary>The demolition's generator if it has been built; asking here never builds it.</summary>
     public BoomGeneration? BoomIfBuilt => _boom;
+    /// <summary>
+    /// The duel's generator with its level: the generator is made with the scene (the bots and the hub hold it from
+    /// the start), its level is built on it by <see cref="buildLevel"/> the first time the duel is asked for.
+    /// </summary>
+    public FightGeneration? FightWithLevel
+    {
+        get
+        {
+            if (fightGeneration is not null && !_levelsAsked.Contains(GameMode.Fight)) BuildLevel(GameMode.Fight, static _ => { });
+            return fightGeneration;
+        }
+    }
     public BaseGeneration? customGeneration;
 
     /// <summary>
@@ -227,7 +239,7 @@ public partial class Generator : Component, IRunnerLayoutStore
         ResetGenerator();
         SetAmbientColor();
         _meditation?.SceneObject.SetActive(false);
-        var ownLevel = current is EndlessGeneration or MediationGeneration or BoomGeneration;
+        var ownLevel = current is EndlessGeneration or MediationGeneration or BoomGeneration || current is FightGeneration { levels.Length: > 0 };
         standInLevel?.SetActive(!ownLevel);
         if (current is not null)
         {
@@ -269,8 +281,16 @@ public partial class Generator : Component, IRunnerLayoutStore
             case GameMode.Endless:
                 endlessGeneration?.SetEndlessThrustedPlatfom(ref col, flag);
                 break;
-            case GameMode.Race or GameMode.Fight:
+            case GameMode.Race:
                 CountStandIn(col, flag);
+                break;
+            case GameMode.Fight:
+                if (fightGeneration is { levels.Length: > 0 } fight)
+                {
+                    fight.SetFightThrustedPlatfom(ref col, flag);
+                    fightNextThrustRange = fight.FightThrustRange;
+                }
+                else CountStandIn(col, flag);
                 break;
             case GameMode.Meditation or GameMode.Trees or GameMode.Target or GameMode.EndlessMultiPlayer
                 or GameMode.Boom or GameMode.Custom or GameMode.None:

@@ -24,6 +24,14 @@ public class ModeData
     /// <summary>The created card's animator, filled in by the carousel.</summary>
     [JsonIgnore] public Animator? animator;
 
+    /// <summary>A card of its own for one modes screen: the loaded mode content's card outlives the scene that shows it.</summary>
+    public ModeData Copy()
+    {
+        var copy = (ModeData)MemberwiseClone();
+        copy.animator = null;
+        return copy;
+    }
+
     /// <summary>Opened by coins or by a progress count; any other unlock type is always open.</summary>
     [JsonIgnore] public bool Lockable => unlockType is ModeUnlockType.Money or ModeUnlockType.Quest;
 }

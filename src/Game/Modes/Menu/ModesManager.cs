@@ -137,7 +137,7 @@ public partial class ModesManager : Component
                 GameLog.Info("[ModesManager] no card yet for " + card.mode + ": the mode is not playable");
                 continue;
             }
-            items.Add(card);
+            items.Add(card.Copy());
         }
     }
 

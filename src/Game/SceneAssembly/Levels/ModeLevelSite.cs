@@ -25,6 +25,12 @@ public sealed class ModeLevelSite
     public T Add<T>() where T : BaseGeneration
     {
         var slot = ManagerTable.Slots.First(s => s.Type == typeof(T));
+        // a generator made with the scene (others hold it from the start) gets its level built on it
+        if (!slot.Lazy && slot.Installer is { } made && ManagerSlot.Field(typeof(MainInstaller), made).GetValue(Installer) is T existing)
+        {
+            Carrier = existing.SceneObject;
+            return existing;
+        }
         Carrier = new SceneObject(slot.ObjectPath[(slot.ObjectPath.LastIndexOf('/') + 1)..]);
         var generation = (T)slot.AddTo(Carrier);
         if (slot.Installer is { } field) ManagerSlot.Field(typeof(MainInstaller), field).SetValue(Installer, generation);

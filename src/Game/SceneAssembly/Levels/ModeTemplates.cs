@@ -13,6 +13,8 @@ public static class ModeTemplates
 {
     public const string Race = "Modes/RaceMode";
     public const string Target = "Modes/TargetMode";
+    /// <summary>The duel's content: its generator and level are in the scene, so the template carries none.</summary>
+    public const string Fight = "Modes/FightMode";
 
     /// <summary>The content group every mode template belongs to; it ships with the game, so it is always on the device.</summary>
     public const string ModesGroup = "Modes";
@@ -41,6 +43,7 @@ public static class ModeTemplates
     {
         yield return Build<RaceGeneration>(Race, "Platforms", "Coins", "Obstacles");
         yield return Build<TargetGeneration>(Target, "Targets", "Stands");
+        yield return new SceneObject(Fight);
     }
 
     private static SceneObject Build<T>(string address, params string[] groups) where T : BaseGeneration, new()

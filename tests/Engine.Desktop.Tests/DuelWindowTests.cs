@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using VelmoranGames.Engine.Rendering;
+using VelmoranGames.Tests.Support;
+
+namespace VelmoranGames.Engine.Desktop.Tests;
+
+/// <summary>
+/// The duel picked from the modes menu with real clicks and drags in the real window (a save with every card open):
+/// its countdown starts, a drag throws the player's knife, the bot throws and its bar moves; the last frame shows the
+/// duel's level.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class DuelWindowTests
+{
+    // in the 540 × 960 window: the hub's modes tab, the carousel's middle, its play button, a drag above the start's knife
+    private static readonly (int X, int Y) ModesTab = (333, 870), Play = (270, 692), GiftClose = (463, 167);
+    private static readonly (int X, int Y)[] Throw = { (170, 450), (180, 430), (195, 400), (210, 370), (220, 350), (230, 330) };
+
+    [WindowInputFact]
+    public void The_duel_card_starts_the_duel_and_the_bot_races_the_players_throws()
+    {
+        var work = Directory.CreateTempSubdirectory("quibly-duel-");
+        try
+        {
+            var data = Path.Combine(work.FullName, "data");
+            var (first, firstOutput) = AppProcess.Run(work.FullName, AppProcess.NullAudio, "--headless", "--frames", "300", "--data-dir", data, "--finish-tutorial");
+            Assert.True(first == 0, firstOutput);
+            var unlock = Process.Start(new ProcessStartInfo("python3", new[] { Path.Combine(RepoRoot(), "tools", "unlock_modes.py"), data }) { RedirectStandardOutput = true })!;
+            unlock.WaitForExit(30_000);
+            Assert.Equal(0, unlock.ExitCode);
+
+            var shot = Path.Combine(work.FullName, "duel.png");
+            using var app = AppProcess.Start(work.FullName, AppProcess.NullAudio, "--frames", "2400", "--screenshot", shot, "--data-dir", data);
+            Assert.True(app.WaitForLine("splash completed", 120_000), "the hub never showed:\n" + app.Output);
+            var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n')[0].Trim();
+            Assert.False(string.IsNullOrEmpty(window), "the game's window was not found");
+            Thread.Sleep(3000); // the returning player's daily gift pops in over the hub
+
+            var started = false;
+            for (var attempt = 0; attempt < 4 && !started; attempt++)
+            {
+                // the gift's close, or on a later attempt the modes panel's: either way the hub again
+                Click(window, GiftClose);
+                Thread.Sleep(800);
+                Click(window, ModesTab);
+                Thread.Sleep(800);
+                // two cards to the left of the calm mode's: the endless run, then the duel
+                Drag(window, new[] { (420, 380), (360, 380), (300, 380), (240, 380), (180, 380) });
+                Thread.Sleep(700);
+                Drag(window, new[] { (420, 380), (360, 380), (300, 380), (240, 380), (180, 380) });
+                Thread.Sleep(700);
+                Click(window, Play);
+                started = app.WaitForLine("[FightGeneration] countdown of duel level", 8_000);
+            }
+            Assert.True(started, "the duel card did not start the duel:\n" + app.Output);
+
+            var thrown = false;
+            for (var attempt = 0; attempt < 4 && !thrown; attempt++)
+            {
+                Drag(window, Throw);
+                thrown = app.WaitForLine("12_03_mode_fight_throw1", 8_000);
+            }
+            Assert.True(thrown, "no throw in the duel:\n" + app.Output);
+            Assert.True(app.WaitForLine("[BotsManager] the bot left the start", 30_000), "the bot never stuck on a platform (its bar never moved):\n" + app.Output);
+
+            Assert.True(app.TryWaitForExit(180_000), "the game did not end at its frame count");
+            Assert.Equal(0, app.ExitCode);
+            var image = RenderImage.LoadPng(shot);
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (var y = 0; y < image.Height; y += 6)
+            for (var x = 0; x < image.Width; x += 6)
+            {
+                var p = image.GetPixel(x, y);
+                colours.Add(((byte)(p.R / 16), (byte)(p.G / 16), (byte)(p.B / 16)));
+            }
+            Assert.True(colours.Count >= 12, "the duel's last frame is nearly blank: " + colours.Count + " colours");
+        }
+        finally
+        {
+            try { work.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static void Click(string window, (int X, int Y) at) =>
+        Xdotool("mousemove", "--window", window, at.X.ToString(), at.Y.ToString(), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+
+    private static void Drag(string window, (int X, int Y)[] path)
+    {
+        var args = new List<string> { "mousemove", "--window", window, path[0].X.ToString(), path[0].Y.ToString(), "mousedown", "1" };
+        foreach (var (x, y) in path.Skip(1)) args.AddRange(new[] { "sleep", "0.03", "mousemove", "--window", window, x.ToString(), y.ToString() });
+        args.AddRange(new[] { "sleep", "0.05", "mouseup", "1" });
+        Xdotool(args.ToArray());
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "QuiblyKnife.sln"))) return dir.FullName;
+        throw new InvalidOperationException("the repository root was not found");
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(30_000);
+        return output;
+    }
+}
