@@ -16,7 +16,7 @@ public sealed class BoomWindowTests
 
     // in the 540 × 960 window: the daily gift's close, the modes tab, the carousel, the play button, and the lob from
     // above the spawn platform's knife that lands on the first level's dynamite
-    private static readonly (int X, int Y) GiftClose = (463, 167), ModesTab = (333, 870), Play = (270, 692);
+    private static readonly (int X, int Y) ModesTab = (333, 870), Play = (270, 692);
     private static readonly (int X, int Y) CarouselFrom = (430, 380), CarouselTo = (130, 380);
     private static readonly (int X, int Y)[] Lob = { (93, 410), (105, 365), (117, 320), (129, 275), (141, 230), (153, 185) };
 
@@ -29,7 +29,7 @@ public sealed class BoomWindowTests
             var data = Path.Combine(work.FullName, "data");
             var first = AppProcess.Run(work.FullName, AppProcess.NullAudio, "--headless", "--frames", "300", "--finish-tutorial", "--data-dir", data);
             Assert.Equal(0, first.Code);
-            Assert.Equal(0, Python(Path.Combine(RepoRoot(), "tools", "unlock_modes.py"), data));
+            Assert.Equal(0, Python(Path.Combine(RepoRoot(), "tools", "unlock_modes.py"), data, "--gift-taken"));
 
             var shot = Path.Combine(work.FullName, "boom.png");
             using var app = AppProcess.Start(work.FullName, AppProcess.NullAudio, "--frames", "1500", "--data-dir", data, "--screenshot", shot);
@@ -38,16 +38,17 @@ public sealed class BoomWindowTests
             Assert.False(string.IsNullOrEmpty(window), "the game's window was not found");
             Thread.Sleep(1500); // the hub and the returning player's daily gift fading in
 
-            Click(window, GiftClose);
-            Thread.Sleep(1000);
             Click(window, ModesTab);
             Thread.Sleep(1500);
-            // two cards to the left: the calm mode, the endless run, then demolition
-            for (var i = 0; i < 2; i++)
+            // card by card to the left until demolition's is in front (demolition's card comes after the other built modes')
+            var front = false;
+            for (var i = 0; i < 8 && !front; i++)
             {
                 Drag(window, Enumerable.Range(0, 9).Select(k => (CarouselFrom.X + (CarouselTo.X - CarouselFrom.X) * k / 8, CarouselFrom.Y)).ToArray());
-                Thread.Sleep(1200);
+                front = app.WaitForLine("the card of Boom is in front", 2_500);
             }
+            Assert.True(front, "demolition's card never came to the front:\n" + app.Output);
+            Thread.Sleep(800);
             Click(window, Play);
             Assert.True(app.WaitForLine("ParseObjectsCompleted", 15_000), "the demolition card did not start its level:\n" + app.Output);
             Thread.Sleep(1500);

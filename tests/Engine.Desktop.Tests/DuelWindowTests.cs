@@ -25,7 +25,7 @@ public sealed class DuelWindowTests
             var data = Path.Combine(work.FullName, "data");
             var (first, firstOutput) = AppProcess.Run(work.FullName, AppProcess.NullAudio, "--headless", "--frames", "300", "--data-dir", data, "--finish-tutorial");
             Assert.True(first == 0, firstOutput);
-            var unlock = Process.Start(new ProcessStartInfo("python3", new[] { Path.Combine(RepoRoot(), "tools", "unlock_modes.py"), data }) { RedirectStandardOutput = true })!;
+            var unlock = Process.Start(new ProcessStartInfo("python3", new[] { Path.Combine(RepoRoot(), "tools", "unlock_modes.py"), data, "--gift-taken" }) { RedirectStandardOutput = true })!;
             unlock.WaitForExit(30_000);
             Assert.Equal(0, unlock.ExitCode);
 

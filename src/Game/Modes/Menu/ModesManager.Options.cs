@@ -1,3 +1,4 @@
+using VelmoranGames.QuiblyKnife.Foundation;
 using System.Globalization;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
@@ -15,6 +16,7 @@ public partial class ModesManager
         foreach (var go in new[] { playButtonGo, buyButtonGo, priceLabelGo, questLabelGo, unlockButtonGo }) go?.SetActive(false);
         alreadyUnlockInformed = false;
         if (CurrentCard is not { } card) return;
+        GameLog.Info("[ModesManager] the card of " + card.mode + " is in front");
         if (TutorialState > (int)FirstDateState.ArcadeFinishedBye)
         {
             if (card.unlocked) playButtonGo?.SetActive(true);

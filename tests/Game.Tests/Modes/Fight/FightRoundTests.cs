@@ -138,11 +138,13 @@ public class FightRoundTests : RunTestBase
         var owned = Manager.pdCollector!.playerData.allWeapons.Count;
         var coins = Manager.Coins;
         Windows.fullWinWindowRewardButton!.OnClick.Invoke();
-        Assert.Equal(owned + 1, Manager.pdCollector!.playerData.allWeapons.Count);
-        Assert.Equal(coins, Manager.Coins);
         Assert.Equal(0, Fight.Curlevel);
         Windows.fullWinWindowRewardButton.OnClick.Invoke();
+        // the reward window shows the knife and grants it when collected
+        CollectPrize();
         Assert.Equal(owned + 1, Manager.pdCollector!.playerData.allWeapons.Count);
+        Assert.Equal(coins, Manager.Coins);
+        Assert.Equal(0, Manager.rewardWindow!.Waiting);
     }
 
     [Fact]
@@ -157,7 +159,17 @@ public class FightRoundTests : RunTestBase
         Seconds(1.1f);
         var coins = Manager.Coins;
         Windows.fullWinWindowRewardButton!.OnClick.Invoke();
+        CollectPrize();
         Assert.Equal(coins + Fight.coinsRewardAmount, Manager.Coins);
+    }
+
+    /// <summary>Collects what the reward window shows, as the player would, and lets it pay.</summary>
+    private void CollectPrize()
+    {
+        var window = Manager.rewardWindow!;
+        Assert.Equal(RewardWindow.WindowPhase.Shown, window.Phase);
+        window.ButtonGetGift();
+        Seconds(3f);
     }
 
     /// <summary>The bot's knife armed in flight over the platform it stands on, upright, with a guard collider that is no blade.</summary>
