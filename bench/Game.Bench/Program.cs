@@ -30,6 +30,11 @@ if (args.Contains("--playlog"))
     PlayLogBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--target") || args.Contains("--climb"))
+{
+    TargetClimbBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--endless"))
 {
     EndlessBench.Run(args, Arg);

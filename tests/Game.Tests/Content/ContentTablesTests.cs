@@ -26,6 +26,7 @@ public sealed class ContentTablesTests : GameTestFixture
             {
                 GameMode.Race => typeof(RaceGeneration),
                 GameMode.Target => typeof(TargetGeneration),
+                GameMode.Trees => typeof(TreesGeneration),
                 var other => throw new Xunit.Sdk.XunitException("no template type known for " + other),
             };
             Assert.IsType(expected, generation);

@@ -297,7 +297,7 @@ public sealed class HubTests : GameTestFixture
     }
 
     [Fact]
-    public void Tapping_the_mode_arrows_switches_between_the_calm_mode_and_the_endless_run()
+    public void Tapping_the_mode_arrows_steps_through_the_built_modes()
     {
         // the first session hides the arrows until it hands the hub over
         SeedRecords(r => Manager.firstDateModule!.SetFinished());
@@ -307,7 +307,7 @@ public sealed class HubTests : GameTestFixture
         var next = hub.Find("HubRoot/Hud/ModeSwitch/Next")!.SceneObject.GetComponent<VelmoranGames.Engine.Ui.RectTransform>()!;
         var prev = hub.Find("HubRoot/Hud/ModeSwitch/Prev")!.SceneObject.GetComponent<VelmoranGames.Engine.Ui.RectTransform>()!;
         Assert.Equal(GameMode.Meditation, Manager.GetGeneratorMode());
-        foreach (var (button, expected) in new[] { (next, GameMode.Endless), (next, GameMode.Meditation), (prev, GameMode.Endless) })
+        foreach (var (button, expected) in new[] { (next, GameMode.Endless), (next, GameMode.Trees), (prev, GameMode.Endless) })
         {
             var at = button.ScreenRect.Center;
             Host.Input.QueueSwipe(at, at, 1);

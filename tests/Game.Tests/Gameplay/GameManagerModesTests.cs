@@ -40,10 +40,11 @@ public class GameManagerModesTests : GameTestFixture
     }
 
     [Theory]
-    [InlineData(GameMode.Meditation, GameMode.Endless, GameMode.Endless)]
-    [InlineData(GameMode.Endless, GameMode.Meditation, GameMode.Meditation)]
-    [InlineData(GameMode.Trees, GameMode.Meditation, GameMode.Endless)] // a mode without a slot steps to the next one that has one
-    public void The_hubs_arrows_step_between_the_calm_mode_and_the_endless_run(GameMode current, GameMode forward, GameMode backward)
+    [InlineData(GameMode.Meditation, GameMode.Endless, GameMode.Target)]
+    [InlineData(GameMode.Endless, GameMode.Trees, GameMode.Meditation)]
+    [InlineData(GameMode.Target, GameMode.Meditation, GameMode.Trees)]
+    [InlineData(GameMode.Race, GameMode.Meditation, GameMode.Target)] // a mode without a level steps to the next one that has one
+    public void The_hubs_arrows_step_between_the_built_modes(GameMode current, GameMode forward, GameMode backward)
     {
         StartGame();
         Manager.generator!.mode = current;

@@ -19,6 +19,8 @@ public sealed class ModeScrollTests : GameTestFixture
         StartGame();
         StepPastSplash();
         Manager.firstDateModule!.State = tutorial;
+        // the drags are measured on a strip of the first two cards, so that its far end is within a finger's reach
+        Manager.modesManager!.items.RemoveAll(i => i.index > 1);
         Manager.guiManager!.ButtonModes();
         Host!.Step(2);
         var scroll = Manager.guiManager.modes!.GetComponentInChildren<ModeScroll>()!;

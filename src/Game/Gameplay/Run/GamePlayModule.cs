@@ -122,7 +122,7 @@ public partial class GamePlayModule : Component
         particlesManager = ServiceProvider.ParticlesManager;
         soundController = ServiceProvider.SoundController;
         boomGeneration = ServiceProvider.BoomGeneration ?? generator?.boomGeneration;
-        treesGeneration = generator?.treesGeneration;
+        treesGeneration = generator?.TreesIfBuilt;
         recordShootCameraControl = ServiceProvider.RecordShootCameraControl;
         screenShooter = ServiceProvider.ScreenShooter;
         shopManager = ServiceProvider.ShopManager;

@@ -137,6 +137,8 @@ public partial class ModesManager : Component
                 GameLog.Info("[ModesManager] no card yet for " + card.mode + ": the mode is not playable");
                 continue;
             }
+            // the card data outlives a scene: the card widget of an earlier one is not this one's
+            card.animator = null;
             items.Add(card);
         }
     }

@@ -186,8 +186,8 @@ public static partial class HubTemplate
         {
             var d = Dialog(scene, parent, "PopUp_" + p.Name, p.Title, p.Body, p.Icon, p.Color);
             var name = p.Name;
-            Action ok = name == GuiManager.PopUpRevive ? () => gui.SetPopUpRevive(false) : () => gui.ClosePopUpByName(name);
-            Button(scene, d, "Ok", Bottom, new Vector2(0f, 40f), new Vector2(280f, 100f), p.Color, 1f, ok, labelKey: "h_ok");
+            if (name == GuiManager.PopUpRevive) ReviveButtons(scene, d);
+            else Button(scene, d, "Ok", Bottom, new Vector2(0f, 40f), new Vector2(280f, 100f), p.Color, 1f, () => gui.ClosePopUpByName(name), labelKey: "h_ok");
             gui.popUpObjects[name] = d.SceneObject;
             if (name == GuiManager.PopUpPause) gui.popUpPause = d.SceneObject;
             if (name == GuiManager.PopUpRevive) gui.popUpReviveToReward = d.SceneObject;
@@ -197,6 +197,14 @@ public static partial class HubTemplate
         Button(scene, invite, "Skip", Bottom, new Vector2(0f, 40f), new Vector2(280f, 100f), Red, 1f, gui.ButtonInviteSkip, labelKey: "h_skip");
         gui.popUpObjects[GuiManager.PopUpFightInvitation] = invite.SceneObject;
         gui.invitePopUp = invite.SceneObject;
+    }
+
+    /// <summary>The climb's continue: yes plays the revive video, no starts the climb again.</summary>
+    private static void ReviveButtons(Scene scene, RectTransform d)
+    {
+        Localized(scene, d, "Body", "tc_revive_body", Top, new Vector2(0f, -190f), new Vector2(520f, 60f), 30, Slate);
+        Button(scene, d, "Yes", Bottom, new Vector2(-130f, 40f), new Vector2(230f, 100f), Green, 1f, () => Foundation.ServiceProvider.GameManager?.ButtonReviveYes(), labelKey: "h_yes");
+        Button(scene, d, "No", Bottom, new Vector2(130f, 40f), new Vector2(230f, 100f), Red, 1f, () => Foundation.ServiceProvider.GameManager?.ButtonReviveNo(), labelKey: "h_no");
     }
 
     /// <summary>A centred card with a round icon badge, a title, an optional line and room for buttons; hidden until opened.</summary>

@@ -13,6 +13,7 @@ public static class ModeTemplates
 {
     public const string Race = "Modes/RaceMode";
     public const string Target = "Modes/TargetMode";
+    public const string Climb = "Modes/ClimbMode";
 
     /// <summary>The content group every mode template belongs to; it ships with the game, so it is always on the device.</summary>
     public const string ModesGroup = "Modes";
@@ -41,6 +42,7 @@ public static class ModeTemplates
     {
         yield return Build<RaceGeneration>(Race, "Platforms", "Coins", "Obstacles");
         yield return Build<TargetGeneration>(Target, "Targets", "Stands");
+        yield return Build<TreesGeneration>(Climb, "Sections", "Trunks");
     }
 
     private static SceneObject Build<T>(string address, params string[] groups) where T : BaseGeneration, new()
