@@ -22,6 +22,7 @@ public static class TargetClimbBench
         var throws = arg("--throws", 1000);
         var warm = arg("--warm", 100);
         var failEvery = arg("--fail-every", climb ? 40 : 20);
+        using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
         var dataDir = Path.Combine(Path.GetTempPath(), "qk-tc-bench-" + Guid.NewGuid().ToString("N"));
         EngineLog.SetSinks(new ConsoleLogSink { Quiet = true });
         using (var host = new HeadlessHost(new RuntimeOptions { Paths = new AppPaths(dataDir), RandomSeed = 7 }))
@@ -81,6 +82,7 @@ public static class TargetClimbBench
             for (var i = 0; i < throws; i++)
             {
                 var measured = i >= warm;
+                if (sampler is not null) sampler.Enabled = measured;
                 var swipe = 1f;
                 EventManager.KnifeSwiped(ref swipe);
                 if (i % failEvery == failEvery - 1)
@@ -112,6 +114,7 @@ public static class TargetClimbBench
                 }
                 best = Math.Max(best, run.currentNumberStat);
             }
+            if (sampler is not null) sampler.Enabled = false;
             GC.Collect();
             var n = frameBytes.Count;
             frameTicks.Sort();
@@ -130,6 +133,9 @@ public static class TargetClimbBench
                 $"update time per frame: mean {Ms(frameTicks.Sum()) / n:0.000} ms, p99 {Ms(frameTicks[(int)(n * 0.99)]):0.000} ms, max {Ms(frameTicks[^1]):0.000} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"the same scene idle in play: {idleBytes / (double)idleFrames:0.0} bytes and {Ms(idleTicks) / idleFrames:0.000} ms per frame"));
+            if (sampler is not null)
+                foreach (var (type, count) in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12))
+                    Console.WriteLine($"  sampled allocations of {type}: {count}");
         }
         // the engine's empty scene on the same host: the floor the frames above stand on
         using (var bare = new HeadlessHost(new RuntimeOptions { Paths = new AppPaths(dataDir + "-empty"), RandomSeed = 7 }))
