@@ -269,4 +269,21 @@ public sealed class ClimbTests : RunTestBase
         Assert.Same(Trees.treesPoolStart, Trees.activePool[0]);
         Assert.True(Vector3.Distance(Trees.treesPoolStart!.GetChild(0).Position, Knife.Transform.Position) < 0.01f);
     }
+
+    [Fact]
+    public void The_ambient_and_the_far_layers_follow_the_height()
+    {
+        Play(GameMode.Trees);
+        var ambient = Trees.treesBg!.GetComponent<TreesBgAmbientLight>()!;
+        Trees.GetTreesColors(out var c0, out var c1, out _, out var c3);
+        Assert.Equal(c0, ambient.ColourAt(ambient.y0));
+        Assert.Equal(c1, ambient.ColourAt(ambient.y1)); // the end of the first band is its full colour
+        Assert.Equal(c3, ambient.ColourAt(ambient.y3 + 1f));
+        var layers = Trees.treesBg.GetComponent<TreesBgControl>()!;
+        var hills = layers.layers[0]!;
+        StickAt(60f);
+        Seconds(1f);
+        Assert.Equal(60f * layers.ratios[0], hills.LocalPosition.Y, 2);
+        Assert.Equal(ambient.ColourAt(60f), VelmoranGames.Engine.Rendering.RenderSettings.AmbientLight);
+    }
 }

@@ -74,6 +74,8 @@ public static class TreesLevel
 
         gen.treesBg = Child(r, "Sky", active: false).Transform;
         Sky(gen.treesBg, m);
+        var ambient = gen.treesBg.SceneObject.AddComponent<TreesBgAmbientLight>();
+        (ambient.y1, ambient.y2, ambient.y3) = (40f, 100f, 180f);
         gen.sunLight = Sun(r);
         gen.drone = Drone(r, m);
         numbers.ApplyTo(gen, gen.drone, gen.sunLight);
@@ -169,8 +171,18 @@ public static class TreesLevel
         }
         var gen = sky.SceneObject.AddComponent<TreesSkyPartGenerator>();
         gen.generatePart = part.Transform;
+        // the far layers: hills and a row of dark pines, each following the climb by its own share
+        var hills = Child(sky, "Hills");
         for (var i = 0; i < 4; i++)
-            Shape(sky, "Hill" + i, ShapeKind.Sphere, new Vector3(-12f + i * 8f, -12f, 30f), new Vector3(10f, 7f, 6f), i % 2 == 0 ? "#86B96B" : "#78AD5E", m.Grass);
+            Shape(hills.Transform, "Hill" + i, ShapeKind.Sphere, new Vector3(-12f + i * 8f, -10f, 30f), new Vector3(10f, 7f, 6f), i % 2 == 0 ? "#86B96B" : "#78AD5E", m.Grass);
+        var pines = Child(sky, "Pines");
+        for (var i = 0; i < 6; i++)
+        {
+            Shape(pines.Transform, "Pine" + i, ShapeKind.Capsule, new Vector3(-10f + i * 4f, -6f + (i % 2) * 1.5f, 26f), new Vector3(1.8f, 6f, 1.8f), "#3E7A4A", m.Grass);
+        }
+        var layers = sky.SceneObject.AddComponent<TreesBgControl>();
+        layers.layers = new Transform?[] { hills.Transform, pines.Transform };
+        layers.ratios = new[] { 0.9f, 0.75f };
     }
 
     /// <summary>The sun with its rays and lens, kept at the camera's height; the rays fade in and out by height.</summary>
