@@ -174,11 +174,14 @@ public static class TreesLevel
         // the far layers: hills and a row of dark pines, each following the climb by its own share
         var hills = Child(sky, "Hills");
         for (var i = 0; i < 4; i++)
-            Shape(hills.Transform, "Hill" + i, ShapeKind.Sphere, new Vector3(-12f + i * 8f, -10f, 30f), new Vector3(10f, 7f, 6f), i % 2 == 0 ? "#86B96B" : "#78AD5E", m.Grass);
+            Shape(hills.Transform, "Hill" + i, ShapeKind.Sphere, new Vector3(-12f + i * 8f, -11f, 38f), new Vector3(10f, 7f, 6f), i % 2 == 0 ? "#86B96B" : "#78AD5E", m.Grass);
         var pines = Child(sky, "Pines");
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 7; i++)
         {
-            Shape(pines.Transform, "Pine" + i, ShapeKind.Capsule, new Vector3(-10f + i * 4f, -6f + (i % 2) * 1.5f, 26f), new Vector3(1.8f, 6f, 1.8f), "#3E7A4A", m.Grass);
+            var pine = Child(pines.Transform, "Pine" + i, new Vector3(-9f + i * 3f, -9.5f + (i % 3) * 0.6f, 34f));
+            Shape(pine.Transform, "Trunk", ShapeKind.Cylinder, new Vector3(0f, -1.2f, 0f), new Vector3(0.3f, 1.2f, 0.3f), "#4E3B2C", m.Bark);
+            for (var k = 0; k < 3; k++)
+                Shape(pine.Transform, "Tier" + k, ShapeKind.Sphere, new Vector3(0f, k * 0.8f, 0f), new Vector3(1.8f - k * 0.45f, 1f, 1.2f), "#2F5E3A", m.Grass);
         }
         var layers = sky.SceneObject.AddComponent<TreesBgControl>();
         layers.layers = new Transform?[] { hills.Transform, pines.Transform };
