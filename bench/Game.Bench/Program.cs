@@ -55,6 +55,11 @@ if (args.Contains("--duel"))
     DuelBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--target") || args.Contains("--climb"))
+{
+    TargetClimbBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--endless"))
 {
     EndlessBench.Run(args, Arg);

@@ -37,7 +37,7 @@ public static class CommandLine
           --open-tab TAB     open a hub tab once the start-up is over: knives, shop or modes (for developers,
                              with --finish-tutorial and --screenshot)
           --mode NAME        start the run in that mode once the start-up is over, as the modes screen's play
-                             would, without unlocking it: endless, boom or meditation (for developers, with
+                             would, without unlocking it: endless, trees, target, fight, boom or meditation (with
                              --finish-tutorial; the other modes are refused until their level is built)
           --probe URL        check the connection against URL instead of the public addresses (for developers:
                              a local server, http://127.0.0.1:PORT/, makes the game count as online; else https only)

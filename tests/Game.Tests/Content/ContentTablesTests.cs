@@ -35,6 +35,7 @@ public sealed class ContentTablesTests : GameTestFixture
                 GameMode.Target => typeof(TargetGeneration),
                 // the duel's generator and level are made with the scene: its content carries none
                 GameMode.Fight => null,
+                GameMode.Trees => typeof(TreesGeneration),
                 var other => throw new Xunit.Sdk.XunitException("no template type known for " + other),
             };
             if (expected is null) Assert.Null(generation);

@@ -21,7 +21,9 @@ public sealed class ModeContentTests : GameTestFixture
         var generator = ServiceProvider.Generator!;
         var modesRoot = generator.SceneObject.Transform.Parent!.Find("World/GameModes")!;
         Assert.Same(modesRoot, generator.raceGenerator!.Transform.Parent);
-        Assert.Same(modesRoot, generator.targetGeneration!.Transform.Parent);
+        // target practice's level is built by its mode row: the content's object is created, its generator is the built one
+        Assert.Contains(modesRoot.Children, c => c.SceneObject.Name.StartsWith(ModeTemplates.Target, StringComparison.Ordinal));
+        Assert.Same(generator.Transform, generator.targetGeneration!.Transform.Parent);
         Assert.False(generator.raceGenerator.SceneObject.ActiveSelf);
         Assert.NotSame(generator.raceGenerator.SceneObject, game.Container.TryResolve<ResourcesStorageData>()!.TryGetTemplate(ModeTemplates.Race, out var t) ? t : null);
 

@@ -307,7 +307,7 @@ public sealed class HubTests : GameTestFixture
         var next = hub.Find("HubRoot/Hud/ModeSwitch/Next")!.SceneObject.GetComponent<VelmoranGames.Engine.Ui.RectTransform>()!;
         var prev = hub.Find("HubRoot/Hud/ModeSwitch/Prev")!.SceneObject.GetComponent<VelmoranGames.Engine.Ui.RectTransform>()!;
         Assert.Equal(GameMode.Meditation, Manager.GetGeneratorMode());
-        foreach (var (button, expected) in new[] { (next, GameMode.Endless), (next, GameMode.Fight), (next, GameMode.Boom), (prev, GameMode.Fight), (prev, GameMode.Endless) })
+        foreach (var (button, expected) in new[] { (next, GameMode.Endless), (next, GameMode.Trees), (next, GameMode.Target), (prev, GameMode.Trees), (prev, GameMode.Endless) })
         {
             var at = button.ScreenRect.Center;
             Host.Input.QueueSwipe(at, at, 1);

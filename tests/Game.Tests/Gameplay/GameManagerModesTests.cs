@@ -41,10 +41,11 @@ public class GameManagerModesTests : GameTestFixture
 
     [Theory]
     [InlineData(GameMode.Meditation, GameMode.Endless, GameMode.Boom)]
-    [InlineData(GameMode.Endless, GameMode.Fight, GameMode.Meditation)]
-    [InlineData(GameMode.Fight, GameMode.Boom, GameMode.Endless)]
+    [InlineData(GameMode.Endless, GameMode.Trees, GameMode.Meditation)]
+    [InlineData(GameMode.Target, GameMode.Fight, GameMode.Trees)]
+    [InlineData(GameMode.Fight, GameMode.Boom, GameMode.Target)]
     [InlineData(GameMode.Boom, GameMode.Meditation, GameMode.Fight)]
-    [InlineData(GameMode.Trees, GameMode.Fight, GameMode.Endless)] // a mode without a slot steps to the next one that has one
+    [InlineData(GameMode.Race, GameMode.Fight, GameMode.Target)] // a mode without a level steps to the next one that has one
     public void The_hubs_arrows_step_between_the_built_modes_in_ring_order(GameMode current, GameMode forward, GameMode backward)
     {
         StartGame();

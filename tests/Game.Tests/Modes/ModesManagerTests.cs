@@ -49,8 +49,8 @@ public sealed class ModesManagerTests : GameTestFixture
     public void Card_data_has_the_calm_mode_first_and_the_endless_run_second_with_sound_ids_and_texts()
     {
         var modes = StartModes();
-        // then the loaded cards of built modes, in the content's order: the duel, demolition
-        Assert.Equal(new[] { GameMode.Meditation, GameMode.Endless, GameMode.Fight, GameMode.Boom }, modes.items.Select(i => i.mode));
+        // then the content's cards of the built modes, in the content's order
+        Assert.Equal(new[] { GameMode.Meditation, GameMode.Endless, GameMode.Fight, GameMode.Target, GameMode.Boom, GameMode.Trees }, modes.items.Select(i => i.mode));
         Assert.Equal(modes.items.Count, modes.items.Select(i => i.index).Distinct().Count());
         Assert.All(modes.items, i => Assert.InRange(i.unlockPrice, 0, 100000));
         Assert.False(modes.items[0].Lockable);
@@ -58,7 +58,7 @@ public sealed class ModesManagerTests : GameTestFixture
         foreach (var key in modes.items.SelectMany(i => new[] { i.localizedName, i.localizedDescription }).Append("g_ifknives").Append("g_ifarcade").Append("u_munlck"))
             Assert.NotEqual(key, LocalizationManager.Instance.GetTextByKey(key));
         // the loaded mode content's cards wait for their modes to be built
-        Assert.DoesNotContain(modes.items, i => i.mode is GameMode.Race or GameMode.Target);
+        Assert.DoesNotContain(modes.items, i => i.mode is GameMode.Race);
     }
 
     [Theory]

@@ -50,7 +50,8 @@ public static class ManagerTable
         // a built mode's generator and its level are made when the mode is first needed (the mode table's level builder)
         Slot<EndlessGeneration>(Gen + "/Endless", installer: nameof(MainInstaller._endlessGeneration), bound: false, lazy: true),
         Slot<MediationGeneration>(Gen + "/Meditation", bound: false, lazy: true),
-        Slot<TreesGeneration>(Gen + "/Trees", owner: (typeof(Generator), nameof(Generator.treesGeneration))),
+        Slot<TreesGeneration>(Gen + "/Trees", bound: false, lazy: true),
+        Slot<TargetGeneration>(Gen + "/Target", bound: false, lazy: true),
         // the target and race generators arrive with their mode content (content/GameModes.json), created at start
         Slot<FightGeneration>(Gen + "/Fight", installer: nameof(MainInstaller._fightGeneration),
             owner: (typeof(Generator), nameof(Generator.fightGeneration)), registered: nameof(GameManager.fightGeneration)),

@@ -73,8 +73,9 @@ public partial class GuiManager : Component
 
     public GuiManager()
     {
-        reviveYes = () => SetPopUpRevive(false);
-        reviveNo = () => SetPopUpRevive(false);
+        // the climb's continue: yes plays the revive video, no starts the climb again
+        reviveYes = () => { if (Game is { } game) game.ButtonReviveYes(); else SetPopUpRevive(false); };
+        reviveNo = () => { if (Game is { } game) game.ButtonReviveNo(); else SetPopUpRevive(false); };
     }
 
     protected override void Awake()

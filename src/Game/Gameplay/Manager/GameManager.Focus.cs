@@ -2,6 +2,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.LiveOps;
 
 namespace VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -18,6 +19,23 @@ public partial class GameManager
 
     /// <summary>Offers the climb revive for a rewarded video.</summary>
     public void ReviveToReward() => guiManager?.SetPopUpRevive(true);
+
+    /// <summary>The revive pop-up's yes: the revive video, whose reward puts the knife back where it stood; nothing without a loaded video.</summary>
+    public void ButtonReviveYes()
+    {
+        SoundManager.Play("guiTap");
+        if (adsModule is not { } ads || !ads.IsRewardedVideoLoaded()) return;
+        if (VelmoranGames.QuiblyKnife.Analytics.AnalyticsManager.Instance is { } analytics) analytics.Tracker.ProgressSaved++;
+        ads.ShowRewardedVideo(() => gamePlayModule?.ReviveReward(), AdsModule.AD_PLACEMENT_REVIVE);
+    }
+
+    /// <summary>The revive pop-up's no: the climb starts again from the bottom.</summary>
+    public void ButtonReviveNo()
+    {
+        SoundManager.Play("guiTap");
+        guiManager?.SetPopUpRevive(false);
+        EventManager.Restart();
+    }
 
     /// <summary>Opens the day's quests once the auto-open wait has passed; the quests screen comes later.</summary>
     public void CheckNeedOpenDailyQuests() { }

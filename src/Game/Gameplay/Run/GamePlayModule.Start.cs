@@ -21,7 +21,7 @@ public partial class GamePlayModule
 
     public void GameStart()
     {
-        treesGeneration = generator?.treesGeneration;
+        treesGeneration = generator?.TreesIfBuilt;
         if (guiManager is not null && guiManager.curGuiState != GuiState.GamePlay)
         {
             guiManager.ChangeState(GuiState.GamePlay);

@@ -32,7 +32,7 @@ public partial class GamePlayModule
         if (ActualCurrentNumberStat > data.treesMaxHeight)
         {
             data.treesMaxHeight = ActualCurrentNumberStat;
-            treesGeneration?.SaveFlagPos();
+            (treesGeneration ??= generator?.treesGeneration)?.SaveFlagPos();
             SetStats(true);
             if (TutorialState > 30) guiManager?.SetNewRecordNotify(true);
         }

@@ -122,7 +122,7 @@ public partial class GamePlayModule : Component
         cameraControl = ServiceProvider.CameraControl;
         particlesManager = ServiceProvider.ParticlesManager;
         soundController = ServiceProvider.SoundController;
-        treesGeneration = generator?.treesGeneration;
+        treesGeneration = generator?.TreesIfBuilt;
         recordShootCameraControl = ServiceProvider.RecordShootCameraControl;
         screenShooter = ServiceProvider.ScreenShooter;
         shopManager = ServiceProvider.ShopManager;

@@ -9,6 +9,10 @@ public class GenerationHelper : Component
     public Transform? meditationLight;
     public Transform? endlessLight;
     public Transform? treesLight;
+    /// <summary>The climb drone's hint, shown until the first touch of a climb.</summary>
+    public SceneObject? treesDroneMessage;
+    /// <summary>The main camera's object, whose height the climb's sun follows.</summary>
+    public SceneObject? mainCamera;
     public Transform? targetLight;
     public Transform? raceLight;
     /// <summary>Where collected coins fly to (the coin counter).</summary>

@@ -36,13 +36,30 @@ public partial class Generator
                 ReportLoaded("02", "Boom");
                 break;
             case TargetGeneration target:
-                targetGeneration = target;
-                target.PrepareGenerator();
+                // a mode whose level is built keeps the generator built with it: the content's own goes
+                if (ModeTable.Of(GameMode.Target).Built)
+                {
+                    target.SceneObject.SetActive(false);
+                    Destroy(target);
+                }
+                else
+                {
+                    targetGeneration = target;
+                    target.PrepareGenerator();
+                }
                 ReportLoaded("04", "Target");
                 break;
             case TreesGeneration trees:
-                treesGeneration = trees;
-                trees.PrepareGenerator();
+                if (ModeTable.Of(GameMode.Trees).Built)
+                {
+                    trees.SceneObject.SetActive(false);
+                    Destroy(trees);
+                }
+                else
+                {
+                    treesGeneration = trees;
+                    trees.PrepareGenerator();
+                }
                 ReportLoaded("05", "Trees");
                 break;
             // only content named as the calm mode takes its slot; other content of that type is custom

@@ -21,6 +21,8 @@ public partial class Generator : Component, IRunnerLayoutStore
     private EndlessGeneration? _endless;
     private MediationGeneration? _meditation;
     private BoomGeneration? _boom;
+    private TreesGeneration? _trees;
+    private TargetGeneration? _target;
     private readonly HashSet<GameMode> _levelsAsked = new();
 
     /// <summary>The endless run's generator; built with its level by <see cref="buildLevel"/> the first time it is asked for.</summary>
@@ -44,8 +46,22 @@ public partial class Generator : Component, IRunnerLayoutStore
     /// (the scene assembly sets it); null for a mode whose level is not built.
     /// </summary>
     public Func<GameMode, BaseGeneration?>? buildLevel;
-    public TreesGeneration? treesGeneration;
-    public TargetGeneration? targetGeneration;
+
+    /// <summary>The climb's generator; built with its level by <see cref="buildLevel"/> the first time it is asked for.</summary>
+    public TreesGeneration? treesGeneration
+    {
+        get => _trees ??= BuildLevel(GameMode.Trees, g => _trees = (TreesGeneration)g) as TreesGeneration;
+        set => _trees = value;
+    }
+    /// <summary>The climb's generator if it has been built; asking here never builds it.</summary>
+    public TreesGeneration? TreesIfBuilt => _trees;
+
+    /// <summary>Target practice's generator; built with its level by <see cref="buildLevel"/> the first time it is asked for.</summary>
+    public TargetGeneration? targetGeneration
+    {
+        get => _target ??= BuildLevel(GameMode.Target, g => _target = (TargetGeneration)g) as TargetGeneration;
+        set => _target = value;
+    }
     public RaceGeneration? raceGenerator;
     public FightGeneration? fightGeneration;
 
@@ -148,8 +164,8 @@ public partial class Generator : Component, IRunnerLayoutStore
     {
         if (_endless is not null) yield return _endless;
         if (_meditation is not null) yield return _meditation;
-        if (treesGeneration is not null) yield return treesGeneration;
-        if (targetGeneration is not null) yield return targetGeneration;
+        if (_trees is not null) yield return _trees;
+        if (_target is not null) yield return _target;
         if (raceGenerator is not null) yield return raceGenerator;
         if (fightGeneration is not null) yield return fightGeneration;
         if (_boom is not null) yield return _boom;
@@ -163,8 +179,8 @@ public partial class Generator : Component, IRunnerLayoutStore
     {
         _endless?.PrepareGenerator();
         _meditation?.PrepareGenerator();
-        treesGeneration?.PrepareGenerator();
-        targetGeneration?.PrepareGenerator();
+        _trees?.PrepareGenerator();
+        _target?.PrepareGenerator();
         raceGenerator?.PrepareGenerator();
         customGeneration?.PrepareGenerator();
     }
@@ -239,7 +255,7 @@ public partial class Generator : Component, IRunnerLayoutStore
         ResetGenerator();
         SetAmbientColor();
         _meditation?.SceneObject.SetActive(false);
-        var ownLevel = current is EndlessGeneration or MediationGeneration or BoomGeneration || current is FightGeneration { levels.Length: > 0 };
+        var ownLevel = current is EndlessGeneration or MediationGeneration or BoomGeneration or TreesGeneration or TargetGeneration || current is FightGeneration { levels.Length: > 0 };
         standInLevel?.SetActive(!ownLevel);
         if (current is not null)
         {
@@ -272,6 +288,11 @@ public partial class Generator : Component, IRunnerLayoutStore
     public void Continue(System.Numerics.Vector3 pos, bool newTrust)
     {
         if (mode == GameMode.Endless) endlessGeneration?.GenerateEndless();
+        else if (mode == GameMode.Trees && treesGeneration is { } trees)
+        {
+            trees.GenerateTrees();
+            trees.SetFlagPos(pos);
+        }
     }
 
     public void SetThrustedPlatfom(ref Collider col, bool flag)
@@ -304,6 +325,11 @@ public partial class Generator : Component, IRunnerLayoutStore
     {
         if (Game?.GameState == GameState.Menu) return;
         if (mode == GameMode.Boom) _boom?.CheckAttempts();
+        if (mode == GameMode.Trees && treesGeneration is { } trees)
+        {
+            trees.RestartForTreesMode();
+            trees.GenerateTrees();
+        }
     }
 
     public int GetEndlessThrustRange() => endlessGeneration?.EndlessThrustRange ?? 0;

@@ -142,6 +142,12 @@ public class CoinControl : Component
             if (owner is not null) owner.RemoveCoin(ref tr);
             else SceneObject.SetActive(false);
         }
+        else if (coinsType == CoinsType.Trees && gm?.droneControl is { } drone)
+        {
+            // the climb's coins are the drone's own pool
+            var tr = Transform;
+            drone.RemoveCoin(ref tr);
+        }
         else SceneObject.SetActive(false);
     }
 }

@@ -15,6 +15,7 @@ public static class ModeTemplates
     public const string Target = "Modes/TargetMode";
     /// <summary>The duel's content: its generator and level are in the scene, so the template carries none.</summary>
     public const string Fight = "Modes/FightMode";
+    public const string Climb = "Modes/ClimbMode";
 
     /// <summary>The content group every mode template belongs to; it ships with the game, so it is always on the device.</summary>
     public const string ModesGroup = "Modes";
@@ -44,6 +45,7 @@ public static class ModeTemplates
         yield return Build<RaceGeneration>(Race, "Platforms", "Coins", "Obstacles");
         yield return Build<TargetGeneration>(Target, "Targets", "Stands");
         yield return new SceneObject(Fight);
+        yield return Build<TreesGeneration>(Climb, "Sections", "Trunks");
     }
 
     private static SceneObject Build<T>(string address, params string[] groups) where T : BaseGeneration, new()

@@ -120,6 +120,7 @@ public static class ThrowSceneAssembly
         generator.helper = helper;
         // collected coins fly to the top-left corner of the view, where the coin counter is
         helper.coinTargetTransform = LevelParts.Child(cam.Transform, "CoinTarget", new Vector3(-4f, 8f, 10f)).Transform;
+        helper.mainCamera = cam.SceneObject;
         var endlessLight = LevelParts.Child(world.Transform, "EndlessLight", new Vector3(0f, 10f, -8f), active: false);
         var lamp = endlessLight.AddComponent<Light>();
         lamp.Type = LightType.Point;

@@ -3,6 +3,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Gameplay;
 
 using static VelmoranGames.QuiblyKnife.SceneAssembly.UiBlocks;
 using static VelmoranGames.QuiblyKnife.SceneAssembly.UiPalette;
@@ -32,5 +33,26 @@ public static partial class HubTemplate
         site.Gui.attemptsAnim = HubAnimations.Animate(attempts.SceneObject, HubAnimations.Attempts(AttemptCount));
 
         site.Gui.targetChest = Chip(site.Scene, site.Strip, "TargetChest", Top, Vector2.Zero, UiIcon.Gift, Coral, null);
+        ChestBars(site, site.Gui.targetChest!);
+    }
+
+    /// <summary>The hits towards the chest: eight bars beside its chip, dim slots behind the lit ones, which pulse when full.</summary>
+    private static void ChestBars(ModeHudSite site, SceneObject chip)
+    {
+        const int count = Modes.TargetChestControl.DropAttempt;
+        const float w = 22f, h = 52f, gap = 6f;
+        var row = Box(site.Scene, chip.GetComponent<RectTransform>()!, "ChestBars", RightMid, new Vector2(count * (w + gap) + 24f, 0f), new Vector2(count * (w + gap) + 16f, h + 16f));
+        Fill(row, Navy60, 0.4f, shadow: false);
+        var slots = Box(site.Scene, row, "Slots", Centre, Vector2.Zero, new Vector2(count * (w + gap), h));
+        var lit = Box(site.Scene, row, "Lit", Centre, Vector2.Zero, new Vector2(count * (w + gap), h));
+        for (var i = 0; i < count; i++)
+        {
+            var at = new Vector2(i * (w + gap) + gap * 0.5f, 0f);
+            Fill(Box(site.Scene, slots, "Slot" + i, Left, at, new Vector2(w, h)), new Rgba(1f, 1f, 1f, 0.25f), 0.5f, shadow: false);
+            Fill(Box(site.Scene, lit, "Bar" + i, Left, at, new Vector2(w, h)), i == count - 1 ? Gold : Coral, 0.5f, shadow: false);
+        }
+        var counter = row.SceneObject.AddComponent<TargetChestCounterControl>();
+        counter.barsParent = lit.Transform;
+        counter.anim = HubAnimations.Animate(row.SceneObject, HubAnimations.Pulse("fullPrize"));
     }
 }
