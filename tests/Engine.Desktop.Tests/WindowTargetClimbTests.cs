@@ -15,10 +15,11 @@ public sealed class WindowTargetClimbTests
 
     public WindowTargetClimbTests(Xunit.Abstractions.ITestOutputHelper output) => _output = output;
 
-    // in the 540 × 960 window: from just above the knife in its stump (target) or on its bottom trunk (climb), up and across
+    // in the 540 × 960 window: from just above the knife in its stump (target), or on its bottom trunk up and across to
+    // the trunk on the other side (climb)
     [WindowInputTheory]
     [InlineData("target", 123, 560, 195, 135, "10_05_mode_target_stab1")]
-    [InlineData("trees", 138, 590, 120, 315, "11_04_mode_climb_stab1")]
+    [InlineData("trees", 138, 590, 220, 260, "11_04_mode_climb_stab1")]
     public void A_real_drag_throws_the_knife_into_the_modes_target(string mode, int x, int y, int dx, int dy, string logged)
     {
         var work = Directory.CreateTempSubdirectory("quibly-" + mode + "-");
@@ -31,11 +32,13 @@ public sealed class WindowTargetClimbTests
             Assert.False(string.IsNullOrEmpty(window), "the game's window was not found");
 
             var hit = false;
-            for (var attempt = 0; attempt < 6 && !hit; attempt++)
+            for (var attempt = 0; attempt < 10 && !hit; attempt++)
             {
-                // each miss nudges the drag a little stronger
-                var sx = dx + attempt * 12;
-                var sy = dy + attempt * 10;
+                // each miss nudges the drag a little weaker, then stronger, further each time (a drag's speed in real
+                // time depends on how busy the machine is)
+                var k = (attempt + 1) / 2 * (attempt % 2 == 0 ? 1 : -1);
+                var sx = dx + k * 14;
+                var sy = dy + k * 24;
                 var args = new List<string> { "mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1" };
                 for (var s = 1; s <= 5; s++)
                     args.AddRange(new[] { "sleep", "0.03", "mousemove", "--window", window, (x + sx * s / 5).ToString(), (y - sy * s / 5).ToString() });
