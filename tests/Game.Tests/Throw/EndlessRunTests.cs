@@ -165,6 +165,8 @@ public class EndlessRunTests : RunTestBase
             p.selfDown = p.selfUp = platformY;
             p.canSpawnObstacle = true;
         }
+        // the bottom platforms keep their own height; the rule is looked at on the raised ones only
+        Endless.endlessPool.RemoveAll(t => t.SceneObject.CompareTag("EndlessBottom"));
         Endless.endlessObstacleZone = zone;
         Endless.endlessObstacleRatio = ratio;
         Endless.endlessCoinsRatio = 100f;
