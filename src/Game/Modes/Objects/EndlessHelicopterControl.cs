@@ -30,6 +30,7 @@ public class EndlessHelicopterControl : BasePlatformAdd
     public AudioSource? aSource;
     public RigidBody? helicopterRig;
     public ParticlesManager? particlesManager;
+    public Collider? hull;
     public float startY, endY;
     public bool kickedHelicopter;
     public bool inited;
@@ -50,6 +51,7 @@ public class EndlessHelicopterControl : BasePlatformAdd
         helicopterRig ??= GetComponent<RigidBody>();
         aSource ??= GetComponent<AudioSource>();
         animator ??= GetComponent<Animator>();
+        hull ??= GetComponent<Collider>();
         movedTransform = Transform;
         inited = true;
     }
@@ -124,6 +126,8 @@ public class EndlessHelicopterControl : BasePlatformAdd
             helicopterRig.AddTorque(new Vector3(0f, Rand.Range(-spinSpread, spinSpread), 0f), ForceMode.VelocityChange);
         }
         shadow?.SetActive(false);
+        // it drops through the platforms below instead of lying on one, in the way of the next throws
+        if (hull is not null) hull.IsTrigger = true;
         DailyQuestsControl.Instance.ArcadeHelicopterKick();
         GameLog.Info("[Objects] helicopter " + SceneObject.Name + " hit");
     }
@@ -133,6 +137,7 @@ public class EndlessHelicopterControl : BasePlatformAdd
         Init();
         DrawSettings();
         if (helicopterRig is not null) helicopterRig.IsKinematic = true;
+        if (hull is not null) hull.IsTrigger = false;
         kickedHelicopter = false;
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalRotation = Quaternion.Identity;

@@ -22,9 +22,12 @@ public class LevelObjectsSettings
     public int eggMaxTaps = 51;
     public float beesFallSeconds = 30f;
     public float knotReach = 10f;
-    public float caterpillarSpeed = 1.5f, caterpillarCrawl = 6f;
+    public float caterpillarSpeed = 1.5f, caterpillarCrawl = 2f;
     public float scissorsCutDelay = 0.4f;
     public float blockWaitSeconds = 1f;
+    /// <summary>The endless run's obstacles: how far from a platform's middle (where the knife stands) they keep, in
+    /// level units, and the chance in percent that a platform that may carry one does.</summary>
+    public float obstacleZone = 3.2f, obstacleRatio = 100f;
     public List<float[]> grassCurve = new() { new[] { 0f, 0f }, new[] { 0.1f, 0.6f }, new[] { 0.25f, -0.4f }, new[] { 0.45f, 0.2f }, new[] { 0.6f, 0f } };
     public List<float[]> leafsCurve = new() { new[] { 0f, 0f }, new[] { 0.1f, 0.5f }, new[] { 0.25f, -0.35f }, new[] { 0.45f, 0.15f }, new[] { 0.6f, 0f } };
 
@@ -55,8 +58,10 @@ public class LevelObjectsSettings
         s.beesFallSeconds = check.Range(s.beesFallSeconds, 0f, 86400f, d.beesFallSeconds, nameof(beesFallSeconds));
         s.knotReach = check.Range(s.knotReach, 0f, 100f, d.knotReach, nameof(knotReach));
         s.caterpillarSpeed = check.Range(s.caterpillarSpeed, 0.01f, 50f, d.caterpillarSpeed, nameof(caterpillarSpeed));
-        s.caterpillarCrawl = check.Range(s.caterpillarCrawl, 0f, 10f, d.caterpillarCrawl, nameof(caterpillarCrawl));
+        s.caterpillarCrawl = check.Range(s.caterpillarCrawl, 0f, 2f, d.caterpillarCrawl, nameof(caterpillarCrawl));
         s.scissorsCutDelay = check.Range(s.scissorsCutDelay, 0f, 5f, d.scissorsCutDelay, nameof(scissorsCutDelay));
+        s.obstacleZone = check.Range(s.obstacleZone, 0f, 4f, d.obstacleZone, nameof(obstacleZone));
+        s.obstacleRatio = check.Range(s.obstacleRatio, 0f, 100f, d.obstacleRatio, nameof(obstacleRatio));
         s.blockWaitSeconds = check.Range(s.blockWaitSeconds, 0f, 10f, d.blockWaitSeconds, nameof(blockWaitSeconds));
     }
 

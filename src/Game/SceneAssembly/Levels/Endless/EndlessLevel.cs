@@ -93,6 +93,9 @@ public static class EndlessLevel
         gen.endlessCoins = Child(r, "Coins").Transform;
         gen.endlessBg = Child(r, "Background").Transform;
         var tables = LevelObjectsSettings.Load();
+        // the knife stands in a platform's middle: the obstacles keep clear of it by more than their own half width
+        gen.endlessObstacleZone = tables.obstacleZone;
+        gen.endlessObstacleRatio = tables.obstacleRatio;
 
         foreach (var kind in Platforms)
             for (var i = 0; i < PlatformCopies; i++)

@@ -280,19 +280,21 @@ public static class EndlessObjects
     {
         var o = Child(group, name, active: false);
         var crawler = Child(o.Transform, "Crawler", new Vector3(-s.caterpillarCrawl * 0.5f, 0f, 0f));
+        // moved by its transform as a kinematic body, so what it meets is pushed, never thrown
+        crawler.AddComponent<RigidBody>().IsKinematic = true;
         var box = crawler.AddComponent<BoxCollider>();
-        box.Size = new Vector3(4f, 1.6f, 1.4f);
-        box.Center = new Vector3(0f, 0.8f, 0f);
+        box.Size = new Vector3(3f, 1.4f, 1.2f);
+        box.Center = new Vector3(0f, 0.7f, 0f);
         for (var k = 0; k < 5; k++)
         {
-            var seg = Child(crawler.Transform, "Segment" + k, new Vector3(k * 0.8f - 1.6f, 0.7f, 0f));
-            var look = Shape(seg.Transform, "Look", ShapeKind.Sphere, Vector3.Zero, new Vector3(1f, 1.1f, 1.1f), k == 4 ? "#558B2F" : k % 2 == 0 ? "#8BC34A" : "#7CB342", m.Grass);
+            var seg = Child(crawler.Transform, "Segment" + k, new Vector3(k * 0.6f - 1.2f, 0.6f, 0f));
+            var look = Shape(seg.Transform, "Look", ShapeKind.Sphere, Vector3.Zero, new Vector3(0.8f, 0.95f, 0.95f), k == 4 ? "#558B2F" : k % 2 == 0 ? "#8BC34A" : "#7CB342", m.Grass);
             var wave = look.SceneObject.AddComponent<AutoSinWobble>();
             wave.amplitude = 0.15f;
             wave.frequency = 3f;
             wave.sinOffset = k * 0.9f;
         }
-        Shape(crawler.Transform, "Eye", ShapeKind.Sphere, new Vector3(1.9f, 1.1f, -0.45f), new Vector3(0.3f, 0.3f, 0.2f), "#212121");
+        Shape(crawler.Transform, "Eye", ShapeKind.Sphere, new Vector3(1.35f, 0.9f, -0.4f), new Vector3(0.3f, 0.3f, 0.2f), "#212121");
         var move = crawler.AddComponent<CaterpillarMove>();
         move.endPos = new Vector3(s.caterpillarCrawl * 0.5f, 0f, 0f);
         move.speed = s.caterpillarSpeed;
