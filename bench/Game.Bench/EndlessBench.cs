@@ -9,7 +9,9 @@ using VelmoranGames.QuiblyKnife.SceneAssembly;
 
 /// <summary>
 /// A scripted endless run: the knife is put on the next platform the generator placed and the stick is raised on the
-/// bus with that platform's collider, as the knife reports it; the generator lays, recycles and counts as in play.
+/// bus with that platform's solid collider, as the knife reports it; the generator lays, recycles and counts as in
+/// play, and the level objects react (sliding platforms stop and start, the deer nods). With <c>--hits N</c> every Nth
+/// stick also downs the placed helicopters and taps the placed eggs, as a player would now and then.
 /// </summary>
 public static class EndlessBench
 {
@@ -18,6 +20,7 @@ public static class EndlessBench
         var sticks = arg("--sticks", 1000);
         var warm = arg("--warm", 100);
         var gap = arg("--gap", 24);
+        var hits = arg("--hits", 10);
         using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
         var dataDir = Path.Combine(Path.GetTempPath(), "qk-endless-bench-" + Guid.NewGuid().ToString("N"));
         EngineLog.SetSinks(new ConsoleLogSink { Quiet = true });
@@ -55,6 +58,7 @@ public static class EndlessBench
             var frameTicks = new List<long>(capacity);
             var watch = new Stopwatch();
             var maxPlaced = 0;
+            int kicks = 0, taps = 0, sliderSticks = 0;
             var rangeTotal = 0;
             long heapAtWarm = 0, stickBytes = 0;
 
@@ -70,7 +74,9 @@ public static class EndlessBench
                 var next = NextPlatform(endless);
                 if (next is null) throw new InvalidOperationException("no platform ahead after " + i + " sticks");
                 knife.SpawnAtPlatform(next, 0f);
-                Collider col = next.GetComponentInChildren<BoxCollider>(includeInactive: false)!;
+                Collider col = StickCollider(next);
+                if (hits > 0 && i % hits == 0) HitObjects(endless, ref kicks, ref taps);
+                if (next.GetComponent<EndlessMovedPlatformControl>() is not null) sliderSticks++;
                 for (var f = 0; f < gap; f++)
                 {
                     var before = GC.GetAllocatedBytesForCurrentThread();
@@ -100,7 +106,7 @@ public static class EndlessBench
             {
                 var next = NextPlatform(endless)!;
                 knife.SpawnAtPlatform(next, 0f);
-                Collider col = next.GetComponentInChildren<BoxCollider>(includeInactive: false)!;
+                Collider col = StickCollider(next);
                 host.Step();
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 endless.SetEndlessThrustedPlatfom(ref col, true);
@@ -131,6 +137,8 @@ public static class EndlessBench
                 $"frames with a stick: {stickBytes / (double)stickFrames:0.0} bytes each; the frames between: {(frameBytes.Sum() - stickBytes) / (double)(n - stickFrames):0.0} bytes each"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"update time per frame: mean {Ms(frameTicks.Sum()) / n:0.000} ms, median {Ms(frameTicks[n / 2]):0.000} ms, p99 {Ms(frameTicks[(int)(n * 0.99)]):0.000} ms, max {Ms(frameTicks[^1]):0.000} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level objects: {sliderSticks} sticks in sliding platforms, {kicks} helicopters downed, {taps} egg taps ({CountPlaced<EndlessHelicopterControl>(endless)} helicopters, {CountPlaced<EggControl>(endless)} eggs placed at the end)"));
             if (sampler is not null)
                 foreach (var (type, count) in sampler.ByType.OrderByDescending(kv => kv.Value))
                     Console.WriteLine($"  sampled allocations of {type}: {count}");
@@ -150,6 +158,36 @@ public static class EndlessBench
             if (x > fromX + 0.01f && (best is null || x < best.Position.X)) best = t;
         }
         return best;
+    }
+
+    /// <summary>The platform's solid part, where the knife sticks (its moving part on a sliding platform).</summary>
+    private static Collider StickCollider(Transform platform) =>
+        platform.Find("Body")?.SceneObject.GetComponent<BoxCollider>() ?? platform.GetComponentInChildren<BoxCollider>(includeInactive: false)!;
+
+    private static void HitObjects(EndlessGeneration endless, ref int kicks, ref int taps)
+    {
+        foreach (var t in endless.activePoolEndless)
+        {
+            if (!t.SceneObject.ActiveInHierarchy) continue;
+            if (t.Children.Count > 0 && t.Children[0].SceneObject.GetComponent<EndlessHelicopterControl>() is { kickedHelicopter: false } h)
+            {
+                h.Kick();
+                kicks++;
+            }
+            if (t.Children.Count > 1 && t.Children[1].SceneObject.GetComponent<EggControl>() is { } egg)
+            {
+                egg.Tap();
+                taps++;
+            }
+        }
+    }
+
+    private static int CountPlaced<T>(EndlessGeneration endless) where T : class
+    {
+        var n = 0;
+        foreach (var t in endless.activePoolEndless)
+            if (t.SceneObject.GetComponentInChildren<T>() is not null) n++;
+        return n;
     }
 
     private static int CountObjects(Scene scene)

@@ -19,6 +19,8 @@ public class PlatformControl : Component
     public bool resetAdd;
     /// <summary>The add-on on the same object, found when the platform is created if <see cref="resetAdd"/> is set.</summary>
     public BasePlatformAdd? baseAdd;
+    /// <summary>Every add-on on the platform and below it (apples, moving parts…), found with <see cref="baseAdd"/>.</summary>
+    public BasePlatformAdd[] baseAdds = Array.Empty<BasePlatformAdd>();
     public float width = 3f;
     public float heightUp;
     public float heightDown = 1f;
@@ -33,13 +35,21 @@ public class PlatformControl : Component
     {
         thisGo ??= SceneObject;
         anim ??= GetComponent<Animator>();
-        if (resetAdd) baseAdd ??= GetComponent<BasePlatformAdd>();
+        if (!resetAdd) return;
+        baseAdd ??= GetComponent<BasePlatformAdd>();
+        if (baseAdds.Length == 0) baseAdds = GetComponentsInChildren<BasePlatformAdd>(includeInactive: true);
     }
 
-    /// <summary>Puts the add-on back to its start when the platform is reused.</summary>
+    /// <summary>Puts the add-ons back to their start when the platform is reused.</summary>
     public void ResetAdd()
     {
-        if (resetAdd) baseAdd?.ResetAdd();
+        if (!resetAdd) return;
+        if (baseAdds.Length == 0)
+        {
+            baseAdd?.ResetAdd();
+            return;
+        }
+        foreach (var add in baseAdds) add.ResetAdd();
     }
 
     protected override void OnEnable() => EventManager.onKnifeThrusted += KnifeTrusted;

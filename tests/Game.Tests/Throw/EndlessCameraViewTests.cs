@@ -52,6 +52,9 @@ public class EndlessCameraViewTests : RunTestBase
     public void After_each_glide_the_next_platform_is_wholly_in_view(float share)
     {
         Play(GameMode.Endless);
+        // an item in the middle row widens its gap on purpose (the look-ahead button shows what is past it); the
+        // view is checked for the generator's own gaps
+        Endless.endlessStuffPool.RemoveAll(t => t.SceneObject.CompareTag("EndlessMiddle"));
         var cam = SceneCamera.Main!;
         var misses = new List<string>();
         const int sticks = 120;

@@ -85,7 +85,9 @@ public class EndlessRunTests : RunTestBase
                 // every fifth stick skips a platform: a range of 2
                 var skip = stick % 5 == 4 ? 2 : 1;
                 var target = Ahead(skip);
-                var bagHere = Endless.endlessGoldenBag!.SceneObject.ActiveInHierarchy && Endless.endlessGoldenBag.Parent == target;
+                // on a sliding platform the bag rides its moving part
+                var bagParent = Endless.endlessGoldenBag!.Parent;
+                var bagHere = Endless.endlessGoldenBag.SceneObject.ActiveInHierarchy && (bagParent == target || bagParent?.Parent == target);
                 StickOn(target);
                 Assert.Equal(skip, Manager.generator!.GetEndlessThrustRange());
                 if (bagHere)
@@ -165,6 +167,8 @@ public class EndlessRunTests : RunTestBase
             p.selfDown = p.selfUp = platformY;
             p.canSpawnObstacle = true;
         }
+        // the bottom platforms keep their own height; the rule is looked at on the raised ones only
+        Endless.endlessPool.RemoveAll(t => t.SceneObject.CompareTag("EndlessBottom"));
         Endless.endlessObstacleZone = zone;
         Endless.endlessObstacleRatio = ratio;
         Endless.endlessCoinsRatio = 100f;

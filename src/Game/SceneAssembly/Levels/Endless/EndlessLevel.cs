@@ -13,8 +13,9 @@ using static VelmoranGames.QuiblyKnife.SceneAssembly.LevelParts;
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 /// <summary>
-/// The endless run's groups: random platforms, the TV platform and the fixed first chunk, stuff, obstacles, coins,
-/// the golden bag and the background. The level is authored in level units (the generator's numbers) under a root
+/// The endless run's groups: random platforms (sliding ones and deer among them), the TV platform and the fixed first
+/// chunk, stuff (helicopters among it), obstacles (knots, eggs, grass, bees, caterpillars), coins, the golden bag and
+/// the background. The level is authored in level units (the generator's numbers) under a root
 /// scaled to the knife; every object under the groups has its own name, because layouts are saved by name.
 /// </summary>
 public static class EndlessLevel
@@ -53,7 +54,12 @@ public static class EndlessLevel
     };
 
     public const int StuffCopies = 4;
-    public const int ObstacleCount = 6;
+    public const int SliderCount = 3;
+    public const int DeerCount = 2;
+    public const int HelicopterCount = 3;
+    /// <summary>Copies of each obstacle kind.</summary>
+    public const int ObstacleCopies = 2;
+    public static readonly string[] Obstacles = { "Knot", "Egg", "Grass", "Bees", "Caterpillar" };
     public const int CoinCount = 8;
     public const int BackgroundCount = 5;
     public const float BackgroundStep = 65f;
@@ -86,6 +92,10 @@ public static class EndlessLevel
         gen.endlessObstacles = Child(r, "Obstacles").Transform;
         gen.endlessCoins = Child(r, "Coins").Transform;
         gen.endlessBg = Child(r, "Background").Transform;
+        var tables = LevelObjectsSettings.Load();
+        // the knife stands in a platform's middle: the obstacles keep clear of it by more than their own half width
+        gen.endlessObstacleZone = tables.obstacleZone;
+        gen.endlessObstacleRatio = tables.obstacleRatio;
 
         foreach (var kind in Platforms)
             for (var i = 0; i < PlatformCopies; i++)
@@ -96,8 +106,27 @@ public static class EndlessLevel
                 p.canSpawnObstacle = kind.CanSpawnObstacle;
                 p.baseAngle = kind.BaseAngle;
                 p.Transform.LocalPosition = new Vector3(0f, kind.AuthoredY, 0f);
+                if (kind.Name == "Ledge")
+                {
+                    p.resetAdd = true;
+                    EndlessObjects.AppleTree(p.Transform, kind.Width * 0.5f - 2.7f, m); // the crown within the platform's width
+                }
                 p.SceneObject.SetActive(false);
             }
+        for (var i = 0; i < SliderCount; i++)
+        {
+            var p = EndlessObjects.SlidingPlatform(gen.endless, "Slider" + i, 11f, m, tables);
+            p.selfDown = -3f;
+            p.selfUp = 6f;
+            p.SceneObject.SetActive(false);
+        }
+        for (var i = 0; i < DeerCount; i++)
+        {
+            var p = EndlessObjects.DeerPlatform(gen.endless, "Deer" + i, m);
+            p.selfDown = -3f;
+            p.selfUp = 5f;
+            p.SceneObject.SetActive(false);
+        }
 
         var tv = Platform(gen.endlessNotRandom, "TvPlatform", "EndlessTop", 11f, Column, Depth, TriggerHeight, m.PlatformWood, m.Grass, "#8A8F98", "#5E6670");
         tv.selfDown = -2f;
@@ -122,13 +151,18 @@ public static class EndlessLevel
         foreach (var kind in Stuff)
             for (var i = 0; i < StuffCopies; i++)
                 BuildStuff(gen.endlessStuff, kind, i, cloud);
+        for (var i = 0; i < HelicopterCount; i++) EndlessObjects.Helicopter(gen.endlessStuff, "Helicopter" + i, m, tables, i);
         var firstCloud = gen.endlessStuff.Find("Cloud0")!;
         gen.endlessTutorStuffData = new EndlessTutorData { list = new[] { new EndlessObject { obj = firstCloud.SceneObject, pos = new Vector3(20f, 38f, 10f) } } };
 
-        for (var i = 0; i < ObstacleCount; i++)
+        for (var i = 0; i < ObstacleCopies; i++)
         {
-            var o = Child(gen.endlessObstacles, "Crate" + i, active: false);
-            Shape(o.Transform, "Box", ShapeKind.Box, new Vector3(0f, 1.5f, 0f), new Vector3(3f, 3f, 3f), "#9C6B3C", m.PlatformWood);
+            var o = gen.endlessObstacles;
+            EndlessObjects.Knot(o, "Knot" + i, m, tables);
+            EndlessObjects.Egg(o, "Egg" + i, m, tables);
+            EndlessObjects.Grass(o, "Grass" + i, m, tables);
+            EndlessObjects.Bees(o, "Bees" + i, m, tables);
+            EndlessObjects.Caterpillar(o, "Caterpillar" + i, m, tables);
         }
 
         for (var i = 0; i < CoinCount; i++) BuildCoin(gen.endlessCoins, "Coin" + i, m);

@@ -78,8 +78,9 @@ public static class MeditationLevel
 
         // the flare and the mode light live in the main scene; the helper hands them over
         var flare = Child(scenery.Transform, "MeditationFlare", active: false);
-        Shape(flare.Transform, "Sun", ShapeKind.Sphere, new Vector3(7f, 15f, 55f), new Vector3(5f, 5f, 1f), "#FFF1B8",
+        var sun = Shape(flare.Transform, "Sun", ShapeKind.Sphere, new Vector3(7f, 15f, 55f), new Vector3(5f, 5f, 1f), "#FFF1B8",
             new Material("SunFlare") { Emission = Rgba.FromHex("#FFE27A"), CastsShadows = false });
+        flare.AddComponent<MediationFlare>().lens = sun;
         var light = Child(scenery.Transform, "MeditationLight", new Vector3(-4f, 8f, -6f), active: false);
         var l = light.AddComponent<Light>();
         l.Type = LightType.Point;
