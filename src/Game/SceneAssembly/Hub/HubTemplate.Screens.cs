@@ -86,9 +86,10 @@ public static partial class HubTemplate
             gui.ButtonSettings, UiIcon.Gear, Slate).SceneObject;
         gui.settingsButton.GetComponent<RectTransform>()!.Pivot = TopLeft;
         // the daily gift calendar, to look at the slots and the time to the next gift
-        gui.dailyPrizeButton = Button(scene, hud, "DailyGift", TopLeft, new Vector2(28f, -148f), new Vector2(96f, 96f), Rgba.White, 0.45f,
+        // under the coins, clear of the modes' chips down the left side
+        gui.dailyPrizeButton = Button(scene, hud, "DailyGift", TopRight, new Vector2(-28f, -150f), new Vector2(96f, 96f), Rgba.White, 0.45f,
             gui.ButtonViewDailyPrize, UiIcon.Gift, Green).SceneObject;
-        gui.dailyPrizeButton.GetComponent<RectTransform>()!.Pivot = TopLeft;
+        gui.dailyPrizeButton.GetComponent<RectTransform>()!.Pivot = TopRight;
         // shown with the bar once the tutorial is over
         gui.dailyPrizeButton.SetActive(false);
 

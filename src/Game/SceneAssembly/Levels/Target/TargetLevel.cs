@@ -90,8 +90,10 @@ public static class TargetLevel
         Board(mover.Transform, m);
         Chest(layout.Transform, at, m);
 
-        // the leaves are placed here later, in front of the tree's crown
-        Child(layout.Transform, "Leafs", new Vector3(at.TreeX, 10f, -1f));
+        // leafy branches in front of the tree's crown: knives fly through them, and they shake and shed leaves
+        var leafs = Child(layout.Transform, "Leafs", new Vector3(at.TreeX, 10f, -1f));
+        EndlessObjects.Leafs(leafs.Transform, "LeafsLeft", new Vector3(-2.6f, 4.5f, 0f), m);
+        EndlessObjects.Leafs(leafs.Transform, "LeafsRight", new Vector3(2.4f, 6.2f, 0.3f), m);
 
         var floor = Child(layout.Transform, "Floor", new Vector3(3f, FloorY - 0.5f, 0f), "GameOverTrigger");
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 8f);
