@@ -26,6 +26,8 @@ public sealed class DeliveryFixture : IDisposable
     public InFlightHandler? Handler { get; private set; }
     public VelmoranAnalyticsClient Client { get; private set; } = null!;
     public RecordingLogger Logger => Test.Logger;
+    /// <summary>Holds the frame loop for other work off the main thread.</summary>
+    public Action? BeforeStep { get; set; }
 
     public VelmoranAnalyticsClient NewClient()
     {
@@ -45,6 +47,7 @@ public sealed class DeliveryFixture : IDisposable
         {
             if (done()) return true;
             Handler?.WaitIdle();
+            BeforeStep?.Invoke();
             Test.Step();
         }
         return done();

@@ -99,9 +99,12 @@ public sealed partial class VelmoranAnalyticsClient : IVelmoranAnalyticsClient, 
 
     public bool IsGettersInitialized => _isGettersInitialized;
 
+    private Task? _startUp;
+
+    /// <summary>Starts the start-up (once) without waiting for it.</summary>
     public Task Initialize(IProgressReceiver progress)
     {
-        _ = StartUp();
+        _startUp ??= StartUp();
         return Task.CompletedTask;
     }
 

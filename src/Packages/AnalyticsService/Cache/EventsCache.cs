@@ -26,6 +26,8 @@ public sealed class EventsCache : IEventsCache
     private int _lastWrittenSnapshot;
     private volatile bool _isLoaded;
     private long _droppedCount;
+    private int _fileWork;
+    private readonly ManualResetEventSlim _fileIdle = new(true);
 
     /// <param name="dataFolder">The folder the cache folder goes in; the running app's persistent data folder when null.</param>
     public EventsCache(ILogger logger, string id, int maxCacheSize, string? dataFolder = null)
@@ -167,7 +169,7 @@ public sealed class EventsCache : IEventsCache
         {
             if (!_isLoaded) await LoadAsync();
             if (!TryCreateSnapshot(out var storage, out var number)) return;
-            await Task.Run(() => WriteSnapshot(storage, number));
+            await OnWorker(() => WriteSnapshot(storage, number));
         }
         catch (Exception e)
         {
@@ -175,7 +177,31 @@ public sealed class EventsCache : IEventsCache
         }
     }
 
-    public Task LoadAsync() => _isLoaded ? Task.CompletedTask : Task.Run(EnsureLoaded);
+    public Task LoadAsync() => _isLoaded ? Task.CompletedTask : OnWorker(EnsureLoaded);
+
+    /// <summary>Waits until no load or background write is running on a worker; false when the time ran out.</summary>
+    public bool WaitForFileWork(TimeSpan timeout) => _fileIdle.Wait(timeout);
+
+    private Task OnWorker(Action work)
+    {
+        if (Interlocked.Increment(ref _fileWork) == 1) _fileIdle.Reset();
+        // continuations run inside SetResult, so whoever awaits has been queued on its thread before the work counts as done
+        var done = new TaskCompletionSource();
+        Task.Run(() =>
+        {
+            try
+            {
+                work();
+                done.SetResult();
+            }
+            catch (Exception e) { done.SetException(e); }
+            finally
+            {
+                if (Interlocked.Decrement(ref _fileWork) == 0) _fileIdle.Set();
+            }
+        });
+        return done.Task;
+    }
 
     /// <summary>The part of a save that runs on the caller's thread: copying the list out.</summary>
     public bool TryCreateSnapshot(out CacheStorage storage, out int number)
@@ -188,7 +214,14 @@ public sealed class EventsCache : IEventsCache
             _isDirty = false;
             number = ++_lastSnapshot;
             storage = new CacheStorage { Events = new List<EventData>(_cachedEvents.Count) };
-            foreach (var e in _cachedEvents) storage.Events.Add(EventData.From(e));
+            var skipped = 0;
+            foreach (var e in _cachedEvents)
+            {
+                // one event that cannot be written must not keep the others off the disk
+                try { storage.Events.Add(EventData.From(e)); }
+                catch (Exception) { skipped++; }
+            }
+            if (skipped > 0) _logger.Warning("Failed to save cache: " + skipped + " events could not be written and stay in memory only.");
             return true;
         }
     }
