@@ -235,7 +235,7 @@ public sealed class EventsCache : IEventsCache
             try
             {
                 FileExtensions.TryCreateDirectory(SaveDirectory, out _);
-                var bytes = JsonSerializer.SerializeToUtf8Bytes(storage, FileJson);
+                var bytes = CacheFileWriter.ToBytes(storage);
                 AtomicPreferenceFile.Instance.WriteAtomically(SaveFilePath, bytes);
                 _lastWrittenSnapshot = number;
             }
