@@ -46,11 +46,20 @@ public sealed class DeliveryFixture : IDisposable
         for (var i = 0; i < maxFrames; i++)
         {
             if (done()) return true;
-            Handler?.WaitIdle();
+            WaitForExchange();
             BeforeStep?.Invoke();
             Test.Step();
         }
         return done();
+    }
+
+    // the answer's continuation is queued for the main thread as the exchange ends; frames run only after that
+    private void WaitForExchange()
+    {
+        if (Client?.ExchangeInFlight is not { IsCompleted: false } exchange) return;
+        Assert.True(((IAsyncResult)exchange).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(60)), "an exchange never ended");
+        var main = Test.Host.Runtime.MainThread;
+        SpinWait.SpinUntil(() => main.PendingCount > 0, 50);
     }
 
     public T Await<T>(Task<T> task, int maxFrames = 5000)

@@ -124,6 +124,7 @@ public sealed partial class VelmoranAnalyticsClient
         try
         {
             sending = _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+            ExchangeInFlight = sending;
         }
         catch (Exception e) when (e is not InvalidOperationException and not ObjectDisposedException)
         {
@@ -153,6 +154,9 @@ public sealed partial class VelmoranAnalyticsClient
             return (ExtractSendResult(code), location);
         }
     }
+
+    /// <summary>The last HTTP exchange started; a frame loop stepped by hand (tests, tools) waits for it to end.</summary>
+    public Task? ExchangeInFlight { get; private set; }
 
     public static SendResult ExtractSendResult(int code) => code switch
     {
