@@ -67,6 +67,9 @@ public static class ReliabilityDriver
         var repeats = received.Where(r => r.Value.Count > 1).ToList();
         var window = Stopwatch.Frequency * 3 / 2;
         var inExchange = repeats.Count(r => killTimes.Any(t => t >= r.Value.FirstAcceptedAt && t - r.Value.FirstAcceptedAt <= window));
+        // from the first acceptance of a repeated event to the next kill
+        var gaps = repeats.Select(r => killTimes.Where(t => t >= r.Value.FirstAcceptedAt).Select(t => (t - r.Value.FirstAcceptedAt) * 1000.0 / Stopwatch.Frequency)
+            .DefaultIfEmpty(double.PositiveInfinity).Min()).OrderBy(g => g).ToList();
 
         // how long before its run's kill each lost event was made
         var ages = new List<double>();
@@ -78,6 +81,12 @@ public static class ReliabilityDriver
             ages.Add(killWall - at);
         }
         Console.WriteLine(DeliveryBench.F($"made {made.Count}, received {received.Count} unique ({unknown} never made), lost {lost.Count}, received again {repeats.Count} (of which {inExchange} first accepted within 1.5 s before a kill, {repeats.Count - inExchange} otherwise)"));
+        // a repeat whose two deliveries fall in one run of the generator is the provider's own doing, not a kill's
+        int RunAt(long t) => killTimes.Count(k => k < t);
+        var sameRun = repeats.Count(r => RunAt(r.Value.FirstAcceptedAt) == RunAt(r.Value.LastAcceptedAt));
+        Console.WriteLine(DeliveryBench.F($"repeats delivered twice within one run: {sameRun}"));
+        if (gaps.Count > 0)
+            Console.WriteLine(DeliveryBench.F($"repeated events: first accepted {gaps[0]:0} to {gaps[^1]:0} ms before the next kill (median {gaps[gaps.Count / 2]:0} ms)"));
         if (ages.Count > 0)
             Console.WriteLine(DeliveryBench.F($"lost events were made {ages.Min():0} to {ages.Max():0} ms before their run was killed (median {ages.OrderBy(a => a).ElementAt(ages.Count / 2):0} ms)"));
         Console.WriteLine(DeliveryBench.F($"collector: {collector.Requests.Count} requests, {collector.Requests.Count(r => r.Problems.Count > 0)} with problems"));

@@ -12,6 +12,7 @@ public sealed class CollectorRecorder
     {
         public int Count;
         public long FirstAcceptedAt;
+        public long LastAcceptedAt;
         public string EventName = "";
     }
 
@@ -23,6 +24,7 @@ public sealed class CollectorRecorder
             if (_byCedid.TryGetValue(cedid, out var d))
             {
                 d.Count++;
+                d.LastAcceptedAt = Stopwatch.GetTimestamp();
                 return false;
             }
             _byCedid[cedid] = new Delivery { Count = 1, FirstAcceptedAt = Stopwatch.GetTimestamp(), EventName = eventName };
@@ -37,10 +39,10 @@ public sealed class CollectorRecorder
 
     public int CountOf(string cedid) { lock (_gate) return _byCedid.TryGetValue(cedid, out var d) ? d.Count : 0; }
 
-    /// <summary>Every cedid with its delivery count and the <see cref="Stopwatch"/> time of its first acceptance.</summary>
-    public IReadOnlyDictionary<string, (int Count, long FirstAcceptedAt, string EventName)> Snapshot()
+    /// <summary>Every cedid with its delivery count and the <see cref="Stopwatch"/> times of its first and last acceptance.</summary>
+    public IReadOnlyDictionary<string, (int Count, long FirstAcceptedAt, long LastAcceptedAt, string EventName)> Snapshot()
     {
-        lock (_gate) return _byCedid.ToDictionary(p => p.Key, p => (p.Value.Count, p.Value.FirstAcceptedAt, p.Value.EventName), StringComparer.Ordinal);
+        lock (_gate) return _byCedid.ToDictionary(p => p.Key, p => (p.Value.Count, p.Value.FirstAcceptedAt, p.Value.LastAcceptedAt, p.Value.EventName), StringComparer.Ordinal);
     }
 
     public void Clear() { lock (_gate) _byCedid.Clear(); }
