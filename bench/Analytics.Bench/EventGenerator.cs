@@ -24,7 +24,7 @@ public static class EventGenerator
         using var host = new HeadlessHost(new RuntimeOptions { Paths = new AppPaths(data) }, 1f / 60f);
         host.Runtime.MakeCurrent();
         ThreadHelper.Init();
-        var logger = new QuietLogger();
+        var logger = new QuietLogger(print: args.Contains("--verbose"));
         var lifecycle = new Lifecycle();
         var settings = new VelmoranProviderSettings
         {

@@ -30,7 +30,7 @@ public static class ReliabilityDriver
         var random = new Random(DeliveryBench.ReadInt(args, "--seed", 42));
         var killTimes = new List<long>();
         var logs = new List<string>();
-        var common = $"--data \"{data}\" --url {collector.EventsUri} --rate {rate} --interval {interval}";
+        var common = $"--data \"{data}\" --url {collector.EventsUri} --rate {rate} --interval {interval}" + (args.Contains("--verbose") ? " --verbose" : "");
         Console.WriteLine(DeliveryBench.F($"reliability: {kills} kills after {minMs}..{maxMs} ms, {rate} events/s, batches every {interval} s, cache saved when changed every 1 s"));
 
         for (var k = 0; k <= kills; k++)
