@@ -33,6 +33,8 @@ public static class EventGenerator
         };
         var provider = new VelmoranProvider(logger, settings, "qk0attribution0placeholder", "com.velmorangames.quiblyknife", deviceIds: new BenchDeviceIds());
         provider.Construct(lifecycle, new AnalyticsSessionWatcher(logger, lifecycle));
+        if (args.Contains("--verbose"))
+            provider.OnEventsSuccess += (_, batch) => Console.Error.WriteLine(DeliveryBench.F($"accepted {batch.Count} from {batch[0].Cedid[..8]} to {batch[^1].Cedid[..8]} at frame {host.FramesRun}, cache {provider.CacheEventsCount}"));
         _ = provider.Initialize(new Progress());
 
         using var log = new FileStream(logPath, FileMode.Append, FileAccess.Write, FileShare.Read, 1);

@@ -38,7 +38,7 @@ public static class ReliabilityDriver
             var log = Path.Combine(work, "gen-" + k + ".log");
             logs.Add(log);
             var last = k == kills;
-            using var child = Start(dll, "generate " + common + $" --log \"{log}\"" + (last ? " --drain" : ""));
+            using var child = Start(dll, k, "generate " + common + $" --log \"{log}\"" + (last ? " --drain" : ""));
             if (last)
             {
                 if (!child.WaitForExit(TimeSpan.FromMinutes(3))) { child.Kill(); Console.WriteLine("the drain run did not end"); }
@@ -85,6 +85,8 @@ public static class ReliabilityDriver
         int RunAt(long t) => killTimes.Count(k => k < t);
         var sameRun = repeats.Count(r => RunAt(r.Value.FirstAcceptedAt) == RunAt(r.Value.LastAcceptedAt));
         Console.WriteLine(DeliveryBench.F($"repeats delivered twice within one run: {sameRun}"));
+        foreach (var r in repeats.Where(r => RunAt(r.Value.FirstAcceptedAt) == RunAt(r.Value.LastAcceptedAt)).Take(3))
+            Console.WriteLine(DeliveryBench.F($"  {r.Key[..8]} made in run {made[r.Key].Run}, delivered {r.Value.Count} times in run {RunAt(r.Value.FirstAcceptedAt)}, {(r.Value.LastAcceptedAt - r.Value.FirstAcceptedAt) * 1000.0 / Stopwatch.Frequency:0} ms apart"));
         if (gaps.Count > 0)
             Console.WriteLine(DeliveryBench.F($"repeated events: first accepted {gaps[0]:0} to {gaps[^1]:0} ms before the next kill (median {gaps[gaps.Count / 2]:0} ms)"));
         if (ages.Count > 0)
@@ -99,7 +101,7 @@ public static class ReliabilityDriver
 
     private static double WallOf(long stopwatchTicks) => WallAtStart + (stopwatchTicks - TicksAtStart) * 1000.0 / Stopwatch.Frequency;
 
-    private static Process Start(string dll, string arguments)
+    private static Process Start(string dll, int run, string arguments)
     {
         var info = new ProcessStartInfo("dotnet", "\"" + dll + "\" " + arguments)
         {
@@ -109,7 +111,7 @@ public static class ReliabilityDriver
         };
         var p = Process.Start(info) ?? throw new InvalidOperationException("the generator did not start");
         p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is { Length: > 0 }) Console.Error.WriteLine("  generator: " + e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is { Length: > 0 }) Console.Error.WriteLine("  run " + run + ": " + e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;

@@ -133,7 +133,30 @@ public sealed class VelmoranProviderTests
         d.Test.Restart();
         d.NewClient();
         f.NewProvider();
-        Assert.True(d.Pump(() => d.Collector.Recorder.UniqueCount == 5, 100));
+        SendAll(f.Provider, d.NewEvents(3));
+        Assert.True(d.Pump(() => d.Collector.Recorder.UniqueCount == 8, 100));
         Assert.True(d.Pump(() => f.StoredCedids().Count == 0, 30));
+        d.Pump(() => false, 130);
+        Assert.Equal(0, d.Collector.Recorder.DuplicateCount);
+    }
+
+    [Fact]
+    public void Stored_events_are_sent_once_while_new_ones_keep_coming()
+    {
+        using var f = new ProviderFixture(start: false);
+        var d = f.Delivery;
+        f.Settings.BatchSendIntervalSeconds = 1;
+        var writer = new EventsCache(d.Logger, "Velmoran", 10_000);
+        writer.Add(d.NewEvents(39));
+        writer.Save();
+        f.NewProvider();
+        for (var i = 0; i < 100; i++)
+        {
+            f.Provider.SendEvent(d.NewEvent());
+            d.Pump(() => false, 1);
+        }
+        d.Pump(() => false, 100);
+        Assert.Equal(139, d.Collector.Recorder.UniqueCount);
+        Assert.Equal(0, d.Collector.Recorder.DuplicateCount);
     }
 }
