@@ -65,12 +65,16 @@ public static class ReliabilityDriver
         var lost = made.Keys.Where(c => !received.ContainsKey(c)).ToList();
         var unknown = received.Keys.Count(c => !made.ContainsKey(c));
         var repeats = received.Where(r => r.Value.Count > 1).ToList();
-        var window = Stopwatch.Frequency * 3 / 2;
-        var inExchange = repeats.Count(r => killTimes.Any(t => t >= r.Value.FirstAcceptedAt && t - r.Value.FirstAcceptedAt <= window));
-        // from the first acceptance of a repeated event to the next kill
-        var gaps = repeats.Select(r => killTimes.Where(t => t >= r.Value.FirstAcceptedAt).Select(t => (t - r.Value.FirstAcceptedAt) * 1000.0 / Stopwatch.Frequency)
-            .DefaultIfEmpty(double.PositiveInfinity).Min()).OrderBy(g => g).ToList();
-
+        // A kill can land inside an exchange the collector goes on to accept: the answer, or the cache write after
+        // it, never happens (the kill came up to 1.5 s after the acceptance), or the request was already on the wire
+        // and is read after the kill (the acceptance comes up to 0.5 s after it). Either way the next run sends again.
+        double NearestKillMs(long accepted) => killTimes.Select(t => (t - accepted) * 1000.0 / Stopwatch.Frequency)
+            .OrderBy(Math.Abs).DefaultIfEmpty(double.PositiveInfinity).First();
+        var offsets = repeats.Select(r => NearestKillMs(r.Value.FirstAcceptedAt)).OrderBy(o => o).ToList();
+        var inExchange = offsets.Count(o => o is >= -500 and <= 1500);
+        int RunAt(long t) => killTimes.Count(k => k < t);
+        var sameRun = repeats.Count(r => RunAt(r.Value.FirstAcceptedAt) == RunAt(r.Value.LastAcceptedAt)
+            && !(NearestKillMs(r.Value.FirstAcceptedAt) is >= -500 and <= 1500));
         // how long before its run's kill each lost event was made
         var ages = new List<double>();
         foreach (var c in lost)
@@ -80,15 +84,12 @@ public static class ReliabilityDriver
             var killWall = WallOf(killTimes[run]);
             ages.Add(killWall - at);
         }
-        Console.WriteLine(DeliveryBench.F($"made {made.Count}, received {received.Count} unique ({unknown} never made), lost {lost.Count}, received again {repeats.Count} (of which {inExchange} first accepted within 1.5 s before a kill, {repeats.Count - inExchange} otherwise)"));
-        // a repeat whose two deliveries fall in one run of the generator is the provider's own doing, not a kill's
-        int RunAt(long t) => killTimes.Count(k => k < t);
-        var sameRun = repeats.Count(r => RunAt(r.Value.FirstAcceptedAt) == RunAt(r.Value.LastAcceptedAt));
-        Console.WriteLine(DeliveryBench.F($"repeats delivered twice within one run: {sameRun}"));
+        Console.WriteLine(DeliveryBench.F($"made {made.Count}, received {received.Count} unique ({unknown} never made), lost {lost.Count}, received again {repeats.Count} (of which {inExchange} first accepted from 1.5 s before to 0.5 s after a kill, {repeats.Count - inExchange} otherwise)"));
+        Console.WriteLine(DeliveryBench.F($"repeats delivered twice within one run, away from any kill: {sameRun}"));
         foreach (var r in repeats.Where(r => RunAt(r.Value.FirstAcceptedAt) == RunAt(r.Value.LastAcceptedAt)).Take(3))
             Console.WriteLine(DeliveryBench.F($"  {r.Key[..8]} made in run {made[r.Key].Run}, delivered {r.Value.Count} times in run {RunAt(r.Value.FirstAcceptedAt)}, {(r.Value.LastAcceptedAt - r.Value.FirstAcceptedAt) * 1000.0 / Stopwatch.Frequency:0} ms apart"));
-        if (gaps.Count > 0)
-            Console.WriteLine(DeliveryBench.F($"repeated events: first accepted {gaps[0]:0} to {gaps[^1]:0} ms before the next kill (median {gaps[gaps.Count / 2]:0} ms)"));
+        if (offsets.Count > 0)
+            Console.WriteLine(DeliveryBench.F($"repeated events: nearest kill {offsets[0]:0} to {offsets[^1]:0} ms after their first acceptance (median {offsets[offsets.Count / 2]:0} ms; negative: the kill came first)"));
         if (ages.Count > 0)
             Console.WriteLine(DeliveryBench.F($"lost events were made {ages.Min():0} to {ages.Max():0} ms before their run was killed (median {ages.OrderBy(a => a).ElementAt(ages.Count / 2):0} ms)"));
         Console.WriteLine(DeliveryBench.F($"collector: {collector.Requests.Count} requests, {collector.Requests.Count(r => r.Problems.Count > 0)} with problems"));
