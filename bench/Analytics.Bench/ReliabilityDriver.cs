@@ -86,7 +86,8 @@ public static class ReliabilityDriver
         }
         Console.WriteLine(DeliveryBench.F($"made {made.Count}, received {received.Count} unique ({unknown} never made), lost {lost.Count}, received again {repeats.Count} (of which {inExchange} first accepted from 1.5 s before to 0.5 s after a kill, {repeats.Count - inExchange} otherwise)"));
         Console.WriteLine(DeliveryBench.F($"repeats delivered twice within one run, away from any kill: {sameRun}"));
-        foreach (var r in repeats.Where(r => RunAt(r.Value.FirstAcceptedAt) == RunAt(r.Value.LastAcceptedAt)).Take(3))
+        foreach (var r in repeats.Where(r => RunAt(r.Value.FirstAcceptedAt) == RunAt(r.Value.LastAcceptedAt)
+                     && !(NearestKillMs(r.Value.FirstAcceptedAt) is >= -500 and <= 1500)).Take(3))
             Console.WriteLine(DeliveryBench.F($"  {r.Key[..8]} made in run {made[r.Key].Run}, delivered {r.Value.Count} times in run {RunAt(r.Value.FirstAcceptedAt)}, {(r.Value.LastAcceptedAt - r.Value.FirstAcceptedAt) * 1000.0 / Stopwatch.Frequency:0} ms apart"));
         if (offsets.Count > 0)
             Console.WriteLine(DeliveryBench.F($"repeated events: nearest kill {offsets[0]:0} to {offsets[^1]:0} ms after their first acceptance (median {offsets[offsets.Count / 2]:0} ms; negative: the kill came first)"));
