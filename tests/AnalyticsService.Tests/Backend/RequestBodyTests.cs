@@ -71,7 +71,7 @@ public sealed class RequestBodyTests
     [InlineData("jpy", "500", "JPY", 500.0)]
     [InlineData("BHD", "2.5", "BHD", 2500.0)]
     [InlineData("XYZ", "1", "XYZ", 100.0)]
-    [InlineData("USD", "19.99", "USD", 1998.9999999999998)]
+    [InlineData("USD", "19.99", "USD", 1999.0)]
     [InlineData("kwd", "1.5", "KWD", 1500.0)]
     public void Revenue_is_scaled_by_the_currency_minor_unit(string currency, string amount, string code, double revenue)
     {

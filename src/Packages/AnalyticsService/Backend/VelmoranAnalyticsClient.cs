@@ -7,24 +7,13 @@ namespace VelmoranGames.AnalyticService;
 
 /// <summary>
 /// The collection backend's client. This file holds the record building: each event is patched into the shared
-/// record and written as one NDJSON line.
+/// record and written as one NDJSON line; the requests, retries and redirects are in the other parts.
 /// </summary>
 public sealed partial class VelmoranAnalyticsClient
 {
     public const string Version = "1.0.34-patch1";
     public const string RevenueAmountKey = "revenue_amount";
     public const string RevenueCurrencyKey = "revenue_currency";
-
-    private readonly ILogger _logger;
-    private readonly HighLevelParametersAssistant _assistant;
-    private readonly IWallClock _clock;
-
-    public VelmoranAnalyticsClient(ILogger logger, HighLevelParametersAssistant assistant, IWallClock? clock = null)
-    {
-        _logger = logger;
-        _assistant = assistant;
-        _clock = clock ?? EngineRuntime.CurrentOrNull?.WallClock ?? SystemWallClock.Instance;
-    }
 
     public List<(IEvent Event, JsonObject Parameters)> ConvertToJsonObjects(IEnumerable<IEvent> events)
         => events.Select(e => (e, ConvertParametersToJsonObject(e))).ToList();
@@ -56,7 +45,8 @@ public sealed partial class VelmoranAnalyticsClient
             if (RevenueCalculator.TryCalculate(currency, amount, out var code, out var revenueFloat, out var revenue))
             {
                 a.UpdateParameter("currency", code);
-                a.UpdateParameter("revenue", revenue);
+                // 19.99 × 100 is 1998.9999999999998 in binary: the backend counts whole minor units
+                a.UpdateParameter("revenue", Math.Round(revenue, MidpointRounding.AwayFromZero));
                 a.UpdateParameter("revenue_float", revenueFloat);
                 return;
             }
@@ -82,6 +72,10 @@ public sealed partial class VelmoranAnalyticsClient
     }
 
     public string CreateRequestBody(IReadOnlyList<(IEvent Event, JsonObject Parameters)> events)
+        => CreateRequestBody(events, null);
+
+    /// <summary>The NDJSON body; <paramref name="written"/>, when given, receives the events that made it into the body.</summary>
+    public string CreateRequestBody(IReadOnlyList<(IEvent Event, JsonObject Parameters)> events, List<IEvent>? written)
     {
         var body = new StringBuilder();
         foreach (var (e, parameters) in events)
@@ -91,6 +85,7 @@ public sealed partial class VelmoranAnalyticsClient
                 PatchPrototype(e, parameters);
                 var line = (_assistant.JsonObject ?? throw new InvalidOperationException("The record is not prepared.")).ToJson();
                 body.Append(line).Append('\n');
+                written?.Add(e);
             }
             catch (Exception error)
             {
