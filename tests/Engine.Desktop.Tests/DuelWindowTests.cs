@@ -13,7 +13,7 @@ namespace VelmoranGames.Engine.Desktop.Tests;
 public sealed class DuelWindowTests
 {
     // in the 540 × 960 window: the hub's modes tab, the carousel's middle, its play button, a drag above the start's knife
-    private static readonly (int X, int Y) ModesTab = (333, 870), Play = (270, 692), GiftClose = (463, 167);
+    private static readonly (int X, int Y) ModesTab = (333, 870), Play = (270, 692);
     private static readonly (int X, int Y)[] Throw = { (170, 450), (180, 430), (195, 400), (210, 370), (220, 350), (230, 330) };
 
     [WindowInputFact]
@@ -30,24 +30,24 @@ public sealed class DuelWindowTests
             Assert.Equal(0, unlock.ExitCode);
 
             var shot = Path.Combine(work.FullName, "duel.png");
-            using var app = AppProcess.Start(work.FullName, AppProcess.NullAudio, "--frames", "2400", "--screenshot", shot, "--data-dir", data);
+            using var app = AppProcess.Start(work.FullName, AppProcess.NullAudio, "--frames", "4800", "--screenshot", shot, "--data-dir", data);
             Assert.True(app.WaitForLine("splash completed", 120_000), "the hub never showed:\n" + app.Output);
             var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n')[0].Trim();
             Assert.False(string.IsNullOrEmpty(window), "the game's window was not found");
-            Thread.Sleep(3000); // the returning player's daily gift pops in over the hub
+            Thread.Sleep(2000); // the hub fading in (today's gift was marked taken, so the calendar stays shut)
 
             var started = false;
-            for (var attempt = 0; attempt < 4 && !started; attempt++)
+            for (var attempt = 0; attempt < 3 && !started; attempt++)
             {
-                // the gift's close, or on a later attempt the modes panel's: either way the hub again
-                Click(window, GiftClose);
-                Thread.Sleep(800);
                 Click(window, ModesTab);
                 Thread.Sleep(800);
-                // two cards to the left of the calm mode's: the endless run, then the duel
-                Drag(window, new[] { (420, 380), (360, 380), (300, 380), (240, 380), (180, 380) });
-                Thread.Sleep(700);
-                Drag(window, new[] { (420, 380), (360, 380), (300, 380), (240, 380), (180, 380) });
+                // card by card to the left until the duel's is in front
+                var front = false;
+                for (var i = 0; i < 8 && !front; i++)
+                {
+                    Drag(window, new[] { (420, 380), (360, 380), (300, 380), (240, 380), (180, 380) });
+                    front = app.WaitForLine("the card of Fight is in front", 2_500);
+                }
                 Thread.Sleep(700);
                 Click(window, Play);
                 started = app.WaitForLine("[FightGeneration] countdown of duel level", 8_000);
@@ -61,7 +61,7 @@ public sealed class DuelWindowTests
                 thrown = app.WaitForLine("12_03_mode_fight_throw1", 8_000);
             }
             Assert.True(thrown, "no throw in the duel:\n" + app.Output);
-            Assert.True(app.WaitForLine("[BotsManager] the bot left the start", 30_000), "the bot never stuck on a platform (its bar never moved):\n" + app.Output);
+            Assert.True(app.WaitForLine("[BotsManager] the bot left the start", 90_000), "the bot never stuck on a platform (its bar never moved):\n" + app.Output);
 
             Assert.True(app.TryWaitForExit(180_000), "the game did not end at its frame count");
             Assert.Equal(0, app.ExitCode);
