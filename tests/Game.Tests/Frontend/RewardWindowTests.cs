@@ -23,8 +23,13 @@ public sealed class RewardWindowTests : GameTestFixture
         var closed = 0;
         Window.ButtonCollectGift(new PrizeParams { prizeType = PrizeType.Knife, knifeIndex = 61 }, () => closed++);
         Assert.Equal(RewardWindow.WindowPhase.Shown, Window.Phase);
+        // the screen shows on the next frame, and goes with the prize
+        var view = Host!.Scene.FindObjectsOfType<VelmoranGames.QuiblyKnife.SceneAssembly.RewardWindowView>().Single();
+        Host.Step();
+        Assert.True(view.root!.ActiveInHierarchy);
         Window.ButtonGetGift();
-        Host!.StepSeconds(1.5f);
+        Host.StepSeconds(1.5f);
+        Assert.False(view.root.ActiveInHierarchy);
         Assert.Equal(1, closed);
         Assert.NotEqual(GuiState.Weapons, Manager.guiManager!.curGuiState);
         Assert.Equal(ItemState.Selected, Records.playerData.weaponStates[61]);

@@ -24,7 +24,7 @@ public static class HubWindows
             s => KnivesTab.Mount(s.Scene, s.Gui, s.Manager<ShopManager>(), s.ThrowScene.Camera, s.ThrowScene.Materials)),
         // over the hub and the run: a prize can come at the end of a round
         new("RewardWindow", typeof(RewardWindow), WindowStage.AfterThrowScene,
-            s => RewardWindowPanel.Mount(s.Scene, s.HubCanvas, s.Manager<RewardWindow>())),
+            s => RewardWindowPanel.Mount(s.Scene, s.Manager<RewardWindow>())),
         new("Toast", null, WindowStage.AfterThrowScene, s => ToastTemplate.Build(s.Scene)),
         new("BoomWindows", typeof(GenerationHelper), WindowStage.AfterThrowScene, s => BoomWindows.Mount(s.Scene, s.Manager<GenerationHelper>())),
         // the hub's pop-ups, over the dimmer; the settings' logo needs the throw scene's materials

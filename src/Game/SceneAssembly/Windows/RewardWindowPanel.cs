@@ -14,14 +14,18 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 /// </summary>
 public static class RewardWindowPanel
 {
-    public static RewardWindowView Mount(Scene scene, Canvas hub, RewardWindow window)
+    /// <summary>Over the hub, the run and the modes' own windows (the demolition's are at 30).</summary>
+    public const int SortingOrder = 40;
+
+    public static RewardWindowView Mount(Scene scene, RewardWindow window)
     {
-        var hubRect = hub.SceneObject.GetComponent<RectTransform>()!;
-        var root = Stretch(scene, hubRect, "RewardWindow");
+        // the canvas stays on and draws the window from its component; the screen under it is what shows and hides
+        var canvas = Canvas.Create(scene, "RewardWindow", sortingOrder: SortingOrder);
+        var view = canvas.RectTransform.AddUi<RewardWindowView>();
+        var root = Stretch(scene, canvas.RectTransform, "Screen");
         var dim = root.AddUi<UiImage>();
         dim.Color = Navy70;
         dim.RaycastTarget = true; // the screen behind takes no touches while a prize shows
-        var view = root.AddUi<RewardWindowView>();
         view.window = window;
         view.root = root.SceneObject;
 
