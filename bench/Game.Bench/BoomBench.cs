@@ -45,13 +45,7 @@ public static class BoomBench
         EngineLog.SetSinks(new ConsoleLogSink { Quiet = true });
         using (var host = new HeadlessHost(new RuntimeOptions { Paths = new AppPaths(dataDir), RandomSeed = 7 }))
         {
-            host.Runtime.LoadScene(GameSceneBuilder.SceneName, scene => GameSceneBuilder.BuildScene(scene));
-            var gm = ServiceProvider.GameManager!;
-            if (!host.StepUntil(() => gm.splashScreenController?.Completed == true, 5000)) throw new InvalidOperationException("the splash never completed");
-            host.Step(2);
-            gm.firstDateModule!.SetFinished();
-            if (gm.GameState == GameState.Menu) gm.guiManager!.ButtonPlay();
-            host.Step(3);
+            var gm = BenchGame.InPlay(host);
             EventManager.SwitchMode(GameMode.Boom);
             host.Step(3);
             var boom = gm.generator!.boomGeneration!;
@@ -86,7 +80,7 @@ public static class BoomBench
                 {
                     GC.Collect();
                     heapAtWarm = GC.GetTotalMemory(true);
-                    objectsAtStart = CountObjects(host.Scene);
+                    objectsAtStart = BenchGame.CountObjects(host.Scene);
                     end.ticks = 0;
                     end.steps = 0;
                 }
@@ -134,9 +128,8 @@ public static class BoomBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"demolition: {throws} throws ({warm} warm-up), {sticks} sticks, {fails} failures, {rounds} rounds ({wins} won, {losses} lost), at level {gm.pdCollector!.playerDataBoom.boomLevel + 1} of {boom.levels.Length}, {n} measured frames"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"live objects: {objectsAtStart} once warm, {CountObjects(host.Scene)} at the end; managed heap {heapAtWarm / 1024} KB once warm, {heapAtEnd / 1024} KB at the end"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"allocated: {frameBytes.Sum() / (double)n:0.0} bytes per frame on average, {frameBytes.Count(b => b > 0)} frames allocated anything, most in one frame {frameBytes.Max()} bytes"));
+                $"live objects: {objectsAtStart} once warm, {BenchGame.CountObjects(host.Scene)} at the end; managed heap {heapAtWarm / 1024} KB once warm, {heapAtEnd / 1024} KB at the end"));
+            Console.WriteLine(BenchGame.AllocatedLine(frameBytes));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"update time per frame: mean {Ms(frameTicks.Sum()) / n:0.000} ms, median {Ms(frameTicks[n / 2]):0.000} ms, p99 {Ms(frameTicks[(int)(n * 0.99)]):0.000} ms, max {Ms(frameTicks[^1]):0.000} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -194,19 +187,5 @@ public static class BoomBench
     {
         var p = SceneCamera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
-    }
-
-    private static int CountObjects(Scene scene)
-    {
-        var n = 0;
-        foreach (var root in scene.Roots) n += Count(root.Transform);
-        return n;
-    }
-
-    private static int Count(Transform t)
-    {
-        var n = 1;
-        foreach (var c in t.Children) n += Count(c);
-        return n;
     }
 }

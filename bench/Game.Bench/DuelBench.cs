@@ -24,13 +24,7 @@ public static class DuelBench
         EngineLog.SetSinks(new ConsoleLogSink { Quiet = true });
         using (var host = new HeadlessHost(new RuntimeOptions { Paths = new AppPaths(dataDir), RandomSeed = 7 }))
         {
-            host.Runtime.LoadScene(GameSceneBuilder.SceneName, scene => GameSceneBuilder.BuildScene(scene));
-            var gm = ServiceProvider.GameManager!;
-            if (!host.StepUntil(() => gm.splashScreenController?.Completed == true, 5000)) throw new InvalidOperationException("the splash never completed");
-            host.Step(2);
-            gm.firstDateModule!.SetFinished();
-            if (gm.GameState == GameState.Menu) gm.guiManager!.ButtonPlay();
-            host.Step(3);
+            var gm = BenchGame.InPlay(host);
             gm.SetNewMode(GameMode.Fight);
             host.Step(3);
             var fight = gm.generator!.fightGeneration!;
@@ -53,7 +47,7 @@ public static class DuelBench
                 {
                     GC.Collect();
                     heapAtWarm = GC.GetTotalMemory(true);
-                    objectsAtWarm = CountObjects(host.Scene);
+                    objectsAtWarm = BenchGame.CountObjects(host.Scene);
                     botAtWarm = bots.Swipes;
                     if (sampler is not null) sampler.Enabled = true;
                 }
@@ -77,7 +71,7 @@ public static class DuelBench
                 if (!measured) continue;
                 frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
                 frameTicks.Add(watch.ElapsedTicks);
-                if ((frame & 255) == 0) maxObjects = Math.Max(maxObjects, CountObjects(host.Scene));
+                if ((frame & 255) == 0) maxObjects = Math.Max(maxObjects, BenchGame.CountObjects(host.Scene));
             }
             GC.Collect();
             var heapAtEnd = GC.GetTotalMemory(true);
@@ -87,9 +81,8 @@ public static class DuelBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"duel: {playerThrows} player throws and {bots.Swipes - botAtWarm} bot throws measured over {n} frames ({warmFrames} warm-up); rounds won {wins}, lost {losses}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"live objects: {objectsAtWarm} once warm, at most {maxObjects} between, {CountObjects(host.Scene)} at the end; managed heap {heapAtWarm / 1024} KB once warm, {heapAtEnd / 1024} KB at the end"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"allocated: {frameBytes.Sum() / (double)n:0.0} bytes per frame on average, {frameBytes.Count(b => b > 0)} frames allocated anything, most in one frame {frameBytes.Max()} bytes"));
+                $"live objects: {objectsAtWarm} once warm, at most {maxObjects} between, {BenchGame.CountObjects(host.Scene)} at the end; managed heap {heapAtWarm / 1024} KB once warm, {heapAtEnd / 1024} KB at the end"));
+            Console.WriteLine(BenchGame.AllocatedLine(frameBytes));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"update time per frame: mean {Ms(frameTicks.Sum()) / n:0.000} ms, median {Ms(frameTicks[n / 2]):0.000} ms, p99 {Ms(frameTicks[(int)(n * 0.99)]):0.000} ms, max {Ms(frameTicks[^1]):0.000} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -122,19 +115,5 @@ public static class DuelBench
         ticks.Sort();
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         return (ticks.Sum() * 1000.0 / Stopwatch.Frequency / frames, ticks[(int)(frames * 0.99)] * 1000.0 / Stopwatch.Frequency, bytes / (double)frames);
-    }
-
-    private static int CountObjects(Scene scene)
-    {
-        var n = 0;
-        foreach (var root in scene.Roots) n += Count(root.Transform);
-        return n;
-    }
-
-    private static int Count(Transform t)
-    {
-        var n = 1;
-        foreach (var c in t.Children) n += Count(c);
-        return n;
     }
 }

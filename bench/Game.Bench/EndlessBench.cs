@@ -26,12 +26,7 @@ public static class EndlessBench
         EngineLog.SetSinks(new ConsoleLogSink { Quiet = true });
         using (var host = new HeadlessHost(new RuntimeOptions { Paths = new AppPaths(dataDir), RandomSeed = 7 }))
         {
-            host.Runtime.LoadScene(GameSceneBuilder.SceneName, scene => GameSceneBuilder.BuildScene(scene));
-            var gm = ServiceProvider.GameManager!;
-            if (!host.StepUntil(() => gm.splashScreenController?.Completed == true, 5000)) throw new InvalidOperationException("the splash never completed");
-            host.Step(2);
-            if (gm.GameState == GameState.Menu) gm.guiManager!.ButtonPlay();
-            host.Step(3);
+            var gm = BenchGame.InPlay(host, finishTutorial: false);
             EventManager.SwitchMode(GameMode.Endless);
             host.Step(3);
             var endless = gm.generator!.endlessGeneration!;
@@ -52,7 +47,7 @@ public static class EndlessBench
                 idleBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 idleTicks += idleWatch.ElapsedTicks;
             }
-            var objectsAtStart = CountObjects(host.Scene);
+            var objectsAtStart = BenchGame.CountObjects(host.Scene);
             var capacity = (sticks - warm) * gap;
             var frameBytes = new List<long>(capacity);
             var frameTicks = new List<long>(capacity);
@@ -125,9 +120,8 @@ public static class EndlessBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"endless run: {sticks} sticks ({warm} warm-up), {endless.genCountEndless} platforms laid, {rangeTotal} platforms advanced, {n} measured frames"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"live objects: scene {objectsAtStart} at start, {CountObjects(host.Scene)} at the end; placed items at most {maxPlaced}, {endless.activePoolEndless.Count} at the end; managed heap {heapAtWarm / 1024} KB once warm, {heapAtEnd / 1024} KB at the end"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"allocated: {frameBytes.Sum() / (double)n:0.0} bytes per frame on average, {frameBytes.Count(b => b > 0)} frames allocated anything, most in one frame {frameBytes.Max()} bytes"));
+                $"live objects: scene {objectsAtStart} at start, {BenchGame.CountObjects(host.Scene)} at the end; placed items at most {maxPlaced}, {endless.activePoolEndless.Count} at the end; managed heap {heapAtWarm / 1024} KB once warm, {heapAtEnd / 1024} KB at the end"));
+            Console.WriteLine(BenchGame.AllocatedLine(frameBytes));
             var stickFrames = sticks - warm;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"the generator's handlers alone over {direct} sticks: laying and recycling {generatorBytes / (double)direct:0.0} bytes per stick; counting the stick {countingBytes / (double)direct:0.0} bytes (the run's stage analytics event it closes)"));
@@ -187,20 +181,6 @@ public static class EndlessBench
         var n = 0;
         foreach (var t in endless.activePoolEndless)
             if (t.SceneObject.GetComponentInChildren<T>() is not null) n++;
-        return n;
-    }
-
-    private static int CountObjects(Scene scene)
-    {
-        var n = 0;
-        foreach (var root in scene.Roots) n += Count(root.Transform);
-        return n;
-    }
-
-    private static int Count(Transform t)
-    {
-        var n = 1;
-        foreach (var c in t.Children) n += Count(c);
         return n;
     }
 }

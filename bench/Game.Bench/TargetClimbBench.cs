@@ -27,13 +27,7 @@ public static class TargetClimbBench
         EngineLog.SetSinks(new ConsoleLogSink { Quiet = true });
         using (var host = new HeadlessHost(new RuntimeOptions { Paths = new AppPaths(dataDir), RandomSeed = 7 }))
         {
-            host.Runtime.LoadScene(GameSceneBuilder.SceneName, scene => GameSceneBuilder.BuildScene(scene));
-            var gm = ServiceProvider.GameManager!;
-            if (!host.StepUntil(() => gm.splashScreenController?.Completed == true, 5000)) throw new InvalidOperationException("the splash never completed");
-            host.Step(2);
-            gm.firstDateModule!.SetFinished();
-            if (gm.GameState == GameState.Menu) gm.guiManager!.ButtonPlay();
-            host.Step(3);
+            var gm = BenchGame.InPlay(host);
             var mode = climb ? GameMode.Trees : GameMode.Target;
             gm.SetNewMode(mode);
             host.Step(3);
@@ -91,7 +85,7 @@ public static class TargetClimbBench
                     EventManager.GameOver(ref none);
                     Frames(90, measured);
                     y = 0f;
-                    objectsAtRestart.Add(CountObjects(host.Scene));
+                    objectsAtRestart.Add(BenchGame.CountObjects(host.Scene));
                     continue;
                 }
                 if (climb)
@@ -127,8 +121,7 @@ public static class TargetClimbBench
                 $"live objects after each restart: first {objectsAtRestart.FirstOrDefault()}, last {objectsAtRestart.LastOrDefault()}, min {objectsAtRestart.DefaultIfEmpty().Min()}, max {objectsAtRestart.DefaultIfEmpty().Max()}"));
             if (climb && trees?.treesBg?.GetComponent<TreesSkyPartGenerator>() is { } sky)
                 Console.WriteLine($"sky parts: {sky.Made} kept (the lowest is moved on top once {sky.maxParts} stand)");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"allocated: {frameBytes.Sum() / (double)n:0.0} bytes per frame on average, {frameBytes.Count(b => b > 0)} frames allocated anything, most in one frame {frameBytes.Max()} bytes"));
+            Console.WriteLine(BenchGame.AllocatedLine(frameBytes));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"update time per frame: mean {Ms(frameTicks.Sum()) / n:0.000} ms, p99 {Ms(frameTicks[(int)(n * 0.99)]):0.000} ms, max {Ms(frameTicks[^1]):0.000} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -157,19 +150,5 @@ public static class TargetClimbBench
                 $"the engine's empty scene: {bytes / (double)frames:0.0} bytes and {ticks * 1000.0 / Stopwatch.Frequency / frames:0.000} ms per frame"));
         }
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-    }
-
-    private static int CountObjects(Scene scene)
-    {
-        var n = 0;
-        foreach (var root in scene.Roots) n += Count(root.Transform);
-        return n;
-    }
-
-    private static int Count(Transform t)
-    {
-        var n = 1;
-        foreach (var c in t.Children) n += Count(c);
-        return n;
     }
 }
