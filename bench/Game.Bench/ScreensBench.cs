@@ -45,6 +45,11 @@ internal sealed class ScreensBench
         _screens.Add(new Screen("modes", () => { gui().ButtonCloseGoldenShop(true); gui().ButtonModes(); }, null));
         _screens.Add(new Screen("calm", () => { gui().ButtonCloseModes(true); gui().ButtonPlay(); }, CalmThrow));
         _screens.Add(new Screen("endless", () => EventManager.SwitchMode(GameMode.Endless), EndlessThrow));
+        // the later modes held between attempts, their level built on the switch
+        foreach (var (name, mode) in new[] { ("target", GameMode.Target), ("climb", GameMode.Trees), ("duel", GameMode.Fight), ("demolition", GameMode.Boom) })
+            _screens.Add(new Screen(name, () => EventManager.SwitchMode(mode), null));
+        _screens.Add(new Screen("gift", () => { EventManager.SwitchMode(GameMode.Meditation); gui().ButtonViewDailyPrize(); }, null));
+        _screens.Add(new Screen("settings", () => { gui().ButtonHome(); gui().ButtonSettings(); }, null));
     }
 
     public static int Run(string[] args, Func<string, int, int> arg)
