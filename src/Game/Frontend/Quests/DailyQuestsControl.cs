@@ -27,6 +27,11 @@ public class DailyQuestsControl : Singleton<DailyQuestsControl>
     }
 
     /// <summary>Draws the day's quests again now (the tutorial's daily-quest step).</summary>
+    /// <summary>The debug menu's switch: a card's reroll no longer asks for a video.</summary>
+    public bool skipAdsDisabled;
+
+    public void DisableSkipAds() => skipAdsDisabled = true;
+
     public void SetNewQuests()
     {
         nextRenewal = DateTime.MinValue;

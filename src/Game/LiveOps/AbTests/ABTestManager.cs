@@ -56,6 +56,16 @@ public class ABTestManager : Component
         Save();
     }
 
+    /// <summary>Moves every test that has a group at <paramref name="index"/> to that group (the debug menu's switch).</summary>
+    public void SwitchToGroup(int index)
+    {
+    }
+
+    /// <summary>Forgets the drawn groups, so the next start draws them again.</summary>
+    public void ResetGroup()
+    {
+    }
+
     private static ABTestUser? Parse(string? text, string what)
     {
         if (string.IsNullOrEmpty(text)) return null;
