@@ -242,7 +242,79 @@ internal sealed unsafe class UiPainter : IDisposable
             case UiIcon.SmileVeryBad:
                 Face(icon, o, s, c, dark);
                 break;
+            case UiIcon.Check:
+                {
+                    var w = s * 0.17f;
+                    var a = o + new Vector2(-s * 0.32f, s * 0.02f);
+                    var b = o + new Vector2(-s * 0.1f, s * 0.26f);
+                    var t = o + new Vector2(s * 0.34f, -s * 0.26f);
+                    Line(a, b, w, c);
+                    Line(b, t, w, c);
+                    foreach (var p in (ReadOnlySpan<Vector2>)stackalloc Vector2[] { a, b, t }) Raylib.DrawCircleV(p, w * 0.5f, c);
+                    break;
+                }
+            case UiIcon.Star:
+                {
+                    // ten points, outer and inner in turn, fanned from the centre (screen y grows downwards)
+                    Span<Vector2> ring = stackalloc Vector2[10];
+                    for (var k = 0; k < 10; k++)
+                    {
+                        var a = -MathF.PI / 2f + k * MathF.PI / 5f;
+                        var rad = k % 2 == 0 ? s * 0.48f : s * 0.2f;
+                        ring[k] = o + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad + new Vector2(0f, s * 0.03f);
+                    }
+                    for (var k = 0; k < 10; k++) Tri(o + new Vector2(0f, s * 0.03f), ring[(k + 1) % 10], ring[k], k % 2 == 0 ? c : dark);
+                    break;
+                }
+            case UiIcon.Share:
+                {
+                    var top = o + new Vector2(s * 0.24f, -s * 0.26f);
+                    var mid = o + new Vector2(-s * 0.24f, 0f);
+                    var low = o + new Vector2(s * 0.24f, s * 0.26f);
+                    Line(mid, top, s * 0.08f, dark);
+                    Line(mid, low, s * 0.08f, dark);
+                    foreach (var p in (ReadOnlySpan<Vector2>)stackalloc Vector2[] { top, mid, low }) Raylib.DrawCircleV(p, s * 0.14f, c);
+                    break;
+                }
+            case UiIcon.Lock:
+                Raylib.DrawRing(o + new Vector2(0f, -s * 0.08f), s * 0.16f, s * 0.25f, 180f, 360f, 20, dark);
+                Raylib.DrawRectangleRounded(new Rectangle(o.X - s * 0.3f, o.Y - s * 0.1f, s * 0.6f, s * 0.46f), 0.25f, 6, c);
+                Raylib.DrawCircleV(o + new Vector2(0f, s * 0.1f), s * 0.07f, dark);
+                Raylib.DrawRectangleRec(new Rectangle(o.X - s * 0.03f, o.Y + s * 0.1f, s * 0.06f, s * 0.14f), dark);
+                break;
+            case UiIcon.Target:
+                Raylib.DrawCircleV(o, s * 0.46f, c);
+                Raylib.DrawCircleV(o, s * 0.34f, light);
+                Raylib.DrawCircleV(o, s * 0.22f, c);
+                Raylib.DrawCircleV(o, s * 0.1f, dark);
+                break;
+            case UiIcon.Bolt:
+                {
+                    var a = o + new Vector2(s * 0.12f, -s * 0.46f);
+                    var b = o + new Vector2(-s * 0.26f, s * 0.06f);
+                    var m1 = o + new Vector2(-s * 0.02f, s * 0.06f);
+                    var m2 = o + new Vector2(s * 0.02f, -s * 0.06f);
+                    var d = o + new Vector2(s * 0.26f, -s * 0.06f);
+                    var e = o + new Vector2(-s * 0.12f, s * 0.46f);
+                    Tri(a, b, m1, c);
+                    Tri(a, m1, m2, c);
+                    Tri(m2, m1, e, c);
+                    Tri(m2, e, d, c);
+                    break;
+                }
+            case UiIcon.Flag:
+                Line(o + new Vector2(-s * 0.26f, -s * 0.42f), o + new Vector2(-s * 0.26f, s * 0.44f), s * 0.08f, dark);
+                Tri(o + new Vector2(-s * 0.22f, -s * 0.42f), o + new Vector2(-s * 0.22f, s * 0.06f), o + new Vector2(s * 0.38f, -s * 0.18f), c);
+                break;
         }
+    }
+
+    /// <summary>A filled triangle whatever the winding of its corners (the library draws only one winding).</summary>
+    private static void Tri(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    {
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0f) Raylib.DrawTriangle(a, b, c, color);
+        else Raylib.DrawTriangle(a, c, b, color);
     }
 
     /// <summary>A round face in the colour with a darker rim; the mouth and eyes tell the mood.</summary>

@@ -33,4 +33,18 @@ public enum UiIcon
     SmileBad,
     /// <summary>A face with crossed-out eyes.</summary>
     SmileVeryBad,
+    /// <summary>A tick, for what is done or taken.</summary>
+    Check,
+    /// <summary>A five-pointed star.</summary>
+    Star,
+    /// <summary>Three joined dots, for sharing.</summary>
+    Share,
+    /// <summary>A padlock.</summary>
+    Lock,
+    /// <summary>Rings around a bull's eye.</summary>
+    Target,
+    /// <summary>A lightning bolt.</summary>
+    Bolt,
+    /// <summary>A flag on a pole.</summary>
+    Flag,
 }

@@ -9,10 +9,29 @@ namespace VelmoranGames.QuiblyKnife.Frontend;
 /// </summary>
 public partial class GuiManager
 {
-    public void ButtonRate() => LeaveOnline(Links.store);
-    public void ButtonFaceBook() => LeaveOnline(Links.facebook);
-    public void ButtonTwitter() => LeaveOnline(Links.twitter);
-    public void ButtonInstagram() => LeaveOnline(Links.instagram);
+    public void ButtonRate()
+    {
+        AchivmentsControl.Instance.Rate();
+        LeaveOnline(Links.store);
+    }
+
+    public void ButtonFaceBook()
+    {
+        AchivmentsControl.Instance.FaceBook();
+        LeaveOnline(Links.facebook);
+    }
+
+    public void ButtonTwitter()
+    {
+        AchivmentsControl.Instance.Twitter();
+        LeaveOnline(Links.twitter);
+    }
+
+    public void ButtonInstagram()
+    {
+        AchivmentsControl.Instance.Instagram();
+        LeaveOnline(Links.instagram);
+    }
 
     public void ButtonGoToSite(string url) => LeaveApp(url);
     public void ButtonGoToPrivocy() => LeaveApp(Links.privacy);

@@ -75,6 +75,7 @@ public partial class GuiManager
         // a sheet that never took the app to the background leaves no pause to consume the lock
         if (Game is { } gm) gm.LockPause = false;
         if (shared && ShareRewardBadgeShown) Game?.PayShareReward();
+        if (shared) AchivmentsControl.Instance.ShareAchievement();
         ButtonCloseNewRecord();
     }
 

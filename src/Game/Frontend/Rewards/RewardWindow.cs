@@ -105,6 +105,7 @@ public class RewardWindow : Component
         else
         {
             ServiceProvider.ShopManager?.SetNew(prize.knifeIndex, "core_game");
+            AchivmentsControl.Instance.WinWeapon();
             if (action is not null) action();
             else
             {

@@ -259,6 +259,7 @@ public class DailyPrizeControl : Component
         else
         {
             ServiceProvider.ShopManager?.SetNew(prize.knifeIndex, "daily_prize");
+            AchivmentsControl.Instance.WinWeapon();
             gui?.ButtonHome();
             gui?.ButtonWeapons();
         }

@@ -26,6 +26,8 @@ public static class HubWindows
         new("RewardWindow", typeof(RewardWindow), WindowStage.AfterThrowScene,
             s => RewardWindowPanel.Mount(s.Scene, s.Manager<RewardWindow>())),
         new("Toast", null, WindowStage.AfterThrowScene, s => ToastTemplate.Build(s.Scene)),
+        // the badges screen's body, and its reward pop-up over the run: a badge can come with any stick
+        new("Badges", typeof(AchivmentsManager), WindowStage.AfterThrowScene, s => BadgesWindow.Mount(s.Scene, s.Gui, s.Manager<AchivmentsManager>())),
         new("BoomWindows", typeof(GenerationHelper), WindowStage.AfterThrowScene, s => BoomWindows.Mount(s.Scene, s.Manager<GenerationHelper>())),
         // the hub's pop-ups, over the dimmer; the settings' logo needs the throw scene's materials
         new("NoConnection", null, WindowStage.AfterThrowScene, NoConnectionPopUp.Mount),
