@@ -15,7 +15,7 @@ public static class CommandLine
     /// <summary>The console's log levels, least serious first.</summary>
     public static readonly string[] LogLevels = { "debug", "info", "warning", "error" };
     /// <summary>The hub tabs --open-tab can open.</summary>
-    public static readonly string[] OpenableTabs = { "knives", "shop", "modes" };
+    public static readonly string[] OpenableTabs = { "knives", "shop", "modes", "badges" };
     /// <summary>The names --mode takes: the modes whose level is built, in the ring's order.</summary>
     public static readonly string[] PlayableModes = ModeTable.BuiltRing.Select(m => ModeTable.Of(m).Name).ToArray();
     /// <summary>The levels --quality can hold the 3D view at; "auto" follows the frame time.</summary>
@@ -34,7 +34,7 @@ public static class CommandLine
                              (default: $QUIBLY_REMOTE_CONFIG, else off: the built-in values)
           --profiler         show the frame-rate and memory readout in the window's top-left corner
           --finish-tutorial  mark the first-session tutorial finished at start (for developers)
-          --open-tab TAB     open a hub tab once the start-up is over: knives, shop or modes (for developers,
+          --open-tab TAB     open a hub tab once the start-up is over: knives, shop, modes or badges (for developers,
                              with --finish-tutorial and --screenshot)
           --mode NAME        start the run in that mode once the start-up is over, as the modes screen's play
                              would, without unlocking it: endless, trees, target, fight, boom or meditation (with

@@ -21,6 +21,7 @@ internal sealed class TabOpener : Component
             case "knives": gui.ButtonWeapons(); break;
             case "shop": gui.ButtonGoldenShop(); break;
             case "modes": gui.ButtonModes(); break;
+            case "badges": gui.ButtonAchivments(); break;
         }
         SceneObject.Destroy();
     }

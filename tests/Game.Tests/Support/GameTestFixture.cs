@@ -95,6 +95,15 @@ public class GameTestFixture : IDisposable
         Host.Step(2);
     }
 
+    /// <summary>Every badge already taken, as a long-time player has them: no badge pop-up stops a scripted run.</summary>
+    public void TakeAllBadges()
+    {
+        var badges = ServiceProvider.AchivmentsManager!;
+        foreach (var a in badges.achivmentsData.list) a.state = AchivmentState.Rewarded;
+        badges.SaveAchivmentsData();
+        badges.LoadAchivmentsData();
+    }
+
     /// <summary>Every static of the engine, the toolkit and the game, back as a fresh start has them.</summary>
     public static void ResetStatics()
     {

@@ -28,6 +28,7 @@ public abstract class ThrowTestBase : GameTestFixture
         // the ad layer ready only at the splash's time-out: the start-up timing these throw sequences were recorded with
         Manager.adsManager!.LocalMediation!.Settings.InitSeconds = 30f;
         StepPastSplash();
+        TakeAllBadges();
         if (Manager.GameState == GameState.Menu) Manager.guiManager!.ButtonPlay();
         Host!.Step(3);
         Assert.True(Knife.SceneObject.ActiveInHierarchy);

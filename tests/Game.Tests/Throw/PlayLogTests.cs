@@ -61,6 +61,7 @@ public sealed class PlayLogTests : TutorialRunBase
         StartGame();
         Manager.firstDateModule!.SetFinished();
         StepPastSplash();
+        TakeAllBadges();
         if (Manager.GameState == GameState.Menu) Manager.guiManager!.ButtonPlay();
         Host!.Step(3);
         Assert.Equal(GameMode.Meditation, Manager.GetGeneratorMode());

@@ -50,9 +50,14 @@ public partial class AchivmentsManager
         NextReward();
     }
 
-    /// <summary>Presents the newest open badge, or ends the chain.</summary>
+    /// <summary>Presents the newest open badge, or ends the chain; outside a chain it opens one.</summary>
     public void NextReward()
     {
+        if (!PopUpShown && popUp is not null)
+        {
+            PrepareForReward(true);
+            return;
+        }
         if (notRewarded.Count > 0 && !needOpenShop && oneTimeLimitCount < currentMaxOneTimeRewardCount)
         {
             oneTimeLimitCount++;

@@ -56,7 +56,8 @@ public partial class AchivmentsManager : Component, IAchievementsDataLoader
         var n = achivmentsData.Length;
         if (saved.Count < n)
         {
-            GameLog.Warning("[AchivmentsManager] " + saved.Count + " saved badge states for " + n + " badges: the rest closed");
+            // a new player has no states yet; an older save knew fewer badges
+            if (saved.Count > 0) GameLog.Warning("[AchivmentsManager] " + saved.Count + " saved badge states for " + n + " badges: the rest closed");
             while (saved.Count < n) saved.Add(AchivmentState.Closed);
         }
         else if (saved.Count > n)
@@ -147,7 +148,9 @@ public partial class AchivmentsManager : Component, IAchievementsDataLoader
         if (showNotification && tutorial > (int)FirstDateState.ArcadeFinishedBye
             && tutorial != (int)FirstDateState.Prize && tutorial != (int)FirstDateState.DailyQuests)
         {
-            if (ToastInstead()) Toast(a);
+            // the knives owned from the start are granted while the splash is up: their badges wait for the screen
+            if (Game?.splashScreenController is { Completed: false }) Game.guiManager?.SignAchivments(true);
+            else if (ToastInstead()) Toast(a);
             else PrepareForReward(true);
         }
         SaveAchivmentsData();

@@ -44,7 +44,7 @@ public static class BadgesWindow
         BuildDetail(scene, card, manager);
 
         var view = scene.CreateUiObject("BadgesView", card);
-        view.Stretch(new Vector2(16f, GridBottom), new Vector2(-16f, -GridTop));
+        view.Stretch(new Vector2(16f, GridBottom), new Vector2(16f, GridTop));
         view.SceneObject.AddComponent<RectMask>();
         var catcher = view.AddUi<UiImage>();
         catcher.Color = Snow;
