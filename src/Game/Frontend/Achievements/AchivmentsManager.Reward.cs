@@ -89,6 +89,7 @@ public partial class AchivmentsManager
             popUpUnlocked?.SetActive(true);
             popUpAnimator?.SetTrigger(OpenTrigger);
             SoundManager.Play("guiAchOpen");
+            GameLog.Info("[AchivmentsManager] the pop-up presents badge " + Index(a));
             return;
         }
         EndChain();
@@ -117,6 +118,7 @@ public partial class AchivmentsManager
         if (a.rewardType == RewardType.Knife)
         {
             Game?.shopManager?.SetNew(a.reward, "achievement");
+            GameLog.Info("[AchivmentsManager] badge " + Index(a) + " taken: knife " + a.reward);
             SetInteractable(knifeRewardButton, false);
             AchivmentsControl.Instance.CheckAhievementWeapons();
             needOpenShop = true;
@@ -124,6 +126,7 @@ public partial class AchivmentsManager
         else
         {
             Game?.SetMoney(a.reward, false, "achievement", a.name);
+            GameLog.Info("[AchivmentsManager] badge " + Index(a) + " taken: " + a.reward + " coins");
             SetInteractable(rewardButton, false);
             SetInteractable(adsRewardButton, false);
         }
@@ -150,6 +153,7 @@ public partial class AchivmentsManager
         a.state = AchivmentState.Rewarded;
         AnalyticsManager.Instance?.TrackFunnel(Funnel, "08_05_bages_reward_multiply_by_ad");
         Game?.SetMoney(3 * a.reward, true, "achievement", a.name);
+        GameLog.Info("[AchivmentsManager] badge " + Index(a) + " taken after the video: " + 3 * a.reward + " coins");
         Finish();
     }
 

@@ -43,9 +43,8 @@ public partial class AchivmentsManager : Component, IAchievementsDataLoader
         achivmentsData = AchivmentsItems.Table.Load();
         if (Restricted) ApplyRestrictions();
         if (Collector is { } c) ReadStates(c.playerData.achivmentStates);
+        // badges left open by an earlier session wait for the screen, which gathers them when it opens
         notRewarded.Clear();
-        foreach (var a in achivmentsData.list)
-            if (a.state == AchivmentState.Open) notRewarded.Add(a);
         BindRows();
         inited = true;
     }

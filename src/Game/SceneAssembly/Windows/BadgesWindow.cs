@@ -83,7 +83,7 @@ public static class BadgesWindow
         toggle.PressedTint = new Rgba(0.9f, 0.9f, 0.9f);
         var selected = Stretch(scene, r, "Selected");
         var frame = selected.AddUi<UiImage>();
-        frame.Color = Rgba.Clear;
+        frame.Color = Coral.WithAlpha(0.1f);
         frame.Roundness = 0.22f;
         frame.BorderWidth = 6f;
         frame.BorderColor = Coral;

@@ -76,18 +76,22 @@ public sealed class BadgeScreenAndStatesTests : GameTestFixture
         StepPastSplash();
         Assert.Equal(AchivmentState.Open, Badges.StateOf(5));
         Assert.Equal(AchivmentState.Rewarded, Badges.StateOf(9));
-        Assert.Contains(Badges.achivmentsData[5], Badges.notRewarded);
+        Manager.guiManager!.ButtonAchivments();
+        Assert.Same(Badges.achivmentsData[5], Badges.Presented);
+        Badges.RewardButton();
+        Host!.StepSeconds(0.6f);
+        Assert.Equal(AchivmentState.Rewarded, Badges.StateOf(5));
 
         // the cloud carries the states; a restore puts them back over whatever the device had since
         var wrapper = Manager.cloudSaveWrapper!;
         var cloud = CloudSave.FromJson(wrapper.BuildState().ToJson());
         Assert.Equal((byte)AchivmentState.Rewarded, cloud.achivmentStates[9]);
         Badges.achivmentsData[9].state = AchivmentState.Closed;
-        Badges.achivmentsData[5].state = AchivmentState.Rewarded;
+        Badges.achivmentsData[5].state = AchivmentState.Closed;
         Badges.SaveAchivmentsData();
         wrapper.cloudSave = cloud;
         wrapper.SetStateData();
-        Assert.Equal(AchivmentState.Open, Badges.StateOf(5));
+        Assert.Equal(AchivmentState.Rewarded, Badges.StateOf(5));
         Assert.Equal(AchivmentState.Rewarded, Badges.StateOf(9));
     }
 
