@@ -15,6 +15,11 @@ if (args.Contains("--ui-alloc") || args.Contains("--ui-alloc-screen") || args.Co
     UiAllocBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--badges"))
+{
+    Environment.ExitCode = BadgesBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--popups"))
 {
     Environment.ExitCode = PopUpsBench.Run(args, Arg);

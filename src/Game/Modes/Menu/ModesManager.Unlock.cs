@@ -91,7 +91,10 @@ public partial class ModesManager
     /// <summary>A mode became unlockable: flagged so the menu opens on it, announced once until the options refresh.</summary>
     private void Announce(GameMode mode)
     {
-        if (items.Any(i => i.mode == mode && i.unlocked) || alreadyUnlockInformed || IsModeRestricted(mode)) return;
+        // asked after every stick by the badge rules: no closures here
+        if (alreadyUnlockInformed || IsModeRestricted(mode)) return;
+        foreach (var i in items)
+            if (i.mode == mode && i.unlocked) return;
         var none = false;
         PendingFlag(mode, ref none) = true;
         UnlockModeFinished();

@@ -179,5 +179,10 @@ public partial class ModesManager : Component
     }
 
     /// <summary>A mode without an offered card counts as restricted.</summary>
-    public bool IsModeRestricted(GameMode mode) => !items.Any(i => !i.restricted && i.mode == mode);
+    public bool IsModeRestricted(GameMode mode)
+    {
+        foreach (var i in items)
+            if (!i.restricted && i.mode == mode) return false;
+        return true;
+    }
 }
