@@ -29,7 +29,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("unknown option -x", "-x")]
     [InlineData("unexpected argument 'play'", "play")]
     [InlineData("--frames is given twice", "--frames", "5", "--frames", "6")]
-    [InlineData("--open-tab needs one of knives, shop, modes, not 'cellar'", "--open-tab", "cellar")]
+    [InlineData("--open-tab needs one of knives, shop, modes, badges, not 'cellar'", "--open-tab", "cellar")]
     [InlineData("--open-tab needs a value", "--open-tab")]
     [InlineData("--log-level needs one of debug, info, warning, error, not 'loud'", "--log-level", "loud")]
     [InlineData("--log-level needs a value", "--log-level")]

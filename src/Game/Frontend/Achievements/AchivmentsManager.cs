@@ -153,7 +153,8 @@ public partial class AchivmentsManager : Component, IAchievementsDataLoader
             else PrepareForReward(true);
         }
         SaveAchivmentsData();
-        Collector?.SaveInCloud();
+        // an upload during the start-up would go ahead of its cloud check and could overwrite a newer state there
+        if (Game?.splashScreenController is not { Completed: false }) Collector?.SaveInCloud();
     }
 
     private bool ToastInstead()
