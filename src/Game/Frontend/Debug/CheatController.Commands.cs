@@ -83,7 +83,9 @@ public partial class CheatController
     private static void SkipGachaTime()
     {
         if (Records is not { } r) return;
-        r.playerData.lastGachaSpinDate = r.playerData.lastGachaSpinDate.AddMinutes(-30);
+        var date = r.playerData.lastGachaSpinDate;
+        // a player who never spun has the smallest date: the box is ready already and there is nothing earlier
+        r.playerData.lastGachaSpinDate = date > DateTime.MinValue.AddMinutes(30) ? date.AddMinutes(-30) : DateTime.MinValue;
         r.playerData.lastGachaSpinDateStamp = r.playerData.lastGachaSpinDate.Ticks;
     }
 
