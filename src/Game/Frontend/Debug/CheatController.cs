@@ -42,14 +42,14 @@ public partial class CheatController : Component, IPointerDownHandler
         _cloudSave = cloudSaveService;
     }
 
-    protected override void Awake()
+    protected override void Awake() => isAdmin = ReleaseVersionDisabler.IsDevelopmentBuild;
+
+    // the field is handed over after the controller is made, so it is bound at the start, not at creation
+    protected override void Start()
     {
-        isAdmin = ReleaseVersionDisabler.IsDevelopmentBuild;
-        if (cheatInput is not null)
-        {
-            cheatInput.CharacterLimit = CheatsData.MaxCodeLength;
-            cheatInput.OnEndEdit.AddListener(OnEndEdit);
-        }
+        if (cheatInput is null) return;
+        cheatInput.CharacterLimit = CheatsData.MaxCodeLength;
+        cheatInput.OnEndEdit.AddListener(OnEndEdit);
     }
 
     protected override void OnEnable() => clickCount = 0;

@@ -31,11 +31,14 @@ public sealed class DebugMenuTests : GameTestFixture
         Host.Step();
     }
 
+    /// <summary>Types into the focused code field and presses Enter, as the keyboard does.</summary>
     private void Type(CheatController c, string code)
     {
-        c.cheatInput!.SetTextWithoutNotify(code);
-        c.cheatInput.DeactivateInputField();
-        if (c.cheatInputGo!.ActiveSelf) c.OnEndEdit(code);
+        var ui = UiEventSystem.Of(Host!.Scene);
+        Assert.Same(c.cheatInput, ui.FocusedField);
+        ui.TypeText(code);
+        ui.Submit();
+        Host.Step();
     }
 
     [Fact]
