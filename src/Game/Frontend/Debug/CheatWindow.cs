@@ -112,6 +112,14 @@ public class CheatWindow : Component
         r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0f, 0.5f);
         r.SizeDelta = new Vector2(width, r.SizeDelta.Y);
         r.AnchoredPosition = new Vector2(index * (width + gap), 0f);
+        FitLabel(entry, width);
+    }
+
+    // the label was laid out for the template's width: it follows the entry's
+    private static void FitLabel(SceneObject entry, float width)
+    {
+        if (entry.GetComponentInChildren<UiText>(true) is { } text && text.SceneObject.GetComponent<RectTransform>() is { } label)
+            label.SizeDelta = new Vector2(width - 16f, label.SizeDelta.Y);
     }
 
     private void PlaceInGrid(SceneObject entry, int index, RectTransform root)
@@ -121,6 +129,7 @@ public class CheatWindow : Component
         r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0f, 1f);
         r.SizeDelta = new Vector2(width, r.SizeDelta.Y);
         r.AnchoredPosition = new Vector2(index % Columns * (width + gap), -(index / Columns) * (r.SizeDelta.Y + gap));
+        FitLabel(entry, width);
     }
 
     private void Highlight(CheatCathegoryButton tab, bool on)

@@ -96,8 +96,9 @@ public static class CheatMenuPanel
         // the entry templates, hidden: the window clones them per tab and per command
         var templates = Box(scene, d, "Templates", Centre, Vector2.Zero, Vector2.Zero);
         templates.SceneObject.SetActive(false);
-        var tab = Button(scene, templates, "Tab", Centre, Vector2.Zero, new Vector2(110f, TabHeight), Cloud, 0.5f, static () => { },
-            labelKey: string.Empty, labelColor: Slate);
+        // laid out wide, as a one-line label: the window narrows it to share the row
+        var tab = Button(scene, templates, "Tab", Centre, Vector2.Zero, new Vector2(200f, TabHeight), Cloud, 0.5f, static () => { },
+            labelKey: string.Empty, labelColor: Slate, style: ButtonStyle.Panel);
         tab.SceneObject.AddComponent<CheatCathegoryButton>();
         window.cathegoryButtonPrefab = tab.SceneObject;
         var command = Button(scene, templates, "Command", Centre, Vector2.Zero, new Vector2(280f, CommandHeight), Sky, 0.35f, static () => { },
