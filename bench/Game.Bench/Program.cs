@@ -70,6 +70,11 @@ if (args.Contains("--endless"))
     EndlessBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--cheats"))
+{
+    Environment.ExitCode = CheatsBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--boom"))
 {
     BoomBench.Run(args, Arg);

@@ -4,8 +4,11 @@ using VelmoranGames.Engine.Ui;
 
 namespace VelmoranGames.Engine.Desktop;
 
-/// <summary>The window's mouse and keyboard as touches: left button = finger 0, Escape = back, typing to the focused field.</summary>
-internal sealed class DesktopInput : IInputSource
+/// <summary>
+/// The window's mouse and keyboard as touches: left button = finger 0, Escape = back, Ctrl+Shift+D = the debug menu's
+/// three-finger touch, typing to the focused field.
+/// </summary>
+internal sealed class DesktopInput : IInputSource, IDebugChordSource
 {
     private readonly EngineRuntime _runtime;
     private readonly Func<ViewRect> _view;
@@ -37,6 +40,14 @@ internal sealed class DesktopInput : IInputSource
         _last = pos;
         backPressed = Raylib.IsKeyPressed(KeyboardKey.Escape) | InputEventTap.TakeEscapePresses() > 0;
         Typing();
+    }
+
+    public bool TakeDebugChord()
+    {
+        var tapped = InputEventTap.TakeChordPresses() > 0;
+        var held = (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
+            && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+        return tapped || (!InputEventTap.Installed && held && Raylib.IsKeyPressed(KeyboardKey.D));
     }
 
     private static Vector2 ToView(Vector2 window, ViewRect view) => new(window.X - view.X, Raylib.GetScreenHeight() - window.Y - view.Y);

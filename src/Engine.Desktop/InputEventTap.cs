@@ -15,12 +15,15 @@ internal static unsafe class InputEventTap
     private const int Press = 1;
     private const int LeftButton = 0;
     private const int EscapeKey = 256;
+    private const int DKey = 68;
+    private const int ShiftAndControl = 0x1 | 0x2;
 
     private static delegate* unmanaged<IntPtr, int, int, int, void> _nextMouse;
     private static delegate* unmanaged<IntPtr, int, int, int, int, void> _nextKey;
     private static delegate* unmanaged<IntPtr, double, double, void> _nextCursor;
     private static int _leftPresses;
     private static int _escapePresses;
+    private static int _chordPresses;
     private static double _cursorX, _cursorY;
     private static Vector2? _pressedAt, _releasedAt;
 
@@ -52,6 +55,14 @@ internal static unsafe class InputEventTap
     {
         var n = _escapePresses;
         _escapePresses = 0;
+        return n;
+    }
+
+    /// <summary>Presses of Ctrl+Shift+D (the debug menu's combination) since the last call.</summary>
+    public static int TakeChordPresses()
+    {
+        var n = _chordPresses;
+        _chordPresses = 0;
         return n;
     }
 
@@ -113,6 +124,7 @@ internal static unsafe class InputEventTap
     private static void OnKey(IntPtr window, int key, int scancode, int action, int mods)
     {
         if (key == EscapeKey && action == Press) _escapePresses++;
+        if (key == DKey && action == Press && (mods & ShiftAndControl) == ShiftAndControl) _chordPresses++;
         if (_nextKey != null) _nextKey(window, key, scancode, action, mods);
     }
 

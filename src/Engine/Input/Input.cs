@@ -23,4 +23,8 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
     /// <summary>Whether the back key was pressed this frame.</summary>
     public static bool BackPressed => State.BackPressed;
+    /// <summary>Fingers held this frame, whether or not multi-touch reports them as touches.</summary>
+    public static int FingersDown => State.FingersDown;
+    /// <summary>Whether the debug menu's key combination was pressed this frame.</summary>
+    public static bool DebugChordPressed => State.DebugChordPressed;
 }

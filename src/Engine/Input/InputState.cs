@@ -31,6 +31,13 @@ public sealed class InputState
     public Vector2 MousePosition { get; private set; }
     /// <summary>Whether the back key was pressed this frame.</summary>
     public bool BackPressed { get; private set; }
+    /// <summary>
+    /// Fingers held on the screen this frame, counted before the multi-touch filter: a gesture of several fingers is
+    /// seen even while only the first finger is reported as a touch.
+    /// </summary>
+    public int FingersDown { get; private set; }
+    /// <summary>Whether the debug menu's key combination was pressed this frame (a source that has such keys reports it).</summary>
+    public bool DebugChordPressed { get; private set; }
 
     /// <summary>Whether the mouse button is held; only button 0 (touch 0) is known.</summary>
     public bool GetMouseButton(int button) => button == 0 && _mouseDown;
@@ -45,13 +52,16 @@ public sealed class InputState
         var back = false;
         Source?.Poll(_samples, out back);
         BackPressed = back;
+        DebugChordPressed = Source is IDebugChordSource chords && chords.TakeDebugChord();
 
         _touches.Clear();
         _current.Clear();
         var primary = -1;
+        FingersDown = 0;
         foreach (var s in _samples)
         {
             if (!s.Down) continue;
+            FingersDown++;
             if (!MultiTouchEnabled)
             {
                 if (primary < 0 && (_previous.Count == 0 || _previous.ContainsKey(s.Id))) primary = s.Id;
@@ -92,5 +102,7 @@ public sealed class InputState
         _previous.Clear();
         _touches.Clear();
         _mouseDown = _mouseWasDown = false;
+        FingersDown = 0;
+        DebugChordPressed = false;
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace VelmoranGames.Engine;
 
 /// <summary>Input for the headless host: press, move and release fingers, press back, or queue a whole swipe.</summary>
-public sealed class ScriptedInput : IInputSource
+public sealed class ScriptedInput : IInputSource, IDebugChordSource
 {
     private readonly Dictionary<int, (bool Down, Vector2 Position)> _fingers = new();
     private readonly Queue<Action> _perFrame = new();
@@ -24,6 +24,19 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Presses the back key for the next frame.</summary>
     public void PressBack() => _back = true;
+
+    private bool _chord;
+
+    /// <summary>Presses the debug menu's key combination for the next frame.</summary>
+    public void PressDebugChord() => _chord = true;
+
+    /// <inheritdoc />
+    public bool TakeDebugChord()
+    {
+        var pressed = _chord;
+        _chord = false;
+        return pressed;
+    }
 
     /// <summary>Queues a drag from <paramref name="from"/> to <paramref name="to"/>: press, <paramref name="moveFrames"/> moves, release.</summary>
     public void QueueSwipe(Vector2 from, Vector2 to, int moveFrames = 3, int finger = 0)

@@ -80,6 +80,8 @@ public partial class GameManager : Component
     public bool CompleteDrag;
     public bool LockPause;
     public bool ShowAds;
+    /// <summary>Set when the cross-promotion's knife has been granted.</summary>
+    public bool IsQuiblyFriendsPlayed;
     public bool NeedCloudRestore;
     public bool IsInternetAvaliable;
     public int ClimbSessionDroneKickedOut;

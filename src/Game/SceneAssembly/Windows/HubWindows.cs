@@ -42,6 +42,8 @@ public static class HubWindows
         new("NewRecord", null, WindowStage.AfterThrowScene, NewRecordPopUp.Mount),
         new("Settings", typeof(GameManager), WindowStage.AfterThrowScene, SettingsPanel.Mount),
         new("Consent", null, WindowStage.AfterThrowScene, ConsentWindow.Mount),
+        // the testers' menu, over every other pop-up
+        new("Cheats", null, WindowStage.AfterThrowScene, CheatMenuPanel.Mount),
         // last: the tutorial points at the other windows' parts and wires the throw scene's knife and camera
         new("Tutorial", typeof(FirstDateModule), WindowStage.AfterThrowScene, s =>
         {

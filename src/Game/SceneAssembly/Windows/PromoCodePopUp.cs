@@ -16,7 +16,13 @@ public static class PromoCodePopUp
         var gui = s.Gui;
         var scene = s.Scene;
         var card = PopUpCard.Build(s, GuiManager.PopUpPromoCode, "pu_promo", null, UiIcon.Gift, Violet);
-        PopUpCard.Cross(s, card, gui.ButtonPromoCodeExit);
+        var promo = card.SceneObject.AddComponent<Promo>();
+        gui.promoCodeCheck = promo.CheckPromoCode;
+        PopUpCard.Cross(s, card, () =>
+        {
+            promo.WaitResultExit();
+            gui.ButtonPromoCodeExit();
+        });
 
         var fieldBox = Box(scene, card, "Field", Top, new Vector2(0f, -200f), new Vector2(460f, 90f));
         var back = Fill(fieldBox, Snow, 0.4f, shadow: false, touches: true);

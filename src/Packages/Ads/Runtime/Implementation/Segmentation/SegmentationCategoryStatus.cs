@@ -1,0 +1,7 @@
+namespace VelmoranGames.Segmentation;
+
+public enum SegmentationCategoryStatus
+{
+    NotSegmented = 0,
+    Segmented = 1,
+}
