@@ -69,11 +69,7 @@ public partial class CheatController
         }
     }
 
-    private static void UnlockAllBadges()
-    {
-        if (ServiceProvider.AchivmentsManager is not { } badges) return;
-        for (var i = 0; i < BadgeCount; i++) badges.NewAchivment(i, false);
-    }
+    private static void UnlockAllBadges() => AchivmentsControl.Instance.SetTestAhivments(false);
 
     private static void SetRaceFinalKnife()
     {

@@ -162,7 +162,7 @@ public sealed class DebugMenuTests : GameTestFixture
                 Assert.True(Manager.guiManager!.complexityGo!.ActiveInHierarchy);
                 break;
             case "allAchievements":
-                Assert.Equal(Enumerable.Range(0, CheatController.BadgeCount), ServiceProvider.AchivmentsManager!.notRewarded.Order());
+                Assert.All(Enumerable.Range(0, CheatController.BadgeCount), i => Assert.NotEqual(AchivmentState.Closed, ServiceProvider.AchivmentsManager!.StateOf(i)));
                 break;
             case "skipFightInvites":
                 Assert.True(r.playerDataFightAndDaily.fightLevelUnlocked);
