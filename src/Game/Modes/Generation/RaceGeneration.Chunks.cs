@@ -80,6 +80,8 @@ public partial class RaceGeneration
             FirstGeneration(p);
             respawnRace = false;
             lastRaceThrustedPlatform = p;
+            // a fresh race starts with its lives full
+            (gameManager ?? ServiceProvider.GameManager)?.gamePlayModule?.SetLives();
         }
         else if (respawnRace)
         {
