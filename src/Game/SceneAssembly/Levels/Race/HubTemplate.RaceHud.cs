@@ -37,6 +37,7 @@ public static partial class HubTemplate
     {
         const float w = 74f, gap = 14f;
         var row = Box(site.Scene, site.Play, "RaceLives", Top, new Vector2(0f, -395f), new Vector2(RaceLifeBars * (w + gap) + 20f, 90f));
+        row.SceneObject.SetActive(false);
         Fill(row, Navy60, 1f, shadow: false);
         var slots = Box(site.Scene, row, "Slots", Centre, Vector2.Zero, new Vector2(RaceLifeBars * (w + gap), 60f));
         var lit = Box(site.Scene, row, "Lit", Centre, Vector2.Zero, new Vector2(RaceLifeBars * (w + gap), 60f));
@@ -58,6 +59,7 @@ public static partial class HubTemplate
     private static SceneObject RaceSaveOffer(ModeHudSite site, RaceSaveParts window)
     {
         var holder = Box(site.Scene, site.Strip, "RaceSaveKnife", Top, Vector2.Zero, new Vector2(112f, 112f));
+        holder.SceneObject.SetActive(false);
         var control = holder.SceneObject.AddComponent<RaceSaveKnifeControl>();
         var button = Button(site.Scene, holder, "Button", Centre, Vector2.Zero, new Vector2(112f, 112f), Sky, 1f, () => control.SetSaveWindow(), UiIcon.Knife);
         control.buttonGroup = button.SceneObject.AddComponent<CanvasGroup>();
@@ -82,6 +84,7 @@ public static partial class HubTemplate
     private static RaceSaveParts RaceSaveWindow(ModeHudSite site, RectTransform overlays)
     {
         var layer = Stretch(site.Scene, overlays, "RaceSaveWindow");
+        layer.SceneObject.SetActive(false);
         HubAnimations.Animate(layer.SceneObject, HubAnimations.Window(), fades: true);
         layer.AddUi<OverlayToFront>();
         var card = Box(site.Scene, layer, "Card", Centre, Vector2.Zero, new Vector2(600f, 560f));
@@ -103,6 +106,8 @@ public static partial class HubTemplate
     private static SceneObject RaceTutor(ModeHudSite site, RectTransform overlays)
     {
         var layer = Stretch(site.Scene, overlays, "RaceTutor");
+        // built hidden: showing it is what dims the screen
+        layer.SceneObject.SetActive(false);
         layer.AddUi<OverlayToFront>();
         Fill(layer, new Rgba(0f, 0f, 0f, 0.01f), 0f, shadow: false, touches: true);
         var tutor = layer.SceneObject.AddComponent<RaceTutorControl>();
