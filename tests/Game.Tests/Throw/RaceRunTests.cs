@@ -63,6 +63,20 @@ public class RaceRunTests : RunTestBase
     }
 
     [Fact]
+    public void A_real_throw_from_the_start_platform_sticks_in_the_next_one_and_climbs_a_step()
+    {
+        Play(GameMode.Race);
+        Records.playerDataPromoRaceInfo.raceTutor = false;
+        var next = Ahead(1);
+        var (outcome, newThrust, events) = Throw(new Vector2(130f, 300f));
+        Console.WriteLine($"outcome {outcome} new {newThrust} next {next.SceneObject.Name} at {Race.At(next)} knife {Race.At(Knife.Transform)} last {Race.lastRaceThrustedPlatform?.SceneObject.Name} events {string.Join(",", events)}");
+        Assert.Equal(Outcome.Stuck, outcome);
+        Assert.True(newThrust);
+        Assert.Same(next, Race.lastRaceThrustedPlatform);
+        Assert.Equal(1, Run.RaceWeaponIndex);
+    }
+
+    [Fact]
     public void A_fixed_seed_race_climbs_the_ladder_loses_lives_refills_them_on_the_tv_buys_a_save_and_falls_back_to_it()
     {
         Rand.InitState(11);

@@ -37,6 +37,7 @@ public class RaceTutorControl : Component
     public void NextSlide()
     {
         if (!maySkip) return;
+        GameLog.Info("[RaceTutor] the hint slide is closed");
         if (animator is { IsInitialized: true }) animator.SetTrigger("exit");
         guiManager?.FadeScreen(false);
         if (mainTutorAnimator is not null) mainTutorAnimator.Enabled = true;
