@@ -37,6 +37,16 @@ public class RaceRunTests : RunTestBase
         Host.Step(40);
     }
 
+    /// <summary>The first race's hint slide covers the screen until it is tapped away.</summary>
+    private void SkipHint()
+    {
+        var hint = Manager.guiManager!.raceTutor!;
+        Assert.True(hint.ActiveSelf);
+        hint.GetComponent<RaceTutorControl>()!.ForceSkip();
+        Assert.True(Host!.StepUntil(() => !hint.ActiveSelf, 120), "the hint slide stayed");
+        Assert.False(Records.playerDataPromoRaceInfo.raceTutor);
+    }
+
     private void Miss()
     {
         Swipe();
@@ -66,10 +76,9 @@ public class RaceRunTests : RunTestBase
     public void A_real_throw_from_the_start_platform_sticks_in_the_next_one_and_climbs_a_step()
     {
         Play(GameMode.Race);
-        Records.playerDataPromoRaceInfo.raceTutor = false;
+        SkipHint();
         var next = Ahead(1);
         var (outcome, newThrust, events) = Throw(new Vector2(130f, 300f));
-        Console.WriteLine($"outcome {outcome} new {newThrust} next {next.SceneObject.Name} at {Race.At(next)} knife {Race.At(Knife.Transform)} last {Race.lastRaceThrustedPlatform?.SceneObject.Name} events {string.Join(",", events)}");
         Assert.Equal(Outcome.Stuck, outcome);
         Assert.True(newThrust);
         Assert.Same(next, Race.lastRaceThrustedPlatform);
