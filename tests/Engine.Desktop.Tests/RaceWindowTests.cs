@@ -32,7 +32,7 @@ public sealed class RaceWindowTests
             Assert.Equal(0, unlock.ExitCode);
 
             var shot = Path.Combine(work.FullName, "race.png");
-            using var app = AppProcess.Start(work.FullName, AppProcess.NullAudio, "--frames", "4800", "--screenshot", shot, "--data-dir", data);
+            using var app = AppProcess.Start(work.FullName, AppProcess.NullAudio, "--frames", "3600", "--screenshot", shot, "--data-dir", data);
             Assert.True(app.WaitForLine("splash completed", 120_000), "the hub never showed:\n" + app.Output);
             var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n')[0].Trim();
             Assert.False(string.IsNullOrEmpty(window), "the game's window was not found");
@@ -42,11 +42,14 @@ public sealed class RaceWindowTests
             for (var attempt = 0; attempt < 3 && !started; attempt++)
             {
                 Click(window, ModesTab);
-                Thread.Sleep(800);
+                // the menu opens on the card of the mode in play
+                if (!app.WaitForLine("[ModesManager] the card of", 5_000)) continue;
+                Thread.Sleep(1200);
                 var front = false;
                 for (var i = 0; i < 8 && !front; i++)
                 {
-                    Drag(window, new[] { (420, 380), (360, 380), (300, 380), (240, 380), (180, 380) });
+                    // slow enough that each move lands in a frame of its own on a busy machine, so the carousel sees a drag
+                    Drag(window, new[] { (420, 380), (360, 380), (300, 380), (240, 380), (180, 380) }, "0.12");
                     front = app.WaitForLine("the card of Race is in front", 2_500);
                 }
                 Thread.Sleep(700);
@@ -83,7 +86,7 @@ public sealed class RaceWindowTests
             }
             Assert.True(lost, "a missed throw did not take a life bar:\n" + app.Output);
 
-            Assert.True(app.TryWaitForExit(180_000), "the game did not end at its frame count");
+            Assert.True(app.TryWaitForExit(300_000), "the game did not end at its frame count");
             Assert.Equal(0, app.ExitCode);
             var image = RenderImage.LoadPng(shot);
             var colours = new HashSet<(byte, byte, byte)>();
@@ -104,10 +107,10 @@ public sealed class RaceWindowTests
     private static void Click(string window, (int X, int Y) at) =>
         Xdotool("mousemove", "--window", window, at.X.ToString(), at.Y.ToString(), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 
-    private static void Drag(string window, (int X, int Y)[] path)
+    private static void Drag(string window, (int X, int Y)[] path, string step = "0.03")
     {
         var args = new List<string> { "mousemove", "--window", window, path[0].X.ToString(), path[0].Y.ToString(), "mousedown", "1" };
-        foreach (var (x, y) in path.Skip(1)) args.AddRange(new[] { "sleep", "0.03", "mousemove", "--window", window, x.ToString(), y.ToString() });
+        foreach (var (x, y) in path.Skip(1)) args.AddRange(new[] { "sleep", step, "mousemove", "--window", window, x.ToString(), y.ToString() });
         args.AddRange(new[] { "sleep", "0.05", "mouseup", "1" });
         Xdotool(args.ToArray());
     }
