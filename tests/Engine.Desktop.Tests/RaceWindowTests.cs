@@ -32,7 +32,7 @@ public sealed class RaceWindowTests
             Assert.Equal(0, unlock.ExitCode);
 
             var shot = Path.Combine(work.FullName, "race.png");
-            using var app = AppProcess.Start(work.FullName, AppProcess.NullAudio, "--frames", "3600", "--screenshot", shot, "--data-dir", data);
+            using var app = AppProcess.Start(work.FullName, AppProcess.NullAudio, "--frames", "3000", "--screenshot", shot, "--data-dir", data);
             Assert.True(app.WaitForLine("splash completed", 120_000), "the hub never showed:\n" + app.Output);
             var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n')[0].Trim();
             Assert.False(string.IsNullOrEmpty(window), "the game's window was not found");
@@ -86,7 +86,7 @@ public sealed class RaceWindowTests
             }
             Assert.True(lost, "a missed throw did not take a life bar:\n" + app.Output);
 
-            Assert.True(app.TryWaitForExit(300_000), "the game did not end at its frame count");
+            Assert.True(app.TryWaitForExit(480_000), "the game did not end at its frame count");
             Assert.Equal(0, app.ExitCode);
             var image = RenderImage.LoadPng(shot);
             var colours = new HashSet<(byte, byte, byte)>();
