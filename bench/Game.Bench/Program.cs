@@ -65,6 +65,12 @@ if (args.Contains("--target") || args.Contains("--climb"))
     TargetClimbBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--race"))
+{
+    RaceBench.Run(args, Arg);
+    return;
+}
+
 if (args.Contains("--endless"))
 {
     EndlessBench.Run(args, Arg);

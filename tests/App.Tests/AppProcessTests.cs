@@ -25,7 +25,7 @@ public sealed class AppProcessTests : IDisposable
     [InlineData("--screenshot needs a value", "--frames", "5", "--screenshot")]
     [InlineData("does not exist", "--frames", "5", "--screenshot", "/no/such/folder/frame.png")]
     [InlineData("is a file, not a folder", "--headless", "--data-dir", "{file}")]
-    [InlineData("--mode race: that mode is not built yet", "--headless", "--mode", "race")]
+    [InlineData("--mode custom: that mode is not built yet", "--headless", "--mode", "custom")]
     [InlineData("--seed needs a whole number, not 'x7'", "--headless", "--seed", "x7")]
     public void A_bad_command_line_ends_with_one_clear_line_and_no_data_folder(string message, params string[] args)
     {

@@ -20,11 +20,11 @@ public sealed class ModeContentTests : GameTestFixture
 
         var generator = ServiceProvider.Generator!;
         var modesRoot = generator.SceneObject.Transform.Parent!.Find("World/GameModes")!;
-        Assert.Same(modesRoot, generator.raceGenerator!.Transform.Parent);
-        // target practice's level is built by its mode row: the content's object is created, its generator is the built one
+        // the race's and target practice's levels are built by their mode rows: the content's objects are created, their generators are the built ones
+        Assert.Contains(modesRoot.Children, c => c.SceneObject.Name.StartsWith(ModeTemplates.Race, StringComparison.Ordinal));
         Assert.Contains(modesRoot.Children, c => c.SceneObject.Name.StartsWith(ModeTemplates.Target, StringComparison.Ordinal));
         Assert.Same(generator.Transform, generator.targetGeneration!.Transform.Parent);
-        Assert.False(generator.raceGenerator.SceneObject.ActiveSelf);
+        Assert.Same(generator.Transform, generator.raceGenerator!.Transform.Parent);
         Assert.NotSame(generator.raceGenerator.SceneObject, game.Container.TryResolve<ResourcesStorageData>()!.TryGetTemplate(ModeTemplates.Race, out var t) ? t : null);
 
         var assets = game.Container.TryResolve<ContentAssetsService>();

@@ -306,8 +306,10 @@ public sealed class HubTests : GameTestFixture
         var hub = Host!.Scene.Find("Hub")!.Transform;
         var next = hub.Find("HubRoot/Hud/ModeSwitch/Next")!.SceneObject.GetComponent<VelmoranGames.Engine.Ui.RectTransform>()!;
         var prev = hub.Find("HubRoot/Hud/ModeSwitch/Prev")!.SceneObject.GetComponent<VelmoranGames.Engine.Ui.RectTransform>()!;
+        // the race's first-run hint would cover the arrows
+        Records.playerDataPromoRaceInfo.raceTutor = false;
         Assert.Equal(GameMode.Meditation, Manager.GetGeneratorMode());
-        foreach (var (button, expected) in new[] { (next, GameMode.Endless), (next, GameMode.Trees), (next, GameMode.Target), (prev, GameMode.Trees), (prev, GameMode.Endless) })
+        foreach (var (button, expected) in new[] { (next, GameMode.Endless), (next, GameMode.Trees), (next, GameMode.Target), (next, GameMode.Race), (prev, GameMode.Target), (prev, GameMode.Trees), (prev, GameMode.Endless) })
         {
             var at = button.ScreenRect.Center;
             Host.Input.QueueSwipe(at, at, 1);

@@ -42,10 +42,10 @@ public class GameManagerModesTests : GameTestFixture
     [Theory]
     [InlineData(GameMode.Meditation, GameMode.Endless, GameMode.Boom)]
     [InlineData(GameMode.Endless, GameMode.Trees, GameMode.Meditation)]
-    [InlineData(GameMode.Target, GameMode.Fight, GameMode.Trees)]
-    [InlineData(GameMode.Fight, GameMode.Boom, GameMode.Target)]
+    [InlineData(GameMode.Target, GameMode.Race, GameMode.Trees)]
+    [InlineData(GameMode.Fight, GameMode.Boom, GameMode.Race)]
     [InlineData(GameMode.Boom, GameMode.Meditation, GameMode.Fight)]
-    [InlineData(GameMode.Race, GameMode.Fight, GameMode.Target)] // a mode without a level steps to the next one that has one
+    [InlineData(GameMode.Race, GameMode.Fight, GameMode.Target)]
     public void The_hubs_arrows_step_between_the_built_modes_in_ring_order(GameMode current, GameMode forward, GameMode backward)
     {
         StartGame();

@@ -40,7 +40,7 @@ public sealed class ModeScrollTests : GameTestFixture
     [InlineData(500f, 470f, 1, -30f, 0)]   // shorter than the dead zone: back to the same card
     [InlineData(200f, 400f, 4, 100f, 0)]   // pulled right beyond the first card: half speed, then back
     [InlineData(680f, 40f, 4, -640f, 1)]   // a long swipe left still rests on the next card
-    [InlineData(680f, 40f, 4, -2320f, 5, GameMode.Trees)] // on the last card, the climb's: every move past its end at half speed
+    [InlineData(680f, 40f, 4, -2720f, 6, GameMode.Trees)] // on the last card, the climb's: every move past its end at half speed
     public void Drags_follow_the_finger_with_a_rubber_band_and_snap_to_a_card(float from, float to, int moves, float furthest, int card, GameMode? playing = null)
     {
         var scroll = OpenModes(playing: playing);

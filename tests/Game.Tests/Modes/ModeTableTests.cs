@@ -17,7 +17,7 @@ public class ModeTableTests : GameTestFixture
         foreach (var mode in Enum.GetValues<GameMode>()) Assert.Equal(mode, ModeTable.Of(mode).Mode);
         Assert.Equal(GameMode.None, ModeTable.Of((GameMode)99).Mode);
         Assert.Equal(ModeTable.Ring.Count, ModeTable.Ring.Distinct().Count());
-        Assert.Equal(new[] { GameMode.Endless, GameMode.Trees, GameMode.Target, GameMode.Fight, GameMode.Boom, GameMode.Meditation }, ModeTable.BuiltRing);
+        Assert.Equal(new[] { GameMode.Endless, GameMode.Trees, GameMode.Target, GameMode.Race, GameMode.Fight, GameMode.Boom, GameMode.Meditation }, ModeTable.BuiltRing);
         Assert.All(ModeTable.Rows, r => Assert.Same(r, ModeTable.Named(r.Name)));
     }
 

@@ -50,15 +50,13 @@ public sealed class ModesManagerTests : GameTestFixture
     {
         var modes = StartModes();
         // then the content's cards of the built modes, in the content's order
-        Assert.Equal(new[] { GameMode.Meditation, GameMode.Endless, GameMode.Fight, GameMode.Target, GameMode.Boom, GameMode.Trees }, modes.items.Select(i => i.mode));
+        Assert.Equal(new[] { GameMode.Meditation, GameMode.Endless, GameMode.Race, GameMode.Fight, GameMode.Target, GameMode.Boom, GameMode.Trees }, modes.items.Select(i => i.mode));
         Assert.Equal(modes.items.Count, modes.items.Select(i => i.index).Distinct().Count());
         Assert.All(modes.items, i => Assert.InRange(i.unlockPrice, 0, 100000));
         Assert.False(modes.items[0].Lockable);
         Assert.Equal(ModeUnlockType.Money, modes.items[1].unlockType);
         foreach (var key in modes.items.SelectMany(i => new[] { i.localizedName, i.localizedDescription }).Append("g_ifknives").Append("g_ifarcade").Append("u_munlck"))
             Assert.NotEqual(key, LocalizationManager.Instance.GetTextByKey(key));
-        // the loaded mode content's cards wait for their modes to be built
-        Assert.DoesNotContain(modes.items, i => i.mode is GameMode.Race);
     }
 
     [Theory]

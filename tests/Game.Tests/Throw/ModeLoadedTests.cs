@@ -33,7 +33,9 @@ public sealed class ModeLoadedTests : ThrowTestBase
     {
         var (u, g) = LoadedScene();
         var race = Load(u, "modes/race2", "RaceMode2", o => o.AddComponent<CountingRace>());
-        Assert.Equal(new[] { "prepare" }, race.GetComponent<CountingRace>()!.Calls);
+        // the race's level is built by its mode row: loaded race content never takes the slot
+        Assert.Empty(race.GetComponent<CountingRace>()?.Calls ?? new List<string>());
+        Assert.NotSame(race, g.raceGenerator!.SceneObject);
 
         var endless = Load(u, "modes/endless2", "EndlessMode2", o =>
         {

@@ -52,6 +52,7 @@ public static class ManagerTable
         Slot<MediationGeneration>(Gen + "/Meditation", bound: false, lazy: true),
         Slot<TreesGeneration>(Gen + "/Trees", bound: false, lazy: true),
         Slot<TargetGeneration>(Gen + "/Target", bound: false, lazy: true),
+        Slot<RaceGeneration>(Gen + "/Race", bound: false, lazy: true),
         // the target and race generators arrive with their mode content (content/GameModes.json), created at start
         Slot<FightGeneration>(Gen + "/Fight", installer: nameof(MainInstaller._fightGeneration),
             owner: (typeof(Generator), nameof(Generator.fightGeneration)), registered: nameof(GameManager.fightGeneration)),

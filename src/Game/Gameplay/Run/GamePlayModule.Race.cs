@@ -64,7 +64,8 @@ public partial class GamePlayModule
         }
         CurrentNumberStat = RaceWeaponIndex + 1;
         ResetStats(false);
-        if (RaceInfo is { raceTutor: true } race)
+        // not over the modes menu while its cards are browsed: the hint waits for the race itself
+        if (RaceInfo is { raceTutor: true } race && guiManager?.curGuiState != GuiState.Modes)
         {
             guiManager?.SetRaceTutor();
             race.raceTutor = false;

@@ -9,7 +9,7 @@ namespace VelmoranGames.QuiblyKnife.Modes;
 public partial class EndlessGeneration
 {
     /// <summary>Stuff and coins are never placed above this height.</summary>
-    public const float CeilingY = 60f;
+    public const float CeilingY = RunnerRules.CeilingY;
     public const float BackgroundSpan = 325f;
     public const float BackgroundBehind = 150f;
 
@@ -90,7 +90,7 @@ public partial class EndlessGeneration
         return endlessPool[Rand.Range(0, endlessPool.Count)];
     }
 
-    private static int Gap() => Rand.Range(5, 10);
+    private static int Gap() => RunnerRules.Gap();
 
     private void LayChunk(Transform p)
     {
@@ -130,13 +130,13 @@ public partial class EndlessGeneration
 
     private void PlaceCoin(float? start, float end, float baseY)
     {
-        if (start is not { } s || endlessCoinsPool.Count == 0 || baseY + 15f > CeilingY) return;
+        if (start is not { } s || endlessCoinsPool.Count == 0 || !RunnerRules.CoinFits(baseY)) return;
         // the second platform of a run always gets its coin
         if (genCountEndless != 1 && endlessCoinsRatio < Rand.Range(0, 100)) return;
         var coin = endlessCoinsPool[0];
         endlessCoinsPool.RemoveAt(0);
         activePoolEndless.Add(coin);
-        Put(coin, new Vector3(Rand.Range(s + 3.5f, end - 3.5f), Rand.Range(baseY + 15f, CeilingY), 0f));
+        Put(coin, RunnerRules.CoinSpot(s, end, baseY));
         Show(coin);
     }
 
@@ -265,17 +265,7 @@ public partial class EndlessGeneration
 
     private void RecycleBackground()
     {
-        if (endlessBg is not null)
-        {
-            var knifeX = KnifeX;
-            var children = endlessBg.Children;
-            for (var i = 0; i < children.Count; i++)
-            {
-                var c = children[i];
-                var p = At(c);
-                if (knifeX > p.X + BackgroundBehind) Put(c, new Vector3(p.X + BackgroundSpan, p.Y, p.Z));
-            }
-        }
+        RunnerRules.MoveOnBackground(endlessBg, Frame, KnifeX, BackgroundBehind, BackgroundSpan);
         endlessLight?.SceneObject.SetActive(true);
     }
 
@@ -291,12 +281,7 @@ public partial class EndlessGeneration
     }
 
     /// <summary>Announces the knife's spawn point; a platform's moving part carries the knife.</summary>
-    public void FirstGeneration(Transform? tr)
-    {
-        if (tr is null) return;
-        if (tr.Children.Count > 0 && tr.Children[0].SceneObject.CompareTag("EndlessMovedPlatform")) tr = tr.Children[0];
-        EventManager.FirstGeneration(tr);
-    }
+    public void FirstGeneration(Transform? tr) => RunnerRules.AnnounceSpawn(tr, "EndlessMovedPlatform");
 
     private void GenerateTutorialChunk()
     {

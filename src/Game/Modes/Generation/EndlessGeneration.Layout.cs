@@ -21,18 +21,7 @@ public partial class EndlessGeneration
         if (t == endlessTv) DailyQuestsControl.Instance.ArcadeThrustTV();
         if (!isNewPlatform) return;
 
-        endlessNextThrustRange = 0;
-        var from = lastEndlessThrustedPlatform is null ? -1 : activePoolEndless.IndexOf(lastEndlessThrustedPlatform);
-        for (var i = from + 1; i < activePoolEndless.Count; i++)
-        {
-            var item = activePoolEndless[i];
-            if (item == t)
-            {
-                endlessNextThrustRange++;
-                break;
-            }
-            if (item.Parent == endless || item == endlessTv) endlessNextThrustRange++;
-        }
+        endlessNextThrustRange = RunnerRules.CountRange(activePoolEndless, lastEndlessThrustedPlatform, t, endless, endlessTv);
         endlessThrustCountFromGoldenBag += endlessNextThrustRange;
         lastEndlessThrustedPlatform = t;
         AchivmentsControl.Instance.CheckEndlessThrustRange(endlessNextThrustRange);
@@ -106,7 +95,7 @@ public partial class EndlessGeneration
         {
             var name = names[i];
             Vector3 pos = positions[i];
-            if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y) || !float.IsFinite(pos.Z)) continue;
+            if (!RunnerRules.IsFinite(pos)) continue;
             Restore(ChildNamed(endless, name), pos);
             Restore(ChildNamed(endlessStuff, name), pos);
             Restore(ChildNamed(endlessObstacles, name), pos);
@@ -134,13 +123,7 @@ public partial class EndlessGeneration
         item.SceneObject.SetActive(true);
     }
 
-    private static Transform? ChildNamed(Transform? group, string name)
-    {
-        if (group is null || string.IsNullOrEmpty(name)) return null;
-        foreach (var c in group.Children)
-            if (c.SceneObject.Name == name) return c;
-        return null;
-    }
+    private static Transform? ChildNamed(Transform? group, string name) => RunnerRules.ChildNamed(group, name);
 
     /// <summary>A fresh run next time: counters and cursor cleared, placed items hidden and free again.</summary>
     public void ResetData()

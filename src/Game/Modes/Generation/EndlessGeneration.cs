@@ -75,19 +75,10 @@ public partial class EndlessGeneration : BaseGeneration
         endlessStuffPool.Clear();
         endlessObstaclesPool.Clear();
         endlessCoinsPool.Clear();
-        FillPool(endless, endlessPool);
-        FillPool(endlessStuff, endlessStuffPool);
-        FillPool(endlessObstacles, endlessObstaclesPool);
-        FillPool(endlessCoins, endlessCoinsPool);
-    }
-
-    // placed children (a restored layout) stay out of the pools
-    private static void FillPool(Transform? group, List<Transform> pool)
-    {
-        if (group is null) return;
-        var children = group.Children;
-        for (var i = 0; i < children.Count; i++)
-            if (!children[i].SceneObject.ActiveSelf) pool.Add(children[i]);
+        RunnerRules.FillPool(endless, endlessPool);
+        RunnerRules.FillPool(endlessStuff, endlessStuffPool);
+        RunnerRules.FillPool(endlessObstacles, endlessObstaclesPool);
+        RunnerRules.FillPool(endlessCoins, endlessCoinsPool);
     }
 
     public override void GenerateStart()

@@ -15,6 +15,7 @@ public class GenerationHelper : Component
     public SceneObject? mainCamera;
     public Transform? targetLight;
     public Transform? raceLight;
+    public Transform? raceAmbient;
     /// <summary>Where collected coins fly to (the coin counter).</summary>
     public Transform? coinTargetTransform;
     public Transform? raceTargetMoveTransform;

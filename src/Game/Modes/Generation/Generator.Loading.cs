@@ -21,8 +21,17 @@ public partial class Generator
         switch (generation)
         {
             case RaceGeneration race:
-                raceGenerator = race;
-                race.PrepareGenerator();
+                // a mode whose level is built keeps the generator built with it: the content's own goes
+                if (ModeTable.Of(GameMode.Race).Built)
+                {
+                    race.SceneObject.SetActive(false);
+                    Destroy(race);
+                }
+                else
+                {
+                    raceGenerator = race;
+                    race.PrepareGenerator();
+                }
                 ReportLoaded("07", "Race");
                 break;
             case FightGeneration fight:
@@ -89,18 +98,26 @@ public partial class Generator
     private static void ReportLoaded(string stepId, string modeWord) =>
         AnalyticsManager.Instance?.TrackInitDetail(stepId, "ModeLoaded" + modeWord);
 
-    /// <summary>Restores the saved endless layout; a generator not built yet restores it from the records when it is built.</summary>
+    /// <summary>Restores the saved runner layouts; a generator not built yet restores its own from the records when it is built.</summary>
     public void LoadGeneratorParams(PlayerData playerData, PlayerDataPromoRaceInfo raceInfo)
     {
-        if (_endless is null) return;
-        _endless.LoadEndlessParams(playerData);
-        _endless.PrepareGenerator();
+        if (_endless is not null)
+        {
+            _endless.LoadEndlessParams(playerData);
+            _endless.PrepareGenerator();
+        }
+        if (_race is not null)
+        {
+            _race.LoadRaceParams(raceInfo);
+            _race.PrepareGenerator();
+        }
     }
 
     /// <summary>Saves the endless layout; a generator not built yet has changed nothing since it was loaded.</summary>
     public void SaveGeneratorParams(PlayerData playerData, PlayerDataPromoRaceInfo raceInfo)
     {
         _endless?.SaveEndlessParams(playerData);
+        _race?.SaveRaceParams(raceInfo);
     }
 
     /// <summary>A data reset: a generator not built yet holds nothing, so only the records' run totals are cleared.</summary>
@@ -108,5 +125,6 @@ public partial class Generator
     {
         if (_endless is not null) _endless.ResetData();
         else EndlessGeneration.ResetRecords(Game?.pdCollector);
+        _race?.ResetData();
     }
 }

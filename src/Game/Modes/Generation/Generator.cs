@@ -23,6 +23,7 @@ public partial class Generator : Component, IRunnerLayoutStore
     private BoomGeneration? _boom;
     private TreesGeneration? _trees;
     private TargetGeneration? _target;
+    private RaceGeneration? _race;
     private readonly HashSet<GameMode> _levelsAsked = new();
 
     /// <summary>The endless run's generator; built with its level by <see cref="buildLevel"/> the first time it is asked for.</summary>
@@ -62,7 +63,14 @@ public partial class Generator : Component, IRunnerLayoutStore
         get => _target ??= BuildLevel(GameMode.Target, g => _target = (TargetGeneration)g) as TargetGeneration;
         set => _target = value;
     }
-    public RaceGeneration? raceGenerator;
+    /// <summary>The race's generator; built with its level by <see cref="buildLevel"/> the first time it is asked for.</summary>
+    public RaceGeneration? raceGenerator
+    {
+        get => _race ??= BuildLevel(GameMode.Race, g => _race = (RaceGeneration)g) as RaceGeneration;
+        set => _race = value;
+    }
+    /// <summary>The race's generator if it has been built; asking here never builds it.</summary>
+    public RaceGeneration? RaceIfBuilt => _race;
     public FightGeneration? fightGeneration;
 
     /// <summary>The demolition's generator; built with its level by <see cref="buildLevel"/> the first time it is asked for.</summary>
@@ -166,7 +174,7 @@ public partial class Generator : Component, IRunnerLayoutStore
         if (_meditation is not null) yield return _meditation;
         if (_trees is not null) yield return _trees;
         if (_target is not null) yield return _target;
-        if (raceGenerator is not null) yield return raceGenerator;
+        if (_race is not null) yield return _race;
         if (fightGeneration is not null) yield return fightGeneration;
         if (_boom is not null) yield return _boom;
         if (customGeneration is not null) yield return customGeneration;
@@ -181,7 +189,7 @@ public partial class Generator : Component, IRunnerLayoutStore
         _meditation?.PrepareGenerator();
         _trees?.PrepareGenerator();
         _target?.PrepareGenerator();
-        raceGenerator?.PrepareGenerator();
+        _race?.PrepareGenerator();
         customGeneration?.PrepareGenerator();
     }
 
@@ -255,7 +263,7 @@ public partial class Generator : Component, IRunnerLayoutStore
         ResetGenerator();
         SetAmbientColor();
         _meditation?.SceneObject.SetActive(false);
-        var ownLevel = current is EndlessGeneration or MediationGeneration or BoomGeneration or TreesGeneration or TargetGeneration || current is FightGeneration { levels.Length: > 0 };
+        var ownLevel = current is EndlessGeneration or MediationGeneration or BoomGeneration or TreesGeneration or TargetGeneration or RaceGeneration || current is FightGeneration { levels.Length: > 0 };
         standInLevel?.SetActive(!ownLevel);
         if (current is not null)
         {
@@ -288,6 +296,7 @@ public partial class Generator : Component, IRunnerLayoutStore
     public void Continue(System.Numerics.Vector3 pos, bool newTrust)
     {
         if (mode == GameMode.Endless) endlessGeneration?.GenerateEndless();
+        else if (mode == GameMode.Race) raceGenerator?.GenerateRace();
         else if (mode == GameMode.Trees && treesGeneration is { } trees)
         {
             trees.GenerateTrees();
@@ -303,7 +312,12 @@ public partial class Generator : Component, IRunnerLayoutStore
                 endlessGeneration?.SetEndlessThrustedPlatfom(ref col, flag);
                 break;
             case GameMode.Race:
-                CountStandIn(col, flag);
+                if (raceGenerator is { } race)
+                {
+                    race.SetRaceThrustedPlatfom(ref col, flag);
+                    raceNextThrustRange = race.RaceThrustRange;
+                }
+                else CountStandIn(col, flag);
                 break;
             case GameMode.Fight:
                 if (fightGeneration is { levels.Length: > 0 } fight)

@@ -148,6 +148,11 @@ public class CoinControl : Component
             var tr = Transform;
             drone.RemoveCoin(ref tr);
         }
+        else if (coinsType == CoinsType.Race && ServiceProvider.Generator?.RaceIfBuilt is { } race)
+        {
+            var tr = Transform;
+            race.RemoveCoin(ref tr);
+        }
         else SceneObject.SetActive(false);
     }
 }

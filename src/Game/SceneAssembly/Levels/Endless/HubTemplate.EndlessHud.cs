@@ -15,6 +15,7 @@ public static partial class HubTemplate
     internal static void BuildEndlessHud(ModeHudSite site)
     {
         site.Gui.endlessPrize = Chip(site.Scene, site.Strip, "EndlessPrize", Top, Vector2.Zero, UiIcon.Gift, Green, null);
+        EndlessPrizeBarsOf(site, site.Gui.endlessPrize);
         site.Gui.endlessTakeShoot = Chip(site.Scene, site.Strip, "EndlessTakeShoot", Top, new Vector2(0f, -130f), UiIcon.Trophy, Gold, null);
         site.Gui.endlessMultiPlayer = Chip(site.Scene, site.Strip, "EndlessMultiPlayer", Top, new Vector2(0f, -260f), UiIcon.Knife, Sky, null);
 
