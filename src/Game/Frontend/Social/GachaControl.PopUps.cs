@@ -70,7 +70,7 @@ public partial class GachaControl
         popUpRemindAnimator?.SetTrigger("enter");
         SoundManager.Play("guiReminderGacha");
         // without a pop-up to answer, the box finishes by itself
-        if (popUpRemind is null) ButtonRemind();
+        if (popUpRemind is null) RewardGachaClose(false);
     }
 
     /// <summary>The reminder pop-up's yes: a reminder in the player's language when the next box is ready.</summary>
@@ -94,8 +94,8 @@ public partial class GachaControl
         SoundManager.Play("guiTap");
         var open = popUpRemind?.ActiveSelf ?? false;
         ClosePopUp(popUpRemind, popUpRemindAnimator);
-        // a countdown pop-up that closes itself when the box is ready again must not finish a box twice
-        if (open || popUpRemind is null) RewardGachaClose(false);
+        // only an open pop-up finishes its box: a countdown that closes a shut pop-up must not finish one twice
+        if (open) RewardGachaClose(false);
     }
 
     private static void ClosePopUp(SceneObject? popUp, Animator? animator)

@@ -304,6 +304,8 @@ public static class GachaWindow
         PopUpGacha.AutoHide autoHide, out Animator animator, out RectTransform card)
     {
         var d = Box(scene, parent, name, Centre, new Vector2(0f, 40f), new Vector2(600f, 500f));
+        // hidden before its countdown is added: the countdown acts only when the pop-up opens
+        d.SceneObject.SetActive(false);
         card = d;
         var bg = Fill(d, Rgba.White, 0.16f, touches: true);
         bg.BorderWidth = 5f;
