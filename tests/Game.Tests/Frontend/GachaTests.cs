@@ -175,6 +175,7 @@ public sealed class GachaTests : AdsTestBase
         Assert.Equal(0, Data.gachaWeaponsCount);
         Assert.Equal(first, Box.stuffAmount);
         Assert.True(Host.StepUntil(() => !Box.boxPack!.ActiveSelf, 600));
+        Assert.False(Box.rewardNewChest.ActiveSelf, "the offer stayed up for the next box");
         Assert.Equal(6, Data.gachaOpenCount);
         // the first box was coins: no knife screen
         Assert.NotEqual(GuiState.Weapons, Manager.guiManager!.curGuiState);

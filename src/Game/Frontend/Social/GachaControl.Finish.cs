@@ -36,7 +36,7 @@ public partial class GachaControl
     private IEnumerator OfferSecondChest()
     {
         needReward = false;
-        yield return new WaitSeconds(LongWait);
+        yield return new WaitRealSeconds(LongWait);
         HideContent();
         openedStuffAmount = stuffAmount;
         _firstKnife = WonKnife;
@@ -45,7 +45,6 @@ public partial class GachaControl
         boxAnimator?.SetTrigger("falling");
         SoundManager.Play("chestFall");
         rewardNewChest?.SetActive(true);
-        rewardNewChestAnimator?.SetTrigger("enter");
         Changed();
     }
 
@@ -93,7 +92,7 @@ public partial class GachaControl
     private IEnumerator GachaFinishClose(bool wait)
     {
         if (Tracker is { } tracker) tracker.ChestOpenCounter = 1;
-        if (wait) yield return new WaitSeconds(LongWait);
+        if (wait) yield return new WaitRealSeconds(LongWait);
         var gui = Game?.guiManager;
         if (gui is not null)
         {
@@ -103,7 +102,7 @@ public partial class GachaControl
         renderImage?.SetActive(false);
         var knife = stuffAmount == 1 && WonKnife >= 0;
         if (knife) gui?.ButtonWeapons();
-        yield return new WaitSeconds(Wait);
+        yield return new WaitRealSeconds(Wait);
         boxPack?.SetActive(false);
         HideContent();
         secondChestOffered = false;

@@ -43,7 +43,7 @@ public partial class GachaControl
 
     private IEnumerator Fall()
     {
-        yield return new WaitSeconds(ShortWait);
+        yield return new WaitRealSeconds(ShortWait);
         boxAnimator?.SetTrigger("falling");
         SoundManager.Play("chestFall");
         var gui = Game?.guiManager;

@@ -20,7 +20,6 @@ public partial class GachaControl
         Game?.guiManager?.FadeScreen(true);
         AnalyticsManager.Instance?.TrackAdPlacementView(AdsModule.AD_PLACEMENT_SKIP_GACHA, AdType.rewarded, ads?.RewardedAdUnitID ?? string.Empty);
         popUpSkip.SetActive(true);
-        popUpSkipAnimator?.SetTrigger("enter");
         SoundManager.Play("guiReminderGacha");
     }
 
@@ -64,10 +63,9 @@ public partial class GachaControl
 
     private IEnumerator ShowRemind()
     {
-        yield return new WaitSeconds(RemindWait);
+        yield return new WaitRealSeconds(RemindWait);
         _remind = null;
         popUpRemind?.SetActive(true);
-        popUpRemindAnimator?.SetTrigger("enter");
         SoundManager.Play("guiReminderGacha");
         // without a pop-up to answer, the box finishes by itself
         if (popUpRemind is null) RewardGachaClose(false);

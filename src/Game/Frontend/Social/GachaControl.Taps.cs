@@ -107,11 +107,11 @@ public partial class GachaControl
             var s = 1f + 0.5f * curve.Evaluate(t);
             text.Transform.LocalScale = new Vector3(s, s, 1f);
             yield return null;
-            t += Time.DeltaTime;
+            t += Time.UnscaledDeltaTime;
         }
         text.Transform.LocalScale = Vector3.One;
         text.Value = Coins(to);
-        yield return new WaitSeconds(curveLength);
+        yield return new WaitRealSeconds(curveLength);
         text.Color = downColor;
     }
 
@@ -119,7 +119,7 @@ public partial class GachaControl
 
     private IEnumerator CollectCoins()
     {
-        yield return new WaitSeconds(ShortWait);
+        yield return new WaitRealSeconds(ShortWait);
         foreach (var p in coinParticles) p.SceneObject.SetActive(true);
         SoundManager.Play("chestBoom");
         RestartRoutine(ref _flash, Flash());
@@ -131,12 +131,12 @@ public partial class GachaControl
                 var s = Math.Max(0f, 1f - t / Math.Max(curveLength, 1e-3f)) * (1f + 0.5f * curve.Evaluate(t));
                 text.Transform.LocalScale = new Vector3(s, s, 1f);
                 yield return null;
-                t += Time.DeltaTime;
+                t += Time.UnscaledDeltaTime;
             }
             text.SceneObject.SetActive(false);
             text.Transform.LocalScale = Vector3.One;
         }
-        yield return new WaitSeconds(Wait);
+        yield return new WaitRealSeconds(Wait);
         if (_particleHomes.Length != coinParticles.Length)
         {
             _particleHomes = new Vector2[coinParticles.Length];
@@ -156,7 +156,7 @@ public partial class GachaControl
                 coinParticles[i].SceneObject.SetActive(k < 1f);
             }
             yield return null;
-            f += Time.DeltaTime;
+            f += Time.UnscaledDeltaTime;
         }
         FlightProgress = 1f;
         for (var i = 0; i < coinParticles.Length; i++)
@@ -187,7 +187,7 @@ public partial class GachaControl
             var v = Math.Clamp(curve.Evaluate(t * 0.5f), 0f, 1f);
             image.Color = new Rgba(1f, 1f, 1f, alpha * v);
             yield return null;
-            t += Time.DeltaTime;
+            t += Time.UnscaledDeltaTime;
         }
         image.Color = new Rgba(1f, 1f, 1f, alpha);
         image.SceneObject.SetActive(false);
