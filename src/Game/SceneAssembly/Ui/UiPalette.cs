@@ -89,5 +89,5 @@ public static class UiPalette
 
     // ---- the loot box: its wood, its iron and gold bands, and the light of an open box ---------------------------------------
     public static readonly Rgba ChestWood = Rgba.FromHex("#B5652B"), ChestWoodDark = Rgba.FromHex("#7A3E17"), ChestIron = Rgba.FromHex("#4A3A2E");
-    public static readonly Rgba ChestGlow = Rgba.FromHex("#FFE08A66"), ChestRay = Rgba.FromHex("#FFD76A24"), ChestNight = Rgba.FromHex("#0B1A33D9");
+    public static readonly Rgba ChestGlow = Rgba.FromHex("#FFE08A40"), ChestRay = Rgba.FromHex("#FFD76A24"), ChestNight = Rgba.FromHex("#0B1A33D9");
 }

@@ -88,9 +88,9 @@ public static class GachaWindow
 
         control.popUpSkip = CountdownPopUp(scene, popUps, control, "PopUpSkip", "gc_skip_title", "gc_skip_body", PopUpGacha.AutoHide.Skip,
             out control.popUpSkipAnimator, out var skipCard);
-        control.buttonSkipYesGo = Button(scene, skipCard, "SkipYes", Bottom, new Vector2(-135f, 40f), new Vector2(250f, 100f), Green, 0.5f,
+        control.buttonSkipYesGo = Button(scene, skipCard, "SkipYes", Bottom, new Vector2(-140f, 40f), new Vector2(270f, 100f), Green, 0.5f,
             control.ButtonSkipYes, UiIcon.Play, labelKey: "gc_skip_go", style: ButtonStyle.Panel).SceneObject;
-        Button(scene, skipCard, "SkipNo", Bottom, new Vector2(135f, 40f), new Vector2(250f, 100f), Slate, 0.5f, control.ButtonSkipNo,
+        Button(scene, skipCard, "SkipNo", Bottom, new Vector2(140f, 40f), new Vector2(270f, 100f), Slate, 0.5f, control.ButtonSkipNo,
             labelKey: "gc_later", style: ButtonStyle.Panel);
         Button(scene, skipCard, "Close", TopRight, new Vector2(-16f, -16f), new Vector2(72f, 72f), Rgba.White, 1f, control.ButtonSkip, UiIcon.Close, Slate)
             .RectTransform().Pivot = TopRight;
@@ -231,7 +231,7 @@ public static class GachaWindow
             var step = (i + 1) / 2;
             var x = (piles % 2 == 1 ? step * side : (step + 0.5f) * side - 0.5f * side * (i == 0 ? 1f : 0f)) * 118f;
             if (piles % 2 == 0) x = ((i / 2) + 0.5f) * side * 118f;
-            var y = 350f - MathF.Abs(x) * 0.3f;
+            var y = 420f - MathF.Abs(x) * 0.35f;
             var pile = Box(scene, pack, "Pile" + i, Centre, ChestAt + new Vector2(x, y), new Vector2(110f, 110f));
             for (var k = 0; k < 3; k++) Icon(scene, pile, UiIcon.Coin, Gold, 62f, new Vector2((k - 1) * 20f, -20f + (k == 1 ? 24f : 0f)));
             var amount = Box(scene, pile, "Amount", Bottom, new Vector2(0f, -30f), new Vector2(110f, 40f));
@@ -243,7 +243,7 @@ public static class GachaWindow
 
     private static void BuildKnives(Scene scene, RectTransform pack, GachaControl control)
     {
-        var models = Box(scene, pack, "GachaWeapons", Centre, ChestAt + new Vector2(0f, 330f), new Vector2(420f, 420f));
+        var models = Box(scene, pack, "GachaWeapons", Centre, ChestAt + new Vector2(0f, 400f), new Vector2(420f, 420f));
         control.gachaWeapons = models.SceneObject;
         var items = ShopItems.Load();
         for (var i = 0; i < KnifeTemplates.Models.Length; i++)
@@ -251,10 +251,11 @@ public static class GachaWindow
             var m = KnifeTemplates.Models[i];
             var knife = Box(scene, models, "Knife" + i, Centre, Vector2.Zero, new Vector2(420f, 420f));
             // a drawing of the knife from its recipe: blade, guard and handle in the model's colours
-            const float unit = 130f;
+            // as large as the stage allows: short knives are drawn bigger than long ones
+            var unit = MathF.Min(200f, 330f / (m.BladeLength + m.HandleLength));
             var blade = m.BladeLength * unit;
             var handle = m.HandleLength * unit;
-            var bottom = -(blade + handle) * 0.5f + 20f;
+            var bottom = -(blade + handle) * 0.5f - 20f;
             var h = Fill(Box(scene, knife, "Handle", Centre, new Vector2(0f, bottom + handle * 0.5f), new Vector2(Math.Max(18f, m.HandleWidth * unit), handle)),
                 Rgba.FromHex(m.HandleColor), 0.4f);
             h.BorderWidth = 3f;
@@ -266,8 +267,8 @@ public static class GachaWindow
             b.BorderWidth = 3f;
             b.BorderColor = Rgba.White.WithAlpha(0.8f);
             var name = items is not null && i < items.Length ? items[i].name : m.Name;
-            Text(Box(scene, knife, "Name", Bottom, new Vector2(0f, -40f), new Vector2(460f, 56f)), name, 40, Rgba.White, outline: TextOutline.Raised);
-            Localized(scene, knife, "New", "gc_newknife", Top, new Vector2(0f, 40f), new Vector2(460f, 64f), 50, Gold, TextOutline.Ink);
+            Localized(scene, knife, "New", "gc_newknife", Top, new Vector2(0f, 50f), new Vector2(460f, 64f), 50, Gold, TextOutline.Ink);
+            Text(Box(scene, knife, "Name", Top, new Vector2(0f, 0f), new Vector2(460f, 52f)), name, 38, Rgba.White, outline: TextOutline.Raised);
             knife.SceneObject.SetActive(false);
         }
         models.SceneObject.SetActive(false);

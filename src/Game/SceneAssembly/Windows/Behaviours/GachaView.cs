@@ -36,6 +36,14 @@ public class GachaView : Component
         if (lid is not null) _lidHome = lid.AnchoredPosition;
     }
 
+    // the texts once the game has its language: a part first shown half-way through a frame is drawn before its own
+    // field fills it in
+    protected override void Start()
+    {
+        foreach (var field in GetComponentsInChildren<UILocalizationField>(true))
+            if (field.GetComponent<UiText>() is { } text) text.Value = LocalizationManager.Instance.GetTextByKey(field.stringID);
+    }
+
     protected override void LateUpdate()
     {
         if (control is null) return;
@@ -148,7 +156,7 @@ public class GachaView : Component
         light.Transform.LocalScale = new Vector3(s, s, 1f);
         for (var i = 0; i < rays.Length; i++)
             rays[i].Transform.LocalEulerAngles = new Vector3(0f, 0f, (i * 180f / rays.Length + time * 14f) % 360f);
-        if (core is not null) core.Color = core.Color.WithAlpha(0.45f + 0.2f * MathF.Sin(time * 5f));
+        if (core is not null) core.Color = core.Color.WithAlpha(0.3f + 0.12f * MathF.Sin(time * 5f));
     }
 
     private void Piles(GachaControl c, float dt)
