@@ -44,12 +44,16 @@ public static class GachaBench
                     box.ButtonTapGacha();
                     host.Step(15);
                 }
-                // a second box or the reminder: both turned down
+                // a second box (when a video is ready) and the reminder: both turned down
                 host.StepUntil(() => box.rewardNewChest!.ActiveSelf || box.popUpRemind!.ActiveSelf, 900);
-                if (box.rewardNewChest!.ActiveSelf) box.ButtonRewardGachaNo();
-                else box.ButtonNo();
+                if (box.rewardNewChest!.ActiveSelf)
+                {
+                    box.ButtonRewardGachaNo();
+                    host.StepUntil(() => box.popUpRemind!.ActiveSelf, 900);
+                }
+                box.ButtonNo();
                 if (!host.StepUntil(() => box.boxPack?.ActiveSelf != true, 900))
-                    throw new InvalidOperationException($"the box stayed on screen (round {r}, content {box.stuffAmount}, tap {box.tapIndex}, taps {box.canTapGacha}, offer {box.rewardNewChest.ActiveSelf}, remind {box.popUpRemind!.ActiveSelf}, busy {box.IsBusy})");
+                    throw new InvalidOperationException($"the box stayed on screen (round {r}, content {box.stuffAmount}, tap {box.tapIndex}, taps {box.canTapGacha}, offer {box.rewardNewChest!.ActiveSelf}, remind {box.popUpRemind!.ActiveSelf}, busy {box.IsBusy})");
             }
             opens.Sort();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

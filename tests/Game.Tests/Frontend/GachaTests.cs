@@ -174,6 +174,9 @@ public sealed class GachaTests : AdsTestBase
         Tap(Box.rewardNewChest!.Transform.Find("No")!.SceneObject.GetComponent<VelmoranGames.Engine.Ui.RectTransform>()!.ScreenRect.Center);
         Assert.Equal(0, Data.gachaWeaponsCount);
         Assert.Equal(first, Box.stuffAmount);
+        // the visit's last box: the reminder, whose no finishes it
+        Assert.True(Host.StepUntil(() => Box.popUpRemind!.ActiveSelf, 400), "the reminder was not offered");
+        Box.ButtonNo();
         Assert.True(Host.StepUntil(() => !Box.boxPack!.ActiveSelf, 600));
         Assert.False(Box.rewardNewChest.ActiveSelf, "the offer stayed up for the next box");
         Assert.Equal(6, Data.gachaOpenCount);

@@ -8,7 +8,7 @@ namespace VelmoranGames.QuiblyKnife.Frontend;
 
 public partial class GachaControl
 {
-    /// <summary>Closes the box: a second box for a video after a fresh one (when a video is ready), else the reminder offer.</summary>
+    /// <summary>Closes the box: a second box for a video after a fresh one (when a video is ready), else the reminder offer that finishes it.</summary>
     public void SetGachaClose()
     {
         tapToScreen?.SetActive(false);
@@ -23,14 +23,15 @@ public partial class GachaControl
             RestartRoutine(ref _flow, OfferSecondChest());
             return;
         }
-        if (needReward)
-        {
-            // a fresh box without a second one on offer: the player may ask to be told when the next is ready
-            needReward = false;
-            WaitToActiveRemind();
-            return;
-        }
-        RewardGachaClose(true);
+        needReward = false;
+        FinishWithRemind();
+    }
+
+    // the last box of the visit: the player may ask to be told when the next one is ready, and the answer finishes it
+    private void FinishWithRemind()
+    {
+        if (popUpRemind is null) RewardGachaClose(true);
+        else WaitToActiveRemind();
     }
 
     private IEnumerator OfferSecondChest()
@@ -41,6 +42,7 @@ public partial class GachaControl
         openedStuffAmount = stuffAmount;
         _firstKnife = WonKnife;
         secondChestOffered = true;
+        _offerOpen = true;
         GetStuff();
         boxAnimator?.SetTrigger("falling");
         SoundManager.Play("chestFall");
@@ -49,14 +51,19 @@ public partial class GachaControl
     }
 
     private int _firstKnife = -1;
+    // the offer takes one answer: a second tap while it closes must not count twice
+    private bool _offerOpen;
 
     /// <summary>The second-box offer's OK: the box is the player's once the video has been watched.</summary>
     public void ButtonRewardGachaOk()
     {
         var ads = Game?.adsModule;
-        if (ads is null) return;
+        if (ads is null || !_offerOpen) return;
+        // a video closed early leaves the offer up to answer again
         ads.ShowRewardedVideo(() =>
         {
+            if (!_offerOpen) return;
+            _offerOpen = false;
             rewardNewChestAnimator?.SetTrigger("exit");
             if (rewardNewChestAnimator is null) rewardNewChest?.SetActive(false);
             Track("04_06_lootbox_double_reward_view");
@@ -75,7 +82,8 @@ public partial class GachaControl
     /// <summary>The second-box offer's no: the box goes, and a knife it rolled is not counted.</summary>
     public void ButtonRewardGachaNo()
     {
-        if (!secondChestOffered) return;
+        if (!secondChestOffered || !_offerOpen) return;
+        _offerOpen = false;
         Game?.guiManager?.SoundTap();
         rewardNewChestAnimator?.SetTrigger("exit");
         if (rewardNewChestAnimator is null) rewardNewChest?.SetActive(false);
@@ -83,7 +91,7 @@ public partial class GachaControl
         if (stuffAmount == 1 && Data is { } d && d.gachaWeaponsCount > 0) d.gachaWeaponsCount--;
         stuffAmount = openedStuffAmount;
         WonKnife = _firstKnife;
-        RewardGachaClose(true);
+        FinishWithRemind();
     }
 
     /// <summary>Finishes the box: after the wait (unless the reminder pop-up finished it) the screen fades back to the hub.</summary>

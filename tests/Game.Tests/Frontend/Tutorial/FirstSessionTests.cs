@@ -147,8 +147,14 @@ public sealed class FirstSessionTests : TutorialRunBase
         }
         Assert.False(box.canTapGacha, "the box took no more taps than its piles");
         Assert.True(Host.StepUntil(() => Manager.Coins == coinsBeforeBox + piles * box.coinCost, 600), "the box did not pay its piles");
+        // a second box, if a video is ready, then the reminder: both turned down
         Assert.True(Host.StepUntil(() => box.rewardNewChest!.ActiveSelf || box.popUpRemind!.ActiveSelf, 600), "neither a second box nor the reminder was offered");
-        Tap((box.rewardNewChest!.ActiveSelf ? box.rewardNewChest : box.popUpRemind!).Transform.Find("No")!.SceneObject);
+        if (box.rewardNewChest!.ActiveSelf)
+        {
+            Tap(box.rewardNewChest.Transform.Find("No")!.SceneObject);
+            Assert.True(Host.StepUntil(() => box.popUpRemind!.ActiveSelf, 600), "the reminder was not offered");
+        }
+        Tap(box.popUpRemind!.Transform.Find("No")!.SceneObject);
         Assert.True(Host.StepUntil(() => !box.boxPack!.ActiveSelf, 600), "the box stayed on screen");
         Assert.Equal(1, Records.playerData.gachaOpenCount);
         Host.Step(60);
