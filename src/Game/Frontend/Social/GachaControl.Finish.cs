@@ -47,6 +47,7 @@ public partial class GachaControl
         boxAnimator?.SetTrigger("falling");
         SoundManager.Play("chestFall");
         rewardNewChest?.SetActive(true);
+        GameLog.Info("[GachaControl] a second box is offered for a video");
         Changed();
     }
 

@@ -67,6 +67,7 @@ public partial class GachaControl
         _remind = null;
         popUpRemind?.SetActive(true);
         SoundManager.Play("guiReminderGacha");
+        GameLog.Info("[GachaControl] the reminder is offered");
         // without a pop-up to answer, the box finishes by itself
         if (popUpRemind is null) RewardGachaClose(false);
     }
