@@ -41,6 +41,7 @@ public partial class GachaControl
         canTapGacha = false;
         canTapStuffGacha = false;
         tapIndex = 0;
+        tapToScreen?.SetActive(false);
         Track("04_05_lootbox_gold_take_all");
         var knife = stuffAmount == 1;
         var tracker = Tracker;
