@@ -40,6 +40,11 @@ if (args.Contains("--playlog"))
     PlayLogBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--gacha"))
+{
+    GachaBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--gift"))
 {
     GiftBench.Run(args, Arg);

@@ -47,7 +47,8 @@ public class GameManagerStartTests : GameTestFixture
         var force = 1f;
         EventManager.KnifeSwiped(ref force);
         Assert.Equal(1, run.localThrows);
-        Assert.Equal(1, EventManager.HandlerCount(nameof(EventManager.onCmpCompleted)));
+        // the game manager's and the reminders' (which ask for the notification permission then)
+        Assert.Equal(2, EventManager.HandlerCount(nameof(EventManager.onCmpCompleted)));
         Assert.Contains(Log.Messages(LogKind.Info), m => m == "[GameManager] creation 14/14: SubscribeCmpCompleted");
     }
 
@@ -162,7 +163,8 @@ public class GameManagerStartTests : GameTestFixture
         var game = StartGameWithout(p => p.languageManager = null);
         Assert.Contains(Log.Messages(LogKind.Error), m => m.StartsWith("[Exception] [GameManager] creation step CheckLanguage failed"));
         Assert.Equal(CreationOrder, game.GameManager.CreationSteps);
-        Assert.Equal(1, EventManager.HandlerCount(nameof(EventManager.onCmpCompleted)));
+        // the game manager's and the reminders' (which ask for the notification permission then)
+        Assert.Equal(2, EventManager.HandlerCount(nameof(EventManager.onCmpCompleted)));
         StepPastSplash();
         Assert.True(game.GameManager.gamePlayModule!.AlwaysThrustAngle);
     }

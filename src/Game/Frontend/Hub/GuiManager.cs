@@ -24,6 +24,8 @@ public partial class GuiManager : Component
     public SceneObject? moneyShopButton, collectButton, bagesButton, modesButton, settingsButton, dailyQuestButton, dailyModesButton, coinsGO;
     /// <summary>The hub's daily gift calendar button.</summary>
     public SceneObject? dailyPrizeButton;
+    /// <summary>The hub's loot-box button.</summary>
+    public SceneObject? gachaButton;
     public UiImage? goldenShopButtonImage, weaponsButtonImage, achievementsButtonImage, modesButtonImage;
     public UiText[] buttonsText = Array.Empty<UiText>();
     public RectTransform? downButtonGroup;
@@ -181,9 +183,10 @@ public partial class GuiManager : Component
                     o?.SetActive(true);
                 dailyQuestButton?.SetActive(tutorial > 35);
                 dailyModesButton?.SetActive(tutorial > 32);
+                gachaButton?.SetActive(tutorial > 33);
                 break;
             case GuiState.About or GuiState.Language or GuiState.DailyPrize or GuiState.Concent:
-                foreach (var o in new[] { goldenShopButtonImage?.SceneObject, collectButton, bagesButton, modesButton, moneyShopButton, settingsButton, dailyQuestButton, dailyModesButton, coinsGO, dailyPrizeButton })
+                foreach (var o in new[] { goldenShopButtonImage?.SceneObject, collectButton, bagesButton, modesButton, moneyShopButton, settingsButton, dailyQuestButton, dailyModesButton, coinsGO, dailyPrizeButton, gachaButton })
                     o?.SetActive(false);
                 break;
         }

@@ -58,6 +58,10 @@ public static partial class FirstDateOverlay
         m.settingsGo = gui.settingsButton;
         m.settingsBoundsGo = gui.settingsButton;
         m.dailyQuestsGo = gui.dailyQuestButton;
+        m.prizeGo = gui.gachaButton;
+        // the tutorial's loot-box button lies on the hub's
+        if (gui.gachaButton?.GetComponent<RectTransform>() is { } box)
+            parts.look.followers.Add(new FirstDateOverlayLook.Follower { fake = parts.fakePrize.GetComponent<RectTransform>()!, twin = box, size = true });
         var coins = gui.coinsGO;
         m.coinsMainGo = coins;
         m.coinsPlusGo = coins?.Transform.Find("Plus")?.SceneObject;

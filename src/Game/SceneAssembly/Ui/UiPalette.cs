@@ -86,4 +86,8 @@ public static class UiPalette
     public static readonly Rgba GetBurst = Rgba.FromHex("#FFF3B0"), GetBurstEnd = Amber;
     public static readonly Rgba BuyKnifeBurst = Rgba.FromHex("#B3E5FC"), BuyKnifeBurstEnd = Rgba.FromHex("#7C4DFF");
     public static readonly Rgba BuyBurst = Honey, BuyBurstEnd = Rgba.FromHex("#FF7043");
+
+    // ---- the loot box: its wood, its iron and gold bands, and the light of an open box ---------------------------------------
+    public static readonly Rgba ChestWood = Rgba.FromHex("#B5652B"), ChestWoodDark = Rgba.FromHex("#7A3E17"), ChestIron = Rgba.FromHex("#4A3A2E");
+    public static readonly Rgba ChestGlow = Rgba.FromHex("#FFE08A40"), ChestRay = Rgba.FromHex("#FFD76A24"), ChestNight = Rgba.FromHex("#0B1A33D9");
 }

@@ -25,6 +25,8 @@ public static class HubWindows
         // over the hub and the run: a prize can come at the end of a round
         new("RewardWindow", typeof(RewardWindow), WindowStage.AfterThrowScene,
             s => RewardWindowPanel.Mount(s.Scene, s.Manager<RewardWindow>())),
+        // over the reward window and the tutorial: the tutorial's loot-box step opens the real box
+        new("Gacha", typeof(GachaControl), WindowStage.AfterThrowScene, s => GachaWindow.Mount(s.Scene, s.Gui, s.Manager<GachaControl>())),
         new("Toast", null, WindowStage.AfterThrowScene, s => ToastTemplate.Build(s.Scene)),
         // the badges screen's body, and its reward pop-up over the run: a badge can come with any stick
         new("Badges", typeof(AchivmentsManager), WindowStage.AfterThrowScene, s => BadgesWindow.Mount(s.Scene, s.Gui, s.Manager<AchivmentsManager>())),

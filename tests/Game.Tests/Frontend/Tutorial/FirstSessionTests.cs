@@ -133,7 +133,30 @@ public sealed class FirstSessionTests : TutorialRunBase
         Host.Step(60);
         Tap(Tutor.fakePrizeGo!);
         Assert.Equal(FirstDateState.WaitDailyQuests, Tutor.State);
-        Assert.Equal(1, VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GachaControl!.OpenCount);
+        var box = VelmoranGames.QuiblyKnife.Foundation.ServiceProvider.GachaControl!;
+        Assert.Equal(1, box.OpenCount);
+        // the real box: it falls, the first tap opens it, each tap shows a pile, the last one collects them
+        var coinsBeforeBox = Manager.Coins;
+        Assert.True(Host.StepUntil(() => box.canTapGacha, 300), "the box never landed");
+        Assert.True(box.stuffAmount >= 2, "a first box holds coins");
+        var piles = box.stuffAmount;
+        for (var i = 0; i <= piles + 1 && box.canTapGacha; i++)
+        {
+            Tap(box.renderImage!);
+            Host.Step(20);
+        }
+        Assert.False(box.canTapGacha, "the box took no more taps than its piles");
+        Assert.True(Host.StepUntil(() => Manager.Coins == coinsBeforeBox + piles * box.coinCost, 600), "the box did not pay its piles");
+        // a second box, if a video is ready, then the reminder: both turned down
+        Assert.True(Host.StepUntil(() => box.rewardNewChest!.ActiveSelf || box.popUpRemind!.ActiveSelf, 600), "neither a second box nor the reminder was offered");
+        if (box.rewardNewChest!.ActiveSelf)
+        {
+            Tap(box.rewardNewChest.Transform.Find("No")!.SceneObject);
+            Assert.True(Host.StepUntil(() => box.popUpRemind!.ActiveSelf, 600), "the reminder was not offered");
+        }
+        Tap(box.popUpRemind!.Transform.Find("No")!.SceneObject);
+        Assert.True(Host.StepUntil(() => !box.boxPack!.ActiveSelf, 600), "the box stayed on screen");
+        Assert.Equal(1, Records.playerData.gachaOpenCount);
         Host.Step(60);
         // sticks count during the golden rush, but only one outside it moves on
         for (var i = 0; i < 60 && Tutor.State == FirstDateState.WaitDailyQuests; i++)
