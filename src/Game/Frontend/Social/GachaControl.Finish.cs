@@ -118,6 +118,7 @@ public partial class GachaControl
         WonKnife = -1;
         stuffAmount = 0;
         if (Data is { } d) d.gachaOpenCount = Math.Max(0, d.gachaOpenCount) + 1;
+        AchivmentsControl.Instance.CheckGachaCount();
         Game?.pdCollector?.SavePlayerData();
         _flow = null;
         Init();

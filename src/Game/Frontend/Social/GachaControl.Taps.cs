@@ -76,6 +76,7 @@ public partial class GachaControl
                 }
                 SoundManager.Play("chestPrize");
                 shop!.SetNew(position, "chest");
+                AchivmentsControl.Instance.WinWeapon();
                 GameLog.Info("[GachaControl] the box gives the knife at " + position);
                 return;
             }
