@@ -84,7 +84,7 @@ public static class BoomWindows
     private static int LevelCount() => Math.Clamp(BoomLevelTable.Table.ReadQuietly()?.levels.Length ?? 6, 1, 12);
 
     /// <summary>The level strip: one marker per level (a plate, its tick, its number) and the strip's end.</summary>
-    private static UILevelCompletedControl Strip(Scene scene, RectTransform card, int count)
+    public static UILevelCompletedControl Strip(Scene scene, RectTransform card, int count)
     {
         var strip = Box(scene, card, "LevelStrip", Top, new Vector2(0f, -185f), new Vector2(CardSize.X - 60f, 80f));
         var group = Box(scene, strip, "Markers", Centre, Vector2.Zero, new Vector2(CardSize.X - 60f, 80f));
