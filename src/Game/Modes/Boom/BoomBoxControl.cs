@@ -1,6 +1,7 @@
 using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
 using VelmoranGames.Engine.Rendering;
+using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Modes;
@@ -44,15 +45,36 @@ public class BoomBoxControl : Component, IBoomCrashedObjects
             particles = childObjects[2].GetChild(0).GetChild(0).SceneObject.GetComponent<ParticleSystem>();
     }
 
-    protected override void OnEnable() => EventManager.onNewThrust += OnNewThrust;
-    protected override void OnDisable() => EventManager.onNewThrust -= OnNewThrust;
+    // subscribed for its whole life and deaf while hidden: showing and hiding levels then allocates nothing
+    private bool _listening;
+
+    protected override void OnEnable()
+    {
+        if (_listening) return;
+        EventManager.onNewThrust += OnNewThrust;
+        _listening = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listening) EventManager.onNewThrust -= OnNewThrust;
+        _listening = false;
+    }
 
     private void OnNewThrust(ref Collider col, bool flag)
     {
-        if (col is not null && BoomBreakRules.Contains(childColliders, col)) Break(BoomBreakRules.KnifeDamage(), col);
+        if (!IsActiveAndEnabled || col is null || !BoomBreakRules.Contains(childColliders, col)) return;
+        Break(BoomBreakRules.KnifeDamage(), col);
     }
 
     public void Break(float damage, Collider? col)
+    {
+        var was = boxStage;
+        BreakStage(damage, col);
+        if (boxStage != was) GameLog.Info("[BoomBoxControl] " + SceneObject.Name + " " + was + " -> " + boxStage);
+    }
+
+    private void BreakStage(float damage, Collider? col)
     {
         if (!inited || childObjects.Length < 3 || destroyed) return;
         damage = BoomBreakRules.Redraw(damage, BoomBreakRules.Draw(fixedDraw));

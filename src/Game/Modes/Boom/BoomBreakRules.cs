@@ -36,14 +36,14 @@ public static class BoomBreakRules
         if (particles is null) return;
         holder.Position = piece.Position;
         holder.Rotation = piece.Rotation;
-        particles.Play();
+        particles.Play(withChildren: false);
     }
 
     public static void StopAndClear(ParticleSystem? particles)
     {
         if (particles is null) return;
-        particles.Stop();
-        particles.Clear();
+        particles.Stop(withChildren: false);
+        particles.Clear(withChildren: false);
     }
 
     /// <summary>Every collider under the object, inactive pieces' too.</summary>

@@ -2,6 +2,7 @@ using VelmoranGames.Engine;
 using VelmoranGames.Engine.Physics;
 using VelmoranGames.Engine.Rendering;
 using VelmoranGames.QuiblyKnife.Frontend;
+using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Modes;
@@ -45,15 +46,36 @@ public class BoomShelfControl : Component, IBoomCrashedObjects
             particles[k] = holder.GetChild(k).ChildCount > 0 ? holder.GetChild(k).GetChild(0).SceneObject.GetComponent<ParticleSystem>() : null;
     }
 
-    protected override void OnEnable() => EventManager.onNewThrust += OnNewThrust;
-    protected override void OnDisable() => EventManager.onNewThrust -= OnNewThrust;
+    // subscribed for its whole life and deaf while hidden: showing and hiding levels then allocates nothing
+    private bool _listening;
+
+    protected override void OnEnable()
+    {
+        if (_listening) return;
+        EventManager.onNewThrust += OnNewThrust;
+        _listening = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listening) EventManager.onNewThrust -= OnNewThrust;
+        _listening = false;
+    }
 
     private void OnNewThrust(ref Collider col, bool flag)
     {
-        if (col is not null && BoomBreakRules.Contains(childColliders, col)) Break(BoomBreakRules.KnifeDamage(), col);
+        if (!IsActiveAndEnabled || col is null || !BoomBreakRules.Contains(childColliders, col)) return;
+        Break(BoomBreakRules.KnifeDamage(), col);
     }
 
     public void Break(float damage, Collider? col)
+    {
+        var was = shelfStage;
+        BreakStage(damage, col);
+        if (shelfStage != was) GameLog.Info("[BoomShelfControl] " + SceneObject.Name + " " + was + " -> " + shelfStage);
+    }
+
+    private void BreakStage(float damage, Collider? col)
     {
         if (!inited || childObjects.Length < 5) return;
         damage = BoomBreakRules.Redraw(damage, BoomBreakRules.Draw(fixedDraw));
@@ -132,7 +154,7 @@ public class BoomShelfControl : Component, IBoomCrashedObjects
         var holder = p.Transform.Parent ?? p.Transform;
         holder.Position = childObjects[i].Position;
         holder.Rotation = childObjects[i].Rotation;
-        p.Play();
+        p.Play(withChildren: false);
     }
 
     private void StopAll()

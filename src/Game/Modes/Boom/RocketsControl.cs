@@ -104,7 +104,7 @@ public class RocketsControl : Component, IPointerDownHandler, IPointerUpHandler
         activated = false;
         available = true;
         if (rocketAnimator is not null) rocketAnimator.Enabled = true;
-        foreach (var r in rockets) r.rocketParticles?.Stop();
+        foreach (var r in rockets) r.rocketParticles?.Stop(withChildren: false);
         StopRoutine(ref _launch);
     }
 
@@ -169,7 +169,7 @@ public class RocketsControl : Component, IPointerDownHandler, IPointerUpHandler
         }
         var rocket = rockets[index];
         rocketTr.SceneObject.SetActive(true);
-        rocket.rocketParticles?.Play();
+        rocket.rocketParticles?.Play(withChildren: false);
         SoundManager.Play("rocketLaunch");
         GameLog.Info("[RocketsControl] rocket " + index + " launched" + (free ? " (free)" : ""));
         var t0 = Time.TimeSinceStart;
@@ -202,7 +202,7 @@ public class RocketsControl : Component, IPointerDownHandler, IPointerUpHandler
             SoundManager.Play("tntExplosion");
             GameLog.Info("[RocketsControl] the rocket touched nothing: it bursts in the air");
         }
-        rocket.rocketParticles?.Stop();
+        rocket.rocketParticles?.Stop(withChildren: false);
         rocketTr.SceneObject.SetActive(false);
         if (explosionParticles is not null)
         {

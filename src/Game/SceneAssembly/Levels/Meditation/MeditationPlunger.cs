@@ -14,7 +14,7 @@ namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 /// </summary>
 public static class MeditationPlunger
 {
-    public static readonly Vector3 Position = new(3.4f, -4.4f, -2.6f);
+    public static readonly Vector3 Position = new(4.5f, -3f, -2.6f);
 
     public const float ModelScale = 1.3f;
 
@@ -31,6 +31,9 @@ public static class MeditationPlunger
         var model = Child(root.Transform, "Model").Transform;
         model.LocalScale = new Vector3(ModelScale);
         Shape(model, "Crate", ShapeKind.Box, new Vector3(0f, -0.45f, 0f), new Vector3(1.5f, 0.9f, 1.1f), "#A9753F", m.PlatformWood);
+        // it stands on a mossy boulder at the pond's edge
+        Shape(model, "Boulder", ShapeKind.Sphere, new Vector3(0f, -1.9f, 0.1f), new Vector3(2.6f, 2.2f, 2f), "#8C8F86", m.Bark);
+        Shape(model, "Moss", ShapeKind.Sphere, new Vector3(-0.3f, -1.05f, 0.05f), new Vector3(1.9f, 0.5f, 1.6f), "#6E9F4A", m.Grass);
         Shape(model, "Box", ShapeKind.Box, new Vector3(0f, 0.3f, 0f), new Vector3(1f, 0.6f, 0.7f), "#D32F2F", Paint);
         Shape(model, "Label", ShapeKind.Box, new Vector3(0f, 0.3f, -0.36f), new Vector3(0.7f, 0.26f, 0.02f), "#FFD54F", Paint);
         var label = Child(model, "Tnt", new Vector3(0f, 0.3f, -0.38f)).AddComponent<WorldText>();
@@ -126,7 +129,7 @@ public static class MeditationPlunger
         var puff = new Material("Cloud") { Smoothness = 0.05f, Specular = 0f, CastsShadows = false };
         for (var i = 0; i < 3; i++)
         {
-            var cloud = Child(group.Transform, "Cloud" + i, new Vector3(-5f + i * 10f, 5.5f + (i % 2) * 1.5f, 40f));
+            var cloud = Child(group.Transform, "Cloud" + i, new Vector3(-16f + i * 16f, 12f + (i % 2) * 1.5f, 40f));
             var body = Child(cloud.Transform, "Body").Transform;
             for (var k = 0; k < 3; k++)
                 Shape(body, "Puff" + k, ShapeKind.Sphere, new Vector3((k - 1) * 1.8f, k == 1 ? 0.6f : 0f, 0f), new Vector3(3f, 2f, 1.5f), "#FFFFFF", puff);
