@@ -11,7 +11,8 @@ using VelmoranGames.QuiblyKnife.SceneAssembly;
 /// <summary>
 /// Demolition rounds on a headless host: real swipes thrown from the spawn platform, the round's windows answered as
 /// a player would (next level, restart, refused continue), and every sixth throw of a round the dynamite set off by
-/// script, so the levels are blown up, reset and played again. The physics step is timed apart from the frame.
+/// script, so the levels are blown up, reset and played again. The machine gun is tapped whenever it is ready and a
+/// rocket is tapped off the rack every tenth throw. The physics step is timed apart from the frame.
 /// </summary>
 public static class BoomBench
 {
@@ -65,7 +66,9 @@ public static class BoomBench
             var frameTicks = new List<long>(throws * 200);
             long physicsTicks = 0;
             var physicsSteps = 0;
-            int objectsAtStart = 0, rounds = 0, wins = 0, losses = 0, sticks = 0, fails = 0, thrownInRound = 0;
+            int objectsAtStart = 0, rounds = 0, wins = 0, losses = 0, sticks = 0, fails = 0, thrownInRound = 0, gunFired = 0, rocketsLaunched = 0;
+            var gun = boom.machineGun!;
+            var rack = boom.rocketsControl!;
             long heapAtWarm = 0;
             var watch = new Stopwatch();
             EventManager.onKnifeThrusted += (_, _) => sticks++;
@@ -83,6 +86,18 @@ public static class BoomBench
                     objectsAtStart = BenchGame.CountObjects(host.Scene);
                     end.ticks = 0;
                     end.steps = 0;
+                }
+                // the weapons, tapped as a player would between throws
+                if (gun.ready)
+                {
+                    Tap(host, gun.Transform.Position + new Vector3(0f, 1.2f, 0f));
+                    if (gun.Shooting) gunFired++;
+                }
+                if (t % 10 == 5 && rack.available)
+                {
+                    gm.pdCollector!.playerDataBoom.boomRocketsCount = Math.Max(gm.pdCollector.playerDataBoom.boomRocketsCount, 3);
+                    Tap(host, rack.Transform.Position + new Vector3(0f, 1f, 0f));
+                    if (rack.Launching) rocketsLaunched++;
                 }
                 var knife = run.curWeapon!.Position;
                 var from = Screen(knife) + new Vector2(0f, 80f);
@@ -110,7 +125,17 @@ public static class BoomBench
                     rounds++;
                     thrownInRound = 0;
                     if (boom.winRoundWindow!.ActiveSelf) { wins++; boom.ButtonNextRound(false); }
-                    else if (boom.winBattleWindow!.ActiveSelf) { wins++; boom.ButtonTakeReward(); }
+                    else if (boom.winBattleWindow!.ActiveSelf)
+                    {
+                        // the last level's prize, collected; it leaves the player in the hub (a won knife in the knife
+                        // shop), and the next start of play builds the first level again
+                        wins++;
+                        boom.ButtonTakeReward();
+                        gm.rewardWindow?.ButtonGetGift();
+                        host.Step(240);
+                        gm.guiManager!.ButtonCloseWeapons(true);
+                        gm.guiManager.ButtonPlay();
+                    }
                     else if (boom.loseRoundWindow!.ActiveSelf) { losses++; boom.ButtonContinueNo(); }
                     else if (boom.freeRocketWindowGo!.ActiveSelf) { losses++; boom.CloseRocketsFreeBuyWindow(); }
                     else { losses++; boom.ButtonGameOverRestart(); }
@@ -127,6 +152,8 @@ public static class BoomBench
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"demolition: {throws} throws ({warm} warm-up), {sticks} sticks, {fails} failures, {rounds} rounds ({wins} won, {losses} lost), at level {gm.pdCollector!.playerDataBoom.boomLevel + 1} of {boom.levels.Length}, {n} measured frames"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"weapons: the machine gun fired {gunFired} times, {rocketsLaunched} rockets launched ({(rack.lastFlightHit ? "the last one hit" : "the last one burst in the air")})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"live objects: {objectsAtStart} once warm, {BenchGame.CountObjects(host.Scene)} at the end; managed heap {heapAtWarm / 1024} KB once warm, {heapAtEnd / 1024} KB at the end"));
             Console.WriteLine(BenchGame.AllocatedLine(frameBytes));
@@ -181,6 +208,16 @@ public static class BoomBench
             ticks += watch.ElapsedTicks;
         }
         return (bytes, ticks);
+    }
+
+    /// <summary>A press and release on the spot, two frames apart.</summary>
+    private static void Tap(HeadlessHost host, Vector3 world)
+    {
+        var at = Screen(world);
+        host.Input.Press(at);
+        host.Step();
+        host.Input.Release(at);
+        host.Step();
     }
 
     private static Vector2 Screen(Vector3 world)

@@ -132,10 +132,13 @@ public sealed class BoomRoundTests : RunTestBase
         Assert.Equal(offered, Boom.freeRocketWindowGo!.ActiveSelf);
         Assert.Equal(!offered, Boom.havedResult);
         if (!offered) return;
-        // its launch is a stand-in: the round goes back to its result wait, and this time it is lost
+        // the rack's last rocket flies without touching the stock; then the round goes back to its result wait and
+        // ends: lost this time, unless the rocket's blast set the dynamite off
         Boom.ButtonGetFreeRocket();
-        Assert.Contains(Log.Messages(LogKind.Info), m => m.Contains("free rocket is launched"));
-        Assert.True(Host!.StepUntil(() => Boom.gameOverWindow!.ActiveSelf, 60 * 15));
+        Assert.True(Host!.StepUntil(() => !Boom.rocketsControl!.Launching, 60 * 10), "the free rocket never came down");
+        Assert.Contains(Log.Messages(LogKind.Info), m => m.Contains("rocket " + (Boom.rocketsControl!.rockets.Length - 1) + " launched (free)"));
+        Assert.Equal(0, Saved.boomRocketsCount);
+        Assert.True(Host.StepUntil(() => Boom.gameOverWindow!.ActiveSelf || Boom.alreadyExploded, 60 * 15));
     }
 
     [Theory]

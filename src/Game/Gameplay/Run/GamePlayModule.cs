@@ -235,7 +235,7 @@ public partial class GamePlayModule : Component
         {
             if (value == boomAttempt) return;
             boomAttempt = value;
-            (boomAttemptCounter ??= guiManager?.boomAttempt?.GetComponent<BoomAttemptCounter>())?.SetAttempts(value);
+            (boomAttemptCounter ??= guiManager?.boomAttempt?.GetComponent<BoomAttemptCounter>())?.SetAttemptCounter(value, true);
         }
     }
 

@@ -11,7 +11,7 @@ namespace VelmoranGames.QuiblyKnife.Modes;
 /// <summary>The lost round: the free-rocket offer, the video continue with its countdown, the game over; and the windows.</summary>
 public partial class BoomGeneration
 {
-    /// <summary>Launches the free rocket; until the rockets come, a stand-in that logs and goes back to the result wait.</summary>
+    /// <summary>Launches the free rocket (the rack sets it); without a rack the offer logs and goes back to the result wait.</summary>
     public Action? launchFreeRocket;
 
     /// <summary>The attempts are gone and the level settled (or the wait gave up, or the player skipped).</summary>
@@ -166,7 +166,7 @@ public partial class BoomGeneration
         if (launchFreeRocket is { } launch) launch();
         else
         {
-            GameLog.Info("[BoomGeneration] the free rocket is launched (stand-in: no rocket flies yet)");
+            GameLog.Info("[BoomGeneration] the free rocket is offered with no rack to launch it");
             CheckAttempts();
         }
         SoundManager.Play("guiTap");

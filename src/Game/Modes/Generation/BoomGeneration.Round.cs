@@ -93,7 +93,7 @@ public partial class BoomGeneration
         foreach (var o in data.boomObjects)
             foreach (var b in o.rigidbodys)
                 if (b.SceneObject.ActiveInHierarchy) b.AddExplosionForce(explosionForce, centre, explosionRadius, explosionUpwardsModifier, ForceMode.Impulse);
-        foreach (var c in data.crashedObjects) c.Break(BlowUpDamage, null);
+        foreach (var c in data.crashedObjects) c.Break(blowUpDamage, null);
         if (particlesGo is not null)
         {
             particlesGo.Transform.Position = centre;

@@ -30,6 +30,9 @@ public partial class BoomGeneration : BaseGeneration
     public Rgba boomColor = Rgba.FromHex("#C9D2DE");
     public int cooldownTimer = 5, coinsRewardAmount = 150, calculateResultTimer = 4, maxCalculateResultTimer = 10;
     public int freeRocketLevel = 3, freeRocketAfterAttempts = 2;
+    public float blowUpDamage = BlowUpDamage;
+    public MachineGunControl? machineGun;
+    public RocketsControl? rocketsControl;
 
     // ---- windows and buttons (from the helper) --------------------------------------------------------------------------
     public SceneObject? nextRoundButtonParticlesGo, winRoundWindow, loseRoundWindow, winBattleWindow, gameOverWindow, skipButtonGo, freeRocketWindowGo;

@@ -19,6 +19,8 @@ public class MediationGeneration : BaseGeneration
     public Transform? mediationFlare;
     public Transform? meditationLight;
     public SceneObject? mediationRootGo;
+    /// <summary>The golden-rush plunger beside the stump.</summary>
+    public TntControl? plunger;
     public Rgba meditationColor = Rgba.FromHex("#D8E4F0");
 
     public readonly List<Transform> meditationPool = new();

@@ -84,7 +84,7 @@ public static class BoomWindows
     private static int LevelCount() => Math.Clamp(BoomLevelTable.Table.ReadQuietly()?.levels.Length ?? 6, 1, 12);
 
     /// <summary>The level strip: one marker per level (a plate, its tick, its number) and the strip's end.</summary>
-    private static UILevelCompletedControl Strip(Scene scene, RectTransform card, int count)
+    public static UILevelCompletedControl Strip(Scene scene, RectTransform card, int count)
     {
         var strip = Box(scene, card, "LevelStrip", Top, new Vector2(0f, -185f), new Vector2(CardSize.X - 60f, 80f));
         var group = Box(scene, strip, "Markers", Centre, Vector2.Zero, new Vector2(CardSize.X - 60f, 80f));
@@ -105,12 +105,15 @@ public static class BoomWindows
         var control = strip.SceneObject.AddComponent<UILevelCompletedControl>();
         control.groupTr = group.SceneObject.Transform;
         control.groupTextsTr = texts.SceneObject.Transform;
-        control.openSprite = Green;
-        control.nextSprite = Gold;
-        control.lockedSprite = Haze;
-        control.openColor = Rgba.White;
-        control.nextColor = Ink;
-        control.lockedColor = Muted;
+        // the level build reads the table with its warnings; the strip only takes the colours that are good
+        var look = BoomObjectsSettings.Table.ReadQuietly() ?? new BoomObjectsSettings();
+        var d = new BoomObjectsSettings();
+        control.openSprite = BoomObjectsSettings.Colour(look.openSprite, d.openSprite);
+        control.nextSprite = BoomObjectsSettings.Colour(look.nextSprite, d.nextSprite);
+        control.lockedSprite = BoomObjectsSettings.Colour(look.lockedSprite, d.lockedSprite);
+        control.openColor = BoomObjectsSettings.Colour(look.openColor, d.openColor);
+        control.nextColor = BoomObjectsSettings.Colour(look.nextColor, d.nextColor);
+        control.lockedColor = BoomObjectsSettings.Colour(look.lockedColor, d.lockedColor);
         return control;
     }
 

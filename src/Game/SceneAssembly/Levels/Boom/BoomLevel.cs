@@ -9,7 +9,7 @@ using static VelmoranGames.QuiblyKnife.SceneAssembly.LevelParts;
 
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
-/// <summary>The demolition's yard: the ground, a fence, the spawn platform, the levels built from the level table, the blast and its light.</summary>
+/// <summary>The demolition's yard: the ground, a fence, the spawn platform, the levels built from the level table, the gun and the rocket rack, the blast and its light.</summary>
 public static class BoomLevel
 {
     /// <summary>The top of the yard's ground; the level files stand their stacks on it.</summary>
@@ -19,12 +19,13 @@ public static class BoomLevel
     public static BoomGeneration Create(ModeLevelSite site)
     {
         var gen = site.Add<BoomGeneration>();
-        Build(gen, site.Materials, BoomSettings.Table.Load(), BoomLevelTable.Table.Load());
+        Build(gen, site.Materials, BoomSettings.Table.Load(), BoomLevelTable.Table.Load(), BoomObjectsSettings.Table.Load());
         return gen;
     }
 
-    public static void Build(BoomGeneration gen, SceneMaterials m, BoomSettings settings, BoomLevelTable table)
+    public static void Build(BoomGeneration gen, SceneMaterials m, BoomSettings settings, BoomLevelTable table, BoomObjectsSettings? objects = null)
     {
+        objects ??= new BoomObjectsSettings();
         if (table.levels.Length == 0) GameLog.Warning("[BoomGeneration] no demolition level could be loaded: the yard stays empty");
         settings.FitLevels(table.levels.Length, new ContentCheck("[BoomGeneration] BoomSettings"));
         Apply(gen, settings);
@@ -41,7 +42,7 @@ public static class BoomLevel
 
         var levels = Child(r, "Levels").Transform;
         gen.levelsTr = levels;
-        var templates = BoomTemplates.All(m).ToDictionary(t => t.Name);
+        var templates = BoomTemplates.All(m, objects).ToDictionary(t => t.Name);
         foreach (var level in table.levels)
         {
             var o = Child(levels, level.name, active: false);
@@ -60,6 +61,10 @@ public static class BoomLevel
                 copy.Transform.LocalRotation = e.rotation.ToQuaternion();
             }
         }
+
+        gen.blowUpDamage = objects.blowUpDamage;
+        gen.machineGun = BoomWeapons.Gun(r, gen, objects);
+        gen.rocketsControl = BoomWeapons.Rack(r, gen, objects);
 
         gen.particlesGo = BoomEffects.Blast(r);
         var light = Child(gen.Transform, "BoomLight", new Vector3(2f, 4f, -6f), active: false);

@@ -9,8 +9,8 @@ using static VelmoranGames.QuiblyKnife.SceneAssembly.LevelParts;
 namespace VelmoranGames.QuiblyKnife.SceneAssembly;
 
 /// <summary>
-/// The objects a demolition level file names: crates, shelves and planks a knife sticks in, the dynamite and the
-/// shadow under the stack. Each is a root (the level's object) over one body built at the root's origin.
+/// The objects a demolition level file names: boxes, crates and shelves that break in stages, planks a knife sticks
+/// in, the dynamite and the shadow under the stack. Each is a root (the level's object) over bodies built at its origin.
 /// </summary>
 public static class BoomTemplates
 {
@@ -22,11 +22,11 @@ public static class BoomTemplates
         PlankSize = new(0.35f, 2.2f, 1.2f), DynamiteSize = new(0.6f, 0.9f, 0.6f);
 
     /// <summary>Every template, named as the level files name them.</summary>
-    public static SceneObject[] All(SceneMaterials? m) => new[]
+    public static SceneObject[] All(SceneMaterials? m, BoomObjectsSettings? s = null) => new[]
     {
-        Piece(Box, BoxSize, 1f, "#C98B4F", "#8A5A2E", m),
-        Piece(Crate, CrateSize, 1.4f, "#B9783F", "#7A4C26", m),
-        Piece(Shelf, ShelfSize, 0.8f, "#D8B07A", "#9C7444", m),
+        BoomBreakableTemplates.Box(Box, BoxSize, 1f, "#C98B4F", "#8A5A2E", m, s ??= new BoomObjectsSettings()),
+        BoomBreakableTemplates.Box(Crate, CrateSize, 1.4f, "#B9783F", "#7A4C26", m, s),
+        BoomBreakableTemplates.Shelf(Shelf, ShelfSize, 0.8f, "#D8B07A", "#9C7444", m, s),
         Piece(Plank, PlankSize, 0.6f, "#C9A06A", "#8F6A3C", m),
         BuildDynamite(m),
         BuildShadow(),

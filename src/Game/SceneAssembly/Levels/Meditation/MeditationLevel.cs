@@ -76,6 +76,11 @@ public static class MeditationLevel
         Shape(gen.mediationNightPart, "Moon", ShapeKind.Sphere, new Vector3(-6f, 14f, 55f), new Vector3(4f, 4f, 1f), "#F5F3CE",
             new Material("Moon") { Emission = Rgba.FromHex("#E8E6B8"), CastsShadows = false });
 
+        // the demolition's build reads this table with its warnings; here only its plunger value is taken
+        var objects = BoomObjectsSettings.Table.ReadQuietly() ?? new BoomObjectsSettings();
+        objects.plungerTouchSens = Math.Clamp(objects.plungerTouchSens, 0, 100);
+        gen.plunger = MeditationPlunger.Build(r, m, objects);
+
         // the flare and the mode light live in the main scene; the helper hands them over
         var flare = Child(scenery.Transform, "MeditationFlare", active: false);
         var sun = Shape(flare.Transform, "Sun", ShapeKind.Sphere, new Vector3(7f, 15f, 55f), new Vector3(5f, 5f, 1f), "#FFF1B8",
