@@ -42,20 +42,27 @@ public sealed class DuelWindowTests
             Thread.Sleep(2000); // the hub fading in (today's gift was marked taken, so the calendar stays shut)
 
             var started = false;
-            for (var attempt = 0; attempt < 3 && !started; attempt++)
+            for (var attempt = 0; attempt < 4 && !started; attempt++)
             {
                 Click(window, ModesTab);
-                Thread.Sleep(800);
-                // card by card to the left until the duel's is in front
+                Thread.Sleep(1500);
+                // card by card to the left until the duel's is in front; held drags, which a slow frame still reads whole
                 var front = false;
-                for (var i = 0; i < 8 && !front; i++)
+                var last = "";
+                for (var i = 0; i < 10 && !front; i++)
                 {
-                    Drag(window, new[] { (420, 380), (360, 380), (300, 380), (240, 380), (180, 380) });
-                    front = app.WaitForLine("the card of Fight is in front", 2_500);
+                    var before = app.Lines.Count;
+                    // the demolition's card comes right after the duel's: one too far goes back
+                    WindowInput.Drag(window, last.Contains("of Boom", StringComparison.Ordinal) ? 240 : -240, 0, last.Contains("of Boom", StringComparison.Ordinal) ? 180 : 420, 380);
+                    WindowInput.WaitFor(() => app.Lines.Skip(before).Any(l => l.Contains("[ModesManager] the card of", StringComparison.Ordinal)), 4_000);
+                    Thread.Sleep(500); // the carousel's snap
+                    last = app.Lines.LastOrDefault(l => l.Contains("[ModesManager] the card of", StringComparison.Ordinal)) ?? "";
+                    front = last.Contains("the card of Fight is in front", StringComparison.Ordinal);
                 }
+                if (!front) continue;
                 Thread.Sleep(700);
                 Click(window, Play);
-                started = app.WaitForLine("[FightGeneration] countdown of duel level", 8_000);
+                started = app.WaitForLine("[FightGeneration] countdown of duel level", 20_000);
             }
             Assert.True(started, "the duel card did not start the duel:\n" + app.Output);
 
@@ -95,14 +102,6 @@ public sealed class DuelWindowTests
 
     private static void Click(string window, (int X, int Y) at) =>
         Xdotool("mousemove", "--window", window, at.X.ToString(), at.Y.ToString(), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
-
-    private static void Drag(string window, (int X, int Y)[] path)
-    {
-        var args = new List<string> { "mousemove", "--window", window, path[0].X.ToString(), path[0].Y.ToString(), "mousedown", "1" };
-        foreach (var (x, y) in path.Skip(1)) args.AddRange(new[] { "sleep", "0.03", "mousemove", "--window", window, x.ToString(), y.ToString() });
-        args.AddRange(new[] { "sleep", "0.05", "mouseup", "1" });
-        Xdotool(args.ToArray());
-    }
 
     private static string RepoRoot()
     {
