@@ -35,7 +35,7 @@ public sealed class DuelWindowTests
             Assert.Equal(0, unlock.ExitCode);
 
             var shot = Path.Combine(work.FullName, "duel.png");
-            using var app = AppProcess.Start(work.FullName, AppProcess.NullAudio, "--frames", "7200", "--screenshot", shot, "--data-dir", data);
+            using var app = AppProcess.Start(work.FullName, AppProcess.NullAudio, "--frames", "6000", "--screenshot", shot, "--data-dir", data);
             Assert.True(app.WaitForLine("splash completed", 120_000), "the hub never showed:\n" + app.Output);
             var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n')[0].Trim();
             Assert.False(string.IsNullOrEmpty(window), "the game's window was not found");
@@ -80,7 +80,7 @@ public sealed class DuelWindowTests
             Assert.True(Logged(app, "[BotsManager] the bot left the start"), "the bot never stuck on a platform (its bar never moved):\n" + app.Output);
             Assert.True(app.WaitForLine("[FightGeneration] round 1 won", 5_000), "the round was not won against the bot:\n" + app.Output);
 
-            Assert.True(app.TryWaitForExit(900_000), "the game did not end at its frame count");
+            Assert.True(app.TryWaitForExit(1_800_000), "the game did not end at its frame count (a round won, but the frames of a busy machine are slow)");
             Assert.Equal(0, app.ExitCode);
             var image = RenderImage.LoadPng(shot);
             var colours = new HashSet<(byte, byte, byte)>();

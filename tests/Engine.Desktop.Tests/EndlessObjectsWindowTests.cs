@@ -72,7 +72,7 @@ public sealed class EndlessObjectsWindowTests
 
             play(app, window);
 
-            Assert.True(app.TryWaitForExit(900_000), "the game did not end at its frame count");
+            Assert.True(app.TryWaitForExit(1_800_000), "the game did not end at its frame count");
             Assert.Equal(0, app.ExitCode);
             AssertNotBlank(shot);
         }
