@@ -24,6 +24,7 @@ public partial class EndlessGeneration
         endlessNextThrustRange = RunnerRules.CountRange(activePoolEndless, lastEndlessThrustedPlatform, t, endless, endlessTv);
         endlessThrustCountFromGoldenBag += endlessNextThrustRange;
         lastEndlessThrustedPlatform = t;
+        GameLog.Info("[EndlessGeneration] the knife stuck on " + t.SceneObject.Name + ", " + endlessNextThrustRange + " on");
         AchivmentsControl.Instance.CheckEndlessThrustRange(endlessNextThrustRange);
         if (endlessNextThrustRange > 1) DailyQuestsControl.Instance.ArcadeRangeThrust();
         (gameManager ?? ServiceProvider.GameManager)?.gamePlayModule?.FinishStage(GameMode.Endless);

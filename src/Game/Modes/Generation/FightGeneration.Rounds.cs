@@ -30,6 +30,7 @@ public partial class FightGeneration
         fightNextThrustRange = range;
         curPlatformIndex += range;
         lastFightThrustedPlatform = col.Transform;
+        GameLog.Info("[FightGeneration] the knife stuck on platform " + curPlatformIndex + ", " + range + " on");
         if (range > 1) DailyQuestsControl.Instance.FightRangeThrust();
         gameManager?.gamePlayModule?.FinishStage(GameMode.Fight);
     }

@@ -110,6 +110,35 @@ public class FightDuelTests : RunTestBase
         Assert.Equal(coins + FightGeneration.RewardFor(0, true), Manager.Coins - CoinsFromPickUps(coins));
     }
 
+    /// <summary>
+    /// Round 0 played by real swipes through the touch screen, as a player drags: one steady drag for every throw, a
+    /// second's pause between throws, a miss thrown again the same way. The first level's bot is a warm-up rival: a
+    /// player who keeps a sensible drag beats it to the goal, from a short drag to a long one.
+    /// </summary>
+    [Theory]
+    [InlineData(107f, 267f)]
+    [InlineData(120f, 293f)]
+    [InlineData(140f, 300f)]
+    public void A_steady_real_drag_wins_round_0_against_the_bot(float across, float up)
+    {
+        Rand.InitState(1234);
+        Play(GameMode.Fight);
+        Fight.ResetGenerator();
+        Fight.GenerateStart();
+        var throws = 0;
+        var lost = false;
+        while (!Fight.havedResult && !lost && throws++ < 40)
+        {
+            Throw(new Vector2(across, up));
+            lost = Windows.loseRoundWindow!.ActiveSelf || Bots.fightPositionCounter!.EnemyPos >= FightPositionCounter.Bars;
+            if (!Fight.havedResult && !lost) Seconds(1f);
+        }
+        Report($"round 0 after {throws} real drags of ({across}, {up})");
+        Assert.True(Fight.havedResult && !lost, "the bot won round 0");
+        Assert.True(Bots.Swipes > 0 && Bots.fightPositionCounter!.EnemyPos > 0, "the bot never moved");
+        Assert.True(Host!.StepUntil(() => Windows.winRoundWindow!.ActiveSelf, 90), "the round window did not open");
+    }
+
     // the coins the player's knife picked up on the way are paid on top of the rounds' rewards
     private int CoinsFromPickUps(int start) =>
         Fight.levels.SelectMany(l => l.level!.GetComponentsInChildren<FightCoinsControl>(includeInactive: true)).Sum(c => c.Paid);
