@@ -58,6 +58,9 @@ public static partial class FirstDateOverlay
         m.settingsGo = gui.settingsButton;
         m.settingsBoundsGo = gui.settingsButton;
         m.dailyQuestsGo = gui.dailyQuestButton;
+        // the tutorial's quest button lies on the hub's
+        if (gui.dailyQuestButton?.GetComponent<RectTransform>() is { } questButton)
+            parts.look.followers.Add(new FirstDateOverlayLook.Follower { fake = parts.fakeDailyQuests.GetComponent<RectTransform>()!, twin = questButton, size = true });
         var coins = gui.coinsGO;
         m.coinsMainGo = coins;
         m.coinsPlusGo = coins?.Transform.Find("Plus")?.SceneObject;
