@@ -65,7 +65,8 @@ public class DailyQuestUIManager : Component
         inited = true;
     }
 
-    private void LoadCardsData()
+    /// <summary>The saved reroll flags onto the cards, unless a draw since asked them cleared.</summary>
+    public void LoadCardsData()
     {
         if (needResetSkipData)
         {

@@ -214,6 +214,8 @@ public partial class DailyQuestsControl : Singleton<DailyQuestsControl>
         currentDayQuests.Clear();
         currentDayQuests.AddRange(restored);
         RebuildIds();
+        // the same day's set: its cards' reroll flags hold too (the panel was built before the records were read)
+        dailyQuestUIManager?.LoadCardsData();
         dailyQuestUIManager?.UpdateCards();
         return true;
     }
@@ -286,6 +288,7 @@ public partial class DailyQuestsControl : Singleton<DailyQuestsControl>
             else if (pd.questCompleted == 3) analytics?.TrackFunnel(Funnel, "06_07_daily_quest_quest3_complete");
         }
         GameLog.Info("[DailyQuestsControl] quest " + quest.id + " completed");
+        dailyQuestUIManager?.UpdateCards();
         dailyQuestNotifyControl?.ShowDailyQuestNotify(Describe(quest));
         analytics?.TrackQuestAdjust(quest.id, "complete");
     }
