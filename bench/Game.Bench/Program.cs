@@ -35,6 +35,11 @@ if (args.Contains("--playlog"))
     PlayLogBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--quests"))
+{
+    QuestsBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--gift"))
 {
     GiftBench.Run(args, Arg);
