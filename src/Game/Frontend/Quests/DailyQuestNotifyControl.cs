@@ -10,11 +10,11 @@ namespace VelmoranGames.QuiblyKnife.Frontend;
 public class DailyQuestNotifyControl : Component
 {
     public UiText? text;
+    /// <summary>What shows: on from "Enter" until the "Exit" animation has played.</summary>
+    public SceneObject? body;
     public Animator? animator;
-    /// <summary>Takes taps only while the notice shows.</summary>
-    public CanvasGroup? group;
-    public float pauseTime = 2.5f;
-    private RoutineHandle? _closing;
+    public float pauseTime = 2.5f, exitSeconds = 0.18f;
+    private RoutineHandle? _closing, _hiding;
 
     public bool IsShown { get; private set; }
     public string ShownText => text?.Value ?? string.Empty;
@@ -24,9 +24,10 @@ public class DailyQuestNotifyControl : Component
         if (IsShown) return;
         SoundManager.Play("dailyQuestsComplete");
         if (text is not null) text.Value = message;
+        if (_hiding is not null) { StopRoutine(_hiding); _hiding = null; }
+        body?.SetActive(true);
         animator?.SetTrigger("Enter");
         IsShown = true;
-        if (group is not null) group.BlocksRaycasts = true;
         if (_closing is not null) StopRoutine(_closing);
         _closing = SceneObject.ActiveInHierarchy ? StartRoutine(CloseLater()) : null;
     }
@@ -43,7 +44,16 @@ public class DailyQuestNotifyControl : Component
         if (!IsShown) return;
         animator?.SetTrigger("Exit");
         IsShown = false;
-        if (group is not null) group.BlocksRaycasts = false;
+        if (_closing is not null) { StopRoutine(_closing); _closing = null; }
+        if (SceneObject.ActiveInHierarchy) _hiding = StartRoutine(HideLater());
+        else body?.SetActive(false);
+    }
+
+    private IEnumerator HideLater()
+    {
+        yield return new WaitSeconds(exitSeconds);
+        _hiding = null;
+        body?.SetActive(false);
     }
 
     public void ButtonOpenDailyQuests()

@@ -168,7 +168,7 @@ public static class DailyQuestsPanel
         picture.RaycastTarget = false;
 
         var baseInfo = Stretch(scene, card, "BaseInfo");
-        var description = Box(scene, baseInfo, "DescriptionText", Centre, new Vector2(40f, 62f), new Vector2(400f, 80f));
+        var description = Box(scene, baseInfo, "DescriptionText", Centre, new Vector2(16f, 62f), new Vector2(350f, 80f));
         Text(description, string.Empty, 30, Ink, TextAnchor.MiddleLeft);
         description.AddUi<TextStrikethrough>();
 
@@ -242,24 +242,27 @@ public static class DailyQuestsPanel
     {
         var notice = Box(scene, parent, "DailyQuestNotify", Top, new Vector2(0f, -250f), new Vector2(620f, 120f));
         notice.Pivot = new Vector2(0.5f, 1f);
-        var bg = Fill(notice, Navy80, 0.3f, touches: true);
+        var control = notice.AddUi<DailyQuestNotifyControl>();
+        // the body comes and goes; the root stays on for the notice's timer
+        var body = Stretch(scene, notice, "Body");
+        var bg = Fill(body, Navy80, 0.3f, touches: true);
         bg.BorderWidth = 4f;
         bg.BorderColor = Gold;
-        var icon = Box(scene, notice, "Plate", Left, new Vector2(20f, 0f), new Vector2(84f, 84f));
+        var icon = Box(scene, body, "Plate", Left, new Vector2(20f, 0f), new Vector2(84f, 84f));
         icon.Pivot = Left;
         Fill(icon, Gold, 1f, shadow: false);
         Icon(scene, icon, UiIcon.Trophy, Rgba.White, 56f);
-        Localized(scene, notice, "Title", "dq_complete", Centre, new Vector2(50f, 24f), new Vector2(480f, 44f), 32, Gold, outline: TextOutline.Thin,
+        Localized(scene, body, "Title", "dq_complete", Centre, new Vector2(50f, 24f), new Vector2(480f, 44f), 32, Gold, outline: TextOutline.Thin,
             align: TextAnchor.MiddleLeft);
-        var text = Text(Box(scene, notice, "Text", Centre, new Vector2(50f, -24f), new Vector2(480f, 44f)), string.Empty, 28, Rgba.White, TextAnchor.MiddleLeft);
-        var control = notice.AddUi<DailyQuestNotifyControl>();
-        var button = notice.AddUi<Button>();
+        var text = Text(Box(scene, body, "Text", Centre, new Vector2(50f, -24f), new Vector2(480f, 44f)), string.Empty, 28, Rgba.White, TextAnchor.MiddleLeft);
+        var button = body.AddUi<Button>();
         button.OnClick.AddListener(control.ButtonOpenDailyQuests);
         control.text = text;
+        control.body = body.SceneObject;
         control.pauseTime = data.pauseTime;
-        control.animator = HubAnimations.Animate(notice.SceneObject, HubAnimations.ShowHide("Enter", "Exit"), fades: true);
-        control.group = notice.SceneObject.GetComponent<CanvasGroup>();
-        control.group!.BlocksRaycasts = false;
+        control.exitSeconds = HubAnimations.ExitSeconds;
+        control.animator = HubAnimations.Animate(body.SceneObject, HubAnimations.ShowHide("Enter", "Exit"));
+        body.SceneObject.SetActive(false);
         return control;
     }
 }

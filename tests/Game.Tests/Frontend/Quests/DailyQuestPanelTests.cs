@@ -371,4 +371,34 @@ public sealed class DailyQuestPanelTests : AdsTestBase
         Assert.Equal(0, switches);
         Assert.False(Gui.DailyQuestsPanelOpen);
     }
+
+    [Fact]
+    public void A_completion_drops_the_notice_in_and_a_tap_on_it_opens_the_panel()
+    {
+        OnHub();
+        Draw(Combo((0, 1), (2, 4), (3, 4)));
+        var notice = Quests.dailyQuestNotifyControl!;
+        Host!.Step(2);
+        Assert.False(notice.body!.ActiveSelf);
+        Quests.ComboThrust();
+        Host.StepSeconds(0.5f);
+        Assert.True(notice.IsShown);
+        Assert.True(notice.body.ActiveInHierarchy);
+        TapOn(notice.body);
+        Host.StepSeconds(0.6f);
+        Assert.True(Gui.DailyQuestsPanelOpen);
+        Assert.False(notice.IsShown);
+        Assert.False(notice.body.ActiveSelf);
+
+        // by itself after its time on screen
+        Gui.ButtonCloseDailyQuests();
+        Host.StepSeconds(0.6f);
+        Quests.ComboTnt();
+        Quests.ComboTnt();
+        Quests.ComboTnt();
+        Quests.ComboTnt();
+        Assert.True(notice.IsShown);
+        Host.StepSeconds(Quests.dailyQuestsData.pauseTime + 0.5f);
+        Assert.False(notice.body.ActiveSelf);
+    }
 }
