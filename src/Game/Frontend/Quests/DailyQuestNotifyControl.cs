@@ -28,6 +28,7 @@ public class DailyQuestNotifyControl : Component
         body?.SetActive(true);
         animator?.SetTrigger("Enter");
         IsShown = true;
+        GameLog.Info("[DailyQuestNotifyControl] notice shown: " + message);
         if (_closing is not null) StopRoutine(_closing);
         _closing = SceneObject.ActiveInHierarchy ? StartRoutine(CloseLater()) : null;
     }
@@ -44,6 +45,7 @@ public class DailyQuestNotifyControl : Component
         if (!IsShown) return;
         animator?.SetTrigger("Exit");
         IsShown = false;
+        GameLog.Info("[DailyQuestNotifyControl] notice closed");
         if (_closing is not null) { StopRoutine(_closing); _closing = null; }
         if (SceneObject.ActiveInHierarchy) _hiding = StartRoutine(HideLater());
         else body?.SetActive(false);

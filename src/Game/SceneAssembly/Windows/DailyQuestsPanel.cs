@@ -240,7 +240,8 @@ public static class DailyQuestsPanel
     /// <summary>The completion notice: drops in under the score and opens the panel when tapped.</summary>
     private static DailyQuestNotifyControl BuildNotice(Scene scene, RectTransform parent, DailyQuestsData data)
     {
-        var notice = Box(scene, parent, "DailyQuestNotify", Top, new Vector2(0f, -250f), new Vector2(620f, 120f));
+        // under the hub's round buttons on the right, so it hides none of them
+        var notice = Box(scene, parent, "DailyQuestNotify", Top, new Vector2(0f, -384f), new Vector2(620f, 120f));
         notice.Pivot = new Vector2(0.5f, 1f);
         var control = notice.AddUi<DailyQuestNotifyControl>();
         // the body comes and goes; the root stays on for the notice's timer
