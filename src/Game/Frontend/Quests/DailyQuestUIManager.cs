@@ -165,6 +165,7 @@ public class DailyQuestUIManager : Component
             else if (q.id == 30) { if (gui.curGuiState != GuiState.Weapons) gui.ButtonWeapons(); }
             else if (Game!.GetGeneratorMode() != q.mode || gui.curGuiState is not (GuiState.GamePlay or GuiState.GameOver))
             {
+                GameLog.Info("[DailyQuestUIManager] card " + currentCardId + " plays " + q.mode);
                 gui.ButtonPlay();
                 Game.SetNewMode(q.mode);
             }
