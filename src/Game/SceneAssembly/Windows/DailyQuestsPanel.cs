@@ -48,6 +48,8 @@ public static class DailyQuestsPanel
     public static DailyQuestUIManager Build(Scene scene, RectTransform parent, GuiManager gui, DailyQuestsData data)
     {
         var root = Stretch(scene, parent, "DailyQuestsPanel");
+        // built hidden: the panel's components open it, with its sound, whenever it is switched on
+        root.SceneObject.SetActive(false);
         var dim = root.AddUi<UiImage>();
         dim.Color = new Rgba(0f, 0f, 0f, 0f);
         dim.RaycastTarget = true; // the hub behind takes no touches; a tap here closes

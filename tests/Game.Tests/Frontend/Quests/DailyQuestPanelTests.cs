@@ -7,9 +7,9 @@ using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.SceneAssembly;
 using VelmoranGames.QuiblyKnife.Tests.Support;
-using static VelmoranGames.QuiblyKnife.Tests.Frontend.Quests.QuestTables;
+using static VelmoranGames.QuiblyKnife.Tests.Frontend.QuestTables;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Frontend.Quests;
+namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
 public sealed class DailyQuestPanelTests : AdsTestBase
 {

@@ -3,9 +3,9 @@ using VelmoranGames.QuiblyKnife.Foundation;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.Tests.Support;
-using static VelmoranGames.QuiblyKnife.Tests.Frontend.Quests.QuestTables;
+using static VelmoranGames.QuiblyKnife.Tests.Frontend.QuestTables;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Frontend.Quests;
+namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
 public sealed class DailyQuestsTests : GameTestFixture
 {

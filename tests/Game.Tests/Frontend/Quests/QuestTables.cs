@@ -1,7 +1,7 @@
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
-namespace VelmoranGames.QuiblyKnife.Tests.Frontend.Quests;
+namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
 /// <summary>Small quest tables for the quest tests: a quest per (id, mode, target).</summary>
 internal static class QuestTables
