@@ -32,6 +32,8 @@ public partial class DailyQuestsControl : Singleton<DailyQuestsControl>
     public IReadOnlyList<DailyQuest> CurrentDayQuests => currentDayQuests;
 
     private readonly List<DailyQuest> _pool = new(64);
+    // a draw of its own: drawing the day's quests must not shift the levels' seeded draws
+    private readonly RandomSource _draws = new();
     private DailyQuestsSaveData _detached = new();
     private bool _tableLoaded;
 
@@ -174,7 +176,7 @@ public partial class DailyQuestsControl : Singleton<DailyQuestsControl>
         var pool = Eligible();
         while (currentDayQuests.Count < want && pool.Count > 0)
         {
-            var i = Rand.Range(0, pool.Count);
+            var i = _draws.Range(0, pool.Count);
             currentDayQuests.Add(pool[i]);
             pool[i] = pool[^1];
             pool.RemoveAt(pool.Count - 1);
@@ -248,7 +250,7 @@ public partial class DailyQuestsControl : Singleton<DailyQuestsControl>
         }
         AnalyticsManager.Instance?.TrackQuestAdjust(currentDayQuests[position].id, "reroll");
         // the outgoing record keeps its progress: drawn back before the app ends it goes on from there
-        currentDayQuests[position] = pool[Rand.Range(0, pool.Count)];
+        currentDayQuests[position] = pool[_draws.Range(0, pool.Count)];
         RebuildIds();
         GameLog.Info("[DailyQuestsControl] card " + position + " rerolled to quest " + currentDayQuests[position].id);
         SaveQuests(false);
