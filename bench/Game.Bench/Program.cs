@@ -45,6 +45,11 @@ if (args.Contains("--gacha"))
     GachaBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--quests"))
+{
+    QuestsBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--gift"))
 {
     GiftBench.Run(args, Arg);

@@ -90,8 +90,9 @@ public class NeighbourServicesTests : GameTestFixture
     {
         StartGame();
         var quests = DailyQuestsControl.Instance;
-        quests.currentDayQuests.Add(new DailyQuest { id = 4 });
-        quests.currentDayQuests.Add(new DailyQuest { id = 34 });
+        quests.currentDayQuests.Clear(); // the splash drew a set
+        quests.currentDayQuests.Add(new DailyQuest { id = 4, count = 100 });
+        quests.currentDayQuests.Add(new DailyQuest { id = 34, count = 100 });
         quests.ArcadePlatform(3);
         quests.ArcadePlatform(2);
         quests.ComboThrust(); // quest 0 is not today's
@@ -110,10 +111,10 @@ public class NeighbourServicesTests : GameTestFixture
         var quests = DailyQuestsControl.Instance;
         Clock.UtcNow = new DateTime(2026, 3, 10, 5, 0, 0, DateTimeKind.Utc);
         quests.SetQuests();
-        Assert.Equal(new DateTime(2026, 3, 10, 6, 0, 0), quests.nextRenewal);
+        Assert.Equal(new DateTime(2026, 3, 10, 6, 0, 0), quests.NextRenewal);
         Clock.UtcNow = new DateTime(2026, 3, 10, 7, 0, 0, DateTimeKind.Utc);
         quests.SetQuests();
-        Assert.Equal(new DateTime(2026, 3, 11, 6, 0, 0), quests.nextRenewal);
+        Assert.Equal(new DateTime(2026, 3, 11, 6, 0, 0), quests.NextRenewal);
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public class EndlessObjectsRunTests : RunTestBase
         Endless.Put(rope.Transform, Endless.At(platform) + new Vector3(6f, 22f, 0f));
         rope.SceneObject.SetActive(true);
         Host!.Step(2);
-        var quest = new VelmoranGames.QuiblyKnife.Frontend.DailyQuest { id = 47 };
+        var quest = new VelmoranGames.QuiblyKnife.Frontend.DailyQuest { id = 47, count = 1000 };
         VelmoranGames.QuiblyKnife.Frontend.DailyQuestsControl.Instance.currentDayQuests.Add(quest);
         var endY = rope.childTr!.Position.Y;
         var scissors = rope.Transform.Find("Scissors")!;

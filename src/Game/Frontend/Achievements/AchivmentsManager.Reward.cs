@@ -162,6 +162,7 @@ public partial class AchivmentsManager
         _fadingIn = false;
         if (rewardButtonGroup is not null) rewardButtonGroup.Alpha = 1f;
         SoundManager.Play("guiAchGet");
+        DailyQuestsControl.Instance.AchievementGet();
         SaveAchivmentsData();
         if (popUpAnimator is not null && popUpAnimator.Controller is not null) popUpAnimator.SetTrigger(CloseTrigger);
         // without its animation the chain moves on at once

@@ -43,7 +43,11 @@ public partial class GuiManager
     /// <summary>The scene object drawn for a named pop-up, when the scene has one.</summary>
     public readonly Dictionary<string, SceneObject> popUpObjects = new(StringComparer.Ordinal);
 
-    public bool DailyQuestsPanelOpen { get; private set; }
+    /// <summary>The daily-quest panel and its slide; without them (a hub built bare) only the flag moves.</summary>
+    public SceneObject? dailyQuestsPopUp;
+    public DailyQuestDragControl? dailyQuestDragControl;
+    private bool _dailyQuestsFlag;
+    public bool DailyQuestsPanelOpen => dailyQuestsPopUp is { } panel ? panel.ActiveSelf && dailyQuestDragControl is not { IsClosing: true } : _dailyQuestsFlag;
     public bool SettingsOpen => IsPopUpOpen(PopUpSettings);
     public bool ModesSignShown => modesSigned;
     public bool NewRecordBadgeShown { get; private set; }
@@ -191,11 +195,19 @@ public partial class GuiManager
         var ads = ServiceProvider.GameManager?.adsModule;
         AnalyticsManager.Instance?.TrackAdPlacementView("SkipDailyQuest", AdType.rewarded, ads?.RewardedAdUnitID ?? string.Empty);
         SoundTap();
-        DailyQuestsPanelOpen = true;
+        _dailyQuestsFlag = true;
+        AnalyticsHelper.ResetTimer(WindowTimer);
+        dailyQuestsPopUp?.SetActive(true);
+        // pressed again while it slides away: it comes back
+        if (dailyQuestDragControl is { IsClosing: true } drag) drag.OpenDailyQuests();
         if (ServiceProvider.GameManager is { } gm) gm.DailyQuestsAlreadyOpen = true;
     }
 
-    public void ButtonCloseDailyQuests() => DailyQuestsPanelOpen = false;
+    public void ButtonCloseDailyQuests()
+    {
+        _dailyQuestsFlag = false;
+        dailyQuestDragControl?.ButtonCloseDailyQuests();
+    }
 
     public bool IsConsentWindowShown { get; private set; }
 

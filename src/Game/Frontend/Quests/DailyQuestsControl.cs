@@ -1,133 +1,302 @@
 using VelmoranGames.Engine;
+using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Gameplay;
 
 namespace VelmoranGames.QuiblyKnife.Frontend;
 
 /// <summary>
-/// The day's quests and the progress sinks that gameplay calls; each sink changes its quest only while that quest is
-/// in the day's set. The quest table and the drawing of a new set come with the quests screen.
+/// The day's quests: drawn at 06:00 local time from the quests open to the player's modes, kept in the player's saved
+/// data until the next renewal, counted by the sinks gameplay calls, completed from the tutorial's daily-quest step on
+/// and claimed in the quest panel.
 /// </summary>
-public class DailyQuestsControl : Singleton<DailyQuestsControl>
+public partial class DailyQuestsControl : Singleton<DailyQuestsControl>
 {
+    public const string Funnel = "06_ftue_daily_quest";
+    public const int RenewalHour = 6;
+
+    /// <summary>Today's set in card order: the table's own records.</summary>
     public List<DailyQuest> currentDayQuests = new();
+    public List<int> currentDailyQuestsIds = new();
+    /// <summary>Knife names already counted by quests 34 and 45, and the climb gains of quest 42 (memory only).</summary>
+    public List<string> comboQuestTemporyData = new(16), targetQuestTemporyData = new(16);
+    public List<int> climbQuestTemporyData = new(64);
+    public DailyQuestsData dailyQuestsData = new();
+    public DailyQuestUIManager? dailyQuestUIManager;
+    public DailyQuestNotifyControl? dailyQuestNotifyControl;
 
-    /// <summary>Next renewal, local time (06:00).</summary>
-    public DateTime nextRenewal = DateTime.MinValue;
-
-    public int SetQuestsCalls { get; private set; }
-
-    /// <summary>Keeps the day's quests until 06:00 local has passed; then sets the next renewal time.</summary>
-    public void SetQuests()
-    {
-        SetQuestsCalls++;
-        var now = EngineRuntime.Current.WallClock.Now;
-        if (now < nextRenewal) return;
-        var today6 = now.Date.AddHours(6);
-        nextRenewal = now < today6 ? today6 : today6.AddDays(1);
-    }
-
-    /// <summary>Draws the day's quests again now (the tutorial's daily-quest step).</summary>
     /// <summary>The debug menu's switch: a card's reroll no longer asks for a video.</summary>
     public bool skipAdsDisabled;
 
-    public void DisableSkipAds() => skipAdsDisabled = true;
+    public int SetQuestsCalls { get; private set; }
+    public IReadOnlyList<DailyQuest> CurrentDayQuests => currentDayQuests;
 
+    private readonly List<DailyQuest> _pool = new(64);
+    // a draw of its own: drawing the day's quests must not shift the levels' seeded draws
+    private readonly RandomSource _draws = new();
+    private DailyQuestsSaveData _detached = new();
+    private bool _tableLoaded;
+
+    private static GameManager? Game => ServiceProvider.GameManager;
+    private static DateTime Now => DateTime.SpecifyKind(EngineRuntime.Current.WallClock.Now, DateTimeKind.Unspecified);
+
+    /// <summary>The saved record: the player's, or one of its own while no player data is loaded.</summary>
+    public DailyQuestsSaveData SaveData
+    {
+        get
+        {
+            if (Game?.pdCollector?.playerData is { } pd) return pd.dailyQuestsSaveData ??= new DailyQuestsSaveData();
+            return _detached;
+        }
+    }
+
+    /// <summary>The next renewal, local wall-clock time.</summary>
+    public DateTime NextRenewal => DateTime.SpecifyKind(SaveData.LocalUpdateDate, DateTimeKind.Unspecified);
+
+    /// <summary>Quests in the set, and how many of them are claimed.</summary>
+    public int RewardedCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var q in currentDayQuests) if (q.rewarded) n++;
+            return n;
+        }
+    }
+
+    protected override void Awake() => EnsureTable();
+
+    public void EnsureTable()
+    {
+        if (_tableLoaded) return;
+        _tableLoaded = true;
+        dailyQuestsData = DailyQuestsData.Table.Load();
+    }
+
+    /// <summary>Uses a table other than the shipped one (tests and benches).</summary>
+    public void UseTable(DailyQuestsData data)
+    {
+        _tableLoaded = true;
+        dailyQuestsData = data;
+    }
+
+    public void DisableSkipAds()
+    {
+        skipAdsDisabled = true;
+        if (dailyQuestUIManager is { } ui) ui.disableAdsForSkip = true;
+        dailyQuestUIManager?.UpdateCards();
+    }
+
+    /// <summary>The next 06:00 after a moment: the same morning before six, else the next day's.</summary>
+    public static DateTime NextRenewalAfter(DateTime now)
+    {
+        var today = now.Date.AddHours(RenewalHour);
+        return now.Hour < RenewalHour ? today : today.AddDays(1);
+    }
+
+    /// <summary>Restores the saved set until its renewal time, else draws a new one and sets the next renewal.</summary>
+    public void SetQuests()
+    {
+        SetQuestsCalls++;
+        EnsureTable();
+        var now = Now;
+        var save = SaveData;
+        save.currentDayQuests ??= new();
+        save.currentDayCards ??= new();
+        var renewal = NextRenewal;
+        if (renewal - now > TimeSpan.Zero && save.currentDayQuests.Count >= dailyQuestsData.DailyQuestsCount)
+        {
+            // we only ever store the next 06:00: a date further out is not ours
+            if (renewal - now > TimeSpan.FromDays(1) || save.updateDate.value < 0)
+                GameLog.Warning("[DailyQuestsControl] the saved renewal date " + save.updateDate.value + " cannot be right: a new set is drawn");
+            else if (LoadQuests(save)) return;
+        }
+        SelectDailyQuests();
+        save.updateDate = JsonDateTime.FromDate(NextRenewalAfter(now));
+        SaveQuests(false);
+    }
+
+    /// <summary>Draws a new set now (the tutorial's daily-quest step, the debug menu).</summary>
     public void SetNewQuests()
     {
-        nextRenewal = DateTime.MinValue;
+        SaveData.updateDate = JsonDateTime.FromDate(DateTime.MinValue);
         SetQuests();
     }
 
-    private void Add(int questId, int amount = 1)
+    /// <summary>Mode eligibility: combo always; the other modes once unlocked; the multiplayer and custom runs never.</summary>
+    public static bool CanUseModeQuest(GameMode mode)
+    {
+        var records = Game?.pdCollector;
+        var unlocked = records?.playerDataUnlocked;
+        return mode switch
+        {
+            GameMode.Meditation or GameMode.None => true,
+            GameMode.Endless => unlocked?.arcadeLevelUnlocked ?? false,
+            GameMode.Trees => unlocked?.climbLevelUnlocked ?? false,
+            GameMode.Target => unlocked?.targetLevelUnlocked ?? false,
+            GameMode.Race => unlocked?.raceLevelUnlocked ?? false,
+            GameMode.Boom => unlocked?.boomLevelUnlocked ?? false,
+            GameMode.Fight => records?.playerDataFightAndDaily.fightLevelUnlocked ?? false,
+            _ => false,
+        };
+    }
+
+    private void ResetCurrentDailyQuests()
     {
         foreach (var q in currentDayQuests)
-            if (q.id == questId) q.progress += amount;
+        {
+            q.progress = 0;
+            q.completed = false;
+            q.rewarded = false;
+        }
+        currentDayQuests.Clear();
+        comboQuestTemporyData.Clear();
+        targetQuestTemporyData.Clear();
+        climbQuestTemporyData.Clear();
+        SaveData.totalRewardReceived = false;
     }
 
-    private void SetTo(int questId, int value)
+    /// <summary>The eligible records not in the set, into the reused pool.</summary>
+    private List<DailyQuest> Eligible()
     {
+        _pool.Clear();
+        foreach (var q in dailyQuestsData.list)
+            if (!currentDayQuests.Contains(q) && CanUseModeQuest(q.mode)) _pool.Add(q);
+        return _pool;
+    }
+
+    /// <summary>
+    /// A new set of <see cref="DailyQuestsData.DailyQuestsCount"/> drawn from the eligible quests; with too few of
+    /// them the set is smaller, with a warning.
+    /// </summary>
+    public void SelectDailyQuests()
+    {
+        ResetCurrentDailyQuests();
+        var want = dailyQuestsData.DailyQuestsCount;
+        var pool = Eligible();
+        while (currentDayQuests.Count < want && pool.Count > 0)
+        {
+            var i = _draws.Range(0, pool.Count);
+            currentDayQuests.Add(pool[i]);
+            pool[i] = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
+        }
+        if (currentDayQuests.Count < want)
+            GameLog.Warning("[DailyQuestsControl] only " + currentDayQuests.Count + " quests are open to the player's modes: fewer than " + want + " drawn");
+        if (dailyQuestUIManager is { } ui) ui.ResetCardsSkippedData();
+        else SaveData.currentDayCards.Clear();
+        RebuildIds();
+        GameLog.Info("[DailyQuestsControl] new quests drawn: " + string.Join(", ", currentDailyQuestsIds));
+        dailyQuestUIManager?.UpdateCards();
+    }
+
+    /// <summary>The saved set onto the table's records; false (with a warning) when it names a quest the table lacks.</summary>
+    private bool LoadQuests(DailyQuestsSaveData save)
+    {
+        var want = dailyQuestsData.DailyQuestsCount;
+        var restored = new List<DailyQuest>(want);
+        foreach (var s in save.currentDayQuests)
+        {
+            if (restored.Count >= want) break;
+            DailyQuest? match = null;
+            if (s is not null)
+                foreach (var q in dailyQuestsData.list)
+                    if (q.id == s.id && !restored.Contains(q)) { match = q; break; }
+            if (match is null)
+            {
+                GameLog.Warning("[DailyQuestsControl] the saved quest " + (s?.id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "(empty)")
+                    + " is not in the quest table: a new set is drawn");
+                return false;
+            }
+            match.progress = Math.Max(0, s!.progress);
+            match.completed = s.completed;
+            match.rewarded = s.rewarded;
+            restored.Add(match);
+        }
+        currentDayQuests.Clear();
+        currentDayQuests.AddRange(restored);
+        RebuildIds();
+        // the same day's set: its cards' reroll flags hold too (the panel was built before the records were read)
+        dailyQuestUIManager?.LoadCardsData();
+        dailyQuestUIManager?.UpdateCards();
+        return true;
+    }
+
+    private void RebuildIds()
+    {
+        currentDailyQuestsIds.Clear();
+        foreach (var q in currentDayQuests) currentDailyQuestsIds.Add(q.id);
+    }
+
+    /// <summary>Copies the set into the saved record; with <paramref name="saveNow"/> the player data is stored too.</summary>
+    public void SaveQuests(bool saveNow)
+    {
+        var saved = SaveData.currentDayQuests ??= new();
+        saved.Clear();
         foreach (var q in currentDayQuests)
-            if (q.id == questId) q.progress = value;
+            saved.Add(new CurrentDayQuestSavedData { id = q.id, progress = q.progress, completed = q.completed, rewarded = q.rewarded });
+        if (saveNow) Game?.pdCollector?.SavePlayerData();
     }
 
-    public void ComboThrust() => Add(0);
-    public void ComboGoldenRush() => Add(1);
-    public void ComboTnt() => Add(2);
-    public void ComboRecord() => Add(3);
-    public void ArcadePlatform(int range) => Add(4, range);
-    public void ArcadeGoldenBag() => Add(5);
-    public void ArcadeCoins() => Add(6);
-    public void ArcadeThrustTV() => Add(7);
-    public void ClimbUp(int height) => SetTo(8, height);
-    public void ClimbCoins() => Add(9);
-    public void ClimbDrone() => Add(10);
-    public void ClimbBox() => Add(11);
-    public void ClimbRecord() => Add(12);
-    public void TargetThrust() => Add(13);
-    public void TargetIdealThrust() => Add(14);
-    public void TargetBox() => Add(15);
-    public void TargetRecord() => Add(16);
-    public void RaceCoins() => Add(17);
-    public void RaceRecord() => Add(18);
-    public void RaceLives() => Add(19);
-    public void RaceSave() => Add(20);
-    public void RaceMario() => Add(21);
-    public void FightPlatform() => Add(22);
-    public void FightWin() => Add(23);
-    public void FightCoins() => Add(24);
-    public void BoomGun() => Add(25);
-    public void BoomRocket() => Add(26);
-    public void BoomTnt() => Add(28);
-    public void BoomBoard() => Add(29);
-    public void ComboDoubleThrust() => Add(32);
-    public void ComboEarnCoins(int coins) => Add(33, coins);
-    public void ComboDifferentKnives(string knifeName) => Distinct(34, knifeName);
-    public void ArcadeMovedStop() => Add(35);
-    public void ArcadeHelicopterKick() => Add(36);
-    public void ArcadeDeerThrust() => Add(37);
-    public void ArcadeRangeThrust() => Add(38);
-    public void ArcadeComboThrust(int combo) => SetTo(39, combo);
-    public void ClimbAttempts() => Add(40);
-    public void ClimbComboThrust(int combo) => SetTo(41, combo);
-
-    /// <summary>Quest 42 counts the height gained over the last climbs.</summary>
-    public void ClimbThrowUp(int deltaHeight)
+    /// <summary>Replaces the quest of card <paramref name="position"/> by another eligible one; with none left the card keeps its quest.</summary>
+    public void SkipQuest(int position)
     {
-        _climbWindow += deltaHeight;
-        SetTo(42, _climbWindow);
+        if (position < 0 || position >= currentDayQuests.Count) return;
+        var pool = Eligible();
+        if (pool.Count == 0)
+        {
+            GameLog.Warning("[DailyQuestsControl] no other quest is open to the player's modes: card " + position + " keeps its quest");
+            return;
+        }
+        AnalyticsManager.Instance?.TrackQuestAdjust(currentDayQuests[position].id, "reroll");
+        // the outgoing record keeps its progress: drawn back before the app ends it goes on from there
+        currentDayQuests[position] = pool[_draws.Range(0, pool.Count)];
+        RebuildIds();
+        GameLog.Info("[DailyQuestsControl] card " + position + " rerolled to quest " + currentDayQuests[position].id);
+        SaveQuests(false);
+        dailyQuestUIManager?.UpdateCards();
     }
 
-    public void TargetAxeThrust() => Add(43);
-    public void TargetAimMove() => Add(44);
-    public void TargetDifferentKnives(string knifeName) => Distinct(45, knifeName);
-    public void TargetChestKick() => Add(46);
-    public void RaceScissors() => Add(47);
-    public void RaceBooth() => Add(48);
-    public void RaceFan() => Add(49);
-    public void FightModel() => Add(50);
-    public void FightRangeThrust() => Add(51);
-    public void BoomAttempts() => Add(52);
-    public void BoomComboThrust(int combo) => SetTo(53, combo);
-    public void ComboComboThrust(int combo) => SetTo(54, combo);
-
-    /// <summary>Clears the climb window of quest 42.</summary>
-    public void ResetTemporyData() => _climbWindow = 0;
-
-    private int _climbWindow;
-    private readonly Dictionary<int, HashSet<string>> _names = new();
-
-    // a loop, not LINQ: it runs on every stick
-    private bool HasQuest(int questId)
+    /// <summary>The first table record with that id, or an empty one.</summary>
+    public DailyQuest GetQuestById(int id)
     {
-        foreach (var q in currentDayQuests)
-            if (q.id == questId) return true;
-        return false;
+        foreach (var q in dailyQuestsData.list) if (q.id == id) return q;
+        return new DailyQuest();
     }
 
-    private void Distinct(int questId, string name)
+    /// <summary>The quest's text in the current language with its target in place of "{0}".</summary>
+    public static string Describe(DailyQuest quest)
     {
-        if (!HasQuest(questId)) return;
-        if (!_names.TryGetValue(questId, out var set)) _names[questId] = set = new HashSet<string>(StringComparer.Ordinal);
-        if (set.Add(name)) SetTo(questId, set.Count);
+        var key = quest.description ?? string.Empty;
+        var text = LocalizationManager.Instance.GetTextByKey(key);
+        if (string.IsNullOrEmpty(text)) text = key;
+        return text.Replace("{0}", quest.count.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    }
+
+    /// <summary>Completion, from the tutorial's daily-quest step on: announced once, then claimable in the panel.</summary>
+    public void FinishQuests(DailyQuest quest)
+    {
+        if (quest.completed) return;
+        var state = Game?.firstDateModule?.State ?? FirstDateState.Finished;
+        if ((int)state < (int)FirstDateState.DailyQuestsFinish) return;
+        var analytics = AnalyticsManager.Instance;
+        analytics?.TrackFunnel(Funnel, "06_04_daily_quest_quest1_complete");
+        quest.completed = true;
+        SaveQuests(false);
+        if (Game?.pdCollector?.playerData is { } pd)
+        {
+            pd.questCompleted++;
+            if (pd.questCompleted == 2) analytics?.TrackFunnel(Funnel, "06_06_daily_quest_quest2_complete");
+            else if (pd.questCompleted == 3) analytics?.TrackFunnel(Funnel, "06_07_daily_quest_quest3_complete");
+        }
+        GameLog.Info("[DailyQuestsControl] quest " + quest.id + " completed");
+        dailyQuestUIManager?.UpdateCards();
+        dailyQuestNotifyControl?.ShowDailyQuestNotify(Describe(quest));
+        analytics?.TrackQuestAdjust(quest.id, "complete");
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && currentDayQuests.Count > 0) SaveQuests(true);
     }
 }

@@ -161,6 +161,7 @@ public partial class ShopManager
         RecordOwned(item.number);
         InitShop(true);
         SaveShopData(true, true);
+        DailyQuestsControl.Instance.ShopBuy();
         Gm?.firstDateModule?.KnifeBought();
         if (TutorialDone && Gm is { } gm)
         {

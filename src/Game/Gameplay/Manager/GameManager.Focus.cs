@@ -37,8 +37,18 @@ public partial class GameManager
         EventManager.Restart();
     }
 
-    /// <summary>Opens the day's quests once the auto-open wait has passed; the quests screen comes later.</summary>
-    public void CheckNeedOpenDailyQuests() { }
+    /// <summary>
+    /// Run at every mode switch: the quest panel opens by itself once per run, after <see cref="dailyQuestAutoOpenTime"/>
+    /// seconds of play, once the tutorial is finished, while no quest of the day is claimed.
+    /// </summary>
+    public void CheckNeedOpenDailyQuests()
+    {
+        if (DailyQuestsAlreadyOpen || Time.TimeSinceStart < dailyQuestAutoOpenTime) return;
+        if ((int)(firstDateModule?.State ?? FirstDateState.Finished) < (int)FirstDateState.Finished) return;
+        if (DailyQuestsControl.Instance.RewardedCount > 0) return;
+        GameLog.Info("[GameManager] the daily quests open by themselves");
+        guiManager?.ButtonShowDailyQuests();
+    }
 
     /// <summary>A newer cloud state waits to be restored.</summary>
     public void NeedCloudRestorePopUp() => NeedCloudRestore = true;

@@ -62,6 +62,9 @@ public static partial class FirstDateOverlay
         // the tutorial's loot-box button lies on the hub's
         if (gui.gachaButton?.GetComponent<RectTransform>() is { } box)
             parts.look.followers.Add(new FirstDateOverlayLook.Follower { fake = parts.fakePrize.GetComponent<RectTransform>()!, twin = box, size = true });
+        // the tutorial's quest button lies on the hub's
+        if (gui.dailyQuestButton?.GetComponent<RectTransform>() is { } questButton)
+            parts.look.followers.Add(new FirstDateOverlayLook.Follower { fake = parts.fakeDailyQuests.GetComponent<RectTransform>()!, twin = questButton, size = true });
         var coins = gui.coinsGO;
         m.coinsMainGo = coins;
         m.coinsPlusGo = coins?.Transform.Find("Plus")?.SceneObject;

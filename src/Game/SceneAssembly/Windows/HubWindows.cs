@@ -18,6 +18,7 @@ public static class HubWindows
             s => CoinShopPanel.Mount(s.Scene, s.Gui, s.Manager<GoldenShopControl>())),
         new("DailyGift", typeof(DailyPrizeControl), WindowStage.WithHub,
             s => DailyGiftPanel.Mount(s.Scene, s.Gui, s.Manager<DailyPrizeControl>())),
+        new("DailyQuests", null, WindowStage.WithHub, s => DailyQuestsPanel.Mount(s.Scene, s.Gui)),
         new("Fight", typeof(GenerationHelper), WindowStage.WithHub, s => FightWindows.Mount(s.Scene, s.HubCanvas.RectTransform, s.Manager<GenerationHelper>())),
         // the preview turns the knife models in the throw scene's materials, and the throw camera leaves their layer out
         new("Knives", typeof(ShopManager), WindowStage.AfterThrowScene,

@@ -204,7 +204,7 @@ public sealed class DebugMenuTests : GameTestFixture
                 break;
             case "resetDailyQuests":
                 Assert.True(DailyQuestsControl.Instance.SetQuestsCalls >= 1);
-                Assert.True(DailyQuestsControl.Instance.nextRenewal > Clock.Now);
+                Assert.True(DailyQuestsControl.Instance.NextRenewal > DateTime.SpecifyKind(Clock.Now, DateTimeKind.Unspecified));
                 break;
             case "resetAll":
                 Assert.False(prefs.HasKey("someone_elses_key"));

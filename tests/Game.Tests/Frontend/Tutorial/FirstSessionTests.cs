@@ -1,3 +1,4 @@
+using VelmoranGames.Engine.Ui;
 using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 
@@ -167,15 +168,30 @@ public sealed class FirstSessionTests : TutorialRunBase
         Assert.True(Tutor.dailyQuestsThrustConditionCount >= Tutor.dailyQuestsThrustConditionValue);
         Assert.Equal(FirstDateState.DailyQuests, Tutor.State);
         Host.Step(60);
+        // the tutorial's button lies on the hub's quest button and draws the day's quests
+        var quests = DailyQuestsControl.Instance;
+        Assert.Equal(Manager.guiManager.dailyQuestButton!.GetComponent<RectTransform>()!.ScreenRect.Center,
+            Tutor.fakeDailyQuestsGo!.GetComponent<RectTransform>()!.ScreenRect.Center);
         Tap(Tutor.fakeDailyQuestsGo!);
         Assert.Equal(FirstDateState.DailyQuestsFinish, Tutor.State);
         Assert.True(Manager.guiManager.DailyQuestsPanelOpen);
+        Assert.Equal(quests.dailyQuestsData.DailyQuestsCount, quests.CurrentDayQuests.Count);
+        var panel = quests.dailyQuestUIManager!;
+        Host.StepSeconds(0.6f);
+        Assert.All(panel.cards, c => Assert.True(c.root.ActiveInHierarchy && c.descriptionText!.Value.Length > 0));
         StepToState(FirstDateState.Finished, 5f); // the animator's closing event
         Assert.False(Tutor.rootFirstDateGo!.ActiveSelf);
+        // from here quests complete: a quest of the set reaches its target
+        var first = quests.CurrentDayQuests[0];
+        quests.IncreaseQuest(first.id, first.count);
+        Assert.True(first.completed);
+        var ids = quests.currentDailyQuestsIds.ToList();
         StopGame();
 
         Launch();
         Assert.Equal(FirstDateState.Finished, Tutor.State);
+        Assert.Equal(ids, DailyQuestsControl.Instance.currentDailyQuestsIds);
+        Assert.True(DailyQuestsControl.Instance.CurrentDayQuests[0].completed);
         Assert.Equal(gift.ID, Manager.CurrentWeaponID);
     }
 }

@@ -27,7 +27,7 @@ public class FightRoundTests : RunTestBase
 
     private DailyQuest Quest(int id)
     {
-        var q = new DailyQuest { id = id };
+        var q = new DailyQuest { id = id, count = 1000 };
         DailyQuestsControl.Instance.currentDayQuests.Add(q);
         return q;
     }

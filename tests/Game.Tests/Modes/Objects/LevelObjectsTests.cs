@@ -42,7 +42,7 @@ public sealed class LevelObjectsTests : GameTestFixture
 
     private DailyQuest Quest(int id)
     {
-        var q = new DailyQuest { id = id };
+        var q = new DailyQuest { id = id, count = 1000 };
         DailyQuestsControl.Instance.currentDayQuests.Add(q);
         return q;
     }
