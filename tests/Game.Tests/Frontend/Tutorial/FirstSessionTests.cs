@@ -5,11 +5,23 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 namespace VelmoranGames.QuiblyKnife.Tests.Frontend;
 
 /// <summary>A fresh data folder walked through the guided first session, stepped frame by frame, then relaunched.</summary>
-public sealed class FirstSessionTests : TutorialRunBase
+public sealed partial class FirstSessionTests : TutorialRunBase
 {
 
     [Fact]
     public void A_new_player_is_guided_through_combo_knife_gold_rush_modes_loot_box_and_quests_and_relaunches_keep_it_all()
+    {
+        var (gift, ids) = PlayTheFirstSession();
+        Launch();
+        Assert.Equal(FirstDateState.Finished, Tutor.State);
+        Assert.Equal(ids, DailyQuestsControl.Instance.currentDailyQuestsIds);
+        Assert.True(DailyQuestsControl.Instance.CurrentDayQuests[0].completed);
+        Assert.Equal(gift, Manager.CurrentWeaponID);
+    }
+
+    /// <summary>The whole guided first session on a fresh folder, with a relaunch in its middle, to a quest completed;
+    /// the game is stopped at its end. Answers the gift knife's id and the day's quest ids.</summary>
+    private (int Gift, List<int> QuestIds) PlayTheFirstSession()
     {
         Launch();
         Assert.NotNull(Tutor.mainAnimator); // the scene's own overlay, not a stand-in
@@ -187,11 +199,6 @@ public sealed class FirstSessionTests : TutorialRunBase
         Assert.True(first.completed);
         var ids = quests.currentDailyQuestsIds.ToList();
         StopGame();
-
-        Launch();
-        Assert.Equal(FirstDateState.Finished, Tutor.State);
-        Assert.Equal(ids, DailyQuestsControl.Instance.currentDailyQuestsIds);
-        Assert.True(DailyQuestsControl.Instance.CurrentDayQuests[0].completed);
-        Assert.Equal(gift.ID, Manager.CurrentWeaponID);
+        return (gift.ID, ids);
     }
 }
