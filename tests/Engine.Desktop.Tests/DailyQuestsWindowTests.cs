@@ -14,7 +14,7 @@ public sealed class DailyQuestsWindowTests
 {
     // in the 540 × 960 window: the hub's right mode arrow, the first card's play and claim button (one place), the
     // hub's quest button, and a target throw from above the knife in its stump
-    private static readonly (int X, int Y) Arrow = (435, 745), CardButton = (397, 397), QuestButton = (483, 240);
+    private static readonly (int X, int Y) Arrow = (435, 745), CardButton = (397, 397), QuestButton = (483, 316);
     private const int ThrowX = 123, ThrowY = 560, ThrowDx = 195, ThrowDy = 135;
     /// <summary>The shipped wait before the panel opens by itself, in seconds of play.</summary>
     private const int AutoOpenSeconds = 45;

@@ -211,12 +211,12 @@ public static class DailyQuestsPanel
         return card;
     }
 
-    /// <summary>The hub's quest button under the daily gift's, with its badge.</summary>
+    /// <summary>The hub's quest button under the daily gift's and the loot box's, with its badge.</summary>
     private static DailyQuestButtonNotifyControl BuildHubButton(Scene scene, GuiManager gui, DailyQuestsData data)
     {
         var hud = gui.settingsButton?.Transform.Parent?.SceneObject.GetComponent<RectTransform>()
             ?? throw new InvalidOperationException("the hub has no counters' layer");
-        var button = Button(scene, hud, "DailyQuests", TopRight, new Vector2(-28f, -272f), new Vector2(96f, 96f), Rgba.White, 0.45f,
+        var button = Button(scene, hud, "DailyQuests", TopRight, new Vector2(-28f, -374f), new Vector2(96f, 96f), Rgba.White, 0.45f,
             gui.ButtonShowDailyQuests, UiIcon.Trophy, Sky);
         button.RectTransform().Pivot = TopRight;
         var animator = HubAnimations.Animate(button.SceneObject, HubAnimations.Pulse("Wave", "Action"));
