@@ -62,6 +62,7 @@ public static class Program
     {
         if (options.Probe is { } probe) VelmoranGames.QuiblyKnife.Foundation.InternetConnectionModule.Addresses = new[] { probe };
         if (options.CloudServer is { } cloud) VelmoranGames.QuiblyKnife.Gameplay.CloudSaveSettings.ServerOverride = cloud;
+        if (options.AnalyticsEndpoint is { } endpoint) VelmoranGames.QuiblyKnife.Analytics.AnalyticsSettings.EndpointOverride = endpoint;
         GameSceneBuilder.Build(scene);
         if (options.Profiler) ProfilerReadout.Show(scene);
         // after the start-up's own tutorial check, so the finished state is what gets saved
@@ -99,6 +100,7 @@ public static class Program
             Loaded = _ => VelmoranGames.Base.ThreadHelper.Init(),
         });
         using var signals = new QuitSignals(host.Runtime);
+        host.Runtime.SetService<VelmoranGames.AnalyticService.IGraphicsFacts>(new DesktopGraphicsFacts(host));
         RestartModule.Relauncher = () => relaunch.Request(host.Runtime);
         var ran = host.Run(runtime =>
         {
