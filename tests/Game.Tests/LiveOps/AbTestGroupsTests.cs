@@ -51,7 +51,7 @@ public sealed class AbTestGroupsTests : GameTestFixture
         var ab = AbManager();
         ab.currentUser.EventList.Add(Test("colors", ("red", 1f, true), ("blue", 1f, false)));
         ab.LoadFromString(Text(Test("colors", ("red", 1f, false), ("blue", 1f, false))));
-        Assert.Null(ab.CurrentUser.EventList.Single().GetSelectedGroup());
+        Assert.Null(ab.CurrentUser.EventList.Single(e => e.EventID == "colors").GetSelectedGroup());
         Assert.Contains("select group in merge; existing event; isForce - True", Log.Messages(LogKind.Error));
     }
 

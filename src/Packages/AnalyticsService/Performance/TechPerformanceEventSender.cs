@@ -212,31 +212,35 @@ public sealed partial class TechPerformanceEventSender
         LastRamUsed = 0f;
     }
 
-    public float MedianFps => Median(_fpsBuffer);
-    public float MinFps => LowMean(_fpsBuffer);
-    public float MaxFps => HighMean(_fpsBuffer);
-    public float MedianRamUsed => Median(_ramUsedBuffer);
-    public float MinRamUsed => LowMean(_ramUsedBuffer);
-    public float MaxRamUsed => HighMean(_ramUsedBuffer);
-    public float MedianRamAvailable => Median(_ramAvailableBuffer);
-    public float MedianStorageAvailable => Median(_storageAvailableBuffer);
+    public float MedianFps => Median(_fpsBuffer, _logger);
+    public float MinFps => LowMean(_fpsBuffer, _options.MinFactor, _logger);
+    public float MaxFps => HighMean(_fpsBuffer, _options.MaxFactor, _logger);
+    public float MedianRamUsed => Median(_ramUsedBuffer, _logger);
+    public float MinRamUsed => LowMean(_ramUsedBuffer, _options.MinFactor, _logger);
+    public float MaxRamUsed => HighMean(_ramUsedBuffer, _options.MaxFactor, _logger);
+    public float MedianRamAvailable => Median(_ramAvailableBuffer, _logger);
+    public float MedianStorageAvailable => Median(_storageAvailableBuffer, _logger);
 
-    /// <summary>The lower middle element for an even count.</summary>
-    private float Median(List<float> buffer)
+    /// <summary>Sorts the buffer in place and takes the middle element, the lower one for an even count.</summary>
+    public static float Median(List<float> buffer, ILogger logger)
     {
         var range = IndexRange.FromList(buffer);
-        range.Validate(_logger, buffer.Count);
+        range.Validate(logger, buffer.Count);
         buffer.Sort();
         return buffer[range.MiddleId];
     }
 
-    private float LowMean(List<float> buffer) => Mean(buffer, IndexRange.FromListAndFactors(buffer, 0f, _options.MinFactor));
+    /// <summary>Sorts the buffer in place and averages its lowest share up to <paramref name="minFactor"/>.</summary>
+    public static float LowMean(List<float> buffer, float minFactor, ILogger logger)
+        => Mean(buffer, IndexRange.FromListAndFactors(buffer, 0f, minFactor), logger);
 
-    private float HighMean(List<float> buffer) => Mean(buffer, IndexRange.FromListAndFactors(buffer, _options.MaxFactor, 1f));
+    /// <summary>Sorts the buffer in place and averages its highest share from <paramref name="maxFactor"/>.</summary>
+    public static float HighMean(List<float> buffer, float maxFactor, ILogger logger)
+        => Mean(buffer, IndexRange.FromListAndFactors(buffer, maxFactor, 1f), logger);
 
-    private float Mean(List<float> buffer, IndexRange range)
+    private static float Mean(List<float> buffer, IndexRange range, ILogger logger)
     {
-        if (!range.Validate(_logger, buffer.Count)) range = new IndexRange(Math.Clamp(range.Min, 0, buffer.Count - 1), Math.Clamp(range.Max, 0, buffer.Count - 1));
+        if (!range.Validate(logger, buffer.Count)) range = new IndexRange(Math.Clamp(range.Min, 0, buffer.Count - 1), Math.Clamp(range.Max, 0, buffer.Count - 1));
         buffer.Sort();
         var sum = 0d;
         for (var i = range.Min; i <= range.Max; i++) sum += buffer[i];
