@@ -17,8 +17,8 @@ public sealed class AnalyticsInstaller : IInstaller
     public const string BaseParametersKey = "BaseParameters";
     private const string SourcePath = "Assets/Scripts/Core/Analytics/AnalyticsInstaller";
 
-    /// <summary>The player ids the log providers hide outside development builds.</summary>
-    public static readonly IReadOnlyCollection<string> HiddenInLogs = new[] { "cspid", "ab_group" };
+    /// <summary>The player id the log providers hide even in development builds (outside them they print nothing).</summary>
+    public static readonly IReadOnlyCollection<string> HiddenInLogs = new[] { "cspid" };
 
     private readonly AnalyticsSettings _settings;
     private readonly string _eventsContainerPath;
@@ -95,13 +95,15 @@ public sealed class AnalyticsInstaller : IInstaller
     }
 
     /// <summary>
-    /// The log providers first and last (their values of player ids hidden outside development builds, as every event
-    /// of the catalogue names them), and between them the attribution SDK (bit 0) and the backend (bit 1).
+    /// The log providers first and last (every event of the catalogue names them; outside development builds they
+    /// are given a disabled logger, so they print nothing and cost nothing), and between them the attribution SDK
+    /// (bit 0) and the backend (bit 1).
     /// </summary>
     public static void RegisterProviders(AnalyticsService service, AnalyticsSettings settings, ILogger logger, bool developmentBuild)
     {
-        var hidden = developmentBuild ? null : HiddenInLogs;
-        service.RegisterAnalyticsProvider(new DecoratedLogAnalyticsProvider(logger, hidden));
+        var logs = developmentBuild ? logger : CreateLogger();
+        logs.IsEnabled = developmentBuild;
+        service.RegisterAnalyticsProvider(new DecoratedLogAnalyticsProvider(logs, HiddenInLogs));
         var providers = new List<IAnalyticsProvider>();
         LocalAttributionSdk? sdk = null;
         if ((settings.analyticProviderType & (AnalyticsSettings.AttributionBit | AnalyticsSettings.BackendBit)) != 0)
@@ -113,7 +115,7 @@ public sealed class AnalyticsInstaller : IInstaller
         if ((settings.analyticProviderType & AnalyticsSettings.AttributionBit) != 0) providers.Add(new AdjustProvider(CreateAdjustConfig(settings)));
         if ((settings.analyticProviderType & AnalyticsSettings.BackendBit) != 0)
             providers.Add(new VelmoranProvider(logger, settings.VelmoranSettings(logger), settings.AdjustAppToken, settings.AppId, deviceIds: sdk));
-        providers.Add(new DebugLogAnalyticsProvider(logger, hidden));
+        providers.Add(new DebugLogAnalyticsProvider(logs, HiddenInLogs));
         foreach (var p in providers) service.RegisterAnalyticsProvider(p);
     }
 

@@ -33,7 +33,9 @@ public sealed class DecoratedLogAnalyticsProvider : IAnalyticsProvider
     public void SendEvent(IEvent analyticsEvent)
     {
         _eventsCount++;
-        _logger.Print(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Event #{0}   {1}: {2}\n{3}", _eventsCount,
+        // a disabled logger prints nothing: the text is not even built
+        if (_logger.IsEnabled)
+            _logger.Print(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Event #{0}   {1}: {2}\n{3}", _eventsCount,
             analyticsEvent.GetType().Name, analyticsEvent.Id, EventLogText.Of(analyticsEvent, _hiddenParameters)), SourcePath, nameof(SendEvent));
         OnEventsSuccess?.Invoke(this, new[] { analyticsEvent });
     }

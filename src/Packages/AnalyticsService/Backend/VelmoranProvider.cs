@@ -144,9 +144,49 @@ public sealed class VelmoranProvider : IAnalyticsProvider
 
     private bool Running => _isInitialized && !_isAppPaused && !_disposed;
 
-    private async Task RunQueueHandling()
+    // a standing per-frame callback rather than an await per frame: a frame with nothing queued allocates nothing
+    private Task RunQueueHandling()
     {
         _queueLoopRunning = true;
+        _queueTick ??= QueueTick;
+        _queueLoop = EngineRuntime.CurrentOrNull?.Signals.Every(FrameStage.Update, _queueTick);
+        if (_queueLoop is null) return RunQueueHandlingWithoutEngine();
+        QueueTick();
+        return Task.CompletedTask;
+    }
+
+    private IDisposable? _queueLoop;
+    private Action? _queueTick;
+
+    private void QueueTick()
+    {
+        if (!Running)
+        {
+            StopQueueLoop();
+            return;
+        }
+        try
+        {
+            DrainQueue();
+            SaveWhenDue();
+        }
+        catch (Exception e)
+        {
+            _logger.Exception(e, "[VL-Analytics] The queue loop stopped.");
+            StopQueueLoop();
+        }
+    }
+
+    private void StopQueueLoop()
+    {
+        _queueLoop?.Dispose();
+        _queueLoop = null;
+        _queueLoopRunning = false;
+    }
+
+    // a tool or a benchmark without a running engine
+    private async Task RunQueueHandlingWithoutEngine()
+    {
         try
         {
             while (Running)
@@ -270,6 +310,7 @@ public sealed class VelmoranProvider : IAnalyticsProvider
     public void Dispose()
     {
         _disposed = true;
+        StopQueueLoop();
         if (_lifecycleProvider is { } lifecycle)
         {
             lifecycle.OnAppPause -= OnAppPause;

@@ -28,7 +28,8 @@ public sealed class DebugLogAnalyticsProvider : IAnalyticsProvider
 
     public void SendEvent(IEvent analyticsEvent)
     {
-        _logger.Message(EventLogText.Of(analyticsEvent, _hiddenParameters));
+        // a disabled logger prints nothing: the text is not even built
+        if (_logger.IsEnabled) _logger.Message(EventLogText.Of(analyticsEvent, _hiddenParameters));
         OnEventsSuccess?.Invoke(this, new[] { analyticsEvent });
     }
 

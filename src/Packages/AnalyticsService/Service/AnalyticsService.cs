@@ -157,20 +157,26 @@ public sealed partial class AnalyticsService : IAnalyticsService, IInitializable
 
     public void Dispose()
     {
+        _replay?.Dispose();
+        _replay = null;
         CloseDiagnosticsPanel();
         _analyticsSessionWatcher.Dispose();
         foreach (var provider in _analyticsProviders.Values) provider.Dispose();
     }
 
-    /// <summary>Replays the queue at once, then once per frame, for as long as the process runs.</summary>
-    private async Task Run()
+    /// <summary>
+    /// Replays the queue at once, then once per frame for as long as the process runs: a standing per-frame callback,
+    /// so a frame with nothing queued costs no allocation.
+    /// </summary>
+    private Task Run()
     {
-        while (_isInitialized)
-        {
-            EnsureBufferSent();
-            await _runtime.Signals.Next(FrameStage.Update);
-        }
+        EnsureBufferSent();
+        _replay ??= _runtime.Signals.Every(FrameStage.Update, _replayTick ??= () => { if (_isInitialized) EnsureBufferSent(); });
+        return Task.CompletedTask;
     }
+
+    private IDisposable? _replay;
+    private Action? _replayTick;
 
     private void EnsureBufferSent()
     {

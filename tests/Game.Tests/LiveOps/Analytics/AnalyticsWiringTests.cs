@@ -25,19 +25,31 @@ public sealed class AnalyticsWiringTests : GameTestFixture
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void The_log_providers_hide_the_player_ids_outside_development_builds(bool development, bool hidden)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_log_providers_print_only_in_development_builds_and_never_the_cloud_id(bool development)
     {
-        ReleaseVersionDisabler.IsDevelopmentBuild = development;
+        NewHost().Runtime.MakeCurrent();
         var logger = new LineLogger();
-        var log = new DecoratedLogAnalyticsProvider(logger, development ? null : AnalyticsInstaller.HiddenInLogs);
-        log.SendEvent(new Event("LevelStart", EventType.Generic, new[] { "DecoratedLog" },
-            new Dictionary<string, object?> { ["cspid"] = "cs-42", ["ab_group"] = "ModesAttention_G1,", ["hard_balance"] = 10 }, null, 0, null, "n", "c", 0));
-        var line = Assert.Single(logger.Lines);
+        var catalogue = new EventsContainer();
+        catalogue.eventProfiles.Add(new EventProfile("LevelStart", EventType.Generic, new[] { "DecoratedLog", "DebugLog" }));
+        catalogue.usedEvents.Add(new EventReference("LevelStart"));
+        var service = new AnalyticsService(logger, catalogue);
+        AnalyticsInstaller.RegisterProviders(service, new AnalyticsSettings { analyticProviderType = 0 }, logger, development);
+        Assert.True(service.Initialize(new VelmoranGames.Base.Progress()).IsCompletedSuccessfully);
+        service.SendEvent("LevelStart", new Dictionary<string, object?> { ["cspid"] = "cs-42", ["ab_group"] = "ModesAttention_G1,", ["hard_balance"] = 10 });
+        if (!development)
+        {
+            Assert.Empty(logger.Lines);
+            return;
+        }
+        Assert.Equal(2, logger.Lines.Count);
+        Assert.DoesNotContain(logger.Lines, l => l.Contains("cs-42"));
+        var line = logger.Lines[0];
         Assert.StartsWith("Event #1   Event: LevelStart\n", line);
         Assert.Contains("Key: hard_balance, Value: 10", line);
-        Assert.Equal(hidden, !line.Contains("cs-42") && !line.Contains("ModesAttention_G1"));
+        Assert.Contains("Key: ab_group, Value: ModesAttention_G1,", line);
+        Assert.DoesNotContain("cs-42", line);
     }
 
     [Fact]
