@@ -60,6 +60,11 @@ if (args.Contains("--target") || args.Contains("--climb"))
     TargetClimbBench.Run(args, Arg);
     return;
 }
+if (args.Contains("--sampler"))
+{
+    SamplerBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--endless"))
 {
     EndlessBench.Run(args, Arg);

@@ -89,6 +89,7 @@ public sealed partial class TechPerformanceEventSender
         _done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _isSendingEvents = true;
         ClearBuffers();
+        ReserveBuffers(runtime);
         _drive = DiskUtilsSafe.DataDrive(_logger);
         CaptureSample();
         _framesToSample = Math.Max(1, _options.SampleCaptureFramesInterval);
@@ -201,6 +202,22 @@ public sealed partial class TechPerformanceEventSender
             ["median_storage_available"] = MedianStorageAvailable,
         };
         _analyticsService?.SendEvent(_options.EventId, values);
+    }
+
+    /// <summary>
+    /// Room for every sample of the run at the target frame rate (60 when none is set), taken at the start so that the
+    /// buffers do not grow in the middle of play.
+    /// </summary>
+    private void ReserveBuffers(EngineRuntime runtime)
+    {
+        var last = 0f;
+        foreach (var m in _options.SendingMomentsSeconds) last = Math.Max(last, m);
+        var fps = runtime.Clock.TargetFrameRate > 0 ? runtime.Clock.TargetFrameRate : 60;
+        var needed = (int)Math.Min(1 << 16, Math.Ceiling(last * fps / Math.Max(1, _options.SampleCaptureFramesInterval)) + 2);
+        _fpsBuffer.EnsureCapacity(needed);
+        _ramUsedBuffer.EnsureCapacity(needed);
+        _ramAvailableBuffer.EnsureCapacity(needed);
+        _storageAvailableBuffer.EnsureCapacity(needed);
     }
 
     private void ClearBuffers()
