@@ -65,9 +65,9 @@ public sealed class AnalyticsInstaller : IInstaller
         _ = InitializeService(service, logger);
     }
 
-    public static ILogger CreateLogger() => new DecoratedLogger(null,
+    public static ILogger CreateLogger() => new AnalyticsLogger(new DecoratedLogger(null,
         new DecoratedLogger.Format("<b><color=#EEFF33>[Analytics]</color></b>", "\n", "\n", "With Exception: ", "\n", 2),
-        new DecoratedLogger.TimeFormat(null, "00.000", "[", "]"), true);
+        new DecoratedLogger.TimeFormat(null, "00.000", "[", "]"), true));
 
     public AnalyticsService CreateAnalyticsService(ILogger? logger, DiContainer? container = null)
     {
