@@ -15,9 +15,21 @@ public static class Program
     public const int ExitNoDisplay = 3;
     public const int ExitAlreadyRunning = 4;
 
+    /// <summary>
+    /// Whether this is a development build: the Debug configuration, as the packages' own loggers read it; a
+    /// Release build (what `dotnet publish` makes) is the shipped game.
+    /// </summary>
+#if DEBUG
+    public const bool IsDevelopmentBuild = true;
+#else
+    public const bool IsDevelopmentBuild = false;
+#endif
+
     public static int Main(string[] args)
     {
         var entered = DateTime.Now;
+        // the one development-build flag: the development-only objects, the analytics log providers and the diagnostics follow it
+        ReleaseVersionDisabler.IsDevelopmentBuild = IsDevelopmentBuild;
         var options = CommandLine.Parse(args, Environment.GetEnvironmentVariable, out var error);
         if (options is null) return Fail(ExitUsage, error + " (see --help)");
         EngineLog.Console.Minimum = options.LogLevel;
