@@ -15,6 +15,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && DeliveryBench.IsCommand(args[0])) return DeliveryBench.Run(args);
+        if (args.Contains(BaseParametersBench.Command)) return BaseParametersBench.Run(args);
         var events = ReadInt(args, "--events", 100_000);
         EngineLog.SetSinks();
         using var host = new HeadlessHost(frameDelta: 1f / 60f);

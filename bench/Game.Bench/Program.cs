@@ -80,7 +80,11 @@ if (args.Contains("--race"))
     RaceBench.Run(args, Arg);
     return;
 }
-
+if (args.Contains("--sampler"))
+{
+    SamplerBench.Run(args, Arg);
+    return;
+}
 if (args.Contains("--endless"))
 {
     EndlessBench.Run(args, Arg);

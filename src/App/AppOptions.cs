@@ -24,6 +24,8 @@ public sealed record AppOptions
     public string? Probe { get; init; }
     /// <summary>The cloud save's user server in place of the content table's; null keeps the table's.</summary>
     public string? CloudServer { get; init; }
+    /// <summary>The analytics collection backend in place of the settings' one; null keeps the settings'.</summary>
+    public string? AnalyticsEndpoint { get; init; }
     /// <summary>The hub tab to open once the start-up is over (one of <see cref="CommandLine.OpenableTabs"/>); null opens none.</summary>
     public string? OpenTab { get; init; }
     /// <summary>The least serious log entries the console shows (warnings unless asked for more).</summary>

@@ -12,6 +12,7 @@ public static class CommandLine
     public const string RemoteConfigVariable = "QUIBLY_REMOTE_CONFIG";
     public const string LogLevelVariable = "QUIBLY_LOG_LEVEL";
     public const string CloudServerVariable = "QUIBLY_CLOUD_SERVER";
+    public const string AnalyticsEndpointVariable = "QUIBLY_ANALYTICS_ENDPOINT";
     /// <summary>The console's log levels, least serious first.</summary>
     public static readonly string[] LogLevels = { "debug", "info", "warning", "error" };
     /// <summary>The hub tabs --open-tab can open.</summary>
@@ -44,6 +45,10 @@ public static class CommandLine
           --cloud-server URL keep the cloud save on the user server at URL: https, or http on 127.0.0.1 for a
                              local one (default: $QUIBLY_CLOUD_SERVER when it is such an address, else the
                              server of content/CloudSave.json, empty as shipped: the cloud save is off)
+          --analytics-endpoint URL
+                             send the analytics events to the collection backend at URL: https, or http on
+                             127.0.0.1 for a local one (default: $QUIBLY_ANALYTICS_ENDPOINT when it is such an
+                             address, else the address of content/Analytics/VelmoranAnalyticsClientSettings.json)
           --log-level LEVEL  what the console shows: debug, info, warning or error and worse (default:
                              $QUIBLY_LOG_LEVEL, else warning)
           --quality LEVEL    hold the 3D view at low, medium or high quality (for developers and benchmarks);
@@ -70,6 +75,7 @@ public static class CommandLine
         int? frames = null, seed = null;
         string? screenshot = null, dataDir = null, remoteConfig = null, probe = null, openTab = null, logLevel = null, quality = null;
         string? cloudServer = null;
+        string? analyticsEndpoint = null;
         GameMode? mode = null;
         string? boomLevels = null;
 
@@ -169,6 +175,14 @@ public static class CommandLine
                 case "--cloud-server":
                     if (!TakeValue(args, ref i, arg, out cloudServer, out error)) return null;
                     break;
+                case "--analytics-endpoint":
+                    if (!TakeValue(args, ref i, arg, out analyticsEndpoint, out error)) return null;
+                    if (!IsProbeAddress(analyticsEndpoint!))
+                    {
+                        error = $"--analytics-endpoint needs an https address or http on 127.0.0.1, not '{analyticsEndpoint}'";
+                        return null;
+                    }
+                    break;
                 case "--log-level":
                     if (!TakeValue(args, ref i, arg, out logLevel, out error)) return null;
                     if (LevelOf(logLevel!) is null)
@@ -190,6 +204,7 @@ public static class CommandLine
         }
         // as with the log level, a mistyped variable is no reason to refuse the start: the cloud save keeps its table's server
         cloudServer ??= NonEmpty(environment(CloudServerVariable)) is { } fromEnv && IsProbeAddress(fromEnv) ? fromEnv : null;
+        analyticsEndpoint ??= NonEmpty(environment(AnalyticsEndpointVariable)) is { } endpointFromEnv && IsProbeAddress(endpointFromEnv) ? endpointFromEnv : null;
         if (boomLevels is not null) return new AppOptions { BuildBoomLevels = boomLevels };
         if (headless && screenshot is not null)
         {
@@ -208,6 +223,7 @@ public static class CommandLine
             RemoteConfig = remoteConfig ?? NonEmpty(environment(RemoteConfigVariable)),
             Probe = probe,
             CloudServer = cloudServer,
+            AnalyticsEndpoint = analyticsEndpoint,
             OpenTab = openTab,
             // a mistyped variable is no reason to refuse the start: it falls back to the default
             LogLevel = LevelOf(logLevel ?? environment(LogLevelVariable) ?? "") ?? VelmoranGames.Engine.LogKind.Warning,

@@ -15,9 +15,21 @@ public static class Program
     public const int ExitNoDisplay = 3;
     public const int ExitAlreadyRunning = 4;
 
+    /// <summary>
+    /// Whether this is a development build: the Debug configuration, as the packages' own loggers read it; a
+    /// Release build (what `dotnet publish` makes) is the shipped game.
+    /// </summary>
+#if DEBUG
+    public const bool IsDevelopmentBuild = true;
+#else
+    public const bool IsDevelopmentBuild = false;
+#endif
+
     public static int Main(string[] args)
     {
         var entered = DateTime.Now;
+        // the one development-build flag: the development-only objects, the analytics log providers and the diagnostics follow it
+        ReleaseVersionDisabler.IsDevelopmentBuild = IsDevelopmentBuild;
         var options = CommandLine.Parse(args, Environment.GetEnvironmentVariable, out var error);
         if (options is null) return Fail(ExitUsage, error + " (see --help)");
         EngineLog.Console.Minimum = options.LogLevel;
@@ -62,6 +74,7 @@ public static class Program
     {
         if (options.Probe is { } probe) VelmoranGames.QuiblyKnife.Foundation.InternetConnectionModule.Addresses = new[] { probe };
         if (options.CloudServer is { } cloud) VelmoranGames.QuiblyKnife.Gameplay.CloudSaveSettings.ServerOverride = cloud;
+        if (options.AnalyticsEndpoint is { } endpoint) VelmoranGames.QuiblyKnife.Analytics.AnalyticsSettings.EndpointOverride = endpoint;
         GameSceneBuilder.Build(scene);
         if (options.Profiler) ProfilerReadout.Show(scene);
         // after the start-up's own tutorial check, so the finished state is what gets saved
@@ -99,6 +112,7 @@ public static class Program
             Loaded = _ => VelmoranGames.Base.ThreadHelper.Init(),
         });
         using var signals = new QuitSignals(host.Runtime);
+        host.Runtime.SetService<VelmoranGames.AnalyticService.IGraphicsFacts>(new DesktopGraphicsFacts(host));
         RestartModule.Relauncher = () => relaunch.Request(host.Runtime);
         var ran = host.Run(runtime =>
         {

@@ -178,7 +178,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The quality to start at: the forced one, else what the renderer suggests; logged once.</summary>
     private QualityController ChooseQuality(SceneDrawer drawer)
     {
-        var renderer = GlProbe.RendererName();
+        var renderer = RendererName = GlProbe.RendererName();
         var forced = _options.Quality;
         var controller = new QualityController(forced ?? QualityController.StartFor(renderer), forced is not null);
         drawer.Quality = controller.Level;
@@ -189,6 +189,9 @@ public sealed class DesktopHost : IDisposable
 
     private QualityController? _quality;
     private string? _shotNext;
+
+    /// <summary>The GL renderer's name once the window is open; null before, or when the driver does not say.</summary>
+    public string? RendererName { get; private set; }
 
     /// <summary>Writes the next drawn frame as PNG to <paramref name="path"/> (for a bench's pictures of its screens).</summary>
     public void ScreenshotNextFrame(string path) => _shotNext = path;

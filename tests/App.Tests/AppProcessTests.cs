@@ -135,6 +135,17 @@ public sealed class AppProcessTests : IDisposable
     }
 
     [Fact]
+    public void The_analytics_log_providers_print_the_events_in_a_development_build_only()
+    {
+        var (code, output) = AppProcess.Run(_home.FullName, AppProcess.Isolated, "--headless", "--frames", "30", "--data-dir", DataDir, "--log-level", "info");
+        Assert.Equal(0, code);
+        Assert.Contains(Ready, output);
+        // the Debug configuration is the development build
+        Assert.Equal(Program.IsDevelopmentBuild, output.Contains("DecoratedLogAnalyticsProvider.SendEvent"));
+        Assert.Equal(Program.IsDevelopmentBuild, output.Contains("Event #1   Event: "));
+    }
+
+    [Fact]
     public void The_mode_option_starts_the_run_in_that_mode_and_leaves_the_player_s_things_alone()
     {
         SeedReturningPlayer(sessions: 3);

@@ -85,6 +85,8 @@ public static class GameSceneBuilder
             new GameModeInstaller(ContentSettings.LoadGameModes()),
             new KnifeDataInstaller(ContentSettings.LoadKnifeData()));
         if (ExtraInstallers?.Invoke() is { } extra) context.Install(extra);
+        // last, so that a service an extra installer bound (a test's recording one) is kept
+        context.Install(new AnalyticsInstaller { TestManager = installer._abTestManager });
         if (carried is null)
         {
             context.Inject(analyticsRoot, root);

@@ -159,4 +159,59 @@ public sealed class VelmoranProviderTests
         Assert.Equal(139, d.Collector.Recorder.UniqueCount);
         Assert.Equal(0, d.Collector.Recorder.DuplicateCount);
     }
+
+    [Theory]
+    [InlineData(VelmoranAnalyticsClientSettings.DefaultBaseUrl, false)]
+    [InlineData("https://collector.example.INVALID./v1/events", false)]
+    [InlineData("https://invalid/v1/events", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    [InlineData("http://collector.example.com/v1/events", false)]
+    [InlineData("https://collector.example.com/v1/events", true)]
+    [InlineData("https://invalid.example.com/v1/events", true)]
+    [InlineData("http://127.0.0.1:8788/v1/events", true)]
+    public void Only_a_real_collector_address_counts_as_configured(string? url, bool configured)
+        => Assert.Equal(configured, VelmoranProvider.HasDeliveryAddress(url));
+
+    [Fact]
+    public void Without_a_configured_address_events_are_neither_queued_nor_cached_and_an_earlier_cache_file_is_left_alone()
+    {
+        using var d = new DeliveryFixture(start: false);
+        var earlier = new EventsCache(d.Logger, "Velmoran", 10_000);
+        earlier.Add(d.NewEvents(4));
+        earlier.Save();
+        var before = File.ReadAllBytes(earlier.SaveFilePath);
+
+        var settings = new VelmoranProviderSettings { DefaultAnalyticsClientSettings = new VelmoranAnalyticsClientSettings() };
+        using var provider = new VelmoranProvider(d.Logger, settings, "qk7app2token9", "com.velmoran.quiblyknife");
+        provider.Construct(d.Test.Lifecycle, new AnalyticsSessionWatcher(d.Logger, d.Test.Lifecycle));
+        Assert.True(provider.Initialize(new VelmoranGames.Base.Progress()).IsCompleted);
+        Assert.False(provider.DeliversEvents);
+        Assert.Null(provider.Client);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            SendAll(provider, d.NewEvents(50));
+            d.Test.Step();
+        }
+        d.Test.Lifecycle.Pause(true);
+        provider.SendEvent(d.NewEvent());
+        d.Test.Lifecycle.Pause(false);
+        d.Test.Step();
+
+        Assert.Equal((0, 0), (provider.QueuedEventsCount, provider.CacheEventsCount));
+        Assert.Equal(before, File.ReadAllBytes(earlier.SaveFilePath));
+        Assert.Single(d.Logger.Warnings, w => w.Contains("No collection address is configured"));
+        Assert.Empty(d.Collector.Requests);
+    }
+
+    [Fact]
+    public void Events_handed_over_before_the_provider_starts_stay_within_the_cache_size()
+    {
+        using var f = new ProviderFixture(start: false);
+        f.Settings.CacheSize = 100;
+        using var provider = new VelmoranProvider(f.Delivery.Logger, f.Settings, "qk7app2token9", "com.velmoran.quiblyknife", f.Delivery.Client);
+        SendAll(provider, f.Delivery.NewEvents(250));
+        Assert.Equal(100, provider.QueuedEventsCount);
+        Assert.Single(f.Delivery.Logger.Warnings, w => w.Contains("the oldest are dropped"));
+    }
 }

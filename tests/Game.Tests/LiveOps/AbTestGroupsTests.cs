@@ -1,5 +1,6 @@
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Foundation;
+using VelmoranGames.QuiblyKnife.Frontend;
 using VelmoranGames.QuiblyKnife.Gameplay;
 using VelmoranGames.QuiblyKnife.LiveOps;
 using VelmoranGames.QuiblyKnife.Modes;
@@ -51,7 +52,7 @@ public sealed class AbTestGroupsTests : GameTestFixture
         var ab = AbManager();
         ab.currentUser.EventList.Add(Test("colors", ("red", 1f, true), ("blue", 1f, false)));
         ab.LoadFromString(Text(Test("colors", ("red", 1f, false), ("blue", 1f, false))));
-        Assert.Null(ab.CurrentUser.EventList.Single().GetSelectedGroup());
+        Assert.Null(ab.CurrentUser.EventList.Single(e => e.EventID == "colors").GetSelectedGroup());
         Assert.Contains("select group in merge; existing event; isForce - True", Log.Messages(LogKind.Error));
     }
 
@@ -102,5 +103,57 @@ public sealed class AbTestGroupsTests : GameTestFixture
 
         module.ActivateGroups(new AbTestsSaveData { abGroups = { AbTestsModule.ModesAttentionExpand } });
         Assert.All(modes.Items, m => Assert.True(m.unlocked));
+    }
+
+    [Fact]
+    public void The_analytics_text_pairs_each_selected_test_and_ends_every_test_with_a_comma_when_there_are_several()
+    {
+        var user = new ABTestUser { EventList = { Test("one", ("a", 1f, false)) } };
+        Assert.Equal("", user.GetAnalyticsString());
+        user.EventList[0].Groups[0].IsSelectedGroup = true;
+        Assert.Equal("one_a_a_a", user.GetAnalyticsString());
+        user.EventList[0].Groups[0].IsSelectedGroup = false;
+        user.EventList.Add(Test("two", ("b", 1f, true)));
+        Assert.Equal(",two_a_b_a,", user.GetAnalyticsString());
+        Assert.Equal(",two_b,", user.GetUIString());
+    }
+
+    [Fact]
+    public void The_configured_tests_are_drawn_at_the_first_start_and_the_debug_switches_skip_tests_without_that_group()
+    {
+        var ab = AbManager();
+        Assert.Equal(new[] { "001_ModesAttentionLite", "UI" }, ab.CurrentUser.EventList.Select(e => e.EventID));
+        Assert.All(ab.CurrentUser.EventList, e => Assert.NotNull(e.GetSelectedGroup()));
+        Assert.Equal(ab.GetSaveString(), Host!.Runtime.Prefs.GetString(ABTestManager.SaveKey, ""));
+        Assert.Contains(ab.GetUserUIGroup(), SettingsControl.IdText(Manager));
+
+        ab.currentUser.EventList.Add(Test("single", ("only", 1f, true)));
+        ab.SwitchToGroup(1);
+        Assert.Equal(new[] { "Lite", "Fresh", "only" }, ab.CurrentUser.EventList.Select(e => e.GetSelectedGroup()!.GroupID));
+        Assert.Single(ab.CurrentUser.EventList[0].Groups, g => g.IsSelectedGroup);
+        ab.SwitchToGroup(0);
+        Assert.Equal("Control", ab.CurrentUser.EventList[0].GetSelectedGroup()!.GroupID);
+
+        ab.ResetGroup();
+        Assert.All(ab.CurrentUser.EventList, e => Assert.True(e.Groups.Count(g => g.IsSelectedGroup) <= 1));
+        Assert.True(ab.IsUseSegmentationForEvent("UI"));
+    }
+
+    [Fact]
+    public void The_configuration_table_drops_what_the_draw_cannot_use()
+    {
+        var table = ABTestConfigDataProvider.Table.Read("""
+            { "Events": [
+              { "EventID": "ok", "Groups": [ { "GroupID": "a", "Weight": 1, "IsSelectedGroup": true }, { "GroupID": "a", "Weight": 1 }, { "GroupID": "b", "Weight": -1 } ] },
+              { "EventID": "ok", "Groups": [ { "GroupID": "a", "Weight": 1 } ] },
+              { "EventID": "zero", "Groups": [ { "GroupID": "a", "Weight": 0 } ] },
+              { "EventID": "", "Groups": [ { "GroupID": "a", "Weight": 1 } ] }
+            ] }
+            """);
+        var ok = Assert.Single(table.Events);
+        Assert.Equal("a", Assert.Single(ok.Groups).GroupID);
+        Assert.False(ok.Groups[0].IsSelectedGroup);
+        Assert.Empty(ABTestConfigDataProvider.Table.Read(new string(' ', ABTestConfigDataProvider.MaxBytes + 1)).Events);
+        Assert.Single(Log.Messages(LogKind.Warning), m => m.Contains("larger than"));
     }
 }

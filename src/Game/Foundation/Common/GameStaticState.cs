@@ -40,5 +40,8 @@ internal static class GameStaticState
         StaticState.Register(typeof(CrashReporter), CrashReporter.ResetForTests);
         StaticState.Register(typeof(ReleaseVersionDisabler), static () => ReleaseVersionDisabler.IsDevelopmentBuild = false);
         StaticState.Register(typeof(Frontend.HubPopUpsSettings), Frontend.HubPopUpsSettings.ResetForTests);
+        StaticState.Register(typeof(ABTestConfigDataProvider), ABTestConfigDataProvider.ResetForTests);
+        StaticState.Register(typeof(AnalyticsSettings), AnalyticsSettings.ResetForTests);
+        StaticState.Register(typeof(VelmoranGames.AnalyticService.AdjustProxy), static () => VelmoranGames.AnalyticService.AdjustProxy.Sdk = null);
     }
 }

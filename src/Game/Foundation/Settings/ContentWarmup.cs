@@ -15,8 +15,8 @@ namespace VelmoranGames.QuiblyKnife.Foundation;
 /// </summary>
 public static class ContentWarmup
 {
-    /// <summary>Starts the warm-up on the thread pool (three workers); the task ends when every table has been read once.</summary>
-    public static Task Begin() => Task.WhenAll(Task.Run(Tables), Task.Run(Shipped), Task.Run(Records));
+    /// <summary>Starts the warm-up on the thread pool (four workers); the task ends when every table has been read once.</summary>
+    public static Task Begin() => Task.WhenAll(Task.Run(Tables), Task.Run(Shipped), Task.Run(Records), Task.Run(AnalyticsTables));
 
     // the game is built meanwhile and reaches for these tables within its first milliseconds: three at a time
     private static void Tables()
@@ -41,6 +41,35 @@ public static class ContentWarmup
         Quietly(() => KnifesJsonParametrs.Table.ReadQuietly());
         Quietly(() => ShopItems.Table.ReadQuietly());
         Quietly(() => AdsSettings.Table.ReadQuietly());
+    }
+
+    // the analytics service is made last in the scene build; its event catalogue is the largest table read there
+    private static void AnalyticsTables()
+    {
+        Quietly(() => Analytics.AnalyticsSettings.Table.ReadQuietly());
+        Quietly(() => ABTestConfigDataProvider.Table.ReadQuietly());
+        Quietly(() =>
+        {
+            var folder = Path.Combine(ContentFiles.Root, "Analytics");
+            _ = VelmoranGames.AnalyticService.EventsContainerJson.Load(Path.Combine(folder, "EventsContainer.json"), QuietLogger.Instance);
+            _ = VelmoranGames.AnalyticService.VelmoranSettingsJson.Load(folder, QuietLogger.Instance);
+        });
+    }
+
+    // the analytics loaders report through a logger; what they find is the scene build's to report
+    private sealed class QuietLogger : ILogger
+    {
+        public static readonly QuietLogger Instance = new();
+        public void Error(string message, string filePath = "", string methodName = "") { }
+        public void Assert(bool value, string message, string filePath = "", string methodName = "") { }
+        public void Exception(Exception exception, string message, string filePath = "", string methodName = "") { }
+        public void Print(string message, string filePath = "", string methodName = "") { }
+        public void MessageFiltered(Func<string>? message, ILogger.EEnableMode enableMode, string filePath = "", string methodName = "") { }
+        public void Message(string message, string filePath = "", string methodName = "") { }
+        public void Warning(string message, string filePath = "", string methodName = "") { }
+        public bool IsEnabled { get => false; set { } }
+        public ILogger.ELogFlags LogFlags => ILogger.ELogFlags.None;
+        public void Dispose() { }
     }
 
     private static void Records()

@@ -142,11 +142,12 @@ public class SettingsControl : Component
         var login = EngineRuntime.Current.Prefs.GetString(CloudSaveWrapper.LoginIdKey);
         var config = gm?.BuildConfig ?? new Config();
         return "CSPID:" + login + "\nIDFA:" + (gm?.advertisingID ?? string.Empty) + "\nADID:" + (gm?.AdjustID ?? string.Empty)
-            + "\nVersion:" + Application.Version + "(" + config.buildVersion + "): " + UserUiGroup;
+            + "\nVersion:" + Application.Version + "(" + config.buildVersion + "): " + UserUiGroup(gm);
     }
 
-    /// <summary>The A/B test group the screens are shown in; no test splits them yet.</summary>
-    public const string UserUiGroup = "default";
+    /// <summary>The player's A/B groups as the settings screen names them; "default" before any is drawn.</summary>
+    public static string UserUiGroup(GameManager? gm)
+        => (gm?.cloudSaveWrapper?.TestManager ?? ServiceProvider.CloudSaveService?.TestManager)?.GetUserUIGroup() is { Length: > 0 } groups ? groups : "default";
 
     /// <summary>The ids tap: the text goes to the clipboard and a toast says so; a refused copy is only logged.</summary>
     public void OnPrimaryIdPointerDown()

@@ -105,9 +105,7 @@ public partial class GamePlayModule : Component
 
     public GamePlayModule()
     {
-        _techPerformanceOptions = new TechPerformanceEventOptions(
-            new List<float> { 0, 1, 3, 5, 10, 20, 30, 40, 50, 60, 70, 80, 90, 120, 150, 180 },
-            5, "LevelTechPerformance", 0.02f, 0.98f, 1f, 240f);
+        _techPerformanceOptions = VelmoranGames.QuiblyKnife.Analytics.AnalyticsSettings.Loaded.techPerformance.ToOptions();
         wait05s = 0.5f;
         wait1s = 1f;
         wait15s = 1.5f;

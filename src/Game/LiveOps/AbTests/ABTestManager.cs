@@ -1,4 +1,3 @@
-using System.Text.Json;
 using VelmoranGames.Engine;
 using VelmoranGames.QuiblyKnife.Analytics;
 using VelmoranGames.QuiblyKnife.Foundation;
@@ -7,35 +6,46 @@ using VelmoranGames.QuiblyKnife.Gameplay;
 namespace VelmoranGames.QuiblyKnife.LiveOps;
 
 /// <summary>
-/// The player's A/B test groups, kept in the preference "ABTest.Save" and in the cloud save. A stored assignment is
-/// merged at creation; a restored one replaces the local selections of the groups it carries.
+/// The player's A/B test groups: the configured tests merged first, the stored assignment second, a group drawn by
+/// weight for every test without one, kept in the preference "ABTest.Save" and in the cloud save. A restored
+/// assignment replaces the local selections of the groups it carries.
 /// </summary>
 public class ABTestManager : Component
 {
     public const string SaveKey = "ABTest.Save";
+    public const string SAVE_KEY = SaveKey;
     /// <summary>Longer stored or restored texts are refused: an assignment is a few tests of a few groups.</summary>
     public const int MaxSaveLength = 64 * 1024;
+    /// <summary>The group of a segmentation test that plays without segmentation.</summary>
+    public const string NoSegmentationGroup = "Seg_G2";
 
     public ABTestUser currentUser = new();
+    private List<IABTestDataProvider> providers = new();
 
     public ABTestUser CurrentUser => currentUser;
 
     protected override void Awake()
     {
         currentUser = new ABTestUser();
-        var stored = Parse(EngineRuntime.Current.Prefs.GetString(SaveKey, string.Empty), "saved");
-        OnEventListLoaded(stored?.EventList ?? new List<ABTestEvent>(), needSave: true);
+        providers = new List<IABTestDataProvider> { ABTestConfigDataProvider.Instance, new ABTestPrefsDataProvider() };
+        foreach (var provider in providers) provider.RequestEventList(OnEventListLoaded);
+        EventManager.onProfileSynced += OnCloudProfileSynced;
     }
+
+    protected override void OnDestroy() => EventManager.onProfileSynced -= OnCloudProfileSynced;
 
     private void OnEventListLoaded(List<ABTestEvent> list, bool needSave)
     {
         currentUser.Merge(list, false);
-        currentUser.UpdateCallback(OnGroupChanged);
-        if (!needSave) return;
         currentUser.EventList.RemoveAll(e => e is null);
-        foreach (var e in currentUser.EventList)
-            if (!e.IsSelected()) e.SelectGroup();
-        Save();
+        currentUser.UpdateCallback(OnGroupChanged);
+        if (needSave)
+        {
+            foreach (var e in currentUser.EventList)
+                if (!e.IsSelected()) e.SelectGroup();
+            Save();
+        }
+        currentUser.LogUserGroups();
     }
 
     public string GetSaveString() => RecordJson.Serialize(currentUser);
@@ -50,41 +60,68 @@ public class ABTestManager : Component
     /// <summary>A cloud restore: a forced merge of the restored assignment, then saved; empty or unreadable text is ignored.</summary>
     public void LoadFromString(string data)
     {
-        if (Parse(data, "restored") is not { } restored) return;
+        if (ABTestPrefsDataProvider.Parse(data, "restored") is not { } restored) return;
         currentUser.Merge(restored.EventList, true);
         currentUser.UpdateCallback(OnGroupChanged);
         Save();
     }
 
-    /// <summary>Moves every test that has a group at <paramref name="index"/> to that group (the debug menu's switch).</summary>
+    /// <summary>The base parameter "ab_group".</summary>
+    public string GetUserAnalyticsGroup() => currentUser.GetAnalyticsString();
+
+    /// <summary>The settings screen's line.</summary>
+    public string GetUserUIGroup() => currentUser.GetUIString();
+
+    public string GetUserLogGroup() => currentUser.GetLogString();
+
+    /// <summary>
+    /// Moves every test that has a group at <paramref name="index"/> to that group (the debug menu's switch); a test
+    /// with fewer groups keeps its own. Not saved here.
+    /// </summary>
     public void SwitchToGroup(int index)
     {
+        foreach (var e in currentUser.EventList)
+        {
+            if (e is null || index < 0 || index >= e.Groups.Count || e.Groups[index] is null) continue;
+            foreach (var g in e.Groups) g?.SelectGroup(false);
+            e.Groups[index].SelectGroup(true);
+        }
     }
 
-    /// <summary>Forgets the drawn groups, so the next start draws them again.</summary>
+    /// <summary>Clears every test's group and draws a new one. Not saved here.</summary>
     public void ResetGroup()
     {
+        foreach (var e in currentUser.EventList)
+        {
+            if (e is null) continue;
+            foreach (var g in e.Groups) g?.SelectGroup(false);
+            e.SelectGroup();
+        }
+        currentUser.LogUserGroups();
     }
 
-    private static ABTestUser? Parse(string? text, string what)
+    /// <summary>False only when the player's group of the test is the one without segmentation.</summary>
+    public bool IsUseSegmentationForEvent(string eventID)
+        => currentUser.GetSelectedGroupForEventID(eventID)?.GroupID != NoSegmentationGroup;
+
+    private void OnCloudProfileSynced()
     {
-        if (string.IsNullOrEmpty(text)) return null;
-        if (text.Length > MaxSaveLength)
+        GameLog.Info("[ABTest] Cloud profile synced");
+        var drawn = false;
+        foreach (var e in currentUser.EventList)
         {
-            GameLog.Warning("[ABTestManager] " + what + " A/B record is too long (" + text.Length + " characters); ignored");
-            return null;
+            if (e is null || e.IsSelected()) continue;
+            e.SelectGroup();
+            drawn = true;
         }
-        try { return RecordJson.Deserialize<ABTestUser>(text); }
-        catch (JsonException e)
-        {
-            GameLog.Warning("[ABTestManager] " + what + " A/B record is unreadable: " + e.Message);
-            return null;
-        }
+        if (drawn) Save();
+        currentUser.LogUserGroups();
     }
 
     private void OnGroupChanged()
     {
         EventManager.ABTestGroupChanged();
+        currentUser.LogUserGroups();
         AnalyticsHelper.Log("[ABTestManager] Group changed in ABTestManager");
     }
 }

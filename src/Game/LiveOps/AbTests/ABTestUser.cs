@@ -1,3 +1,4 @@
+using System.Text;
 using VelmoranGames.QuiblyKnife.Foundation;
 
 namespace VelmoranGames.QuiblyKnife.LiveOps;
@@ -33,5 +34,51 @@ public class ABTestUser
     public void UpdateCallback(Action? callback)
     {
         foreach (var e in EventList) e?.UpdateCallback(callback);
+    }
+
+    /// <summary>False for a test that is not in the list.</summary>
+    public bool IsIgnoredEvent(string eventID) => Find(eventID)?.IsIgnored ?? false;
+
+    /// <summary>The player's group of the test; a test without one is drawn first. None for an unknown or ignored test.</summary>
+    public ABTestGroup? GetSelectedGroupForEventID(string eventID)
+    {
+        if (Find(eventID) is not { IsIgnored: false } e) return null;
+        if (!e.IsSelected()) e.SelectGroup();
+        return e.GetSelectedGroup();
+    }
+
+    /// <summary>"test_group" per test with a group; with two or more tests a "," follows every test, counted or not.</summary>
+    public string GetAnalyticsString() => Join(static (e, g) => e.AnalyticsEventID + "_" + g.AnalyticsGroupID);
+
+    /// <summary>As the analytics text, with the names the settings screen shows.</summary>
+    public string GetUIString() => Join(static (e, g) => e.DisplayName + "_" + g.DisplayName);
+
+    public string GetLogString()
+    {
+        var sb = new StringBuilder();
+        foreach (var e in EventList)
+            if (e?.GetSelectedGroup() is { } g) sb.Append("Event : '").Append(e.EventID).Append("' - group : ").Append(g.GroupID).Append(" \n");
+        return sb.ToString();
+    }
+
+    public void LogUserGroups()
+    {
+        if (!ReleaseVersionDisabler.IsDevelopmentBuild) return;
+        var text = GetLogString();
+        if (text.Length > 0) Analytics.AnalyticsHelper.Log("[ABTestManager]" + text);
+    }
+
+    private ABTestEvent? Find(string eventID) => EventList.FirstOrDefault(e => e is not null && string.Equals(e.EventID, eventID, StringComparison.Ordinal));
+
+    private string Join(Func<ABTestEvent, ABTestGroup, string> pair)
+    {
+        var sb = new StringBuilder();
+        var several = EventList.Count >= 2;
+        foreach (var e in EventList)
+        {
+            if (e?.GetSelectedGroup() is { } g) sb.Append(pair(e, g));
+            if (several) sb.Append(',');
+        }
+        return sb.ToString();
     }
 }

@@ -36,7 +36,11 @@ public partial class AnalyticsManager : Component
     public AnalyticsSessionTracker? SessionTracker => sessionTracker;
 
     /// <summary>Hands the facade its service; the container does this when the scene is set up.</summary>
-    public void Construct(IAnalyticsService? analyticsService) => _analyticsService = analyticsService;
+    public void Construct(IAnalyticsService? analyticsService, IReadOnlyList<IAnalyticsParametersProvider>? baseParameters = null)
+    {
+        _analyticsService = analyticsService;
+        if (baseParameters is not null) SetBaseParametersProviders(baseParameters);
+    }
 
     /// <summary>The base parameter providers the attribution revenue report copies, in list order.</summary>
     public void SetBaseParametersProviders(IReadOnlyList<IAnalyticsParametersProvider>? providers)

@@ -33,6 +33,8 @@ public sealed class VelmoranProvider : IAnalyticsProvider
     private IVelmoranAnalyticsClient? _client;
     private IAppLifecycleProvider? _lifecycleProvider;
     private AnalyticsSessionWatcher? _analyticsSessionWatcher;
+    private readonly bool _delivers;
+    private bool _queueCapLogged;
     private bool _isInitialized;
     private bool _isAppPaused;
     private bool _disposed;
@@ -55,7 +57,20 @@ public sealed class VelmoranProvider : IAnalyticsProvider
         _batchSize = settings.BatchSize > 0 ? settings.BatchSize : DefaultBatchSize;
         _saveEvery = settings.SaveWhenDirtySeconds > 0 ? settings.SaveWhenDirtySeconds : DefaultSaveWhenDirtySeconds;
         _eventsCache = new EventsCache(logger, ProviderId, settings.CacheSize > 0 ? settings.CacheSize : DefaultCacheSize, dataFolder);
+        // without an address nothing is queued, cached or sent: a cache that can never empty would only grow and be
+        // rewritten every second; a cache file left by an earlier run with an address stays on disk for the next such run
+        _delivers = client is not null || HasDeliveryAddress(settings.DefaultAnalyticsClientSettings?.BaseUrl);
+        if (!_delivers)
+            logger.Warning("[VL-Analytics] No collection address is configured; events are not sent to the backend.");
     }
+
+    /// <summary>
+    /// Whether the address names a collector: an allowed address whose host is not under the reserved ".invalid"
+    /// name, which never resolves (the shipped placeholder).
+    /// </summary>
+    public static bool HasDeliveryAddress(string? url)
+        => VelmoranSettingsJson.IsAllowedBaseUrl(url) && Uri.TryCreate(url, UriKind.Absolute, out var uri)
+           && !uri.Host.TrimEnd('.').EndsWith(".invalid", StringComparison.OrdinalIgnoreCase) && !uri.Host.Equals("invalid", StringComparison.OrdinalIgnoreCase);
 
     public event Action<IAnalyticsProvider, IReadOnlyList<IEvent>>? OnEventsSuccess;
     public event Action<IAnalyticsProvider, IReadOnlyList<IEvent>>? OnEventsFailed;
@@ -68,6 +83,8 @@ public sealed class VelmoranProvider : IAnalyticsProvider
     public bool IsAppPaused => _isAppPaused;
     /// <summary>Events handed over but not yet moved into the cache.</summary>
     public int QueuedEventsCount => _eventQueue.Count;
+    /// <summary>False when no collection address is configured: events are then dropped on arrival.</summary>
+    public bool DeliversEvents => _delivers;
 
     public void ClearCache() => _eventsCache.Clear();
 
@@ -78,6 +95,7 @@ public sealed class VelmoranProvider : IAnalyticsProvider
         appLifecycleProvider.OnAppPause += OnAppPause;
         appLifecycleProvider.OnAppFocus += OnAppFocus;
         appLifecycleProvider.OnAppQuit += OnAppQuit;
+        if (!_delivers) return;
         _client ??= new VelmoranAnalyticsClient(_logger, _settings.DefaultAnalyticsClientSettings, sessionWatcher, _adjustToken, _appId,
             new VelmoranAnalyticsClientOptions { DeviceIds = _deviceIds });
         _logger.Warning("Velmoran Analytics Development Mode disabled.");
@@ -96,9 +114,11 @@ public sealed class VelmoranProvider : IAnalyticsProvider
 
     public void SendEvent(IEvent analyticsEvent)
     {
+        if (!_delivers) return;
         if (!_isAppPaused)
         {
             _eventQueue.Enqueue(analyticsEvent);
+            if (!_isInitialized) CapQueueBeforeStart();
             return;
         }
         // in the background the event goes to the cache and out at once, never also through the queue
@@ -106,6 +126,17 @@ public sealed class VelmoranProvider : IAnalyticsProvider
         _eventsCache.Add(analyticsEvent);
         _eventsCache.Save();
         SendImmediate(analyticsEvent);
+    }
+
+    // until the provider has started, nothing moves the queue into the (capped) cache; a start that never comes must
+    // not let it grow without end
+    private void CapQueueBeforeStart()
+    {
+        var dropped = false;
+        while (_eventQueue.Count > _eventsCache.MaxCacheSize && _eventQueue.TryDequeue(out _)) dropped = true;
+        if (!dropped || _queueCapLogged) return;
+        _queueCapLogged = true;
+        _logger.Warning("[VL-Analytics] The provider has not started and " + _eventsCache.MaxCacheSize + " events wait; the oldest are dropped.");
     }
 
     private void SendImmediate(IEvent analyticsEvent)
@@ -144,9 +175,49 @@ public sealed class VelmoranProvider : IAnalyticsProvider
 
     private bool Running => _isInitialized && !_isAppPaused && !_disposed;
 
-    private async Task RunQueueHandling()
+    // a standing per-frame callback rather than an await per frame: a frame with nothing queued allocates nothing
+    private Task RunQueueHandling()
     {
         _queueLoopRunning = true;
+        _queueTick ??= QueueTick;
+        _queueLoop = EngineRuntime.CurrentOrNull?.Signals.Every(FrameStage.Update, _queueTick);
+        if (_queueLoop is null) return RunQueueHandlingWithoutEngine();
+        QueueTick();
+        return Task.CompletedTask;
+    }
+
+    private IDisposable? _queueLoop;
+    private Action? _queueTick;
+
+    private void QueueTick()
+    {
+        if (!Running)
+        {
+            StopQueueLoop();
+            return;
+        }
+        try
+        {
+            DrainQueue();
+            SaveWhenDue();
+        }
+        catch (Exception e)
+        {
+            _logger.Exception(e, "[VL-Analytics] The queue loop stopped.");
+            StopQueueLoop();
+        }
+    }
+
+    private void StopQueueLoop()
+    {
+        _queueLoop?.Dispose();
+        _queueLoop = null;
+        _queueLoopRunning = false;
+    }
+
+    // a tool or a benchmark without a running engine
+    private async Task RunQueueHandlingWithoutEngine()
+    {
         try
         {
             while (Running)
@@ -238,6 +309,7 @@ public sealed class VelmoranProvider : IAnalyticsProvider
     public Task HandleAppCloseOrPause()
     {
         _isAppPaused = true;
+        if (!_delivers) return Task.CompletedTask;
         DrainQueue();
         _eventsCache.Save();
         if (!IsNetworkReachable() || _client is null) return Task.CompletedTask;
@@ -270,6 +342,7 @@ public sealed class VelmoranProvider : IAnalyticsProvider
     public void Dispose()
     {
         _disposed = true;
+        StopQueueLoop();
         if (_lifecycleProvider is { } lifecycle)
         {
             lifecycle.OnAppPause -= OnAppPause;

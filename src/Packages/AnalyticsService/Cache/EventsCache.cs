@@ -19,6 +19,9 @@ public sealed class EventsCache : IEventsCache
 
     private readonly ILogger _logger;
     private readonly LinkedList<IEvent> _cachedEvents = new();
+    // an event's file form is made once: a cache that grows while offline is written every second, and converting
+    // every waiting event each time cost more than the rest of the frame
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<IEvent, EventData> _fileForms = new();
     private readonly object _lock = new();
     private readonly object _fileLock = new();
     private bool _isDirty;
@@ -218,7 +221,15 @@ public sealed class EventsCache : IEventsCache
             foreach (var e in _cachedEvents)
             {
                 // one event that cannot be written must not keep the others off the disk
-                try { storage.Events.Add(EventData.From(e)); }
+                try
+                {
+                    if (!_fileForms.TryGetValue(e, out var data))
+                    {
+                        data = EventData.From(e);
+                        _fileForms.AddOrUpdate(e, data);
+                    }
+                    storage.Events.Add(data);
+                }
                 catch (Exception) { skipped++; }
             }
             if (skipped > 0) _logger.Warning("Failed to save cache: " + skipped + " events could not be written and stay in memory only.");

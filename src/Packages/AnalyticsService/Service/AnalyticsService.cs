@@ -129,25 +129,54 @@ public sealed partial class AnalyticsService : IAnalyticsService, IInitializable
         _ = Run();
     }
 
-    public void OpenDiagnosticsPanel() => _logger.Warning("The analytics diagnostics panel is not part of this build.");
+    /// <summary>Makes the diagnostics panel; none (the default) leaves the panel out of the build.</summary>
+    public Func<AnalyticServiceDiagnosticPanel>? DiagnosticsPanelFactory { get; set; }
 
-    public void CloseDiagnosticsPanel() { }
+    /// <summary>The open diagnostics panel, if any.</summary>
+    public AnalyticServiceDiagnosticPanel? DiagnosticsPanel { get; private set; }
+
+    public void OpenDiagnosticsPanel()
+    {
+        if (DiagnosticsPanel is { IsDestroyed: false }) return;
+        if (DiagnosticsPanelFactory is not { } factory)
+        {
+            _logger.Warning("The analytics diagnostics panel is not part of this build.");
+            return;
+        }
+        DiagnosticsPanel = factory();
+        DiagnosticsPanel.Initialize(this);
+    }
+
+    public void CloseDiagnosticsPanel()
+    {
+        if (DiagnosticsPanel is not { } panel) return;
+        DiagnosticsPanel = null;
+        panel.Dispose();
+        if (!panel.IsDestroyed) Engine.Component.Destroy(panel.SceneObject);
+    }
 
     public void Dispose()
     {
+        _replay?.Dispose();
+        _replay = null;
+        CloseDiagnosticsPanel();
         _analyticsSessionWatcher.Dispose();
         foreach (var provider in _analyticsProviders.Values) provider.Dispose();
     }
 
-    /// <summary>Replays the queue at once, then once per frame, for as long as the process runs.</summary>
-    private async Task Run()
+    /// <summary>
+    /// Replays the queue at once, then once per frame for as long as the process runs: a standing per-frame callback,
+    /// so a frame with nothing queued costs no allocation.
+    /// </summary>
+    private Task Run()
     {
-        while (_isInitialized)
-        {
-            EnsureBufferSent();
-            await _runtime.Signals.Next(FrameStage.Update);
-        }
+        EnsureBufferSent();
+        _replay ??= _runtime.Signals.Every(FrameStage.Update, _replayTick ??= () => { if (_isInitialized) EnsureBufferSent(); });
+        return Task.CompletedTask;
     }
+
+    private IDisposable? _replay;
+    private Action? _replayTick;
 
     private void EnsureBufferSent()
     {

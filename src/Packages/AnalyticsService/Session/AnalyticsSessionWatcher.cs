@@ -71,7 +71,7 @@ public sealed class AnalyticsSessionWatcher : IDisposable
         HandleFocus();
         _isInitialized = true;
         _isInFocus = true;
-        _ = Run();
+        Run();
         return Task.CompletedTask;
     }
 
@@ -178,25 +178,49 @@ public sealed class AnalyticsSessionWatcher : IDisposable
     private void ReturnToForeground()
     {
         HandleFocus();
-        if (_isInitialized && !_running) _ = Run();
+        if (_isInitialized && !_running) Run();
     }
 
     private void OnAppQuit() => LeaveForeground();
 
-    private async Task Run()
+    // a standing per-frame callback rather than an await per frame: the record is written once a minute, and waiting
+    // for each frame in between allocated in every one of them
+    private void Run()
     {
+        if (_standing is not null) return;
         _running = true;
-        try
+        WriteData();
+        _writeAt = _runtime.Clock.TimeAsDouble + _updateInterval.TotalSeconds;
+        _standing = _runtime.Signals.Every(FrameStage.Update, _onFrame ??= OnFrame);
+    }
+
+    private IDisposable? _standing;
+    private Action? _onFrame;
+    private double _writeAt;
+
+    private void OnFrame()
+    {
+        if (!_isInitialized || !_isInFocus)
         {
-            var clock = _runtime.Clock;
-            while (_isInitialized && _isInFocus)
-            {
-                WriteData();
-                var until = clock.TimeAsDouble + _updateInterval.TotalSeconds;
-                do await _runtime.Signals.Next(FrameStage.Update);
-                while (clock.TimeAsDouble + 1e-6 < until);
-            }
+            StopRunning();
+            return;
         }
-        finally { _running = false; }
+        var clock = _runtime.Clock;
+        if (clock.TimeAsDouble + 1e-6 < _writeAt) return;
+        try { WriteData(); }
+        catch (Exception e)
+        {
+            _logger.Warning(string.Format("The session record could not be written; the periodic write stops.\n{0}", e));
+            StopRunning();
+            return;
+        }
+        _writeAt = clock.TimeAsDouble + _updateInterval.TotalSeconds;
+    }
+
+    private void StopRunning()
+    {
+        _standing?.Dispose();
+        _standing = null;
+        _running = false;
     }
 }

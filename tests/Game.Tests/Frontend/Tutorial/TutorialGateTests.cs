@@ -66,6 +66,9 @@ public sealed class TutorialGateTests : GameTestFixture
         { "knife-for-video offered at game over", FirstDateState.ArcadeEnd, true },
         { "reaction faces", FirstDateState.Skip, false },
         { "reaction faces", FirstDateState.Prize, true },
+        // before the tutorial begins, the analytics base parameters name no mode and no stage
+        { "base parameters name the mode and stage", FirstDateState.Start, false },
+        { "base parameters name the mode and stage", FirstDateState.Greeting, true },
     };
 
     [Theory]
@@ -228,6 +231,14 @@ public sealed class TutorialGateTests : GameTestFixture
                 for (var i = 0; i < 10; i++) Manager.SetSmile(false, true);
                 Host.Step();
                 return audio.Events.Any(e => e.Clip.StartsWith("smile", StringComparison.Ordinal));
+            }
+            case "base parameters name the mode and stage":
+            {
+                // the provider the game's own analytics installer registers (the fixture binds a recording service instead)
+                var installer = new QuiblyKnife.Foundation.AnalyticsInstaller { TestManager = Manager.cloudSaveWrapper!.TestManager };
+                installer.CreateAnalyticsService(new RealAnalyticsStand.SilentLogger());
+                var p = installer.BaseParameters!;
+                return (string)p.GetValue("active_mode")! != "none" && (string)p.GetValue("active_stage_name")! != "none";
             }
         }
         throw new ArgumentException("no probe for " + gate);
