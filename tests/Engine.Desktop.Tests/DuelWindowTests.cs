@@ -35,7 +35,7 @@ public sealed class DuelWindowTests
             Assert.Equal(0, unlock.ExitCode);
 
             var shot = Path.Combine(work.FullName, "duel.png");
-            using var app = AppProcess.Start(work.FullName, AppProcess.NullAudio, "--frames", "6000", "--screenshot", shot, "--data-dir", data);
+            using var app = AppProcess.Start(work.FullName, AppProcess.NullAudio, "--frames", "9000", "--screenshot", shot, "--data-dir", data);
             Assert.True(app.WaitForLine("splash completed", 120_000), "the hub never showed:\n" + app.Output);
             var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n')[0].Trim();
             Assert.False(string.IsNullOrEmpty(window), "the game's window was not found");
@@ -66,13 +66,14 @@ public sealed class DuelWindowTests
             }
             Assert.True(started, "the duel card did not start the duel:\n" + app.Output);
 
-            // throw until the round has a result: each drag waits for the stick's line, a miss is nudged and thrown again
+            // throw until the round is won: each drag waits for the stick's line, a miss is nudged and thrown again; a
+            // round the bot wins opens the lose window, whose countdown starts the round again, as a player would play on
             var misses = 0;
-            for (var n = 0; n < 60 && !Logged(app, "[FightGeneration] round 1 "); n++)
+            for (var n = 0; n < 120 && !Logged(app, "[FightGeneration] round 1 won"); n++)
             {
                 var sticks = app.Lines.Count(l => l.Contains(Stuck, StringComparison.Ordinal));
                 WindowInput.Drag(window, Across[misses % Across.Length], Up);
-                var stuck = WindowInput.WaitFor(() => app.Lines.Count(l => l.Contains(Stuck, StringComparison.Ordinal)) > sticks || Logged(app, "[FightGeneration] round 1 "), 6_000);
+                var stuck = WindowInput.WaitFor(() => app.Lines.Count(l => l.Contains(Stuck, StringComparison.Ordinal)) > sticks || Logged(app, "[FightGeneration] round 1 won"), 6_000);
                 if (!stuck) misses++;
                 Thread.Sleep(stuck ? 1200 : 700); // the camera's glide to a stuck knife, or the restart after a fall
             }
