@@ -237,7 +237,8 @@ public class FightRoundTests : RunTestBase
             bot.OnContact(blade, Body(again), bot.Transform.Position);
             Assert.Equal((2, 2), (Bots.curPlatform, bars.EnemyPos));
         }
-        Assert.True(Host!.StepUntil(() => Bots.Swipes > swipes, 60 * 4), "no swipe was scheduled after the stick");
+        // the bot lags up to its level's longest wait (5 s at level 0) before it swipes again
+        Assert.True(Host!.StepUntil(() => Bots.Swipes > swipes, 60 * 7), "no swipe was scheduled after the stick");
     }
 
     [Fact]
@@ -311,7 +312,7 @@ public class FightRoundTests : RunTestBase
         Assert.True(Manager.guiManager!.FightTimerShown);
         Seconds(1.9f);
         Assert.Equal(swipes, Bots.Swipes);
-        Assert.True(Host!.StepUntil(() => Bots.Swipes > swipes, 60 * 4), "the bot never threw");
+        Assert.True(Host!.StepUntil(() => Bots.Swipes > swipes, 60 * 7), "the bot never threw");
         Assert.False(Manager.guiManager.FightTimerShown);
         Assert.Contains(Log.Messages(LogKind.Info), m => m.Contains("[FightGeneration] countdown of duel level 1"));
     }
