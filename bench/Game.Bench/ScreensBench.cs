@@ -46,10 +46,14 @@ internal sealed class ScreensBench
         _screens.Add(new Screen("calm", () => { gui().ButtonCloseModes(true); gui().ButtonPlay(); }, CalmThrow));
         _screens.Add(new Screen("endless", () => EventManager.SwitchMode(GameMode.Endless), EndlessThrow));
         // the later modes held between attempts, their level built on the switch
-        foreach (var (name, mode) in new[] { ("target", GameMode.Target), ("climb", GameMode.Trees), ("duel", GameMode.Fight), ("demolition", GameMode.Boom) })
+        foreach (var (name, mode) in new[] { ("target", GameMode.Target), ("climb", GameMode.Trees), ("race", GameMode.Race), ("duel", GameMode.Fight), ("demolition", GameMode.Boom) })
             _screens.Add(new Screen(name, () => EventManager.SwitchMode(mode), null));
         _screens.Add(new Screen("gift", () => { EventManager.SwitchMode(GameMode.Meditation); gui().ButtonViewDailyPrize(); }, null));
         _screens.Add(new Screen("settings", () => { gui().ButtonHome(); gui().ButtonSettings(); }, null));
+        _screens.Add(new Screen("badges", () => { gui().ButtonCloseSettings(); gui().ButtonAchivments(); }, null));
+        _screens.Add(new Screen("quests", () => { gui().ButtonCloseAchivments(true); gui().ButtonShowDailyQuests(); }, null));
+        // the loot box falling and opening on the hub
+        _screens.Add(new Screen("loot box", () => { gui().ButtonCloseDailyQuests(); ServiceProvider.GachaControl?.ButtonGacha(); }, null));
     }
 
     public static int Run(string[] args, Func<string, int, int> arg)
