@@ -6,9 +6,9 @@ using VelmoranGames.Tests.Support;
 namespace VelmoranGames.Engine.Desktop.Tests;
 
 /// <summary>
-/// The endless run's objects under real mouse input in the real window, on fixed seeds: with seed 12 the fourth
-/// platform slides and drags throw until a knife stops it; with seed 5 the egg sits on the fifth, and once the knife
-/// stands on the fourth, clicks over the next platform's top find the egg and it pays a coin. Each throw is judged by
+/// The endless run's objects under real mouse input in the real window, on fixed seeds (the game logs each
+/// seed's course): with seed 22 the fourth platform slides and drags throw until a knife stops it; with seed 183 the
+/// egg sits on the fifth, and once the knife stands on the fourth, clicks over the next platform's top find the egg and it pays a coin. Each throw is judged by
 /// the game's own line for a stick on a new platform; a miss is thrown again, a little weaker or stronger, as a
 /// player would. The last frame is saved and must not be blank.
 /// </summary>
@@ -23,21 +23,21 @@ public sealed class EndlessObjectsWindowTests
     [WindowInputFact]
     public void Drags_throw_until_the_knife_stops_the_sliding_platform()
     {
-        Play("12", (app, window) =>
+        Play("22", (app, window) =>
         {
             // Start1, Start2, then the slider: a stick in it stops it
-            var stopped = ThrowUntil(app, window, "[Objects] sliding platform Slider0 stopped", 24);
+            var stopped = ThrowUntil(app, window, "[Objects] sliding platform Slider2 stopped", 24);
             Assert.True(stopped, "no drag stopped the sliding platform:\n" + app.Output);
-            Assert.Contains(app.Lines, l => l.Contains(Stuck + "Slider0", StringComparison.Ordinal));
+            Assert.Contains(app.Lines, l => l.Contains(Stuck + "Slider2", StringComparison.Ordinal));
         });
     }
 
     [WindowInputFact]
     public void A_click_on_the_egg_pays_a_coin_and_throws_nothing()
     {
-        Play("5", (app, window) =>
+        Play("183", (app, window) =>
         {
-            Assert.True(ThrowUntil(app, window, Stuck + "Plank", 24), "the knife never reached the platform before the egg's:\n" + app.Output);
+            Assert.True(ThrowUntil(app, window, Stuck + "Ledge3", 24), "the knife never reached the platform before the egg's:\n" + app.Output);
             Thread.Sleep(2500); // the camera's glide to the stuck knife
             var sticks = app.Lines.Count(l => l.Contains(Stuck, StringComparison.Ordinal));
             // the egg stands on the next platform's top, right of the middle; clicks nearest that first, clear of the hud
